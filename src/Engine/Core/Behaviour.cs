@@ -1,0 +1,174 @@
+using System.Collections.Concurrent;
+using System.Reflection;
+using SushiToss.Engine.Physics;
+using SushiToss.Engine.Scenes;
+
+namespace SushiToss.Engine.Core;
+
+/// <summary>
+/// A component with the engine's hooks. Awake runs once when the object first becomes active,
+/// OnEnable/OnDisable follow the active and enabled state, Start runs before the first Update,
+/// OnDestroy when it is destroyed. Only types that override Update, LateUpdate or FixedUpdate
+/// are put on those per-frame lists.
+/// </summary>
+public abstract class Behaviour : Component
+{
+    bool enabled = true;
+    internal bool awoken;
+    internal bool started;
+    internal bool running; // OnEnable has run and OnDisable has not
+    internal int updateSlot = -1;
+    internal int lateUpdateSlot = -1;
+    internal int fixedUpdateSlot = -1;
+    internal int pendingStartSlot = -1;
+
+    public bool Enabled
+    {
+        get => enabled;
+        set
+        {
+            if (enabled == value) return;
+            enabled = value;
+            if (!IsAttached || IsDestroyed) return;
+            if (value && GameObject.ActiveInHierarchy) HandleActivated();
+            else if (!value) HandleDeactivated();
+        }
+    }
+
+    internal void SetEnabledSilently(bool value) => enabled = value;
+
+    public bool IsActiveAndEnabled => enabled && IsAttached && !IsDestroyed && GameObject.ActiveInHierarchy;
+
+    protected virtual void Awake()
+    {
+    }
+
+    protected virtual void OnEnable()
+    {
+    }
+
+    protected virtual void Start()
+    {
+    }
+
+    protected virtual void FixedUpdate()
+    {
+    }
+
+    protected virtual void Update()
+    {
+    }
+
+    protected virtual void LateUpdate()
+    {
+    }
+
+    protected virtual void OnDisable()
+    {
+    }
+
+    protected virtual void OnDestroy()
+    {
+    }
+
+    protected internal virtual void OnCollisionEnter(Collision collision)
+    {
+    }
+
+    protected internal virtual void OnApplicationPause(bool paused)
+    {
+    }
+
+    protected internal virtual void OnApplicationQuit()
+    {
+    }
+
+    internal void HandleActivated()
+    {
+        if (IsDestroyed) return;
+        if (!awoken)
+        {
+            awoken = true;
+            Invoke(Awake, nameof(Awake));
+            if (IsDestroyed || !GameObject.ActiveInHierarchy) return;
+        }
+        if (enabled && !running)
+        {
+            running = true;
+            EngineRuntime.Current.Behaviours.Enabled(this);
+            Invoke(OnEnable, nameof(OnEnable));
+        }
+    }
+
+    internal void HandleDeactivated()
+    {
+        if (!running) return;
+        running = false;
+        EngineRuntime.Current.Behaviours.Disabled(this);
+        Invoke(OnDisable, nameof(OnDisable));
+    }
+
+    internal void RunStart()
+    {
+        started = true;
+        Invoke(Start, nameof(Start));
+    }
+
+    internal void RunUpdate() => Update();
+
+    internal void RunLateUpdate() => LateUpdate();
+
+    internal void RunFixedUpdate() => FixedUpdate();
+
+    internal void RunDestroy() => Invoke(OnDestroy, nameof(OnDestroy));
+
+    internal void Invoke(Action hook, string hookName)
+    {
+        try
+        {
+            hook();
+        }
+        catch (Exception e)
+        {
+            Logging.Log.Exception(e, $"{hookName} of {GetType().Name} on '{Name}'");
+        }
+    }
+
+    internal override void ResetCloneState()
+    {
+        base.ResetCloneState();
+        awoken = started = running = false;
+        updateSlot = lateUpdateSlot = fixedUpdateSlot = pendingStartSlot = -1;
+    }
+
+    internal HookMask Hooks => HookCache.For(GetType());
+}
+
+[Flags]
+internal enum HookMask
+{
+    None = 0,
+    Update = 1,
+    LateUpdate = 2,
+    FixedUpdate = 4,
+}
+
+internal static class HookCache
+{
+    static readonly ConcurrentDictionary<Type, HookMask> Cache = new();
+
+    public static HookMask For(Type type) => Cache.GetOrAdd(type, static t =>
+    {
+        var mask = HookMask.None;
+        if (Overrides(t, "Update")) mask |= HookMask.Update;
+        if (Overrides(t, "LateUpdate")) mask |= HookMask.LateUpdate;
+        if (Overrides(t, "FixedUpdate")) mask |= HookMask.FixedUpdate;
+        return mask;
+    });
+
+    static bool Overrides(Type type, string name)
+    {
+        var method = type.GetMethod(name, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public, Type.EmptyTypes);
+        return method is not null && method.GetBaseDefinition().DeclaringType == typeof(Behaviour) && method.DeclaringType != typeof(Behaviour);
+    }
+}

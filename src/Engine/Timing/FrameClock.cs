@@ -1,0 +1,41 @@
+namespace SushiToss.Engine.Timing;
+
+/// <summary>The runtime's clock: frame delta (clamped), game time, frame count and the fixed step.</summary>
+public sealed class FrameClock
+{
+    public const float MaximumDeltaTime = 1f / 3f;
+    public const float DefaultFixedDeltaTime = 0.02f;
+
+    public float DeltaTime { get; internal set; }
+
+    public float UnclampedDeltaTime { get; internal set; }
+
+    public float Elapsed { get; internal set; }
+
+    public float UnscaledElapsed { get; internal set; }
+
+    public int FrameCount { get; internal set; }
+
+    public float FixedDeltaTime { get; set; } = DefaultFixedDeltaTime;
+
+    public bool InFixedStep { get; internal set; }
+
+    /// <summary>Accumulated time not yet consumed by fixed steps.</summary>
+    public float FixedAccumulator { get; internal set; }
+
+    int targetFrameRate = 30;
+
+    /// <summary>Frames per second the host aims for (30 or 60 in this game); the window applies changes live.</summary>
+    public int TargetFrameRate
+    {
+        get => targetFrameRate;
+        set
+        {
+            if (targetFrameRate == value) return;
+            targetFrameRate = value;
+            TargetFrameRateChanged?.Invoke(value);
+        }
+    }
+
+    public event Action<int>? TargetFrameRateChanged;
+}

@@ -1,0 +1,27 @@
+namespace SushiToss.Engine.Timing;
+
+/// <summary>Static view of the current runtime's clock.</summary>
+public static class Time
+{
+    static FrameClock Clock => EngineRuntime.Current.Time;
+
+    /// <summary>Seconds since the last frame (the fixed step inside fixed updates), at most 1/3 s.</summary>
+    public static float DeltaTime => Clock.InFixedStep ? Clock.FixedDeltaTime : Clock.DeltaTime;
+
+    /// <summary>Game time in seconds since the runtime started.</summary>
+    public static float Elapsed => Clock.Elapsed;
+
+    public static int FrameCount => Clock.FrameCount;
+
+    public static float FixedDeltaTime
+    {
+        get => Clock.FixedDeltaTime;
+        set => Clock.FixedDeltaTime = value;
+    }
+
+    public static int TargetFrameRate
+    {
+        get => Clock.TargetFrameRate;
+        set => Clock.TargetFrameRate = value;
+    }
+}
