@@ -11,9 +11,9 @@ public sealed record Instrument
 
     public bool Pitched { get; init; } = true;
 
-    /// <summary>Fraction of the written note length that the gate stays open (staccato below 1).</summary>
+    /// <summary>
+    /// Gate length as a fraction of the written note length: staccato below 1, letting a string
+    /// or bell ring on above 1. Unpitched instruments ignore it and ring for each layer's own length.
+    /// </summary>
     public float Gate { get; init; } = 0.9f;
-
-    /// <summary>When set, the gate is this many seconds whatever the note length (percussion).</summary>
-    public float FixedGate { get; init; }
 }

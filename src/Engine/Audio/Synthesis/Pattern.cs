@@ -70,6 +70,19 @@ public sealed record Pattern(NoteEvent[] Notes, double LengthBeats)
         return result;
     }
 
+    /// <summary>Repeats this pattern until it fills exactly <paramref name="beats"/>.</summary>
+    /// <exception cref="ArgumentException">The pattern's length does not divide <paramref name="beats"/>.</exception>
+    public Pattern RepeatTo(double beats)
+    {
+        var times = beats / LengthBeats;
+        if (LengthBeats <= 0 || Math.Abs(times - Math.Round(times)) > 1e-9)
+        {
+            throw new ArgumentException($"A pattern of {LengthBeats} beats does not fill {beats} beats.", nameof(beats));
+        }
+
+        return Repeat((int)Math.Round(times));
+    }
+
     public Pattern Transpose(int semitones) => this with { Notes = [.. Notes.Select(n => n with { Midi = n.Midi + semitones })] };
 
     /// <summary>Notes of this pattern and <paramref name="other"/> sounding together; the longer length wins.</summary>

@@ -33,10 +33,12 @@ public static class SongRenderer
                 }
 
                 var start = Synth.SecondsToSamples(note.Beat * spb, sampleRate);
-                var gate = instrument.FixedGate > 0f ? instrument.FixedGate : (float)(note.Length * spb * instrument.Gate);
+                var noteGate = (float)(note.Length * spb * instrument.Gate);
                 var pitch = instrument.Pitched ? Synth.MidiToFrequency(note.Midi) : 1.0;
                 foreach (var layer in instrument.Layers)
                 {
+                    // Percussion rings for its own length; pitched notes follow the written length.
+                    var gate = instrument.Pitched ? noteGate : layer.EffectGate;
                     var length = layer.Envelope.TotalSamples(gate, sampleRate);
                     var scratch = ArrayPool<float>.Shared.Rent(length);
                     var voice = scratch.AsSpan(0, length);
