@@ -10,14 +10,17 @@ public static class FormantVoice
     private const int ControlInterval = 16;
     private const float TailSeconds = 0.12f;
 
+    // Consonant noise against the voiced sound: white noise carries far more energy than the filtered pulse.
+    private const float FricativeLevel = 0.3f;
+
     // F1, F2, F3 (Hz) and their relative amplitudes for Japanese vowels of an adult male voice.
     private static readonly float[,] Formants =
     {
-        { 800, 1250, 2600, 1.0f, 0.55f, 0.25f }, // a
-        { 300, 2250, 3000, 0.9f, 0.35f, 0.25f }, // i
-        { 340, 1350, 2450, 0.9f, 0.35f, 0.15f }, // u (unrounded)
-        { 480, 1900, 2550, 1.0f, 0.45f, 0.25f }, // e
-        { 500, 850, 2500, 1.0f, 0.50f, 0.12f }, // o
+        { 800, 1250, 2600, 1.0f, 0.70f, 0.35f }, // a
+        { 300, 2250, 3000, 0.8f, 0.70f, 0.50f }, // i
+        { 340, 1350, 2450, 0.9f, 0.45f, 0.20f }, // u (unrounded)
+        { 480, 1900, 2550, 1.0f, 0.60f, 0.35f }, // e
+        { 500, 850, 2500, 1.0f, 0.60f, 0.15f }, // o
         { 260, 1100, 2400, 0.8f, 0.08f, 0.03f }, // n (nasal hum)
         { 500, 1500, 2500, 0.0f, 0.0f, 0.0f }, // silence
     };
@@ -32,11 +35,16 @@ public static class FormantVoice
         var noise = new NoiseGenerator(phrase.Seed);
         var glottis = new Oscillator(Waveform.Saw, phrase.Seed);
         var vibrato = new Oscillator(Waveform.Sine, phrase.Seed + 3, 0.75);
-        var tilt = new OnePoleFilter(900f, sampleRate);
+        var tilt = new OnePoleFilter(2000f, sampleRate);
         var jitter = new OnePoleFilter(8f, sampleRate);
-        var f1 = new BiquadFilter(FilterKind.BandPass, 500f, 6f, sampleRate);
-        var f2 = new BiquadFilter(FilterKind.BandPass, 1500f, 12f, sampleRate);
-        var f3 = new BiquadFilter(FilterKind.BandPass, 2500f, 16f, sampleRate);
+        // Each formant is two band passes in series: steeper skirts keep the strong first formant
+        // from drowning the upper ones, which carry the vowel's identity.
+        var f1 = new BiquadFilter(FilterKind.BandPass, 500f, 4f, sampleRate);
+        var f1b = f1;
+        var f2 = new BiquadFilter(FilterKind.BandPass, 1500f, 8f, sampleRate);
+        var f2b = f2;
+        var f3 = new BiquadFilter(FilterKind.BandPass, 2500f, 10f, sampleRate);
+        var f3b = f3;
         var hiss = new BiquadFilter(FilterKind.BandPass, 4000f, 1.5f, sampleRate);
 
         // Smoothed control values: formants, amplitudes, voice loudness, noise loudness.
@@ -72,8 +80,9 @@ public static class FormantVoice
                     tF2 = Formants[v, 1] * scale;
                     tF3 = Formants[v, 2] * scale;
                     tA1 = Formants[v, 3];
-                    tA2 = Formants[v, 4];
-                    tA3 = Formants[v, 5];
+                    // Upper formants are lifted 6 dB/octave (pre-emphasis) to offset the falling pulse spectrum.
+                    tA2 = Formants[v, 4] * Formants[v, 1] / 800f;
+                    tA3 = Formants[v, 5] * Formants[v, 2] / 800f;
                     var loud = tail ? 0f : syl!.Loudness;
                     var ending = !tail && s == syllables.Length - 1 && i > n - 0.06f * sampleRate;
                     tVoice = vowel == Vowel.Silence || tail ? 0f : (inConsonant ? voicedDuringConsonant : 1f) * loud * (ending ? 0.2f : 1f);
@@ -98,20 +107,23 @@ public static class FormantVoice
                         sPitch += (contour - sPitch) * pitchGlide;
                     }
 
-                    f1.SetCutoff(sF1, sF1 / 90f, sampleRate);
-                    f2.SetCutoff(sF2, sF2 / 110f, sampleRate);
-                    f3.SetCutoff(sF3, sF3 / 160f, sampleRate);
+                    f1.SetCutoff(sF1, sF1 / 140f, sampleRate);
+                    f1b.SetCutoff(sF1, sF1 / 140f, sampleRate);
+                    f2.SetCutoff(sF2, sF2 / 170f, sampleRate);
+                    f2b.SetCutoff(sF2, sF2 / 170f, sampleRate);
+                    f3.SetCutoff(sF3, sF3 / 240f, sampleRate);
+                    f3b.SetCutoff(sF3, sF3 / 240f, sampleRate);
                     hiss.SetCutoff(sNoiseFreq, 1.5f, sampleRate);
                 }
 
                 var vib = elapsed > 0.12f * sampleRate ? vibrato.Next(phrase.VibratoRate, sampleRate) * phrase.VibratoDepth : 0f;
                 var wander = jitter.Process(noise.Next()) * 0.6f;
                 var f0 = phrase.BasePitch * MathF.Pow(2f, (sPitch + vib + wander) / 12f);
-                var source = tilt.Process(glottis.Next(f0, sampleRate)) * 3f;
+                var source = tilt.Process(glottis.Next(f0, sampleRate)) * 1.5f;
                 var breath = noise.Next();
                 var excitation = source * sVoice + breath * phrase.Breathiness * sVoice;
-                var voice = f1.Process(excitation) * sA1 + f2.Process(excitation) * sA2 + f3.Process(excitation) * sA3;
-                var fricative = hiss.Process(noise.Next()) * sNoise;
+                var voice = f1b.Process(f1.Process(excitation)) * sA1 + f2b.Process(f2.Process(excitation)) * sA2 + f3b.Process(f3.Process(excitation)) * sA3;
+                var fricative = hiss.Process(noise.Next()) * sNoise * FricativeLevel;
                 if (pos >= 0 && pos < destination.Length)
                 {
                     destination[pos] += (voice + fricative) * phrase.Gain;
