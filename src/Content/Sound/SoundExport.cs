@@ -9,11 +9,16 @@ public static class SoundExport
     /// Writes "{dir}/Audio/SE/{name}.wav" for every effect and "{dir}/Audio/BGM/{name}.wav" for
     /// every tune, and returns the paths written.
     /// </summary>
-    public static IReadOnlyList<string> ExportAll(string dir)
+    public static IReadOnlyList<string> ExportAll(string dir) => Export(dir, SoundNames.Effects.Concat(SoundNames.Music));
+
+    /// <summary>Writes the named clips, each into its folder under <paramref name="dir"/>.</summary>
+    /// <exception cref="KeyNotFoundException">A name is neither an effect nor a tune.</exception>
+    public static IReadOnlyList<string> Export(string dir, IEnumerable<string> names)
     {
         ArgumentException.ThrowIfNullOrWhiteSpace(dir);
-        var jobs = SoundNames.Effects.Select(n => (Name: n, Folder: SoundNames.EffectFolder, Music: false))
-            .Concat(SoundNames.Music.Select(n => (Name: n, Folder: SoundNames.MusicFolder, Music: true)))
+        var jobs = names.Select(n => SoundCatalog.FolderOf(n) is { } folder
+                ? (Name: n, Folder: folder, Music: folder == SoundNames.MusicFolder)
+                : throw new KeyNotFoundException($"No sound named '{n}'."))
             .ToArray();
         foreach (var folder in jobs.Select(j => j.Folder).Distinct())
         {

@@ -40,7 +40,7 @@ public struct Oscillator
         switch (Shape)
         {
             case Waveform.Sine:
-                v = (float)Math.Sin(t * 2.0 * Math.PI);
+                v = MathF.Sin((float)t * (2f * MathF.PI));
                 break;
             case Waveform.Saw:
                 v = (float)(2.0 * t - 1.0 - PolyBlep(t, dt));
@@ -77,7 +77,7 @@ public struct Oscillator
     public float NextPhaseModulated(double frequency, double modulationCycles, int sampleRate = Synth.SampleRate)
     {
         var t = phase + modulationCycles;
-        var v = (float)Math.Sin((t - Math.Floor(t)) * 2.0 * Math.PI);
+        var v = MathF.Sin((float)(t - Math.Floor(t)) * (2f * MathF.PI));
         phase += frequency / sampleRate;
         phase -= Math.Floor(phase);
         return v;

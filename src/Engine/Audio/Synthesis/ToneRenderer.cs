@@ -44,6 +44,7 @@ public static class ToneRenderer
     }
 
     /// <summary>Renders the layer from its first sample into <paramref name="output"/> (overwriting it).</summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
     public static void RenderDry(ToneLayer layer, Span<float> output, double pitch, float gateSeconds, int sampleRate = Synth.SampleRate)
     {
         var count = output.Length;
@@ -91,6 +92,8 @@ public static class ToneRenderer
         try
         {
             double freq = f0;
+            var vibratoFactor = 1.0;
+            var controlRate = sampleRate / ControlInterval;
             for (var i = 0; i < count; i++)
             {
                 if (i % ControlInterval == 0)
@@ -101,6 +104,12 @@ public static class ToneRenderer
                         freq = f0 * Math.Pow(sweepRatio, t);
                     }
 
+                    if (hasVibrato && i >= vibratoDelay)
+                    {
+                        // The vibrato oscillator runs at the control rate.
+                        vibratoFactor = Math.Pow(2.0, vibrato.Next(layer.VibratoRate, controlRate) * layer.VibratoDepth / 12.0);
+                    }
+
                     if (cutoffGlide)
                     {
                         var t = (float)i / count;
@@ -108,11 +117,7 @@ public static class ToneRenderer
                     }
                 }
 
-                var f = freq;
-                if (hasVibrato && i >= vibratoDelay)
-                {
-                    f *= Math.Pow(2.0, vibrato.Next(layer.VibratoRate, sampleRate) * layer.VibratoDepth / 12.0);
-                }
+                var f = freq * vibratoFactor;
 
                 float v;
                 if (pluckLine != null)
