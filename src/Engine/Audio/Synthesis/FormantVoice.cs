@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace SushiToss.Engine.Audio.Synthesis;
 
 /// <summary>
@@ -30,7 +32,7 @@ public static class FormantVoice
         Synth.SecondsToSamples(phrase.Duration + TailSeconds, sampleRate);
 
     /// <summary>Adds the phrase into <paramref name="destination"/> starting at <paramref name="offset"/> (cut at the end).</summary>
-    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void Render(VoicePhrase phrase, Span<float> destination, int offset, int sampleRate = Synth.SampleRate)
     {
         var noise = new NoiseGenerator(phrase.Seed);

@@ -1,8 +1,11 @@
+using System.Runtime.CompilerServices;
+
 namespace SushiToss.Engine.Audio.Synthesis;
 
 /// <summary>Level measurement and the final gain stage: loudness target, soft peak limiting, trimming.</summary>
 public static class Mastering
 {
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float Peak(ReadOnlySpan<float> signal)
     {
         var peak = 0f;
@@ -18,6 +21,7 @@ public static class Mastering
         return peak;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float Rms(ReadOnlySpan<float> signal)
     {
         if (signal.IsEmpty)
@@ -34,6 +38,7 @@ public static class Mastering
         return (float)Math.Sqrt(sum / signal.Length);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void Scale(Span<float> signal, float gain)
     {
         for (var i = 0; i < signal.Length; i++)
@@ -46,6 +51,7 @@ public static class Mastering
     /// Memoryless soft limiter: unity below <paramref name="knee"/>, then a tanh curve that never
     /// reaches <paramref name="ceiling"/>. Being memoryless it keeps a loop seamless.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void SoftLimit(Span<float> signal, float knee, float ceiling)
     {
         var range = ceiling - knee;
@@ -92,6 +98,7 @@ public static class Mastering
     /// Length after cutting the tail that stays below <paramref name="thresholdDb"/> relative to
     /// the peak, with a short fade so the cut does not click. Never shorter than <paramref name="minSamples"/>.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static int TrimTail(Span<float> signal, float thresholdDb = -60f, int minSamples = 0)
     {
         var threshold = Peak(signal) * Synth.DbToGain(thresholdDb);

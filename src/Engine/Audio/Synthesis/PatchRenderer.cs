@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace SushiToss.Engine.Audio.Synthesis;
 
 /// <summary>Renders a <see cref="SoundPatch"/> to 16-bit mono PCM.</summary>
@@ -10,6 +12,7 @@ public static class PatchRenderer
     }
 
     /// <summary>The finished float signal (levelled, limited and trimmed).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float[] RenderFloat(SoundPatch patch, int sampleRate = Synth.SampleRate)
     {
         ArgumentNullException.ThrowIfNull(patch);

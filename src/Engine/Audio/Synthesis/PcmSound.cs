@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace SushiToss.Engine.Audio.Synthesis;
 
 /// <summary>
@@ -33,6 +35,7 @@ public sealed class PcmSound
     public float LengthSeconds => (float)FrameCount / SampleRate;
 
     /// <summary>Converts a float signal in [-1, 1] to 16-bit, rounding and saturating.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static PcmSound FromFloats(ReadOnlySpan<float> signal, int sampleRate = Synth.SampleRate)
     {
         var samples = new short[signal.Length];

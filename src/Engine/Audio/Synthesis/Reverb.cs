@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace SushiToss.Engine.Audio.Synthesis;
 
 /// <summary>
@@ -31,6 +33,7 @@ public sealed class Reverb
         allPassIndex = new int[allPasses.Length];
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public float Process(float input)
     {
         var x = input * 0.25f;

@@ -1,4 +1,5 @@
 using System.Buffers;
+using System.Runtime.CompilerServices;
 
 namespace SushiToss.Engine.Audio.Synthesis;
 
@@ -44,7 +45,7 @@ public static class ToneRenderer
     }
 
     /// <summary>Renders the layer from its first sample into <paramref name="output"/> (overwriting it).</summary>
-    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void RenderDry(ToneLayer layer, Span<float> output, double pitch, float gateSeconds, int sampleRate = Synth.SampleRate)
     {
         var count = output.Length;
@@ -158,6 +159,7 @@ public static class ToneRenderer
     }
 
     /// <summary>Adds <paramref name="source"/> times <paramref name="gain"/> into <paramref name="destination"/> at <paramref name="start"/>.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void AddInto(Span<float> destination, ReadOnlySpan<float> source, int start, float gain, bool wrap)
     {
         var n = destination.Length;
