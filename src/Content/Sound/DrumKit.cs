@@ -40,7 +40,7 @@ internal static class DrumKit
 
     /// <summary>Small hand gong of festival bands (the "chanchiki").</summary>
     public static Instrument Kane { get; } = Drum(
-        new ToneLayer { Shape = Waveform.Sine, Frequency = 1900f, FmRatio = 1.41f, FmIndex = 2.5f, FmIndexEnd = 0.5f, Envelope = Envelope.Percussive(0.14f), Gain = 0.5f },
+        new ToneLayer { Shape = Waveform.Sine, Frequency = 1900f, FmRatio = 1.41f, FmIndex = 1.5f, FmIndexEnd = 0.3f, Envelope = Envelope.Percussive(0.14f), Gain = 0.5f },
         new ToneLayer { Shape = Waveform.Sine, Frequency = 3100f, Envelope = Envelope.Percussive(0.06f), Gain = 0.2f });
 
     private static Instrument Drum(params ToneLayer[] layers) => new() { Layers = layers, Pitched = false };

@@ -108,7 +108,7 @@ internal static class JingleEffects
             Layers =
             [
                 .. Play(InstrumentKit.PulseLead, Pattern.Melody("0 2 4 5", major, G4 + 12, 0.25), 300, 0.8f),
-                .. Play(InstrumentKit.Bell, Pattern.Melody(". . . 7", major, G4 + 12, 0.25), 300, 0.6f),
+                .. Play(InstrumentKit.Bell, Pattern.Melody(". . . 7", major, G4, 0.25), 300, 0.6f),
             ],
             ReverbMix = 0.25f,
             LevelDb = -18f,
@@ -119,7 +119,7 @@ internal static class JingleEffects
             Layers =
             [
                 .. Play(InstrumentKit.Marimba, Pattern.Melody("1 3 5 6", major, G4 + 12, 0.25), 280),
-                .. Play(InstrumentKit.Bell, Pattern.Melody(". . . 8", major, G4 + 12, 0.25), 280, 0.6f),
+                .. Play(InstrumentKit.Bell, Pattern.Melody(". . . 8", major, G4, 0.25), 280, 0.6f),
             ],
             ReverbMix = 0.25f,
             LevelDb = -18f,
@@ -130,7 +130,7 @@ internal static class JingleEffects
             Layers =
             [
                 new ToneLayer { Shape = Waveform.Triangle, Frequency = 500f, FrequencyEnd = 1600f, SweepTime = 0.16f, Envelope = new(0.01f, 0.15f, 0f, 0.05f), Gain = 0.5f },
-                .. Play(InstrumentKit.Bell, Pattern.Chords("5", major, G4 + 12, 0.5, 0.8f), 180, 0.8f, 0.14f),
+                .. Play(InstrumentKit.Bell, Pattern.Chords("5", major, G4, 0.5, 0.8f), 180, 0.8f, 0.14f),
             ],
             ReverbMix = 0.25f,
             LevelDb = -18f,

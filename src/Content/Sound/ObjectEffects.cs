@@ -66,8 +66,8 @@ internal static class ObjectEffects
         {
             Layers =
             [
-                Burst(FilterKind.HighPass, 4000f, 7000f, 0.25f, 0.6f, seed: 39),
-                .. Debris(18, 0f, 0.6f, 2500f, 6500f, 0.25f, 0.2f, seed: 40, metallic: true),
+                Burst(FilterKind.BandPass, 4500f, 3000f, 0.22f, 0.45f, seed: 39, q: 0.8f),
+                .. Debris(18, 0f, 0.6f, 1800f, 4200f, 0.25f, 0.2f, seed: 40, metallic: true),
                 Thud(220f, 120f, 0.08f, 0.4f),
             ],
             ReverbMix = 0.3f,

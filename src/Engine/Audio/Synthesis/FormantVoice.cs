@@ -13,7 +13,7 @@ public static class FormantVoice
     private const float TailSeconds = 0.12f;
 
     // Consonant noise against the voiced sound: white noise carries far more energy than the filtered pulse.
-    private const float FricativeLevel = 0.3f;
+    private const float FricativeLevel = 0.25f;
 
     // F1, F2, F3 (Hz) and their relative amplitudes for Japanese vowels of an adult male voice.
     private static readonly float[,] Formants =
@@ -49,6 +49,7 @@ public static class FormantVoice
         var f3 = new BiquadFilter(FilterKind.BandPass, 2500f, 10f, sampleRate);
         var f3b = f3;
         var hiss = new BiquadFilter(FilterKind.BandPass, 4000f, 1.5f, sampleRate);
+        var hissTop = new BiquadFilter(FilterKind.LowPass, 8000f, 0.7071f, sampleRate);
 
         // Smoothed control values: formants, amplitudes, voice loudness, noise loudness.
         var scale = phrase.FormantScale;
@@ -126,7 +127,7 @@ public static class FormantVoice
                 var breath = noise.Next();
                 var excitation = source * sVoice + breath * phrase.Breathiness * sVoice;
                 var voice = f1b.Process(f1.Process(excitation)) * sA1 + f2b.Process(f2.Process(excitation)) * sA2 + f3b.Process(f3.Process(excitation)) * sA3;
-                var fricative = hiss.Process(noise.Next()) * sNoise * FricativeLevel;
+                var fricative = hissTop.Process(hiss.Process(noise.Next())) * sNoise * FricativeLevel;
                 if (pos >= 0 && pos < destination.Length)
                 {
                     destination[pos] += (voice + fricative) * phrase.Gain;

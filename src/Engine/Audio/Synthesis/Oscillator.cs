@@ -52,7 +52,9 @@ public struct Oscillator
                     s += PolyBlep(t, dt);
                     var t2 = t + 1.0 - pw;
                     s -= PolyBlep(t2 - Math.Floor(t2), dt);
-                    v = (float)s;
+
+                    // Remove the pulse's DC (its mean is 2pw - 1) so narrow pulses do not thump.
+                    v = (float)(s - (2.0 * pw - 1.0));
                     break;
                 }
 
