@@ -51,10 +51,10 @@ public sealed class EmbeddedRankingBackend : IRankingBackend
         RunAsync((s, t) => s.UpdateRecordAsync(Principal, className, recordId, new RecordWriteRequest(userName, score), t), ct);
 
     public Task<IReadOnlyList<RankingRecordDto>> FindAsync(string className, RankingQuery query, CancellationToken ct = default) =>
-        RunAsync((s, t) => s.FindAsync(className, query.ToRequest(), t), ct);
+        RunAsync((s, t) => s.FindAsync(className, WhenLoggedIn(query).ToRequest(), t), ct);
 
     public Task<long> CountAsync(string className, RankingQuery query, CancellationToken ct = default) =>
-        RunAsync((s, t) => s.CountAsync(className, query.ToRequest(), t), ct);
+        RunAsync((s, t) => s.CountAsync(className, WhenLoggedIn(query).ToRequest(), t), ct);
 
     public async ValueTask DisposeAsync()
     {
@@ -72,6 +72,13 @@ public sealed class EmbeddedRankingBackend : IRankingBackend
         {
             openGate.Release();
         }
+    }
+
+    // Reads need a session on the server as well; the two backends behave alike.
+    private RankingQuery WhenLoggedIn(RankingQuery query)
+    {
+        _ = Principal;
+        return query;
     }
 
     private RankingPrincipal Principal => principal ?? throw new RankingException(RankingErrorKind.Unauthorized, "not logged in");

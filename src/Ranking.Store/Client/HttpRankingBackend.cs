@@ -103,10 +103,17 @@ public sealed class HttpRankingBackend : IRankingBackend
     private async Task<TResponse> SendAsync<TRequest, TResponse>(HttpMethod method, string route, TRequest body,
         JsonTypeInfo<TRequest> requestType, JsonTypeInfo<TResponse> responseType, string? bearer, CancellationToken ct)
     {
-        using var request = new HttpRequestMessage(method, route.TrimStart('/'))
+        using var request = new HttpRequestMessage(method, route.TrimStart('/'));
+        try
         {
-            Content = JsonContent.Create(body, requestType),
-        };
+            request.Content = new ByteArrayContent(JsonSerializer.SerializeToUtf8Bytes(body, requestType));
+            request.Content.Headers.ContentType = new MediaTypeHeaderValue("application/json");
+        }
+        catch (ArgumentException e)
+        {
+            // Values JSON cannot carry (NaN, infinities) are refused before anything is sent.
+            throw new RankingException(RankingErrorKind.BadRequest, "Score must be a finite number", e);
+        }
         if (bearer is not null)
         {
             request.Headers.Authorization = new AuthenticationHeaderValue("Bearer", bearer);
