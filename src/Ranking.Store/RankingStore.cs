@@ -17,9 +17,17 @@ namespace SushiToss.Ranking.Store;
 public sealed class RankingStore : IAsyncDisposable
 {
     private const int SchemaVersion = 1;
+
+    // Each count is spread over this many rows (by record id) so that concurrent writers near the
+    // same scores do not all queue on one row lock; readers add the stripes up.
+    private const int CountStripes = 16;
     private static readonly TimeSpan SessionSweepInterval = TimeSpan.FromMinutes(10);
 
     private readonly SqlDialect dialect;
+
+    // Slow hashing is bounded so that a burst of sign-ups or log-ins cannot take every worker
+    // thread from the rest of the service; the excess waits its turn.
+    private readonly SemaphoreSlim hashGate = new(Math.Max(1, Environment.ProcessorCount / 2));
     private long nextSessionSweepTicks;
 
     private RankingStore(SqlDialect dialect, RankingStoreOptions? options)
@@ -63,7 +71,11 @@ public sealed class RankingStore : IAsyncDisposable
         }
     }
 
-    public ValueTask DisposeAsync() => dialect.DisposeAsync();
+    public async ValueTask DisposeAsync()
+    {
+        await dialect.DisposeAsync();
+        hashGate.Dispose();
+    }
 
     public async Task<bool> IsHealthyAsync(CancellationToken ct = default)
     {
@@ -86,7 +98,7 @@ public sealed class RankingStore : IAsyncDisposable
     public async Task<RankingSession> CreateUserAsync(string loginId, string secret, CancellationToken ct = default)
     {
         var iterations = Options.Pbkdf2Iterations;
-        var (salt, hash) = await Task.Run(() => SecretHasher.Hash(secret, iterations), ct);
+        var (salt, hash) = await HashWorkAsync(() => SecretHasher.Hash(secret, iterations), ct);
         await SweepSessionsAsync(ct);
         try
         {
@@ -129,7 +141,7 @@ public sealed class RankingStore : IAsyncDisposable
 
         // An unknown id costs the same hashing work as a known one.
         var known = salt is not null && hash is not null;
-        var matches = await Task.Run(() => SecretHasher.Verify(
+        var matches = await HashWorkAsync(() => SecretHasher.Verify(
             secret, salt ?? new byte[SecretHasher.SaltBytes], hash ?? new byte[SecretHasher.HashBytes], iterations), ct);
         if (!known || !matches)
         {
@@ -164,6 +176,19 @@ public sealed class RankingStore : IAsyncDisposable
         return new RankingSession(token, expires, principal);
     }
 
+    private async Task<T> HashWorkAsync<T>(Func<T> work, CancellationToken ct)
+    {
+        await hashGate.WaitAsync(ct);
+        try
+        {
+            return await Task.Run(work, ct);
+        }
+        finally
+        {
+            hashGate.Release();
+        }
+    }
+
     private async Task SweepSessionsAsync(CancellationToken ct)
     {
         var now = Options.Clock.GetUtcNow().UtcTicks;
@@ -196,7 +221,7 @@ public sealed class RankingStore : IAsyncDisposable
                     ("@class", classId), ("@user", owner.UserId), ("@name", owner.LoginId), ("@userName", userName),
                     ("@score", (double)score), ("@now", NowMs()));
                 var id = Convert.ToInt64(await insert.ExecuteScalarAsync(ct));
-                await AdjustCountsAsync(connection, tx, classId, null, score, ct);
+                await AdjustCountsAsync(connection, tx, classId, id, null, score, ct);
                 return new RankingRecordDto(id, owner.LoginId, userName, score);
             }, ct);
         }
@@ -245,7 +270,7 @@ public sealed class RankingStore : IAsyncDisposable
             }
             if (newScore != oldScore)
             {
-                await AdjustCountsAsync(connection, tx, classId, oldScore, newScore, ct);
+                await AdjustCountsAsync(connection, tx, classId, recordId, oldScore, newScore, ct);
             }
             return new RankingRecordDto(recordId, name, newUserName, newScore);
         }, ct);
@@ -346,11 +371,11 @@ public sealed class RankingStore : IAsyncDisposable
             }
             foreach (var chunk in counts.Chunk(500))
             {
-                var sql = new StringBuilder("INSERT INTO score_counts (class_id, level, bucket, n) VALUES ");
+                var sql = new StringBuilder("INSERT INTO score_counts (class_id, level, bucket, stripe, n) VALUES ");
                 var parameters = new List<(string, object?)>(chunk.Length * 4);
                 for (var i = 0; i < chunk.Length; i++)
                 {
-                    sql.Append(i == 0 ? "" : ", ").Append($"(@c{i}, @l{i}, @b{i}, @n{i})");
+                    sql.Append(i == 0 ? "" : ", ").Append($"(@c{i}, @l{i}, @b{i}, 0, @n{i})");
                     parameters.Add(($"@c{i}", chunk[i].Key.Class));
                     parameters.Add(($"@l{i}", chunk[i].Key.Level));
                     parameters.Add(($"@b{i}", chunk[i].Key.Bucket));
@@ -391,7 +416,7 @@ public sealed class RankingStore : IAsyncDisposable
 
     // Moves one record from oldScore (null: new record) to newScore in every level of the tree.
     // Rows are touched in one fixed order so that concurrent writers cannot deadlock.
-    private static async Task AdjustCountsAsync(DbConnection connection, DbTransaction tx, int classId, float? oldScore, float newScore, CancellationToken ct)
+    private static async Task AdjustCountsAsync(DbConnection connection, DbTransaction tx, int classId, long recordId, float? oldScore, float newScore, CancellationToken ct)
     {
         var deltas = new SortedDictionary<(int Level, long Bucket), long>();
         void Add(float score, long delta)
@@ -409,8 +434,8 @@ public sealed class RankingStore : IAsyncDisposable
         }
         Add(newScore, +1);
 
-        var sql = new StringBuilder("INSERT INTO score_counts (class_id, level, bucket, n) VALUES ");
-        var parameters = new List<(string, object?)> { ("@class", classId) };
+        var sql = new StringBuilder("INSERT INTO score_counts (class_id, level, bucket, stripe, n) VALUES ");
+        var parameters = new List<(string, object?)> { ("@class", classId), ("@stripe", (int)(recordId % CountStripes)) };
         var i = 0;
         foreach (var ((level, bucket), delta) in deltas)
         {
@@ -418,7 +443,7 @@ public sealed class RankingStore : IAsyncDisposable
             {
                 continue;
             }
-            sql.Append(i == 0 ? "" : ", ").Append($"(@class, @l{i}, @b{i}, @d{i})");
+            sql.Append(i == 0 ? "" : ", ").Append($"(@class, @l{i}, @b{i}, @stripe, @d{i})");
             parameters.Add(($"@l{i}", level));
             parameters.Add(($"@b{i}", bucket));
             parameters.Add(($"@d{i}", delta));
@@ -428,7 +453,7 @@ public sealed class RankingStore : IAsyncDisposable
         {
             return;
         }
-        sql.Append(" ON CONFLICT (class_id, level, bucket) DO UPDATE SET n = score_counts.n + excluded.n");
+        sql.Append(" ON CONFLICT (class_id, level, bucket, stripe) DO UPDATE SET n = score_counts.n + excluded.n");
         await using var cmd = Command(connection, tx, sql.ToString(), [.. parameters]);
         await cmd.ExecuteNonQueryAsync(ct);
     }
@@ -516,8 +541,9 @@ public sealed class RankingStore : IAsyncDisposable
                 class_id INTEGER NOT NULL,
                 level INTEGER NOT NULL,
                 bucket BIGINT NOT NULL,
+                stripe INTEGER NOT NULL,
                 n BIGINT NOT NULL,
-                PRIMARY KEY (class_id, level, bucket))
+                PRIMARY KEY (class_id, level, bucket, stripe))
             """;
     }
 
