@@ -18,9 +18,12 @@ public sealed class RankingStore : IAsyncDisposable
 {
     private const int SchemaVersion = 1;
 
-    // Each count is spread over this many rows (by record id) so that concurrent writers near the
-    // same scores do not all queue on one row lock; readers add the stripes up.
-    private const int CountStripes = 16;
+    // The top level of the count tree is spread over several rows each (chosen by record id)
+    // so that concurrent writers near the same scores do not all queue on one row lock; readers
+    // add the stripes up. The finer levels have many rows already and stay single.
+    private const int CountStripes = 8;
+
+    private static int StripesOf(int level) => level == ScoreBuckets.Levels - 1 ? CountStripes : 1;
     private static readonly TimeSpan SessionSweepInterval = TimeSpan.FromMinutes(10);
 
     private readonly SqlDialect dialect;
@@ -353,18 +356,21 @@ public sealed class RankingStore : IAsyncDisposable
             {
                 await clear.ExecuteNonQueryAsync(ct);
             }
-            var counts = new Dictionary<(int Class, int Level, long Bucket), long>();
-            await using (var cmd = Command(connection, tx, "SELECT class_id, score, COUNT(*) FROM records GROUP BY class_id, score"))
+            // Rebuilt counts go to the stripes live writes would have used, so later moves stay spread out.
+            var counts = new Dictionary<(int Class, int Level, long Bucket, int Stripe), long>();
+            await using (var cmd = Command(connection, tx,
+                $"SELECT class_id, score, id % {CountStripes}, COUNT(*) FROM records GROUP BY class_id, score, id % {CountStripes}"))
             await using (var reader = await cmd.ExecuteReaderAsync(ct))
             {
                 while (await reader.ReadAsync(ct))
                 {
                     var classId = reader.GetInt32(0);
                     var key = ScoreBuckets.KeyOf((float)reader.GetDouble(1));
-                    var n = reader.GetInt64(2);
+                    var stripe = Convert.ToInt32(reader.GetValue(2));
+                    var n = reader.GetInt64(3);
                     for (var level = 0; level < ScoreBuckets.Levels; level++)
                     {
-                        var k = (classId, level, ScoreBuckets.BucketOf(key, level));
+                        var k = (classId, level, ScoreBuckets.BucketOf(key, level), stripe % StripesOf(level));
                         counts[k] = counts.GetValueOrDefault(k) + n;
                     }
                 }
@@ -372,13 +378,14 @@ public sealed class RankingStore : IAsyncDisposable
             foreach (var chunk in counts.Chunk(500))
             {
                 var sql = new StringBuilder("INSERT INTO score_counts (class_id, level, bucket, stripe, n) VALUES ");
-                var parameters = new List<(string, object?)>(chunk.Length * 4);
+                var parameters = new List<(string, object?)>(chunk.Length * 5);
                 for (var i = 0; i < chunk.Length; i++)
                 {
-                    sql.Append(i == 0 ? "" : ", ").Append($"(@c{i}, @l{i}, @b{i}, 0, @n{i})");
+                    sql.Append(i == 0 ? "" : ", ").Append($"(@c{i}, @l{i}, @b{i}, @s{i}, @n{i})");
                     parameters.Add(($"@c{i}", chunk[i].Key.Class));
                     parameters.Add(($"@l{i}", chunk[i].Key.Level));
                     parameters.Add(($"@b{i}", chunk[i].Key.Bucket));
+                    parameters.Add(($"@s{i}", chunk[i].Key.Stripe));
                     parameters.Add(($"@n{i}", chunk[i].Value));
                 }
                 await using var insert = Command(connection, tx, sql.ToString(), [.. parameters]);
@@ -418,13 +425,13 @@ public sealed class RankingStore : IAsyncDisposable
     // Rows are touched in one fixed order so that concurrent writers cannot deadlock.
     private static async Task AdjustCountsAsync(DbConnection connection, DbTransaction tx, int classId, long recordId, float? oldScore, float newScore, CancellationToken ct)
     {
-        var deltas = new SortedDictionary<(int Level, long Bucket), long>();
+        var deltas = new SortedDictionary<(int Level, long Bucket, int Stripe), long>();
         void Add(float score, long delta)
         {
             var key = ScoreBuckets.KeyOf(score);
             for (var level = ScoreBuckets.Levels - 1; level >= 0; level--)
             {
-                var k = (level, ScoreBuckets.BucketOf(key, level));
+                var k = (level, ScoreBuckets.BucketOf(key, level), (int)(recordId % StripesOf(level)));
                 deltas[k] = deltas.GetValueOrDefault(k) + delta;
             }
         }
@@ -435,15 +442,16 @@ public sealed class RankingStore : IAsyncDisposable
         Add(newScore, +1);
 
         var sql = new StringBuilder("INSERT INTO score_counts (class_id, level, bucket, stripe, n) VALUES ");
-        var parameters = new List<(string, object?)> { ("@class", classId), ("@stripe", (int)(recordId % CountStripes)) };
+        var parameters = new List<(string, object?)> { ("@class", classId) };
         var i = 0;
-        foreach (var ((level, bucket), delta) in deltas)
+        foreach (var ((level, bucket, stripe), delta) in deltas)
         {
             if (delta == 0)
             {
                 continue;
             }
-            sql.Append(i == 0 ? "" : ", ").Append($"(@class, @l{i}, @b{i}, @stripe, @d{i})");
+            sql.Append(i == 0 ? "" : ", ").Append($"(@class, @l{i}, @b{i}, @s{i}, @d{i})");
+            parameters.Add(($"@s{i}", stripe));
             parameters.Add(($"@l{i}", level));
             parameters.Add(($"@b{i}", bucket));
             parameters.Add(($"@d{i}", delta));
