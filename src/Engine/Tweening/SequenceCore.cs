@@ -25,13 +25,13 @@ internal sealed class SequenceCore : TweenCore
     {
         EnsureEditable();
         lastStart = duration;
-        duration += Math.Max(0, seconds);
+        duration += Seconds((float)seconds);
     }
 
     internal void InsertCallback(double time, Action callback)
     {
         EnsureEditable();
-        time = Math.Max(0, time);
+        time = Seconds((float)time);
         items.Add(new SequenceItem(time, items.Count, null, callback));
         duration = Math.Max(duration, time);
     }
@@ -45,7 +45,7 @@ internal sealed class SequenceCore : TweenCore
         if (child.Started || child.ConsumedTime > 0) throw new InvalidOperationException("A tween that has started cannot join a sequence.");
         for (TweenCore? p = this; p is not null; p = p.Parent)
             if (ReferenceEquals(p, child)) throw new InvalidOperationException("A sequence cannot contain itself.");
-        time = Math.Max(0, time);
+        time = Seconds((float)time);
         if (child.Loops < 0) child.Loops = 1; // an endless step would never let the sequence go on
         Manager.Adopt(child, this);
         items.Add(new SequenceItem(time, items.Count, child, null));

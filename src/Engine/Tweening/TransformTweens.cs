@@ -73,7 +73,7 @@ public static class TransformTweens
         var t = Spawn<RotationTween>(transform);
         t.Mode = RotationTween.Kind.LookAt;
         t.LookPoint = worldPoint;
-        t.Duration = Math.Max(0f, duration);
+        t.Duration = TweenCore.Seconds(duration);
         return new Tween(t);
     }
 
@@ -95,7 +95,7 @@ public static class TransformTweens
         t.Channel = channel;
         t.Axis = axis;
         t.EndValue = end;
-        t.Duration = Math.Max(0f, duration);
+        t.Duration = TweenCore.Seconds(duration);
         return new Tween(t);
     }
 
@@ -105,7 +105,7 @@ public static class TransformTweens
         t.Local = local;
         t.Mode = mode == RotateMode.FullBeyond360 ? RotationTween.Kind.EulerFull : RotationTween.Kind.EulerShortest;
         t.EndEuler = endEuler;
-        t.Duration = Math.Max(0f, duration);
+        t.Duration = TweenCore.Seconds(duration);
         return new Tween(t);
     }
 
@@ -115,7 +115,7 @@ public static class TransformTweens
         t.Local = local;
         t.Mode = RotationTween.Kind.Quaternion;
         t.EndRotation = Quaternion.Normalize(end);
-        t.Duration = Math.Max(0f, duration);
+        t.Duration = TweenCore.Seconds(duration);
         return new Tween(t);
     }
 
@@ -125,7 +125,7 @@ public static class TransformTweens
         t.Local = local;
         t.SetWaypoints(waypoints);
         t.Resolution = Math.Max(1, resolution);
-        t.Duration = Math.Max(0f, duration);
+        t.Duration = TweenCore.Seconds(duration);
         return new Tween(t);
     }
 

@@ -65,7 +65,7 @@ public readonly struct Tween : IEquatable<Tween>
     /// <summary>Seconds to wait before starting; only before the tween has started or joined a sequence.</summary>
     public Tween SetDelay(float seconds)
     {
-        if (Core is { Started: false, ConsumedTime: 0, Parent: null } c) c.Delay = Math.Max(0f, seconds);
+        if (Core is { Started: false, ConsumedTime: 0, Parent: null } c) c.Delay = TweenCore.Seconds(seconds);
         return this;
     }
 
@@ -178,7 +178,7 @@ public readonly struct Tween : IEquatable<Tween>
         t.Getter = getter;
         t.Setter = setter;
         t.EndValue = end;
-        t.Duration = Math.Max(0f, duration);
+        t.Duration = TweenCore.Seconds(duration);
         return new Tween(t);
     }
 
@@ -199,7 +199,7 @@ public readonly struct Tween : IEquatable<Tween>
         t.Getter = getter;
         t.Setter = setter;
         t.EndValue = end;
-        t.Duration = Math.Max(0f, duration);
+        t.Duration = TweenCore.Seconds(duration);
         t.Target = target;
         t.LifeTarget = target as EngineObject;
         return new Tween(t);

@@ -14,6 +14,10 @@ internal abstract class TweenCore
     internal const double TimeEpsilon = 1e-5;
 
     internal TweenManager Manager = null!;
+
+    /// <summary>A duration, delay or time from user code: negative, NaN and infinite values count as 0.</summary>
+    internal static float Seconds(float value) => float.IsFinite(value) && value > 0f ? value : 0f;
+
     internal int Generation;
     internal int Slot = -1;
     internal bool IsAlive;
@@ -37,6 +41,7 @@ internal abstract class TweenCore
     bool delayDone;
     double delayElapsed;
     bool freshCycle;
+    bool rewindPending;
 
     /// <summary>Position inside the current loop.</summary>
     internal double CyclePosition;
@@ -93,6 +98,13 @@ internal abstract class TweenCore
             CyclePosition = 0;
             freshCycle = true;
         }
+        if (rewindPending)
+        {
+            rewindPending = false;
+            RewindCycle();
+            CyclePosition = 0;
+            freshCycle = true;
+        }
         while (true)
         {
             var duration = CycleDuration;
@@ -117,12 +129,17 @@ internal abstract class TweenCore
                 Invoke(UpdateCallback, "OnUpdate");
                 return true;
             }
+            if (duration <= TimeEpsilon && Loops < 0)
+            {
+                // An endless empty loop runs once a frame and shows its end until the next one.
+                rewindPending = true;
+                return false;
+            }
             // A loop that ends exactly at the frame's time still enters the next one, so the
             // callbacks at its start fire at that time.
             RewindCycle();
             CyclePosition = 0;
             freshCycle = true;
-            if (duration <= TimeEpsilon && Loops < 0) return false; // an endless empty loop runs once a frame
         }
     }
 
@@ -136,6 +153,7 @@ internal abstract class TweenCore
         CompletedLoops = 0;
         CyclePosition = 0;
         freshCycle = true;
+        rewindPending = false;
         DoneInParentCycle = false;
     }
 
@@ -226,6 +244,7 @@ internal abstract class TweenCore
         delayDone = false;
         delayElapsed = 0;
         freshCycle = false;
+        rewindPending = false;
         CyclePosition = 0;
         CompletedLoops = 0;
         ConsumedTime = 0;

@@ -16,6 +16,7 @@ internal sealed class TweenManager : IFrameSystem, IDisposable
     static EngineRuntime? cachedRuntime;
 
     readonly TweenPool pool = new();
+    readonly int mainThreadId = EngineRuntime.Current.MainThreadId;
     readonly List<TweenCore> added = [];
     readonly List<TweenCore> finished = [];
     TweenCore?[] active = new TweenCore?[256];
@@ -63,6 +64,8 @@ internal sealed class TweenManager : IFrameSystem, IDisposable
 
     public T Spawn<T>() where T : TweenCore, new()
     {
+        if (Environment.CurrentManagedThreadId != mainThreadId)
+            throw new InvalidOperationException("Tweens are made on the main thread; hand the work over with ObserveOnMainThread or the main-thread context.");
         var t = pool.Get<T>();
         t.Manager = this;
         t.IsAlive = true;

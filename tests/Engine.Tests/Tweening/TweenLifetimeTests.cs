@@ -124,6 +124,25 @@ public sealed class TweenLifetimeTests : EngineTest
         Assert.Equal(0.5f, value, 1e-5f);
     }
 
+    [Fact]
+    public void Bad_numbers_count_as_zero_and_other_threads_are_refused()
+    {
+        var value = 0f;
+        var endless = Tween.To(() => value, v => value = v, 2f, float.NaN).SetDelay(float.NaN).SetLoops(-1);
+        var seq = Tween.Sequence().AppendInterval(float.PositiveInfinity).InsertCallback(float.NaN, () => value += 10f);
+        Host.Runtime.Frame(0.25f);
+        Assert.Equal(12f, value); // the empty endless tween shows its end, then the callback at time 0 ran
+        Host.Runtime.Frame(0.25f);
+        Assert.Equal(2f, value);
+        Assert.True(endless.IsActive);
+        Assert.False(seq.IsActive);
+        Exception? offThread = null;
+        var thread = new Thread(() => offThread = Record.Exception(() => Tween.To(() => 0f, _ => { }, 1f, 1f)));
+        thread.Start();
+        thread.Join();
+        Assert.IsType<InvalidOperationException>(offThread);
+    }
+
     sealed class Box
     {
         public float Alpha = 1f;
