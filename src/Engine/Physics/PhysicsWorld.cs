@@ -100,6 +100,13 @@ public sealed class PhysicsWorld : IFrameSystem, IDisposable
         set => world.EnableAuxiliaryContactPoints = value;
     }
 
+    /// <summary>Whether resting bodies may fall asleep (on by default; benchmarks switch it off for the worst case).</summary>
+    public bool AllowSleeping
+    {
+        get => world.AllowDeactivation;
+        set => world.AllowDeactivation = value;
+    }
+
     /// <summary>Wall time of the last step's simulation work (Jitter's Step), in milliseconds.</summary>
     public double LastStepMilliseconds { get; private set; }
 
