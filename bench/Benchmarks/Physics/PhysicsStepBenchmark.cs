@@ -17,6 +17,8 @@ public class PhysicsStepBenchmark
 {
     EngineRuntime? runtime;
     PhysicsWorld? world;
+    static readonly List<Rigidbody> Shots = [];
+    static readonly Random Relaunch = new(11);
 
     [Params(PhysicsThreading.SingleThreaded, PhysicsThreading.MultiThreaded)]
     public PhysicsThreading Threading { get; set; }
@@ -39,6 +41,7 @@ public class PhysicsStepBenchmark
         world.AllowSleeping = false;
         world.SubstepCount = Substeps;
         BuildFurniture();
+        Shots.Clear();
         if (Scene == "Flying") BuildVolley(Detection);
         else BuildStacks(Detection);
         for (var i = 0; i < 150; i++) world.Step(0.02f); // let the stacks settle into contact
@@ -103,6 +106,7 @@ public class PhysicsStepBenchmark
             c.Size = size;
             c.Material = bouncy;
         }
+        Shots.Clear();
         var random = new Random(7);
         for (var i = 0; i < 300; i++)
         {
@@ -117,11 +121,22 @@ public class PhysicsStepBenchmark
             rb.CollisionDetection = detection;
             var dir = Vector3.Normalize(new Vector3(random.NextSingle() - 0.5f, random.NextSingle() - 0.5f, random.NextSingle() - 0.5f));
             rb.Velocity = dir * 20f;
+            Shots.Add(rb);
         }
     }
 
     [Benchmark]
-    public void FixedStep() => world!.Step(0.02f);
+    public void FixedStep()
+    {
+        // Contacts eat the volley's speed; shots that slowed down are thrown again, so the load stays.
+        foreach (var rb in Shots)
+        {
+            if (rb.Velocity.LengthSquared() >= 100f) continue;
+            var dir = Vector3.Normalize(new Vector3(Relaunch.NextSingle() - 0.5f, Relaunch.NextSingle() - 0.5f, Relaunch.NextSingle() - 0.5f));
+            rb.Velocity = dir * 20f;
+        }
+        world!.Step(0.02f);
+    }
 
     [GlobalCleanup]
     public void Cleanup() => runtime?.Dispose();
