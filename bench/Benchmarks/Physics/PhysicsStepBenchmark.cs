@@ -91,7 +91,7 @@ public class PhysicsStepBenchmark
 
     static void BuildVolley(CollisionDetectionMode detection)
     {
-        Engine.Physics.Physics.Gravity = Vector3.Zero;
+        SushiToss.Engine.Physics.Physics.Gravity = Vector3.Zero;
         var bouncy = new PhysicMaterial("bouncy") { Bounciness = 1f, BounceCombine = PhysicMaterialCombine.Maximum, DynamicFriction = 0f, FrictionCombine = PhysicMaterialCombine.Minimum };
         foreach (var (pos, size) in new[]
         {
