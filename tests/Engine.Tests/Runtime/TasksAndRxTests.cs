@@ -1,0 +1,144 @@
+using System.Reactive.Linq;
+using System.Reactive.Subjects;
+using SushiToss.Engine.Core;
+using SushiToss.Engine.Tasks;
+
+namespace SushiToss.Engine.Tests.Runtime;
+
+public sealed class TasksAndRxTests : EngineTest
+{
+    sealed class Starter : Behaviour
+    {
+        public Func<Starter, Task>? Work;
+        public readonly List<string> Log = [];
+
+        protected override void Start() => Work?.Invoke(this).Forget();
+    }
+
+    static Starter Run(Func<Starter, Task> work)
+    {
+        var go = new GameObject("starter");
+        var s = go.AddComponent<Starter>();
+        s.Work = work;
+        return s;
+    }
+
+    [Theory]
+    [InlineData(1000, 30, 30)] // 1 s at 30 fps: the 30th frame after the call
+    [InlineData(100, 30, 3)]
+    [InlineData(0, 30, 0)]
+    [InlineData(1000, 60, 60)]
+    public void Delay_resumes_on_the_main_thread_in_the_frame_the_time_is_reached(int ms, int fps, int frames)
+    {
+        Host.Runtime.Time.TargetFrameRate = fps;
+        int? resumedFrame = null;
+        var startFrame = 0;
+        var mainThread = Environment.CurrentManagedThreadId;
+        var onMain = false;
+        Run(async s =>
+        {
+            startFrame = Engine.Timing.Time.FrameCount;
+            await GameTask.Delay(ms);
+            resumedFrame = Engine.Timing.Time.FrameCount;
+            onMain = Environment.CurrentManagedThreadId == mainThread;
+        });
+        Host.Step(frames + 3);
+        Assert.Equal(startFrame + frames, resumedFrame);
+        Assert.True(onMain);
+    }
+
+    [Fact]
+    public void WaitUntil_and_NextFrame_resume_after_Update_in_the_same_frame()
+    {
+        var flag = false;
+        var frames = new List<int>();
+        Run(async s =>
+        {
+            await GameTask.NextFrame();
+            frames.Add(Engine.Timing.Time.FrameCount);
+            await GameTask.WaitUntil(() => flag);
+            frames.Add(Engine.Timing.Time.FrameCount);
+        });
+        Host.Step(3);
+        Assert.Equal([2], frames);
+        flag = true;
+        Host.Step();
+        Assert.Equal([2, 4], frames);
+    }
+
+    [Fact]
+    public void Destroying_the_owner_cancels_its_waits_quietly()
+    {
+        var after = false;
+        var cancelled = false;
+        var s = Run(async s =>
+        {
+            try
+            {
+                await GameTask.Delay(500, s.DestroyCancellationToken);
+                after = true;
+            }
+            catch (OperationCanceledException)
+            {
+                cancelled = true;
+            }
+        });
+        Host.Step(2);
+        EngineObject.Destroy(s.GameObject);
+        Host.Step(30);
+        Assert.False(after);
+        Assert.True(cancelled);
+    }
+
+    [Fact]
+    public void An_exception_in_a_continuation_is_logged_with_its_stack()
+    {
+        Run(async s =>
+        {
+            await GameTask.NextFrame();
+            throw new InvalidOperationException("continuation failed");
+        });
+        Host.Step(3);
+        Assert.True(Logs.Contains("continuation failed", Logging.LogLevel.Error));
+        Assert.True(Logs.Contains("TasksAndRxTests", Logging.LogLevel.Error), "the stack names the throwing method");
+    }
+
+    [Fact]
+    public void Events_published_from_another_thread_reach_subscribers_only_on_the_main_thread()
+    {
+        var subject = new Subject<int>();
+        var seen = new List<(int Value, int Thread)>();
+        var go = new GameObject("listener");
+        var owner = go.AddComponent<Starter>();
+        subject.ObserveOnMainThread().Subscribe(v => seen.Add((v, Environment.CurrentManagedThreadId))).AddTo(owner);
+
+        var worker = new Thread(() =>
+        {
+            subject.OnNext(1);
+            subject.OnNext(2);
+        });
+        worker.Start();
+        worker.Join();
+        Assert.Empty(seen); // nothing runs until the frame pumps
+        Host.Step();
+        Assert.Equal([1, 2], seen.Select(s => s.Value));
+        Assert.All(seen, s => Assert.Equal(Host.Runtime.MainThreadId, s.Thread));
+
+        EngineObject.Destroy(go);
+        Host.Step();
+        subject.OnNext(3);
+        Host.Step();
+        Assert.Equal(2, seen.Count); // the subscription ended with its component
+    }
+
+    [Fact]
+    public void Rx_timers_follow_game_time()
+    {
+        var fired = -1;
+        ReactiveExtensions.Timer(TimeSpan.FromSeconds(1)).Subscribe(_ => fired = Engine.Timing.Time.FrameCount);
+        Host.Step(29);
+        Assert.Equal(-1, fired);
+        Host.Step(2);
+        Assert.Equal(30, fired);
+    }
+}
