@@ -19,6 +19,7 @@ public sealed class NavigationAgent : Behaviour
     /// <summary>Degrees per second.</summary>
     public float AngularSpeed = 360f;
 
+    /// <summary>Metres per second² for starting and braking; 0 moves at full speed at once.</summary>
     public float Acceleration = 8f;
 
     public float StoppingDistance;
@@ -88,16 +89,24 @@ public sealed class NavigationAgent : Behaviour
         var left = distance - MathF.Max(StoppingDistance, 0f);
         if (left <= 0.001f)
         {
+            if (StoppingDistance <= 0f && distance > 0f) Transform.Position = position with { X = Destination.X, Z = Destination.Z };
             Velocity = Vector3.Zero;
             currentSpeed = 0f;
             return;
         }
         var direction = to / distance;
-        var brake = MathF.Sqrt(2f * MathF.Max(Acceleration, 0.01f) * left);
-        var wanted = MathF.Min(Speed, brake);
-        currentSpeed = Acceleration > 0f ? Mathf.MoveTowards(currentSpeed, wanted, Acceleration * dt) : wanted;
+        // Acceleration 0 means instant: full speed at once and no braking.
+        currentSpeed = Acceleration > 0f
+            ? Mathf.MoveTowards(currentSpeed, MathF.Min(Speed, MathF.Sqrt(2f * Acceleration * left)), Acceleration * dt)
+            : Speed;
         var step = MathF.Min(currentSpeed * dt, left);
         var next = position + direction * step;
+        if (step >= left && StoppingDistance <= 0f)
+        {
+            // Land exactly on the destination rather than a rounding error short of it.
+            next.X = Destination.X;
+            next.Z = Destination.Z;
+        }
         var ground = GroundHeight?.Invoke(next);
         if (ground is { } g) next.Y = g + BaseOffset;
         else if (startDistance > 1e-4f) next.Y = Mathf.LerpUnclamped(Destination.Y, startHeight, (distance - step) / startDistance);
