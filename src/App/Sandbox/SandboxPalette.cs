@@ -19,7 +19,7 @@ public sealed class SandboxPalette
             {
                 var edge = x % 32 < 2 || y % 32 < 2;
                 var check = (x / 32 + y / 32) % 2 == 0;
-                tiles.SetPixel(x, y, edge ? new Color(0.75f, 0.72f, 0.66f) : check ? new Color(0.96f, 0.93f, 0.86f) : new Color(0.9f, 0.86f, 0.78f));
+                tiles.SetPixel(x, y, edge ? new Color(0.55f, 0.5f, 0.45f) : check ? new Color(0.82f, 0.78f, 0.7f) : new Color(0.74f, 0.69f, 0.6f));
             }
         return new SandboxPalette
         {

@@ -144,7 +144,8 @@ internal sealed unsafe class GlSceneRenderer : IDisposable
         var aspect = (float)w / h;
         // Texture coordinates of the effect target run bottom-up; the centre is given top-down.
         shock.Set("center", new Vector2(fx.Center.X, 1f - fx.Center.Y));
-        shock.Set("wave", new Vector3(phase * 1.2f, fx.RingWidth * (0.5f + phase), fx.Strength * (1f - phase)));
+        // The ring grows to 0.8 of the screen height over a period and fades as it goes.
+        shock.Set("wave", new Vector3(phase * 0.8f, fx.RingWidth * (0.5f + phase), fx.Strength * (1f - phase)));
         shock.Set("aspect", aspect);
         Rl.Raylib.BeginShaderMode(shock.Shader);
         DrawTarget(effectTarget.Texture, w, h);

@@ -124,9 +124,11 @@ internal static class GlShaderSources
             }
             if (skyParams.z > 0.0 && h > 0.0)
             {
-                vec3 cell = floor(dir * 180.0);
-                float star = step(1.0 - skyParams.z * 0.012, hash(cell));
-                col += vec3(star) * smoothstep(0.0, 0.25, h) * 0.9;
+                vec3 grid = dir * 260.0;
+                vec3 cell = floor(grid);
+                float star = step(1.0 - skyParams.z * 0.01, hash(cell));
+                float point = 1.0 - smoothstep(0.08, 0.3, length(fract(grid) - 0.5));
+                col += vec3(star * point) * smoothstep(0.0, 0.25, h) * (0.6 + 0.4 * hash(cell + 7.0));
             }
             finalColor = vec4(col, 1.0);
         }
