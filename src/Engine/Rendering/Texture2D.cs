@@ -71,6 +71,10 @@ public sealed class Texture2D
 
     internal byte[]? RawPixels => pixels;
 
+    /// <summary>The GL texture for drawing code inside the engine (canvas sprites): uploaded on first use and
+    /// after Apply, the placeholder when the file fails. Only valid in the window host (throws headless).</summary>
+    internal Raylib_cs.Texture2D GpuHandle => Gl.GlResources.Texture(this);
+
     public Color GetPixel(int x, int y)
     {
         var p = RequirePixels();
