@@ -22,7 +22,11 @@ internal sealed unsafe class GlSceneRenderer : IDisposable
     Rl.Material litMaterial;
     Rl.Material instancedMaterial;
     Rl.RenderTexture2D effectTarget;
-    readonly Dictionary<(Mesh Mesh, Material Material), List<Matrix4x4>> batches = [];
+    readonly Dictionary<(Mesh Mesh, Material Material), List<Instance>> batches = [];
+    readonly List<Matrix4x4> matrices = [];
+
+    /// <summary>A renderer's matrix (raylib layout) and its squared distance from the camera.</summary>
+    readonly record struct Instance(float Distance, Matrix4x4 Matrix);
     readonly List<(float Distance, MeshRenderer Renderer)> blended = [];
     readonly HashSet<string> reportedShaders = [];
     static readonly Material FallbackMaterial = new(Color.White, "Default");
@@ -236,17 +240,21 @@ internal sealed unsafe class GlSceneRenderer : IDisposable
                 list = [];
                 batches[(r.Mesh, material)] = list;
             }
-            list.Add(GlSpace.ToRaylib(model));
+            list.Add(new Instance(Vector3.DistanceSquared(camPos, model.Translation), GlSpace.ToRaylib(model)));
         }
 
         foreach (var ((mesh, material), list) in batches)
         {
             if (list.Count == 0) continue;
             var glMesh = GlResources.Mesh(mesh);
+            // Near to far: software GL skips hidden pixels early, so covered boxes cost little.
+            list.Sort(static (a, b) => a.Distance.CompareTo(b.Distance));
             if (list.Count >= InstancingThreshold && litInstanced.IsValid)
             {
                 SetMaterialUniforms(litInstanced, ref instancedMaterial, material);
-                var span = CollectionsMarshal.AsSpan(list);
+                matrices.Clear();
+                foreach (var instance in list) matrices.Add(instance.Matrix);
+                var span = CollectionsMarshal.AsSpan(matrices);
                 fixed (Matrix4x4* p = span) Rl.Raylib.DrawMeshInstanced(glMesh, instancedMaterial, p, span.Length);
                 stats.InstancedBatches++;
                 stats.DrawCalls++;
@@ -254,9 +262,9 @@ internal sealed unsafe class GlSceneRenderer : IDisposable
             else
             {
                 SetMaterialUniforms(lit, ref litMaterial, material);
-                foreach (var m in list)
+                foreach (var instance in list)
                 {
-                    Rl.Raylib.DrawMesh(glMesh, litMaterial, m);
+                    Rl.Raylib.DrawMesh(glMesh, litMaterial, instance.Matrix);
                     stats.DrawCalls++;
                 }
             }
