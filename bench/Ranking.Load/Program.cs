@@ -1,10 +1,42 @@
 namespace SushiToss.Ranking.Load;
 
+/// <summary>
+/// Ranking load and rank benchmarks, loopback only.
+///   load: --players 2000 --seconds 60 --think-ms 1000 [--iterations 100000]
+///   rank: --records 1000000 --samples 10000
+/// --engine sqlite|postgres|both; PostgreSQL comes from --pg or SUSHITOSS_TEST_PG.
+/// </summary>
 public static class Program
 {
-    public static int Main(string[] args)
+    public static async Task<int> Main(string[] args)
     {
-        Console.WriteLine("ranking load generator");
-        return 0;
+        string Arg(string name, string fallback)
+        {
+            var i = Array.IndexOf(args, "--" + name);
+            return i >= 0 && i + 1 < args.Length ? args[i + 1] : fallback;
+        }
+        var mode = args.Length > 0 && !args[0].StartsWith("--", StringComparison.Ordinal) ? args[0] : "all";
+        var postgres = Arg("pg", Environment.GetEnvironmentVariable("SUSHITOSS_TEST_PG") ?? "");
+        var engines = Arg("engine", postgres.Length > 0 ? "both" : "sqlite") switch
+        {
+            "both" => new[] { "sqlite", "postgres" },
+            var one => [one],
+        };
+
+        var status = 0;
+        foreach (var engine in engines)
+        {
+            if (mode is "load" or "all")
+            {
+                status |= await LoadRun.RunAsync(engine, postgres, int.Parse(Arg("players", "2000")),
+                    TimeSpan.FromSeconds(double.Parse(Arg("seconds", "60"))), TimeSpan.FromMilliseconds(double.Parse(Arg("think-ms", "1000"))),
+                    int.Parse(Arg("iterations", "100000")));
+            }
+            if (mode is "rank" or "all")
+            {
+                status |= await RankRun.RunAsync(engine, postgres, int.Parse(Arg("records", "1000000")), int.Parse(Arg("samples", "10000")));
+            }
+        }
+        return status;
     }
 }

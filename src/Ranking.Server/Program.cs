@@ -1,4 +1,4 @@
-var builder = WebApplication.CreateBuilder(args);
-var app = builder.Build();
-app.MapGet("/health", () => Results.Ok());
-app.Run();
+using SushiToss.Ranking.Server;
+
+var app = await RankingServerApp.BuildAsync(args);
+await app.RunAsync();

@@ -1,0 +1,158 @@
+using System.Diagnostics;
+using Microsoft.Data.Sqlite;
+using Npgsql;
+using NpgsqlTypes;
+using SushiToss.Ranking.Protocol;
+using SushiToss.Ranking.Store;
+
+namespace SushiToss.Ranking.Load;
+
+/// <summary>
+/// The own-rank question among a million records: load the records in bulk, rebuild the
+/// score-count tree, then time the rank count (and, for comparison, a plain count over the
+/// records) for players drawn at random. Every sampled answer is checked against the plain count.
+/// </summary>
+internal static class RankRun
+{
+    public static async Task<int> RunAsync(string engine, string? postgres, int records, int samples)
+    {
+        await using var db = await BenchDatabase.CreateAsync(engine, postgres, maxPoolSize: 20);
+        await using var store = db.SqlitePath is not null
+            ? await RankingStore.OpenSqliteAsync(db.SqlitePath)
+            : await RankingStore.OpenPostgresAsync(db.Postgres!);
+
+        var random = new Random(2024);
+        var scores = new float[records];
+        for (var i = 0; i < records; i++)
+        {
+            var u = random.NextDouble();
+            scores[i] = u < 0.1 ? 0
+                : u < 0.7 ? MathF.Floor((float)Math.Pow(10, 2 + random.NextDouble() * 7))
+                : (float)Math.Pow(10, 9 + random.NextDouble() * 19);
+        }
+
+        var load = Stopwatch.StartNew();
+        if (db.SqlitePath is not null)
+        {
+            await LoadSqliteAsync(db.SqlitePath, scores);
+        }
+        else
+        {
+            await LoadPostgresAsync(db.Postgres!, scores);
+        }
+        await store.RebuildScoreCountsAsync();
+        Console.WriteLine($"## rank: {engine}, {records} records (bulk load and tree rebuild {load.Elapsed.TotalSeconds:0.0} s)");
+
+        // Warm up, then time the two ways of answering the same questions.
+        var probes = Enumerable.Range(0, samples).Select(_ => scores[random.Next(records)]).ToArray();
+        for (var i = 0; i < 200; i++)
+        {
+            await store.CountAsync(RankingClassNames.HighScore, new RankingQuery { ScoreGreaterThan = probes[i % probes.Length] });
+        }
+        var tree = new double[samples];
+        for (var i = 0; i < samples; i++)
+        {
+            var t0 = Stopwatch.GetTimestamp();
+            await store.CountAsync(RankingClassNames.HighScore, new RankingQuery { ScoreGreaterThan = probes[i] });
+            tree[i] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+        }
+        var scanSamples = Math.Min(samples, 300);
+        var scan = new double[scanSamples];
+        var mismatches = 0;
+        for (var i = 0; i < scanSamples; i++)
+        {
+            var q = new RankingQuery { ScoreGreaterThan = probes[i] };
+            var t0 = Stopwatch.GetTimestamp();
+            var expected = await store.CountByScanAsync(RankingClassNames.HighScore, q);
+            scan[i] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+            if (expected != await store.CountAsync(RankingClassNames.HighScore, q))
+            {
+                mismatches++;
+            }
+        }
+        var total = Stopwatch.StartNew();
+        var count = await store.CountAsync(RankingClassNames.HighScore, RankingQuery.All);
+        var totalMs = total.Elapsed.TotalMilliseconds;
+        var mid = Stopwatch.StartNew();
+        await store.FindAsync(RankingClassNames.HighScore, new RankingQuery { Order = RankingOrder.ScoreDescending, Limit = 5, Skip = records / 2 });
+        var midMs = mid.Elapsed.TotalMilliseconds;
+
+        Array.Sort(tree);
+        Array.Sort(scan);
+        Console.WriteLine($"rank from the count tree ({samples} players): p50 {LatencyRecorder.Percentile(tree, 0.5):0.000} ms, " +
+                          $"p99 {LatencyRecorder.Percentile(tree, 0.99):0.000} ms, max {tree[^1]:0.000} ms");
+        Console.WriteLine($"plain count of better records ({scanSamples} players): p50 {LatencyRecorder.Percentile(scan, 0.5):0.0} ms, " +
+                          $"p99 {LatencyRecorder.Percentile(scan, 0.99):0.0} ms");
+        Console.WriteLine($"total count {count} in {totalMs:0.00} ms; five rows at skip {records / 2} in {midMs:0.0} ms; mismatches {mismatches}");
+        return mismatches == 0 && count == records ? 0 : 1;
+    }
+
+    private static async Task LoadSqliteAsync(string path, float[] scores)
+    {
+        await using var connection = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = path }.ToString());
+        await connection.OpenAsync();
+        await using var tx = (SqliteTransaction)await connection.BeginTransactionAsync();
+        await using var user = connection.CreateCommand();
+        user.Transaction = tx;
+        user.CommandText = "INSERT INTO users (login_id, secret_salt, secret_hash, iterations, created_at) VALUES (@l, zeroblob(16), zeroblob(32), 1, 0) RETURNING id";
+        var login = user.Parameters.Add("@l", SqliteType.Text);
+        await using var rec = connection.CreateCommand();
+        rec.Transaction = tx;
+        rec.CommandText = "INSERT INTO records (class_id, user_id, name, user_name, score, updated_at) VALUES (1, @u, @l, 'NO NAME', @s, 0)";
+        var userId = rec.Parameters.Add("@u", SqliteType.Integer);
+        var name = rec.Parameters.Add("@l", SqliteType.Text);
+        var score = rec.Parameters.Add("@s", SqliteType.Real);
+        for (var i = 0; i < scores.Length; i++)
+        {
+            login.Value = name.Value = $"b{i}";
+            userId.Value = Convert.ToInt64(await user.ExecuteScalarAsync());
+            score.Value = (double)scores[i];
+            await rec.ExecuteNonQueryAsync();
+        }
+        await tx.CommitAsync();
+    }
+
+    private static async Task LoadPostgresAsync(string connectionString, float[] scores)
+    {
+        await using var connection = new NpgsqlConnection(connectionString);
+        await connection.OpenAsync();
+        var salt = new byte[16];
+        var hash = new byte[32];
+        await using (var users = await connection.BeginBinaryImportAsync(
+            "COPY users (login_id, secret_salt, secret_hash, iterations, created_at) FROM STDIN (FORMAT BINARY)"))
+        {
+            for (var i = 0; i < scores.Length; i++)
+            {
+                await users.StartRowAsync();
+                await users.WriteAsync($"b{i}", NpgsqlDbType.Text);
+                await users.WriteAsync(salt, NpgsqlDbType.Bytea);
+                await users.WriteAsync(hash, NpgsqlDbType.Bytea);
+                await users.WriteAsync(1, NpgsqlDbType.Integer);
+                await users.WriteAsync(0L, NpgsqlDbType.Bigint);
+            }
+            await users.CompleteAsync();
+        }
+        long firstId;
+        await using (var min = new NpgsqlCommand("SELECT MIN(id) FROM users", connection))
+        {
+            firstId = (long)(await min.ExecuteScalarAsync())!;
+        }
+        await using (var records = await connection.BeginBinaryImportAsync(
+            "COPY records (class_id, user_id, name, user_name, score, updated_at) FROM STDIN (FORMAT BINARY)"))
+        {
+            for (var i = 0; i < scores.Length; i++)
+            {
+                await records.StartRowAsync();
+                await records.WriteAsync(1, NpgsqlDbType.Integer);
+                await records.WriteAsync(firstId + i, NpgsqlDbType.Bigint);
+                await records.WriteAsync($"b{i}", NpgsqlDbType.Text);
+                await records.WriteAsync("NO NAME", NpgsqlDbType.Text);
+                await records.WriteAsync((double)scores[i], NpgsqlDbType.Double);
+                await records.WriteAsync(0L, NpgsqlDbType.Bigint);
+            }
+            await records.CompleteAsync();
+        }
+        await using var analyze = new NpgsqlCommand("ANALYZE", connection);
+        await analyze.ExecuteNonQueryAsync();
+    }
+}

@@ -1,0 +1,3 @@
+namespace SushiToss.Ranking.Protocol.Messages;
+
+public sealed record CountResponse(long Count);

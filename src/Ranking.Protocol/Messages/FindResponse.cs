@@ -1,0 +1,3 @@
+namespace SushiToss.Ranking.Protocol.Messages;
+
+public sealed record FindResponse(IReadOnlyList<RankingRecordDto> Records);

@@ -1,0 +1,13 @@
+namespace SushiToss.Ranking.Store;
+
+/// <summary>A freshly issued session; the token is shown once and must never be logged.</summary>
+public sealed class RankingSession(string token, DateTimeOffset expiresAt, RankingPrincipal principal)
+{
+    public string Token { get; } = token;
+
+    public DateTimeOffset ExpiresAt { get; } = expiresAt;
+
+    public RankingPrincipal Principal { get; } = principal;
+
+    public override string ToString() => $"session of {Principal.LoginId} until {ExpiresAt:O}";
+}

@@ -1,0 +1,592 @@
+using System.Data.Common;
+using System.Text;
+using SushiToss.Ranking.Protocol;
+using SushiToss.Ranking.Protocol.Messages;
+using SushiToss.Ranking.Store.Security;
+using SushiToss.Ranking.Store.Storage;
+
+namespace SushiToss.Ranking.Store;
+
+/// <summary>
+/// Users, sessions and ranking records on SQLite or PostgreSQL. Inputs are expected to be
+/// validated already (see <see cref="Service.RankingService"/>); every statement is parameterized.
+/// Beside the records the store keeps a tree of score counts (<see cref="ScoreBuckets"/>) updated in
+/// the same transaction as each write, so the number of records above or below a score is read
+/// from a few hundred small rows at most instead of scanning the records.
+/// </summary>
+public sealed class RankingStore : IAsyncDisposable
+{
+    private const int SchemaVersion = 1;
+
+    // The top level of the count tree is spread over several rows each (chosen by record id)
+    // so that concurrent writers near the same scores do not all queue on one row lock; readers
+    // add the stripes up. The finer levels have many rows already and stay single.
+    private const int CountStripes = 8;
+
+    private static int StripesOf(int level) => level == ScoreBuckets.Levels - 1 ? CountStripes : 1;
+    private static readonly TimeSpan SessionSweepInterval = TimeSpan.FromMinutes(10);
+
+    private readonly SqlDialect dialect;
+
+    // Slow hashing is bounded so that a burst of sign-ups or log-ins cannot take every worker
+    // thread from the rest of the service; the excess waits its turn.
+    private readonly SemaphoreSlim hashGate = new(Math.Max(1, Environment.ProcessorCount / 2));
+    private long nextSessionSweepTicks;
+
+    private RankingStore(SqlDialect dialect, RankingStoreOptions? options)
+    {
+        this.dialect = dialect;
+        Options = options ?? new RankingStoreOptions();
+    }
+
+    public RankingStoreOptions Options { get; }
+
+    /// <summary>"sqlite" or "postgresql".</summary>
+    public string Engine => dialect.Engine;
+
+    /// <summary>Opens (creating it and its folder when missing) a SQLite file and migrates its schema.</summary>
+    public static async Task<RankingStore> OpenSqliteAsync(string path, RankingStoreOptions? options = null, CancellationToken ct = default)
+    {
+        var folder = Path.GetDirectoryName(Path.GetFullPath(path));
+        if (!string.IsNullOrEmpty(folder))
+        {
+            Directory.CreateDirectory(folder);
+        }
+        return await OpenAsync(new SqliteDialect(path), options, ct);
+    }
+
+    /// <summary>Connects to PostgreSQL and migrates the schema in the connection's search path.</summary>
+    public static Task<RankingStore> OpenPostgresAsync(string connectionString, RankingStoreOptions? options = null, CancellationToken ct = default) =>
+        OpenAsync(new PostgresDialect(connectionString), options, ct);
+
+    private static async Task<RankingStore> OpenAsync(SqlDialect dialect, RankingStoreOptions? options, CancellationToken ct)
+    {
+        var store = new RankingStore(dialect, options);
+        try
+        {
+            await store.MigrateAsync(ct);
+            return store;
+        }
+        catch
+        {
+            await store.DisposeAsync();
+            throw;
+        }
+    }
+
+    public async ValueTask DisposeAsync()
+    {
+        await dialect.DisposeAsync();
+        hashGate.Dispose();
+    }
+
+    public async Task<bool> IsHealthyAsync(CancellationToken ct = default)
+    {
+        try
+        {
+            await using var connection = await dialect.OpenAsync(ct);
+            await using var cmd = Command(connection, null, "SELECT COUNT(*) FROM schema_version");
+            return Convert.ToInt64(await cmd.ExecuteScalarAsync(ct)) > 0;
+        }
+        catch (Exception e) when (e is DbException or InvalidOperationException or TimeoutException)
+        {
+            return false;
+        }
+    }
+
+    // ---- users and sessions -------------------------------------------------------------
+
+    /// <summary>Creates a user with a salted slow hash of its secret and opens a session.</summary>
+    /// <exception cref="RankingException">Conflict when the login id is taken.</exception>
+    public async Task<RankingSession> CreateUserAsync(string loginId, string secret, CancellationToken ct = default)
+    {
+        var iterations = Options.Pbkdf2Iterations;
+        var (salt, hash) = await HashWorkAsync(() => SecretHasher.Hash(secret, iterations), ct);
+        await SweepSessionsAsync(ct);
+        try
+        {
+            return await WriteAsync(async (connection, tx) =>
+            {
+                await using var insert = Command(connection, tx,
+                    "INSERT INTO users (login_id, secret_salt, secret_hash, iterations, created_at) " +
+                    "VALUES (@login, @salt, @hash, @iter, @now) RETURNING id",
+                    ("@login", loginId), ("@salt", salt), ("@hash", hash), ("@iter", iterations), ("@now", NowMs()));
+                var userId = Convert.ToInt64(await insert.ExecuteScalarAsync(ct));
+                return await InsertSessionAsync(connection, tx, new RankingPrincipal(userId, loginId), ct);
+            }, ct);
+        }
+        catch (Exception e) when (dialect.IsUniqueViolation(e))
+        {
+            throw new RankingException(RankingErrorKind.Conflict, "this login id is already taken");
+        }
+    }
+
+    /// <summary>Checks the secret in constant time and opens a session; null when the id or secret is wrong.</summary>
+    public async Task<RankingSession?> LogInAsync(string loginId, string secret, CancellationToken ct = default)
+    {
+        long userId = 0;
+        byte[]? salt = null, hash = null;
+        var iterations = Options.Pbkdf2Iterations;
+        await using (var connection = await dialect.OpenAsync(ct))
+        {
+            await using var cmd = Command(connection, null,
+                "SELECT id, secret_salt, secret_hash, iterations FROM users WHERE login_id = @login",
+                ("@login", loginId));
+            await using var reader = await cmd.ExecuteReaderAsync(ct);
+            if (await reader.ReadAsync(ct))
+            {
+                userId = reader.GetInt64(0);
+                salt = (byte[])reader.GetValue(1);
+                hash = (byte[])reader.GetValue(2);
+                iterations = reader.GetInt32(3);
+            }
+        }
+
+        // An unknown id costs the same hashing work as a known one.
+        var known = salt is not null && hash is not null;
+        var matches = await HashWorkAsync(() => SecretHasher.Verify(
+            secret, salt ?? new byte[SecretHasher.SaltBytes], hash ?? new byte[SecretHasher.HashBytes], iterations), ct);
+        if (!known || !matches)
+        {
+            return null;
+        }
+
+        await SweepSessionsAsync(ct);
+        return await WriteAsync((connection, tx) => InsertSessionAsync(connection, tx, new RankingPrincipal(userId, loginId), ct), ct);
+    }
+
+    /// <summary>The user of an unexpired session token, or null.</summary>
+    public async Task<RankingPrincipal?> ResolveSessionAsync(string token, CancellationToken ct = default)
+    {
+        var tokenHash = SessionToken.HashOf(token);
+        await using var connection = await dialect.OpenAsync(ct);
+        await using var cmd = Command(connection, null,
+            "SELECT u.id, u.login_id FROM sessions s JOIN users u ON u.id = s.user_id " +
+            "WHERE s.token_hash = @hash AND s.expires_at > @now",
+            ("@hash", tokenHash), ("@now", NowMs()));
+        await using var reader = await cmd.ExecuteReaderAsync(ct);
+        return await reader.ReadAsync(ct) ? new RankingPrincipal(reader.GetInt64(0), reader.GetString(1)) : null;
+    }
+
+    private async Task<RankingSession> InsertSessionAsync(DbConnection connection, DbTransaction tx, RankingPrincipal principal, CancellationToken ct)
+    {
+        var token = SessionToken.Create();
+        var expires = Options.Clock.GetUtcNow() + Options.SessionLifetime;
+        await using var cmd = Command(connection, tx,
+            "INSERT INTO sessions (token_hash, user_id, expires_at) VALUES (@hash, @user, @expires)",
+            ("@hash", SessionToken.HashOf(token)), ("@user", principal.UserId), ("@expires", expires.ToUnixTimeMilliseconds()));
+        await cmd.ExecuteNonQueryAsync(ct);
+        return new RankingSession(token, expires, principal);
+    }
+
+    private async Task<T> HashWorkAsync<T>(Func<T> work, CancellationToken ct)
+    {
+        await hashGate.WaitAsync(ct);
+        try
+        {
+            return await Task.Run(work, ct);
+        }
+        finally
+        {
+            hashGate.Release();
+        }
+    }
+
+    private async Task SweepSessionsAsync(CancellationToken ct)
+    {
+        var now = Options.Clock.GetUtcNow().UtcTicks;
+        var due = Interlocked.Read(ref nextSessionSweepTicks);
+        if (now < due || Interlocked.CompareExchange(ref nextSessionSweepTicks, now + SessionSweepInterval.Ticks, due) != due)
+        {
+            return;
+        }
+        await WriteAsync(async (connection, tx) =>
+        {
+            await using var cmd = Command(connection, tx, "DELETE FROM sessions WHERE expires_at <= @now", ("@now", NowMs()));
+            return await cmd.ExecuteNonQueryAsync(ct);
+        }, ct);
+    }
+
+    // ---- records ------------------------------------------------------------------------
+
+    /// <summary>Creates the owner's one record of a class; "Name" is the owner's login id.</summary>
+    /// <exception cref="RankingException">Conflict when the owner already has a record in the class.</exception>
+    public async Task<RankingRecordDto> CreateRecordAsync(RankingPrincipal owner, string className, string userName, float score, CancellationToken ct = default)
+    {
+        var classId = RankingClassNames.ToId(className);
+        try
+        {
+            return await WriteAsync(async (connection, tx) =>
+            {
+                await using var insert = Command(connection, tx,
+                    "INSERT INTO records (class_id, user_id, name, user_name, score, updated_at) " +
+                    "VALUES (@class, @user, @name, @userName, @score, @now) RETURNING id",
+                    ("@class", classId), ("@user", owner.UserId), ("@name", owner.LoginId), ("@userName", userName),
+                    ("@score", (double)score), ("@now", NowMs()));
+                var id = Convert.ToInt64(await insert.ExecuteScalarAsync(ct));
+                await AdjustCountsAsync(connection, tx, classId, id, null, score, ct);
+                return new RankingRecordDto(id, owner.LoginId, userName, score);
+            }, ct);
+        }
+        catch (Exception e) when (dialect.IsUniqueViolation(e))
+        {
+            throw new RankingException(RankingErrorKind.Conflict, $"a {className} record of this user already exists");
+        }
+    }
+
+    /// <summary>Overwrites the given fields of a record of the owner.</summary>
+    /// <exception cref="RankingException">NotFound for no such record in the class, Forbidden for another user's.</exception>
+    public Task<RankingRecordDto> UpdateRecordAsync(RankingPrincipal owner, string className, long recordId, string? userName, float? score, CancellationToken ct = default)
+    {
+        var classId = RankingClassNames.ToId(className);
+        return WriteAsync(async (connection, tx) =>
+        {
+            long ownerId;
+            string name, oldUserName;
+            float oldScore;
+            await using (var select = Command(connection, tx,
+                "SELECT user_id, name, user_name, score FROM records WHERE id = @id AND class_id = @class" + dialect.ForUpdate,
+                ("@id", recordId), ("@class", classId)))
+            await using (var reader = await select.ExecuteReaderAsync(ct))
+            {
+                if (!await reader.ReadAsync(ct))
+                {
+                    throw new RankingException(RankingErrorKind.NotFound, $"no {className} record {recordId}");
+                }
+                ownerId = reader.GetInt64(0);
+                name = reader.GetString(1);
+                oldUserName = reader.GetString(2);
+                oldScore = (float)reader.GetDouble(3);
+            }
+            if (ownerId != owner.UserId)
+            {
+                throw new RankingException(RankingErrorKind.Forbidden, "only the owner may write this record");
+            }
+
+            var newUserName = userName ?? oldUserName;
+            var newScore = score ?? oldScore;
+            await using (var update = Command(connection, tx,
+                "UPDATE records SET user_name = @userName, score = @score, updated_at = @now WHERE id = @id",
+                ("@userName", newUserName), ("@score", (double)newScore), ("@now", NowMs()), ("@id", recordId)))
+            {
+                await update.ExecuteNonQueryAsync(ct);
+            }
+            if (newScore != oldScore)
+            {
+                await AdjustCountsAsync(connection, tx, classId, recordId, oldScore, newScore, ct);
+            }
+            return new RankingRecordDto(recordId, name, newUserName, newScore);
+        }, ct);
+    }
+
+    /// <summary>Records matching the query; ties in score keep the order of creation.</summary>
+    public async Task<IReadOnlyList<RankingRecordDto>> FindAsync(string className, RankingQuery query, CancellationToken ct = default)
+    {
+        var sql = new StringBuilder("SELECT id, name, user_name, score FROM records WHERE class_id = @class");
+        var parameters = new List<(string, object?)> { ("@class", RankingClassNames.ToId(className)) };
+        AppendConditions(sql, parameters, query);
+        sql.Append(query.Order switch
+        {
+            RankingOrder.ScoreAscending => " ORDER BY score ASC, id ASC",
+            RankingOrder.ScoreDescending => " ORDER BY score DESC, id ASC",
+            _ => " ORDER BY id ASC",
+        });
+        sql.Append(" LIMIT @limit OFFSET @skip");
+        parameters.Add(("@limit", query.Limit));
+        parameters.Add(("@skip", query.Skip));
+
+        var result = new List<RankingRecordDto>(Math.Min(query.Limit, 16));
+        await using var connection = await dialect.OpenAsync(ct);
+        await using var cmd = Command(connection, null, sql.ToString(), [.. parameters]);
+        await using var reader = await cmd.ExecuteReaderAsync(ct);
+        while (await reader.ReadAsync(ct))
+        {
+            result.Add(new RankingRecordDto(reader.GetInt64(0), reader.GetString(1), reader.GetString(2), reader.GetDouble(3)));
+        }
+        return result;
+    }
+
+    /// <summary>
+    /// Number of records matching the query's conditions. A lone "Score" bound (the rank question)
+    /// and the total are answered from the score-count tree; other shapes use the indexes.
+    /// </summary>
+    public async Task<long> CountAsync(string className, RankingQuery query, CancellationToken ct = default)
+    {
+        var classId = RankingClassNames.ToId(className);
+        if (query.NameEquals is null)
+        {
+            switch (query.ScoreGreaterThan, query.ScoreLessThan)
+            {
+                case (null, null):
+                    return await CountTotalAsync(classId, ct);
+                case ({ } gt, null):
+                    return ScoreBuckets.FloorScore(gt) is { } floor
+                        ? await CountFromTreeAsync(classId, floor, above: true, ct)
+                        : await CountTotalAsync(classId, ct);
+                case (null, { } lt):
+                    return ScoreBuckets.CeilingScore(lt) is { } ceiling
+                        ? await CountFromTreeAsync(classId, ceiling, above: false, ct)
+                        : await CountTotalAsync(classId, ct);
+            }
+        }
+        return await CountByScanAsync(className, query, ct);
+    }
+
+    /// <summary>Counts by reading the records themselves; the reference the tree is checked against.</summary>
+    public async Task<long> CountByScanAsync(string className, RankingQuery query, CancellationToken ct = default)
+    {
+        var sql = new StringBuilder("SELECT COUNT(*) FROM records WHERE class_id = @class");
+        var parameters = new List<(string, object?)> { ("@class", RankingClassNames.ToId(className)) };
+        AppendConditions(sql, parameters, query);
+        await using var connection = await dialect.OpenAsync(ct);
+        await using var cmd = Command(connection, null, sql.ToString(), [.. parameters]);
+        return Convert.ToInt64(await cmd.ExecuteScalarAsync(ct));
+    }
+
+    /// <summary>Recomputes the score-count tree from the records (after a bulk import or as a repair).</summary>
+    public Task RebuildScoreCountsAsync(CancellationToken ct = default) =>
+        WriteAsync(async (connection, tx) =>
+        {
+            if (dialect.LockRecordsTable.Length > 0)
+            {
+                await using var lockCmd = Command(connection, tx, dialect.LockRecordsTable);
+                await lockCmd.ExecuteNonQueryAsync(ct);
+            }
+            await using (var clear = Command(connection, tx, "DELETE FROM score_counts"))
+            {
+                await clear.ExecuteNonQueryAsync(ct);
+            }
+            // Rebuilt counts go to the stripes live writes would have used, so later moves stay spread out.
+            var counts = new Dictionary<(int Class, int Level, long Bucket, int Stripe), long>();
+            await using (var cmd = Command(connection, tx,
+                $"SELECT class_id, score, id % {CountStripes}, COUNT(*) FROM records GROUP BY class_id, score, id % {CountStripes}"))
+            await using (var reader = await cmd.ExecuteReaderAsync(ct))
+            {
+                while (await reader.ReadAsync(ct))
+                {
+                    var classId = reader.GetInt32(0);
+                    var key = ScoreBuckets.KeyOf((float)reader.GetDouble(1));
+                    var stripe = Convert.ToInt32(reader.GetValue(2));
+                    var n = reader.GetInt64(3);
+                    for (var level = 0; level < ScoreBuckets.Levels; level++)
+                    {
+                        var k = (classId, level, ScoreBuckets.BucketOf(key, level), stripe % StripesOf(level));
+                        counts[k] = counts.GetValueOrDefault(k) + n;
+                    }
+                }
+            }
+            foreach (var chunk in counts.Chunk(500))
+            {
+                var sql = new StringBuilder("INSERT INTO score_counts (class_id, level, bucket, stripe, n) VALUES ");
+                var parameters = new List<(string, object?)>(chunk.Length * 5);
+                for (var i = 0; i < chunk.Length; i++)
+                {
+                    sql.Append(i == 0 ? "" : ", ").Append($"(@c{i}, @l{i}, @b{i}, @s{i}, @n{i})");
+                    parameters.Add(($"@c{i}", chunk[i].Key.Class));
+                    parameters.Add(($"@l{i}", chunk[i].Key.Level));
+                    parameters.Add(($"@b{i}", chunk[i].Key.Bucket));
+                    parameters.Add(($"@s{i}", chunk[i].Key.Stripe));
+                    parameters.Add(($"@n{i}", chunk[i].Value));
+                }
+                await using var insert = Command(connection, tx, sql.ToString(), [.. parameters]);
+                await insert.ExecuteNonQueryAsync(ct);
+            }
+            return 0;
+        }, ct);
+
+    private async Task<long> CountTotalAsync(int classId, CancellationToken ct)
+    {
+        await using var connection = await dialect.OpenAsync(ct);
+        await using var cmd = Command(connection, null,
+            "SELECT COALESCE(SUM(n), 0) FROM score_counts WHERE class_id = @class AND level = @level",
+            ("@class", classId), ("@level", ScoreBuckets.Levels - 1));
+        return Convert.ToInt64(await cmd.ExecuteScalarAsync(ct));
+    }
+
+    private async Task<long> CountFromTreeAsync(int classId, float score, bool above, CancellationToken ct)
+    {
+        var ranges = ScoreBuckets.SiblingRanges(ScoreBuckets.KeyOf(score), above);
+        var sql = new StringBuilder("SELECT ");
+        var parameters = new List<(string, object?)> { ("@class", classId) };
+        for (var level = 0; level < ranges.Length; level++)
+        {
+            sql.Append(level == 0 ? "" : " + ")
+               .Append($"(SELECT COALESCE(SUM(n), 0) FROM score_counts WHERE class_id = @class AND level = {level} ")
+               .Append($"AND bucket >= @f{level} AND bucket <= @t{level})");
+            parameters.Add(($"@f{level}", ranges[level].From));
+            parameters.Add(($"@t{level}", ranges[level].To));
+        }
+        await using var connection = await dialect.OpenAsync(ct);
+        await using var cmd = Command(connection, null, sql.ToString(), [.. parameters]);
+        return Convert.ToInt64(await cmd.ExecuteScalarAsync(ct));
+    }
+
+    // Moves one record from oldScore (null: new record) to newScore in every level of the tree.
+    // Rows are touched in one fixed order so that concurrent writers cannot deadlock.
+    private static async Task AdjustCountsAsync(DbConnection connection, DbTransaction tx, int classId, long recordId, float? oldScore, float newScore, CancellationToken ct)
+    {
+        var deltas = new SortedDictionary<(int Level, long Bucket, int Stripe), long>();
+        void Add(float score, long delta)
+        {
+            var key = ScoreBuckets.KeyOf(score);
+            for (var level = ScoreBuckets.Levels - 1; level >= 0; level--)
+            {
+                var k = (level, ScoreBuckets.BucketOf(key, level), (int)(recordId % StripesOf(level)));
+                deltas[k] = deltas.GetValueOrDefault(k) + delta;
+            }
+        }
+        if (oldScore is { } old)
+        {
+            Add(old, -1);
+        }
+        Add(newScore, +1);
+
+        var sql = new StringBuilder("INSERT INTO score_counts (class_id, level, bucket, stripe, n) VALUES ");
+        var parameters = new List<(string, object?)> { ("@class", classId) };
+        var i = 0;
+        foreach (var ((level, bucket, stripe), delta) in deltas)
+        {
+            if (delta == 0)
+            {
+                continue;
+            }
+            sql.Append(i == 0 ? "" : ", ").Append($"(@class, @l{i}, @b{i}, @s{i}, @d{i})");
+            parameters.Add(($"@s{i}", stripe));
+            parameters.Add(($"@l{i}", level));
+            parameters.Add(($"@b{i}", bucket));
+            parameters.Add(($"@d{i}", delta));
+            i++;
+        }
+        if (i == 0)
+        {
+            return;
+        }
+        sql.Append(" ON CONFLICT (class_id, level, bucket, stripe) DO UPDATE SET n = score_counts.n + excluded.n");
+        await using var cmd = Command(connection, tx, sql.ToString(), [.. parameters]);
+        await cmd.ExecuteNonQueryAsync(ct);
+    }
+
+    private static void AppendConditions(StringBuilder sql, List<(string, object?)> parameters, RankingQuery query)
+    {
+        if (query.NameEquals is { } name)
+        {
+            sql.Append(" AND name = @name");
+            parameters.Add(("@name", name));
+        }
+        if (query.ScoreGreaterThan is { } gt)
+        {
+            sql.Append(" AND score > @gt");
+            parameters.Add(("@gt", gt));
+        }
+        if (query.ScoreLessThan is { } lt)
+        {
+            sql.Append(" AND score < @lt");
+            parameters.Add(("@lt", lt));
+        }
+    }
+
+    // ---- schema -------------------------------------------------------------------------
+
+    private async Task MigrateAsync(CancellationToken ct)
+    {
+        await WriteAsync(async (connection, tx) =>
+        {
+            await dialect.LockSchemaAsync(connection, tx, ct);
+            await ExecuteAsync(connection, tx, "CREATE TABLE IF NOT EXISTS schema_version (version INTEGER NOT NULL)", ct);
+            await using var read = Command(connection, tx, "SELECT MAX(version) FROM schema_version");
+            var found = await read.ExecuteScalarAsync(ct);
+            var version = found is null or DBNull ? 0 : Convert.ToInt32(found);
+            if (version > SchemaVersion)
+            {
+                throw new InvalidOperationException($"the ranking database has schema {version}, newer than this build ({SchemaVersion})");
+            }
+            if (version < 1)
+            {
+                foreach (var statement in SchemaV1())
+                {
+                    await ExecuteAsync(connection, tx, statement, ct);
+                }
+                await ExecuteAsync(connection, tx, "INSERT INTO schema_version (version) VALUES (1)", ct);
+            }
+            return 0;
+        }, ct);
+    }
+
+    private IEnumerable<string> SchemaV1()
+    {
+        yield return $"""
+            CREATE TABLE users (
+                id {dialect.IdentityPrimaryKey},
+                login_id TEXT NOT NULL UNIQUE,
+                secret_salt {dialect.BinaryType} NOT NULL,
+                secret_hash {dialect.BinaryType} NOT NULL,
+                iterations INTEGER NOT NULL,
+                created_at BIGINT NOT NULL)
+            """;
+        yield return $"""
+            CREATE TABLE sessions (
+                token_hash {dialect.BinaryType} PRIMARY KEY,
+                user_id BIGINT NOT NULL REFERENCES users (id),
+                expires_at BIGINT NOT NULL)
+            """;
+        yield return "CREATE INDEX sessions_expires ON sessions (expires_at)";
+        yield return $"""
+            CREATE TABLE records (
+                id {dialect.IdentityPrimaryKey},
+                class_id INTEGER NOT NULL,
+                user_id BIGINT NOT NULL REFERENCES users (id),
+                name TEXT NOT NULL,
+                user_name TEXT NOT NULL,
+                score {dialect.DoubleType} NOT NULL,
+                updated_at BIGINT NOT NULL,
+                UNIQUE (class_id, user_id))
+            """;
+        yield return "CREATE INDEX records_name ON records (class_id, name)";
+        yield return "CREATE INDEX records_score_asc ON records (class_id, score, id)";
+        yield return "CREATE INDEX records_score_desc ON records (class_id, score DESC, id)";
+        yield return """
+            CREATE TABLE score_counts (
+                class_id INTEGER NOT NULL,
+                level INTEGER NOT NULL,
+                bucket BIGINT NOT NULL,
+                stripe INTEGER NOT NULL,
+                n BIGINT NOT NULL,
+                PRIMARY KEY (class_id, level, bucket, stripe))
+            """;
+    }
+
+    // ---- helpers ------------------------------------------------------------------------
+
+    private async Task<T> WriteAsync<T>(Func<DbConnection, DbTransaction, Task<T>> work, CancellationToken ct)
+    {
+        using var gate = await dialect.EnterWriteAsync(ct);
+        await using var connection = await dialect.OpenAsync(ct);
+        await using var tx = await connection.BeginTransactionAsync(ct);
+        var result = await work(connection, tx);
+        await tx.CommitAsync(ct);
+        return result;
+    }
+
+    private static async Task ExecuteAsync(DbConnection connection, DbTransaction tx, string sql, CancellationToken ct)
+    {
+        await using var cmd = Command(connection, tx, sql);
+        await cmd.ExecuteNonQueryAsync(ct);
+    }
+
+    private static DbCommand Command(DbConnection connection, DbTransaction? tx, string sql, params (string Name, object? Value)[] parameters)
+    {
+        var cmd = connection.CreateCommand();
+        cmd.Transaction = tx;
+        cmd.CommandText = sql;
+        foreach (var (name, value) in parameters)
+        {
+            var p = cmd.CreateParameter();
+            p.ParameterName = name;
+            p.Value = value ?? DBNull.Value;
+            cmd.Parameters.Add(p);
+        }
+        return cmd;
+    }
+
+    private long NowMs() => Options.Clock.GetUtcNow().ToUnixTimeMilliseconds();
+}

@@ -1,0 +1,33 @@
+using System.Data.Common;
+
+namespace SushiToss.Ranking.Store.Storage;
+
+/// <summary>What differs between the two database engines; all statements stay parameterized.</summary>
+internal abstract class SqlDialect : IAsyncDisposable
+{
+    public abstract string Engine { get; }
+
+    public abstract string IdentityPrimaryKey { get; }
+
+    public abstract string BinaryType { get; }
+
+    public abstract string DoubleType { get; }
+
+    /// <summary>Row lock for read-modify-write inside a transaction (empty where writes are serialized anyway).</summary>
+    public abstract string ForUpdate { get; }
+
+    /// <summary>Statement that keeps other writers off the records while the counts are rebuilt (empty if not needed).</summary>
+    public abstract string LockRecordsTable { get; }
+
+    public abstract ValueTask<DbConnection> OpenAsync(CancellationToken ct);
+
+    /// <summary>Takes the cross-process lock under which the schema is migrated.</summary>
+    public abstract Task LockSchemaAsync(DbConnection connection, DbTransaction transaction, CancellationToken ct);
+
+    public abstract bool IsUniqueViolation(Exception exception);
+
+    /// <summary>Serializes writers where the engine allows only one at a time.</summary>
+    public abstract ValueTask<IDisposable> EnterWriteAsync(CancellationToken ct);
+
+    public abstract ValueTask DisposeAsync();
+}

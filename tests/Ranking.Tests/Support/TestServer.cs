@@ -1,0 +1,59 @@
+using Microsoft.AspNetCore.Builder;
+using Microsoft.Extensions.DependencyInjection;
+using Microsoft.Extensions.Logging;
+using SushiToss.Ranking.Server;
+
+namespace SushiToss.Ranking.Tests.Support;
+
+/// <summary>The real server on a free loopback port over a throw-away database.</summary>
+internal sealed class TestServer : IAsyncDisposable
+{
+    private readonly WebApplication app;
+    private readonly TestDatabase database;
+
+    private TestServer(WebApplication app, TestDatabase database, CapturingLoggerProvider logs)
+    {
+        this.app = app;
+        this.database = database;
+        Logs = logs;
+        BaseAddress = RankingServerApp.BoundAddress(app);
+    }
+
+    public Uri BaseAddress { get; }
+
+    public CapturingLoggerProvider Logs { get; }
+
+    public static async Task<TestServer> StartAsync(string engine, Action<RankingServerOptions>? configure = null)
+    {
+        var database = await TestDatabases.CreateAsync(engine);
+        var logs = new CapturingLoggerProvider();
+        var app = await RankingServerApp.BuildAsync([], options =>
+        {
+            options.Address = "127.0.0.1";
+            options.Port = 0;
+            options.Pbkdf2Iterations = 1_000;
+            options.SqlitePath = database.SqlitePath ?? options.SqlitePath;
+            options.Postgres = database.Postgres;
+            options.RequestsPerMinutePerAddress = 100_000;
+            options.RequestsPerMinutePerToken = 100_000;
+            options.AuthRequestsPerMinutePerAddress = 100_000;
+            configure?.Invoke(options);
+        }, builder =>
+        {
+            builder.Logging.ClearProviders();
+            builder.Logging.SetMinimumLevel(LogLevel.Trace);
+            builder.Logging.AddProvider(logs);
+        });
+        await app.StartAsync();
+        return new TestServer(app, database, logs);
+    }
+
+    public HttpClient CreateClient() => new() { BaseAddress = BaseAddress, Timeout = TimeSpan.FromSeconds(30) };
+
+    public async ValueTask DisposeAsync()
+    {
+        await app.StopAsync();
+        await app.DisposeAsync();
+        await database.DisposeAsync();
+    }
+}
