@@ -1,8 +1,10 @@
 using System.Globalization;
 using System.Numerics;
+using SushiToss.Engine.Core;
 using SushiToss.Engine.Input;
 using SushiToss.Engine.Logging;
 using SushiToss.Engine.Mathematics;
+using SushiToss.Engine.Tweening;
 using SushiToss.Game.Common;
 using SushiToss.Game.Core;
 
@@ -264,5 +266,22 @@ public static class Utility
         if (Uri.TryCreate(url, UriKind.Absolute, out var uri) && (uri.Scheme == Uri.UriSchemeHttps || uri.Scheme == Uri.UriSchemeHttp)) return url;
         Log.Warning("No http(s) store page is configured");
         return "";
+    }
+
+    // ---- Animation ------------------------------------------------------------------------
+
+    /// <summary>
+    /// An endless gentle pulse: wait 0.2 s, scale up to 1.1 over 0.6 s, wait 0.05 s, back to 1 over
+    /// 0.6 s (out-quad). Bound to the object's life; the returned sequence can be killed to stop it.
+    /// </summary>
+    public static Sequence ZoomInOutAnimationStart(Transform transform)
+    {
+        var sequence = Tween.Sequence()
+            .AppendInterval(0.2f)
+            .Append(transform.TweenScale(1.1f, 0.6f).SetEase(Ease.OutQuad))
+            .AppendInterval(0.05f)
+            .Append(transform.TweenScale(1f, 0.6f).SetEase(Ease.OutQuad))
+            .SetLoops(-1);
+        return sequence.SetLink(transform.GameObject);
     }
 }

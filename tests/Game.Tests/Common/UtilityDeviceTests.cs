@@ -1,5 +1,6 @@
 using System.Numerics;
 using Common.Orin;
+using SushiToss.Engine.Core;
 using SushiToss.Engine.Input;
 using SushiToss.Game.Common;
 
@@ -95,5 +96,26 @@ public sealed class UtilityDeviceTests : GameTest
         Assert.Equal(1, Utility.ExclusionRandom(0, 2, 0));
         Assert.Equal(5, Utility.ExclusionRandom(5, 6, 5));
         Assert.Equal(1, WarningCount("ExclusionRandom"));
+    }
+
+    [Fact]
+    public void Zoom_pulse_loops_between_one_and_one_point_one()
+    {
+        var target = new GameObject("badge").Transform;
+        var pulse = Utility.ZoomInOutAnimationStart(target);
+        Host.RunFor(0.1f);
+        Assert.Equal(Vector3.One, target.LocalScale);
+        Host.RunFor(0.7f);
+        Assert.Equal(1.1f, target.LocalScale.X, 2);
+        Assert.Equal(target.LocalScale.X, target.LocalScale.Z);
+        Host.RunFor(0.65f);
+        Assert.Equal(1f, target.LocalScale.X, 2);
+        // Still pulsing in later loops.
+        Host.RunFor(1.45f * 3 + 0.75f);
+        Assert.True(pulse.IsActive);
+        Assert.True(target.LocalScale.X > 1.05f);
+        EngineObject.Destroy(target.GameObject);
+        Host.Step(2);
+        Assert.False(pulse.IsActive);
     }
 }
