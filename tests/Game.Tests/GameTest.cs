@@ -15,7 +15,6 @@ public abstract class GameTest : IDisposable
         Host = new HeadlessHost(new HostOptions { Headless = true, DataDir = DataDir, Seed = 1 });
         GameParameters.ResetRunState();
         GameEnvironment.Reset();
-        GameGravity.Applier = null;
         Logs = Log.Capture();
     }
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using SushiToss.Engine.Logging;
+using SushiToss.Engine.Physics;
 using SushiToss.Engine.Storage;
 
 namespace SushiToss.Game.Core;
@@ -236,7 +237,7 @@ public static class GameParameters
             WaitShotTime = GetWaitShotTime(Prefs.GetInt(PrefsKey.WaitShotLevel, PrefsDefaultValue.WaitShotLevel));
         }
         var stageInLoop = stageManager is null ? 0 : stageManager.GetCurrentStage();
-        GameGravity.Set(new Vector3(0f, GetStageGravity(stageInLoop), 0f));
+        Physics.Gravity = new Vector3(0f, GetStageGravity(stageInLoop), 0f);
     }
 
     /// <summary>Recomputes the shot damage and interval from the time attack levels.</summary>

@@ -1,12 +1,13 @@
 using SushiToss.Engine;
+using SushiToss.Engine.Hosts;
 using SushiToss.Engine.Logging;
 using SushiToss.Game.Core;
 
 namespace SushiToss.Game.Services;
 
 /// <summary>
-/// Three strengths of haptic feedback that honour the player's vibration switch. The device is the
-/// runtime's IVibrationDevice service (gamepad rumble where one is wired); without one nothing buzzes.
+/// Three strengths of haptic feedback that honour the player's vibration switch, played through the
+/// engine's rumble service (a gamepad's rumble in the window host; nothing without one).
 /// </summary>
 public static class Vibration
 {
@@ -28,10 +29,15 @@ public static class Vibration
     public static void Vibrate(VibrationType strength)
     {
         if (IsMuteVibration || strength == VibrationType.None) return;
-        if (!EngineRuntime.HasCurrent || EngineRuntime.Current.GetService<IVibrationDevice>() is not { } device) return;
+        if (!EngineRuntime.HasCurrent) return;
         try
         {
-            device.Vibrate(strength);
+            Rumble.Vibrate(strength switch
+            {
+                VibrationType.Weak => RumbleStrength.Weak,
+                VibrationType.Middle => RumbleStrength.Middle,
+                _ => RumbleStrength.Strong,
+            });
         }
         catch (Exception e)
         {

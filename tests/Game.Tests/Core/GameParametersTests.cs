@@ -1,4 +1,5 @@
 using System.Numerics;
+using SushiToss.Engine.Physics;
 using SushiToss.Engine.Storage;
 using SushiToss.Game.Core;
 
@@ -113,8 +114,6 @@ public sealed class GameParametersTests : GameTest
     [InlineData(16, -3.5f)]
     public void Init_parameters_set_gravity_by_stage_in_loop(int highStage, float gravity)
     {
-        Vector3? applied = null;
-        GameGravity.Applier = g => applied = g;
         Prefs.SetInt(PrefsKey.HighStage, highStage);
         var stage = StageManager.Instance!;
         stage.Reset();
@@ -126,8 +125,7 @@ public sealed class GameParametersTests : GameTest
             Assert.True(stage.CheckNextStage());
         }
         GameParameters.SetInitParameters();
-        Assert.Equal(new Vector3(0f, gravity, 0f), applied);
-        Assert.Equal(new Vector3(0f, gravity, 0f), GameGravity.Current);
+        Assert.Equal(new Vector3(0f, gravity, 0f), Physics.Gravity);
     }
 
     [Fact]

@@ -1,3 +1,4 @@
+using SushiToss.Engine.Hosts;
 using SushiToss.Engine.Storage;
 using SushiToss.Engine.Tasks;
 using SushiToss.Game.Common;
@@ -8,13 +9,6 @@ namespace SushiToss.Game.Tests.Services;
 
 public sealed class DeviceServicesTests : GameTest
 {
-    sealed class RecordingVibration : IVibrationDevice
-    {
-        public List<VibrationType> Buzzes { get; } = [];
-
-        public void Vibrate(VibrationType strength) => Buzzes.Add(strength);
-    }
-
     [Theory]
     [InlineData(null, false)]
     [InlineData(0, false)]
@@ -22,44 +16,30 @@ public sealed class DeviceServicesTests : GameTest
     [InlineData(2, false)]
     public void Vibration_honours_the_saved_switch(int? saved, bool muted)
     {
-        var device = new RecordingVibration();
-        Host.Runtime.SetService<IVibrationDevice>(device);
+        var device = new RecordingRumble();
+        Rumble.Current = device;
         if (saved is { } v) Prefs.SetInt(PrefsKey.IsMuteVibration, v);
         Vibration.SetVibration();
         Vibration.WeakVibration();
         Vibration.MiddleVibration();
         Vibration.StrongVibration();
         Vibration.Vibrate(VibrationType.None);
-        Assert.Equal(muted ? [] : [VibrationType.Weak, VibrationType.Middle, VibrationType.Strong], device.Buzzes);
+        Assert.Equal(muted ? [] : [RumbleStrength.Weak, RumbleStrength.Middle, RumbleStrength.Strong], device.Requests);
     }
 
     [Fact]
     public void The_switch_is_read_only_when_set()
     {
-        var device = new RecordingVibration();
-        Host.Runtime.SetService<IVibrationDevice>(device);
+        var device = new RecordingRumble();
+        Rumble.Current = device;
         SavedPrefsUtility.SetBool(PrefsKey.IsMuteVibration, true);
         Vibration.SetVibration();
         SavedPrefsUtility.SetBool(PrefsKey.IsMuteVibration, false);
         Vibration.MiddleVibration();
-        Assert.Empty(device.Buzzes);
+        Assert.Empty(device.Requests);
         Vibration.SetVibration();
         Vibration.MiddleVibration();
-        Assert.Equal([VibrationType.Middle], device.Buzzes);
-    }
-
-    [Fact]
-    public void Gamepad_rumble_has_three_rising_strengths()
-    {
-        var calls = new List<(float Low, float High, float Seconds)>();
-        var rumble = new GamepadRumbleVibrationDevice((l, h, s) => calls.Add((l, h, s)));
-        rumble.Vibrate(VibrationType.None);
-        rumble.Vibrate(VibrationType.Weak);
-        rumble.Vibrate(VibrationType.Middle);
-        rumble.Vibrate(VibrationType.Strong);
-        Assert.Equal(3, calls.Count);
-        Assert.True(calls[0].High < calls[1].High && calls[1].High < calls[2].High);
-        Assert.True(calls[0].Seconds < calls[1].Seconds && calls[1].Seconds < calls[2].Seconds);
+        Assert.Equal([RumbleStrength.Middle], device.Requests);
     }
 
     sealed class FakeReview(ReviewErrorCode requestError) : IStoreReviewService
