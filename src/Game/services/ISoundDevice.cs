@@ -4,7 +4,7 @@ namespace SushiToss.Game.Services;
 
 /// <summary>
 /// What the sound manager needs from the audio layer: its clips by resource folder and channels
-/// on its object. Registered as an engine service; without one, SilentSoundDevice is used.
+/// on its object. Registered as an engine service (tests); without one, EngineSoundDevice is used.
 /// </summary>
 public interface ISoundDevice
 {

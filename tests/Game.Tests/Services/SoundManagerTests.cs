@@ -1,4 +1,6 @@
+using SushiToss.Engine.Audio;
 using SushiToss.Engine.Core;
+using SushiToss.Engine.Resources;
 using SushiToss.Game.Services;
 
 namespace SushiToss.Game.Tests.Services;
@@ -227,13 +229,19 @@ public sealed class SoundManagerTests : GameTest
     }
 
     [Fact]
-    public void Without_an_audio_device_the_manager_runs_silently()
+    public void On_the_engine_audio_clips_come_from_the_resource_folders_by_name()
     {
+        var tone = Enumerable.Range(0, 2205).Select(i => (short)(i % 50 * 200)).ToArray();
+        Resources.Register("Audio/SE/test_hit", () => AudioClip.Create("test_hit", tone, 22050, 1));
+        Resources.Register("Audio/BGM/test_song", () => AudioClip.Create("test_song", tone, 22050, 1));
         var sound = SoundManager.Instance!;
-        sound.PlaySe("attack1");
-        sound.PlayBgm("menu", 0.5f);
-        sound.StopBgm(0.1f);
-        Host.Step(10);
-        Assert.Equal(0, sound.QueuedRequestCount);
+        Assert.Equal(17, sound.GameObject.GetComponents<AudioSource>().Count);
+        sound.PlaySe("test_hit");
+        sound.PlayBgm("test_song", 0f);
+        Host.Step();
+        Assert.Contains(sound.SeChannels, c => c.IsPlaying && c.Clip is AudioClip { Name: "test_hit" });
+        Assert.True(sound.BgmChannel!.IsPlaying);
+        Assert.True(sound.BgmChannel.Loop);
+        Assert.Equal(0.3f, sound.BgmChannel.Volume);
     }
 }
