@@ -1,3 +1,5 @@
+using SushiToss.App.Sandbox;
+using SushiToss.Engine.Automation;
 using SushiToss.Engine.Hosts;
 using SushiToss.Engine.Logging;
 
@@ -5,17 +7,23 @@ namespace SushiToss.App;
 
 public static class Program
 {
+    /// <summary>Extra option: the render benchmark (1,000 static boxes, 300 moving bodies), printing frames per second.</summary>
+    public const string BenchRenderOption = "--bench-render";
+
     public static int Main(string[] args)
     {
         HostOptions options;
+        AutomationScript? script = null;
         try
         {
             if (args.Contains("--help") || args.Contains("-h"))
             {
                 Console.WriteLine(HostOptions.Usage);
+                Console.WriteLine($"  {BenchRenderOption,-21} measure drawing speed (1,000 static boxes, 300 moving bodies)");
                 return 0;
             }
             options = HostOptions.Parse(args);
+            if (options.Script is not null) script = AutomationScript.Load(options.Script);
         }
         catch (ArgumentException e)
         {
@@ -23,16 +31,69 @@ public static class Program
             Console.Error.WriteLine(HostOptions.Usage);
             return 2;
         }
-
-        if (options.Headless)
+        catch (Exception e) when (e is AutomationScriptException or IOException or UnauthorizedAccessException)
         {
-            using var host = new HeadlessHost(options);
-            var frames = options.Frames > 0 ? options.Frames : 1;
-            host.Step(frames);
-            Log.Info($"Headless run finished after {frames} frames");
-            return 0;
+            Console.Error.WriteLine($"Script '{ScriptName(args)}': {e.Message}");
+            return 2;
         }
-        Console.Error.WriteLine("The window host is not available in this build; use --headless.");
-        return 1;
+
+        var bench = options.Extra.Remove(BenchRenderOption);
+        return options.Headless ? RunHeadless(options, script, bench) : RunWindow(options, script, bench);
+    }
+
+    static string ScriptName(string[] args)
+    {
+        var i = Array.IndexOf(args, "--script");
+        return i >= 0 && i + 1 < args.Length ? args[i + 1] : "";
+    }
+
+    static void LoadScenes(HostOptions options, bool bench)
+    {
+        if (bench) RenderBenchmarkScene.Load();
+        else if (options.Sandbox) SandboxScene.Load();
+    }
+
+    static int RunHeadless(HostOptions options, AutomationScript? script, bool bench)
+    {
+        using var host = new HeadlessHost(options);
+        if (options.Autoplay)
+        {
+            Autoplay.Requested = true;
+            host.BeforeFrame += Autoplay.BeforeFrame;
+        }
+        LoadScenes(options, bench);
+        int frames;
+        if (script is not null)
+        {
+            frames = HeadlessScriptPlayer.Run(host, script, options.Frames > 0 ? options.Frames : 1_000_000);
+        }
+        else
+        {
+            frames = options.Frames > 0 ? options.Frames : 1;
+            host.Step(frames);
+        }
+        Log.Info($"Headless run finished after {frames} frames");
+        return 0;
+    }
+
+    static int RunWindow(HostOptions options, AutomationScript? script, bool bench)
+    {
+        if (bench && options.Frames == 0) options.Frames = 600;
+        using var host = new WindowHost(options) { Benchmark = bench };
+        if (host.Open() is { } error)
+        {
+            Console.Error.WriteLine($"SushiToss: {error}");
+            return 3;
+        }
+        LoadScenes(options, bench);
+        if (script is not null) host.UseScript(script);
+        var code = host.Run();
+        if (bench)
+        {
+            var (median, p95) = host.MeasuredFrameMs;
+            Console.WriteLine(System.FormattableString.Invariant(
+                $"render benchmark: {host.MeasuredFps:F1} fps at {Engine.Input.Screen.Width}x{Engine.Input.Screen.Height} ({RenderBenchmarkScene.StaticBoxes} static boxes, {RenderBenchmarkScene.DynamicBodies} moving bodies); frame time median {median:F2} ms, p95 {p95:F2} ms"));
+        }
+        return code;
     }
 }

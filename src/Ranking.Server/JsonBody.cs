@@ -7,11 +7,18 @@ namespace SushiToss.Ranking.Server;
 /// <summary>Reads a small JSON body, refusing anything over the size limit before parsing it.</summary>
 internal static class JsonBody
 {
+    /// <summary>
+    /// Kestrel's own limit: bodies between the JSON limit and this are read to the end and answered
+    /// with 413, so the client sees the answer instead of a connection reset in mid-upload.
+    /// </summary>
+    public const int DrainLimitBytes = 64 * 1024;
+
     public static async Task<T> ReadAsync<T>(HttpRequest request, JsonTypeInfo<T> type, CancellationToken ct)
     {
         const int limit = RankingRoutes.MaxBodyBytes;
         if (request.ContentLength > limit)
         {
+            await DrainAsync(request, ct);
             throw new RequestBodyException(StatusCodes.Status413PayloadTooLarge, $"the body must be at most {limit} bytes");
         }
         var buffer = new byte[limit + 1];
@@ -27,6 +34,7 @@ internal static class JsonBody
         }
         if (length > limit)
         {
+            await DrainAsync(request, ct);
             throw new RequestBodyException(StatusCodes.Status413PayloadTooLarge, $"the body must be at most {limit} bytes");
         }
         if (length == 0)
@@ -42,6 +50,21 @@ internal static class JsonBody
         {
             var at = string.IsNullOrEmpty(e.Path) ? "" : $" (at {e.Path})";
             throw new RequestBodyException(StatusCodes.Status400BadRequest, $"the body is not valid JSON for this request{at}");
+        }
+    }
+
+    static async Task DrainAsync(HttpRequest request, CancellationToken ct)
+    {
+        var scratch = new byte[4096];
+        try
+        {
+            while (await request.Body.ReadAsync(scratch, ct) > 0)
+            {
+            }
+        }
+        catch (BadHttpRequestException)
+        {
+            // Past the drain limit Kestrel ends the request itself.
         }
     }
 }

@@ -32,7 +32,7 @@ public static class RankingServerApp
         builder.WebHost.ConfigureKestrel(kestrel =>
         {
             kestrel.AddServerHeader = false;
-            kestrel.Limits.MaxRequestBodySize = RankingRoutes.MaxBodyBytes;
+            kestrel.Limits.MaxRequestBodySize = JsonBody.DrainLimitBytes;
             kestrel.Listen(address, settings.Port);
         });
 

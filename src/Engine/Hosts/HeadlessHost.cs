@@ -21,6 +21,7 @@ public sealed class HeadlessHost : IDisposable
         Screen.State.Width = Options.WindowWidth;
         Screen.State.Height = Options.WindowHeight;
         Prefs.Open(DataPaths.File(Prefs.FileName));
+        EngineModules.Install();
         if (Options.DataDir is not null)
         {
             fileLog = new FileLogSink(Path.Combine(DataPaths.Folder("logs"), "sushitoss.log"));

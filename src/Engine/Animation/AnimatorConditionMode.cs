@@ -1,0 +1,9 @@
+namespace SushiToss.Engine.Animation;
+
+public enum AnimatorConditionMode
+{
+    Equals,
+    NotEqual,
+    Greater,
+    Less,
+}

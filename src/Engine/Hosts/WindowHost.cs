@@ -1,0 +1,316 @@
+using System.Diagnostics;
+using SushiToss.Engine.Automation;
+using SushiToss.Engine.Input;
+using SushiToss.Engine.Logging;
+using SushiToss.Engine.Rendering;
+using SushiToss.Engine.Rendering.Gl;
+using SushiToss.Engine.Storage;
+using Rl = Raylib_cs;
+
+namespace SushiToss.Engine.Hosts;
+
+/// <summary>
+/// Runs the engine in a resizable portrait window (raylib, OpenGL 3.3; Mesa's software GL will do).
+/// The game viewport keeps the aspect of the starting size and is letterboxed in the window;
+/// Screen.Width/Height and touch positions are viewport pixels. Each frame: devices (and the script)
+/// → EngineRuntime.Frame(dt) → every enabled camera by depth → every overlay in order → window.
+/// F11 or Alt+Enter toggles fullscreen, F12 saves a screenshot, losing focus pauses the game,
+/// closing the window quits it.
+/// </summary>
+public sealed class WindowHost : IDisposable
+{
+    readonly FileLogSink? fileLog;
+    readonly WindowInput input = new();
+    readonly Queue<string> pendingScreenshots = new();
+    readonly List<IOverlayRenderer> overlayScratch = [];
+    readonly HashSet<Type> failedOverlays = [];
+    readonly float aspect;
+    GlSceneRenderer? renderer;
+    Rl.RenderTexture2D frameTarget;
+    Letterbox view;
+    int windowWidth = -1;
+    int windowHeight = -1;
+    bool opened;
+    bool hadFocus;
+    ScriptRunner? script;
+
+    public WindowHost(HostOptions options)
+    {
+        Options = options;
+        Runtime = new EngineRuntime(options.Seed ?? 0);
+        if (options.DataDir is not null) DataPaths.Override(options.DataDir);
+        Screen.State.Width = options.WindowWidth;
+        Screen.State.Height = options.WindowHeight;
+        Prefs.Open(DataPaths.File(Prefs.FileName));
+        fileLog = new FileLogSink(Path.Combine(DataPaths.Folder("logs"), "sushitoss.log"));
+        Log.AddSink(fileLog);
+        EngineModules.Install();
+        Autoplay.Requested = options.Autoplay;
+        aspect = (float)options.WindowWidth / options.WindowHeight;
+    }
+
+    public HostOptions Options { get; }
+
+    public EngineRuntime Runtime { get; }
+
+    /// <summary>Draw as fast as possible and measure (the render benchmark).</summary>
+    public bool Benchmark { get; set; }
+
+    /// <summary>Frames per second measured over the run (after a short warm-up), for the benchmark.</summary>
+    public double MeasuredFps { get; private set; }
+
+    /// <summary>Median and 95th-percentile frame times in milliseconds, for the benchmark.</summary>
+    public (double Median, double P95) MeasuredFrameMs { get; private set; }
+
+    public int FramesRun { get; private set; }
+
+    /// <summary>Called after each drawn frame.</summary>
+    public event Action? AfterFrame;
+
+    /// <summary>Plays a script (from --script) as the frames go by.</summary>
+    public void UseScript(AutomationScript automation)
+    {
+        script = new ScriptRunner(automation);
+        script.ScreenshotRequested += RequestScreenshot;
+    }
+
+    /// <summary>Saves the next drawn frame as &lt;data folder&gt;/screenshots/&lt;name&gt;.png.</summary>
+    public void RequestScreenshot(string name) => pendingScreenshots.Enqueue(name);
+
+    /// <summary>Opens the window and its GL context; the reason in one line when that is impossible.</summary>
+    public string? Open()
+    {
+        if (opened) return null;
+        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+            return "no display to open a window on (DISPLAY is not set); run under a desktop or xvfb-run, or use --headless";
+        try
+        {
+            Rl.Raylib.SetTraceLogLevel(Options.Developer ? Rl.TraceLogLevel.Info : Rl.TraceLogLevel.Error);
+            Rl.Raylib.SetConfigFlags(Rl.ConfigFlags.ResizableWindow);
+            Rl.Raylib.InitWindow(Options.WindowWidth, Options.WindowHeight, "SushiToss");
+            if (!Rl.Raylib.IsWindowReady())
+                return "could not open a window with an OpenGL 3.3 context (no display or no GL driver); use --headless";
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or BadImageFormatException)
+        {
+            return $"the native raylib library could not be loaded ({e.Message}); use --headless";
+        }
+        opened = true;
+        GlContext.Active = true;
+        Rl.Raylib.SetExitKey(Rl.KeyboardKey.Null);
+        Rl.Raylib.SetWindowMinSize(135, 270);
+        SetIcon();
+        renderer = new GlSceneRenderer();
+        Rumble.Current = new GamepadRumble();
+        OverlayRegistry.Current.Add(new GamepadReticle(input));
+        Runtime.Time.TargetFrameRateChanged += _ => ApplyFrameRate();
+        ApplyFrameRate();
+        UpdateViewport();
+        Log.Info($"Window open: {Options.WindowWidth}×{Options.WindowHeight}, OpenGL {Rl.Rlgl.GetVersion()}");
+        return null;
+    }
+
+    static unsafe void SetIcon()
+    {
+        var icon = WindowIcon.Make();
+        var image = Rl.Raylib.GenImageColor(icon.Width, icon.Height, Rl.Color.Blank);
+        fixed (byte* p = icon.RawPixels) Buffer.MemoryCopy(p, image.Data, icon.Width * icon.Height * 4, icon.Width * icon.Height * 4);
+        Rl.Raylib.SetWindowIcon(image);
+        Rl.Raylib.UnloadImage(image);
+    }
+
+    void ApplyFrameRate() => Rl.Raylib.SetTargetFPS(Benchmark ? 0 : Math.Max(1, Runtime.Time.TargetFrameRate));
+
+    /// <summary>Runs frames until the window closes, the game quits or --frames is reached; returns the exit code.</summary>
+    public int Run()
+    {
+        if (!opened && Open() is { } error) throw new InvalidOperationException(error);
+        ApplyFrameRate();
+        const int warmUp = 30;
+        var frameTimes = new List<double>();
+        var clock = Stopwatch.StartNew();
+        var measureStart = TimeSpan.Zero;
+        var last = clock.Elapsed;
+        while (true)
+        {
+            if (Rl.Raylib.WindowShouldClose())
+            {
+                Log.Info("Window closed");
+                break;
+            }
+            if (Runtime.IsQuitting) break;
+            HandleWindowKeys();
+            UpdateViewport();
+            HandleFocus();
+            var dt = Rl.Raylib.GetFrameTime();
+            if (!(dt > 0f)) dt = 1f / Math.Max(1, Runtime.Time.TargetFrameRate);
+            if (!Runtime.IsPaused) RunFrame(dt);
+            Draw();
+            FramesRun++;
+            AfterFrame?.Invoke();
+
+            var now = clock.Elapsed;
+            if (FramesRun == warmUp) measureStart = now;
+            else if (FramesRun > warmUp) frameTimes.Add((now - last).TotalMilliseconds);
+            last = now;
+            if (Options.Frames > 0 && FramesRun >= Options.Frames) break;
+        }
+        if (frameTimes.Count > 0)
+        {
+            MeasuredFps = frameTimes.Count / (last - measureStart).TotalSeconds;
+            frameTimes.Sort();
+            MeasuredFrameMs = (frameTimes[frameTimes.Count / 2], frameTimes[(int)(frameTimes.Count * 0.95)]);
+        }
+        var stats = RenderStats.Current;
+        Log.Info($"Window run ended after {FramesRun} frames; last frame: {stats.DrawCalls} draw calls, {stats.MeshesDrawn} meshes, {stats.InstancedBatches} instanced batches, {stats.ParticlesDrawn} particles");
+        Runtime.Quit();
+        return 0;
+    }
+
+    void RunFrame(float dt)
+    {
+        var state = Engine.Input.Input.State;
+        state.BeginFrame();
+        var (held, position) = input.ReadTouch(view, dt);
+        if (script is not null)
+        {
+            script.Advance(Runtime.Time.Elapsed);
+            if (script.HasTouched && (script.TouchHeld || !held))
+            {
+                held = script.TouchHeld;
+                position = script.TouchScreenPosition;
+            }
+        }
+        state.SetTouch(held, position);
+        input.ReadKeysAndText(state);
+        script?.ApplyKeys(state);
+        Autoplay.BeforeFrame(state);
+        Runtime.Frame(dt);
+    }
+
+    void HandleWindowKeys()
+    {
+        var alt = Rl.Raylib.IsKeyDown(Rl.KeyboardKey.LeftAlt) || Rl.Raylib.IsKeyDown(Rl.KeyboardKey.RightAlt);
+        if (Rl.Raylib.IsKeyPressed(Rl.KeyboardKey.F11) || (alt && Rl.Raylib.IsKeyPressed(Rl.KeyboardKey.Enter)))
+        {
+            Rl.Raylib.ToggleBorderlessWindowed();
+            Screen.State.FullScreen = !Screen.State.FullScreen;
+        }
+        if (Rl.Raylib.IsKeyPressed(Rl.KeyboardKey.F12)) RequestScreenshot(ScreenshotFiles.TimestampName());
+    }
+
+    void HandleFocus()
+    {
+        // Scripted runs keep playing in the background so they behave the same wherever they run.
+        if (script is not null) return;
+        var focused = Rl.Raylib.IsWindowFocused();
+        if (focused) hadFocus = true;
+        if (!hadFocus) return;
+        if (!focused && !Runtime.IsPaused) Runtime.SetPaused(true);
+        else if (focused && Runtime.IsPaused) Runtime.SetPaused(false);
+    }
+
+    void UpdateViewport()
+    {
+        var w = Rl.Raylib.GetScreenWidth();
+        var h = Rl.Raylib.GetScreenHeight();
+        if (w == windowWidth && h == windowHeight && frameTarget.Id != 0) return;
+        windowWidth = w;
+        windowHeight = h;
+        var next = Letterbox.Fit(w, h, aspect);
+        if (frameTarget.Id == 0 || next.Width != view.Width || next.Height != view.Height)
+        {
+            if (frameTarget.Id != 0) Rl.Raylib.UnloadRenderTexture(frameTarget);
+            frameTarget = Rl.Raylib.LoadRenderTexture(next.Width, next.Height);
+            Rl.Raylib.SetTextureFilter(frameTarget.Texture, Rl.TextureFilter.Bilinear);
+        }
+        view = next;
+        Screen.State.Width = view.Width;
+        Screen.State.Height = view.Height;
+    }
+
+    void Draw()
+    {
+        var stats = RenderStats.Current;
+        stats.BeginFrame();
+        Rl.Raylib.BeginTextureMode(frameTarget);
+        try
+        {
+            renderer!.Render(frameTarget, view.Width, view.Height);
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e, "drawing the cameras");
+        }
+        overlayScratch.Clear();
+        overlayScratch.AddRange(OverlayRegistry.Current.Overlays);
+        foreach (var overlay in overlayScratch)
+        {
+            try
+            {
+                overlay.DrawOverlay(view.Width, view.Height);
+            }
+            catch (Exception e)
+            {
+                if (failedOverlays.Add(overlay.GetType())) Log.Exception(e, $"overlay {overlay.GetType().Name}");
+            }
+        }
+        Rl.Rlgl.DrawRenderBatchActive();
+        Rl.Raylib.EndTextureMode();
+        while (pendingScreenshots.TryDequeue(out var name)) SaveScreenshot(name);
+
+        Rl.Raylib.BeginDrawing();
+        Rl.Raylib.ClearBackground(Rl.Color.Black);
+        Rl.Raylib.DrawTexturePro(frameTarget.Texture, new Rl.Rectangle(0, 0, view.Width, -view.Height),
+            new Rl.Rectangle(view.X, view.Y, view.Width, view.Height), System.Numerics.Vector2.Zero, 0f, Rl.Color.White);
+        Rl.Raylib.EndDrawing();
+        stats.FramesDrawn++;
+    }
+
+    void SaveScreenshot(string name)
+    {
+        try
+        {
+            var path = ScreenshotFiles.PathFor(name);
+            var image = Rl.Raylib.LoadImageFromTexture(frameTarget.Texture);
+            Rl.Raylib.ImageFlipVertical(ref image);
+            var ok = Rl.Raylib.ExportImage(image, path);
+            Rl.Raylib.UnloadImage(image);
+            if (ok) Log.Info($"Screenshot saved: {path}");
+            else Log.Error($"Screenshot could not be written: {path}");
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e, $"screenshot '{name}'");
+        }
+    }
+
+    public void Dispose()
+    {
+        Runtime.Quit();
+        try
+        {
+            Prefs.Store.Save();
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e, "saving preferences at shutdown");
+        }
+        if (opened)
+        {
+            GlResources.UnloadAll();
+            renderer?.Dispose();
+            if (frameTarget.Id != 0) Rl.Raylib.UnloadRenderTexture(frameTarget);
+            Rl.Raylib.CloseWindow();
+            GlContext.Active = false;
+            opened = false;
+        }
+        Runtime.Dispose();
+        if (fileLog is not null)
+        {
+            Log.RemoveSink(fileLog);
+            fileLog.Dispose();
+        }
+        DataPaths.Override(null);
+    }
+}

@@ -1,0 +1,643 @@
+using System.Diagnostics;
+using System.Numerics;
+using Jitter2;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+using SushiToss.Engine.Core;
+using SushiToss.Engine.Logging;
+
+namespace SushiToss.Engine.Physics;
+
+/// <summary>
+/// The engine's physics service on Jitter2, created on first use and stepped once per fixed step.
+/// Each step: pending collider changes and teleports are applied, queued forces turn into velocity,
+/// the world steps, transforms are written from the bodies, and first contacts are delivered as
+/// OnCollisionEnter on the main thread.
+/// </summary>
+public sealed class PhysicsWorld : IFrameSystem, IDisposable
+{
+    readonly EngineRuntime runtime;
+    readonly World world;
+    readonly Dictionary<ulong, Collider> shapeOwners = [];
+    readonly LayerCollisionFilter layers;
+    readonly List<Rigidbody> rigidbodies = [];
+    readonly List<PhysicsBody> staticBodies = [];
+    readonly List<Collider> pendingColliders = [];
+    readonly List<ContactEvent> contactEvents = [];
+    readonly List<Behaviour> receivers = [];
+    HashSet<(ulong, ulong)> touching = [];
+    HashSet<(ulong, ulong)> touchingNext = [];
+    bool treeDirty;
+    bool stepping;
+
+    // Ray cast state kept in fields so the filters need no allocation per cast.
+    readonly DynamicTree.RayCastFilterPre rayPre;
+    readonly DynamicTree.RayCastFilterPost rayPost;
+    int rayMask;
+
+    PhysicsWorld(EngineRuntime runtime)
+    {
+        this.runtime = runtime;
+        world = new World
+        {
+            SubstepCount = 2,
+        };
+        layers = new LayerCollisionFilter(shapeOwners);
+        world.BroadPhaseFilter = layers;
+        rayPre = proxy => proxy is RigidBodyShape s && shapeOwners.TryGetValue(s.ShapeId, out var c) && (rayMask & (1 << (c.GameObject.Layer & 31))) != 0;
+        rayPost = result => result.Lambda > 0f;
+        runtime.AddSystem(FramePhase.FixedStep, this);
+    }
+
+    /// <summary>The running engine's physics world (created on first use).</summary>
+    public static PhysicsWorld Current
+    {
+        get
+        {
+            var rt = EngineRuntime.Current;
+            return rt.GetOrCreateService(() => new PhysicsWorld(rt));
+        }
+    }
+
+    /// <summary>The world if one exists; used by hooks that must not create it (disable, destroy).</summary>
+    internal static PhysicsWorld? Find() => EngineRuntime.HasCurrent ? EngineRuntime.Current.GetService<PhysicsWorld>() : null;
+
+    public Vector3 Gravity
+    {
+        get => world.Gravity.ToV();
+        set
+        {
+            if (!JitterMath.IsFinite(value)) throw new ArgumentException("gravity must be finite", nameof(value));
+            world.Gravity = value.ToJ();
+        }
+    }
+
+    /// <summary>Solver substeps per fixed step (2 by default: 0.01 s each at the 0.02 s fixed step).</summary>
+    public int SubstepCount
+    {
+        get => world.SubstepCount;
+        set => world.SubstepCount = Math.Max(1, value);
+    }
+
+    /// <summary>Solver and relaxation iterations per substep.</summary>
+    public (int Solver, int Relaxation) SolverIterations
+    {
+        get => world.SolverIterations;
+        set => world.SolverIterations = value;
+    }
+
+    public PhysicsThreading Threading { get; set; } = PhysicsThreading.Automatic;
+
+    /// <summary>Awake bodies from which the automatic mode uses worker threads.</summary>
+    public int MultithreadingThreshold { get; set; } = 256;
+
+    /// <summary>Extra contact points between resting flat faces (steadier stacks, a little dearer).</summary>
+    public bool AuxiliaryContactPoints
+    {
+        get => world.EnableAuxiliaryContactPoints;
+        set => world.EnableAuxiliaryContactPoints = value;
+    }
+
+    /// <summary>Whether resting bodies may fall asleep (on by default; benchmarks switch it off for the worst case).</summary>
+    public bool AllowSleeping
+    {
+        get => world.AllowDeactivation;
+        set => world.AllowDeactivation = value;
+    }
+
+    /// <summary>Wall time of the last step's simulation work (Jitter's Step), in milliseconds.</summary>
+    public double LastStepMilliseconds { get; private set; }
+
+    public int BodyCount => world.RigidBodies.Count;
+
+    public int AwakeBodyCount => world.RigidBodies.ActiveCount;
+
+    internal World Jitter => world;
+
+    public void IgnoreLayerCollision(int layerA, int layerB, bool ignore = true)
+    {
+        layers.SetIgnore(layerA, layerB, ignore);
+        // Pairs that now touch again must be found anew; waking everything is the simple safe way.
+        if (!ignore) WakeAll();
+    }
+
+    public bool GetIgnoreLayerCollision(int layerA, int layerB) => !layers.Collides(layerA, layerB);
+
+    void WakeAll()
+    {
+        foreach (var rb in rigidbodies) rb.body?.Body.SetActivationState(true);
+    }
+
+    // ---- membership -------------------------------------------------------------------------
+
+    internal void AddRigidbody(Rigidbody rb)
+    {
+        if (rb.body is not null) return;
+        var body = world.CreateRigidBody();
+        var pb = new PhysicsBody(body, rb, null);
+        rb.body = pb;
+        body.BeginCollide += arbiter => OnBeginCollide(body, arbiter);
+        pb.TeleportToTransform();
+        pb.ApplyMotionType();
+        body.AffectedByGravity = rb.UseGravity;
+        pb.SetVelocity(rb.storedVelocity);
+        pb.SetAngularVelocity(rb.storedAngularVelocity);
+        pb.ApplyMaterial();
+        rb.dampingStep = -1f;
+        rigidbodies.Add(rb);
+        foreach (var c in rb.GetComponentsInChildren<Collider>())
+            if (c.IsActiveAndEnabled) MarkPending(c);
+        treeDirty = true;
+    }
+
+    internal void RemoveRigidbody(Rigidbody rb)
+    {
+        var pb = rb.body;
+        if (pb is null) return;
+        rb.storedVelocity = pb.Body.Velocity.ToV();
+        rb.storedAngularVelocity = pb.Body.AngularVelocity.ToV();
+        foreach (var c in pb.Colliders.ToArray())
+        {
+            Detach(c);
+            if (c.IsActiveAndEnabled && !c.IsDestroyPending) MarkPending(c);
+        }
+        world.Remove(pb.Body);
+        rb.body = null;
+        rigidbodies.Remove(rb);
+    }
+
+    internal void ColliderStateChanged(Collider c, bool enabled)
+    {
+        if (!enabled)
+        {
+            Detach(c);
+            return;
+        }
+        MarkPending(c);
+    }
+
+    internal void MaterialChanged(Collider c)
+    {
+        c.body?.ApplyMaterial();
+    }
+
+    void MarkPending(Collider c)
+    {
+        if (c.pending) return;
+        c.pending = true;
+        pendingColliders.Add(c);
+    }
+
+    static Rigidbody? OwnerOf(Collider c)
+    {
+        for (var t = c.Transform; t is not null; t = t.Parent)
+        {
+            var rb = t.GameObject.GetComponent<Rigidbody>();
+            if (rb is not null) return rb.body is not null ? rb : null;
+        }
+        return null;
+    }
+
+    void Resolve(Collider c)
+    {
+        if (c.IsDestroyed || !c.IsActiveAndEnabled)
+        {
+            Detach(c);
+            return;
+        }
+        var rb = OwnerOf(c);
+        if (rb is not null)
+        {
+            if (!ReferenceEquals(c.body, rb.body))
+            {
+                Detach(c);
+                Attach(c, rb.body!);
+            }
+            else
+            {
+                RefreshShape(c, force: true);
+            }
+            return;
+        }
+        if (c.body is null || c.body.Rigidbody is not null)
+        {
+            Detach(c);
+            var body = world.CreateRigidBody();
+            body.MotionType = MotionType.Static;
+            var pb = new PhysicsBody(body, null, c);
+            pb.TeleportToTransform();
+            staticBodies.Add(pb);
+            Attach(c, pb);
+        }
+        else
+        {
+            RefreshShape(c, force: true);
+        }
+    }
+
+    void Attach(Collider c, PhysicsBody pb)
+    {
+        c.body = pb;
+        pb.Colliders.Add(c);
+        RefreshShape(c, force: true);
+        pb.ApplyMaterial();
+        treeDirty = true;
+    }
+
+    void Detach(Collider c)
+    {
+        var pb = c.body;
+        if (pb is null) return;
+        RemoveShape(c);
+        pb.Colliders.Remove(c);
+        c.body = null;
+        if (pb.Rigidbody is null)
+        {
+            world.Remove(pb.Body);
+            var i = staticBodies.IndexOf(pb);
+            if (i >= 0)
+            {
+                staticBodies[i] = staticBodies[^1];
+                staticBodies.RemoveAt(staticBodies.Count - 1);
+            }
+        }
+        else
+        {
+            pb.ApplyMass();
+            pb.ApplyMaterial();
+            UpdateExtent(pb);
+            pb.Body.SetActivationState(true);
+        }
+    }
+
+    void RemoveShape(Collider c)
+    {
+        if (c.shape is null || c.body is null) return;
+        shapeOwners.Remove(c.shape.ShapeId);
+        c.body.Body.RemoveShape(c.shape, MassInertiaUpdateMode.Preserve);
+        c.shape = null;
+    }
+
+    /// <summary>Rebuilds the collider's shape when its scale or its place in the body's frame changed.</summary>
+    void RefreshShape(Collider c, bool force)
+    {
+        var pb = c.body!;
+        var ct = c.Transform;
+        c.syncedVersion = ct.Version;
+        var reference = pb.Reference;
+        var scale = Vector3.Abs(ct.LossyScale);
+        var inverse = Quaternion.Inverse(reference.Rotation);
+        var relPos = Vector3.Transform(ct.TransformPoint(c.Center) - reference.Position, inverse);
+        var relRot = Quaternion.Normalize(inverse * ct.Rotation);
+        if (!force && c.shape is not null && Near(scale, c.builtScale) && Near(relPos, c.builtPosition) && Math.Abs(Quaternion.Dot(relRot, c.builtRotation)) > 0.999999f)
+            return;
+        if (!force && c.shape is null && Near(scale, c.builtScale)) return; // still degenerate
+        RemoveShape(c);
+        c.builtScale = scale;
+        c.builtPosition = relPos;
+        c.builtRotation = relRot;
+        var shape = c.CreateShape(scale);
+        if (shape is not null)
+        {
+            if (relPos.LengthSquared() > 1e-12f || Math.Abs(relRot.W) < 0.999999f)
+                shape = new TransformedShape(shape, relPos.ToJ(), JMatrix.CreateFromQuaternion(relRot.ToJ()));
+            pb.Body.AddShape(shape, MassInertiaUpdateMode.Preserve);
+            shapeOwners[shape.ShapeId] = c;
+            c.shape = shape;
+        }
+        pb.ApplyMass();
+        UpdateExtent(pb);
+        if (pb.Rigidbody is not null) pb.Body.SetActivationState(true);
+        treeDirty = true;
+    }
+
+    static bool Near(Vector3 a, Vector3 b) => Vector3.DistanceSquared(a, b) <= 1e-10f * Math.Max(1f, a.LengthSquared());
+
+    static void UpdateExtent(PhysicsBody pb)
+    {
+        var min = float.MaxValue;
+        foreach (var c in pb.Colliders)
+            if (c.shape is not null) min = Math.Min(min, c.MinHalfExtent(c.builtScale));
+        pb.MinHalfExtent = min == float.MaxValue ? 0f : min;
+    }
+
+    // ---- stepping ---------------------------------------------------------------------------
+
+    void IFrameSystem.Tick(float deltaTime) => Step(deltaTime);
+
+    /// <summary>One fixed step of the simulation (the frame loop calls this; tests and benchmarks may too).</summary>
+    public void Step(float dt)
+    {
+        if (dt <= 0f || stepping) return;
+        stepping = true;
+        try
+        {
+            SyncStructure();
+            PrepareBodies(dt);
+            var multi = Threading switch
+            {
+                PhysicsThreading.MultiThreaded => true,
+                PhysicsThreading.SingleThreaded => false,
+                _ => world.RigidBodies.ActiveCount >= MultithreadingThreshold && Environment.ProcessorCount > 1,
+            };
+            var start = Stopwatch.GetTimestamp();
+            world.Step(dt, multi);
+            LastStepMilliseconds = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+            treeDirty = false;
+            WriteBack();
+            CollectNewContacts();
+        }
+        finally
+        {
+            stepping = false;
+        }
+        DispatchContacts();
+    }
+
+    /// <summary>Applies collider changes and teleports made by code since the last step.</summary>
+    internal void SyncStructure()
+    {
+        for (var i = 0; i < pendingColliders.Count; i++)
+        {
+            var c = pendingColliders[i];
+            c.pending = false;
+            Resolve(c);
+        }
+        pendingColliders.Clear();
+
+        foreach (var rb in rigidbodies)
+        {
+            var pb = rb.body!;
+            var t = rb.Transform;
+            if (t.Version != rb.syncedVersion)
+            {
+                pb.TeleportToTransform();
+                treeDirty = true;
+            }
+            foreach (var c in pb.Colliders)
+                if (c.Transform.Version != c.syncedVersion) RefreshShape(c, force: false);
+        }
+
+        foreach (var pb in staticBodies)
+        {
+            var c = pb.StaticCollider!;
+            if (c.Transform.Version == c.syncedVersion) continue;
+            pb.TeleportToTransform();
+            RefreshShape(c, force: false);
+            treeDirty = true;
+        }
+    }
+
+    void PrepareBodies(float dt)
+    {
+        foreach (var rb in rigidbodies)
+        {
+            var pb = rb.body!;
+            var body = pb.Body;
+            if (rb.hasPendingMove)
+            {
+                rb.hasPendingMove = false;
+                if (body.MotionType == MotionType.Kinematic)
+                {
+                    body.Velocity = ((rb.movePosition - body.Position.ToV()) / dt).ToJ();
+                    var delta = rb.moveRotation * Quaternion.Inverse(body.Orientation.ToQ());
+                    if (delta.W < 0f) delta = -delta;
+                    var angle = 2f * MathF.Acos(Math.Clamp(delta.W, -1f, 1f));
+                    var axis = new Vector3(delta.X, delta.Y, delta.Z);
+                    body.AngularVelocity = (axis.LengthSquared() > 1e-12f ? Vector3.Normalize(axis) * (angle / dt) : Vector3.Zero).ToJ();
+                    body.SetActivationState(true);
+                    rb.kinematicMoveActive = true;
+                }
+                else
+                {
+                    body.Position = rb.movePosition.ToJ();
+                    body.Orientation = rb.moveRotation.ToJ();
+                    body.SetActivationState(true);
+                }
+            }
+            if (rb.hasPendingForces)
+            {
+                rb.hasPendingForces = false;
+                if (body.MotionType == MotionType.Dynamic)
+                {
+                    var dv = (rb.pendingForce / rb.Mass + rb.pendingAcceleration) * dt;
+                    var dw = pb.InverseInertiaWorld(rb.pendingTorque * dt) + rb.pendingAngularAcceleration * dt;
+                    if (dv != Vector3.Zero) body.Velocity = (body.Velocity.ToV() + dv).ToJ();
+                    if (dw != Vector3.Zero) body.AngularVelocity = (body.AngularVelocity.ToV() + dw).ToJ();
+                    body.SetActivationState(true);
+                }
+                rb.pendingForce = rb.pendingAcceleration = rb.pendingTorque = rb.pendingAngularAcceleration = Vector3.Zero;
+            }
+            if (rb.dampingStep != dt)
+            {
+                rb.dampingStep = dt;
+                body.Damping = (1f - 1f / (1f + rb.Drag * dt), 1f - 1f / (1f + rb.AngularDrag * dt));
+            }
+            if (body.MotionType == MotionType.Dynamic && body.IsActive)
+            {
+                var v = body.Velocity.ToV();
+                rb.velocityBeforeStep = v;
+                var ccd = rb.CollisionDetection switch
+                {
+                    CollisionDetectionMode.Continuous => true,
+                    CollisionDetectionMode.Discrete => false,
+                    _ => pb.MinHalfExtent > 0f && v.Length() * dt > 0.75f * pb.MinHalfExtent,
+                };
+                if (body.EnableCcd != ccd) body.EnableCcd = ccd;
+            }
+            else
+            {
+                rb.velocityBeforeStep = body.MotionType == MotionType.Static ? Vector3.Zero : body.Velocity.ToV();
+            }
+        }
+    }
+
+    void WriteBack()
+    {
+        foreach (var rb in rigidbodies)
+        {
+            var pb = rb.body!;
+            var body = pb.Body;
+            if (rb.kinematicMoveActive)
+            {
+                rb.kinematicMoveActive = false;
+                body.Velocity = JVector.Zero;
+                body.AngularVelocity = JVector.Zero;
+            }
+            else if (!body.IsActive)
+            {
+                continue;
+            }
+            var t = rb.Transform;
+            t.SetPositionAndRotation(body.Position.ToV(), body.Orientation.ToQ());
+            rb.syncedVersion = t.Version;
+            foreach (var c in pb.Colliders) c.syncedVersion = c.Transform.Version;
+        }
+    }
+
+    // ---- contacts ---------------------------------------------------------------------------
+
+    /// <summary>Combines the two colliders' materials for a new shape pair (raised on the stepping thread).</summary>
+    void OnBeginCollide(RigidBody sender, Arbiter arbiter)
+    {
+        // Both bodies raise the event when both are ours; handle it once.
+        if (!ReferenceEquals(sender, arbiter.Body1) && arbiter.Body1.Tag is PhysicsBody { Rigidbody: not null }) return;
+        ref var data = ref arbiter.Handle.Data;
+        if (!shapeOwners.TryGetValue(data.Key.Key1, out var a) || !shapeOwners.TryGetValue(data.Key.Key2, out var b)) return;
+        var ma = a.EffectiveMaterial;
+        var mb = b.EffectiveMaterial;
+        data.Friction = PhysicMaterial.CombineFriction(ma, mb);
+        data.Restitution = PhysicMaterial.CombineBounciness(ma, mb);
+    }
+
+    /// <summary>Finds the body pairs that touch now and did not touch after the previous step.</summary>
+    void CollectNewContacts()
+    {
+        touchingNext.Clear();
+        contactEvents.Clear();
+        foreach (var rb in rigidbodies)
+        {
+            foreach (var arbiter in rb.body!.Body.Contacts)
+            {
+                var id1 = arbiter.Body1.RigidBodyId;
+                var id2 = arbiter.Body2.RigidBodyId;
+                var key = id1 < id2 ? (id1, id2) : (id2, id1);
+                if (touchingNext.Contains(key) || !Touching(arbiter, out var contact)) continue;
+                touchingNext.Add(key);
+                if (!touching.Contains(key) && Describe(arbiter, contact) is { } e) contactEvents.Add(e);
+            }
+        }
+        (touching, touchingNext) = (touchingNext, touching);
+    }
+
+    /// <summary>Separation up to which a contact counts as touching (swept contacts exist before the bodies meet).</summary>
+    const float TouchTolerance = 0.005f;
+
+    /// <summary>Whether the arbiter holds a valid contact point where the shapes touch or overlap.</summary>
+    static bool Touching(Arbiter arbiter, out ContactData.Contact touching)
+    {
+        ref var data = ref arbiter.Handle.Data;
+        var p1 = arbiter.Body1.Position;
+        var p2 = arbiter.Body2.Position;
+        for (var i = 0; i < 4; i++)
+        {
+            var mask = i switch { 0 => ContactData.MaskContact0, 1 => ContactData.MaskContact1, 2 => ContactData.MaskContact2, _ => ContactData.MaskContact3 };
+            if ((data.UsageMask & mask) == 0) continue;
+            var c = i switch { 0 => data.Contact0, 1 => data.Contact1, 2 => data.Contact2, _ => data.Contact3 };
+            var a = (p1 + c.RelativePosition1).ToV();
+            var b = (p2 + c.RelativePosition2).ToV();
+            if (Vector3.Dot(b - a, c.Normal.ToV()) <= TouchTolerance)
+            {
+                touching = c;
+                return true;
+            }
+        }
+        touching = default;
+        return false;
+    }
+
+    ContactEvent? Describe(Arbiter arbiter, in ContactData.Contact contact)
+    {
+        if (arbiter.Body1.Tag is not PhysicsBody b1 || arbiter.Body2.Tag is not PhysicsBody b2) return null;
+        ref var data = ref arbiter.Handle.Data;
+        shapeOwners.TryGetValue(data.Key.Key1, out var s1);
+        shapeOwners.TryGetValue(data.Key.Key2, out var s2);
+        // The arbiter's first shape belongs to its first body; fall back on the bodies' first colliders.
+        var c1 = s1 is not null && ReferenceEquals(s1.body, b1) ? s1 : s2 is not null && ReferenceEquals(s2.body, b1) ? s2 : FirstCollider(b1);
+        var c2 = s2 is not null && ReferenceEquals(s2.body, b2) ? s2 : s1 is not null && ReferenceEquals(s1.body, b2) ? s1 : FirstCollider(b2);
+        if (c1 is null || c2 is null) return null;
+        var a = (arbiter.Body1.Position + contact.RelativePosition1).ToV();
+        var b = (arbiter.Body2.Position + contact.RelativePosition2).ToV();
+        var v1 = b1.Rigidbody?.velocityBeforeStep ?? Vector3.Zero;
+        var v2 = b2.Rigidbody?.velocityBeforeStep ?? Vector3.Zero;
+        return new ContactEvent(b1, b2, c1, c2, (a + b) * 0.5f, contact.Normal.ToV(), v1, v2);
+    }
+
+    static Collider? FirstCollider(PhysicsBody pb) => pb.Colliders.Count > 0 ? pb.Colliders[0] : null;
+
+    void DispatchContacts()
+    {
+        if (contactEvents.Count == 0) return;
+        var events = contactEvents.ToArray();
+        contactEvents.Clear();
+        foreach (var e in events)
+        {
+            // Jitter's contact normal pushes the second body along it: it points from the first to the second.
+            Deliver(e.Collider1, e.Body1, new Collision(e.Body2.Owner, e.Point, -e.Normal, e.Velocity2 - e.Velocity1) { Collider = e.Collider2, Rigidbody = e.Body2.Rigidbody });
+            Deliver(e.Collider2, e.Body2, new Collision(e.Body1.Owner, e.Point, e.Normal, e.Velocity1 - e.Velocity2) { Collider = e.Collider1, Rigidbody = e.Body1.Rigidbody });
+        }
+    }
+
+    void Deliver(Collider collider, PhysicsBody body, Collision collision)
+    {
+        if (collider.IsDestroyed) return;
+        receivers.Clear();
+        Collect(collider.GameObject);
+        var rbObject = body.Rigidbody?.GameObject;
+        if (rbObject is not null && !ReferenceEquals(rbObject, collider.GameObject)) Collect(rbObject);
+        foreach (var b in receivers)
+        {
+            if (!b.IsActiveAndEnabled) continue;
+            b.Invoke(() => b.OnCollisionEnter(collision), nameof(Behaviour.OnCollisionEnter));
+        }
+        receivers.Clear();
+    }
+
+    void Collect(GameObject go)
+    {
+        if (go.IsDestroyed || !go.ActiveInHierarchy) return;
+        foreach (var c in go.Components)
+            if (c is Behaviour b && c is not Collider && c is not Rigidbody) receivers.Add(b);
+    }
+
+    readonly record struct ContactEvent(PhysicsBody Body1, PhysicsBody Body2, Collider Collider1, Collider Collider2, Vector3 Point, Vector3 Normal, Vector3 Velocity1, Vector3 Velocity2);
+
+    // ---- queries ----------------------------------------------------------------------------
+
+    /// <summary>The nearest collider on the ray within maxDistance on the layers of layerMask.</summary>
+    public bool Raycast(Vector3 origin, Vector3 direction, float maxDistance, int layerMask, out RaycastHit hit)
+    {
+        hit = default;
+        if (!JitterMath.IsFinite(origin) || !JitterMath.IsFinite(direction) || direction.LengthSquared() < 1e-12f || !(maxDistance > 0f)) return false;
+        if (!stepping)
+        {
+            SyncStructure();
+            if (treeDirty)
+            {
+                world.DynamicTree.Update(false, 0f);
+                treeDirty = false;
+            }
+        }
+        var dir = Vector3.Normalize(direction);
+        rayMask = layerMask;
+        bool found;
+        IDynamicTreeProxy? proxy;
+        JVector normal;
+        float lambda;
+        if (float.IsPositiveInfinity(maxDistance)) found = world.DynamicTree.RayCast(origin.ToJ(), dir.ToJ(), rayPre, rayPost, out proxy, out normal, out lambda);
+        else found = world.DynamicTree.RayCast(origin.ToJ(), dir.ToJ(), maxDistance, rayPre, rayPost, out proxy, out normal, out lambda);
+        if (!found || proxy is not RigidBodyShape shape || !shapeOwners.TryGetValue(shape.ShapeId, out var collider)) return false;
+        hit = new RaycastHit(collider, origin + dir * lambda, normal.ToV(), lambda);
+        return true;
+    }
+
+    public void Dispose()
+    {
+        runtime.RemoveSystem(FramePhase.FixedStep, this);
+        foreach (var pb in staticBodies.Concat(rigidbodies.Select(r => r.body!)))
+        {
+            foreach (var c in pb.Colliders)
+            {
+                c.body = null;
+                c.shape = null;
+            }
+        }
+        foreach (var rb in rigidbodies) rb.body = null;
+        rigidbodies.Clear();
+        staticBodies.Clear();
+        shapeOwners.Clear();
+        world.Dispose();
+    }
+}

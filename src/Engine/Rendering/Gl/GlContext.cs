@@ -1,0 +1,13 @@
+namespace SushiToss.Engine.Rendering.Gl;
+
+/// <summary>Whether a GL context exists in this process (set by the window host). Headless runs keep it false,
+/// and every GL path checks it, so nothing there can reach the native library.</summary>
+internal static class GlContext
+{
+    public static bool Active { get; set; }
+
+    public static void Require()
+    {
+        if (!Active) throw new InvalidOperationException("no GL context: drawing is only possible in the window host");
+    }
+}

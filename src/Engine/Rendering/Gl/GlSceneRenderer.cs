@@ -1,0 +1,332 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+using SushiToss.Engine.Logging;
+using SushiToss.Engine.Rendering.Particles;
+using Rl = Raylib_cs;
+
+namespace SushiToss.Engine.Rendering.Gl;
+
+/// <summary>
+/// Draws every enabled camera, lowest depth first, into the frame target: clear (sky, colour, depth),
+/// opaque meshes grouped by mesh and material (instanced when a group repeats), blended meshes back
+/// to front, world particles, then the camera's shock wave if it has one switched on.
+/// </summary>
+internal sealed unsafe class GlSceneRenderer : IDisposable
+{
+    const int InstancingThreshold = 3;
+
+    readonly GlShader lit;
+    readonly GlShader litInstanced;
+    readonly GlShader sky;
+    readonly GlShader shock;
+    Rl.Material litMaterial;
+    Rl.Material instancedMaterial;
+    Rl.RenderTexture2D effectTarget;
+    readonly Dictionary<(Mesh Mesh, Material Material), List<Instance>> batches = [];
+    readonly List<Matrix4x4> matrices = [];
+
+    /// <summary>A renderer's matrix (raylib layout) and its squared distance from the camera.</summary>
+    readonly record struct Instance(float Distance, Matrix4x4 Matrix);
+    readonly List<(float Distance, MeshRenderer Renderer)> blended = [];
+    readonly HashSet<string> reportedShaders = [];
+    static readonly Material FallbackMaterial = new(Color.White, "Default");
+    static readonly Material PlaceholderMaterial = new(Color.Magenta, "Placeholder") { Shader = Material.UnlitShader };
+
+    public GlSceneRenderer()
+    {
+        lit = GlShader.Compile("Lit", GlShaderSources.LitVertex, GlShaderSources.LitFragment);
+        litInstanced = GlShader.Compile("LitInstanced", GlShaderSources.LitVertex, GlShaderSources.LitFragment, "#define INSTANCED\n");
+        if (litInstanced.IsValid)
+            litInstanced.Shader.Locs[(int)Rl.ShaderLocationIndex.MatrixModel] = Rl.Raylib.GetShaderLocationAttrib(litInstanced.Shader, "instanceTransform");
+        sky = GlShader.Compile("Sky", GlShaderSources.ScreenVertex, GlShaderSources.SkyFragment);
+        shock = GlShader.Compile("ShockWave", GlShaderSources.ScreenVertex, GlShaderSources.ShockWaveFragment);
+        litMaterial = Rl.Raylib.LoadMaterialDefault();
+        if (lit.IsValid) litMaterial.Shader = lit.Shader;
+        instancedMaterial = Rl.Raylib.LoadMaterialDefault();
+        instancedMaterial.Shader = litInstanced.Shader;
+    }
+
+    /// <summary>Draws all cameras into the bound frame target of w × h pixels.</summary>
+    public void Render(Rl.RenderTexture2D frameTarget, int w, int h)
+    {
+        var stats = RenderStats.Current;
+        var cameras = RenderRegistry.Current.SortedCameras();
+        if (cameras.Count == 0)
+        {
+            Rl.Raylib.ClearBackground(new Rl.Color(20, 22, 28, 255));
+            return;
+        }
+        for (var i = 0; i < cameras.Count; i++)
+        {
+            var cam = cameras[i];
+            if (!cam.IsActiveAndEnabled) continue;
+            var fx = cam.GameObject.GetComponent<ShockWaveEffect>();
+            var useFx = fx is { IsActiveAndEnabled: true } && shock.IsValid;
+            if (useFx)
+            {
+                EnsureEffectTarget(w, h);
+                Rl.Raylib.EndTextureMode();
+                Rl.Raylib.BeginTextureMode(effectTarget);
+                if (cam.ClearFlags is CameraClearFlags.Depth or CameraClearFlags.Nothing)
+                    DrawTarget(frameTarget.Texture, w, h);
+            }
+            Clear(cam, w, h);
+            Begin3D(cam);
+            DrawRenderers(cam, stats);
+            GlParticles.DrawWorld(cam, stats);
+            End3D(w, h);
+            if (useFx)
+            {
+                Rl.Raylib.EndTextureMode();
+                Rl.Raylib.BeginTextureMode(frameTarget);
+                DrawShockWave(fx!, w, h);
+            }
+        }
+    }
+
+    void EnsureEffectTarget(int w, int h)
+    {
+        if (effectTarget.Id != 0 && effectTarget.Texture.Width == w && effectTarget.Texture.Height == h) return;
+        if (effectTarget.Id != 0) Rl.Raylib.UnloadRenderTexture(effectTarget);
+        effectTarget = Rl.Raylib.LoadRenderTexture(w, h);
+    }
+
+    static void DrawTarget(Rl.Texture2D texture, int w, int h) =>
+        Rl.Raylib.DrawTexturePro(texture, new Rl.Rectangle(0, 0, w, -h), new Rl.Rectangle(0, 0, w, h), Vector2.Zero, 0f, Rl.Color.White);
+
+    void Clear(Camera cam, int w, int h)
+    {
+        switch (cam.ClearFlags)
+        {
+            case CameraClearFlags.Skybox:
+                if (RenderSettings.Skybox is SkyMaterial skyMaterial && sky.IsValid)
+                {
+                    Rl.Raylib.ClearBackground(ToRl(skyMaterial.HorizonColor));
+                    DrawSky(cam, skyMaterial, w, h);
+                }
+                else
+                {
+                    Rl.Raylib.ClearBackground(ToRl(RenderSettings.Skybox?.Color ?? cam.BackgroundColor));
+                }
+                break;
+            case CameraClearFlags.SolidColor:
+                Rl.Raylib.ClearBackground(ToRl(cam.BackgroundColor));
+                break;
+            case CameraClearFlags.Depth:
+                // glClear honours the colour mask: with colour writes off only depth is cleared.
+                Rl.Rlgl.DrawRenderBatchActive();
+                Rl.Rlgl.ColorMask(false, false, false, false);
+                Rl.Rlgl.ClearScreenBuffers();
+                Rl.Rlgl.ColorMask(true, true, true, true);
+                break;
+        }
+    }
+
+    void DrawSky(Camera cam, SkyMaterial m, int w, int h)
+    {
+        var t = cam.Transform;
+        var tan = MathF.Tan(cam.FieldOfView * MathF.PI / 360f);
+        sky.Set("resolution", new Vector2(w, h));
+        sky.Set("camForward", t.Forward);
+        sky.Set("camRight", t.Right * tan * cam.Aspect);
+        sky.Set("camUp", t.Up * tan);
+        sky.Set("zenith", m.ZenithColor);
+        sky.Set("horizon", m.HorizonColor);
+        sky.Set("ground", m.GroundColor);
+        sky.Set("sunColor", m.SunColor);
+        sky.Set("sunDir", -LightDirection());
+        sky.Set("skyParams", new Vector3(m.SunSize, m.Exponent, m.Stars));
+        Rl.Raylib.BeginShaderMode(sky.Shader);
+        Rl.Raylib.DrawRectangle(0, 0, w, h, Rl.Color.White);
+        Rl.Raylib.EndShaderMode();
+    }
+
+    void DrawShockWave(ShockWaveEffect fx, int w, int h)
+    {
+        var period = MathF.Max(0.05f, fx.Period);
+        var phase = fx.Elapsed % period / period;
+        var aspect = (float)w / h;
+        // Texture coordinates of the effect target run bottom-up; the centre is given top-down.
+        shock.Set("center", new Vector2(fx.Center.X, 1f - fx.Center.Y));
+        // The ring grows to 0.8 of the screen height over a period and fades as it goes.
+        shock.Set("wave", new Vector3(phase * 0.8f, fx.RingWidth * (0.5f + phase), fx.Strength * (1f - phase)));
+        shock.Set("aspect", aspect);
+        Rl.Raylib.BeginShaderMode(shock.Shader);
+        DrawTarget(effectTarget.Texture, w, h);
+        Rl.Raylib.EndShaderMode();
+    }
+
+    static void Begin3D(Camera cam)
+    {
+        Rl.Rlgl.DrawRenderBatchActive();
+        var near = MathF.Max(0.001f, cam.NearClipPlane);
+        var far = MathF.Max(near + 0.01f, cam.FarClipPlane);
+        Rl.Rlgl.SetMatrixProjection(GlSpace.ToRaylib(GlSpace.Perspective(cam.FieldOfView, cam.Aspect, near, far)));
+        Rl.Rlgl.SetMatrixModelView(GlSpace.ToRaylib(GlSpace.ViewMatrix(cam.WorldToCameraMatrix)));
+        Rl.Rlgl.EnableDepthTest();
+        Rl.Rlgl.EnableBackfaceCulling();
+    }
+
+    static void End3D(int w, int h)
+    {
+        Rl.Rlgl.DrawRenderBatchActive();
+        Rl.Rlgl.SetMatrixProjection(GlSpace.ToRaylib(GlSpace.Ortho(w, h)));
+        Rl.Rlgl.SetMatrixModelView(Matrix4x4.Identity);
+        Rl.Rlgl.DisableDepthTest();
+    }
+
+    static Vector3 LightDirection()
+    {
+        var l = Light.Main;
+        return l is not null ? l.Transform.Forward : Vector3.Normalize(new Vector3(0.35f, -1f, 0.55f));
+    }
+
+    void SetSceneUniforms(GlShader s, Camera cam)
+    {
+        var l = Light.Main;
+        var lc = l is not null ? l.Color * l.Intensity : new Color(0.9f, 0.9f, 0.9f);
+        s.Set("lightDir", LightDirection());
+        s.Set("lightColor", lc);
+        s.Set("ambientSky", RenderSettings.AmbientSkyColor);
+        s.Set("ambientGround", RenderSettings.AmbientGroundColor);
+        s.Set("cameraPos", cam.Transform.Position);
+        s.Set("fogColor", RenderSettings.FogColor);
+        s.Set("fogParams", new Vector3(RenderSettings.FogStart, RenderSettings.FogEnd, RenderSettings.Fog ? 1f : 0f));
+    }
+
+    Material Resolve(Material m)
+    {
+        if (m.Shader is Material.LitShader or Material.UnlitShader) return m;
+        if (reportedShaders.Add(m.Shader)) Log.Warning($"Shader '{m.Shader}' of material '{m.Name}' is unknown; drawing it magenta");
+        return PlaceholderMaterial;
+    }
+
+    void SetMaterialUniforms(GlShader s, ref Rl.Material target, Material m)
+    {
+        s.Set("tint", m.Color.ToVector4());
+        s.Set("emission", m.Emission);
+        s.Set("unlit", m.Shader == Material.UnlitShader ? 1f : 0f);
+        s.Set("texTransform", new Vector4(m.MainTextureScale, m.MainTextureOffset.X, m.MainTextureOffset.Y));
+        target.Maps[0].Texture = GlResources.Texture(m.MainTexture);
+        target.Maps[0].Color = lit.IsValid ? Rl.Color.White : ToRl(Color.Magenta);
+    }
+
+    void DrawRenderers(Camera cam, RenderStats stats)
+    {
+        SetSceneUniforms(lit, cam);
+        if (litInstanced.IsValid) SetSceneUniforms(litInstanced, cam);
+        foreach (var list in batches.Values) list.Clear();
+        blended.Clear();
+
+        var view = cam.WorldToCameraMatrix;
+        var tan = MathF.Tan(cam.FieldOfView * MathF.PI / 360f);
+        var planes = FrustumSidePlanes(tan, cam.Aspect);
+        var renderers = RenderRegistry.Current.Renderers;
+        var camPos = cam.Transform.Position;
+        for (var i = 0; i < renderers.Count; i++)
+        {
+            var r = renderers[i];
+            if (r.Mesh is null || (cam.CullingMask & (1 << r.GameObject.Layer)) == 0) continue;
+            var model = r.Transform.LocalToWorldMatrix;
+            if (!IsVisible(r.Mesh, model, view, planes, cam.NearClipPlane, cam.FarClipPlane)) continue;
+            var material = Resolve(r.SharedMaterial ?? FallbackMaterial);
+            if (material.IsTransparent)
+            {
+                blended.Add((Vector3.DistanceSquared(camPos, model.Translation), r));
+                continue;
+            }
+            if (!batches.TryGetValue((r.Mesh, material), out var list))
+            {
+                list = [];
+                batches[(r.Mesh, material)] = list;
+            }
+            list.Add(new Instance(Vector3.DistanceSquared(camPos, model.Translation), GlSpace.ToRaylib(model)));
+        }
+
+        foreach (var ((mesh, material), list) in batches)
+        {
+            if (list.Count == 0) continue;
+            var glMesh = GlResources.Mesh(mesh);
+            // Near to far: software GL skips hidden pixels early, so covered boxes cost little.
+            list.Sort(static (a, b) => a.Distance.CompareTo(b.Distance));
+            if (list.Count >= InstancingThreshold && litInstanced.IsValid)
+            {
+                SetMaterialUniforms(litInstanced, ref instancedMaterial, material);
+                matrices.Clear();
+                foreach (var instance in list) matrices.Add(instance.Matrix);
+                var span = CollectionsMarshal.AsSpan(matrices);
+                fixed (Matrix4x4* p = span) Rl.Raylib.DrawMeshInstanced(glMesh, instancedMaterial, p, span.Length);
+                stats.InstancedBatches++;
+                stats.DrawCalls++;
+            }
+            else
+            {
+                SetMaterialUniforms(lit, ref litMaterial, material);
+                foreach (var instance in list)
+                {
+                    Rl.Raylib.DrawMesh(glMesh, litMaterial, instance.Matrix);
+                    stats.DrawCalls++;
+                }
+            }
+            stats.MeshesDrawn += list.Count;
+        }
+
+        if (blended.Count > 0)
+        {
+            blended.Sort((a, b) => b.Distance.CompareTo(a.Distance));
+            Rl.Rlgl.DrawRenderBatchActive();
+            Rl.Rlgl.DisableDepthMask();
+            foreach (var (_, r) in blended)
+            {
+                var material = Resolve(r.SharedMaterial ?? FallbackMaterial);
+                SetMaterialUniforms(lit, ref litMaterial, material);
+                Rl.Raylib.DrawMesh(GlResources.Mesh(r.Mesh!), litMaterial, GlSpace.ToRaylib(r.Transform.LocalToWorldMatrix));
+                stats.DrawCalls++;
+                stats.MeshesDrawn++;
+            }
+            Rl.Rlgl.DrawRenderBatchActive();
+            Rl.Rlgl.EnableDepthMask();
+        }
+        if (batches.Count > 256) PruneEmptyBatches();
+    }
+
+    void PruneEmptyBatches()
+    {
+        foreach (var key in batches.Where(kv => kv.Value.Count == 0).Select(kv => kv.Key).ToList()) batches.Remove(key);
+    }
+
+    /// <summary>Camera-space normals of the four side planes (pointing out of the view).</summary>
+    static Vector3[] FrustumSidePlanes(float tan, float aspect) =>
+    [
+        Vector3.Normalize(new Vector3(1f, 0f, -tan * aspect)),
+        Vector3.Normalize(new Vector3(-1f, 0f, -tan * aspect)),
+        Vector3.Normalize(new Vector3(0f, 1f, -tan)),
+        Vector3.Normalize(new Vector3(0f, -1f, -tan)),
+    ];
+
+    static bool IsVisible(Mesh mesh, in Matrix4x4 model, in Matrix4x4 view, Vector3[] planes, float near, float far)
+    {
+        var (min, max) = mesh.Bounds;
+        var centre = Vector3.Transform((min + max) * 0.5f, model);
+        var scale = MathF.Max(new Vector3(model.M11, model.M12, model.M13).Length(),
+            MathF.Max(new Vector3(model.M21, model.M22, model.M23).Length(), new Vector3(model.M31, model.M32, model.M33).Length()));
+        var radius = (max - min).Length() * 0.5f * scale;
+        var c = Vector3.Transform(centre, view);
+        if (c.Z + radius < near || c.Z - radius > far) return false;
+        foreach (var n in planes)
+            if (Vector3.Dot(c, n) > radius) return false;
+        return true;
+    }
+
+    internal static Rl.Color ToRl(Color c) => new(c.R8, c.G8, c.B8, c.A8);
+
+    public void Dispose()
+    {
+        if (!GlContext.Active) return;
+        if (effectTarget.Id != 0) Rl.Raylib.UnloadRenderTexture(effectTarget);
+        lit.Dispose();
+        litInstanced.Dispose();
+        sky.Dispose();
+        shock.Dispose();
+    }
+}

@@ -1,0 +1,164 @@
+namespace SushiToss.Engine.Rendering.Gl;
+
+/// <summary>GLSL 330 core sources of the engine's shaders (raylib's attribute and uniform names).</summary>
+internal static class GlShaderSources
+{
+    public const string Version = "#version 330\n";
+
+    public const string LitVertex = """
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        #ifdef INSTANCED
+        in mat4 instanceTransform;
+        #else
+        uniform mat4 matModel;
+        uniform mat4 matNormal;
+        #endif
+        uniform mat4 mvp;
+        uniform vec4 texTransform;
+        out vec3 fragWorld;
+        out vec3 fragNormal;
+        out vec2 fragTexCoord;
+        void main()
+        {
+        #ifdef INSTANCED
+            vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
+            fragNormal = transpose(inverse(mat3(instanceTransform))) * vertexNormal;
+            gl_Position = mvp * world;
+        #else
+            vec4 world = matModel * vec4(vertexPosition, 1.0);
+            fragNormal = mat3(matNormal) * vertexNormal;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        #endif
+            fragWorld = world.xyz;
+            fragTexCoord = vertexTexCoord * texTransform.xy + texTransform.zw;
+        }
+        """;
+
+    // Soft wrapped diffuse plus a sky/ground ambient: flat colours that stay friendly on the dark side.
+    public const string LitFragment = """
+        in vec3 fragWorld;
+        in vec3 fragNormal;
+        in vec2 fragTexCoord;
+        uniform sampler2D texture0;
+        uniform vec4 tint;
+        uniform vec3 emission;
+        uniform float unlit;
+        uniform vec3 lightDir;
+        uniform vec3 lightColor;
+        uniform vec3 ambientSky;
+        uniform vec3 ambientGround;
+        uniform vec3 cameraPos;
+        uniform vec3 fogColor;
+        uniform vec3 fogParams;
+        out vec4 finalColor;
+        void main()
+        {
+            vec4 albedo = texture(texture0, fragTexCoord) * tint;
+            vec3 n = normalize(fragNormal);
+            float ndl = dot(n, -lightDir);
+            float diffuse = max(ndl, 0.0) * 0.8 + (ndl * 0.5 + 0.5) * 0.2;
+            vec3 ambient = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5);
+            vec3 lit = albedo.rgb * (ambient + lightColor * diffuse);
+            vec3 rgb = mix(lit, albedo.rgb, unlit) + emission;
+            if (fogParams.z > 0.5)
+            {
+                float f = clamp((length(fragWorld - cameraPos) - fogParams.x) / max(fogParams.y - fogParams.x, 0.001), 0.0, 1.0);
+                rgb = mix(rgb, fogColor, f);
+            }
+            finalColor = vec4(rgb, albedo.a);
+        }
+        """;
+
+    public const string ScreenVertex = """
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        out vec2 fragTexCoord;
+        out vec4 fragColor;
+        void main()
+        {
+            fragTexCoord = vertexTexCoord;
+            fragColor = vertexColor;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    public const string SkyFragment = """
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        uniform vec2 resolution;
+        uniform vec3 camForward;
+        uniform vec3 camRight;
+        uniform vec3 camUp;
+        uniform vec3 zenith;
+        uniform vec3 horizon;
+        uniform vec3 ground;
+        uniform vec3 sunColor;
+        uniform vec3 sunDir;
+        uniform vec3 skyParams;
+        out vec4 finalColor;
+        float hash(vec3 p)
+        {
+            p = fract(p * 0.3183099 + 0.1);
+            p *= 17.0;
+            return fract(p.x * p.y * p.z * (p.x + p.y + p.z));
+        }
+        void main()
+        {
+            vec2 ndc = gl_FragCoord.xy / resolution * 2.0 - 1.0;
+            vec3 dir = normalize(camForward + ndc.x * camRight + ndc.y * camUp);
+            float h = dir.y;
+            vec3 col = h >= 0.0
+                ? mix(horizon, zenith, pow(clamp(h, 0.0, 1.0), skyParams.y))
+                : mix(horizon, ground, pow(clamp(-h * 4.0, 0.0, 1.0), 0.5));
+            float s = dot(dir, sunDir);
+            float size = skyParams.x;
+            if (size > 0.0)
+            {
+                float disc = smoothstep(cos(size), cos(size * 0.7), s);
+                float glow = pow(max(s, 0.0), 24.0) * 0.25;
+                col += sunColor * (disc + glow);
+            }
+            if (skyParams.z > 0.0 && h > 0.0)
+            {
+                vec3 grid = dir * 260.0;
+                vec3 cell = floor(grid);
+                float star = step(1.0 - skyParams.z * 0.01, hash(cell));
+                float point = 1.0 - smoothstep(0.08, 0.3, length(fract(grid) - 0.5));
+                col += vec3(star * point) * smoothstep(0.0, 0.25, h) * (0.6 + 0.4 * hash(cell + 7.0));
+            }
+            finalColor = vec4(col, 1.0);
+        }
+        """;
+
+    public const string ShockWaveFragment = """
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        uniform sampler2D texture0;
+        uniform vec2 center;
+        uniform vec3 wave;
+        uniform float aspect;
+        out vec4 finalColor;
+        void main()
+        {
+            vec2 uv = fragTexCoord;
+            vec2 d = uv - center;
+            d.x *= aspect;
+            float dist = length(d);
+            float x = (dist - wave.x) / max(wave.y, 0.0001);
+            float light = 0.0;
+            if (abs(x) < 1.0 && dist > 0.0001)
+            {
+                float shape = (1.0 - x * x) * sin(x * 3.14159265);
+                vec2 offset = normalize(d) * shape * wave.z;
+                offset.x /= aspect;
+                uv -= offset;
+                light = (1.0 - abs(x)) * wave.z * 2.0;
+            }
+            finalColor = vec4(texture(texture0, uv).rgb + light, 1.0);
+        }
+        """;
+}

@@ -1,0 +1,44 @@
+using SushiToss.Engine.Core;
+
+namespace SushiToss.Engine.Rendering;
+
+/// <summary>
+/// Draws a mesh with a material at its object's transform. SharedMaterial may be shared by many
+/// renderers (they batch together); reading Material gives this renderer its own copy first, so
+/// changing it (a scrolling texture offset, a tint) touches only this renderer.
+/// </summary>
+public sealed class MeshRenderer : Behaviour
+{
+    public Mesh? Mesh;
+
+    public Material? SharedMaterial;
+
+    /// <summary>Never moves after creation: lets the renderer keep its matrix (a hint only).</summary>
+    public bool IsStatic;
+
+    Material? ownMaterial;
+
+    public Material Material
+    {
+        get
+        {
+            if (ownMaterial is null || !ReferenceEquals(ownMaterial, SharedMaterial))
+            {
+                ownMaterial = (SharedMaterial ?? DefaultMaterial).Clone();
+                SharedMaterial = ownMaterial;
+            }
+            return ownMaterial;
+        }
+        set
+        {
+            ownMaterial = value;
+            SharedMaterial = value;
+        }
+    }
+
+    static readonly Material DefaultMaterial = new(Color.White, "Default");
+
+    protected override void OnEnable() => RenderRegistry.Current.Renderers.Add(this);
+
+    protected override void OnDisable() => RenderRegistry.Current.Renderers.Remove(this);
+}

@@ -1,0 +1,9 @@
+namespace SushiToss.Engine.Tweening;
+
+/// <summary>Which vector of a transform a <see cref="TransformTween"/> animates.</summary>
+internal enum TransformChannel
+{
+    Position,
+    LocalPosition,
+    LocalScale,
+}

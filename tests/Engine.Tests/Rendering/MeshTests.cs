@@ -1,0 +1,70 @@
+using System.Numerics;
+using SushiToss.Engine.Rendering;
+
+namespace SushiToss.Engine.Tests.Rendering;
+
+public sealed class MeshTests
+{
+    public static TheoryData<PrimitiveType, Vector3> Sizes => new()
+    {
+        { PrimitiveType.Box, new Vector3(1, 1, 1) },
+        { PrimitiveType.Sphere, new Vector3(1, 1, 1) },
+        { PrimitiveType.Cylinder, new Vector3(1, 2, 1) },
+        { PrimitiveType.Capsule, new Vector3(1, 2, 1) },
+        { PrimitiveType.Cone, new Vector3(1, 1, 1) },
+        { PrimitiveType.Plane, new Vector3(10, 0, 10) },
+        { PrimitiveType.Quad, new Vector3(1, 1, 0) },
+        { PrimitiveType.Torus, new Vector3(1, 0.3f, 1) },
+    };
+
+    [Theory]
+    [MemberData(nameof(Sizes))]
+    public void PrimitivesHaveTheirDocumentedSizeCentredOnTheOrigin(PrimitiveType type, Vector3 size)
+    {
+        var (min, max) = PrimitiveMeshes.Get(type).Bounds;
+        var extent = max - min;
+        Assert.Equal(size.X, extent.X, 0.02f);
+        Assert.Equal(size.Y, extent.Y, 0.02f);
+        Assert.Equal(size.Z, extent.Z, 0.02f);
+        Assert.True(((min + max) / 2).Length() < 0.02f);
+    }
+
+    [Theory]
+    [MemberData(nameof(Sizes))]
+    public void EveryTriangleIsWoundCounterClockwiseSeenFromOutside(PrimitiveType type, Vector3 size)
+    {
+        _ = size;
+        var m = PrimitiveMeshes.Get(type);
+        Assert.True(m.TriangleCount > 0);
+        for (var t = 0; t < m.Indices.Length; t += 3)
+        {
+            int a = m.Indices[t], b = m.Indices[t + 1], c = m.Indices[t + 2];
+            var face = Vector3.Cross(m.Vertices[b] - m.Vertices[a], m.Vertices[c] - m.Vertices[a]);
+            if (face.LengthSquared() < 1e-12f) continue;
+            var n = m.Normals[a] + m.Normals[b] + m.Normals[c];
+            // In left-handed coordinates the numeric cross product of an outward-facing, on-screen
+            // counter-clockwise triangle points inwards.
+            Assert.True(Vector3.Dot(face, n) < 0f, $"{type}: triangle {t / 3} faces inwards");
+        }
+    }
+
+    [Fact]
+    public void BakedModelsKeepTheirPartsPlaced()
+    {
+        var mesh = new ModelBuilder("Stool")
+            .Part(PrimitiveType.Box, new Vector3(0, 1, 0), new Vector3(2, 0.1f, 2), null)
+            .Part(PrimitiveType.Box, new Vector3(0, 0.5f, 0), new Vector3(0.1f, 1, 0.1f), null)
+            .BakeMesh();
+        var (min, max) = mesh.Bounds;
+        Assert.Equal(new Vector3(-1, 0, -1), min);
+        Assert.Equal(new Vector3(1, 1.05f, 1), max);
+        Assert.Equal(24, mesh.TriangleCount);
+    }
+
+    [Fact]
+    public void MalformedMeshDataIsRefused()
+    {
+        Assert.Throws<ArgumentException>(() => new Mesh("bad", [Vector3.Zero], [Vector3.UnitY], [Vector2.Zero], [0, 0, 1]));
+        Assert.Throws<ArgumentException>(() => new Mesh("bad", [Vector3.Zero], [], [Vector2.Zero], []));
+    }
+}
