@@ -73,6 +73,8 @@ public sealed class Sprite
                 if (ReportedMissing.Add(path)) Log.Warning($"Sprite '{path}' not found; showing the placeholder");
             return Placeholder;
         }
+        // UI pictures are not tiled; clamping keeps bilinear filtering from bleeding the opposite edge in.
+        texture.Wrap = TextureWrap.Clamp;
         return Create(texture);
     }
 

@@ -67,7 +67,7 @@ internal sealed class CanvasLayer(CanvasRegistry registry, int order) : IOverlay
             }
             var id = batch.Texture switch
             {
-                Texture2D t => UiTextures.Id(t),
+                Texture2D t => t.GpuHandle.Id,
                 null => Rl.Rlgl.GetTextureIdDefault(),
                 var page => FontAtlas.TextureId(page),
             };
