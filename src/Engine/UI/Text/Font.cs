@@ -15,8 +15,8 @@ public sealed class Font
     /// <summary>The game's bundled font (covers Japanese and Latin), under assets/.</summary>
     public const string DefaultPath = "fonts/Mplus1-Bold.otf";
 
-    /// <summary>Drawn in place of a character the font lacks.</summary>
-    public const int ReplacementCodepoint = 0x25A1; // □
+    /// <summary>Candidates drawn in place of a character the font lacks, best first: □, 〓 (the geta mark), ■, ?.</summary>
+    static readonly int[] ReplacementCandidates = [0x25A1, 0x3013, 0x25A0, '?'];
 
     static readonly ConcurrentDictionary<string, Font> Loaded = new(StringComparer.Ordinal);
     static readonly ConcurrentDictionary<(string, int), bool> ReportedMissing = new();
@@ -28,7 +28,11 @@ public sealed class Font
         Name = name;
         File = file;
         unitScale = file is null ? 1f : 1f / (file.Ascender - file.Descender);
+        Replacement = file is null ? ReplacementCandidates[0] : ReplacementCandidates.FirstOrDefault(file.HasGlyph, '?');
     }
+
+    /// <summary>The character drawn in place of one the font lacks.</summary>
+    public int Replacement { get; }
 
     public string Name { get; }
 
@@ -81,7 +85,7 @@ public sealed class Font
         if (File is null || File.HasGlyph(codepoint) || IsSpace(codepoint)) return codepoint;
         if (ReportedMissing.TryAdd((Name, codepoint), true))
             Log.Warning($"Font '{Name}' has no glyph for U+{codepoint:X4}; drawing a box");
-        return File.HasGlyph(ReplacementCodepoint) ? ReplacementCodepoint : '?';
+        return Replacement;
     }
 
     public float Advance(int codepoint, float size)
