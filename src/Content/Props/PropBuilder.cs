@@ -104,6 +104,17 @@ public sealed class PropBuilder(string name)
         }
     }
 
+    /// <summary>A fixture: built static with one box collider around its parts, so that shots and loose items rest on it.</summary>
+    public GameObject BuildSolid(Transform? parent, Vector3 position, float yaw = 0f)
+    {
+        var go = Build(parent, position, yaw, isStatic: true);
+        var (min, max) = Bounds;
+        var box = go.AddComponent<Engine.Physics.BoxCollider>();
+        box.Center = (min + max) / 2f;
+        box.Size = Vector3.Max(max - min, new Vector3(0.02f));
+        return go;
+    }
+
     /// <summary>Builds the prop under a parent at a position, turned by yaw degrees about y.</summary>
     public GameObject Build(Transform? parent, Vector3 position, float yaw = 0f, bool isStatic = false)
     {

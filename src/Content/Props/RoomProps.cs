@@ -18,22 +18,23 @@ public static class RoomProps
     /// <summary>An aquarium on a cabinet, with fish and weed (faces −z... and +z: glass all round).</summary>
     public static PropBuilder Aquarium(Palette p, float width)
     {
+        const float lift = 0.25f;
         var b = new PropBuilder("Aquarium")
-            .Box(new(0, 0.4f, 0), new(width, 0.8f, 0.5f), p.DarkWood)
-            .Box(new(0, 0.83f, 0), new(width, 0.06f, 0.5f), p.Black)
-            .Box(new(0, 1.16f, 0), new(width - 0.04f, 0.6f, 0.46f), p.Water)
-            .Box(new(0, 0.89f, 0), new(width - 0.06f, 0.06f, 0.44f), p.Cream)
-            .Box(new(0, 1.49f, 0), new(width, 0.06f, 0.5f), p.Black);
+            .Box(new(0, (0.8f + lift) / 2f, 0), new(width, 0.8f + lift, 0.5f), p.DarkWood)
+            .Box(new(0, 0.83f + lift, 0), new(width, 0.06f, 0.5f), p.Black)
+            .Box(new(0, 1.16f + lift, 0), new(width - 0.04f, 0.6f, 0.46f), p.Water)
+            .Box(new(0, 0.89f + lift, 0), new(width - 0.06f, 0.06f, 0.44f), p.Cream)
+            .Box(new(0, 1.49f + lift, 0), new(width, 0.06f, 0.5f), p.Black);
         var fish = new[] { p.Orange, p.Red, p.Yellow, p.Blue };
         for (var i = 0; i < 5; i++)
         {
             var x = -width * 0.35f + i * width * 0.17f;
-            var y = 1.0f + (i % 3) * 0.13f;
+            var y = 1.0f + lift + (i % 3) * 0.13f;
             b.Ball(new(x, y, -0.05f + (i % 2) * 0.1f), new Vector3(0.12f, 0.07f, 0.04f), fish[i % fish.Length])
              .Cone(new(x + 0.08f, y, -0.05f + (i % 2) * 0.1f), 0.07f, 0.06f, fish[i % fish.Length], new(0, 0, 90));
         }
-        b.Cylinder(new(-width * 0.4f, 1.1f, 0.1f), 0.04f, 0.38f, p.Leaf)
-         .Cylinder(new(width * 0.42f, 1.05f, -0.1f), 0.05f, 0.3f, p.Green);
+        b.Cylinder(new(-width * 0.4f, 1.1f + lift, 0.1f), 0.04f, 0.38f, p.Leaf)
+         .Cylinder(new(width * 0.42f, 1.05f + lift, -0.1f), 0.05f, 0.3f, p.Green);
         return b;
     }
 

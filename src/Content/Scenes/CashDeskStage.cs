@@ -42,11 +42,11 @@ public static class CashDeskStage
 
         s.Add(Furniture.Poster(p, 0), new(-8.2f, 2.1f, -5.41f), 180f, EnemyType.Big, "大ポスター");
         s.Add(Furniture.Poster(p, 2), new(-6.3f, 2.15f, -5.41f), 180f, EnemyType.Big, "大ポスター");
-        s.Add(RoomProps.StandingSign(p), new(-6.3f, 0f, -0.6f), 160f, EnemyType.Big, "メニュー看板", new(0f, 0.6f, 1f));
+        s.Add(RoomProps.StandingSign(p), new(-6.9f, 0f, -0.6f), 160f, EnemyType.Big, "メニュー看板", new(0f, 0.6f, 1f));
         s.Add(FlowerStand(p), new(-8.0f, 0f, -3.6f), 0f, EnemyType.Big, "フラワースタンド", new(0f, 1f, 0.5f));
 
         s.Add(Furniture.Clock(p), new(-7.2f, 2.75f, -5.41f), 180f, EnemyType.Medium, "時計");
-        s.Add(RoomProps.Calendar(p), new(-5.09f, 1.9f, -2.2f), -90f, EnemyType.Medium, "カレンダー");
+        s.Add(RoomProps.Calendar(p), new(-5.09f, 2.2f, -3.7f), -90f, EnemyType.Medium, "カレンダー");
         s.Add(Furniture.Lantern(p, 0.4f), new(-8.3f, 2.3f, -3.4f), 0f, EnemyType.Medium, "提灯");
         s.Add(Furniture.Lantern(p, 0.4f), new(-6.2f, 2.3f, -3.2f), 0f, EnemyType.Medium, "提灯");
         s.Add(RoomProps.FlowerVase(p), new(-6.45f, 0.72f, -5.05f), 0f, EnemyType.Medium, "花びん");

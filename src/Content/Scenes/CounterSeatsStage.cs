@@ -53,7 +53,7 @@ public static class CounterSeatsStage
         _ = tap;
 
         // ---- the kitchen wall ----
-        var shelf = s.Add(CounterProps.BottleShelf(p), new(-1.45f, 0.95f, 9.7f), 0f, EnemyType.Big, "酒棚", new(0f, 0.8f, -1f));
+        var shelf = s.Add(CounterProps.BottleShelf(p), new(-1.45f, 0.95f, 9.7f), 180f, EnemyType.Big, "酒棚", new(0f, 0.8f, -1f));
         s.Part(shelf, new PropBuilder("Shelf board").Box(Vector3.Zero, new(1.12f, 0.03f, 0.28f), p.DarkWood), new(0, 1.0f, 0), new(0.4f, 1.5f, -0.6f), "棚板");
         var fridge = s.Add(RoomProps.FridgeBody(p), new(0.75f, 0f, 9.55f), 0f, EnemyType.Big, "冷蔵庫", new(0f, 0.5f, -1f));
         s.Part(fridge, RoomProps.FridgeDoor(p, 0.6f), new(0, 1.35f, -0.36f), new(0.6f, 0.4f, -1.8f), "冷蔵庫のドア");
@@ -69,16 +69,15 @@ public static class CounterSeatsStage
         s.Add(Tableware.SoyBottle(p), new(-0.62f, top, 4.38f), 0f, EnemyType.Small, "醤油差し");
         s.Add(Tableware.GingerPot(p), new(-0.1f, top, 4.38f), 0f, EnemyType.Small, "ガリ入れ");
         s.Add(Tableware.Plate(p, 1), new(-0.9f, top, 4.25f), 0f, EnemyType.Small, "お皿");
-        s.Add(Tableware.ChopstickBox(p), new(0.15f, top, 4.35f), 0f, EnemyType.Small, "箸箱");
-        for (var i = 0; i < 4; i++)
+        for (var i = 0; i < 2; i++)
         {
-            var x = -1.8f + i * 0.75f;
+            var x = -1.05f + i * 0.85f;
             s.Add(Tableware.SoyBottle(p), new(x, islandTop, 5.2f), 0f, EnemyType.Small, "醤油差し");
             s.Add(Tableware.GingerPot(p), new(x + 0.2f, islandTop, 5.22f), 0f, EnemyType.Small, "ガリ入れ");
-            s.Add(Tableware.TeaCup(p), new(x + 0.4f, islandTop, 5.85f), 0f, EnemyType.Small, "湯呑み");
+            s.Add(Tableware.TeaCup(p), new(x - 0.1f, islandTop, 5.9f), 0f, EnemyType.Small, "湯呑み");
         }
-        s.Add(Tableware.TeaCanister(p), new(-0.85f, islandTop, 5.8f), 0f, EnemyType.Small, "粉茶");
-        s.Add(Tableware.ChopstickBox(p), new(0.85f, islandTop, 5.6f), 0f, EnemyType.Small, "箸箱");
+        s.Add(Tableware.TeaCanister(p), new(-0.7f, islandTop, 5.85f), 0f, EnemyType.Small, "粉茶");
+        s.Add(Tableware.ChopstickBox(p), new(0.2f, islandTop, 5.95f), 0f, EnemyType.Small, "箸箱");
         s.Add(Tableware.MenuStand(p), new(-0.05f, islandTop, 5.25f), 0f, EnemyType.Small, "メニュー");
         s.Add(Tableware.SauceDish(p), new(0.05f, chefTop, 6.7f), 0f, EnemyType.Small, "小皿");
         s.Add(Tableware.Wasabi(p), new(-1.25f, chefTop, 6.75f), 20f, EnemyType.Small, "わさび");
@@ -103,18 +102,18 @@ public static class CounterSeatsStage
         const float width = LoopEast - LoopWest + 1.2f;
         var centreX = (LoopEast + LoopWest) / 2f;
         var a = new Architecture(root);
-        CounterProps.CounterSection(p, width, 0.7f).Build(root, new(centreX, 0f, 4.05f), 0f, isStatic: true);
+        CounterProps.CounterSection(p, width, 0.7f).BuildSolid(root, new(centreX, 0f, 4.05f));
         foreach (var x in new[] { -3.0f, -1.8f, -0.525f, 0.75f, 2.0f })
-            Furniture.Stool(p).Build(root, new(x, 0f, 3.35f), 0f, isStatic: true);
+            Furniture.Stool(p).BuildSolid(root, new(x, 0f, 3.35f));
 
         // Belt loop: the bed, the scrolling slats on each lane, the island inside.
-        CounterProps.BeltBed(p, width, 0.42f).Build(root, new(centreX, 0f, NearLaneZ), 0f, isStatic: true);
-        CounterProps.BeltBed(p, width, 0.42f).Build(root, new(centreX, 0f, FarLaneZ), 0f, isStatic: true);
-        CounterProps.BeltBed(p, FarLaneZ - NearLaneZ + 0.42f, 0.42f).Build(root, new(LoopWest - 0.4f, 0f, (NearLaneZ + FarLaneZ) / 2f), 90f, isStatic: true);
-        CounterProps.BeltBed(p, FarLaneZ - NearLaneZ + 0.42f, 0.42f).Build(root, new(LoopEast + 0.4f, 0f, (NearLaneZ + FarLaneZ) / 2f), 90f, isStatic: true);
+        CounterProps.BeltBed(p, width, 0.42f).BuildSolid(root, new(centreX, 0f, NearLaneZ));
+        CounterProps.BeltBed(p, width, 0.42f).BuildSolid(root, new(centreX, 0f, FarLaneZ));
+        CounterProps.BeltBed(p, FarLaneZ - NearLaneZ + 0.42f, 0.42f).BuildSolid(root, new(LoopWest - 0.4f, 0f, (NearLaneZ + FarLaneZ) / 2f), 90f);
+        CounterProps.BeltBed(p, FarLaneZ - NearLaneZ + 0.42f, 0.42f).BuildSolid(root, new(LoopEast + 0.4f, 0f, (NearLaneZ + FarLaneZ) / 2f), 90f);
         Slats(p, root, "Near lane slats", new(centreX, CounterProps.BeltHeight, NearLaneZ), width, new(0f, 0.9f));
         Slats(p, root, "Far lane slats", new(centreX, CounterProps.BeltHeight, FarLaneZ), width, new(0f, -0.9f));
-        CounterProps.Island(p, width - 0.2f, FarLaneZ - NearLaneZ - 0.44f).Build(root, new(centreX, 0f, (NearLaneZ + FarLaneZ) / 2f), 0f, isStatic: true);
+        CounterProps.Island(p, width - 0.2f, FarLaneZ - NearLaneZ - 0.44f).BuildSolid(root, new(centreX, 0f, (NearLaneZ + FarLaneZ) / 2f));
         WalkingPlates(p, root);
 
         // Chefs' floor, kitchen worktop under the bottle shelf, the hatch with its noren.

@@ -28,7 +28,7 @@ public static class EntranceDecor
             var m = p.NorenCloth.Clone();
             m.MainTextureScale = new Vector2(1f / panels, 1f);
             m.MainTextureOffset = new Vector2(1f - (i + 1f) / panels, 0f);
-            a.Picture($"Noren {i}", new(-15.16f, 2.3f, z0 + w * (i + 0.5f)), new(w - 0.02f, 0.64f), 90f, m);
+            a.Picture($"Noren {i}", new(-15.16f, 2.36f, z0 + w * (i + 0.5f)), new(w - 0.02f, 0.52f), 90f, m);
         }
         a.Slab("Noren rod", new(-15.2f, 2.6f, 2.6f), new(-15.14f, 2.64f, 5.0f), p.Hinoki, solid: false);
 

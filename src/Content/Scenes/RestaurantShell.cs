@@ -26,7 +26,8 @@ public static class RestaurantShell
 
         // ---- floors ----
         a.Floor("Vestibule floor", -18.5f, 2.2f, -15f, 5.4f, p.StoneFloor, tile: 1f);
-        a.Floor("Front hall floor", -15f, -5.5f, -5f, 11f, p.Floor, tile: 2f);
+        a.Floor("Front hall floor", -15f, 0f, -5f, 11f, p.Floor, tile: 2f);
+        a.Floor("Cash niche floor", -10f, -5.5f, -5f, 0f, p.Floor, tile: 2f);
         a.Floor("Staff room floor", -15f, -9.5f, -10f, 0f, p.TileFloor, tile: 1f);
         a.Floor("Dining hall floor", -5f, -5f, 6f, 10f, p.Floor, tile: 2f);
         a.Floor("Street", -26f, -2f, -18.5f, 10f, p.Outside, tile: 1f);
@@ -84,6 +85,7 @@ public static class RestaurantShell
         a.WallZ("Hall west wall north", -5f, 5.4f, 10f, 0f, HallCeiling, p.WarmWall);
         a.WallZ("Hall west lintel", -5f, 1.8f, 5.4f, 3.4f, HallCeiling, p.WarmWall);
         a.Slab("Hall west opening beam", new(-5.12f, 3.3f, 1.75f), new(-4.88f, 3.45f, 5.45f), p.DarkWood, solid: false);
+        a.WallZ("Front hall east corner", -5f, 10f, 11.1f, 0f, FrontCeiling, p.WarmWall);
         a.WallZ("Hall east wall", 6f, -5f, 10f, 0f, HallCeiling, p.WarmWall);
         a.WallX("Hall north wall", 10f, -5f, 6f, 0f, HallCeiling, p.Plaster);
         a.WallX("Hall south wall", -5f, -5f, 6f, 0f, HallCeiling, p.WarmWall);
