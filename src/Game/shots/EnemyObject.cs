@@ -216,9 +216,12 @@ public sealed class EnemyObject : Behaviour
         }
     }
 
-    protected override void OnCollisionEnter(Collision collision)
+    protected override void OnCollisionEnter(Collision collision) =>
+        OnShotContact(collision.Rigidbody ? collision.Rigidbody!.GameObject : collision.GameObject);
+
+    /// <summary>The start of a contact with another body: a hit when it is a live shot of this stage's play.</summary>
+    internal void OnShotContact(GameObject other)
     {
-        var other = collision.Rigidbody ? collision.Rigidbody!.GameObject : collision.GameObject;
         var stageManager = StageManager.Instance;
         if (other.Tag != ShotObject.ShootableTag || stageManager is null) return;
         if (stageManager.Phase != StagePhase.Start || stage != stageManager.CurrentStage) return;
