@@ -142,7 +142,7 @@ public sealed class CanvasMeshTests : UiTest
     }
 
     [Fact]
-    public void TextDrawsOneQuadPerVisibleGlyphAndEightMoreForAnOutline()
+    public void TextDrawsOneQuadPerVisibleGlyphAndARingOfCopiesForAnOutline()
     {
         var text = Add<Text>(Rect("Label", new Vector2(300, 100), Vector2.Zero));
         text.Font = Font.Approximate;
@@ -150,7 +150,10 @@ public sealed class CanvasMeshTests : UiTest
         var glyphs = new BoxGlyphs();
         Assert.Equal(3 * 6, Build(glyphs).Vertices.Count);
         text.Effect = TextEffect.Outline;
+        text.EffectDistance = new Vector2(1f, -1f); // one pixel here: the minimum ring of eight copies
         Assert.Equal(9 * 3 * 6, Build(glyphs).Vertices.Count);
+        text.EffectDistance = new Vector2(4f, -4f); // wider: a denser outer ring and an inner one close the gaps
+        Assert.True(Build(glyphs).Vertices.Count > 20 * 3 * 6);
         // Headless (no glyph source) nothing is drawn, but the layout is there.
         Assert.Empty(Build().Vertices);
         Assert.Equal("ab c", text.Layout.VisibleText);

@@ -1,4 +1,3 @@
-using System.Numerics;
 using SushiToss.Engine.Rendering;
 using Rl = Raylib_cs;
 
@@ -69,21 +68,30 @@ internal sealed class CanvasLayer(CanvasRegistry registry, int order) : IOverlay
             {
                 Texture2D t => t.GpuHandle.Id,
                 null => Rl.Rlgl.GetTextureIdDefault(),
-                var page => FontAtlas.TextureId(page),
+                _ => Rl.Rlgl.GetTextureIdDefault(),
             };
             for (var start = batch.Start; start < batch.Start + batch.Count; start += TrianglesPerChunk * 3)
             {
                 var count = Math.Min(TrianglesPerChunk * 3, batch.Start + batch.Count - start);
-                Rl.Rlgl.CheckRenderBatchLimit(count);
+                // Sent as raylib quads (each triangle with its last corner repeated), the mode all of
+                // raylib's 2D drawing uses. The texture is set around Begin because a new draw made by
+                // SetTexture keeps a stale mode and Begin resets the texture when the mode changes.
+                Rl.Rlgl.CheckRenderBatchLimit(count / 3 * 4);
                 Rl.Rlgl.SetTexture(id);
-                Rl.Rlgl.Begin(Rl.DrawMode.Triangles);
-                for (var i = start; i < start + count; i++)
+                Rl.Rlgl.Begin(Rl.DrawMode.Quads);
+                Rl.Rlgl.SetTexture(id);
+                for (var i = start; i + 2 < start + count; i += 3)
                 {
-                    var v = mesh.Vertices[i];
-                    var c = v.Color;
-                    Rl.Rlgl.Color4ub(Byte(c.R), Byte(c.G), Byte(c.B), Byte(c.A));
-                    Rl.Rlgl.TexCoord2f(v.Uv.X, v.Uv.Y);
-                    Rl.Rlgl.Vertex2f(v.Position.X, v.Position.Y);
+                    var a = mesh.Vertices[i];
+                    var b = mesh.Vertices[i + 1];
+                    var c = mesh.Vertices[i + 2];
+                    // raylib culls back faces: every triangle goes out counter-clockwise as seen on the screen.
+                    var cross = (b.Position.X - a.Position.X) * (c.Position.Y - a.Position.Y) - (b.Position.Y - a.Position.Y) * (c.Position.X - a.Position.X);
+                    if (cross > 0f) (b, c) = (c, b);
+                    Vertex(a);
+                    Vertex(b);
+                    Vertex(c);
+                    Vertex(c);
                 }
                 Rl.Rlgl.End();
                 Rl.Rlgl.SetTexture(0);
@@ -92,7 +100,13 @@ internal sealed class CanvasLayer(CanvasRegistry registry, int order) : IOverlay
         if (scissor is not null) Rl.Raylib.EndScissorMode();
     }
 
-    static byte Byte(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
+    static void Vertex(in UiVertex v)
+    {
+        var c = v.Color;
+        Rl.Rlgl.Color4ub(Byte(c.R), Byte(c.G), Byte(c.B), Byte(c.A));
+        Rl.Rlgl.TexCoord2f(v.Uv.X, v.Uv.Y);
+        Rl.Rlgl.Vertex2f(v.Position.X, v.Position.Y);
+    }
 
-    internal static Vector2 Unused => Vector2.Zero;
+    static byte Byte(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
 }
