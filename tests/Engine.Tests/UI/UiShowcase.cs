@@ -85,6 +85,25 @@ internal static class UiShowcase
         var tilted = Label(panel, "Tilted", "回転 Rotated", 36, new Vector2(130, -880), new Color(0.5f, 0.2f, 0.5f));
         tilted.Transform.LocalEulerAngles = new Vector3(0, 0, 12);
         tilted.Transform.LocalScale = new Vector3(1.3f, 1.3f, 1f);
+
+        // A floating label in the world, seen through the main camera, drawn over this screen.
+        var camera = new GameObject("Camera") { Tag = Camera.MainCameraTag };
+        camera.AddComponent<Camera>();
+        var world = Canvas.Create("WorldLabel", sortingOrder: 10);
+        world.RenderMode = CanvasRenderMode.WorldSpace;
+        var wr = (RectTransform)world.Transform;
+        wr.SizeDelta = new Vector2(400, 100);
+        wr.Position = new Vector3(0.9f, -2.2f, 8f);
+        wr.LocalScale = new Vector3(0.01f);
+        wr.LocalEulerAngles = new Vector3(0, 25, 0);
+        var worldText = world.GameObject.AddComponent<Text>();
+        worldText.Value = "<color=red>+1,234円!!</color>";
+        worldText.FontSize = 70;
+        worldText.Alignment = TextAnchor.MiddleCenter;
+        worldText.HorizontalOverflow = HorizontalWrapMode.Overflow;
+        worldText.Effect = TextEffect.Outline;
+        worldText.EffectColor = Color.White;
+        worldText.EffectDistance = new Vector2(4, -4);
         return canvas;
     }
 

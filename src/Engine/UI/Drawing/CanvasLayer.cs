@@ -17,11 +17,43 @@ internal sealed class CanvasLayer(CanvasRegistry registry, int order) : IOverlay
 
     public void DrawOverlay(int screenWidth, int screenHeight)
     {
-        foreach (var canvas in registry.CanvasesWithOrder(order).ToArray())
+        // World-space canvases first, far to near, then the screen canvases over them.
+        var all = registry.CanvasesWithOrder(order).ToArray();
+        var world = all.Where(c => c.IsWorldSpace && c.WorldCamera is not null)
+            .Select(c => (Canvas: c, Depth: c.WorldCamera!.WorldToScreenPoint(c.Transform.Position).Z))
+            .Where(x => x.Depth > x.Canvas.WorldCamera!.NearClipPlane)
+            .OrderByDescending(x => x.Depth);
+        foreach (var (canvas, _) in world)
         {
+            BuildMesh(canvas, mesh, FontAtlas.Shared);
+            if (Project(canvas, mesh)) Submit(mesh);
+        }
+        foreach (var canvas in all)
+        {
+            if (canvas.IsWorldSpace) continue;
             BuildMesh(canvas, mesh, FontAtlas.Shared);
             Submit(mesh);
         }
+    }
+
+    /// <summary>Takes a world-space canvas's triangles through its camera onto the screen; false when any part is behind it.</summary>
+    internal static bool Project(Canvas canvas, UiMesh mesh)
+    {
+        var camera = canvas.WorldCamera;
+        if (camera is null) return false;
+        var k = canvas.WorldPixelScale();
+        var m = canvas.Transform.LocalToWorldMatrix;
+        for (var i = 0; i < mesh.Vertices.Count; i++)
+        {
+            var v = mesh.Vertices[i];
+            var local = v.Position / k;
+            var screen = camera.WorldToScreenPoint(System.Numerics.Vector3.Transform(new System.Numerics.Vector3(local, 0f), m));
+            if (screen.Z <= camera.NearClipPlane) return false;
+            mesh.Vertices[i] = v with { Position = new System.Numerics.Vector2(screen.X, screen.Y) };
+        }
+        // Rect masks are not applied in the world (their clip was worked out in the canvas's own space).
+        for (var i = 0; i < mesh.Batches.Count; i++) mesh.Batches[i] = mesh.Batches[i] with { Clip = null };
+        return true;
     }
 
     /// <summary>The canvas's triangles for this frame, in drawing order.</summary>
@@ -37,7 +69,7 @@ internal sealed class CanvasLayer(CanvasRegistry registry, int order) : IOverlay
                 if (c is not Graphic g || !g.Enabled) continue;
                 try
                 {
-                    g.Populate(new UiDrawContext(mesh, rt.LocalRect(), node.ToScreen, node.Alpha, node.Clip, glyphs));
+                    g.Populate(new UiDrawContext(mesh, rt.LocalRect(), node.ToScreen, node.Alpha, node.Clip, glyphs, !canvas.IsWorldSpace));
                 }
                 catch (Exception e)
                 {
