@@ -1,6 +1,7 @@
 using Microsoft.Extensions.Configuration;
 using SushiToss.Engine.Hosts;
 using SushiToss.Game.Common;
+using SushiToss.Game.Ranking;
 
 namespace SushiToss.App;
 
@@ -31,5 +32,11 @@ public static class AppConfiguration
         var settings = new GameSettings();
         configuration.GetSection("Game").Bind(settings);
         GameEnvironment.Settings = settings;
+        var ranking = new RankingSettings();
+        configuration.GetSection("Ranking").Bind(ranking);
+        Ranking = ranking;
     }
+
+    /// <summary>Where the ranking lives: empty for the local database in the data folder.</summary>
+    public static RankingSettings Ranking { get; private set; } = new();
 }

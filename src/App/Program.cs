@@ -69,6 +69,7 @@ public static class Program
     static void LoadScenes(HostOptions options, bool bench)
     {
         SoundResources.Install();
+        Engine.EngineRuntime.Current.SetService(AppConfiguration.Ranking);
         if (bench) RenderBenchmarkScene.Load();
         else if (options.Sandbox) SandboxScene.Load();
     }
