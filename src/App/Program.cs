@@ -1,4 +1,5 @@
 using SushiToss.App.Sandbox;
+using SushiToss.Content.Sound;
 using SushiToss.Engine.Automation;
 using SushiToss.Engine.Hosts;
 using SushiToss.Engine.Logging;
@@ -37,6 +38,9 @@ public static class Program
             return 2;
         }
 
+        if (options.ExportSoundsDir is { } exportDir) return ExportSounds(exportDir);
+        AppConfiguration.Apply(AppConfiguration.Build(options), options);
+
         var bench = options.Extra.Remove(BenchRenderOption);
         return options.Headless ? RunHeadless(options, script, bench) : RunWindow(options, script, bench);
     }
@@ -47,8 +51,25 @@ public static class Program
         return i >= 0 && i + 1 < args.Length ? args[i + 1] : "";
     }
 
+    static int ExportSounds(string dir)
+    {
+        try
+        {
+            SoundExport.ExportAll(dir);
+            Console.WriteLine($"Sounds written to {Path.GetFullPath(dir)}");
+            return 0;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
+        {
+            Console.Error.WriteLine($"Sounds could not be written to '{dir}': {e.Message}");
+            return 1;
+        }
+    }
+
     static void LoadScenes(HostOptions options, bool bench)
     {
+        SoundResources.Install();
+        Engine.EngineRuntime.Current.SetService(AppConfiguration.Ranking);
         if (bench) RenderBenchmarkScene.Load();
         else if (options.Sandbox) SandboxScene.Load();
     }

@@ -19,8 +19,23 @@ public class Transform : Component
     Quaternion worldRotation = Quaternion.Identity;
     bool worldDirty = true;
 
-    /// <summary>Bumped on every change of this transform's world placement; lets renderers and physics skip unchanged objects.</summary>
-    public int Version { get; private set; }
+    static long versionCounter;
+    long ownVersion;
+
+    /// <summary>
+    /// Changes whenever this transform's world placement may have changed (its own change or an
+    /// ancestor's); lets renderers and physics skip unchanged objects. Values only grow.
+    /// </summary>
+    public long Version
+    {
+        get
+        {
+            var v = ownVersion;
+            for (var p = parent; p is not null; p = p.parent)
+                if (p.ownVersion > v) v = p.ownVersion;
+            return v;
+        }
+    }
 
     public Transform? Parent => parent;
 
@@ -274,7 +289,7 @@ public class Transform : Component
 
     void MarkDirty()
     {
-        Version++;
+        ownVersion = ++versionCounter;
         // A dirty transform's descendants are dirty too, so the walk can stop here.
         if (worldDirty) return;
         worldDirty = true;
@@ -333,7 +348,7 @@ public class Transform : Component
         t.children = [];
         t.parent = null;
         t.worldDirty = true;
-        t.Version = 0;
+        t.ownVersion = 0;
         return t;
     }
 }

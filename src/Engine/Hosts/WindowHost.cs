@@ -102,6 +102,8 @@ public sealed class WindowHost : IDisposable
         SetIcon();
         renderer = new GlSceneRenderer();
         Rumble.Current = new GamepadRumble();
+        // Sound goes to the hardware when there is some; otherwise the silent device keeps the timing.
+        Audio.AudioSystem.Current.OpenDevice();
         OverlayRegistry.Current.Add(new GamepadReticle(input));
         Runtime.Time.TargetFrameRateChanged += _ => ApplyFrameRate();
         ApplyFrameRate();

@@ -19,7 +19,7 @@ public abstract class Collider : Behaviour
     [NonSerialized] internal PhysicsBody? body;
     [NonSerialized] internal RigidBodyShape? shape;
     [NonSerialized] internal bool pending;
-    [NonSerialized] internal int syncedVersion = -1;
+    [NonSerialized] internal long syncedVersion = -1;
     [NonSerialized] internal Vector3 builtScale;
     [NonSerialized] internal Vector3 builtPosition;
     [NonSerialized] internal Quaternion builtRotation;

@@ -39,7 +39,7 @@ public sealed class Rigidbody : Behaviour
     [NonSerialized] internal Quaternion moveRotation;
     [NonSerialized] internal bool kinematicMoveActive;
     [NonSerialized] internal Vector3 velocityBeforeStep;
-    [NonSerialized] internal int syncedVersion = -1;
+    [NonSerialized] internal long syncedVersion = -1;
     [NonSerialized] internal float dampingStep = -1f;
     [NonSerialized] internal bool reportedBadMass;
 

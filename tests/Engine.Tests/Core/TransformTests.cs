@@ -98,6 +98,23 @@ public sealed class TransformTests : EngineTest
         AssertNear(p, child.TransformPoint(child.InverseTransformPoint(p)));
     }
 
+    [Fact]
+    public void A_child_version_changes_with_every_ancestor_move_even_without_reads()
+    {
+        var root = new GameObject("root").Transform;
+        var child = new GameObject("child", root).Transform;
+        var grandchild = new GameObject("grandchild", child).Transform;
+        var seen = grandchild.Version;
+        root.Position = new Vector3(1, 0, 0);
+        Assert.NotEqual(seen, grandchild.Version);
+        seen = grandchild.Version;
+        root.Position = new Vector3(2, 0, 0); // the tree is still dirty from the first move
+        Assert.NotEqual(seen, grandchild.Version);
+        seen = grandchild.Version;
+        _ = grandchild.Position;
+        Assert.Equal(seen, grandchild.Version);
+    }
+
     [Theory]
     [InlineData(0, 360, 0)]
     [InlineData(-1, 360, 359)]

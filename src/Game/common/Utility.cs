@@ -1,0 +1,287 @@
+using System.Globalization;
+using System.Numerics;
+using SushiToss.Engine.Core;
+using SushiToss.Engine.Input;
+using SushiToss.Engine.Logging;
+using SushiToss.Engine.Mathematics;
+using SushiToss.Engine.Tweening;
+using SushiToss.Game.Common;
+using SushiToss.Game.Core;
+
+namespace Common.Orin;
+
+/// <summary>
+/// Shared helpers of every screen: language choice, number, unit and time texts, platform and
+/// screen-shape checks and small random choices. Stateless; main thread.
+/// </summary>
+public static class Utility
+{
+    const string JapaneseNumberRangeWarning = "漢数字の範囲外です {0}";
+
+    static readonly string[] EnglishUnits = ["", "K", "M", "B", "T", "AA", "AB", "AC", "AD", "AE", "AF", "AG", "AH"];
+
+    static readonly string[] JapaneseUnits = ["", "万", "億", "兆", "京", "垓", "序", "穣", "溝", "澗"];
+
+    static readonly string[] JapaneseOnes = ["壱", "弐", "参", "四", "伍", "六", "七", "八", "九"];
+
+    static readonly string[] JapaneseTens = ["拾", "弐拾", "参拾", "四拾", "伍拾", "六拾", "七拾", "八拾", "九拾"];
+
+    static readonly string[] JapaneseHundreds = ["百", "弐百", "参百", "四百", "伍百", "六百", "七百", "八百", "九百"];
+
+    // 10^k as the nearest single-precision value, k = 0..36.
+    static readonly float[] PowersOfTen = BuildPowersOfTen();
+
+    static int nonFiniteWarnings;
+
+    // ---- Texts ----------------------------------------------------------------------------
+
+    /// <summary>The Japanese text when the game is in Japanese, else the English one (the same object).</summary>
+    public static string ConvertLanguage(string japanese, string english) => GameParameters.IsJapanese ? japanese : english;
+
+    /// <summary>
+    /// A money or score value as a short text with unit: Japanese myriad units and "円" after, or
+    /// English thousand units and "$" before (the sign only for money). isZeroCut does not change the text.
+    /// </summary>
+    public static string ConvertNumberUnit(float number, bool isMoneyUnit, bool isZeroCut)
+    {
+        _ = isZeroCut;
+        number = Finite(number, nameof(ConvertNumberUnit));
+        Span<char> buffer = stackalloc char[FixedPointFormat.MaxLength + 8];
+        var length = 0;
+        if (GameParameters.IsJapanese)
+        {
+            var (value, decimals, unit) = ConvertJapaneseMoneyUnit(number);
+            length += FixedPointFormat.Write(value, decimals, buffer);
+            unit.AsSpan().CopyTo(buffer[length..]);
+            length += unit.Length;
+            if (isMoneyUnit) buffer[length++] = '円';
+        }
+        else
+        {
+            if (isMoneyUnit) buffer[length++] = '$';
+            var (value, decimals, unit) = ConvertEnglishMoneyUnit(number);
+            length += FixedPointFormat.Write(value, decimals, buffer[length..]);
+            unit.AsSpan().CopyTo(buffer[length..]);
+            length += unit.Length;
+        }
+        return new string(buffer[..length]);
+    }
+
+    /// <summary>Japanese split: below 10^4 whole, then 万 億 兆 ... 溝 by powers of 10^4, and 澗 from 10^36 on.</summary>
+    static (float Value, int Decimals, string Unit) ConvertJapaneseMoneyUnit(float number)
+    {
+        if (number < 10000f) return (number, 0, JapaneseUnits[0]);
+        for (var k = 4; k <= 32; k += 4)
+        {
+            if (number >= PowersOfTen[k + 4]) continue;
+            var q = number / PowersOfTen[k];
+            return (q, DecimalsFor(q), JapaneseUnits[k / 4]);
+        }
+        return (number / PowersOfTen[36], 2, JapaneseUnits[^1]);
+    }
+
+    /// <summary>English split: below 10^3 whole, then K M B T AA ... AG by powers of 10^3, and AH from 10^36 on.</summary>
+    static (float Value, int Decimals, string Unit) ConvertEnglishMoneyUnit(float number)
+    {
+        if (number < 1000f) return (number, 0, EnglishUnits[0]);
+        for (var k = 3; k <= 33; k += 3)
+        {
+            if (number >= PowersOfTen[k + 3]) continue;
+            var q = number / PowersOfTen[k];
+            return (q, DecimalsFor(q), EnglishUnits[k / 3]);
+        }
+        return (number / PowersOfTen[36], 2, EnglishUnits[^1]);
+    }
+
+    static int DecimalsFor(float q) => q >= 100f ? 0 : q >= 10f ? 1 : 2;
+
+    /// <summary>Old-style kanji numeral of 1-999 (0 gives the empty text); other values fall back to digits with a warning.</summary>
+    public static string ConvertJapaneseNumber(int number)
+    {
+        if (number >= 1000 || number < 0)
+        {
+            Log.Warning(string.Format(CultureInfo.InvariantCulture, JapaneseNumberRangeWarning, number));
+            return number.ToString(CultureInfo.InvariantCulture);
+        }
+        var text = "";
+        if (number >= 100) text += JapaneseHundreds[number / 100 - 1];
+        if (number % 100 >= 10) text += JapaneseTens[number % 100 / 10 - 1];
+        if (number % 10 != 0) text += JapaneseOnes[number % 10 - 1];
+        return text;
+    }
+
+    /// <summary>A time attack time: minutes from 60 s on, seconds (not padded) and hundredths (two digits, truncated).</summary>
+    public static string ConvertTimeAttackTimer(float time)
+    {
+        time = Finite(time, nameof(ConvertTimeAttackTimer));
+        Span<char> buffer = stackalloc char[2 * FixedPointFormat.MaxLength + 16];
+        var length = 0;
+        if (time >= 60f)
+        {
+            length += FixedPointFormat.Write(MathF.Floor(time / 60f), 0, buffer);
+            length += Append(buffer[length..], ConvertLanguage("分", "m"));
+        }
+        var seconds = MathF.Floor(time % 60f);
+        var hundredths = (int)(time % 1f * 100f);
+        length += FixedPointFormat.Write(seconds, 0, buffer[length..]);
+        length += Append(buffer[length..], ConvertLanguage("秒", "s"));
+        if (hundredths < 0) buffer[length++] = '-';
+        var magnitude = Math.Abs(hundredths);
+        if (magnitude < 10) buffer[length++] = '0';
+        magnitude.TryFormat(buffer[length..], out var written, default, CultureInfo.InvariantCulture);
+        length += written;
+        return new string(buffer[..length]);
+    }
+
+    static int Append(Span<char> destination, string text)
+    {
+        text.AsSpan().CopyTo(destination);
+        return text.Length;
+    }
+
+    static float Finite(float value, string operation)
+    {
+        if (float.IsFinite(value)) return value;
+        // Logged a few times only: these texts are redrawn every frame.
+        if (Interlocked.Increment(ref nonFiniteWarnings) <= 5) Log.Warning($"{operation}: {value} is not a finite number; showing 0");
+        return 0f;
+    }
+
+    static float[] BuildPowersOfTen()
+    {
+        var powers = new float[37];
+        for (var k = 0; k < powers.Length; k++) powers[k] = float.Parse("1e" + k.ToString(CultureInfo.InvariantCulture), CultureInfo.InvariantCulture);
+        return powers;
+    }
+
+    // ---- Random choices ------------------------------------------------------------------
+
+    /// <summary>One of the texts, uniformly at random; an empty list gives the empty text.</summary>
+    public static string GetRandomString(IReadOnlyList<string> strings)
+    {
+        if (strings is null || strings.Count == 0)
+        {
+            Log.Warning("GetRandomString: no texts to choose from");
+            return "";
+        }
+        return strings[UniformRandom.Shared.Range(0, strings.Count)];
+    }
+
+    /// <summary>A fair random true or false.</summary>
+    public static bool IsTrueOrFalse() => UniformRandom.Shared.Range(0, 2) == 1;
+
+    /// <summary>Distinct random integers of [from, to) in the order drawn; at most to − from of them.</summary>
+    public static List<int> GetRandomToNotDuplicate(int from, int to, int count)
+    {
+        var result = new List<int>();
+        if (count <= 0) return result;
+        var available = Math.Max(0, (long)to - from);
+        if (count > available)
+        {
+            Log.Warning($"GetRandomToNotDuplicate: {count} distinct values asked from [{from}, {to}); giving {available}");
+            count = (int)available;
+        }
+        var random = UniformRandom.Shared;
+        while (result.Count < count)
+        {
+            var value = random.Range(from, to);
+            if (!result.Contains(value)) result.Add(value);
+        }
+        return result;
+    }
+
+    /// <summary>A random integer of [from, to) other than exclusion; a range without another value gives from (logged).</summary>
+    public static int ExclusionRandom(int from, int to, int exclusion)
+    {
+        if (to <= from || (to - from == 1 && from == exclusion))
+        {
+            Log.Warning($"ExclusionRandom: [{from}, {to}) holds no value other than {exclusion}");
+            return from;
+        }
+        var random = UniformRandom.Shared;
+        while (true)
+        {
+            var value = random.Range(from, to);
+            if (value != exclusion) return value;
+        }
+    }
+
+    /// <summary>Euclidean distance in single precision.</summary>
+    public static float GetDistance(Vector3 sourcePosition, Vector3 targetPosition)
+    {
+        var dx = sourcePosition.X - targetPosition.X;
+        var dy = sourcePosition.Y - targetPosition.Y;
+        var dz = sourcePosition.Z - targetPosition.Z;
+        return MathF.Sqrt(dx * dx + dy * dy + dz * dz);
+    }
+
+    // ---- Platform and screen -------------------------------------------------------------
+
+    public static bool IsIOS() => GameEnvironment.Platform == GamePlatform.IOS;
+
+    public static bool IsAndroid() => GameEnvironment.Platform == GamePlatform.Android;
+
+    /// <summary>True in developer mode (--dev), which stands for the development editor.</summary>
+    public static bool IsEditor() => GameEnvironment.DeveloperMode;
+
+    /// <summary>Tall, narrow screens: aspect (width ÷ height) of 0.51 or less.</summary>
+    public static bool IsIphoneX() => ScreenAspect() <= 0.51f;
+
+    /// <summary>Wide screens: aspect of 0.7 or more.</summary>
+    public static bool IsIPad() => ScreenAspect() >= 0.7f;
+
+    /// <summary>Canvas scale for wide screens: 1 up to 16:9, shrinking to 0.85 at 4:3 and wider.</summary>
+    public static Vector3 GetTabletCanvasScale()
+    {
+        var aspect = ScreenAspect();
+        if (aspect <= 0.5625f) return Vector3.One;
+        return new Vector3(MathF.Max(1f - 0.15f * (aspect - 0.5625f) / 0.1875f, 0.85f));
+    }
+
+    static float ScreenAspect()
+    {
+        var height = Screen.Height;
+        return height > 0 ? (float)Screen.Width / height : 0f;
+    }
+
+    /// <summary>Whether the machine reports any network reachability.</summary>
+    public static bool IsNetworkConnection()
+    {
+        try
+        {
+            return GameEnvironment.NetworkProbe();
+        }
+        catch (Exception e)
+        {
+            Log.Warning($"Network check failed: {e.Message}");
+            return false;
+        }
+    }
+
+    /// <summary>The configured store-page prefix followed by the application identifier; empty unless it is an http(s) address.</summary>
+    public static string GetGooglePlayStoreUrl()
+    {
+        var settings = GameEnvironment.Settings;
+        var url = settings.StorePageUrlPrefix + settings.ApplicationIdentifier;
+        if (Uri.TryCreate(url, UriKind.Absolute, out var uri) && (uri.Scheme == Uri.UriSchemeHttps || uri.Scheme == Uri.UriSchemeHttp)) return url;
+        Log.Warning("No http(s) store page is configured");
+        return "";
+    }
+
+    // ---- Animation ------------------------------------------------------------------------
+
+    /// <summary>
+    /// An endless gentle pulse: wait 0.2 s, scale up to 1.1 over 0.6 s, wait 0.05 s, back to 1 over
+    /// 0.6 s (out-quad). Bound to the object's life; the returned sequence can be killed to stop it.
+    /// </summary>
+    public static Sequence ZoomInOutAnimationStart(Transform transform)
+    {
+        var sequence = Tween.Sequence()
+            .AppendInterval(0.2f)
+            .Append(transform.TweenScale(1.1f, 0.6f).SetEase(Ease.OutQuad))
+            .AppendInterval(0.05f)
+            .Append(transform.TweenScale(1f, 0.6f).SetEase(Ease.OutQuad))
+            .SetLoops(-1);
+        return sequence.SetLink(transform.GameObject);
+    }
+}
