@@ -28,6 +28,7 @@ public sealed class Text : Graphic
     [SerializeField] Color effectColor = new(0f, 0f, 0f, 0.5f);
     [SerializeField] Vector2 effectDistance = new(2f, -2f);
 
+    [NonSerialized] Dictionary<float, int>? pixelSizes;
     TextLayout? layout;
     (string Text, bool Rich, TextSettings Settings) layoutKey;
 
@@ -164,7 +165,8 @@ public sealed class Text : Graphic
         var f = Font;
 
         // Sizes differ per glyph with size tags; each distinct one is rasterized on its own page set.
-        var sizes = new Dictionary<float, int>();
+        var sizes = pixelSizes ??= [];
+        sizes.Clear();
         foreach (var g in laid.Glyphs)
             if (!sizes.ContainsKey(g.Size)) sizes[g.Size] = glyphs.PixelSizeFor(f.LineBox(g.Size) * ctx.PixelScale);
         foreach (var (_, px) in sizes) glyphs.Prepare(f, px, laid.Glyphs);
