@@ -10,7 +10,9 @@ namespace SushiToss.Ranking.Load;
 /// <summary>
 /// The own-rank question among a million records: load the records in bulk, rebuild the
 /// score-count tree, then time the rank count (and, for comparison, a plain count over the
-/// records) for players drawn at random. Every sampled answer is checked against the plain count.
+/// records) for players drawn at random, and the five rows around a rank in the middle of the list
+/// (seeking through the tree against the plain offset). Every sampled answer is checked against
+/// the plain query.
 /// </summary>
 internal static class RankRun
 {
@@ -73,9 +75,36 @@ internal static class RankRun
         var total = Stopwatch.StartNew();
         var count = await store.CountAsync(RankingClassNames.HighScore, RankingQuery.All);
         var totalMs = total.Elapsed.TotalMilliseconds;
-        var mid = Stopwatch.StartNew();
-        await store.FindAsync(RankingClassNames.HighScore, new RankingQuery { Order = RankingOrder.ScoreDescending, Limit = 5, Skip = records / 2 });
-        var midMs = mid.Elapsed.TotalMilliseconds;
+
+        // The five rows around an own rank near the middle (skip = rank - 3), by seeking through the
+        // tree and, for comparison, by the plain offset; the two must give the same rows.
+        var five = FiveRowsAround(records / 2, samples, random);
+        var warm = Math.Min(100, five.Length);
+        for (var i = 0; i < warm; i++)
+        {
+            await store.FindAsync(RankingClassNames.HighScore, five[i]);
+        }
+        var seek = new double[five.Length];
+        for (var i = 0; i < five.Length; i++)
+        {
+            var t0 = Stopwatch.GetTimestamp();
+            await store.FindAsync(RankingClassNames.HighScore, five[i]);
+            seek[i] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+        }
+        var offsetSamples = Math.Min(five.Length, 100);
+        var offset = new double[offsetSamples];
+        for (var i = 0; i < offsetSamples; i++)
+        {
+            var t0 = Stopwatch.GetTimestamp();
+            var expected = await store.FindByOffsetAsync(RankingClassNames.HighScore, five[i]);
+            offset[i] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+            if (!expected.SequenceEqual(await store.FindAsync(RankingClassNames.HighScore, five[i])))
+            {
+                mismatches++;
+            }
+        }
+        Array.Sort(seek);
+        Array.Sort(offset);
 
         Array.Sort(tree);
         Array.Sort(scan);
@@ -83,9 +112,19 @@ internal static class RankRun
                           $"p99 {LatencyRecorder.Percentile(tree, 0.99):0.000} ms, max {tree[^1]:0.000} ms");
         Console.WriteLine($"plain count of better records ({scanSamples} players): p50 {LatencyRecorder.Percentile(scan, 0.5):0.0} ms, " +
                           $"p99 {LatencyRecorder.Percentile(scan, 0.99):0.0} ms");
-        Console.WriteLine($"total count {count} in {totalMs:0.00} ms; five rows at skip {records / 2} in {midMs:0.0} ms; mismatches {mismatches}");
+        Console.WriteLine($"five rows around rank {records / 2} by seeking ({five.Length} finds): p50 {LatencyRecorder.Percentile(seek, 0.5):0.000} ms, " +
+                          $"p99 {LatencyRecorder.Percentile(seek, 0.99):0.000} ms, max {seek[^1]:0.000} ms");
+        Console.WriteLine($"five rows by plain offset ({offsetSamples} finds): p50 {LatencyRecorder.Percentile(offset, 0.5):0.0} ms, " +
+                          $"p99 {LatencyRecorder.Percentile(offset, 0.99):0.0} ms");
+        Console.WriteLine($"total count {count} in {totalMs:0.00} ms; mismatches {mismatches}");
         return mismatches == 0 && count == records ? 0 : 1;
     }
+
+    // Own ranks within a thousand of the middle, so that the finds do not all hit the same rows.
+    private static RankingQuery[] FiveRowsAround(int rank, int samples, Random random) =>
+        Enumerable.Range(0, samples)
+            .Select(_ => new RankingQuery { Order = RankingOrder.ScoreDescending, Limit = 5, Skip = Math.Max(0, rank + random.Next(-1_000, 1_001) - 3) })
+            .ToArray();
 
     private static async Task LoadSqliteAsync(string path, float[] scores)
     {

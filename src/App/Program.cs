@@ -39,6 +39,7 @@ public static class Program
         }
 
         if (options.ExportSoundsDir is { } exportDir) return ExportSounds(exportDir);
+        AppConfiguration.Apply(AppConfiguration.Build(options), options);
 
         var bench = options.Extra.Remove(BenchRenderOption);
         return options.Headless ? RunHeadless(options, script, bench) : RunWindow(options, script, bench);
@@ -68,6 +69,7 @@ public static class Program
     static void LoadScenes(HostOptions options, bool bench)
     {
         SoundResources.Install();
+        Engine.EngineRuntime.Current.SetService(AppConfiguration.Ranking);
         if (bench) RenderBenchmarkScene.Load();
         else if (options.Sandbox) SandboxScene.Load();
     }

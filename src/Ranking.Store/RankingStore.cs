@@ -279,25 +279,123 @@ public sealed class RankingStore : IAsyncDisposable
         }, ct);
     }
 
-    /// <summary>Records matching the query; ties in score keep the order of creation.</summary>
-    public async Task<IReadOnlyList<RankingRecordDto>> FindAsync(string className, RankingQuery query, CancellationToken ct = default)
+    /// <summary>
+    /// Records matching the query; ties in score keep the order of creation. A deep skip over a
+    /// whole class in score order seeks its first row through the score-count tree.
+    /// </summary>
+    public Task<IReadOnlyList<RankingRecordDto>> FindAsync(string className, RankingQuery query, CancellationToken ct = default) =>
+        query.Skip >= Options.SeekFromSkip && !query.HasConditions && query.Order != RankingOrder.None
+            ? FindBySeekAsync(className, query, ct)
+            : FindByOffsetAsync(className, query, ct);
+
+    /// <summary>Steps over the skipped rows; the reference the seek is checked against.</summary>
+    public async Task<IReadOnlyList<RankingRecordDto>> FindByOffsetAsync(string className, RankingQuery query, CancellationToken ct = default)
     {
         var sql = new StringBuilder("SELECT id, name, user_name, score FROM records WHERE class_id = @class");
         var parameters = new List<(string, object?)> { ("@class", RankingClassNames.ToId(className)) };
         AppendConditions(sql, parameters, query);
-        sql.Append(query.Order switch
-        {
-            RankingOrder.ScoreAscending => " ORDER BY score ASC, id ASC",
-            RankingOrder.ScoreDescending => " ORDER BY score DESC, id ASC",
-            _ => " ORDER BY id ASC",
-        });
+        sql.Append(OrderBy(query.Order));
         sql.Append(" LIMIT @limit OFFSET @skip");
         parameters.Add(("@limit", query.Limit));
         parameters.Add(("@skip", query.Skip));
 
-        var result = new List<RankingRecordDto>(Math.Min(query.Limit, 16));
         await using var connection = await dialect.OpenAsync(ct);
-        await using var cmd = Command(connection, null, sql.ToString(), [.. parameters]);
+        return await ReadRecordsAsync(connection, null, sql.ToString(), query.Limit, parameters, ct);
+    }
+
+    // The tree gives the score s of the row at position Skip and how many rows come before the
+    // first row of s; the rows are then read from s onwards through the score index, stepping over
+    // only the rest of the tie group. Tree and records are read in one snapshot, so the answer is
+    // the one the plain offset would give at that moment.
+    private async Task<IReadOnlyList<RankingRecordDto>> FindBySeekAsync(string className, RankingQuery query, CancellationToken ct)
+    {
+        var classId = RankingClassNames.ToId(className);
+        var descending = query.Order == RankingOrder.ScoreDescending;
+        await using var connection = await dialect.OpenAsync(ct);
+        await using var tx = await dialect.BeginSnapshotAsync(connection, ct);
+        var position = await LocateAsync(connection, tx, classId, query.Skip, descending, ct);
+        IReadOnlyList<RankingRecordDto> rows;
+        switch (position)
+        {
+            case { Found: false }:
+                rows = [];
+                break;
+            case { Found: true } at:
+                rows = await ReadRecordsAsync(connection, tx,
+                    "SELECT id, name, user_name, score FROM records WHERE class_id = @class " +
+                    (descending ? "AND score <= @score" : "AND score >= @score") + OrderBy(query.Order) +
+                    " LIMIT @limit OFFSET @within",
+                    query.Limit,
+                    [("@class", classId), ("@score", (double)at.Score), ("@limit", query.Limit), ("@within", at.WithinTies)], ct);
+                break;
+            default:
+                // The tree disagrees with itself (a count was repaired by hand?): answer the slow way.
+                rows = await ReadRecordsAsync(connection, tx,
+                    "SELECT id, name, user_name, score FROM records WHERE class_id = @class" + OrderBy(query.Order) +
+                    " LIMIT @limit OFFSET @skip",
+                    query.Limit, [("@class", classId), ("@limit", query.Limit), ("@skip", query.Skip)], ct);
+                break;
+        }
+        await tx.CommitAsync(ct);
+        return rows;
+    }
+
+    /// <summary>
+    /// Descends the count tree to the score of the row at 0-based <paramref name="position"/> in
+    /// score order. Found false when the class has no more rows; null when a level's counts do
+    /// not add up to its parent's.
+    /// </summary>
+    private static async Task<(bool Found, float Score, long WithinTies)?> LocateAsync(
+        DbConnection connection, DbTransaction tx, int classId, long position, bool descending, CancellationToken ct)
+    {
+        var remaining = position;
+        long from = long.MinValue, to = long.MaxValue;
+        for (var level = ScoreBuckets.Levels - 1; level >= 0; level--)
+        {
+            await using var cmd = Command(connection, tx,
+                "SELECT bucket, SUM(n) FROM score_counts WHERE class_id = @class AND level = @level " +
+                "AND bucket >= @from AND bucket <= @to GROUP BY bucket ORDER BY bucket " + (descending ? "DESC" : "ASC"),
+                ("@class", classId), ("@level", level), ("@from", from), ("@to", to));
+            long? chosen = null;
+            await using (var reader = await cmd.ExecuteReaderAsync(ct))
+            {
+                while (await reader.ReadAsync(ct))
+                {
+                    var n = Convert.ToInt64(reader.GetValue(1));
+                    if (remaining < n)
+                    {
+                        chosen = reader.GetInt64(0);
+                        break;
+                    }
+                    remaining -= Math.Max(0, n);
+                }
+            }
+            if (chosen is not { } bucket)
+            {
+                return level == ScoreBuckets.Levels - 1 ? (false, 0, 0) : null;
+            }
+            if (level == 0)
+            {
+                return (true, BitConverter.Int32BitsToSingle((int)bucket), remaining);
+            }
+            from = bucket << ScoreBuckets.BitsPerLevel;
+            to = from | ((1L << ScoreBuckets.BitsPerLevel) - 1);
+        }
+        return null;
+    }
+
+    private static string OrderBy(RankingOrder order) => order switch
+    {
+        RankingOrder.ScoreAscending => " ORDER BY score ASC, id ASC",
+        RankingOrder.ScoreDescending => " ORDER BY score DESC, id ASC",
+        _ => " ORDER BY id ASC",
+    };
+
+    private static async Task<IReadOnlyList<RankingRecordDto>> ReadRecordsAsync(DbConnection connection, DbTransaction? tx, string sql,
+        int limit, List<(string, object?)> parameters, CancellationToken ct)
+    {
+        var result = new List<RankingRecordDto>(Math.Min(limit, 16));
+        await using var cmd = Command(connection, tx, sql, [.. parameters]);
         await using var reader = await cmd.ExecuteReaderAsync(ct);
         while (await reader.ReadAsync(ct))
         {

@@ -152,7 +152,18 @@ public class Transform : Component
 
     public Vector3 TransformPoint(Vector3 local) => Vector3.Transform(local, LocalToWorldMatrix);
 
-    public Vector3 InverseTransformPoint(Vector3 world) => Vector3.Transform(world, WorldToLocalMatrix);
+    /// <summary>
+    /// World point to local space, undoing each level's placement from the root down, so a zero
+    /// scale axis somewhere above (a bar scaled to (x, 1, 0)) gives 0 on that axis instead of NaN.
+    /// </summary>
+    public Vector3 InverseTransformPoint(Vector3 world)
+    {
+        var p = parent is null ? world : parent.InverseTransformPoint(world);
+        var unrotated = Vector3.Transform(p - localPosition, Quaternion.Inverse(localRotation));
+        return new Vector3(SafeDivide(unrotated.X, localScale.X), SafeDivide(unrotated.Y, localScale.Y), SafeDivide(unrotated.Z, localScale.Z));
+    }
+
+    static float SafeDivide(float a, float b) => b == 0f ? 0f : a / b;
 
     public Vector3 TransformDirection(Vector3 local) => Vector3.Transform(local, Rotation);
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using SushiToss.Engine.Core;
+using SushiToss.Engine.Rendering;
 using SushiToss.Engine.Storage;
 
 namespace SushiToss.Engine.UI;
@@ -9,7 +10,8 @@ namespace SushiToss.Engine.UI;
 /// 750 × 1334 reference area scaled to fit, see CanvasSpace) and everything below it is drawn over
 /// the 3D view, parents before children, siblings in order. Canvases draw in ascending SortingOrder
 /// (equal orders in the order they were enabled) and the highest one gets pointer events first.
-/// A canvas below another canvas is part of that one (its own order is not used).
+/// A canvas below another canvas is part of that one (its own order is not used). A world-space
+/// canvas (RenderMode) is a rectangle in the 3D world instead, for labels over objects.
 /// In the window each sorting order is one overlay (so other overlays such as canvas particles can
 /// sit between canvases); headless nothing is drawn, but layout and hit testing work.
 /// Put it on an object made with GameObject.Create&lt;RectTransform&gt;, or use Canvas.Create.
@@ -17,6 +19,8 @@ namespace SushiToss.Engine.UI;
 public sealed class Canvas : Behaviour
 {
     [SerializeField] int sortingOrder;
+    [SerializeField] CanvasRenderMode renderMode;
+    [SerializeField] Camera? worldCamera;
 
     /// <summary>A new root canvas object with a rect transform.</summary>
     public static Canvas Create(string name = "Canvas", int sortingOrder = 0, Transform? parent = null)
@@ -42,6 +46,21 @@ public sealed class Canvas : Behaviour
 
     CanvasRegistry? registry;
 
+    public CanvasRenderMode RenderMode
+    {
+        get => renderMode;
+        set => renderMode = value;
+    }
+
+    /// <summary>The camera a world-space canvas is seen through (the main camera unless set).</summary>
+    public Camera? WorldCamera
+    {
+        get => worldCamera ?? Camera.Main;
+        set => worldCamera = value;
+    }
+
+    public bool IsWorldSpace => renderMode == CanvasRenderMode.WorldSpace;
+
     /// <summary>True when no canvas sits above this one in the hierarchy.</summary>
     public bool IsRoot
     {
@@ -53,8 +72,9 @@ public sealed class Canvas : Behaviour
         }
     }
 
-    /// <summary>The canvas's size in canvas units (the screen's size divided by the scale).</summary>
-    public Vector2 Size => CanvasSpace.Size;
+    /// <summary>The canvas's size in canvas units: the screen's size divided by the scale, or for a
+    /// world-space canvas its rect transform's SizeDelta.</summary>
+    public Vector2 Size => IsWorldSpace ? (Transform as RectTransform)?.SizeDelta ?? new Vector2(100f) : CanvasSpace.Size;
 
     /// <summary>Screen pixels per canvas unit.</summary>
     public float ScaleFactor => CanvasSpace.Scale;
@@ -73,13 +93,28 @@ public sealed class Canvas : Behaviour
         registry = null;
     }
 
-    /// <summary>Maps the canvas root's own space (pivot at the origin, y up) to screen pixels.</summary>
+    /// <summary>Maps the canvas root's own space (pivot at the origin, y up) to screen pixels (for a
+    /// world-space canvas, to its own space scaled by WorldPixelScale; the drawing projects it).</summary>
     internal Matrix3x2 RootToScreen()
     {
+        if (IsWorldSpace) return Matrix3x2.CreateScale(WorldPixelScale());
         var s = ScaleFactor;
         var size = Size;
         var pivot = (Transform as RectTransform)?.Pivot ?? new Vector2(0.5f);
         return new Matrix3x2(s, 0f, 0f, -s, size.X * pivot.X * s, (size.Y - size.Y * pivot.Y) * s);
+    }
+
+    /// <summary>About how many screen pixels one unit of a world-space canvas covers where it stands (1 when it cannot be seen).</summary>
+    internal float WorldPixelScale()
+    {
+        var camera = WorldCamera;
+        if (camera is null) return 1f;
+        var m = Transform.LocalToWorldMatrix;
+        var a = camera.WorldToScreenPoint(Vector3.Transform(Vector3.Zero, m));
+        var b = camera.WorldToScreenPoint(Vector3.Transform(Vector3.UnitX, m));
+        if (a.Z <= camera.NearClipPlane || b.Z <= camera.NearClipPlane) return 1f;
+        var k = new Vector2(b.X - a.X, b.Y - a.Y).Length();
+        return float.IsFinite(k) && k > 1e-4f ? k : 1f;
     }
 
     /// <summary>The matrix from a rectangle's own space to screen pixels, through the hierarchy.</summary>

@@ -108,7 +108,7 @@ internal sealed class CanvasRegistry
         for (var ci = canvases.Count - 1; ci >= 0; ci--)
         {
             var canvas = canvases[ci];
-            if (!canvas.IsActiveAndEnabled || !canvas.IsRoot) continue;
+            if (!canvas.IsActiveAndEnabled || !canvas.IsRoot || canvas.IsWorldSpace) continue;
             var inCanvas = new List<UiRaycastHit>();
             Walk(canvas, node =>
             {

@@ -38,6 +38,13 @@ public abstract class Selectable : Behaviour, IPointerDownHandler, IPointerUpHan
         }
     }
 
+    /// <summary>The target graphic when it is an image (the picture a press can swap).</summary>
+    public Image? Image
+    {
+        get => TargetGraphic as Image;
+        set => TargetGraphic = value;
+    }
+
     public ColorBlock Colors
     {
         get => colors;

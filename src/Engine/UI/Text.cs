@@ -6,7 +6,7 @@ namespace SushiToss.Engine.UI;
 
 /// <summary>
 /// A text in its rectangle: rich text (see RichTextParser) or, with RichText false, shown exactly as
-/// written (use that for anything a player typed). Font size is the line height in canvas units;
+/// written (use that for anything a player typed). Font size is the em size in canvas units;
 /// alignment in nine ways; wrapping at the rectangle's width; optional best fit; an outline or
 /// shadow in the effect colour. Glyphs are rasterized for the size they are shown at, so text stays
 /// crisp at any window size and scale.
@@ -28,6 +28,7 @@ public sealed class Text : Graphic
     [SerializeField] Color effectColor = new(0f, 0f, 0f, 0.5f);
     [SerializeField] Vector2 effectDistance = new(2f, -2f);
 
+    [NonSerialized] Dictionary<float, int>? pixelSizes;
     TextLayout? layout;
     (string Text, bool Rich, TextSettings Settings) layoutKey;
 
@@ -164,9 +165,10 @@ public sealed class Text : Graphic
         var f = Font;
 
         // Sizes differ per glyph with size tags; each distinct one is rasterized on its own page set.
-        var sizes = new Dictionary<float, int>();
+        var sizes = pixelSizes ??= [];
+        sizes.Clear();
         foreach (var g in laid.Glyphs)
-            if (!sizes.ContainsKey(g.Size)) sizes[g.Size] = glyphs.PixelSizeFor(g.Size * ctx.PixelScale);
+            if (!sizes.ContainsKey(g.Size)) sizes[g.Size] = glyphs.PixelSizeFor(f.LineBox(g.Size) * ctx.PixelScale);
         foreach (var (_, px) in sizes) glyphs.Prepare(f, px, laid.Glyphs);
 
         if (effect != TextEffect.None)
@@ -175,9 +177,20 @@ public sealed class Text : Graphic
             if (effect == TextEffect.Shadow) Emit(ctx, laid, sizes, new Vector2(effectDistance.X, -effectDistance.Y), ec);
             else
             {
+                // A ring of copies around each glyph, dense enough (about 1.5 px apart on screen) to close without gaps.
                 var d = new Vector2(MathF.Abs(effectDistance.X), MathF.Abs(effectDistance.Y));
-                Span<Vector2> offsets = [new(-d.X, -d.Y), new(0, -d.Y), new(d.X, -d.Y), new(-d.X, 0), new(d.X, 0), new(-d.X, d.Y), new(0, d.Y), new(d.X, d.Y)];
-                foreach (var o in offsets) Emit(ctx, laid, sizes, o, ec);
+                var radiusPx = MathF.Max(d.X, d.Y) * ctx.PixelScale;
+                var count = Math.Clamp((int)MathF.Ceiling(2f * MathF.PI * radiusPx / 1.5f), 8, 32);
+                for (var ring = radiusPx > 2.5f ? 0 : 1; ring < 2; ring++)
+                {
+                    var scale = ring == 0 ? 0.5f : 1f;
+                    var n = ring == 0 ? Math.Max(8, count / 2) : count;
+                    for (var i = 0; i < n; i++)
+                    {
+                        var angle = i * 2f * MathF.PI / n;
+                        Emit(ctx, laid, sizes, new Vector2(MathF.Cos(angle) * d.X, MathF.Sin(angle) * d.Y) * scale, ec);
+                    }
+                }
             }
         }
         Emit(ctx, laid, sizes, Vector2.Zero, null);
@@ -205,7 +218,7 @@ public sealed class Text : Graphic
             var px = sizes[g.Size];
             if (!ctx.Glyphs!.TryGet(f, g.Codepoint, px, out var img)) continue;
             var c = flat ?? TagColor(g.Color, baseColor, ctx.Alpha);
-            var k = g.Size / img.PixelSize; // canvas units per atlas pixel
+            var k = f.LineBox(g.Size) / img.PixelSize; // canvas units per atlas pixel
             var topLeft = new Vector2(g.Pen.X + img.Offset.X * k, g.Pen.Y - f.Ascent(g.Size) + img.Offset.Y * k) + offset;
             var size = img.Source.Size * k;
             var passes = g.Bold ? 2 : 1;

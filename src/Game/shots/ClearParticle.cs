@@ -1,5 +1,6 @@
 using SushiToss.Engine.Core;
 using SushiToss.Engine.Rendering.Particles;
+using SushiToss.Game.Core;
 
 namespace SushiToss.Game.Shots;
 
@@ -7,4 +8,10 @@ namespace SushiToss.Game.Shots;
 public sealed class ClearParticle : Behaviour
 {
     internal ParticleSystem? stage1Particle;
+
+    public void ShowParticle()
+    {
+        if (StageManager.Instance?.GetCurrentStage() != 1) return;
+        if (stage1Particle) stage1Particle!.Play();
+    }
 }

@@ -1,4 +1,5 @@
 using SushiToss.Engine.Animation;
+using SushiToss.Engine.Mathematics;
 
 namespace SushiToss.Game.Shots;
 
@@ -6,4 +7,10 @@ namespace SushiToss.Game.Shots;
 public sealed class RandomBehaviour : StateMachineBehaviour
 {
     readonly int hashRandom = Animator.StringToHash("random");
+
+    public override void OnStateEnter(Animator animator, AnimatorState state)
+    {
+        base.OnStateEnter(animator, state);
+        animator.SetInteger(hashRandom, UniformRandom.Shared.Range(0, 7));
+    }
 }

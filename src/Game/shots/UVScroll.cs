@@ -1,7 +1,7 @@
-#pragma warning disable CS0169, CS0414 // run-time state used by the logic that follows
 using System.Numerics;
 using SushiToss.Engine.Core;
 using SushiToss.Engine.Rendering;
+using SushiToss.Engine.Timing;
 
 namespace SushiToss.Game.Shots;
 
@@ -10,4 +10,13 @@ public sealed class UVScroll : Behaviour
 {
     internal Vector2 m_uvScrollSpeed = new(0f, -0.24f);
     MeshRenderer? m_renderer;
+
+    protected override void Start() => m_renderer = GetComponent<MeshRenderer>();
+
+    protected override void Update()
+    {
+        if (!m_renderer || m_renderer!.SharedMaterial is null) return;
+        var material = m_renderer.Material;
+        material.MainTextureOffset += m_uvScrollSpeed * Time.DeltaTime;
+    }
 }

@@ -1,3 +1,4 @@
+using System.Data;
 using System.Data.Common;
 using Npgsql;
 
@@ -26,6 +27,9 @@ internal sealed class PostgresDialect : SqlDialect
 
     public override async ValueTask<DbConnection> OpenAsync(CancellationToken ct) =>
         await dataSource.OpenConnectionAsync(ct);
+
+    public override ValueTask<DbTransaction> BeginSnapshotAsync(DbConnection connection, CancellationToken ct) =>
+        connection.BeginTransactionAsync(IsolationLevel.RepeatableRead, ct);
 
     public override async Task LockSchemaAsync(DbConnection connection, DbTransaction transaction, CancellationToken ct)
     {

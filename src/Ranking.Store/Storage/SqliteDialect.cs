@@ -49,6 +49,10 @@ internal sealed class SqliteDialect : SqlDialect
         }
     }
 
+    // A deferred transaction takes no write lock; in WAL mode its first read fixes the snapshot.
+    public override ValueTask<DbTransaction> BeginSnapshotAsync(DbConnection connection, CancellationToken ct) =>
+        ValueTask.FromResult<DbTransaction>(((SqliteConnection)connection).BeginTransaction(deferred: true));
+
     // The write transactions begin IMMEDIATE, which already excludes other writers of the file.
     public override Task LockSchemaAsync(DbConnection connection, DbTransaction transaction, CancellationToken ct) =>
         Task.CompletedTask;

@@ -115,6 +115,20 @@ public sealed class TransformTests : EngineTest
         Assert.Equal(seen, grandchild.Version);
     }
 
+    [Fact]
+    public void Reparenting_under_a_flattened_parent_gives_numbers_not_NaN()
+    {
+        var bar = new GameObject("bar").Transform;
+        bar.Position = new Vector3(1, 2, 3);
+        bar.LocalScale = new Vector3(0.5f, 1, 0);
+        var child = new GameObject("fill").Transform;
+        child.Position = new Vector3(2, 2, 3);
+        child.SetParent(bar, worldPositionStays: true);
+        Assert.True(float.IsFinite(child.LocalPosition.X) && float.IsFinite(child.LocalPosition.Z), child.LocalPosition.ToString());
+        Assert.Equal(2f, child.LocalPosition.X, 4);
+        Assert.Equal(2f, child.Position.X, 4);
+    }
+
     [Theory]
     [InlineData(0, 360, 0)]
     [InlineData(-1, 360, 359)]

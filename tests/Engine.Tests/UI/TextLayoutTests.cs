@@ -15,9 +15,10 @@ public sealed class TextLayoutTests : EngineTest
         var font = Font.Default;
         Assert.NotNull(font.File);
         foreach (var c in "AZaz09!?あア漢字円秒壊寿司、。「」？！ー　".EnumerateRunes()) Assert.True(font.HasGlyph(c.Value), $"U+{c.Value:X4}");
-        // Full-width kana are wider than Latin letters; a line's ascent and descent make up its size.
-        Assert.True(font.Advance('あ', 40f) > font.Advance('i', 40f));
-        Assert.Equal(40f, font.Ascent(40f) + font.Descent(40f), 3);
+        // Sizes are ems: a full-width kana is one size wide, Latin letters narrower; a line is taller than the size.
+        Assert.Equal(40f, font.Advance('あ', 40f), 2);
+        Assert.True(font.Advance('i', 40f) < 20f);
+        Assert.InRange(font.LineBox(40f), 40f, 70f);
     }
 
     [Fact]

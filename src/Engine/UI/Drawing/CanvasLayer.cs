@@ -1,4 +1,3 @@
-using System.Numerics;
 using SushiToss.Engine.Rendering;
 using Rl = Raylib_cs;
 
@@ -18,11 +17,43 @@ internal sealed class CanvasLayer(CanvasRegistry registry, int order) : IOverlay
 
     public void DrawOverlay(int screenWidth, int screenHeight)
     {
-        foreach (var canvas in registry.CanvasesWithOrder(order).ToArray())
+        // World-space canvases first, far to near, then the screen canvases over them.
+        var all = registry.CanvasesWithOrder(order).ToArray();
+        var world = all.Where(c => c.IsWorldSpace && c.WorldCamera is not null)
+            .Select(c => (Canvas: c, Depth: c.WorldCamera!.WorldToScreenPoint(c.Transform.Position).Z))
+            .Where(x => x.Depth > x.Canvas.WorldCamera!.NearClipPlane)
+            .OrderByDescending(x => x.Depth);
+        foreach (var (canvas, _) in world)
         {
+            BuildMesh(canvas, mesh, FontAtlas.Shared);
+            if (Project(canvas, mesh)) Submit(mesh);
+        }
+        foreach (var canvas in all)
+        {
+            if (canvas.IsWorldSpace) continue;
             BuildMesh(canvas, mesh, FontAtlas.Shared);
             Submit(mesh);
         }
+    }
+
+    /// <summary>Takes a world-space canvas's triangles through its camera onto the screen; false when any part is behind it.</summary>
+    internal static bool Project(Canvas canvas, UiMesh mesh)
+    {
+        var camera = canvas.WorldCamera;
+        if (camera is null) return false;
+        var k = canvas.WorldPixelScale();
+        var m = canvas.Transform.LocalToWorldMatrix;
+        for (var i = 0; i < mesh.Vertices.Count; i++)
+        {
+            var v = mesh.Vertices[i];
+            var local = v.Position / k;
+            var screen = camera.WorldToScreenPoint(System.Numerics.Vector3.Transform(new System.Numerics.Vector3(local, 0f), m));
+            if (screen.Z <= camera.NearClipPlane) return false;
+            mesh.Vertices[i] = v with { Position = new System.Numerics.Vector2(screen.X, screen.Y) };
+        }
+        // Rect masks are not applied in the world (their clip was worked out in the canvas's own space).
+        for (var i = 0; i < mesh.Batches.Count; i++) mesh.Batches[i] = mesh.Batches[i] with { Clip = null };
+        return true;
     }
 
     /// <summary>The canvas's triangles for this frame, in drawing order.</summary>
@@ -38,7 +69,7 @@ internal sealed class CanvasLayer(CanvasRegistry registry, int order) : IOverlay
                 if (c is not Graphic g || !g.Enabled) continue;
                 try
                 {
-                    g.Populate(new UiDrawContext(mesh, rt.LocalRect(), node.ToScreen, node.Alpha, node.Clip, glyphs));
+                    g.Populate(new UiDrawContext(mesh, rt.LocalRect(), node.ToScreen, node.Alpha, node.Clip, glyphs, !canvas.IsWorldSpace));
                 }
                 catch (Exception e)
                 {
@@ -69,21 +100,30 @@ internal sealed class CanvasLayer(CanvasRegistry registry, int order) : IOverlay
             {
                 Texture2D t => t.GpuHandle.Id,
                 null => Rl.Rlgl.GetTextureIdDefault(),
-                var page => FontAtlas.TextureId(page),
+                _ => Rl.Rlgl.GetTextureIdDefault(),
             };
             for (var start = batch.Start; start < batch.Start + batch.Count; start += TrianglesPerChunk * 3)
             {
                 var count = Math.Min(TrianglesPerChunk * 3, batch.Start + batch.Count - start);
-                Rl.Rlgl.CheckRenderBatchLimit(count);
+                // Sent as raylib quads (each triangle with its last corner repeated), the mode all of
+                // raylib's 2D drawing uses. The texture is set around Begin because a new draw made by
+                // SetTexture keeps a stale mode and Begin resets the texture when the mode changes.
+                Rl.Rlgl.CheckRenderBatchLimit(count / 3 * 4);
                 Rl.Rlgl.SetTexture(id);
-                Rl.Rlgl.Begin(Rl.DrawMode.Triangles);
-                for (var i = start; i < start + count; i++)
+                Rl.Rlgl.Begin(Rl.DrawMode.Quads);
+                Rl.Rlgl.SetTexture(id);
+                for (var i = start; i + 2 < start + count; i += 3)
                 {
-                    var v = mesh.Vertices[i];
-                    var c = v.Color;
-                    Rl.Rlgl.Color4ub(Byte(c.R), Byte(c.G), Byte(c.B), Byte(c.A));
-                    Rl.Rlgl.TexCoord2f(v.Uv.X, v.Uv.Y);
-                    Rl.Rlgl.Vertex2f(v.Position.X, v.Position.Y);
+                    var a = mesh.Vertices[i];
+                    var b = mesh.Vertices[i + 1];
+                    var c = mesh.Vertices[i + 2];
+                    // raylib culls back faces: every triangle goes out counter-clockwise as seen on the screen.
+                    var cross = (b.Position.X - a.Position.X) * (c.Position.Y - a.Position.Y) - (b.Position.Y - a.Position.Y) * (c.Position.X - a.Position.X);
+                    if (cross > 0f) (b, c) = (c, b);
+                    Vertex(a);
+                    Vertex(b);
+                    Vertex(c);
+                    Vertex(c);
                 }
                 Rl.Rlgl.End();
                 Rl.Rlgl.SetTexture(0);
@@ -92,7 +132,13 @@ internal sealed class CanvasLayer(CanvasRegistry registry, int order) : IOverlay
         if (scissor is not null) Rl.Raylib.EndScissorMode();
     }
 
-    static byte Byte(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
+    static void Vertex(in UiVertex v)
+    {
+        var c = v.Color;
+        Rl.Rlgl.Color4ub(Byte(c.R), Byte(c.G), Byte(c.B), Byte(c.A));
+        Rl.Rlgl.TexCoord2f(v.Uv.X, v.Uv.Y);
+        Rl.Rlgl.Vertex2f(v.Position.X, v.Position.Y);
+    }
 
-    internal static Vector2 Unused => Vector2.Zero;
+    static byte Byte(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
 }

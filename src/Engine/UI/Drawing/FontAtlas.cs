@@ -1,30 +1,34 @@
 using System.Numerics;
 using SushiToss.Engine.Logging;
+using SushiToss.Engine.Rendering;
 using Rl = Raylib_cs;
 
 namespace SushiToss.Engine.UI;
 
 /// <summary>
-/// Rasterized glyphs in the window: per font and pixel size, pages of glyphs made by raylib from
-/// the font file. A page holds the code points that were new when it was made, so a name typed by
-/// a player only rasterizes its new characters; a size with many pages is rebuilt into one.
-/// Pixel sizes snap to a short ladder so a scale tween does not rasterize a new size every frame.
-/// Only ever used while drawing in the window.
+/// Rasterized glyphs in the window: per font and pixel size, pages of glyphs that raylib renders
+/// from the font file and that are packed here into textures (raylib's own atlas sizing drops
+/// glyphs from small sets). A page holds the code points that were new when it was made, so a name
+/// typed by a player only rasterizes its new characters; a size with many pages is rebuilt into one.
+/// Pixel sizes (of the line box) snap to a short ladder so a scale tween does not rasterize a new
+/// size every frame. Only ever used while drawing in the window.
 /// </summary>
 internal sealed unsafe class FontAtlas : IGlyphSource
 {
     const int MaxPagesPerSize = 12;
+    const int Gutter = 2;
 
     sealed class Page
     {
-        public Rl.Font Font;
-        public readonly Dictionary<int, int> Index = [];
+        public required Texture2D Texture;
     }
+
+    readonly record struct Placed(Page Page, Rect Source, Vector2 Offset);
 
     sealed class SizeSet
     {
         public readonly List<Page> Pages = [];
-        public readonly Dictionary<int, (Page Page, int Glyph)> Glyphs = [];
+        public readonly Dictionary<int, Placed?> Glyphs = [];
     }
 
     sealed class FontPages
@@ -74,8 +78,8 @@ internal sealed unsafe class FontAtlas : IGlyphSource
         if (set.Pages.Count >= MaxPagesPerSize)
         {
             // Fold every page into one.
-            pending.AddRange(set.Glyphs.Keys);
-            foreach (var p in set.Pages) Rl.Raylib.UnloadFont(p.Font);
+            foreach (var (cp, placed) in set.Glyphs)
+                if (placed is not null) pending.Add(cp);
             set.Pages.Clear();
             set.Glyphs.Clear();
         }
@@ -92,47 +96,82 @@ internal sealed unsafe class FontAtlas : IGlyphSource
     void AddPage(Font font, SizeSet set, int pixelSize, int[] codepoints)
     {
         var data = font.File!.Data;
-        Rl.Font made;
+        Rl.GlyphInfo* infos;
         fixed (byte* bytes = data)
         fixed (int* cps = codepoints)
-        {
-            var type = System.Text.Encoding.ASCII.GetBytes(Path.GetExtension(font.Name).ToLowerInvariant() is ".ttf" ? ".ttf\0" : ".otf\0");
-            fixed (byte* t = type)
-                made = Rl.Raylib.LoadFontFromMemory((sbyte*)t, bytes, data.Length, pixelSize, cps, codepoints.Length);
-        }
-        if (made.GlyphCount == 0 || made.Texture.Id == 0)
+            infos = Rl.Raylib.LoadFontData(bytes, data.Length, pixelSize, cps, codepoints.Length, Rl.FontType.Default);
+        if (infos == null)
         {
             failed = true;
             Log.Warning($"Font '{font.Name}' could not be rasterized; text is not drawn");
             return;
         }
-        Rl.Raylib.SetTextureFilter(made.Texture, Rl.TextureFilter.Bilinear);
-        var page = new Page { Font = made };
-        for (var i = 0; i < made.GlyphCount; i++)
+        try
         {
-            var cp = made.Glyphs[i].Value;
-            page.Index[cp] = i;
-            set.Glyphs[cp] = (page, i);
+            // Shelf packing, tallest first, into a power-of-two width.
+            var order = Enumerable.Range(0, codepoints.Length).OrderByDescending(i => infos[i].Image.Height).ToArray();
+            var area = 0;
+            for (var i = 0; i < codepoints.Length; i++) area += (infos[i].Image.Width + Gutter * 2) * (infos[i].Image.Height + Gutter * 2);
+            var width = 64;
+            while (width * width < area * 1.3f && width < 4096) width *= 2;
+            var spots = new (int X, int Y)[codepoints.Length];
+            int x = 0, y = 0, shelf = 0;
+            foreach (var i in order)
+            {
+                var w = infos[i].Image.Width + Gutter * 2;
+                var h = infos[i].Image.Height + Gutter * 2;
+                if (x + w > width)
+                {
+                    x = 0;
+                    y += shelf;
+                    shelf = 0;
+                }
+                spots[i] = (x, y);
+                x += w;
+                shelf = Math.Max(shelf, h);
+            }
+            var height = 16;
+            while (height < y + shelf) height *= 2;
+            var rgba = new byte[width * height * 4];
+            for (var p = 0; p < rgba.Length; p += 4)
+            {
+                rgba[p] = rgba[p + 1] = rgba[p + 2] = 255;
+            }
+            var page = new Page { Texture = new Texture2D(width, height, $"{Path.GetFileNameWithoutExtension(font.Name)}@{pixelSize}") { Wrap = TextureWrap.Clamp } };
+            for (var i = 0; i < codepoints.Length; i++)
+            {
+                var info = infos[i];
+                var img = info.Image;
+                if (img.Data == null || img.Width <= 0 || img.Height <= 0)
+                {
+                    set.Glyphs[codepoints[i]] = null;
+                    continue;
+                }
+                var (sx, sy) = spots[i];
+                var src = (byte*)img.Data;
+                for (var row = 0; row < img.Height; row++)
+                    for (var col = 0; col < img.Width; col++)
+                        rgba[((sy + Gutter + row) * width + sx + Gutter + col) * 4 + 3] = src[row * img.Width + col];
+                // One pixel of the transparent gutter is sampled too, so bilinear edges fade out cleanly.
+                set.Glyphs[codepoints[i]] = new Placed(page, new Rect(sx + Gutter - 1, sy + Gutter - 1, img.Width + 2, img.Height + 2), new Vector2(info.OffsetX - 1, info.OffsetY - 1));
+            }
+            page.Texture.SetPixels(rgba);
+            page.Texture.Apply();
+            set.Pages.Add(page);
         }
-        set.Pages.Add(page);
+        finally
+        {
+            Rl.Raylib.UnloadFontData(infos, codepoints.Length);
+        }
     }
 
     public bool TryGet(Font font, int codepoint, int pixelSize, out GlyphImage glyph)
     {
         glyph = default;
         if (font.GpuAtlas is not FontPages pages || !pages.Sizes.TryGetValue(pixelSize, out var set)) return false;
-        if (!set.Glyphs.TryGetValue(codepoint, out var at)) return false;
-        var f = at.Page.Font;
-        var info = f.Glyphs[at.Glyph];
-        var rec = f.Recs[at.Glyph];
-        if (rec.Width <= 0 || rec.Height <= 0) return false;
-        var pad = f.GlyphPadding;
-        glyph = new GlyphImage(at.Page, new Vector2(f.Texture.Width, f.Texture.Height),
-            new Rect(rec.X - pad, rec.Y - pad, rec.Width + 2 * pad, rec.Height + 2 * pad),
-            new Vector2(info.OffsetX - pad, info.OffsetY - pad), f.BaseSize);
+        if (!set.Glyphs.TryGetValue(codepoint, out var placed) || placed is not { } p) return false;
+        var tex = p.Page.Texture;
+        glyph = new GlyphImage(tex, new Vector2(tex.Width, tex.Height), p.Source, p.Offset, pixelSize);
         return true;
     }
-
-    /// <summary>The GL texture of a page handed out in a GlyphImage.</summary>
-    internal static uint TextureId(object page) => page is Page p ? p.Font.Texture.Id : 0;
 }

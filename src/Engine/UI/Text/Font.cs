@@ -7,8 +7,8 @@ namespace SushiToss.Engine.UI;
 /// A typeface for UI text. Metrics come from the font file itself, so layout is the same with and
 /// without a window; the window rasterizes glyphs on demand (see FontAtlas). When the file is
 /// missing, a fixed approximate metrics model keeps layout working (CJK one em wide, Latin from a
-/// small width table) and nothing is drawn but boxes. Sizes are line-box heights (ascent + descent)
-/// in canvas units.
+/// small width table) and nothing is drawn. Sizes are em sizes in canvas units (as font sizes in
+/// points are): a full-width kana is one size wide, and a line is a little taller than the size.
 /// </summary>
 public sealed class Font
 {
@@ -21,13 +21,13 @@ public sealed class Font
     static readonly ConcurrentDictionary<string, Font> Loaded = new(StringComparer.Ordinal);
     static readonly ConcurrentDictionary<(string, int), bool> ReportedMissing = new();
 
-    readonly float unitScale; // font units → fraction of the line box
+    readonly float unitScale; // font units → ems
 
     Font(string name, FontFile? file)
     {
         Name = name;
         File = file;
-        unitScale = file is null ? 1f : 1f / (file.Ascender - file.Descender);
+        unitScale = file is null ? 1f : 1f / file.UnitsPerEm;
         Replacement = file is null ? ReplacementCandidates[0] : ReplacementCandidates.FirstOrDefault(file.HasGlyph, '?');
     }
 
@@ -71,6 +71,9 @@ public sealed class Font
 
     public float Descent(float size) => File is null ? size * 0.2f : size * -File.Descender * unitScale;
 
+    /// <summary>Ascent plus descent: the height the rasterizer calls the font's pixel size.</summary>
+    public float LineBox(float size) => Ascent(size) + Descent(size);
+
     /// <summary>Distance between baselines for a line spacing of 1.</summary>
     public float LineHeight(float size) => File is null ? size : size * (File.Ascender - File.Descender + File.LineGap) * unitScale;
 
@@ -102,7 +105,7 @@ public sealed class Font
 
     static bool IsSpace(int c) => c is ' ' or '\t' or 0x3000 or 0xA0;
 
-    /// <summary>Advance in line-box heights for the approximate model.</summary>
+    /// <summary>Advance in ems for the approximate model.</summary>
     internal static float ApproximateWidth(int c)
     {
         if (IsWide(c)) return 1f;

@@ -1,0 +1,384 @@
+using SushiToss.Engine;
+using SushiToss.Engine.Logging;
+using SushiToss.Engine.Mathematics;
+using SushiToss.Engine.Storage;
+using SushiToss.Engine.Tasks;
+using SushiToss.Game.Core;
+using SushiToss.Ranking.Protocol;
+using SushiToss.Ranking.Protocol.Messages;
+using SushiToss.Ranking.Store;
+using SushiToss.Ranking.Store.Client;
+
+namespace SushiToss.Game.Ranking;
+
+/// <summary>
+/// The game's client of the online ranking: signs the install up or logs it in, keeps the own
+/// records of the three ranking classes and reads ranks, totals and the five rows around the own
+/// rank back into the saved values and the shared lists, where the screens poll them.
+/// Every call runs in the background; its completion runs on the main thread in a later frame.
+/// A failed call (an error, no answer within the call timeout, no server) is logged and
+/// otherwise ignored, so the screens stay in their receiving state and the game goes on.
+/// </summary>
+/// <remarks>
+/// The backend is the engine service <see cref="IRankingBackend"/> when one is registered;
+/// otherwise this manager makes its own from <see cref="RankingSettings"/>: the HTTP client for a
+/// configured server, else the local ranking database in the data folder.
+/// Each install owns a random secret kept in the credentials file of the data folder (readable by
+/// the user only); it is never written to the preferences or the log.
+/// </remarks>
+public sealed class RankingManager : SceneSingleton<RankingManager>
+{
+    public const string highScoreClassName = RankingClassNames.HighScore;
+    public const string timeAttackScene1ClassName = RankingClassNames.TimeAttackScore1;
+    public const string timeAttackScene2ClassName = RankingClassNames.TimeAttackScore2;
+
+    readonly CancellationTokenSource lifetime = new();
+    IRankingBackend? backend;
+    bool ownsBackend;
+
+    static RankingSettings Settings => EngineRuntime.Current.GetService<RankingSettings>() ?? new RankingSettings();
+
+    /// <summary>The ranking class of the current mode.</summary>
+    public string GetRankClassName()
+    {
+        if (!GameParameters.IsTimeAttack) return highScoreClassName;
+        return IsScene1() ? timeAttackScene1ClassName : timeAttackScene2ClassName;
+    }
+
+    /// <summary>Signs a new install up (with a fresh login id and secret) or logs the saved one in.</summary>
+    public void LoginOrSingUp()
+    {
+        var id = Prefs.GetString(PrefsKey.LoginId, "");
+        if (string.IsNullOrEmpty(id))
+        {
+            SignUp();
+            return;
+        }
+
+        var credentials = RankingCredentialsFile.Load(DataPaths.Root);
+        if (credentials is null || credentials.LoginId != id)
+        {
+            // Without its secret the account cannot be used again: start over with a new one at
+            // the next start-up, as after a failed sign-up.
+            Log.Error("Datadock Login Error: the credentials of this install are missing; a new account is made at the next start");
+            ForgetAccount();
+            return;
+        }
+        Call((b, ct) => Done(b.LogInAsync(credentials.LoginId, credentials.Secret, ct)),
+            _ =>
+            {
+                Log.Info("Datadock ログイン成功");
+                FetchSelfRank();
+                FetchRankTotalCount();
+            },
+            error => Log.Error("Datadock Login Error: " + error));
+    }
+
+    void SignUp()
+    {
+        var id = UniformRandom.Shared.Range(100000000, 999999999).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        var credentials = new RankingCredentials(id, RankingCredentialsFile.CreateSecret());
+        try
+        {
+            // Kept before the account exists, so that an account never exists without its secret.
+            RankingCredentialsFile.Save(DataPaths.Root, credentials);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error("Datadock SignUp Error: the credentials file cannot be written: " + e.Message);
+            return;
+        }
+        Call((b, ct) => Done(b.SignUpAsync(credentials.LoginId, credentials.Secret, ct)),
+            _ =>
+            {
+                Log.Info("Datadock 新規会員登録成功");
+                Prefs.SetString(PrefsKey.LoginId, id);
+                // The total is counted once the own record is in, so that it includes this player.
+                InitRecord(highScoreClassName, PrefsKey.InitSendHighScore, 0f, then: FetchRankTotalCount);
+            },
+            error => Log.Error("Datadock SignUp Error: " + error));
+    }
+
+    static void ForgetAccount()
+    {
+        Prefs.SetString(PrefsKey.LoginId, "");
+        SavedPrefsUtility.SetBool(PrefsKey.InitSendHighScore, false);
+        SavedPrefsUtility.SetBool(PrefsKey.InitSendTimeAttackScene1, false);
+        SavedPrefsUtility.SetBool(PrefsKey.InitSendTimeAttackScene2, false);
+    }
+
+    /// <summary>Creates the own "HighScore" record unless it was created before.</summary>
+    public void InitSendScoreRecord(float defaultScore) => InitRecord(highScoreClassName, PrefsKey.InitSendHighScore, defaultScore);
+
+    /// <summary>Creates the own "TimeAttackScore1" record unless it was created before.</summary>
+    public void InitTimeAttackScene1Record(float defaultBestTime) =>
+        InitRecord(timeAttackScene1ClassName, PrefsKey.InitSendTimeAttackScene1, defaultBestTime);
+
+    /// <summary>Creates the own "TimeAttackScore2" record unless it was created before.</summary>
+    public void InitTimeAttackScene2Record(float defaultBestTime) =>
+        InitRecord(timeAttackScene2ClassName, PrefsKey.InitSendTimeAttackScene2, defaultBestTime);
+
+    // A failed creation leaves the flag unset, so a later call tries again; it is not logged.
+    // then: runs after the creation has finished, failed or was not needed.
+    void InitRecord(string className, string flag, float score, Action? then = null)
+    {
+        if (SavedPrefsUtility.GetBool(flag, false))
+        {
+            then?.Invoke();
+            return;
+        }
+        var userName = Prefs.GetString(PrefsKey.UserName, PrefsDefaultValue.UserName);
+        Call((b, ct) => b.CreateRecordAsync(className, userName, score, ct),
+            _ =>
+            {
+                SavedPrefsUtility.SetBool(flag, true);
+                then?.Invoke();
+            },
+            _ => then?.Invoke());
+    }
+
+    /// <summary>Writes the score (or time) into the own record of the current mode's class.</summary>
+    public void SendScore(float highScore)
+    {
+        var className = GetRankClassName();
+        var loginId = Prefs.GetString(PrefsKey.LoginId, "");
+        Call((b, ct) => b.FindAsync(className, new RankingQuery { NameEquals = loginId }, ct),
+            found =>
+            {
+                if (found.Count == 0)
+                {
+                    Log.Error("DatadockError: Dataが存在しないため作成します(SendScore) " + GetRankClassName());
+                    switch (className)
+                    {
+                        case highScoreClassName:
+                            InitSendScoreRecord(highScore);
+                            break;
+                        case timeAttackScene1ClassName:
+                            InitTimeAttackScene1Record(highScore);
+                            break;
+                        default:
+                            InitTimeAttackScene2Record(highScore);
+                            break;
+                    }
+                    return;
+                }
+                var own = found[0];
+                Call((b, ct) => b.UpdateRecordAsync(className, own.Id, null, highScore, ct), _ => { }, _ => { });
+            },
+            error => Log.Error("Datadock SendData Error: " + error));
+    }
+
+    /// <summary>Writes the display name into the own records (the time attack ones once time attack is reachable).</summary>
+    public void SendUserName(string userName)
+    {
+        var loginId = Prefs.GetString(PrefsKey.LoginId, "");
+        var stageManager = StageManager.Instance;
+        var classes = stageManager is not null && stageManager.CurrentStage > 8
+            ? new[] { highScoreClassName, timeAttackScene1ClassName, timeAttackScene2ClassName }
+            : [highScoreClassName];
+        foreach (var className in classes)
+        {
+            Call((b, ct) => b.FindAsync(className, new RankingQuery { NameEquals = loginId }, ct),
+                found =>
+                {
+                    if (found.Count == 0)
+                    {
+                        Log.Error("DatadockError: Dataが存在しません(SendUserName)");
+                        return;
+                    }
+                    var own = found[0];
+                    Call((b, ct) => b.UpdateRecordAsync(className, own.Id, userName, null, ct), _ => { }, _ => { });
+                },
+                error => Log.Error("Datadock SendData Error: " + error));
+        }
+    }
+
+    /// <summary>Counts the records strictly better than the own best and saves one more as the own rank.</summary>
+    public void FetchSelfRank()
+    {
+        var className = GetRankClassName();
+        RankingQuery query;
+        if (GameParameters.IsTimeAttack)
+        {
+            var best = Prefs.GetFloat(IsScene1() ? PrefsKey.Scene1BestTime : PrefsKey.Scene2BestTime, PrefsDefaultValue.DefaultBestTime);
+            if (Math.Abs(best - PrefsDefaultValue.DefaultBestTime) < 0.01f) return;
+            query = new RankingQuery { ScoreLessThan = best };
+        }
+        else
+        {
+            query = new RankingQuery { ScoreGreaterThan = Prefs.GetFloat(PrefsKey.HighScore, 0f) };
+        }
+
+        Call((b, ct) => b.CountAsync(className, query, ct),
+            count =>
+            {
+                var rank = ToSavedInt(count + 1);
+                if (!GameParameters.IsTimeAttack)
+                {
+                    Prefs.SetInt(PrefsKey.SelfRank, rank);
+                    return;
+                }
+                Prefs.SetInt(IsScene1() ? PrefsKey.SelfTimeScene1AttackRank : PrefsKey.SelfTimeScene2AttackRank, rank);
+                FetchRankFive();
+            },
+            error => Log.Error("Datadock FetchCurrentRank Error: " + error));
+    }
+
+    /// <summary>Counts all records of the current mode's class and saves the total.</summary>
+    public void FetchRankTotalCount()
+    {
+        var className = GetRankClassName();
+        Call((b, ct) => b.CountAsync(className, RankingQuery.All, ct),
+            count =>
+            {
+                var total = ToSavedInt(count);
+                if (GameParameters.IsTimeAttack)
+                    Prefs.SetInt(IsScene1() ? PrefsKey.TimeAttackScene1TotalCount : PrefsKey.TimeAttackScene2TotalCount, total);
+                else
+                    Prefs.SetInt(PrefsKey.TotalRankCount, total);
+            },
+            error => Log.Error("Datadock FetchRankCount Error: " + error));
+    }
+
+    /// <summary>
+    /// Fetches the five records around the own rank (ranks 1-5 while it is 3 or better, else the
+    /// own record in the middle) into the shared lists; nothing before the own rank is known.
+    /// </summary>
+    public void FetchRankFive()
+    {
+        var className = GetRankClassName();
+        int rank;
+        RankingOrder order;
+        if (GameParameters.IsTimeAttack)
+        {
+            rank = Prefs.GetInt(IsScene1() ? PrefsKey.SelfTimeScene1AttackRank : PrefsKey.SelfTimeScene2AttackRank, 0);
+            order = RankingOrder.ScoreAscending;
+        }
+        else
+        {
+            rank = Prefs.GetInt(PrefsKey.SelfRank, 0);
+            order = RankingOrder.ScoreDescending;
+        }
+        if (rank <= 0) return;
+
+        var query = new RankingQuery { Order = order, Limit = 5, Skip = Math.Max(rank, 3) - 3 };
+        Call((b, ct) => b.FindAsync(className, query, ct),
+            found =>
+            {
+                GameParameters.RankData.Clear();
+                GameParameters.RankNameData.Clear();
+                var loginId = Prefs.GetString(PrefsKey.LoginId, "");
+                foreach (var record in found)
+                {
+                    GameParameters.RankData.Add((float)record.Score);
+                    GameParameters.RankNameData.Add(record.UserName ?? "");
+                    if ((record.Name ?? "") == loginId)
+                        Prefs.SetString(PrefsKey.UserName, record.UserName ?? "");
+                }
+            },
+            error => Log.Error("Datadock FetchRankFive Error: " + error));
+    }
+
+    protected override void OnApplicationQuit()
+    {
+        base.OnApplicationQuit();
+        Shutdown();
+    }
+
+    protected override void OnSingletonDestroy() => Shutdown();
+
+    static bool IsScene1() => SavedPrefsUtility.GetBool(PrefsKey.IsTimeAttackSelectScene1, true);
+
+    static int ToSavedInt(long value) => (int)Math.Clamp(value, int.MinValue, int.MaxValue);
+
+    static async Task<bool> Done(Task call)
+    {
+        await call.ConfigureAwait(false);
+        return true;
+    }
+
+    // Runs one backend call off the main thread and hands its outcome to the main thread, where
+    // exactly one of the two completions runs in a later frame. Nothing here throws into a frame.
+    void Call<T>(Func<IRankingBackend, CancellationToken, Task<T>> call, Action<T> onSuccess, Action<string> onError)
+    {
+        var context = EngineRuntime.Current.Context;
+        var timeout = Settings.CallTimeout;
+        var token = lifetime.Token;
+        if (token.IsCancellationRequested) return;
+        IRankingBackend target;
+        try
+        {
+            target = Backend();
+        }
+        catch (Exception e) when (e is RankingException or ArgumentException or IOException or UnauthorizedAccessException)
+        {
+            context.Post(_ => Complete(() => onError(e.Message)), null);
+            return;
+        }
+        RunAsync().Forget("ranking call");
+
+        async Task RunAsync()
+        {
+            T result;
+            try
+            {
+                result = await Task.Run(() => call(target, token), token).WaitAsync(timeout, token).ConfigureAwait(false);
+            }
+            catch (OperationCanceledException) when (token.IsCancellationRequested)
+            {
+                return; // the manager is gone
+            }
+            catch (TimeoutException)
+            {
+                var seconds = timeout.TotalSeconds.ToString("0.#", System.Globalization.CultureInfo.InvariantCulture);
+                context.Post(_ => Complete(() => onError($"no answer within {seconds} s")), null);
+                return;
+            }
+            catch (Exception e)
+            {
+                var message = e is AggregateException { InnerException: { } inner } ? inner.Message : e.Message;
+                context.Post(_ => Complete(() => onError(message)), null);
+                return;
+            }
+            context.Post(_ => Complete(() => onSuccess(result)), null);
+        }
+    }
+
+    static void Complete(Action completion)
+    {
+        try
+        {
+            completion();
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e, "ranking completion");
+        }
+    }
+
+    IRankingBackend Backend()
+    {
+        if (backend is not null) return backend;
+        if (EngineRuntime.Current.GetService<IRankingBackend>() is { } registered)
+        {
+            backend = registered;
+            ownsBackend = false;
+            return backend;
+        }
+        var settings = Settings;
+        if (!settings.TryGetServerUri(out var server, out var error))
+            throw new RankingException(RankingErrorKind.BadRequest, error);
+        backend = server is null
+            ? new EmbeddedRankingBackend(DataPaths.Root, timeout: settings.CallTimeout)
+            : new HttpRankingBackend(server, settings.CallTimeout);
+        ownsBackend = true;
+        return backend;
+    }
+
+    void Shutdown()
+    {
+        if (!lifetime.IsCancellationRequested) lifetime.Cancel();
+        if (backend is not null && ownsBackend) backend.DisposeAsync().AsTask().Forget("closing the ranking backend");
+        backend = null;
+    }
+}

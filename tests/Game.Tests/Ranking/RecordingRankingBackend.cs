@@ -1,0 +1,64 @@
+using System.Collections.Concurrent;
+using SushiToss.Ranking.Protocol;
+using SushiToss.Ranking.Protocol.Messages;
+using SushiToss.Ranking.Store.Client;
+
+namespace SushiToss.Game.Tests.Ranking;
+
+/// <summary>
+/// Passes every call on to a real backend and notes which operations were asked for, on which
+/// thread they finished, and can make chosen operations fail.
+/// </summary>
+internal sealed class RecordingRankingBackend(IRankingBackend inner) : IRankingBackend
+{
+    private readonly ConcurrentQueue<(string Operation, int Thread)> finished = new();
+
+    /// <summary>Returns an exception to throw (before calling on) for an operation name, or null.</summary>
+    public Func<string, Exception?>? Fail { get; set; }
+
+    public IReadOnlyList<string> Finished => finished.Select(f => f.Operation).ToList();
+
+    public IReadOnlyList<int> FinishingThreads => finished.Select(f => f.Thread).ToList();
+
+    public int CountOf(string operation) => finished.Count(f => f.Operation == operation);
+
+    public Task SignUpAsync(string loginId, string secret, CancellationToken ct = default) =>
+        Pass(nameof(SignUpAsync), async () =>
+        {
+            await inner.SignUpAsync(loginId, secret, ct);
+            return true;
+        });
+
+    public Task LogInAsync(string loginId, string secret, CancellationToken ct = default) =>
+        Pass(nameof(LogInAsync), async () =>
+        {
+            await inner.LogInAsync(loginId, secret, ct);
+            return true;
+        });
+
+    public Task<RankingRecordDto> CreateRecordAsync(string className, string userName, float score, CancellationToken ct = default) =>
+        Pass(nameof(CreateRecordAsync) + " " + className, () => inner.CreateRecordAsync(className, userName, score, ct));
+
+    public Task<RankingRecordDto> UpdateRecordAsync(string className, long recordId, string? userName, float? score, CancellationToken ct = default) =>
+        Pass(nameof(UpdateRecordAsync) + " " + className, () => inner.UpdateRecordAsync(className, recordId, userName, score, ct));
+
+    public Task<IReadOnlyList<RankingRecordDto>> FindAsync(string className, RankingQuery query, CancellationToken ct = default) =>
+        Pass(nameof(FindAsync) + " " + className, () => inner.FindAsync(className, query, ct));
+
+    public Task<long> CountAsync(string className, RankingQuery query, CancellationToken ct = default) =>
+        Pass(nameof(CountAsync) + " " + className, () => inner.CountAsync(className, query, ct));
+
+    public ValueTask DisposeAsync() => inner.DisposeAsync();
+
+    private async Task<T> Pass<T>(string operation, Func<Task<T>> call)
+    {
+        if (Fail?.Invoke(operation) is { } error)
+        {
+            finished.Enqueue((operation, Environment.CurrentManagedThreadId));
+            throw error;
+        }
+        var result = await call();
+        finished.Enqueue((operation, Environment.CurrentManagedThreadId));
+        return result;
+    }
+}
