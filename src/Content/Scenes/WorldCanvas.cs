@@ -1,12 +1,15 @@
 using SushiToss.Engine.Core;
+using SushiToss.Engine.UI;
 
 namespace SushiToss.Content.Scenes;
 
-/// <summary>Makes a rect-transform object a small canvas that floats in the 3D world.</summary>
+/// <summary>Makes a rect-transform object a small canvas that stands in the 3D world (one canvas unit = one world unit × its scale).</summary>
 public static class WorldCanvas
 {
-    public static void Attach(GameObject go)
+    public static Canvas Attach(GameObject go)
     {
-        _ = go;
+        var canvas = go.AddComponent<Canvas>();
+        canvas.RenderMode = CanvasRenderMode.WorldSpace;
+        return canvas;
     }
 }
