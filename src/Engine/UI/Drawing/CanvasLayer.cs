@@ -1,0 +1,112 @@
+using SushiToss.Engine.Rendering;
+using Rl = Raylib_cs;
+
+namespace SushiToss.Engine.UI;
+
+/// <summary>
+/// Draws the canvases of one sorting order over the 3D view: walks each canvas, lets every
+/// graphic add its triangles, then sends them to raylib's batch by texture and clip. Only the
+/// window host calls DrawOverlay, so headless runs never reach raylib from here.
+/// </summary>
+internal sealed class CanvasLayer(CanvasRegistry registry, int order) : IOverlayRenderer
+{
+    const int TrianglesPerChunk = 1000;
+    readonly UiMesh mesh = new();
+
+    public int Order => order;
+
+    public void DrawOverlay(int screenWidth, int screenHeight)
+    {
+        foreach (var canvas in registry.CanvasesWithOrder(order).ToArray())
+        {
+            BuildMesh(canvas, mesh, FontAtlas.Shared);
+            Submit(mesh);
+        }
+    }
+
+    /// <summary>The canvas's triangles for this frame, in drawing order.</summary>
+    internal static void BuildMesh(Canvas canvas, UiMesh mesh, IGlyphSource? glyphs)
+    {
+        mesh.Clear();
+        CanvasRegistry.Walk(canvas, node =>
+        {
+            if (node.Alpha <= 0f || node.Transform is not RectTransform rt) return;
+            if (node.Clip is { } clip && (clip.Width <= 0f || clip.Height <= 0f)) return;
+            foreach (var c in node.Transform.GameObject.Components)
+            {
+                if (c is not Graphic g || !g.Enabled) continue;
+                try
+                {
+                    g.Populate(new UiDrawContext(mesh, rt.LocalRect(), node.ToScreen, node.Alpha, node.Clip, glyphs));
+                }
+                catch (Exception e)
+                {
+                    Logging.Log.Exception(e, $"drawing {g.GetType().Name} '{g.Name}'");
+                }
+            }
+        });
+        mesh.Finish();
+    }
+
+    static void Submit(UiMesh mesh)
+    {
+        Rect? scissor = null;
+        foreach (var batch in mesh.Batches)
+        {
+            if (batch.Clip != scissor)
+            {
+                if (scissor is not null) Rl.Raylib.EndScissorMode();
+                scissor = batch.Clip;
+                if (scissor is { } s)
+                {
+                    var x = (int)MathF.Floor(s.X);
+                    var y = (int)MathF.Floor(s.Y);
+                    Rl.Raylib.BeginScissorMode(x, y, (int)MathF.Ceiling(s.XMax) - x, (int)MathF.Ceiling(s.YMax) - y);
+                }
+            }
+            var id = batch.Texture switch
+            {
+                Texture2D t => t.GpuHandle.Id,
+                null => Rl.Rlgl.GetTextureIdDefault(),
+                _ => Rl.Rlgl.GetTextureIdDefault(),
+            };
+            for (var start = batch.Start; start < batch.Start + batch.Count; start += TrianglesPerChunk * 3)
+            {
+                var count = Math.Min(TrianglesPerChunk * 3, batch.Start + batch.Count - start);
+                // Sent as raylib quads (each triangle with its last corner repeated), the mode all of
+                // raylib's 2D drawing uses. The texture is set around Begin because a new draw made by
+                // SetTexture keeps a stale mode and Begin resets the texture when the mode changes.
+                Rl.Rlgl.CheckRenderBatchLimit(count / 3 * 4);
+                Rl.Rlgl.SetTexture(id);
+                Rl.Rlgl.Begin(Rl.DrawMode.Quads);
+                Rl.Rlgl.SetTexture(id);
+                for (var i = start; i + 2 < start + count; i += 3)
+                {
+                    var a = mesh.Vertices[i];
+                    var b = mesh.Vertices[i + 1];
+                    var c = mesh.Vertices[i + 2];
+                    // raylib culls back faces: every triangle goes out counter-clockwise as seen on the screen.
+                    var cross = (b.Position.X - a.Position.X) * (c.Position.Y - a.Position.Y) - (b.Position.Y - a.Position.Y) * (c.Position.X - a.Position.X);
+                    if (cross > 0f) (b, c) = (c, b);
+                    Vertex(a);
+                    Vertex(b);
+                    Vertex(c);
+                    Vertex(c);
+                }
+                Rl.Rlgl.End();
+                Rl.Rlgl.SetTexture(0);
+            }
+        }
+        if (scissor is not null) Rl.Raylib.EndScissorMode();
+    }
+
+    static void Vertex(in UiVertex v)
+    {
+        var c = v.Color;
+        Rl.Rlgl.Color4ub(Byte(c.R), Byte(c.G), Byte(c.B), Byte(c.A));
+        Rl.Rlgl.TexCoord2f(v.Uv.X, v.Uv.Y);
+        Rl.Rlgl.Vertex2f(v.Position.X, v.Position.Y);
+    }
+
+    static byte Byte(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
+}

@@ -1,0 +1,177 @@
+using System.Numerics;
+using SushiToss.Engine.Core;
+using SushiToss.Engine.Input;
+
+namespace SushiToss.Engine.UI;
+
+/// <summary>
+/// Turns the frame's primary touch into UI pointer events, once per frame in the input phase
+/// (before any Update). The object hit is the topmost raycast-target graphic (highest canvas sorting
+/// order, then the last drawn) whose canvas groups block raycasts; each event goes to the nearest
+/// object up from the hit that has an active handler for it. A press goes to the down handler; its
+/// release sends up to that same object, and a click when released over the same object; a drag
+/// taken by another object (a scroll view) cancels the press and the click.
+/// </summary>
+public sealed class EventSystem : IFrameSystem
+{
+    readonly CanvasRegistry canvases;
+    readonly PointerEventData pointer = new();
+    readonly List<GameObject> hoverChain = [];
+    GameObject? selected;
+
+    internal EventSystem(CanvasRegistry canvases) => this.canvases = canvases;
+
+    /// <summary>The runtime's event system (made with the first canvas).</summary>
+    public static EventSystem Current => CanvasRegistry.Current.EventSystem;
+
+    /// <summary>Pixels a held touch must move before it counts as a drag.</summary>
+    public float DragThreshold { get; set; } = 10f;
+
+    /// <summary>The object selected by the last press (an input field being edited, say).</summary>
+    public GameObject? SelectedObject => selected is { IsDestroyed: false } ? selected : null;
+
+    /// <summary>Whether the pointer is over any UI graphic that blocks raycasts (the game can then ignore the touch).</summary>
+    public bool IsPointerOverUi { get; private set; }
+
+    /// <summary>The topmost raycast-target graphic at a screen point, or none.</summary>
+    public UiRaycastHit? Raycast(Vector2 screenPoint)
+    {
+        var all = canvases.RaycastAll(screenPoint);
+        return all.Count > 0 ? all[0] : null;
+    }
+
+    public List<UiRaycastHit> RaycastAll(Vector2 screenPoint) => canvases.RaycastAll(screenPoint);
+
+    public void SetSelectedObject(GameObject? target)
+    {
+        var current = SelectedObject;
+        if (ReferenceEquals(current, target)) return;
+        selected = target;
+        if (current is not null) Execute<IDeselectHandler>(current, h => h.OnDeselect(pointer));
+        if (target is not null) Execute<ISelectHandler>(target, h => h.OnSelect(pointer));
+    }
+
+    void IFrameSystem.Tick(float deltaTime) => Process(Input.Input.State);
+
+    internal void Process(InputState input)
+    {
+        var position = input.TouchPosition;
+        pointer.Delta = position - pointer.Position;
+        pointer.Position = position;
+        pointer.ScrollDelta = input.Scroll;
+        var hit = Raycast(position)?.Graphic.GameObject;
+        pointer.PointerCurrentRaycast = hit;
+        IsPointerOverUi = hit is not null;
+        UpdateHover(hit);
+
+        if (input.TouchPressed) Press(hit);
+        if (pointer.IsPressed && input.TouchHeld) Drag();
+        if (input.TouchReleased && pointer.IsPressed) Release(hit);
+
+        if (input.Scroll != 0f && hit is not null && HandlerFor<IScrollHandler>(hit) is { } scrollTarget)
+            Execute<IScrollHandler>(scrollTarget, h => h.OnScroll(pointer));
+    }
+
+    void Press(GameObject? hit)
+    {
+        pointer.IsPressed = true;
+        pointer.PressPosition = pointer.Position;
+        pointer.RawPointerPress = hit;
+        pointer.EligibleForClick = true;
+        pointer.IsDragging = false;
+        pointer.Delta = Vector2.Zero;
+        GameObject? press = null;
+        if (hit is not null)
+        {
+            press = HandlerFor<IPointerDownHandler>(hit);
+            if (press is not null) Execute<IPointerDownHandler>(press, h => h.OnPointerDown(pointer));
+            press ??= HandlerFor<IPointerClickHandler>(hit);
+            pointer.PointerDrag = HandlerFor<IDragHandler>(hit);
+        }
+        else pointer.PointerDrag = null;
+        pointer.PointerPress = press;
+        SetSelectedObject(hit is null ? null : HandlerFor<ISelectHandler>(hit));
+    }
+
+    void Drag()
+    {
+        var drag = pointer.PointerDrag;
+        if (drag is null || drag.IsDestroyed) return;
+        if (!pointer.IsDragging && Vector2.Distance(pointer.Position, pointer.PressPosition) >= DragThreshold)
+        {
+            pointer.IsDragging = true;
+            Execute<IBeginDragHandler>(drag, h => h.OnBeginDrag(pointer));
+            if (pointer.PointerPress is { } press && !ReferenceEquals(press, drag))
+            {
+                // The drag belongs to something else (a scroll view): the press is cancelled.
+                Execute<IPointerUpHandler>(press, h => h.OnPointerUp(pointer));
+                pointer.EligibleForClick = false;
+                pointer.PointerPress = null;
+            }
+        }
+        if (pointer.IsDragging) Execute<IDragHandler>(drag, h => h.OnDrag(pointer));
+    }
+
+    void Release(GameObject? hit)
+    {
+        pointer.IsPressed = false;
+        var press = pointer.PointerPress;
+        if (press is not null && !press.IsDestroyed)
+        {
+            Execute<IPointerUpHandler>(press, h => h.OnPointerUp(pointer));
+            var clickTarget = hit is null ? null : HandlerFor<IPointerClickHandler>(hit);
+            if (pointer.EligibleForClick && clickTarget is not null && ReferenceEquals(clickTarget, press))
+                Execute<IPointerClickHandler>(press, h => h.OnPointerClick(pointer));
+        }
+        if (pointer.IsDragging && pointer.PointerDrag is { IsDestroyed: false } drag)
+            Execute<IEndDragHandler>(drag, h => h.OnEndDrag(pointer));
+        pointer.IsDragging = false;
+        pointer.PointerPress = null;
+        pointer.RawPointerPress = null;
+        pointer.PointerDrag = null;
+    }
+
+    void UpdateHover(GameObject? hit)
+    {
+        var chain = new List<GameObject>();
+        for (var t = hit?.Transform; t is not null; t = t.Parent) chain.Add(t.GameObject);
+        foreach (var old in hoverChain)
+            if (!chain.Contains(old) && !old.IsDestroyed) Execute<IPointerExitHandler>(old, h => h.OnPointerExit(pointer));
+        foreach (var now in chain)
+            if (!hoverChain.Contains(now)) Execute<IPointerEnterHandler>(now, h => h.OnPointerEnter(pointer));
+        hoverChain.Clear();
+        hoverChain.AddRange(chain);
+        pointer.PointerEnter = hit;
+    }
+
+    /// <summary>The nearest object from start upwards with an active handler of type T.</summary>
+    internal static GameObject? HandlerFor<T>(GameObject start) where T : class
+    {
+        for (var t = start.Transform; t is not null; t = t.Parent)
+        {
+            foreach (var c in t.GameObject.Components)
+                if (c is T && IsLive(c)) return t.GameObject;
+        }
+        return null;
+    }
+
+    static bool IsLive(Component c) => !c.IsDestroyed && (c is not Behaviour b || b.IsActiveAndEnabled);
+
+    static void Execute<T>(GameObject target, Action<T> call) where T : class
+    {
+        var list = new List<T>();
+        foreach (var c in target.Components)
+            if (c is T h && IsLive(c)) list.Add(h);
+        foreach (var h in list)
+        {
+            try
+            {
+                call(h);
+            }
+            catch (Exception e)
+            {
+                Logging.Log.Exception(e, $"{typeof(T).Name} on '{target.Name}'");
+            }
+        }
+    }
+}

@@ -1,0 +1,256 @@
+using System.Numerics;
+using SushiToss.Engine.Rendering;
+using SushiToss.Engine.Storage;
+
+namespace SushiToss.Engine.UI;
+
+/// <summary>
+/// A text in its rectangle: rich text (see RichTextParser) or, with RichText false, shown exactly as
+/// written (use that for anything a player typed). Font size is the em size in canvas units;
+/// alignment in nine ways; wrapping at the rectangle's width; optional best fit; an outline or
+/// shadow in the effect colour. Glyphs are rasterized for the size they are shown at, so text stays
+/// crisp at any window size and scale.
+/// </summary>
+public sealed class Text : Graphic
+{
+    [SerializeField] string text = "";
+    [SerializeField] Font? font;
+    [SerializeField] float fontSize = 32f;
+    [SerializeField] bool richText = true;
+    [SerializeField] TextAnchor alignment = TextAnchor.UpperLeft;
+    [SerializeField] float lineSpacing = 1f;
+    [SerializeField] HorizontalWrapMode horizontalOverflow = HorizontalWrapMode.Wrap;
+    [SerializeField] VerticalWrapMode verticalOverflow = VerticalWrapMode.Overflow;
+    [SerializeField] bool bestFit;
+    [SerializeField] int minSize = 10;
+    [SerializeField] int maxSize = 40;
+    [SerializeField] TextEffect effect;
+    [SerializeField] Color effectColor = new(0f, 0f, 0f, 0.5f);
+    [SerializeField] Vector2 effectDistance = new(2f, -2f);
+
+    TextLayout? layout;
+    (string Text, bool Rich, TextSettings Settings) layoutKey;
+
+    public string Value
+    {
+        get => text;
+        set => text = value ?? "";
+    }
+
+    /// <summary>The font (the bundled one unless set).</summary>
+    public Font Font
+    {
+        get => font ??= Font.Default;
+        set => font = value;
+    }
+
+    public float FontSize
+    {
+        get => fontSize;
+        set => fontSize = float.IsFinite(value) && value > 0f ? value : fontSize;
+    }
+
+    /// <summary>Whether tags are interpreted; false draws them literally.</summary>
+    public bool RichText
+    {
+        get => richText;
+        set => richText = value;
+    }
+
+    public TextAnchor Alignment
+    {
+        get => alignment;
+        set => alignment = value;
+    }
+
+    /// <summary>Multiplies the distance between lines.</summary>
+    public float LineSpacing
+    {
+        get => lineSpacing;
+        set => lineSpacing = float.IsFinite(value) ? value : 1f;
+    }
+
+    public HorizontalWrapMode HorizontalOverflow
+    {
+        get => horizontalOverflow;
+        set => horizontalOverflow = value;
+    }
+
+    public VerticalWrapMode VerticalOverflow
+    {
+        get => verticalOverflow;
+        set => verticalOverflow = value;
+    }
+
+    /// <summary>Chooses the largest size from MinSize to MaxSize at which the text fits (instead of FontSize).</summary>
+    public bool BestFit
+    {
+        get => bestFit;
+        set => bestFit = value;
+    }
+
+    public int MinSize
+    {
+        get => minSize;
+        set => minSize = Math.Max(1, value);
+    }
+
+    public int MaxSize
+    {
+        get => maxSize;
+        set => maxSize = Math.Max(1, value);
+    }
+
+    public TextEffect Effect
+    {
+        get => effect;
+        set => effect = value;
+    }
+
+    public Color EffectColor
+    {
+        get => effectColor;
+        set => effectColor = value;
+    }
+
+    /// <summary>Offset of the shadow, or thickness of the outline, in canvas units (y up: (2, -2) is down-right).</summary>
+    public Vector2 EffectDistance
+    {
+        get => effectDistance;
+        set => effectDistance = value;
+    }
+
+    /// <summary>The current layout (recomputed when the text, its settings or its rectangle change).</summary>
+    public TextLayout Layout
+    {
+        get
+        {
+            var size = RectTransform?.Rect.Size ?? Vector2.Zero;
+            return LayoutFor(size);
+        }
+    }
+
+    /// <summary>The width the text needs on one line per paragraph.</summary>
+    public float PreferredWidth => TextLayout.Build(text, richText, Settings(new Vector2(0f, 0f)) with { HorizontalOverflow = HorizontalWrapMode.Overflow, VerticalOverflow = VerticalWrapMode.Overflow, BestFit = false }).Width;
+
+    /// <summary>The height the text needs at the rectangle's width.</summary>
+    public float PreferredHeight => LayoutFor(new Vector2(RectTransform?.Rect.Width ?? 0f, 0f), overflowVertically: true).Height;
+
+    TextSettings Settings(Vector2 extents) =>
+        new(Font, fontSize, extents, alignment, lineSpacing, horizontalOverflow, verticalOverflow, bestFit, minSize, maxSize);
+
+    TextLayout LayoutFor(Vector2 extents, bool overflowVertically = false)
+    {
+        var settings = Settings(extents);
+        if (overflowVertically) settings = settings with { VerticalOverflow = VerticalWrapMode.Overflow, BestFit = false };
+        var key = (text, richText, settings);
+        if (layout is not null && layoutKey == key) return layout;
+        var made = TextLayout.Build(text, richText, settings);
+        if (!overflowVertically)
+        {
+            layout = made;
+            layoutKey = key;
+        }
+        return made;
+    }
+
+    internal override void Populate(in UiDrawContext ctx)
+    {
+        var baseColor = VertexColor(ctx.Alpha);
+        if (baseColor.A <= 0f || text.Length == 0 || ctx.Glyphs is null) return;
+        var laid = LayoutFor(ctx.Rect.Size);
+        if (laid.Glyphs.Count == 0) return;
+        var glyphs = ctx.Glyphs;
+        var f = Font;
+
+        // Sizes differ per glyph with size tags; each distinct one is rasterized on its own page set.
+        var sizes = new Dictionary<float, int>();
+        foreach (var g in laid.Glyphs)
+            if (!sizes.ContainsKey(g.Size)) sizes[g.Size] = glyphs.PixelSizeFor(f.LineBox(g.Size) * ctx.PixelScale);
+        foreach (var (_, px) in sizes) glyphs.Prepare(f, px, laid.Glyphs);
+
+        if (effect != TextEffect.None)
+        {
+            var ec = effectColor with { A = effectColor.A * baseColor.A };
+            if (effect == TextEffect.Shadow) Emit(ctx, laid, sizes, new Vector2(effectDistance.X, -effectDistance.Y), ec);
+            else
+            {
+                // A ring of copies around each glyph, dense enough (about 1.5 px apart on screen) to close without gaps.
+                var d = new Vector2(MathF.Abs(effectDistance.X), MathF.Abs(effectDistance.Y));
+                var radiusPx = MathF.Max(d.X, d.Y) * ctx.PixelScale;
+                var count = Math.Clamp((int)MathF.Ceiling(2f * MathF.PI * radiusPx / 1.5f), 8, 32);
+                for (var ring = radiusPx > 2.5f ? 0 : 1; ring < 2; ring++)
+                {
+                    var scale = ring == 0 ? 0.5f : 1f;
+                    var n = ring == 0 ? Math.Max(8, count / 2) : count;
+                    for (var i = 0; i < n; i++)
+                    {
+                        var angle = i * 2f * MathF.PI / n;
+                        Emit(ctx, laid, sizes, new Vector2(MathF.Cos(angle) * d.X, MathF.Sin(angle) * d.Y) * scale, ec);
+                    }
+                }
+            }
+        }
+        Emit(ctx, laid, sizes, Vector2.Zero, null);
+    }
+
+    /// <summary>A tag colour keeps its hue but takes the text's alpha (so fades fade it), the tint and the groups' alpha.</summary>
+    Color TagColor(Color? tag, Color baseColor, float groupAlpha)
+    {
+        if (tag is not { } t) return baseColor;
+        var c = (t with { A = t.A * Color.A }) * Tint;
+        return c with { A = c.A * groupAlpha };
+    }
+
+    /// <summary>Adds one quad per glyph, offset in text space (x right, y down); effects pass one flat colour, the face uses the tag colours.</summary>
+    void Emit(in UiDrawContext ctx, TextLayout laid, Dictionary<float, int> sizes, Vector2 offset, Color? flat)
+    {
+        var baseColor = VertexColor(ctx.Alpha);
+        var m = ctx.ToScreen;
+        var rect = ctx.Rect;
+        var snap = ctx.AxisAligned;
+        var f = Font;
+        foreach (var g in laid.Glyphs)
+        {
+            if (g.Codepoint is ' ' or 0x3000 or '\t') continue;
+            var px = sizes[g.Size];
+            if (!ctx.Glyphs!.TryGet(f, g.Codepoint, px, out var img)) continue;
+            var c = flat ?? TagColor(g.Color, baseColor, ctx.Alpha);
+            var k = f.LineBox(g.Size) / img.PixelSize; // canvas units per atlas pixel
+            var topLeft = new Vector2(g.Pen.X + img.Offset.X * k, g.Pen.Y - f.Ascent(g.Size) + img.Offset.Y * k) + offset;
+            var size = img.Source.Size * k;
+            var passes = g.Bold ? 2 : 1;
+            for (var pass = 0; pass < passes; pass++)
+            {
+                var tl = topLeft + new Vector2(pass * g.Size * 0.045f, 0f);
+                // Text space → local (y up) → screen.
+                var p0 = Vector2.Transform(new Vector2(rect.XMin + tl.X, rect.YMax - tl.Y), m);
+                var p1 = Vector2.Transform(new Vector2(rect.XMin + tl.X + size.X, rect.YMax - tl.Y), m);
+                var p2 = Vector2.Transform(new Vector2(rect.XMin + tl.X + size.X, rect.YMax - tl.Y - size.Y), m);
+                var p3 = Vector2.Transform(new Vector2(rect.XMin + tl.X, rect.YMax - tl.Y - size.Y), m);
+                if (snap)
+                {
+                    var d = new Vector2(MathF.Round(p0.X), MathF.Round(p0.Y)) - p0;
+                    p0 += d;
+                    p1 += d;
+                    p2 += d;
+                    p3 += d;
+                }
+                if (g.Italic)
+                {
+                    // Lean the top edge to the right by a fifth of its height above the baseline.
+                    var len = (p0 - p3).Length() * 0.2f;
+                    var dir = Vector2.Normalize(p1 - p0) * len;
+                    p0 += dir;
+                    p1 += dir;
+                }
+                var s = img.Source;
+                var ts = img.TextureSize;
+                ctx.Mesh.Use(img.Texture, ctx.Clip);
+                ctx.Mesh.Quad(p0, p1, p2, p3,
+                    new Vector2(s.XMin / ts.X, s.YMin / ts.Y), new Vector2(s.XMax / ts.X, s.YMin / ts.Y),
+                    new Vector2(s.XMax / ts.X, s.YMax / ts.Y), new Vector2(s.XMin / ts.X, s.YMax / ts.Y), c);
+            }
+        }
+    }
+}
