@@ -53,11 +53,17 @@ public sealed class Canvas : Behaviour
         }
     }
 
-    /// <summary>The canvas's size in canvas units (the screen's size divided by the scale).</summary>
-    public Vector2 Size => CanvasSpace.Size;
+    /// <summary>The canvas's size in canvas units (the screen's size divided by the scale; a world canvas's own size).</summary>
+    public Vector2 Size => World is { } w ? w.Size : CanvasSpace.Size;
 
-    /// <summary>Screen pixels per canvas unit.</summary>
-    public float ScaleFactor => CanvasSpace.Scale;
+    /// <summary>Screen pixels per canvas unit (a world canvas's at its distance).</summary>
+    public float ScaleFactor => World is { } w ? w.PixelsPerUnit : CanvasSpace.Scale;
+
+    /// <summary>The world placement of this canvas, when it is a world canvas.</summary>
+    internal WorldSpaceCanvas? World => GameObject.GetComponent<WorldSpaceCanvas>() is { Enabled: true } w ? w : null;
+
+    /// <summary>Whether the canvas is drawn and hit this frame (a world canvas behind the camera is not).</summary>
+    internal bool IsShown => World is not { } w || w.IsInView;
 
     public RectTransform? RectTransform => Transform as RectTransform;
 
@@ -76,6 +82,7 @@ public sealed class Canvas : Behaviour
     /// <summary>Maps the canvas root's own space (pivot at the origin, y up) to screen pixels.</summary>
     internal Matrix3x2 RootToScreen()
     {
+        if (World is { } world) return world.RootToScreen();
         var s = ScaleFactor;
         var size = Size;
         var pivot = (Transform as RectTransform)?.Pivot ?? new Vector2(0.5f);
