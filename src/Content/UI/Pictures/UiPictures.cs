@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Numerics;
 using SushiToss.Engine.Rendering;
 using SushiToss.Engine.Resources;
@@ -51,11 +52,38 @@ public static class UiPictures
     /// <summary>The resource paths of every picture ("UI/name").</summary>
     public static IEnumerable<string> Paths => Pictures.Keys.Select(k => $"{Folder}/{k}");
 
+    /// <summary>Pixels of the pictures drawn so far: each is drawn once per process, and every runtime gets its own texture of them.</summary>
+    static readonly ConcurrentDictionary<string, Lazy<(int Width, int Height, byte[] Pixels)>> Drawn = new(StringComparer.Ordinal);
+
     /// <summary>Serves the pictures in the current runtime (each drawn on its first load).</summary>
     public static void Install()
     {
-        foreach (var (name, draw) in Pictures) Resources.Register($"{Folder}/{name}", draw);
+        foreach (var name in Pictures.Keys) Resources.Register($"{Folder}/{name}", () => Load(name));
     }
+
+    static Texture2D Load(string name)
+    {
+        var (width, height, pixels) = Drawn.GetOrAdd(name, n => new(() => Pixels(Pictures[n]()), LazyThreadSafetyMode.ExecutionAndPublication)).Value;
+        var texture = new Texture2D(width, height, name) { Wrap = TextureWrap.Clamp };
+        texture.SetPixels(pixels);
+        texture.Apply();
+        return texture;
+    }
+
+    static (int, int, byte[]) Pixels(Texture2D drawn)
+    {
+        var bytes = new byte[drawn.Width * drawn.Height * 4];
+        for (var y = 0; y < drawn.Height; y++)
+            for (var x = 0; x < drawn.Width; x++)
+            {
+                var c = drawn.GetPixel(x, y);
+                var i = (y * drawn.Width + x) * 4;
+                (bytes[i], bytes[i + 1], bytes[i + 2], bytes[i + 3]) = (Byte(c.R), Byte(c.G), Byte(c.B), Byte(c.A));
+            }
+        return (drawn.Width, drawn.Height, bytes);
+    }
+
+    static byte Byte(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
 
     // ---- Buttons ------------------------------------------------------------------------------
 
