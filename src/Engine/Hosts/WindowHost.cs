@@ -201,10 +201,13 @@ public sealed class WindowHost : IDisposable
         if (Rl.Raylib.IsKeyPressed(Rl.KeyboardKey.F12)) RequestScreenshot(ScreenshotFiles.TimestampName());
     }
 
+    /// <summary>Whether losing the focus pauses the game; off for tools and tests that share a display.</summary>
+    public bool PauseOnFocusLoss { get; set; } = true;
+
     void HandleFocus()
     {
         // Scripted runs keep playing in the background so they behave the same wherever they run.
-        if (script is not null) return;
+        if (script is not null || !PauseOnFocusLoss) return;
         var focused = Rl.Raylib.IsWindowFocused();
         if (focused) hadFocus = true;
         if (!hadFocus) return;

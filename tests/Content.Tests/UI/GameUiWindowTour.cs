@@ -34,7 +34,7 @@ public sealed class GameUiWindowTour : IDisposable
         using var logs = Log.Capture();
         // The viewport keeps the aspect of the first size; SUSHITOSS_TOUR_WINDOW=750x1334 starts there instead.
         var (startWidth, startHeight) = StartSize();
-        using (var host = new WindowHost(new HostOptions { DataDir = dataDir, Frames = 3000, WindowWidth = startWidth, WindowHeight = startHeight }))
+        using (var host = new WindowHost(new HostOptions { DataDir = dataDir, Frames = 3000, WindowWidth = startWidth, WindowHeight = startHeight }) { PauseOnFocusLoss = false })
         {
             var error = host.Open();
             Assert.True(error is null, error);

@@ -14,7 +14,7 @@ public sealed class CanvasWindowTests : IDisposable
         Log.ConsoleEnabled = false;
         using var logs = Log.Capture();
         var shots = Path.Combine(dataDir, "screenshots");
-        using (var host = new WindowHost(new HostOptions { DataDir = dataDir, Frames = 12, WindowWidth = 540, WindowHeight = 960 }))
+        using (var host = new WindowHost(new HostOptions { DataDir = dataDir, Frames = 12, WindowWidth = 540, WindowHeight = 960 }) { PauseOnFocusLoss = false })
         {
             var error = host.Open();
             Assert.True(error is null, error);
