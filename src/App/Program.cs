@@ -107,7 +107,7 @@ public static class Program
 
     static int RunWindow(HostOptions options, AutomationScript? script, bool bench)
     {
-        if (bench && options.Frames == 0) options.Frames = 600;
+        if (bench && options.Frames == 0) options.Frames = 900;
         using var host = new WindowHost(options) { Benchmark = bench };
         if (host.Open() is { } error)
         {

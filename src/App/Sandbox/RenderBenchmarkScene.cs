@@ -20,6 +20,9 @@ public static class RenderBenchmarkScene
     public const int StaticBoxes = 1000;
     public const int DynamicBodies = 300;
 
+    /// <summary>Fixed steps left out of the physics figures at the start.</summary>
+    public const int WarmUpSteps = 150;
+
     const float BodySize = 0.3f;
 
     public static void Load()
@@ -33,7 +36,8 @@ public static class RenderBenchmarkScene
         var world = PhysicsWorld.Current;
         // The worst case: nothing falls asleep, so the solver works on every contact in every step.
         world.AllowSleeping = false;
-        PhysicsStepRecorder.Attach();
+        // The first three seconds (the heap settling, the code being compiled again at its final tier) are left out.
+        PhysicsStepRecorder.Attach(WarmUpSteps);
 
         RenderSettings.Skybox = Resources.Load<Material>("Skybox/GloriousPink");
         var sun = new GameObject("Sun");
