@@ -4,15 +4,21 @@ using SushiToss.Engine.Core;
 using SushiToss.Engine.Input;
 using SushiToss.Engine.Logging;
 using SushiToss.Engine.Mathematics;
+using SushiToss.Engine.Rendering;
+using SushiToss.Engine.Resources;
+using SushiToss.Engine.Tasks;
 using SushiToss.Engine.Tweening;
+using SushiToss.Engine.UI;
 using SushiToss.Game.Common;
 using SushiToss.Game.Core;
+using SushiToss.Game.Services;
 
 namespace Common.Orin;
 
 /// <summary>
 /// Shared helpers of every screen: language choice, number, unit and time texts, platform and
-/// screen-shape checks and small random choices. Stateless; main thread.
+/// screen-shape checks, small random choices, button press feedback and sprites from pictures.
+/// Stateless; main thread.
 /// </summary>
 public static class Utility
 {
@@ -266,6 +272,66 @@ public static class Utility
         if (Uri.TryCreate(url, UriKind.Absolute, out var uri) && (uri.Scheme == Uri.UriSchemeHttps || uri.Scheme == Uri.UriSchemeHttp)) return url;
         Log.Warning("No http(s) store page is configured");
         return "";
+    }
+
+    // ---- Buttons and pictures ---------------------------------------------------------------
+
+    const string MissingTextureError = "のパスにTexture2Dに変換できるファイルは見つかりません";
+
+    /// <summary>
+    /// Press feedback for a button: while held it shows the pressed picture (when one is named),
+    /// buzzes, and grows to expansionRate times its present scale (z flattened); on release it
+    /// returns to that scale and picture. The button loses its press tint. The subscriptions end
+    /// with the button. Returns the button for wiring its click stream.
+    /// </summary>
+    public static Button TouchButton(Button button, string tapImageName, VibrationType vibrationType, float expansionRate)
+    {
+        ArgumentNullException.ThrowIfNull(button);
+        var baseRate = button.Transform.LocalScale;
+        var image = button.TargetGraphic as Image ?? button.GetComponent<Image>();
+        var tapBeforeImage = image?.Sprite;
+        var hasTapImage = !string.IsNullOrEmpty(tapImageName);
+
+        button.Colors = button.Colors with { HighlightedColor = Color.White, PressedColor = Color.White };
+
+        button.OnPointerDownAsObservable().Subscribe(_ =>
+        {
+            if (!button.IsInteractable()) return;
+            if (hasTapImage && image is not null) image.Sprite = CreateSprite(tapImageName);
+            switch (vibrationType)
+            {
+                case VibrationType.Strong:
+                    Vibration.StrongVibration();
+                    break;
+                case VibrationType.Middle:
+                    Vibration.MiddleVibration();
+                    break;
+                case VibrationType.Weak:
+                    Vibration.WeakVibration();
+                    break;
+            }
+            button.Transform.TweenScale(new Vector3(baseRate.X * expansionRate, baseRate.Y * expansionRate, 0f), 0.1f);
+        }).AddTo(button);
+
+        button.OnPointerUpAsObservable().Subscribe(_ =>
+        {
+            button.Transform.TweenScale(baseRate, 0.1f);
+            if (hasTapImage && image is not null) image.Sprite = tapBeforeImage;
+        }).AddTo(button);
+        return button;
+    }
+
+    /// <summary>The whole picture at a resource path as a sprite (pivot at its corner), or null with an error logged.</summary>
+    public static Sprite? CreateSprite(string filePath)
+    {
+        var texture = Resources.Load<Texture2D>(filePath);
+        if (texture is null)
+        {
+            Log.Error(filePath + MissingTextureError);
+            return null;
+        }
+        texture.Wrap = TextureWrap.Clamp;
+        return Sprite.Create(texture, new Rect(0f, 0f, texture.Width, texture.Height), Vector2.Zero);
     }
 
     // ---- Animation ------------------------------------------------------------------------

@@ -1,0 +1,340 @@
+using System.Collections.Concurrent;
+using System.Numerics;
+using SushiToss.Engine.Rendering;
+using SushiToss.Engine.Resources;
+
+namespace SushiToss.Content.UI.Pictures;
+
+/// <summary>
+/// Every "UI/..." picture of the game, drawn in code in one style (rounded, top-lit, dark rims;
+/// noren red, rice white, counter wood, indigo, gold) and served as textures by resource path.
+/// Pressed variants ("…_n") sink onto their lip and darken.
+/// </summary>
+public static class UiPictures
+{
+    public const string Folder = "UI";
+
+    static readonly Dictionary<string, Func<Texture2D>> Pictures = new(StringComparer.Ordinal)
+    {
+        ["btn_restart"] = () => Retry(false),
+        ["btn_restart_n"] = () => Retry(true),
+        ["btn_setting"] = () => Round("btn_setting", UiPalette.Indigo, false, Gear),
+        ["btn_setting_n"] = () => Round("btn_setting_n", UiPalette.Indigo, true, Gear),
+        ["btn_rank"] = () => Round("btn_rank", UiPalette.Indigo, false, Crown),
+        ["btn_rank_n"] = () => Round("btn_rank_n", UiPalette.Indigo, true, Crown),
+        ["btn_chest"] = () => Round("btn_chest", UiPalette.Indigo, false, Chest),
+        ["btn_chest_n"] = () => Round("btn_chest_n", UiPalette.Indigo, true, Chest),
+        ["btn_energy"] = () => Round("btn_energy", UiPalette.Red, false, Bolt),
+        ["btn_energy_n"] = () => Round("btn_energy_n", UiPalette.Red, true, Bolt),
+        ["btn_video"] = () => Video(false),
+        ["btn_video_n"] = () => Video(true),
+        ["btn_close"] = () => Pill("btn_close", 300, 100, UiPalette.Wood, false),
+        ["btn_levelup"] = () => Pill("btn_levelup", 200, 96, UiPalette.Red, false),
+        ["icon_attack"] = Attack,
+        ["icon_map"] = Size,
+        ["icon_target"] = Target,
+        ["icon_treasure"] = Treasure,
+        ["itemshop_icon_lock_n"] = Lock,
+        ["shop_img_coin_01"] = () => Coins("shop_img_coin_01", 1),
+        ["shop_img_coin_02"] = () => Coins("shop_img_coin_02", 2),
+        ["shop_img_coin_03"] = () => Coins("shop_img_coin_03", 3),
+        ["shop_img_coin_04"] = () => Coins("shop_img_coin_04", 4),
+        ["icon_star"] = StarIcon,
+        ["icon_timer"] = Timer,
+        ["icon_gauge"] = GaugeIcon,
+        ["icon_coin"] = SmallCoin,
+        ["shop_hint"] = Hint,
+        ["btn_energy_glow"] = Glow,
+        ["particle_sparkle"] = Sparkle,
+        ["menu_noren"] = Noren,
+    };
+
+    /// <summary>The resource paths of every picture ("UI/name").</summary>
+    public static IEnumerable<string> Paths => Pictures.Keys.Select(k => $"{Folder}/{k}");
+
+    /// <summary>Pixels of the pictures drawn so far: each is drawn once per process, and every runtime gets its own texture of them.</summary>
+    static readonly ConcurrentDictionary<string, Lazy<(int Width, int Height, byte[] Pixels)>> Drawn = new(StringComparer.Ordinal);
+
+    /// <summary>Serves the pictures in the current runtime (each drawn on its first load).</summary>
+    public static void Install()
+    {
+        foreach (var name in Pictures.Keys) Resources.Register($"{Folder}/{name}", () => Load(name));
+    }
+
+    static Texture2D Load(string name)
+    {
+        var (width, height, pixels) = Drawn.GetOrAdd(name, n => new(() => Pixels(Pictures[n]()), LazyThreadSafetyMode.ExecutionAndPublication)).Value;
+        var texture = new Texture2D(width, height, name) { Wrap = TextureWrap.Clamp };
+        texture.SetPixels(pixels);
+        texture.Apply();
+        return texture;
+    }
+
+    static (int, int, byte[]) Pixels(Texture2D drawn)
+    {
+        var bytes = new byte[drawn.Width * drawn.Height * 4];
+        for (var y = 0; y < drawn.Height; y++)
+            for (var x = 0; x < drawn.Width; x++)
+            {
+                var c = drawn.GetPixel(x, y);
+                var i = (y * drawn.Width + x) * 4;
+                (bytes[i], bytes[i + 1], bytes[i + 2], bytes[i + 3]) = (Byte(c.R), Byte(c.G), Byte(c.B), Byte(c.A));
+            }
+        return (drawn.Width, drawn.Height, bytes);
+    }
+
+    static byte Byte(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
+
+    // ---- Buttons ------------------------------------------------------------------------------
+
+    static Texture2D Retry(bool pressed)
+    {
+        var p = new PicturePainter(440, 150);
+        var body = Sdf.Box(6f, 6f, 434f, 150f - 6f - PictureStyle.Lip, 58f);
+        var sink = PictureStyle.RaisedBody(p, body, UiPalette.Red, pressed);
+        PictureStyle.Icon(p, IconShapes.RetryArrow(new Vector2(82f, 68f), 38f), Color.White, UiPalette.RedDark, sink);
+        return p.ToTexture(pressed ? "btn_restart_n" : "btn_restart");
+    }
+
+    static Texture2D Video(bool pressed)
+    {
+        var p = new PicturePainter(400, 130);
+        var body = Sdf.Box(6f, 6f, 394f, 130f - 6f - PictureStyle.Lip, 50f);
+        var sink = PictureStyle.RaisedBody(p, body, UiPalette.Red, pressed);
+        PictureStyle.Icon(p, IconShapes.Camera(new Vector2(70f, 58f), 34f), Color.White, UiPalette.RedDark, sink);
+        PictureStyle.Icon(p, Sdf.Circle(new Vector2(58f, 58f), 10f), UiPalette.Red, UiPalette.Red, sink, 0f);
+        return p.ToTexture(pressed ? "btn_video_n" : "btn_video");
+    }
+
+    static Texture2D Pill(string name, int w, int h, Color color, bool pressed)
+    {
+        var p = new PicturePainter(w, h);
+        PictureStyle.RaisedBody(p, Sdf.Box(5f, 5f, w - 5f, h - 5f - PictureStyle.Lip, (h - 10f - PictureStyle.Lip) / 2f), color, pressed);
+        return p.ToTexture(name);
+    }
+
+    static Texture2D Round(string name, Color body, bool pressed, Action<PicturePainter, Vector2> icon)
+    {
+        var p = new PicturePainter(132, 142);
+        var c = new Vector2(66f, 64f);
+        var sink = PictureStyle.RaisedBody(p, Sdf.Circle(c, 58f), body, pressed);
+        icon(p, c + sink);
+        return p.ToTexture(name);
+    }
+
+    static void Gear(PicturePainter p, Vector2 c) => PictureStyle.Icon(p, IconShapes.Gear(c, 36f), Color.White, UiPalette.IndigoDark, Vector2.Zero);
+
+    static void Crown(PicturePainter p, Vector2 c) => PictureStyle.Icon(p, IconShapes.Crown(c + new Vector2(0f, 4f), 34f), UiPalette.Gold, UiPalette.GoldDark, Vector2.Zero);
+
+    static void Bolt(PicturePainter p, Vector2 c) => PictureStyle.Icon(p, IconShapes.Bolt(c, 38f), UiPalette.Gold, UiPalette.GoldDark, Vector2.Zero);
+
+    static void Chest(PicturePainter p, Vector2 c)
+    {
+        var box = Sdf.Box(c.X - 38f, c.Y - 10f, c.X + 38f, c.Y + 30f, 6f);
+        var lid = Sdf.Box(c.X - 38f, c.Y - 34f, c.X + 38f, c.Y - 6f, 14f);
+        PictureStyle.Icon(p, Sdf.Union(box, lid), UiPalette.Wood, UiPalette.WoodDark, Vector2.Zero);
+        p.Fill(Sdf.Box(c.X - 38f, c.Y - 10f, c.X + 38f, c.Y - 4f, 0f), UiPalette.WoodDark);
+        p.Fill(Sdf.Box(c.X - 8f, c.Y - 16f, c.X + 8f, c.Y + 6f, 3f), UiPalette.Gold);
+        p.Fill(Sdf.Circle(c + new Vector2(0f, -5f), 3f), UiPalette.GoldDark);
+    }
+
+    // ---- Row icons ------------------------------------------------------------------------------
+
+    static PicturePainter IconTile(Color body)
+    {
+        var p = new PicturePainter(100, 100);
+        PictureStyle.Tile(p, body, UiPalette.WoodDark);
+        return p;
+    }
+
+    static Texture2D Attack()
+    {
+        var p = IconTile(UiPalette.Rice);
+        var c = new Vector2(50f, 48f);
+        PictureStyle.Icon(p, Sdf.Star(c, 38f, 22f, 10), UiPalette.Red, UiPalette.RedDark, Vector2.Zero);
+        PictureStyle.Icon(p, Sdf.Star(c, 22f, 13f, 10), UiPalette.Gold, UiPalette.Gold, Vector2.Zero, 0f);
+        return p.ToTexture("icon_attack");
+    }
+
+    static Texture2D Size()
+    {
+        var p = IconTile(UiPalette.Rice);
+        IconShapes.Nigiri(p, new Vector2(57f, 58f), 34f, UiPalette.Salmon, UiPalette.SalmonStripe);
+        // Arrows out of the corner: "bigger".
+        var arrow = Sdf.Union(Sdf.Segment(new Vector2(18f, 40f), new Vector2(34f, 24f), 7f),
+            Sdf.Polygon(new Vector2(20f, 16f), new Vector2(42f, 16f), new Vector2(42f, 38f)));
+        PictureStyle.Icon(p, arrow, UiPalette.Red, UiPalette.RedDark, Vector2.Zero, 2f);
+        return p.ToTexture("icon_map");
+    }
+
+    static Texture2D Target()
+    {
+        var p = IconTile(UiPalette.Rice);
+        var c = new Vector2(58f, 50f);
+        p.Fill(Sdf.Circle(c, 33f), UiPalette.RedDark);
+        p.Fill(Sdf.Circle(c, 30f), UiPalette.Red);
+        p.Fill(Sdf.Circle(c, 21f), Color.White);
+        p.Fill(Sdf.Circle(c, 12f), UiPalette.Red);
+        // Speed lines.
+        for (var i = 0; i < 3; i++)
+        {
+            var y = 34f + i * 16f;
+            p.Fill(Sdf.Segment(new Vector2(10f, y), new Vector2(24f + (i == 1 ? 6f : 0f), y), 6f), UiPalette.Indigo);
+        }
+        return p.ToTexture("icon_target");
+    }
+
+    static Texture2D Treasure()
+    {
+        var p = IconTile(UiPalette.Rice);
+        // A wooden geta plate with three nigiri.
+        var plate = Sdf.Box(10f, 66f, 90f, 80f, 5f);
+        p.Fill(Sdf.Grow(plate, 2.5f), UiPalette.WoodDark);
+        p.Fill(plate, UiPalette.Wood);
+        p.Fill(Sdf.Box(20f, 80f, 30f, 88f, 2f), UiPalette.WoodDark);
+        p.Fill(Sdf.Box(70f, 80f, 80f, 88f, 2f), UiPalette.WoodDark);
+        IconShapes.Nigiri(p, new Vector2(28f, 52f), 17f, UiPalette.Tuna, UiPalette.Shade(UiPalette.Tuna, 1.3f));
+        IconShapes.Nigiri(p, new Vector2(72f, 52f), 17f, UiPalette.Gold, UiPalette.GoldLight);
+        IconShapes.Nigiri(p, new Vector2(50f, 38f), 19f, UiPalette.Salmon, UiPalette.SalmonStripe);
+        return p.ToTexture("icon_treasure");
+    }
+
+    static Texture2D Lock()
+    {
+        var p = IconTile(UiPalette.Shade(UiPalette.Indigo, 0.8f));
+        var c = new Vector2(50f, 46f);
+        PictureStyle.Icon(p, IconShapes.PadlockShackle(c, 36f), UiPalette.RiceShade, UiPalette.IndigoDark, Vector2.Zero, 2f);
+        PictureStyle.Icon(p, IconShapes.PadlockBody(c, 36f), UiPalette.Gold, UiPalette.GoldDark, Vector2.Zero, 2.5f);
+        p.Fill(IconShapes.Keyhole(c, 36f), UiPalette.GoldDark);
+        return p.ToTexture("itemshop_icon_lock_n");
+    }
+
+    // ---- Coins ----------------------------------------------------------------------------------
+
+    /// <summary>One coin, a stack, a pile, and a chest of gold: the balance grows into bigger pictures.</summary>
+    static Texture2D Coins(string name, int kind)
+    {
+        var p = new PicturePainter(128, 128);
+        switch (kind)
+        {
+            case 1:
+                IconShapes.Coin(p, new Vector2(64f, 62f), 44f);
+                break;
+            case 2:
+                for (var i = 0; i < 5; i++) IconShapes.StackedCoin(p, new Vector2(44f, 104f - i * 12f), 30f);
+                IconShapes.Coin(p, new Vector2(88f, 74f), 30f);
+                break;
+            case 3:
+                for (var i = 0; i < 4; i++) IconShapes.StackedCoin(p, new Vector2(30f, 108f - i * 12f), 24f);
+                for (var i = 0; i < 6; i++) IconShapes.StackedCoin(p, new Vector2(64f, 110f - i * 12f), 24f);
+                for (var i = 0; i < 3; i++) IconShapes.StackedCoin(p, new Vector2(98f, 108f - i * 12f), 24f);
+                IconShapes.Coin(p, new Vector2(100f, 50f), 20f);
+                break;
+            default:
+                {
+                    // A chest brimming with gold.
+                    var body = Sdf.Box(14f, 62f, 114f, 118f, 8f);
+                    for (var i = 0; i < 7; i++) IconShapes.Coin(p, new Vector2(24f + i * 13f, 56f - (i % 2) * 10f), 16f);
+                    IconShapes.Coin(p, new Vector2(64f, 34f), 20f);
+                    p.Fill(Sdf.Grow(body, 3f), UiPalette.WoodDark);
+                    p.Fill(body, PicturePainter.Vertical(UiPalette.WoodLight, UiPalette.Wood, 62f, 118f));
+                    p.Fill(Sdf.Box(14f, 76f, 114f, 84f, 0f), UiPalette.GoldDark);
+                    p.Fill(Sdf.Box(54f, 70f, 74f, 96f, 4f), UiPalette.Gold);
+                    p.Fill(Sdf.Circle(new Vector2(64f, 83f), 4f), UiPalette.GoldDark);
+                    p.Fill(Sdf.Star(new Vector2(104f, 28f), 14f, 5f, 4), Color.White);
+                    break;
+                }
+        }
+        return p.ToTexture(name);
+    }
+
+    static Texture2D SmallCoin()
+    {
+        var p = new PicturePainter(72, 72);
+        IconShapes.Coin(p, new Vector2(36f, 34f), 28f);
+        return p.ToTexture("icon_coin");
+    }
+
+    // ---- HUD and menu decorations ---------------------------------------------------------------
+
+    static Texture2D StarIcon()
+    {
+        var p = new PicturePainter(72, 72);
+        var star = Sdf.Star(new Vector2(36f, 38f), 32f, 14f, 5, 3f);
+        PictureStyle.Icon(p, star, UiPalette.Gold, UiPalette.GoldDark, Vector2.Zero);
+        p.Fill(Sdf.Intersect(Sdf.Grow(star, -5f), q => q.Y - 34f), Color.White with { A = 0.35f });
+        return p.ToTexture("icon_star");
+    }
+
+    static Texture2D Timer()
+    {
+        var p = new PicturePainter(80, 80);
+        var c = new Vector2(40f, 43f);
+        PictureStyle.Icon(p, Sdf.Union(Sdf.Circle(c, 30f), Sdf.Box(34f, 4f, 46f, 14f, 3f)), Color.White, UiPalette.Ink, Vector2.Zero);
+        p.Fill(Sdf.Ring(c, 24f, 4f), UiPalette.Red);
+        p.Fill(Sdf.Segment(c, c + new Vector2(0f, -16f), 5f), UiPalette.Ink);
+        p.Fill(Sdf.Segment(c, c + new Vector2(11f, 6f), 5f), UiPalette.Ink);
+        p.Fill(Sdf.Circle(c, 4f), UiPalette.Red);
+        return p.ToTexture("icon_timer");
+    }
+
+    static Texture2D GaugeIcon()
+    {
+        var p = new PicturePainter(88, 80);
+        IconShapes.Nigiri(p, new Vector2(44f, 42f), 34f, UiPalette.Tuna, UiPalette.Shade(UiPalette.Tuna, 1.3f), -8f);
+        return p.ToTexture("icon_gauge");
+    }
+
+    /// <summary>The beginner hint: a bright rounded frame that pulses over the attack buy button.</summary>
+    static Texture2D Hint()
+    {
+        var p = new PicturePainter(220, 116);
+        var frame = Sdf.Box(8f, 8f, 212f, 108f, 46f);
+        p.Fill(Sdf.Grow(frame, 6f), UiPalette.Gold with { A = 0.25f });
+        p.Fill(Sdf.Subtract(Sdf.Grow(frame, 3f), Sdf.Grow(frame, -5f)), UiPalette.GoldLight);
+        p.Fill(Sdf.Subtract(frame, Sdf.Grow(frame, -2f)), Color.White);
+        return p.ToTexture("shop_hint");
+    }
+
+    static Texture2D Glow()
+    {
+        var p = new PicturePainter(200, 200);
+        var c = p.Centre;
+        p.Fill(Sdf.Circle(c, 98f), q => UiPalette.GoldLight with { A = MathF.Pow(Math.Clamp(1f - Vector2.Distance(q, c) / 98f, 0f, 1f), 1.6f) });
+        for (var i = 0; i < 12; i++)
+        {
+            var ray = Sdf.Rotate(Sdf.Polygon(c, c + new Vector2(-9f, -96f), c + new Vector2(9f, -96f)), c, i * 30f);
+            p.Fill(ray, q => Color.White with { A = 0.45f * Math.Clamp(1f - Vector2.Distance(q, c) / 96f, 0f, 1f) });
+        }
+        return p.ToTexture("btn_energy_glow");
+    }
+
+    static Texture2D Sparkle()
+    {
+        var p = new PicturePainter(48, 48);
+        var c = p.Centre;
+        p.Fill(Sdf.Circle(c, 22f), q => Color.White with { A = 0.5f * MathF.Pow(Math.Clamp(1f - Vector2.Distance(q, c) / 22f, 0f, 1f), 2f) });
+        p.Fill(Sdf.Star(c, 23f, 5f, 4), Color.White);
+        return p.ToTexture("particle_sparkle");
+    }
+
+    /// <summary>The shop curtain across the top of the menu: red cloth in four panels with a white crest.</summary>
+    static Texture2D Noren()
+    {
+        var p = new PicturePainter(750, 170);
+        p.Fill(Sdf.Box(0f, 0f, 750f, 26f, 0f), PicturePainter.Vertical(UiPalette.WoodLight, UiPalette.Wood, 0f, 26f));
+        p.Fill(Sdf.Box(0f, 24f, 750f, 30f, 0f), UiPalette.WoodDark);
+        for (var i = 0; i < 4; i++)
+        {
+            var x0 = 8f + i * 185f;
+            var panel = Sdf.Box(x0, 30f, x0 + 179f, 150f, 10f);
+            p.Fill(Sdf.Move(panel, new Vector2(0f, 6f)), UiPalette.Shadow);
+            p.Fill(panel, PicturePainter.Vertical(UiPalette.Red, UiPalette.Shade(UiPalette.Red, 0.82f), 30f, 150f));
+            p.Fill(Sdf.Box(x0, 30f, x0 + 179f, 42f, 0f), UiPalette.RedDark with { A = 0.6f });
+            // Wave pattern along the hem.
+            for (var k = 0; k < 4; k++)
+                p.Fill(Sdf.Intersect(Sdf.Arc(new Vector2(x0 + 22f + k * 45f, 152f), 18f, 4f, 180f, 360f), panel), Color.White with { A = 0.5f });
+        }
+        return p.ToTexture("menu_noren");
+    }
+}

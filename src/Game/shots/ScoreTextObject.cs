@@ -1,0 +1,155 @@
+using System.Numerics;
+using Common.Orin;
+using SushiToss.Engine.Core;
+using SushiToss.Engine.Logging;
+using SushiToss.Engine.Mathematics;
+using SushiToss.Engine.Rendering;
+using SushiToss.Engine.Timing;
+using SushiToss.Engine.Tweening;
+using SushiToss.Engine.UI;
+using SushiToss.Game.Core;
+
+namespace SushiToss.Game.Shots;
+
+/// <summary>One floating payment label: rises, faces the camera and fades after its last update.</summary>
+public sealed class ScoreTextObject : Behaviour
+{
+    /// <summary>Rise of a shown label per frame (a fixed step per frame, not per second).</summary>
+    public const float RisePerFrame = 0.0002f;
+
+    /// <summary>The label's rich-text component; set on the template.</summary>
+    internal Text? text;
+
+    public ScoreTextParameter? ScoreParameter { get; set; }
+
+    float hideTimer;
+    bool isHide;
+    float totalTopMoveY;
+    Camera? mainCamera;
+
+    public Text? Text => text;
+
+    public float HideTimer => hideTimer;
+
+    public bool IsHide => isHide;
+
+    static readonly float[] EnemyFactor = [0.75f, 0.9f, 1.1f, 1.2f];
+    static readonly float[] ShotFactor = [1f, 1.1f, 1.15f, 1.2f];
+    static readonly float[] StageFactor = [0.4f, 0.5f, 1f, 1f, 1f, 0.8f, 1f, 1.3f, 2.5f];
+
+    protected override void Awake() => mainCamera = Camera.Main;
+
+    /// <summary>Redraws the label from its parameter: placement, size, head line and money, shown for 1 or 2 s.</summary>
+    public void UpdateText(ScoreTextParameter parameter)
+    {
+        ArgumentNullException.ThrowIfNull(parameter);
+        var enemyType = parameter.CollisionEnemyType;
+        var shotSize = parameter.ShotObjectSize;
+        if (!Enum.IsDefined(enemyType)) throw new ArgumentException($"Enemy type {(int)enemyType} is not an EnemyType", nameof(parameter));
+        if (!Enum.IsDefined(shotSize)) throw new ArgumentException($"Shot size {(int)shotSize} is not a ShotSize", nameof(parameter));
+        if (!Enum.IsDefined(parameter.TextType)) throw new ArgumentException($"Text type {(int)parameter.TextType} is not a ScoreTextType", nameof(parameter));
+        if (parameter.TextType == ScoreTextType.BreakEnemy && enemyType == EnemyType.Small)
+            throw new ArgumentException("A Small object never breaks", nameof(parameter));
+        ScoreParameter = parameter;
+
+        isHide = false;
+        if (text)
+        {
+            Tween.Kill(text!);
+            text!.TweenAlpha(1f, 0.1f);
+        }
+
+        var s9 = StageManager.Instance?.GetCurrentStage() ?? 0;
+        if (!mainCamera) mainCamera = Camera.Main;
+        var cameraPosition = mainCamera ? mainCamera!.Transform.Position : parameter.Position;
+        var g = Vector3.Distance(parameter.Position, cameraPosition) * (s9 is 7 or 8 ? 16f : 8f) + 1.5f;
+        var s = MathF.Sqrt(g * 0.055f);
+        if (float.IsNaN(s))
+        {
+            Log.Warning("float.IsNaN");
+            s = 1f;
+        }
+
+        if ((enemyType == EnemyType.Small || parameter.TextType == ScoreTextType.Bonus) && text)
+        {
+            var t = text!.Transform;
+            t.Position = parameter.Position;
+            var p = t.Position;
+            t.Position = new Vector3(p.X, p.Y + totalTopMoveY, p.Z);
+        }
+
+        var e = MathF.Max(s, 1f) * EnemyFactor[(int)enemyType] * ShotFactor[(int)shotSize] * (1f + 0.0025f * parameter.HitCount) * StageFactor[s9];
+
+        var name = Utility.ConvertLanguage(parameter.CollisionEnemyName, "breaker");
+        string head;
+        switch (parameter.TextType)
+        {
+            case ScoreTextType.BreakEnemy:
+                head = "<size=1.2><color=red>" + name;
+                switch (enemyType)
+                {
+                    case EnemyType.Huge:
+                        head += "!!!</size>\n";
+                        e *= 1.3f;
+                        break;
+                    case EnemyType.Big:
+                        head += "!!</size>\n";
+                        e *= 1.2f;
+                        break;
+                    default:
+                        head += "!</size>\n";
+                        e *= 1.1f;
+                        break;
+                }
+                break;
+            case ScoreTextType.Bonus:
+                head = Utility.ConvertLanguage("<size=0.9><color=#00FF80>" + name, "<color=#00FF80>");
+                if (GameParameters.IsJapanese) head += HitMark(parameter.HitCount);
+                break;
+            default:
+                head = GameParameters.IsJapanese && parameter.CollisionEnemyName.Length > 0
+                    ? "<size=0.9>" + parameter.CollisionEnemyName + HitMark(parameter.HitCount)
+                    : "";
+                break;
+        }
+
+        hideTimer = 1f;
+        Transform.LocalScale = new Vector3(e);
+        if (text) text!.Value = head + Utility.ConvertNumberUnit(parameter.Score, true, true);
+        if (parameter.TextType is ScoreTextType.BreakEnemy or ScoreTextType.Bonus) hideTimer = 2f;
+    }
+
+    /// <summary>The marks after the name, more of them the more hits the label has merged.</summary>
+    internal static string HitMark(int hitCount) => hitCount switch
+    {
+        <= 5 => "</size>\n",
+        <= 10 => "!</size>\n",
+        <= 20 => "!!</size>\n",
+        _ => "!!!</size>\n",
+    };
+
+    protected override void Update()
+    {
+        if (hideTimer > 0f)
+        {
+            hideTimer -= Time.DeltaTime;
+            var s9 = StageManager.Instance?.GetCurrentStage() ?? 0;
+            if (!mainCamera) mainCamera = Camera.Main;
+            if (text && mainCamera)
+            {
+                var a = mainCamera!.Transform.LocalEulerAngles;
+                text!.Transform.Rotation = Rotation.Euler(a.X + (s9 is 7 or 8 ? 10f : 0f), a.Y, a.Z);
+            }
+            if (hideTimer < 0f) hideTimer = 0f;
+            totalTopMoveY += RisePerFrame;
+            var lp = Transform.LocalPosition;
+            Transform.LocalPosition = new Vector3(lp.X, lp.Y + RisePerFrame, lp.Z);
+            if (text) text!.Color = Color.White.WithAlpha(MathF.Min((hideTimer + 0.5f) * 2f, 1f));
+        }
+        else if (!isHide)
+        {
+            isHide = true;
+            if (text) text!.TweenAlpha(0f, 0.2f);
+        }
+    }
+}

@@ -1,0 +1,188 @@
+using System.Numerics;
+using SushiToss.Engine.Core;
+using SushiToss.Engine.Input;
+using SushiToss.Engine.Physics;
+using SushiToss.Engine.Rendering;
+using SushiToss.Engine.Resources;
+using SushiToss.Engine.Timing;
+using SushiToss.Engine.Tweening;
+using SushiToss.Game.Core;
+using SushiToss.Game.Services;
+
+namespace SushiToss.Game.Shots;
+
+/// <summary>One thrown piece of sushi: launched along the touch ray, hits destructible objects, then shrinks away.</summary>
+public sealed class ShotObject : Behaviour
+{
+    public const string ShootableTag = "Shootable";
+    public const string WaitDestroyTag = "WaitDestroyShot";
+    public const string FinalStageMaterialPath = "Materials_FieldObject_Final";
+
+    /// <summary>The shot's body; set on the template.</summary>
+    internal Rigidbody? rigidbody;
+
+    /// <summary>The shot's collider; off from the launch until the pop-up starts.</summary>
+    internal Collider? collider;
+
+    /// <summary>Effect object per size (index = ShotSize), inactive on the template.</summary>
+    internal GameObject?[] particles = new GameObject?[4];
+
+    float breakTimer;
+    Camera? mainCamera;
+
+    /// <summary>While above 0 the shot cannot hit.</summary>
+    public float CollisionWaitTimer { get; private set; }
+
+    /// <summary>Number of hits so far.</summary>
+    public int AttackCount { get; private set; }
+
+    public ShotSize Size { get; private set; }
+
+    /// <summary>Lifetime left before the removal starts.</summary>
+    public float BreakTimer => breakTimer;
+
+    // Per size: lifetime base, mass factor, scale factor, force factor, collider delay factor.
+    static readonly (float Life, float Mass, float Scale, float Force, float Delay)[] SizeRows =
+    [
+        (2f, 1f, 1f, 1f, 1f),
+        (2.5f, 1.5f, 2f, 2f, 1.1f),
+        (3f, 2f, 3.25f, 2.2f, 1.25f),
+        (5f, 5f, 6f, 7.5f, 1.5f),
+    ];
+
+    // Per stage of a loop: scale, force and collider delay factors (the stages are built at very different scales).
+    static readonly (float Scale, float Force, float Delay)[] StageRows =
+    [
+        (0.3f, 0.5f, 1.5f),
+        (0.35f, 0.55f, 1.5f),
+        (0.8f, 2f, 0.5f),
+        (0.75f, 1.3f, 1.25f),
+        (0.7f, 1.25f, 0.7f),
+        (0.7f, 1.1f, 1f),
+        (1f, 2f, 1.25f),
+        (3f, 6f, 1.5f),
+        (14f, 17.5f, 1.5f),
+    ];
+
+    // Damage roll range per size.
+    static readonly (float Min, float Max)[] RollRanges = [(0.9f, 1.1f), (1.2f, 1.4f), (1.6f, 1.8f), (1.9f, 2.1f)];
+
+    protected override void Awake()
+    {
+        mainCamera = Camera.Main;
+        ScaleParticle(1, 1.25f);
+        ScaleParticle(2, 1.5f);
+        ScaleParticle(3, 2f);
+    }
+
+    void ScaleParticle(int index, float factor)
+    {
+        if (index < particles.Length && particles[index] is { } p) p.Transform.LocalScale *= factor;
+    }
+
+    /// <summary>Lifetime factor of a shot speed level: faster throwing, shorter lives.</summary>
+    internal static float LifetimeFactor(int waitShotLevel) => waitShotLevel switch
+    {
+        1 or 2 => 1f,
+        3 or 4 => 0.8f,
+        5 or 6 => 0.6f,
+        7 or 8 => 0.45f,
+        9 or 10 => 0.3f,
+        _ => 0.25f,
+    };
+
+    internal static void CheckSize(ShotSize size, string paramName)
+    {
+        if (!Enum.IsDefined(size)) throw new ArgumentException($"Shot size {(int)size} is not a ShotSize", paramName);
+    }
+
+    /// <summary>Launches the shot along the ray through the touch point, hidden, popping up once its collider is on.</summary>
+    public void Shoot(ShotSize size, int waitShotLevel, Quaternion localRotation, bool isChild)
+    {
+        CheckSize(size, nameof(size));
+        Size = size;
+        if (rigidbody) rigidbody!.UseGravity = false;
+
+        var s9 = StageManager.Instance?.GetCurrentStage() ?? 0;
+        if (s9 == 8 && GetComponent<BoxCollider>() is { } box)
+            box.SharedMaterial = Resources.Load<PhysicMaterial>(FinalStageMaterialPath);
+
+        // The ray goes a little below the finger, so the sushi is not hidden under it.
+        if (!mainCamera) mainCamera = Camera.Main;
+        var touch = Input.TouchPosition + new Vector2(0f, Screen.Height / 30f);
+        var direction = mainCamera ? mainCamera!.ScreenPointToRay(touch).Direction : Transform.Forward;
+        direction = Vector3.Normalize(direction);
+
+        var startScale = Transform.LocalScale;
+        if (collider) collider!.Enabled = false;
+        Transform.LocalRotation = localRotation;
+
+        var sizeRow = SizeRows[(int)size];
+        breakTimer = sizeRow.Life;
+        if (rigidbody) rigidbody!.Mass *= sizeRow.Mass;
+        if ((int)size < particles.Length && particles[(int)size] is { } effect) effect.SetActive(true);
+        var targetScale = startScale * sizeRow.Scale;
+        var force = direction * 2.75f * sizeRow.Force;
+        var delay = 0.05f * sizeRow.Delay;
+
+        var stageRow = StageRows[s9];
+        targetScale *= stageRow.Scale;
+        force *= stageRow.Force;
+        delay *= stageRow.Delay;
+        if (s9 == 8) breakTimer *= 2.5f;
+
+        breakTimer *= LifetimeFactor(waitShotLevel);
+
+        force *= 0.95f + 0.05f * waitShotLevel;
+        rigidbody?.AddForce(force, ForceMode.Force);
+
+        // A piece of a set is sized through its parent.
+        if (isChild) targetScale = startScale;
+
+        Transform.LocalScale = Vector3.Zero;
+        var shotCollider = collider;
+        Tween.Sequence()
+            .AppendInterval(delay)
+            .AppendCallback(() =>
+            {
+                if (shotCollider) shotCollider!.Enabled = true;
+            })
+            .Append(Transform.TweenScale(targetScale, 0.1f).SetEase(Ease.InQuart))
+            .SetLink(GameObject);
+
+        if (!GameParameters.IsTutorialEnd) Vibration.WeakVibration();
+    }
+
+    /// <summary>Counts a hit accepted by a destructible object and rolls its damage; the shot falls from then on.</summary>
+    public float CollisionEnemy(EnemyType enemyType)
+    {
+        if (!Enum.IsDefined(enemyType)) throw new ArgumentException($"Enemy type {(int)enemyType} is not an EnemyType", nameof(enemyType));
+        CheckSize(Size, nameof(Size));
+        if (rigidbody) rigidbody!.UseGravity = true;
+        AttackCount++;
+        var (min, max) = RollRanges[(int)Size];
+        var roll = Engine.Mathematics.UniformRandom.Shared.Range(min, max);
+        var s9 = StageManager.Instance?.GetCurrentStage() ?? 0;
+        CollisionWaitTimer = s9 is 6 or 7 ? 0.03f : 0f;
+        return roll * GameParameters.BaseShotDamage;
+    }
+
+    protected override void Update()
+    {
+        var phase = StageManager.Instance?.Phase;
+        if (phase is StagePhase.MoveStage or StagePhase.StageEnd) breakTimer = 0f;
+
+        var dt = Time.DeltaTime;
+        CollisionWaitTimer -= dt;
+        breakTimer -= dt;
+        if (breakTimer > 0f || GameObject.Tag == WaitDestroyTag) return;
+
+        GameObject.Tag = WaitDestroyTag;
+        var go = GameObject;
+        Tween.Sequence()
+            .AppendInterval(0.5f)
+            .Append(Transform.TweenScale(Vector3.Zero, 0.5f))
+            .AppendCallback(() => Destroy(go))
+            .SetLink(go);
+    }
+}
