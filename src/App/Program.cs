@@ -11,7 +11,7 @@ public static class Program
 {
     static int? preview;
 
-    /// <summary>Extra option: the render benchmark (1,000 static boxes, 300 moving bodies), printing frames per second.</summary>
+    /// <summary>Extra option: the render benchmark (1,000 static boxes, 300 dynamic bodies), printing frames per second and physics step times.</summary>
     public const string BenchRenderOption = "--bench-render";
 
     /// <summary>Extra option: look at one stage of the restaurant from its camera place (0-4).</summary>
@@ -26,7 +26,7 @@ public static class Program
             if (args.Contains("--help") || args.Contains("-h"))
             {
                 Console.WriteLine(HostOptions.Usage);
-                Console.WriteLine($"  {BenchRenderOption,-21} measure drawing speed (1,000 static boxes, 300 moving bodies)");
+                Console.WriteLine($"  {BenchRenderOption,-21} measure drawing and physics speed (1,000 static boxes, 300 dynamic bodies)");
                 Console.WriteLine($"  {PreviewStageOption + " N",-21} show stage N (0-4) of the restaurant from its camera place");
                 return 0;
             }
@@ -51,6 +51,14 @@ public static class Program
 
         var bench = options.Extra.Remove(BenchRenderOption);
         return options.Headless ? RunHeadless(options, script, bench) : RunWindow(options, script, bench);
+    }
+
+    /// <summary>Logs the run's named drawing counters (glyphs of text drawn, by script) in one line.</summary>
+    static void LogDrawCounters()
+    {
+        var totals = Engine.Rendering.RenderStats.Current.Totals;
+        var text = string.Join(", ", totals.OrderBy(t => t.Key, StringComparer.Ordinal).Select(t => $"{t.Key} {t.Value}"));
+        Log.Info($"Draw counters: {(text.Length > 0 ? text : "none")}");
     }
 
     static string ScriptName(string[] args)
@@ -119,7 +127,7 @@ public static class Program
 
     static int RunWindow(HostOptions options, AutomationScript? script, bool bench)
     {
-        if (bench && options.Frames == 0) options.Frames = 600;
+        if (bench && options.Frames == 0) options.Frames = 900;
         using var host = new WindowHost(options) { Benchmark = bench };
         if (host.Open() is { } error)
         {
@@ -129,11 +137,14 @@ public static class Program
         LoadScenes(options, bench);
         if (script is not null) host.UseScript(script);
         var code = host.Run();
+        LogDrawCounters();
         if (bench)
         {
             var (median, p95) = host.MeasuredFrameMs;
+            var (stepMedian, stepP99) = PhysicsStepRecorder.Find()?.Summary() ?? (0, 0);
+            var steps = PhysicsStepRecorder.Find()?.Count ?? 0;
             Console.WriteLine(System.FormattableString.Invariant(
-                $"render benchmark: {host.MeasuredFps:F1} fps at {Engine.Input.Screen.Width}x{Engine.Input.Screen.Height} ({RenderBenchmarkScene.StaticBoxes} static boxes, {RenderBenchmarkScene.DynamicBodies} moving bodies); frame time median {median:F2} ms, p95 {p95:F2} ms"));
+                $"render benchmark: {host.MeasuredFps:F1} fps at {Engine.Input.Screen.Width}x{Engine.Input.Screen.Height} ({RenderBenchmarkScene.StaticBoxes} static boxes, {RenderBenchmarkScene.DynamicBodies} dynamic bodies in contact); frame time median {median:F2} ms, p95 {p95:F2} ms; physics step median {stepMedian:F2} ms, p99 {stepP99:F2} ms over {steps} steps"));
         }
         return code;
     }

@@ -212,11 +212,15 @@ public sealed class Text : Graphic
         var rect = ctx.Rect;
         var snap = ctx.AxisAligned;
         var f = Font;
+        int cjk = 0, latin = 0, drawn = 0;
         foreach (var g in laid.Glyphs)
         {
             if (g.Codepoint is ' ' or 0x3000 or '\t') continue;
             var px = sizes[g.Size];
             if (!ctx.Glyphs!.TryGet(f, g.Codepoint, px, out var img)) continue;
+            drawn++;
+            if (IsCjk(g.Codepoint)) cjk++;
+            else if (g.Codepoint < 0x250 && char.IsLetterOrDigit((char)g.Codepoint)) latin++;
             var c = flat ?? TagColor(g.Color, baseColor, ctx.Alpha);
             var k = f.LineBox(g.Size) / img.PixelSize; // canvas units per atlas pixel
             var topLeft = new Vector2(g.Pen.X + img.Offset.X * k, g.Pen.Y - f.Ascent(g.Size) + img.Offset.Y * k) + offset;
@@ -254,5 +258,17 @@ public sealed class Text : Graphic
                     new Vector2(s.XMax / ts.X, s.YMax / ts.Y), new Vector2(s.XMin / ts.X, s.YMax / ts.Y), c);
             }
         }
+        // The faces (not effect copies) go into the run's counters, so smoke tests can see what text was drawn.
+        if (flat is null && drawn > 0)
+        {
+            var stats = RenderStats.Current;
+            stats.Count("text.glyphs", drawn);
+            if (cjk > 0) stats.Count("text.cjk", cjk);
+            if (latin > 0) stats.Count("text.latin", latin);
+        }
     }
+
+    /// <summary>Kana, CJK ideographs and punctuation, and full-width forms.</summary>
+    static bool IsCjk(int cp) =>
+        cp is >= 0x2E80 and <= 0x9FFF or >= 0xF900 and <= 0xFAFF or >= 0xFF00 and <= 0xFFEF or >= 0x20000 and <= 0x3FFFF;
 }
