@@ -1,8 +1,8 @@
+using Common.Orin;
 using SushiToss.Engine.Core;
 using SushiToss.Engine.Storage;
 using SushiToss.Engine.Tweening;
 using SushiToss.Engine.UI;
-using Common.Orin;
 using SushiToss.Game.Core;
 
 namespace SushiToss.Game.Menus;
