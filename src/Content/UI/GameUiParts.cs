@@ -1,0 +1,33 @@
+using SushiToss.Engine.Core;
+using SushiToss.Engine.Rendering.Particles;
+using SushiToss.Engine.UI;
+using SushiToss.Game.Menus;
+using SushiToss.Game.Shots;
+
+namespace SushiToss.Content.UI;
+
+/// <summary>
+/// The pieces of the "GameUI" scene by role, kept on its root object: what the in-game interface
+/// and the play flow are wired to, and what tests and screenshots look at.
+/// </summary>
+public sealed class GameUiParts : Behaviour
+{
+    // HUD
+    public CanvasGroup? gameCanvasGroup;
+    public Text? currentScoreText;
+    public Text? remainingTimeText;
+    public Text? telopText;
+    public CountGauge? currentGauge;
+    public Image? gaugeIcon;
+    public Image? remainingTimerIcon;
+    public Text? tutorialText;
+    public Text? comboText;
+    public ParticleSystem? gameEndParticle;
+    public CanvasGroup? whiteBackground;
+
+    // Screens
+    public MenuLayer? menuLayer;
+    public ShopLayer? shopLayer;
+    public ResultLayer? resultLayer;
+    public MovieAdLayer? movieAdLayer;
+}

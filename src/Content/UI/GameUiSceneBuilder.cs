@@ -1,0 +1,126 @@
+using System.Numerics;
+using SushiToss.Content.UI.Pictures;
+using SushiToss.Engine.Core;
+using SushiToss.Engine.Rendering;
+using SushiToss.Engine.Rendering.Particles;
+using SushiToss.Engine.Scenes;
+using SushiToss.Engine.UI;
+using SushiToss.Game.Core;
+using SushiToss.Game.Presentation;
+
+namespace SushiToss.Content.UI;
+
+/// <summary>
+/// The base scene "GameUI": the in-game HUD, the menu with its shop, the result screen with the
+/// reward offer, the white cover and the finish particles, on the 750 × 1334 portrait canvas.
+/// Canvases stack HUD (0) → menu (10) → result and offer (20) → particles (25) → white cover (30).
+/// </summary>
+public static class GameUiSceneBuilder
+{
+    public const string SceneName = "GameUI";
+
+    public const int HudOrder = 0;
+    public const int MenuOrder = 10;
+    public const int ResultOrder = 20;
+    public const int ParticleOrder = 25;
+    public const int CoverOrder = 30;
+
+    /// <summary>Serves the UI pictures and registers the scene's builder in the current runtime.</summary>
+    public static void Install()
+    {
+        UiPictures.Install();
+        SceneManager.RegisterBuilder(SceneName, Build);
+    }
+
+    /// <summary>Builds the scene's objects (called by the scene manager when "GameUI" loads).</summary>
+    public static void Build(Scene scene)
+    {
+        _ = scene;
+        var root = new GameObject("GameUI");
+        // Built inactive so that every component wakes with its references already set.
+        root.SetActive(false);
+        var parts = root.AddComponent<GameUiParts>();
+
+        var hud = Canvas.Create("HudCanvas", HudOrder, root.Transform);
+        HudBuilder.Build((RectTransform)hud.Transform, parts);
+
+        var menu = Canvas.Create("MenuCanvas", MenuOrder, root.Transform);
+        MenuBuilder.Build((RectTransform)menu.Transform, parts);
+
+        var result = Canvas.Create("ResultCanvas", ResultOrder, root.Transform);
+        ResultBuilder.Build((RectTransform)result.Transform, parts);
+
+        parts.gameEndParticle = FinishParticles(root.Transform);
+
+        var cover = Canvas.Create("CoverCanvas", CoverOrder, root.Transform);
+        parts.whiteBackground = WhiteCover((RectTransform)cover.Transform);
+
+        var gameUi = root.AddComponent<GameUI>();
+        Wire(gameUi, parts);
+        var manager = root.AddComponent<GameManager>();
+        manager.gameUi = gameUi;
+        root.SetActive(true);
+    }
+
+    /// <summary>Hands the HUD pieces to the in-game interface.</summary>
+    static void Wire(GameUI gameUi, GameUiParts parts)
+    {
+        gameUi.gameCanvasGroup = parts.gameCanvasGroup;
+        gameUi.currentScoreText = parts.currentScoreText;
+        gameUi.remainingTimeText = parts.remainingTimeText;
+        gameUi.telopText = parts.telopText;
+        gameUi.gaugeIcon = parts.gaugeIcon;
+        gameUi.remainingTimerIcon = parts.remainingTimerIcon;
+        gameUi.gameEndParticle = parts.gameEndParticle;
+        gameUi.tutorialText = parts.tutorialText;
+        gameUi.whiteBackground = parts.whiteBackground;
+        gameUi.comboText = parts.comboText;
+    }
+
+    static CanvasGroup WhiteCover(RectTransform canvas)
+    {
+        var rt = UiFactory.Stretch("WhiteBackground", canvas);
+        var image = rt.GameObject.AddComponent<Image>();
+        image.Color = Color.White;
+        var group = rt.GameObject.AddComponent<CanvasGroup>();
+        group.Alpha = 0f;
+        rt.GameObject.SetActive(false);
+        return group;
+    }
+
+    /// <summary>Gold sparkles and confetti rising from behind the finish caption.</summary>
+    static ParticleSystem FinishParticles(Transform parent)
+    {
+        var go = new GameObject("GameEndParticle", parent);
+        // Configured while inactive: the system picks its drawing space when it is enabled.
+        go.SetActive(false);
+        go.Transform.Position = new Vector3(375f, 700f, 0f);
+        var ps = go.AddComponent<ParticleSystem>();
+        ps.Space = ParticleSpace.Canvas;
+        ps.PlayOnAwake = false;
+        ps.Loop = true;
+        ps.Duration = 1f;
+        ps.Shape = ParticleShape.Cone;
+        ps.ConeAngle = 55f;
+        ps.ShapeRadius = 160f;
+        ps.StartSpeedMin = 420f;
+        ps.StartSpeedMax = 820f;
+        ps.Gravity = 900f;
+        ps.Drag = 0.6f;
+        ps.StartLifetimeMin = 1.2f;
+        ps.StartLifetimeMax = 1.8f;
+        ps.StartSizeMin = 26f;
+        ps.StartSizeMax = 52f;
+        ps.SizeStart = 1f;
+        ps.SizeEnd = 0.4f;
+        ps.StartRotationSpeed = 180f;
+        ps.RateOverTime = 70f;
+        ps.StartColor = UiPalette.GoldLight;
+        ps.EndColor = UiPalette.Red with { A = 0f };
+        ps.MaxParticles = 400;
+        ps.Texture = Engine.Resources.Resources.Load<Texture2D>("UI/particle_sparkle");
+        ps.OverlayOrder = ParticleOrder;
+        go.SetActive(true);
+        return ps;
+    }
+}

@@ -1,0 +1,75 @@
+using System.Numerics;
+using SushiToss.Engine.Core;
+using SushiToss.Engine.Rendering;
+using SushiToss.Engine.UI;
+using SushiToss.Game.Menus;
+
+namespace SushiToss.Content.UI;
+
+/// <summary>
+/// The main menu: the shop curtain at the top with the rank or hint board and the loop stars, the
+/// upgrade shop in the lower half, and the retry button at the bottom. The round buttons for
+/// settings, ranking, dictionary and time attack sit in their places and stay hidden until their
+/// screens are part of the scene.
+/// </summary>
+internal static class MenuBuilder
+{
+    public const int StarCount = 5;
+
+    static readonly Vector2 Top = new(0.5f, 1f);
+    static readonly Vector2 Bottom = new(0.5f, 0f);
+
+    public static void Build(RectTransform canvas, GameUiParts parts)
+    {
+        var root = UiFactory.Stretch("MenuLayer", canvas);
+        var menu = root.GameObject.AddComponent<MenuLayer>();
+        menu.canvasGroup = root.GameObject.AddComponent<CanvasGroup>();
+        parts.menuLayer = menu;
+
+        UiFactory.Picture("Noren", root, "UI/menu_noren", Top, new Vector2(0f, -85f));
+
+        // The board under the curtain: world rank, or a hint for new players.
+        var board = UiFactory.Rect("RankBoard", root, Top, new Vector2(660f, 170f), new Vector2(0f, -150f));
+        UiFactory.Panel(board, UiPalette.Rice, 30, 6, UiPalette.WoodDark);
+        menu.rankText = UiFactory.Label("RankText", board, new Vector2(0.5f), new Vector2(600f, 120f), Vector2.Zero, 58f, UiPalette.Indigo,
+            TextAnchor.MiddleCenter, Color.White, 3f);
+        menu.tutorialText = UiFactory.Label("TutorialText", board, new Vector2(0.5f), new Vector2(620f, 150f), Vector2.Zero, 36f, UiPalette.Ink);
+        menu.tutorialText.LineSpacing = 1.1f;
+        menu.tutorialText.GameObject.SetActive(false);
+        menu.rankButton = UiFactory.PictureButton("RankButton", board, "UI/btn_rank", new Vector2(1f, 0.5f), new Vector2(-20f, 0f), 0.8f);
+
+        var stars = new Image[StarCount];
+        for (var i = 0; i < StarCount; i++)
+        {
+            stars[i] = UiFactory.Picture($"ClearStar{i}", root, "UI/icon_star", Top, new Vector2((i - (StarCount - 1) / 2f) * 70f, -350f), new Vector2(60f, 60f));
+            stars[i].GameObject.SetActive(false);
+        }
+        menu.clearStars = stars;
+
+        // Time attack, under the board on the right, with its pulsing highlight behind it.
+        menu.timeAttackEffectImage = UiFactory.Picture("TimeAttackEffect", root, "UI/btn_energy_glow", new Vector2(1f, 1f), new Vector2(-90f, -420f), new Vector2(170f, 170f));
+        menu.timeAttackEffectImage.GameObject.SetActive(false);
+        menu.timeAttackButton = UiFactory.PictureButton("TimeAttackButton", root, "UI/btn_energy", new Vector2(1f, 1f), new Vector2(-90f, -420f));
+        LabelUnder(menu.timeAttackButton, "タイムアタック", "TIME ATTACK");
+        menu.timeAttackButton.GameObject.SetActive(false);
+
+        parts.shopLayer = menu.shopLayer = ShopBuilder.Build(root);
+
+        menu.retryButton = UiFactory.PictureButton("RetryButton", root, "UI/btn_restart", Bottom, new Vector2(0f, 112f));
+        var retryLabel = UiFactory.Label("Label", menu.retryButton.Transform, new Vector2(0.5f), new Vector2(300f, 110f), new Vector2(40f, 5f), 64f,
+            Color.White, TextAnchor.MiddleCenter, UiPalette.RedDark, 4f);
+        LocalizedText.Attach(retryLabel, "リトライ", "RETRY");
+
+        menu.settingButton = UiFactory.PictureButton("SettingButton", root, "UI/btn_setting", new Vector2(0f, 0f), new Vector2(78f, 112f), 0.9f);
+        menu.settingButton.GameObject.SetActive(false);
+        menu.sushiButton = UiFactory.PictureButton("SushiButton", root, "UI/btn_chest", new Vector2(1f, 0f), new Vector2(-78f, 112f), 0.9f);
+        menu.sushiButton.GameObject.SetActive(false);
+    }
+
+    static void LabelUnder(Button button, string japanese, string english)
+    {
+        var label = UiFactory.Label("Label", button.Transform, new Vector2(0.5f, 0f), new Vector2(240f, 40f), new Vector2(0f, -8f), 28f,
+            Color.White, TextAnchor.MiddleCenter, UiPalette.Ink, 3f);
+        LocalizedText.Attach(label, japanese, english);
+    }
+}

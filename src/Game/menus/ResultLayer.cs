@@ -1,0 +1,118 @@
+using SushiToss.Engine.Core;
+using SushiToss.Engine.Storage;
+using SushiToss.Engine.Tweening;
+using SushiToss.Engine.UI;
+using Common.Orin;
+using SushiToss.Game.Core;
+
+namespace SushiToss.Game.Menus;
+
+/// <summary>
+/// The screen after a play: the play's earnings and the balance, then the earnings counted over
+/// into the balance in one second and the new balance saved (the one place where a play's money
+/// becomes spendable). It also hosts the reward video offer.
+/// </summary>
+public sealed class ResultLayer : Behaviour
+{
+    /// <summary>Length of the count-over in seconds.</summary>
+    public const float CountdownAnimationTime = 1.0f;
+
+    const int CountSteps = 30;
+
+    internal Text? getPointItemText;
+    internal Text? getPointText;
+    internal Text? currentPointItemText;
+    internal Text? currentPointText;
+    internal MovieAdLayer? movieAdLayer;
+    internal CanvasGroup? canvasGroup;
+    internal GameObject? getPointLayer;
+
+    float getPoint;
+    float diffPoint;
+    float currentPoint;
+    Sequence countSequence;
+
+    /// <summary>The running count-over (inactive before and after it).</summary>
+    public Sequence CountSequence => countSequence;
+
+    /// <summary>Opens the screen with both amount lines hidden, fading in over 0.3 s.</summary>
+    public void Show()
+    {
+        GameObject.SetActive(true);
+        getPointLayer?.SetActive(false);
+        movieAdLayer?.GameObject.SetActive(false);
+        if (canvasGroup is not null)
+        {
+            canvasGroup.Alpha = 0f;
+            canvasGroup.TweenAlpha(1f, 0.3f);
+        }
+        SetText(getPointItemText, Utility.ConvertLanguage("獲得金", "Earnings"));
+        SetText(currentPointItemText, Utility.ConvertLanguage("所持金", "Money"));
+    }
+
+    /// <summary>Shows earnings and balance and returns the count-over part: wait 1 s, count, wait 2 s.</summary>
+    public Sequence ShowGetPoint()
+    {
+        var earnings = Score();
+        var balance = Prefs.GetFloat(PrefsKey.CurrentPoint, 0f);
+        SetText(getPointText, Utility.ConvertNumberUnit(earnings, true, true));
+        SetText(currentPointText, Utility.ConvertNumberUnit(balance, true, true));
+        getPointLayer?.SetActive(true);
+        return Tween.Sequence()
+            .AppendInterval(1f)
+            .AppendCallback(StartCountOver)
+            .AppendInterval(2f)
+            .SetLink(GameObject);
+    }
+
+    /// <summary>The time attack result part: the time attack panel's own sequence comes with that mode; the 4 s hold is kept.</summary>
+    public Sequence ShowTimeAttack() => Tween.Sequence().AppendInterval(4f).SetLink(GameObject);
+
+    /// <summary>Opens the reward video offer over this screen.</summary>
+    public void ShowMovieAd() => movieAdLayer?.Show();
+
+    /// <summary>Counts the earnings over in 30 steps a thirtieth of a second apart, then saves a freshly computed balance.</summary>
+    internal void StartCountOver()
+    {
+        getPoint = Score();
+        currentPoint = Prefs.GetFloat(PrefsKey.CurrentPoint, 0f);
+        ShowAmounts();
+        diffPoint = getPoint / CountSteps;
+        if (countSequence.IsActive) countSequence.Kill();
+        var sequence = Tween.Sequence();
+        for (var i = 0; i < CountSteps; i++)
+        {
+            sequence.AppendCallback(CountStep).AppendInterval(CountdownAnimationTime / CountSteps);
+        }
+        countSequence = sequence.OnComplete(FinishCountOver).SetLink(GameObject);
+    }
+
+    void CountStep()
+    {
+        getPoint = MathF.Max(getPoint - diffPoint, 0f);
+        currentPoint += diffPoint;
+        ShowAmounts();
+    }
+
+    /// <summary>The sum is taken afresh from the saved balance and the score, never from the added-up steps.</summary>
+    void FinishCountOver()
+    {
+        SetText(getPointText, Utility.ConvertNumberUnit(0f, true, true));
+        currentPoint = Prefs.GetFloat(PrefsKey.CurrentPoint, 0f) + Score();
+        SetText(currentPointText, Utility.ConvertNumberUnit(currentPoint, true, true));
+        Prefs.SetFloat(PrefsKey.CurrentPoint, currentPoint);
+    }
+
+    void ShowAmounts()
+    {
+        SetText(getPointText, Utility.ConvertNumberUnit(getPoint, true, true));
+        SetText(currentPointText, Utility.ConvertNumberUnit(currentPoint, true, true));
+    }
+
+    static float Score() => StageManager.Instance?.Score ?? 0f;
+
+    static void SetText(Text? text, string value)
+    {
+        if (text is not null) text.Value = value;
+    }
+}
