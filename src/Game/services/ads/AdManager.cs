@@ -1,10 +1,10 @@
 using System.Reactive;
 using System.Reactive.Linq;
 using System.Reactive.Subjects;
+using Common.Orin;
 using SushiToss.Engine;
 using SushiToss.Engine.Logging;
 using SushiToss.Engine.Tasks;
-using Common.Orin;
 using SushiToss.Game.Common;
 using SushiToss.Game.Core;
 

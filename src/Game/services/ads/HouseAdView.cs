@@ -1,9 +1,9 @@
 using System.Numerics;
+using Common.Orin;
 using SushiToss.Engine.Core;
 using SushiToss.Engine.Rendering;
 using SushiToss.Engine.Timing;
 using SushiToss.Engine.UI;
-using Common.Orin;
 
 namespace SushiToss.Game.Services.Ads;
 
