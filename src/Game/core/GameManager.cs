@@ -1,5 +1,6 @@
 using System.Globalization;
 using Common.Orin;
+using SushiToss.Engine;
 using SushiToss.Engine.Core;
 using SushiToss.Engine.Logging;
 using SushiToss.Engine.Mathematics;
@@ -107,7 +108,17 @@ public sealed class GameManager : SceneSingleton<GameManager>
             return;
         }
         Time.TargetFrameRate = SavedPrefsUtility.GetBool(PrefsKey.Is60Fps, false) ? 60 : 30;
-        BootAsync().Forget("start-up");
+        // The boot's continuations must resume in the engine's frames, whatever context created the scene.
+        var previous = SynchronizationContext.Current;
+        SynchronizationContext.SetSynchronizationContext(EngineRuntime.Current.Context);
+        try
+        {
+            RunBoot();
+        }
+        finally
+        {
+            SynchronizationContext.SetSynchronizationContext(previous);
+        }
     }
 
     protected override void Start()
@@ -135,6 +146,21 @@ public sealed class GameManager : SceneSingleton<GameManager>
     protected override void OnApplicationPause(bool paused) => NativeManager.NotificationRegister(paused);
 
     // ---- start-up -------------------------------------------------------------------------
+
+    async void RunBoot()
+    {
+        try
+        {
+            await BootAsync();
+        }
+        catch (OperationCanceledException)
+        {
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e, "start-up");
+        }
+    }
 
     async Task BootAsync()
     {
@@ -180,10 +206,8 @@ public sealed class GameManager : SceneSingleton<GameManager>
             ads.InitSubject();
         }
 
-        // A 1 s timer bound to this manager's life sets a flag; the start-up goes on when it is set.
-        var waited = false;
-        ReactiveExtensions.Timer(TimeSpan.FromSeconds(1)).Subscribe(_ => waited = true).AddTo(this);
-        await GameTask.WaitUntil(() => waited, token);
+        // A 1 s wait bound to this manager's life.
+        await GameTask.Delay(1000, token);
 
         if (!GameParameters.IsJapanese) GameParameters.InterstitialCount -= 1;
         var ui = Ui;
