@@ -1,4 +1,5 @@
 using SushiToss.App.Sandbox;
+using SushiToss.Content;
 using SushiToss.Content.Sound;
 using SushiToss.Engine.Automation;
 using SushiToss.Engine.Hosts;
@@ -8,8 +9,13 @@ namespace SushiToss.App;
 
 public static class Program
 {
+    static int? preview;
+
     /// <summary>Extra option: the render benchmark (1,000 static boxes, 300 moving bodies), printing frames per second.</summary>
     public const string BenchRenderOption = "--bench-render";
+
+    /// <summary>Extra option: look at one stage of the restaurant from its camera place (0-4).</summary>
+    public const string PreviewStageOption = "--preview-stage";
 
     public static int Main(string[] args)
     {
@@ -21,9 +27,11 @@ public static class Program
             {
                 Console.WriteLine(HostOptions.Usage);
                 Console.WriteLine($"  {BenchRenderOption,-21} measure drawing speed (1,000 static boxes, 300 moving bodies)");
+                Console.WriteLine($"  {PreviewStageOption + " N",-21} show stage N (0-4) of the restaurant from its camera place");
                 return 0;
             }
             options = HostOptions.Parse(args);
+            preview = PreviewStage(options);
             if (options.Script is not null) script = AutomationScript.Load(options.Script);
         }
         catch (ArgumentException e)
@@ -66,11 +74,23 @@ public static class Program
         }
     }
 
+    static int? PreviewStage(HostOptions options)
+    {
+        var i = options.Extra.IndexOf(PreviewStageOption);
+        if (i < 0) return null;
+        if (i + 1 >= options.Extra.Count || !int.TryParse(options.Extra[i + 1], out var stage) || stage is < 0 or > 4)
+            throw new ArgumentException($"{PreviewStageOption} needs a stage from 0 to 4");
+        options.Extra.RemoveRange(i, 2);
+        return stage;
+    }
+
     static void LoadScenes(HostOptions options, bool bench)
     {
         SoundResources.Install();
+        ContentModules.Install();
         Engine.EngineRuntime.Current.SetService(AppConfiguration.Ranking);
-        if (bench) RenderBenchmarkScene.Load();
+        if (preview is { } stage) ContentPreview.Load(stage);
+        else if (bench) RenderBenchmarkScene.Load();
         else if (options.Sandbox) SandboxScene.Load();
     }
 

@@ -74,16 +74,10 @@ public sealed class Canvas : Behaviour
 
     /// <summary>The canvas's size in canvas units: the screen's size divided by the scale, or for a
     /// world-space canvas its rect transform's SizeDelta.</summary>
-    public Vector2 Size => IsWorldSpace ? (Transform as RectTransform)?.SizeDelta ?? new Vector2(100f) : World is { } w ? w.Size : CanvasSpace.Size;
+    public Vector2 Size => IsWorldSpace ? (Transform as RectTransform)?.SizeDelta ?? new Vector2(100f) : CanvasSpace.Size;
 
-    /// <summary>Screen pixels per canvas unit (a world canvas's at its distance).</summary>
-    public float ScaleFactor => World is { } w ? w.PixelsPerUnit : CanvasSpace.Scale;
-
-    /// <summary>The world placement of this canvas, when it is a world canvas.</summary>
-    internal WorldSpaceCanvas? World => GameObject.GetComponent<WorldSpaceCanvas>() is { Enabled: true } w ? w : null;
-
-    /// <summary>Whether the canvas is drawn and hit this frame (a world canvas behind the camera is not).</summary>
-    internal bool IsShown => World is not { } w || w.IsInView;
+    /// <summary>Screen pixels per canvas unit.</summary>
+    public float ScaleFactor => CanvasSpace.Scale;
 
     public RectTransform? RectTransform => Transform as RectTransform;
 
@@ -104,7 +98,6 @@ public sealed class Canvas : Behaviour
     internal Matrix3x2 RootToScreen()
     {
         if (IsWorldSpace) return Matrix3x2.CreateScale(WorldPixelScale());
-        if (World is { } world) return world.RootToScreen();
         var s = ScaleFactor;
         var size = Size;
         var pivot = (Transform as RectTransform)?.Pivot ?? new Vector2(0.5f);

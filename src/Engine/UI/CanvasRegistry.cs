@@ -55,7 +55,7 @@ internal sealed class CanvasRegistry
     {
         scratch.Clear();
         foreach (var c in canvases)
-            if (c.SortingOrder == order && c.IsActiveAndEnabled && c.IsRoot && c.IsShown) scratch.Add(c);
+            if (c.SortingOrder == order && c.IsActiveAndEnabled && c.IsRoot) scratch.Add(c);
         return scratch;
     }
 
@@ -108,7 +108,7 @@ internal sealed class CanvasRegistry
         for (var ci = canvases.Count - 1; ci >= 0; ci--)
         {
             var canvas = canvases[ci];
-            if (!canvas.IsActiveAndEnabled || !canvas.IsRoot || canvas.IsWorldSpace || canvas.World is not null) continue;
+            if (!canvas.IsActiveAndEnabled || !canvas.IsRoot || canvas.IsWorldSpace) continue;
             var inCanvas = new List<UiRaycastHit>();
             Walk(canvas, node =>
             {

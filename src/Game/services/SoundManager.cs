@@ -183,6 +183,9 @@ public sealed class SoundManager : SceneSingleton<SoundManager>
     /// <summary>Index of a music clip by name, or -1 (logged) when there is none.</summary>
     public int GetBgmIndex(string name) => Lookup(bgmIndexes, name, "music", out var index) ? index : -1;
 
+    /// <summary>Index of a sound effect clip by name, -1 (and one warning) for an unknown name.</summary>
+    public int GetSeIndex(string name) => Lookup(seIndexes, name, "sound effect", out var index) ? index : -1;
+
     bool Lookup(Dictionary<string, int> indexes, string name, string kind, out int index)
     {
         if (name is not null && indexes.TryGetValue(name, out index)) return true;

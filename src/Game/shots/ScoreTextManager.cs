@@ -8,7 +8,7 @@ using SushiToss.Game.Core;
 namespace SushiToss.Game.Shots;
 
 /// <summary>Creates the floating payment labels, merges the payments of one anchor into one label, deletes them at a stage change.</summary>
-public sealed class ScoreTextManager : SceneSingleton<ScoreTextManager>
+public sealed class ScoreTextManager : SceneSingleton<ScoreTextManager>, IStageResetListener
 {
     public const string TemplatePath = "ScoreText";
 
@@ -81,6 +81,8 @@ public sealed class ScoreTextManager : SceneSingleton<ScoreTextManager>
 
     /// <summary>Starts a new list for a new play (the old labels go with their scene).</summary>
     public void Reset() => textObjects = [];
+
+    void IStageResetListener.OnStageReset() => Reset();
 
     /// <summary>Destroys every label 0.2 s from now and empties the list after 0.3 s.</summary>
     public void DeleteAllObject()

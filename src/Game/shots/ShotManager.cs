@@ -1,11 +1,11 @@
 using System.Numerics;
+using Common.Orin;
 using SushiToss.Engine.Core;
 using SushiToss.Engine.Input;
 using SushiToss.Engine.Mathematics;
 using SushiToss.Engine.Rendering;
 using SushiToss.Engine.Storage;
 using SushiToss.Engine.Timing;
-using Common.Orin;
 using SushiToss.Game.Core;
 using SushiToss.Game.Menus;
 

@@ -250,8 +250,7 @@ public sealed class EnemyObjectTests : ShotsTest
     HpGauge AddGauge(EnemyObject enemy)
     {
         var go = GameObject.Create<RectTransform>("Gauge", enemy.Transform);
-        go.AddComponent<Canvas>();
-        go.AddComponent<WorldSpaceCanvas>();
+        go.AddComponent<Canvas>().RenderMode = CanvasRenderMode.WorldSpace;
         go.AddComponent<CanvasGroup>();
         var gauge = go.AddComponent<HpGauge>();
         gauge.currentHpGauge = GameObject.Create<RectTransform>("Bar", go.Transform).AddComponent<Image>();

@@ -187,9 +187,10 @@ public sealed class ScoreTextTests : ShotsTest
     {
         Pay(1f);
         var old = Manager.TextObjects[0];
-        Manager.Reset();
+        Stage.Reset(); // a new play resets the labels' list through the stage reset
         Assert.Empty(Manager.TextObjects);
         Assert.False(old.IsDestroyed);
+        Stage.Phase = StagePhase.Start;
 
         Pay(1f);
         Pay(2f, at: new GameObject("B", anchor.Parent).Transform);

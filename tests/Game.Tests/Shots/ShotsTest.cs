@@ -47,8 +47,7 @@ public abstract class ShotsTest : GameTest
     static GameObject BuildLabelTemplate()
     {
         var go = GameObject.Create<RectTransform>("ScoreText", null);
-        go.AddComponent<Canvas>();
-        go.AddComponent<WorldSpaceCanvas>();
+        go.AddComponent<Canvas>().RenderMode = CanvasRenderMode.WorldSpace;
         var textObject = GameObject.Create<RectTransform>("Text", go.Transform);
         var label = go.AddComponent<ScoreTextObject>();
         label.text = textObject.AddComponent<Text>();

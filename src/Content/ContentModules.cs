@@ -1,0 +1,32 @@
+using SushiToss.Content.Effects;
+using SushiToss.Content.Scenes;
+using SushiToss.Engine.Physics;
+using SushiToss.Engine.Scenes;
+
+namespace SushiToss.Content;
+
+/// <summary>
+/// Installs the authored content in the current runtime: the "Scene3" builder, the effect
+/// templates under "Explosion/", the label template "ScoreText" and the physics material
+/// "Materials_FieldObject_Final". The App calls it once after the engine starts; tests call it
+/// in each fresh runtime.
+/// </summary>
+public static class ContentModules
+{
+    public const string FieldObjectMaterialPath = "Materials_FieldObject_Final";
+
+    public static void Install()
+    {
+        SceneManager.RegisterBuilder(Scene3Builder.SceneName, Scene3Builder.Build);
+        ExplosionEffects.Register();
+        ScoreTextTemplate.Register();
+        // Town-sized shots grip and stay down instead of bouncing over the blocks.
+        PhysicMaterial.Register(FieldObjectMaterialPath, new PhysicMaterial(FieldObjectMaterialPath)
+        {
+            DynamicFriction = 0.8f,
+            StaticFriction = 0.9f,
+            Bounciness = 0f,
+            BounceCombine = PhysicMaterialCombine.Minimum,
+        });
+    }
+}

@@ -1,0 +1,71 @@
+using SushiToss.Content.Art;
+using SushiToss.Content.Sushi;
+using SushiToss.Engine.Core;
+using SushiToss.Engine.Mathematics;
+using SushiToss.Engine.Rendering;
+using SushiToss.Engine.Scenes;
+using SushiToss.Game.Shots;
+
+namespace SushiToss.Content.Scenes;
+
+/// <summary>
+/// "Scene3", the first half of a loop: the conveyor-belt sushi restaurant with its five stages
+/// (counter seats, box seats, entrance waiting room, cash desk, staff rest room), the warm indoor
+/// light, the stage scene's ShotManager with the 36 sushi templates and the EnemyManager that holds
+/// each stage's objects and wall colliders. The camera belongs to the base scene.
+/// </summary>
+public static class Scene3Builder
+{
+    public const string SceneName = "Scene3";
+
+    /// <summary>Stable id of the object carrying the scene's ShotManager and EnemyManager (for cross-scene references).</summary>
+    public const string ManagerStableId = "Scene3Manager";
+
+    public static readonly string[] StageNames =
+    [
+        "Stage 0 counter seats", "Stage 1 box seats", "Stage 2 entrance waiting room", "Stage 3 cash desk", "Stage 4 staff rest room",
+    ];
+
+    public static void Build(Scene scene)
+    {
+        _ = scene;
+        RenderSettings.AmbientSkyColor = new Color(0.66f, 0.62f, 0.56f);
+        RenderSettings.AmbientGroundColor = new Color(0.46f, 0.38f, 0.32f);
+        RenderSettings.Fog = false;
+        var sun = new GameObject("Room light");
+        sun.Transform.Rotation = Rotation.Euler(62f, 25f, 0f);
+        var light = sun.AddComponent<Light>();
+        light.Intensity = 0.75f;
+        light.Color = new Color(1f, 0.95f, 0.86f);
+
+        var palette = new Palette();
+        var root = new GameObject("Restaurant").Transform;
+        RestaurantShell.Build(root, palette);
+        var decor = new GameObject("Fixtures", root).Transform;
+
+        var stages = new StageSet[StageNames.Length];
+        for (var i = 0; i < stages.Length; i++) stages[i] = new StageSet(i, StageNames[i], root);
+        CounterSeatsStage.Build(stages[0], palette, decor);
+        BoxSeatsStage.Build(stages[1], palette, decor);
+        EntranceStage.Build(stages[2], palette, decor);
+        CashDeskStage.Build(stages[3], palette, decor);
+        StaffRoomStage.Build(stages[4], palette, decor);
+
+        var managers = new GameObject("Scene3 managers") { StableId = ManagerStableId };
+        var enemies = managers.AddComponent<EnemyManager>();
+        enemies.stage1EnemyObjects = [.. stages[0].Enemies];
+        enemies.stage2EnemyObjects = [.. stages[1].Enemies];
+        enemies.stage3EnemyObjects = [.. stages[2].Enemies];
+        enemies.stage4EnemyObjects = [.. stages[3].Enemies];
+        enemies.stage5EnemyObjects = [.. stages[4].Enemies];
+        enemies.stage1WallColliders = [.. stages[0].Walls];
+        enemies.stage2WallColliders = [.. stages[1].Walls];
+        enemies.stage3WallColliders = [.. stages[2].Walls];
+        enemies.stage4WallColliders = [.. stages[3].Walls];
+        enemies.stage5WallColliders = [.. stages[4].Walls];
+
+        var shots = managers.AddComponent<ShotManager>();
+        shots.objectTransform = new GameObject("Shots").Transform;
+        shots.shotObjects = SushiTemplates.Build(new GameObject("Shot templates").Transform);
+    }
+}

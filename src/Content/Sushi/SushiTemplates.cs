@@ -1,0 +1,68 @@
+using System.Numerics;
+using SushiToss.Content.Effects;
+using SushiToss.Content.Props;
+using SushiToss.Engine.Core;
+using SushiToss.Engine.Physics;
+using SushiToss.Game.Shots;
+
+namespace SushiToss.Content.Sushi;
+
+/// <summary>
+/// The shot templates: one inactive object per sushi kind (index i = master id i + 1). A single
+/// sushi is a ShotObject with its body, box collider and four size effects; a set is a ShotParent
+/// whose pieces are such ShotObjects. Everything a shot touches carries the tag "Shootable".
+/// </summary>
+public static class SushiTemplates
+{
+    public const string ShootableTag = "Shootable";
+
+    /// <summary>Builds all 36 templates under a parent (inactive, so they never run).</summary>
+    public static GameObject[] Build(Transform parent)
+    {
+        var palette = new SushiPalette();
+        var kinds = SushiCatalog.Kinds(palette);
+        var templates = new GameObject[kinds.Count];
+        for (var i = 0; i < kinds.Count; i++)
+        {
+            var kind = kinds[i];
+            var go = kind.IsSet ? BuildSet(kind, parent) : BuildPiece(kind.Pieces[0].Model, $"Sushi {kind.Id} {kind.Name}", parent, Vector3.Zero, 0f);
+            go.SetActive(false);
+            templates[i] = go;
+        }
+        return templates;
+    }
+
+    static GameObject BuildSet(SushiCatalog.Kind kind, Transform parent)
+    {
+        var root = new GameObject($"Sushi {kind.Id} {kind.Name}", parent) { Tag = ShootableTag };
+        var set = root.AddComponent<ShotParent>();
+        var pieces = new ShotObject[kind.Pieces.Count];
+        for (var i = 0; i < pieces.Length; i++)
+        {
+            var (model, offset, yaw) = kind.Pieces[i];
+            pieces[i] = BuildPiece(model, $"{kind.Name} piece {i + 1}", root.Transform, offset, yaw).GetComponent<ShotObject>()!;
+        }
+        set.childShotObjects = pieces;
+        return root;
+    }
+
+    static GameObject BuildPiece(PropBuilder model, string name, Transform parent, Vector3 position, float yaw)
+    {
+        var go = model.Build(parent, position, yaw);
+        go.Name = name;
+        go.Tag = ShootableTag;
+        var (min, max) = model.Bounds;
+        var body = go.AddComponent<Rigidbody>();
+        body.Mass = 1f;
+        body.UseGravity = false;
+        body.CollisionDetection = CollisionDetectionMode.Automatic;
+        var box = go.AddComponent<BoxCollider>();
+        box.Center = (min + max) / 2f;
+        box.Size = max - min;
+        var shot = go.AddComponent<ShotObject>();
+        shot.rigidbody = body;
+        shot.collider = box;
+        shot.particles = SizeEffects.Build(go.Transform);
+        return go;
+    }
+}
