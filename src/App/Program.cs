@@ -1,9 +1,12 @@
 using SushiToss.App.Sandbox;
 using SushiToss.Content;
 using SushiToss.Content.Sound;
+using SushiToss.Content.UI;
 using SushiToss.Engine.Automation;
 using SushiToss.Engine.Hosts;
 using SushiToss.Engine.Logging;
+using SushiToss.Engine.Scenes;
+using SushiToss.Game.Autoplay;
 
 namespace SushiToss.App;
 
@@ -100,6 +103,17 @@ public static class Program
         if (preview is { } stage) ContentPreview.Load(stage);
         else if (bench) RenderBenchmarkScene.Load();
         else if (options.Sandbox) SandboxScene.Load();
+        else LoadGame(options);
+    }
+
+    static AutoplayPlayer? autoplayer;
+
+    /// <summary>The game: the base scene "GameUI", which boots into the stage scene and the menu.</summary>
+    static void LoadGame(HostOptions options)
+    {
+        GameUiSceneBuilder.Install();
+        if (options.Autoplay) autoplayer = AutoplayPlayer.Install(Console.Out, options.Headless ? options.Plays : 0);
+        SceneManager.LoadSceneAsync(GameUiSceneBuilder.SceneName, LoadSceneMode.Additive);
     }
 
     static int RunHeadless(HostOptions options, AutomationScript? script, bool bench)
@@ -115,6 +129,17 @@ public static class Program
         if (script is not null)
         {
             frames = HeadlessScriptPlayer.Run(host, script, options.Frames > 0 ? options.Frames : 1_000_000);
+        }
+        else if (autoplayer is { } player && options.Plays > 0)
+        {
+            // Simulated time as fast as the machine goes, until the asked plays are written.
+            frames = 0;
+            var limit = options.Frames > 0 ? options.Frames : int.MaxValue;
+            while (!player.Finished && frames < limit)
+            {
+                host.Step();
+                frames++;
+            }
         }
         else
         {

@@ -17,4 +17,16 @@ public sealed class GameSettings
 
     /// <summary>File name of the analytics log in the data folder.</summary>
     public string AnalyticsFileName { get; set; } = "analytics.jsonl";
+
+    /// <summary>Whether ads are shown at all; off, no ad can be shown and no reward video is offered.</summary>
+    public bool AdsEnabled { get; set; } = true;
+
+    /// <summary>The ad network's media id of this game (m and 32 hexadecimal digits).</summary>
+    public string AdMediaId { get; set; } = "m5a3c9e0d2b7f41c68e9d0a1b2c3d4e5f";
+
+    /// <summary>The interstitial zone (z and 32 hexadecimal digits).</summary>
+    public string AdZoneInterstitialId { get; set; } = "z0c1d2e3f4a5b6c7d8e9f0a1b2c3d4e5f";
+
+    /// <summary>The reward video zone (z and 32 hexadecimal digits).</summary>
+    public string AdZoneRewardId { get; set; } = "z9f8e7d6c5b4a39281706f5e4d3c2b1a0";
 }

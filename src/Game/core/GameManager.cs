@@ -1,6 +1,22 @@
+using System.Globalization;
+using Common.Orin;
+using SushiToss.Engine;
 using SushiToss.Engine.Core;
+using SushiToss.Engine.Logging;
+using SushiToss.Engine.Mathematics;
+using SushiToss.Engine.Rendering;
+using SushiToss.Engine.Resources;
 using SushiToss.Engine.Scenes;
+using SushiToss.Engine.Storage;
+using SushiToss.Engine.Tasks;
+using SushiToss.Engine.Timing;
+using SushiToss.Engine.Tweening;
+using SushiToss.Game.Common;
 using SushiToss.Game.Presentation;
+using SushiToss.Game.Ranking;
+using SushiToss.Game.Services;
+using SushiToss.Game.Services.Ads;
+using SushiToss.Game.Shots;
 
 namespace SushiToss.Game.Core;
 
@@ -10,6 +26,23 @@ namespace SushiToss.Game.Core;
 /// </summary>
 public sealed class GameManager : SceneSingleton<GameManager>
 {
+    /// <summary>Stage scene of the first half of a loop.</summary>
+    public const string FirstHalfScene = "Scene3";
+
+    /// <summary>Stage scene of the second half of a loop.</summary>
+    public const string SecondHalfScene = "Scene4";
+
+    /// <summary>The base scene that holds this manager and the interface.</summary>
+    public const string BaseScene = "GameUI";
+
+    /// <summary>Seconds from a first launch's tour to the first play.</summary>
+    public const float FirstPlayStartDelay = 18f;
+
+    static readonly string[] FirstClearVoices = ["stage_firstclear1", "stage_firstclear2"];
+    static readonly string[] SecondClearVoices = ["stage_secondclear1", "stage_secondclear2", "stage_secondclear3", "stage_secondclear4", "stage_secondclear5"];
+    static readonly string[] GameEndVoices = ["gameend1", "gameend2"];
+    static readonly string[] SkyboxNames = ["BlueSky", "GloriousPink", "ColdNight"];
+
     /// <summary>The in-game interface (set in the scene).</summary>
     public GameUI? gameUi;
 
@@ -25,18 +58,545 @@ public sealed class GameManager : SceneSingleton<GameManager>
     /// <summary>The reward video offer is open (the offer screen sets and clears it).</summary>
     public bool IsWaitWatchMovieAd;
 
-    /// <summary>Starts a play (menus' start buttons, the first-play timer, the second-half introduction).</summary>
-    public void SetGameStart()
+    bool isGameEnd;
+    ShotManager? shotManager;
+    EnemyManager? enemyManager;
+
+    // Guards against a second start while one is on its way or running (double clicks, a button
+    // pressed during the white-out); cleared when the game is reset for the next play.
+    bool isStarting;
+    bool isReloading;
+    bool isBooted;
+    Sequence startSequence;
+    Sequence stageChangeSequence;
+
+    /// <summary>Whether the end of the current play has been handled.</summary>
+    public bool IsGameEnd => isGameEnd;
+
+    /// <summary>Whether a play has been asked to start and the game has not been reset since.</summary>
+    public bool IsStarting => isStarting;
+
+    /// <summary>Whether the stage scene is being replaced.</summary>
+    public bool IsReloading => isReloading;
+
+    /// <summary>Whether the start-up has finished (menu or first play shown).</summary>
+    public bool IsBooted => isBooted;
+
+    /// <summary>The camera travel time of the last stage change.</summary>
+    public float LastMoveCameraTime { get; private set; }
+
+    /// <summary>The clear wait of the last stage change.</summary>
+    public float LastClearWait { get; private set; }
+
+    public ShotManager? CurrentShotManager => shotManager;
+
+    public EnemyManager? CurrentEnemyManager => enemyManager;
+
+    /// <summary>Raised once per play when its end has been handled (after the play count rose).</summary>
+    public event Action? PlayEnded;
+
+    /// <summary>Raised when the game is back at the menu with a fresh stage scene.</summary>
+    public event Action? SceneReloaded;
+
+    GameUI? Ui => gameUi ? gameUi : gameUi = FindObjectOfType<GameUI>();
+
+    protected override void Awake()
     {
+        if (!ReferenceEquals(Instance, this))
+        {
+            Destroy(this);
+            return;
+        }
+        Time.TargetFrameRate = SavedPrefsUtility.GetBool(PrefsKey.Is60Fps, false) ? 60 : 30;
+        // The boot's continuations must resume in the engine's frames, whatever context created the scene.
+        var previous = SynchronizationContext.Current;
+        SynchronizationContext.SetSynchronizationContext(EngineRuntime.Current.Context);
+        try
+        {
+            RunBoot();
+        }
+        finally
+        {
+            SynchronizationContext.SetSynchronizationContext(previous);
+        }
+    }
+
+    protected override void Start()
+    {
+        if (SoundManager.Instance is { } sound)
+        {
+            sound.volume.bgmMute = SavedPrefsUtility.GetBool(PrefsKey.IsMuteBgm, false);
+            sound.volume.seMute = SavedPrefsUtility.GetBool(PrefsKey.IsMuteSe, false);
+        }
+    }
+
+    protected override void Update()
+    {
+        var stage = StageManager.Instance;
+        if (stage is null) return;
+        if (stage.CheckNextStage()) MoveNextStage();
+        if (!isGameEnd && stage.Phase == StagePhase.StageEnd) GameEnd();
+        if (IsMovieAd && !IsWaitWatchMovieAd)
+        {
+            IsMovieAd = false;
+            PlayResultAndReset();
+        }
+    }
+
+    protected override void OnApplicationPause(bool paused) => NativeManager.NotificationRegister(paused);
+
+    // ---- start-up -------------------------------------------------------------------------
+
+    async void RunBoot()
+    {
+        try
+        {
+            await BootAsync();
+        }
+        catch (OperationCanceledException)
+        {
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e, "start-up");
+        }
+    }
+
+    async Task BootAsync()
+    {
+        var token = DestroyCancellationToken;
+        // Resume once the scene that holds this manager has been built, so its fields are set.
+        await GameTask.WaitUntil(static () => true, token);
+        Ui?.ShowSplash();
+        var stageScene = StageManager.Instance is { } sm && sm.IsSecondStage() ? SecondHalfScene : FirstHalfScene;
+        if (Utility.IsEditor())
+        {
+            // The development case starts at once; a stage scene already open is used as it is.
+            if (LoadedStageScene() is null) await LoadStageScene(stageScene, token);
+            await InitBaseProcess(token);
+            return;
+        }
+        await GameTask.Delay(250, token);
+        await LoadStageScene(stageScene, token);
+        await InitBaseProcess(token);
+    }
+
+    async Task InitBaseProcess(CancellationToken token)
+    {
+        GameParameters.CurrentMovieAdCount = Prefs.GetInt(PrefsKey.CurrentMovieAdCount, 0);
+        GameParameters.PlayCount = Prefs.GetInt(PrefsKey.PlayCount, PrefsDefaultValue.PlayCount);
+        GameParameters.IsTutorialEnd = SavedPrefsUtility.GetBool(PrefsKey.IsPlayTutorialEnd, false);
+        Vibration.SetVibration();
+        if (GameParameters.PlayCount != 0)
+        {
+            GameParameters.IsJapanese = SavedPrefsUtility.GetBool(PrefsKey.IsJapanese, true);
+        }
+        else
+        {
+            var japanese = IsSystemLanguageJapanese();
+            SavedPrefsUtility.SetBool(PrefsKey.IsJapanese, japanese);
+            GameParameters.IsJapanese = japanese;
+        }
+        IosRankingManager.Auth();
+        RankingManager.Instance?.LoginOrSingUp();
+        if (AdManager.Instance is { } ads)
+        {
+            ads.isTest = false;
+            ads.AdNetworkInit();
+            ads.InitSubject();
+        }
+
+        // A 1 s wait bound to this manager's life.
+        await GameTask.Delay(1000, token);
+
+        if (!GameParameters.IsJapanese) GameParameters.InterstitialCount -= 1;
+        var ui = Ui;
+        ui?.Reset();
+        ui?.DeleteSplash();
+        if (Prefs.GetInt(PrefsKey.PlayCount, PrefsDefaultValue.PlayCount) != 0)
+        {
+            PlaceCameraForCurrentStage();
+            ui?.ShowMenu();
+        }
+        else
+        {
+            if (Utility.IsIOS())
+            {
+                SavedPrefsUtility.SetBool(PrefsKey.Is60Fps, true);
+                Time.TargetFrameRate = 60;
+            }
+            SoundManager.Instance?.PlayBgm("opening", 4f);
+            ui?.ShowFirstPlay();
+            ui?.HideMenu();
+            // The first play starts by itself; a start asked for meanwhile is the same start.
+            isStarting = true;
+            Tween.DelayedCall(FirstPlayStartDelay, () => BeginStart(ignoreGuard: true)).SetLink(GameObject);
+        }
+        SetSkybox();
+        isBooted = true;
+    }
+
+    static bool IsSystemLanguageJapanese() =>
+        string.Equals(CultureInfo.CurrentUICulture.TwoLetterISOLanguageName, "ja", StringComparison.OrdinalIgnoreCase);
+
+    /// <summary>Replaces the stage scene by a fresh copy of the one the next play needs.</summary>
+    public async Task ReloadGameScene()
+    {
+        var token = DestroyCancellationToken;
+        isReloading = true;
+        try
+        {
+            var loaded = LoadedStageScene();
+            if (loaded is not null)
+            {
+                await SceneManager.UnloadSceneAsync(loaded.Name);
+                await GameTask.WaitUntil(() => LoadedStageScene() is null && !IsStageSceneActive(), token);
+            }
+            string next;
+            if (GameParameters.IsTimeAttack)
+                next = SavedPrefsUtility.GetBool(PrefsKey.IsTimeAttackSelectScene1, true) ? FirstHalfScene : SecondHalfScene;
+            else
+                next = StageManager.Instance is { } sm && sm.IsSecondStage() ? SecondHalfScene : FirstHalfScene;
+            await LoadStageScene(next, token);
+            SetSkybox();
+            PlaceCameraForCurrentStage();
+            Ui?.HideWhiteBackground();
+        }
+        finally
+        {
+            isReloading = false;
+        }
+        SceneReloaded?.Invoke();
+    }
+
+    void PlaceCameraForCurrentStage()
+    {
+        var ui = Ui;
+        if (ui is null) return;
+        if (StageManager.Instance is { } sm && sm.IsSecondStage() && SavedPrefsUtility.GetBool(PrefsKey.IsInitSecondStage, true))
+            ui.StagePhase2StartCamera();
+        else
+            ui.MoveCamera(0f, false);
+    }
+
+    static async Task LoadStageScene(string name, CancellationToken token)
+    {
+        if (!SceneManager.HasBuilder(name))
+        {
+            Log.Error($"Stage scene '{name}' is not available; the game goes on without it");
+            return;
+        }
+        var scene = await SceneManager.LoadSceneAsync(name, LoadSceneMode.Additive);
+        token.ThrowIfCancellationRequested();
+        if (scene is not null) SceneManager.SetActiveScene(scene);
+    }
+
+    static Scene? LoadedStageScene() =>
+        SceneManager.GetSceneByName(FirstHalfScene) ?? SceneManager.GetSceneByName(SecondHalfScene);
+
+    static bool IsStageSceneActive()
+    {
+        var name = SceneManager.ActiveScene.Name;
+        return name == FirstHalfScene || name == SecondHalfScene;
+    }
+
+    /// <summary>The second-half introduction the first time a play starts there; then the play.</summary>
+    async Task InitSecondStagePlay()
+    {
+        var token = DestroyCancellationToken;
+        SavedPrefsUtility.SetBool(PrefsKey.IsInitSecondStage, false);
+        var ui = Ui;
+        ui?.ShowSecondStageFirstPlay().Forget("second half introduction");
+        ui?.HideMenu();
+        await GameTask.Delay(1250, token);
+        SoundManager.Instance?.PlayBgm("opening", 2f);
+        await GameTask.Delay(9750, token);
+        BeginStart(ignoreGuard: true);
+        Ui?.MoveCamera(0f, false);
+    }
+
+    // ---- play flow ------------------------------------------------------------------------
+
+    /// <summary>Starts a play (menus' start buttons, the first-play timer, the second-half introduction).</summary>
+    public void SetGameStart() => BeginStart(ignoreGuard: false);
+
+    void BeginStart(bool ignoreGuard)
+    {
+        var stage = StageManager.Instance;
+        if (stage is null) return;
+        if (!ignoreGuard && isStarting) return;
+        if (stage.Phase != StagePhase.BeforeStart || isGameEnd) return;
+        isStarting = true;
+
+        if (stage.IsSecondStage() && SavedPrefsUtility.GetBool(PrefsKey.IsInitSecondStage, true))
+        {
+            InitSecondStagePlay().Forget("second half introduction");
+            return;
+        }
+        if (stage.CurrentStage > 8 && SavedPrefsUtility.GetBool(PrefsKey.IsShowNextStage, false))
+        {
+            startSequence = Tween.Sequence()
+                .AppendInterval(0.75f)
+                .AppendCallback(() => Ui?.ShowStageWindow())
+                .AppendInterval(4f)
+                .AppendCallback(() =>
+                {
+                    SavedPrefsUtility.SetBool(PrefsKey.IsShowNextStage, false);
+                    BeginStart(ignoreGuard: true);
+                })
+                .SetLink(GameObject);
+            return;
+        }
+
+        GameParameters.SetInitParameters();
+        startSequence = Tween.Sequence()
+            .AppendInterval(0.5f)
+            .AppendCallback(() => Ui?.ShowGameStartText())
+            .AppendInterval(0.9f)
+            .AppendCallback(() => BeginPlayWhenStageReady().Forget("play start"))
+            .SetLink(GameObject);
+    }
+
+    async Task BeginPlayWhenStageReady()
+    {
+        // A start pressed while the stage scene is still being replaced waits for the fresh scene.
+        if (isReloading) await GameTask.WaitUntil(() => !isReloading, DestroyCancellationToken);
+        BeginPlay();
+    }
+
+    void BeginPlay()
+    {
+        var stage = StageManager.Instance;
+        if (stage is null || stage.Phase != StagePhase.BeforeStart) return;
+        stage.Phase = StagePhase.Start;
+        var managerObject = (stage.IsSecondStage() ? scene4ManagerObject : scene3ManagerObject).Resolve();
+        shotManager = managerObject?.GetComponent<ShotManager>();
+        enemyManager = managerObject?.GetComponent<EnemyManager>();
+        if (managerObject is null) Log.Warning("The stage scene's manager object was not found; the play has no shots");
+        enemyManager?.ChangeWallColliders();
+        shotManager?.GameStart();
+        SoundManager.Instance?.PlayBgm(MusicFor(stage.GetGameLoopCount(), stage.IsSecondStage()), 0f);
+        var ui = Ui;
+        ui?.VibrateRemainingText();
+        if (!GameParameters.IsTutorialEnd) ui?.ShowTutorialText();
+    }
+
+    /// <summary>The music of a play by loop (and half in the first loop).</summary>
+    public static string MusicFor(int loop, bool secondHalf)
+    {
+        if (loop >= 4) return string.Format(CultureInfo.InvariantCulture, "game{0}", UniformRandom.Shared.Range(1, 7));
+        if (loop == 3) return string.Format(CultureInfo.InvariantCulture, "game{0}", UniformRandom.Shared.Range(4, 7));
+        if (loop == 2) return "game3";
+        return secondHalf ? "game2" : "game1";
+    }
+
+    /// <summary>Camera travel time after a stage change, from the time spent in the stage just cleared.</summary>
+    public static float MoveCameraTimeFor(bool isShowStageWindow, float stagePlayTime, bool timeAttack)
+    {
+        if (timeAttack) return 0.5f;
+        if (isShowStageWindow) return 4f;
+        return stagePlayTime switch
+        {
+            < 1.5f => 0.3f,
+            < 2f => 0.75f,
+            < 3f => 1f,
+            < 5f => 1.25f,
+            < 7f => 1.5f,
+            < 9f => 1.75f,
+            _ => 2f,
+        };
+    }
+
+    /// <summary>Whether reaching stage-in-loop p with saved high stage h is the first entry into a new half.</summary>
+    public static bool IsFirstEntryIntoNewHalf(int stageInLoop, int savedHighStage) =>
+        (stageInLoop == 5 && savedHighStage % 9 == 4) || (stageInLoop == 0 && savedHighStage % 9 == 8);
+
+    void MoveNextStage()
+    {
+        var stage = StageManager.Instance!;
+        var ui = Ui;
+        stage.Phase = StagePhase.MoveStage;
+        ScoreTextManager.Instance?.DeleteAllObject();
+        var isShowStageWindow = stage.IsShowStageWindow();
+        var moveCameraTime = MoveCameraTimeFor(isShowStageWindow, stage.CurrentStagePlayTime, GameParameters.IsTimeAttack);
+        var clearWait = ui?.ShowClearText(isShowStageWindow) ?? 0f;
+        LastMoveCameraTime = moveCameraTime;
+        LastClearWait = clearWait;
+
+        if (SoundManager.Instance is { } sound)
+        {
+            sound.ClearAllSeRequest();
+            sound.PlaySe(Utility.GetRandomString(isShowStageWindow ? FirstClearVoices : SecondClearVoices));
+            sound.PlaySe(isShowStageWindow ? "stage_firstclear_jingle" : "stage_secondclear_jingle");
+        }
+
+        var highStage = Math.Max(0, Prefs.GetInt(PrefsKey.HighStage, 0));
+        var p = stage.GetCurrentStage();
+        if (IsFirstEntryIntoNewHalf(p, highStage))
+        {
+            SavedPrefsUtility.SetBool(PrefsKey.IsShowNextStage, true);
+            stageChangeSequence = Tween.Sequence()
+                .AppendInterval(clearWait)
+                .AppendCallback(() =>
+                {
+                    StageManager.Instance?.UpdateHighStage();
+                    GameEnd();
+                })
+                .SetLink(GameObject);
+            return;
+        }
+        if (GameParameters.IsTimeAttack)
+        {
+            stage.StageClearTimes.Add(stage.CurrentStagePlayTime);
+            if (p is 5 or 0) stageChangeSequence = Tween.Sequence().AppendInterval(2f).AppendCallback(GameEnd).SetLink(GameObject);
+            else ContinueInHalf();
+            return;
+        }
+        ContinueInHalf();
+
+        void ContinueInHalf()
+        {
+            stageChangeSequence = Tween.Sequence()
+                .AppendInterval(clearWait)
+                .AppendCallback(() => Ui?.MoveCamera(moveCameraTime, StageManager.Instance?.IsSecondStage() ?? false))
+                .AppendInterval(moveCameraTime)
+                .AppendInterval(isShowStageWindow ? 0.375f : 0f)
+                .AppendCallback(() =>
+                {
+                    if (isShowStageWindow) Ui?.ShowStageWindow();
+                })
+                .AppendInterval(isShowStageWindow ? 4.5f : 0f)
+                .AppendCallback(ResumeAfterStageChange)
+                .SetLink(GameObject);
+        }
+    }
+
+    void ResumeAfterStageChange()
+    {
+        var stage = StageManager.Instance;
+        if (stage is null || stage.Phase != StagePhase.MoveStage) return;
+        GameParameters.SetInitParameters();
+        enemyManager?.ChangeWallColliders();
+        stage.UpdateHighStage();
+        Ui?.VibrateRemainingText();
+        stage.CurrentStagePlayTime = 0f;
+        stage.Phase = StagePhase.Start;
+    }
+
+    void GameEnd()
+    {
+        if (isGameEnd) return;
+        var stage = StageManager.Instance;
+        if (stage is null) return;
+        isGameEnd = true;
+        // A time attack end arrives in MoveStage; the clock and the shots stop from here on.
+        stage.Phase = StagePhase.StageEnd;
+        GameParameters.PlayCount += 1;
+        Prefs.SetInt(PrefsKey.PlayCount, GameParameters.PlayCount);
+        var score = stage.Score;
+        NativeManager.GameCenterAchievement(GameParameters.PlayCount, score);
+        NativeManager.GameCenterSendRanking(GameParameters.PlayCount, score);
+        if (!Utility.IsEditor()) Analytics.LogPlay(GameParameters.PlayCount);
+
+        if (SoundManager.Instance is { } sound)
+        {
+            sound.PlaySe(Utility.GetRandomString(GameEndVoices));
+            sound.PlaySe("gameend_gong");
+            var volume = sound.volume;
+            Tween.To(() => volume.bgm, v => volume.bgm = v, volume.bgm * 0.5f, 0.5f).SetLink(sound.GameObject);
+        }
+
+        if (!GameParameters.IsTimeAttack && score > Prefs.GetFloat(PrefsKey.HighScore, 0f))
+        {
+            Prefs.SetFloat(PrefsKey.HighScore, score);
+            RankingManager.Instance?.SendScore(score);
+        }
+        PlayEnded?.Invoke();
+
+        var ui = Ui;
+        if (ui is null)
+        {
+            ResetGameScene();
+            return;
+        }
+        ui.GameEndAnimation().OnComplete(AfterGameEndAnimation).SetLink(GameObject);
+    }
+
+    void AfterGameEndAnimation()
+    {
+        if (!GameParameters.IsTimeAttack)
+        {
+            GameParameters.CurrentMovieAdCount += 1;
+            if (GameParameters.CurrentMovieAdCount >= GameParameters.MovieAdCount && AdManager.Instance is { } ads && ads.IsLoadedVideoAd())
+            {
+                IsMovieAd = true;
+                Ui?.ShowMovieAd();
+                return;
+            }
+        }
+        Prefs.SetInt(PrefsKey.CurrentMovieAdCount, GameParameters.CurrentMovieAdCount);
+        PlayResultAndReset();
+    }
+
+    void PlayResultAndReset()
+    {
+        var ui = Ui;
+        if (ui is null)
+        {
+            ResetGameScene();
+            return;
+        }
+        ui.ShowResultAndTransitionMenu().OnComplete(ResetGameScene).SetLink(GameObject);
+    }
+
+    /// <summary>Back to a fresh stage for the next play: reload the stage scene, reset the state, maybe ask for a review.</summary>
+    public void ResetGameScene()
+    {
+        ReloadGameScene().Forget("stage scene reload");
+        isGameEnd = false;
+        isStarting = false;
+        startSequence.Kill();
+        stageChangeSequence.Kill();
+        shotManager = null;
+        enemyManager = null;
+        StageManager.Instance?.Reset();
+        Ui?.Reset();
+        if (Prefs.GetInt(PrefsKey.PlayCount, PrefsDefaultValue.PlayCount) == 5) InAppReviewManager.RequestReview().Forget("store review");
     }
 
     /// <summary>After a time attack button flipped the mode: the menu of the new mode, then a fresh stage scene.</summary>
     public void ChangeTimeAttackMode()
     {
+        var ui = Ui;
+        if (ui is null)
+        {
+            StageManager.Instance?.Reset();
+            ResetGameScene();
+            return;
+        }
+        ui.ShowTimeAttackTransitionMenu().OnComplete(ResetGameScene).SetLink(GameObject);
     }
 
     /// <summary>Rebuilds the menu of the present mode (language switch, shop unlocks, debug panel).</summary>
     public void ApplyMenuUI()
     {
+        var ui = Ui;
+        if (ui is null) return;
+        if (GameParameters.IsTimeAttack) ui.ShowTimeAttackMenu();
+        else ui.ShowMenu();
+        ui.Reset();
     }
+
+    /// <summary>The sky of the current loop: blue, pink, night, and again.</summary>
+    public void SetSkybox()
+    {
+        var stage = StageManager.Instance;
+        var c = stage?.CurrentStage ?? 0;
+        var name = SkyboxNames[c / GameParameters.MaxStage % 3];
+        var sky = Resources.Load<Material>("Skybox/" + name);
+        if (sky is not null) RenderSettings.Skybox = sky;
+    }
+
+    /// <summary>Sky resource name for an absolute stage.</summary>
+    public static string SkyboxNameFor(int stage) => SkyboxNames[Math.Max(0, stage) / GameParameters.MaxStage % 3];
 }

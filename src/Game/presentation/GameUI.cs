@@ -1,9 +1,21 @@
+using System.Globalization;
+using System.Numerics;
+using Common.Orin;
 using SushiToss.Engine.Core;
 using SushiToss.Engine.Rendering;
 using SushiToss.Engine.Rendering.Particles;
 using SushiToss.Engine.Scenes;
+using SushiToss.Engine.Storage;
+using SushiToss.Engine.Tasks;
+using SushiToss.Engine.Timing;
 using SushiToss.Engine.Tweening;
 using SushiToss.Engine.UI;
+using SushiToss.Game.Core;
+using SushiToss.Game.Menus;
+using SushiToss.Game.Ranking;
+using SushiToss.Game.Services;
+using SushiToss.Game.Services.Ads;
+using SushiToss.Game.Shots;
 
 namespace SushiToss.Game.Presentation;
 
@@ -13,10 +25,18 @@ namespace SushiToss.Game.Presentation;
 /// </summary>
 public sealed partial class GameUI : Behaviour
 {
+    /// <summary>Length of the clear caption at pace 1.</summary>
+    public const float ClearCaptionLength = 2.975f;
+
+    static readonly string[] StartVoices = ["gamestart1", "gamestart2", "gamestart3"];
+    static readonly Color White = new(1f, 1f, 1f, 1f);
+    static readonly Color Red = new(1f, 0f, 0f, 1f);
+
     internal CanvasGroup? gameCanvasGroup;
     internal Text? currentScoreText;
     internal Text? remainingTimeText;
     internal Text? telopText;
+    internal CountGauge? currentGauge;
     internal Image? gaugeIcon;
     internal Image? remainingTimerIcon;
     internal CrossSceneReference<GameObject> scene3CameraObject;
@@ -26,61 +46,422 @@ public sealed partial class GameUI : Behaviour
     internal Text? tutorialText;
     internal CanvasGroup? whiteBackground;
     internal Text? comboText;
+    internal ResultLayer? resultLayer;
+    internal MenuLayer? menuLayer;
     internal Image? splashImage;
     internal Text? splashJapaneseText;
     internal Text? splashEnglishText;
     internal Camera? uiCamera;
 
+    float showScore = -1f;
+    ShockWaveEffect? countdownEffect;
+    UIPhase phase;
+    Sequence moveCameraSequence;
+    float angleTimer;
+    Camera? mainCamera;
+    bool isLeftRotate;
 
+    // The time text is rebuilt only when its characters change, so the HUD allocates nothing on
+    // the frames in between.
+    readonly char[] timeChars = new char[32];
+    int timeLength = -1;
+
+    public UIPhase Phase => phase;
+
+    /// <summary>The score last written into the score text; -1 after Reset.</summary>
+    public float ShowScore => showScore;
+
+    /// <summary>The running stage camera drift, if any.</summary>
+    public Sequence MoveCameraSequence => moveCameraSequence;
+
+    /// <summary>The stage 8 orbit clock.</summary>
+    public float AngleTimer => angleTimer;
+
+    public bool IsLeftRotate => isLeftRotate;
+
+    /// <summary>The distortion effect of the stage camera once the second countdown has found it.</summary>
+    public ShockWaveEffect? CountdownEffect => countdownEffect;
+
+    protected override void Awake() => Reset();
+
+    /// <summary>Puts the HUD back for a new play.</summary>
     public void Reset()
     {
+        phase = UIPhase.BeforeStart;
+        showScore = -1f;
+        if (tutorialText) tutorialText!.GameObject.SetActive(false);
+        if (remainingTimeText) remainingTimeText!.Color = White;
+        angleTimer = 0f;
+        timeLength = -1;
+        ApplyUI();
     }
 
-    public void ShowGameStartText()
+    protected override void Update()
     {
+        var stage = StageManager.Instance;
+        if (stage is null) return;
+        var remaining = stage.RemainingTime;
+        if (!GameParameters.IsTimeAttack)
+        {
+            if (remaining < 10f && phase == UIPhase.Start) StartFirstCountdown();
+            else if (remaining < 5f && phase == UIPhase.CountDown1) StartSecondCountdown(stage);
+        }
+        if (phase != UIPhase.GameEnd)
+        {
+            ApplyUI();
+            if (phase == UIPhase.Start && tutorialText) tutorialText!.GameObject.SetActive(!GameParameters.IsTutorialEnd);
+        }
+        phase = NextPhase(phase, stage.Phase, remaining, GameParameters.IsTimeAttack);
+        if (stage.GetCurrentStage() == 8 && stage.Phase == StagePhase.Start) MoveStageFinalCamera(Time.DeltaTime);
     }
 
+    /// <summary>The HUD phase machine: at most one step a frame.</summary>
+    public static UIPhase NextPhase(UIPhase phase, StagePhase stagePhase, float remainingTime, bool timeAttack)
+    {
+        if (phase == UIPhase.BeforeStart) return stagePhase == StagePhase.Start ? UIPhase.Start : phase;
+        if (timeAttack) return phase;
+        return phase switch
+        {
+            UIPhase.Start when remainingTime < 10f => UIPhase.CountDown1,
+            UIPhase.CountDown1 when remainingTime < 5f => UIPhase.CountDown2,
+            UIPhase.CountDown2 when remainingTime <= 0f => UIPhase.GameEnd,
+            _ => phase,
+        };
+    }
+
+    void StartFirstCountdown()
+    {
+        if (remainingTimerIcon is null || !remainingTimerIcon) return;
+        PulseLoop(remainingTimerIcon.Transform, 1.3f);
+    }
+
+    void StartSecondCountdown(StageManager stage)
+    {
+        if (remainingTimeText) remainingTimeText!.Color = Red;
+        SoundManager.Instance?.ChangeBgmSpeed(1.25f);
+        if (!countdownEffect)
+        {
+            var cameraObject = (stage.IsSecondStage() ? scene4CameraObject : scene3CameraObject).Resolve();
+            countdownEffect = cameraObject?.GetComponent<ShockWaveEffect>();
+        }
+        if (countdownEffect) countdownEffect!.Enabled = true;
+        var icon = remainingTimerIcon;
+        Tween.DelayedCall(0.1f, () =>
+        {
+            if (icon) PulseLoop(icon!.Transform, 2f);
+        }).SetLink(GameObject);
+    }
+
+    void PulseLoop(Transform target, float scale)
+    {
+        Tween.Sequence()
+            .Append(target.TweenScale(new Vector3(scale, scale, 0f), 0.15f))
+            .Append(target.TweenScale(new Vector3(1f, 1f, 0f), 0.15f))
+            .AppendInterval(0.7f)
+            .SetLoops(5)
+            .SetLink(target.GameObject);
+    }
+
+    /// <summary>After a time attack level-up: the score is written again even when it fell.</summary>
+    public void ApplyTimeAttackUi()
+    {
+        showScore = 0f;
+        ApplyUI();
+    }
+
+    void ApplyUI()
+    {
+        var stage = StageManager.Instance;
+        if (stage is null) return;
+        var score = stage.Score;
+        if (showScore < score)
+        {
+            showScore = score;
+            if (currentScoreText)
+            {
+                currentScoreText!.Value = Utility.ConvertNumberUnit(score, true, true);
+                Bump(currentScoreText.Transform);
+            }
+        }
+
+        var progress = stage.Phase == StagePhase.MoveStage ? 1f : stage.GetProgressRate();
+        if (currentGauge && currentGauge!.SetGauge(progress) && gaugeIcon)
+        {
+            Tween.Sequence()
+                .Append(gaugeIcon!.Transform.TweenScale(new Vector3(1.3f, 1.3f, 0f), 0.15f))
+                .Append(gaugeIcon.Transform.TweenScale(new Vector3(1f, 1f, 0f), 0.15f))
+                .SetLink(gaugeIcon.GameObject);
+        }
+
+        if (GameParameters.IsTimeAttack)
+        {
+            // The time attack upgrade buttons refresh themselves with their own screen.
+            if (remainingTimeText) remainingTimeText!.Value = Utility.ConvertTimeAttackTimer(stage.RemainingTime);
+            return;
+        }
+        if (remainingTimeText) WriteTime(remainingTimeText!, stage.RemainingTime);
+        if (comboText && comboText!.Value != stage.BeforeShotSushiName) comboText.Value = stage.BeforeShotSushiName;
+    }
+
+    /// <summary>The time text: one decimal above 5 s, two from 5 s down, with "秒" in Japanese.</summary>
+    public static string FormatRemainingTime(float remainingTime) =>
+        string.Format(CultureInfo.InvariantCulture, remainingTime > 5f ? "{0:F1}{1}" : "{0:F2}{1}", remainingTime, Utility.ConvertLanguage("秒", ""));
+
+    void WriteTime(Text text, float remainingTime)
+    {
+        Span<char> buffer = stackalloc char[32];
+        if (!remainingTime.TryFormat(buffer, out var written, remainingTime > 5f ? "F1" : "F2", CultureInfo.InvariantCulture))
+        {
+            text.Value = FormatRemainingTime(remainingTime);
+            return;
+        }
+        if (GameParameters.IsJapanese && written < buffer.Length) buffer[written++] = '秒';
+        var chars = buffer[..written];
+        if (timeLength == written && chars.SequenceEqual(timeChars.AsSpan(0, written))) return;
+        chars.CopyTo(timeChars);
+        timeLength = written;
+        text.Value = new string(chars);
+    }
+
+    static void Bump(Transform target)
+    {
+        Tween.Sequence()
+            .Append(target.TweenLocalPositionY(5f, 0.025f))
+            .Append(target.TweenLocalPositionY(-5f, 0.05f))
+            .Append(target.TweenLocalPositionY(0f, 0.025f))
+            .SetLink(target.GameObject);
+    }
+
+    /// <summary>Shakes the time text (start of a play, after each stage move).</summary>
     public void VibrateRemainingText()
     {
+        if (remainingTimeText) Bump(remainingTimeText!.Transform);
     }
 
-    public float ShowClearText(bool isFirstClear) => 0f;
+    /// <summary>The start caption, 0.8 s.</summary>
+    public void ShowGameStartText()
+    {
+        if (telopText is null || !telopText) return;
+        var t = telopText.Transform;
+        t.LocalScale = new Vector3(2.5f, 2.5f, 0f);
+        telopText.Alpha = 0f;
+        telopText.Value = Utility.ConvertLanguage("開始!!", "START!!");
+        Tween.Sequence()
+            .Append(t.TweenScale(new Vector3(1f, 1f, 1f), 0.15f))
+            .Join(telopText.TweenAlpha(1f, 0.15f))
+            .AppendCallback(static () =>
+            {
+                if (SoundManager.Instance is not { } sound) return;
+                sound.PlaySe(Utility.GetRandomString(StartVoices));
+                sound.PlaySe("gamestart_gong");
+            })
+            .AppendInterval(0.5f)
+            .Append(t.TweenScale(new Vector3(1.1f, 1.1f, 0f), 0.05f))
+            .Append(t.TweenScaleY(0f, 0.1f))
+            .SetLink(telopText.GameObject);
+    }
 
-    public Sequence GameEndAnimation() => Tween.Sequence();
+    /// <summary>The pace of the clear caption: 1 for a first clear, else by the seconds spent in the stage.</summary>
+    public static float ClearPace(bool isFirstClear, float stagePlayTime)
+    {
+        if (isFirstClear) return 1f;
+        return stagePlayTime switch
+        {
+            < 1.5f => 0.25f,
+            < 3f => 0.35f,
+            < 5f => 0.4f,
+            < 7f => 0.5f,
+            _ => 0.75f,
+        };
+    }
 
-    public Sequence ShowResultAndTransitionMenu() => Tween.Sequence();
+    /// <summary>The wait before the camera moves after a clear: the square of the pace times the caption length (0.8 of it for a repeat clear).</summary>
+    public static float ClearWait(bool isFirstClear, float pace) =>
+        isFirstClear ? pace * pace * ClearCaptionLength : 0.8f * pace * pace * ClearCaptionLength;
 
-    public Sequence ShowTimeAttackTransitionMenu() => Tween.Sequence();
+    /// <summary>The clear caption; returns the wait before the camera moves.</summary>
+    public float ShowClearText(bool isFirstClear)
+    {
+        var stagePlayTime = StageManager.Instance?.CurrentStagePlayTime ?? 0f;
+        var p = ClearPace(isFirstClear, stagePlayTime);
+        if (telopText)
+        {
+            var t = telopText!.Transform;
+            telopText.Value = Utility.ConvertLanguage("目標達成!!", "CLEAR!!");
+            Tween.Sequence()
+                .Append(t.TweenScale(new Vector3(1.2f, 1.2f, 0f), 0.2f * p))
+                .Append(t.TweenScale(new Vector3(1f, 1f, 0f), 0.075f * p))
+                .AppendInterval(p)
+                .Append(t.TweenLocalRotation(new Vector3(720f, 0f, 0f), p, RotateMode.FullBeyond360))
+                .AppendInterval(0.5f * p)
+                .Append(t.TweenScale(Vector3.Zero, 0.2f * p))
+                .SetLink(telopText.GameObject);
+        }
+        moveCameraSequence.Kill();
+        return ClearWait(isFirstClear, p);
+    }
 
+    /// <summary>The finish caption and the result screen; the caller plays the returned sequence.</summary>
+    public Sequence GameEndAnimation()
+    {
+        SoundManager.Instance?.ChangeBgmSpeed(1f);
+        if (countdownEffect) countdownEffect!.Enabled = false;
+        StopMovingCamera();
+        if (gameEndParticle) gameEndParticle!.Play();
+
+        var sequence = Tween.Sequence().SetLink(GameObject);
+        if (telopText)
+        {
+            var t = telopText!.Transform;
+            telopText.Alpha = 0f;
+            telopText.Value = Utility.ConvertLanguage("おあいそ!", "FINISH!");
+            sequence
+                .Append(t.TweenScale(new Vector3(1f, 1f, 1f), 0.15f).SetEase(Ease.Linear))
+                .Join(telopText.TweenAlpha(1f, 0.15f).SetEase(Ease.Linear))
+                .AppendInterval(0.5f)
+                .Append(t.TweenScale(new Vector3(1.3f, 1.3f, 0f), 0.15f).SetEase(Ease.Linear))
+                .Join(telopText.TweenAlpha(0f, 0.15f).SetEase(Ease.Linear));
+        }
+        else
+        {
+            sequence.AppendInterval(0.8f);
+        }
+        sequence.AppendCallback(() =>
+        {
+            if (telopText)
+            {
+                telopText!.Transform.LocalScale = Vector3.Zero;
+                telopText.Alpha = 1f;
+            }
+            if (resultLayer)
+            {
+                resultLayer!.GameObject.SetActive(true);
+                resultLayer.Show();
+            }
+        });
+        return sequence;
+    }
+
+    /// <summary>The result count, the white-out, the interstitial counting and the menu.</summary>
+    public Sequence ShowResultAndTransitionMenu()
+    {
+        var sequence = Tween.Sequence().SetLink(GameObject);
+        if (resultLayer) sequence.Append(GameParameters.IsTimeAttack ? resultLayer!.ShowTimeAttack() : resultLayer!.ShowGetPoint());
+        sequence.AppendCallback(() =>
+        {
+            ShowWhiteCover();
+            SoundManager.Instance?.StopBgm(0.4f);
+        });
+        if (whiteBackground) sequence.Append(whiteBackground!.TweenAlpha(1f, 0.5f));
+        else sequence.AppendInterval(0.5f);
+        sequence.AppendCallback(() =>
+        {
+            if (gameEndParticle) gameEndParticle!.Stop();
+            if (resultLayer) resultLayer!.GameObject.SetActive(false);
+            RankingManager.Instance?.FetchSelfRank();
+            if (CountInterstitial(GameParameters.IsTimeAttack)) AdManager.Instance?.ShowInterstitial();
+            if (GameParameters.IsTimeAttack) ShowTimeAttackMenu();
+            else ShowMenu();
+        });
+        return sequence;
+    }
+
+    /// <summary>Counts one result hand-over (two in time attack); true when an interstitial is due.</summary>
+    public static bool CountInterstitial(bool timeAttack)
+    {
+        GameParameters.CurrentInterstitialCount += timeAttack ? 2 : 1;
+        return GameParameters.CurrentInterstitialCount >= GameParameters.InterstitialCount;
+    }
+
+    /// <summary>White-out and the menu of the newly chosen mode.</summary>
+    public Sequence ShowTimeAttackTransitionMenu()
+    {
+        ShowWhiteCover();
+        SoundManager.Instance?.StopBgm(0.1f);
+        var sequence = Tween.Sequence().SetLink(GameObject);
+        if (whiteBackground) sequence.Append(whiteBackground!.TweenAlpha(1f, 0.2f));
+        else sequence.AppendInterval(0.2f);
+        sequence.AppendCallback(() =>
+        {
+            StageManager.Instance?.Reset();
+            if (GameParameters.IsTimeAttack) ShowTimeAttackMenu();
+            else ShowMenu();
+        });
+        return sequence;
+    }
+
+    void ShowWhiteCover()
+    {
+        if (!whiteBackground) return;
+        whiteBackground!.GameObject.SetActive(true);
+        whiteBackground.Alpha = 0f;
+    }
+
+    /// <summary>Fades the white cover out over 0.5 s, then deactivates it.</summary>
     public void HideWhiteBackground()
     {
+        if (!whiteBackground) return;
+        var cover = whiteBackground!;
+        cover.TweenAlpha(0f, 0.5f).SetLink(cover.GameObject).OnComplete(() =>
+        {
+            if (cover) cover.GameObject.SetActive(false);
+        });
     }
+
+    /// <summary>Whether the white cover is up (a transition is running).</summary>
+    public bool IsWhiteCoverShown => whiteBackground && whiteBackground!.GameObject.ActiveInHierarchy;
 
     public void ShowMenu()
     {
+        if (!menuLayer) return;
+        menuLayer!.GameObject.SetActive(true);
+        menuLayer.Show();
     }
 
-    public void ShowTimeAttackMenu()
-    {
-    }
+    /// <summary>The time attack menu comes with its own screen; until then the main menu stands in.</summary>
+    public void ShowTimeAttackMenu() => ShowMenu();
 
     public void HideMenu()
     {
+        if (menuLayer) menuLayer!.GameObject.SetActive(false);
     }
 
+    /// <summary>Announces the stage just reached; the message window's banner comes with its own screen, the record of the high stage is kept here.</summary>
     public void ShowStageWindow()
     {
+        if (StageManager.Instance is { } stage) Prefs.SetInt(PrefsKey.HighStage, stage.CurrentStage);
     }
 
     public void ShowMovieAd()
     {
+        if (resultLayer) resultLayer!.ShowMovieAd();
     }
 
-    public void MoveCamera(float moveTime, bool isWarp)
+    // ---- splash, first play and tutorial: their staging comes with its own screens ----------
+
+    /// <summary>Splash staging placeholder: nothing is shown yet.</summary>
+    public void ShowSplash()
     {
     }
 
-    public void StagePhase2StartCamera()
+    /// <summary>Takes any splash objects of the scene away.</summary>
+    public void DeleteSplash()
     {
+        if (uiCamera) uiCamera!.GameObject.SetActive(false);
+        if (splashImage) splashImage!.GameObject.SetActive(false);
+    }
+
+    /// <summary>First-play tour placeholder: returns its length at once, the camera stays where it is.</summary>
+    public float ShowFirstPlay() => 14f;
+
+    /// <summary>Second-half tour placeholder: completes at once.</summary>
+    public Task ShowSecondStageFirstPlay() => Task.CompletedTask;
+
+    /// <summary>The long-tap hint line, without its pulse for now.</summary>
+    public void ShowTutorialText()
+    {
+        if (!tutorialText) return;
+        tutorialText!.GameObject.SetActive(true);
+        tutorialText.Value = Utility.ConvertLanguage("<color=yellow>画面\n長押し!!</color>", "<color=yellow>Long tap\nthe screen!!</color>");
     }
 }

@@ -1,0 +1,130 @@
+using System.Numerics;
+using Common.Orin;
+using SushiToss.Engine.Core;
+using SushiToss.Engine.Rendering;
+using SushiToss.Engine.Timing;
+using SushiToss.Engine.UI;
+
+namespace SushiToss.Game.Services.Ads;
+
+/// <summary>One house ad on screen, above everything: the sister game's card or the reward "video".</summary>
+public sealed class HouseAdView : Behaviour
+{
+    /// <summary>Seconds before the interstitial's close button appears.</summary>
+    public const float InterstitialCloseDelay = 2f;
+
+    /// <summary>Length of the reward video.</summary>
+    public const float VideoLength = 5f;
+
+    const int SortingOrder = 10_000;
+
+    HouseAdNetwork? network;
+    string zoneId = "";
+    float elapsed;
+    bool finished;
+    bool closed;
+    Image? progress;
+    Button? closeButton;
+    Text? closeLabel;
+
+    public bool IsReward { get; private set; }
+
+    public float Elapsed => elapsed;
+
+    public bool IsFinished => finished;
+
+    public Button? CloseButton => closeButton;
+
+    public bool CanClose => closeButton && closeButton!.GameObject.ActiveSelf;
+
+    internal void Open(bool isReward, string zone, HouseAdNetwork owner)
+    {
+        IsReward = isReward;
+        zoneId = zone;
+        network = owner;
+        var canvas = Canvas.Create("House ad canvas", SortingOrder, Transform);
+        var root = canvas.RectTransform!;
+
+        // A full-screen shade that takes every touch while the ad is up.
+        var shade = Add<Image>("Shade", root);
+        shade.RectTransform!.Stretch();
+        shade.Color = new Color(0f, 0f, 0f, 0.75f);
+
+        var card = Add<Image>("Card", root);
+        card.Sprite = SpriteFactory.RoundedRectangle(24, new Color(1f, 0.97f, 0.9f, 1f), 4, new Color(0.85f, 0.35f, 0.2f, 1f));
+        card.Type = ImageType.Sliced;
+        card.RectTransform!.Place(new Vector2(0.5f), new Vector2(620f, isReward ? 520f : 820f), Vector2.Zero, new Vector2(0.5f));
+
+        Label(card.RectTransform, isReward ? Utility.ConvertLanguage("動画広告", "Video ad") : Utility.ConvertLanguage("姉妹作", "From the makers of SushiToss"),
+            30f, new Vector2(0f, isReward ? 200f : 350f), new Color(0.5f, 0.3f, 0.2f, 1f));
+        Label(card.RectTransform, isReward ? Utility.ConvertLanguage("寿司タワー\n積んで積んで崩すな!", "Sushi Tower\nStack it high, don't let it fall!")
+                                           : Utility.ConvertLanguage("寿司タワー\n積んで積んで崩すな!\n近日公開", "Sushi Tower\nStack it high, don't let it fall!\nComing soon"),
+            44f, new Vector2(0f, isReward ? 60f : 120f), new Color(0.85f, 0.35f, 0.2f, 1f));
+
+        if (isReward)
+        {
+            var bar = Add<Image>("Progress back", card.RectTransform);
+            bar.Color = new Color(0.8f, 0.8f, 0.8f, 1f);
+            bar.RectTransform!.Place(new Vector2(0.5f), new Vector2(520f, 24f), new Vector2(0f, -80f), new Vector2(0.5f));
+            progress = Add<Image>("Progress", bar.RectTransform);
+            progress.Color = new Color(0.95f, 0.6f, 0.1f, 1f);
+            progress.Type = ImageType.Filled;
+            progress.FillMethod = FillMethod.Horizontal;
+            progress.FillAmount = 0f;
+            progress.RectTransform!.Stretch();
+        }
+
+        var buttonImage = Add<Image>("Close", card.RectTransform);
+        buttonImage.Sprite = SpriteFactory.RoundedRectangle(20, new Color(0.85f, 0.35f, 0.2f, 1f));
+        buttonImage.Type = ImageType.Sliced;
+        buttonImage.RectTransform!.Place(new Vector2(0.5f), new Vector2(300f, 90f), new Vector2(0f, isReward ? -190f : -320f), new Vector2(0.5f));
+        closeButton = buttonImage.GameObject.AddComponent<Button>();
+        closeButton.Clicked += Close;
+        closeLabel = Label(buttonImage.RectTransform, isReward ? Utility.ConvertLanguage("スキップ", "Skip") : Utility.ConvertLanguage("閉じる", "Close"),
+            34f, Vector2.Zero, new Color(1f, 1f, 1f, 1f));
+        // The card's close button appears after a short look; the video can be skipped at once.
+        if (!isReward) closeButton.GameObject.SetActive(false);
+    }
+
+    static T Add<T>(string name, Transform parent) where T : Component, new() =>
+        GameObject.Create<RectTransform>(name, parent).AddComponent<T>();
+
+    static Text Label(RectTransform parent, string value, float size, Vector2 position, Color color)
+    {
+        var text = Add<Text>("Label", parent);
+        text.Value = value;
+        text.FontSize = size;
+        text.Color = color;
+        text.Alignment = TextAnchor.MiddleCenter;
+        text.RaycastTarget = false;
+        text.RectTransform!.Place(new Vector2(0.5f), new Vector2(580f, 200f), position, new Vector2(0.5f));
+        return text;
+    }
+
+    protected override void Update()
+    {
+        if (closed) return;
+        elapsed += Time.DeltaTime;
+        if (!IsReward)
+        {
+            if (elapsed >= InterstitialCloseDelay && closeButton && !closeButton!.GameObject.ActiveSelf) closeButton.GameObject.SetActive(true);
+            return;
+        }
+        if (progress) progress!.FillAmount = Math.Min(1f, elapsed / VideoLength);
+        if (!finished && elapsed >= VideoLength)
+        {
+            finished = true;
+            if (closeLabel) closeLabel!.Value = Utility.ConvertLanguage("閉じる", "Close");
+            network?.ReportFinished(zoneId, elapsed);
+        }
+    }
+
+    /// <summary>Closes the ad (the close or skip button); a second press does nothing.</summary>
+    public void Close()
+    {
+        if (closed || !CanClose) return;
+        closed = true;
+        network?.ReportClosed(zoneId);
+        Destroy(GameObject);
+    }
+}

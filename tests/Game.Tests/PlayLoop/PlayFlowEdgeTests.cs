@@ -1,0 +1,195 @@
+using SushiToss.Engine;
+using SushiToss.Engine.Scenes;
+using SushiToss.Engine.Storage;
+using SushiToss.Game.Core;
+using SushiToss.Game.Presentation;
+using SushiToss.Game.Services;
+using SushiToss.Game.Services.Ads;
+
+namespace SushiToss.Game.Tests.PlayLoop;
+
+public sealed class PlayFlowEdgeTests : PlayLoopTest
+{
+    /// <summary>Plays out the current play by running its clock down and returns at the next menu.</summary>
+    void PlayToTheEnd(float score = 10f)
+    {
+        PressRetryAndWaitForPlay();
+        Stage.AddScore(score);
+        Assert.True(Host.RunUntil(() => Manager.IsGameEnd, 40f));
+        RunToNextMenu();
+    }
+
+    [Fact]
+    public void ReachingTheSecondHalfForTheFirstTimeEndsThePlayAfterTheClearText()
+    {
+        SavePlayer(playCount: 10, highStage: 4);
+        Boot();
+        PressRetryAndWaitForPlay();
+        Stage.AddScore(StageManager.CumulativeTarget(4) - Stage.Score + 1f);
+        // Stages 0 to 3 are cleared one after the other, then stage 4 leads into stage 5.
+        Assert.True(Host.RunUntil(() => Stage.CurrentStage == 5 || Manager.IsGameEnd, 60f));
+        Assert.True(Host.RunUntil(() => Manager.IsGameEnd, 5f), "the play did not end on entering the second half");
+        Assert.True(SavedPrefsUtility.GetBool(PrefsKey.IsShowNextStage, false));
+        Assert.Equal(5, Prefs.GetInt(PrefsKey.HighStage, 0));
+        RunToNextMenu();
+        // The next play starts in the second half, in its own stage scene.
+        Assert.Equal(5, Stage.CurrentStage);
+        Assert.Equal(GameManager.SecondHalfScene, SceneManager.ActiveScene.Name);
+    }
+
+    [Fact]
+    public void ARepeatClearAfterTwoSecondsWaitsTheSquaredPace()
+    {
+        SavePlayer(playCount: 10, highStage: 3);
+        Boot();
+        PressRetryAndWaitForPlay();
+        Host.RunFor(2.2f);
+        Stage.AddScore(GameParameters.GetStageClearScore(0));
+        Host.Step();
+        Assert.Equal(0.29155f, Manager.LastClearWait, 0.0001f);
+        Assert.Equal(1f, Manager.LastMoveCameraTime);
+        var at = Engine.Timing.Time.Elapsed;
+        Assert.True(Host.RunUntil(() => Stage.Phase == StagePhase.Start, 5f));
+        Assert.InRange(Engine.Timing.Time.Elapsed - at, 1.29155f - 0.05f, 1.29155f + 0.1f);
+    }
+
+    [Fact]
+    public void DoubleClicksOnRetryStartOnePlay()
+    {
+        SavePlayer(playCount: 3);
+        Boot();
+        var retry = CentreOf(Menu.retryButton!);
+        Host.Tap(retry);
+        Host.Tap(retry);
+        Manager.SetGameStart();
+        Assert.True(Host.RunUntil(() => Stage.Phase == StagePhase.Start, 5f));
+        Manager.SetGameStart();
+        Host.RunFor(3f);
+        Assert.Equal(StagePhase.Start, Stage.Phase);
+        Assert.InRange(Stage.RemainingTime, 26.5f, 27.5f);
+    }
+
+    [Fact]
+    public void ARetryDuringTheWhiteOutOrReloadDoesNotStartTwiceAndTheMenuIsNotStuck()
+    {
+        SavePlayer(playCount: 3);
+        Boot();
+        PressRetryAndWaitForPlay();
+        Assert.True(Host.RunUntil(() => Manager.IsGameEnd, 40f));
+        // Clicks while the result and white-out run do nothing.
+        for (var i = 0; i < 10 && !Manager.IsReloading; i++)
+        {
+            Manager.SetGameStart();
+            Host.RunFor(0.5f);
+        }
+        RunToNextMenu();
+        Assert.Equal(StagePhase.BeforeStart, Stage.Phase);
+        Assert.Equal(4, Prefs.GetInt(PrefsKey.PlayCount, 0));
+        PressRetryAndWaitForPlay();
+    }
+
+    [Fact]
+    public void FocusLossMidPlayFreezesNothingAndThePlayEndsNormally()
+    {
+        SavePlayer(playCount: 3);
+        Boot();
+        PressRetryAndWaitForPlay();
+        Host.Runtime.SetPaused(true);
+        Host.Runtime.SetPaused(false);
+        Assert.True(Host.RunUntil(() => Manager.IsGameEnd, 40f));
+        RunToNextMenu();
+        Assert.Equal(4, Prefs.GetInt(PrefsKey.PlayCount, 0));
+    }
+
+    [Fact]
+    public void TheCountdownRaisesThePitchAndTurnsTheStageCameraEffectOnUntilTheFinish()
+    {
+        var network = new FakeAdNetwork();
+        Host.Runtime.SetService<IAdNetwork>(network);
+        SavePlayer(playCount: 3);
+        Boot();
+        PressRetryAndWaitForPlay();
+        Assert.True(Host.RunUntil(() => Ui.Phase == UIPhase.CountDown2, 30f));
+        Host.Step();
+        Assert.True(Ui.CountdownEffect is { Enabled: true });
+        Assert.Equal(1.25f, SoundManager.Instance!.BgmChannel!.Pitch);
+        Assert.True(Host.RunUntil(() => Manager.IsGameEnd, 6f));
+        Host.Step();
+        Assert.False(Ui.CountdownEffect!.Enabled);
+        Assert.Equal(1f, SoundManager.Instance!.BgmChannel!.Pitch);
+    }
+
+    [Theory]
+    [InlineData(false, 4, 0)]
+    [InlineData(true, 4, 1)]
+    public void TheRewardOfferComesAtTheFourthPlayOnlyWithALoadedVideo(bool videoReady, int plays, int expectedOffers)
+    {
+        var network = new FakeAdNetwork { RewardReady = videoReady };
+        Host.Runtime.SetService<IAdNetwork>(network);
+        SavePlayer(playCount: 3);
+        Boot();
+        var offers = 0;
+        for (var i = 0; i < plays; i++)
+        {
+            PressRetryAndWaitForPlay();
+            Assert.True(Host.RunUntil(() => Manager.IsGameEnd, 40f));
+            Host.RunFor(1.5f);
+            if (Manager.IsMovieAd)
+            {
+                offers++;
+                Assert.Equal(3, i);
+                Result.movieAdLayer!.Hide();
+            }
+            RunToNextMenu();
+        }
+        Assert.Equal(expectedOffers, offers);
+        Assert.Equal(videoReady ? 0 : 4, Prefs.GetInt(PrefsKey.CurrentMovieAdCount, -1));
+    }
+
+    [Theory]
+    [InlineData(true, 5)]
+    [InlineData(false, 4)]
+    public void InterstitialsAreAskedForFromTheSixthResultInJapaneseAndTheFifthInEnglish(bool japanese, int firstAskedAt)
+    {
+        var network = new FakeAdNetwork();
+        Host.Runtime.SetService<IAdNetwork>(network);
+        SavePlayer(playCount: 3);
+        SavedPrefsUtility.SetBool(PrefsKey.IsJapanese, japanese);
+        Boot();
+        var askedAt = new List<int>();
+        for (var i = 0; i < 7; i++)
+        {
+            PlayToTheEnd();
+            if (network.Shown.Count(z => z == Consts.AdZoneInterstitialId) > askedAt.Count) askedAt.Add(i);
+        }
+        Assert.Equal(Enumerable.Range(firstAskedAt, 7 - firstAskedAt), askedAt);
+    }
+
+    sealed class CountingReviewService : IStoreReviewService
+    {
+        public int Requests { get; private set; }
+
+        public Task<(ReviewInfo? Info, ReviewErrorCode Error)> RequestReviewFlowAsync()
+        {
+            Requests++;
+            return Task.FromResult<(ReviewInfo?, ReviewErrorCode)>((null, ReviewErrorCode.Unsupported));
+        }
+
+        public Task<ReviewErrorCode> LaunchReviewFlowAsync(ReviewInfo info) => Task.FromResult(ReviewErrorCode.Unsupported);
+    }
+
+    [Fact]
+    public void TheStoreReviewIsAskedForOnceWhenTheFifthPlayIsReset()
+    {
+        var review = new CountingReviewService();
+        Host.Runtime.SetService<IStoreReviewService>(review);
+        SavePlayer(playCount: 3);
+        Boot();
+        PlayToTheEnd();
+        Assert.Equal(0, review.Requests);
+        PlayToTheEnd();
+        Assert.Equal(1, review.Requests);
+        PlayToTheEnd();
+        Assert.Equal(1, review.Requests);
+    }
+}
