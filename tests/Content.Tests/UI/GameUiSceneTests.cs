@@ -1,4 +1,5 @@
 using System.Numerics;
+using SushiToss.Content;
 using SushiToss.Content.UI;
 using SushiToss.Content.UI.Pictures;
 using SushiToss.Engine.Core;
@@ -37,6 +38,7 @@ public sealed class GameUiSceneTests : IDisposable
         GameParameters.ResetRunState();
         logs = Log.Capture();
         SushiToss.Content.Sound.SoundResources.Install();
+        ContentModules.Install(); // the boot loads the stage scene beside the interface
         GameUiSceneBuilder.Install();
         SceneManager.LoadScene(GameUiSceneBuilder.SceneName);
         parts = EngineObject.FindObjectOfType<GameUiParts>()!;

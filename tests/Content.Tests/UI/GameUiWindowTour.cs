@@ -1,3 +1,4 @@
+using SushiToss.Content;
 using SushiToss.Content.UI;
 using SushiToss.Engine.Core;
 using SushiToss.Engine.Hosts;
@@ -39,6 +40,7 @@ public sealed class GameUiWindowTour : IDisposable
             var error = host.Open();
             Assert.True(error is null, error);
             GameParameters.ResetRunState();
+            ContentModules.Install(); // the boot loads the stage scene beside the interface
             GameUiSceneBuilder.Install();
             SceneManager.LoadScene(GameUiSceneBuilder.SceneName);
             var parts = EngineObject.FindObjectOfType<GameUiParts>()!;

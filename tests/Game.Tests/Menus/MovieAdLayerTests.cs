@@ -50,6 +50,11 @@ public sealed class MovieAdLayerTests : GameTest
     public void Declining_closes_after_the_fade_and_lets_the_play_flow_go_on()
     {
         var stage = StageAt(0, 1000f);
+        var scoresWhileOffered = new List<float>();
+        Host.AfterFrame += () =>
+        {
+            if (GameManager.Instance!.IsMovieAd) scoresWhileOffered.Add(stage.Score);
+        };
         offer.Show();
         Assert.False(offer.canvasGroup!.Interactable);
         Host.RunFor(0.2f);
@@ -58,8 +63,11 @@ public sealed class MovieAdLayerTests : GameTest
         Assert.True(GameManager.Instance!.IsWaitWatchMovieAd);
         Host.RunFor(0.2f);
         Assert.False(GameManager.Instance.IsWaitWatchMovieAd);
-        Assert.True(GameManager.Instance.IsMovieAd);
+        // The play flow saw the offer close and went on to the result owed for this play.
+        Assert.False(GameManager.Instance.IsMovieAd);
         Assert.False(offer.GameObject.ActiveSelf);
-        Assert.Equal(1000f, stage.Score);
+        // Declined: up to the moment the flow took the result path, the money stayed as it was.
+        Assert.NotEmpty(scoresWhileOffered);
+        Assert.All(scoresWhileOffered, s => Assert.Equal(1000f, s));
     }
 }
