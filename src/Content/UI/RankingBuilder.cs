@@ -95,11 +95,11 @@ internal static class RankingBuilder
         entry.rankingLayer = ranking;
         Dim(root, 0.35f);
 
-        var card = UiFactory.Rect("NameCard", root, new Vector2(0.5f), new Vector2(640f, 520f), new Vector2(0f, 60f));
+        var card = UiFactory.Rect("NameCard", root, new Vector2(0.5f), new Vector2(640f, 480f), new Vector2(0f, 60f));
         UiFactory.Panel(card, UiPalette.Rice, 36, 7, UiPalette.WoodDark);
         entry.titleText = Ribbon(card);
 
-        var box = UiFactory.Rect("InputField", card, new Vector2(0.5f, 1f), new Vector2(560f, 112f), new Vector2(0f, -160f));
+        var box = UiFactory.Rect("InputField", card, new Vector2(0.5f, 1f), new Vector2(560f, 112f), new Vector2(0f, -112f));
         var boxImage = UiFactory.Panel(box, Color.White, 24, 5, UiPalette.Wood);
         boxImage.RaycastTarget = true;
         var typed = UiFactory.Label("Text", box, new Vector2(0.5f), new Vector2(510f, 90f), Vector2.Zero, 44f, UiPalette.Ink, TextAnchor.MiddleLeft);
@@ -115,7 +115,7 @@ internal static class RankingBuilder
         input.CaretColor = UiPalette.Red;
         entry.inputField = input;
 
-        var limit = UiFactory.Label("LimitText", card, new Vector2(0.5f, 1f), new Vector2(560f, 44f), new Vector2(0f, -245f), 30f, UiPalette.WoodDark);
+        var limit = UiFactory.Label("LimitText", card, new Vector2(0.5f, 1f), new Vector2(560f, 44f), new Vector2(0f, -236f), 30f, UiPalette.WoodDark);
         LocalizedText.Attach(limit, $"{NameRegistrationLayer.CharacterLimit}文字まで", $"Up to {NameRegistrationLayer.CharacterLimit} characters");
 
         entry.registerButton = UiFactory.PictureButton("RegisterButton", card, "UI/btn_levelup", new Vector2(0.5f, 0f), new Vector2(-140f, 92f), 1.3f);
