@@ -2,6 +2,7 @@ using SushiToss.Engine.Core;
 using SushiToss.Engine.Rendering.Particles;
 using SushiToss.Engine.UI;
 using SushiToss.Game.Menus;
+using SushiToss.Game.Ranking;
 using SushiToss.Game.Shots;
 
 namespace SushiToss.Content.UI;
@@ -30,4 +31,6 @@ public sealed class GameUiParts : Behaviour
     public ShopLayer? shopLayer;
     public ResultLayer? resultLayer;
     public MovieAdLayer? movieAdLayer;
+    public RankingLayer? rankingLayer;
+    public NameRegistrationLayer? nameRegistrationLayer;
 }

@@ -13,7 +13,8 @@ namespace SushiToss.Content.UI;
 /// <summary>
 /// The base scene "GameUI": the in-game HUD, the menu with its shop, the result screen with the
 /// reward offer, the white cover and the finish particles, on the 750 × 1334 portrait canvas.
-/// Canvases stack HUD (0) → menu (10) → result and offer (20) → particles (25) → white cover (30).
+/// Canvases stack HUD (0) → menu (10) → ranking and name entry (15) → result and offer (20) →
+/// particles (25) → white cover (30).
 /// </summary>
 public static class GameUiSceneBuilder
 {
@@ -21,6 +22,7 @@ public static class GameUiSceneBuilder
 
     public const int HudOrder = 0;
     public const int MenuOrder = 10;
+    public const int RankingOrder = 15;
     public const int ResultOrder = 20;
     public const int ParticleOrder = 25;
     public const int CoverOrder = 30;
@@ -46,6 +48,9 @@ public static class GameUiSceneBuilder
 
         var menu = Canvas.Create("MenuCanvas", MenuOrder, root.Transform);
         MenuBuilder.Build((RectTransform)menu.Transform, parts);
+
+        var ranking = Canvas.Create("RankingCanvas", RankingOrder, root.Transform);
+        parts.menuLayer!.openRanking = RankingBuilder.Build((RectTransform)ranking.Transform, parts).ShowUI;
 
         var result = Canvas.Create("ResultCanvas", ResultOrder, root.Transform);
         ResultBuilder.Build((RectTransform)result.Transform, parts);

@@ -1,0 +1,134 @@
+using System.Globalization;
+using System.Text;
+using Common.Orin;
+using SushiToss.Engine.Core;
+using SushiToss.Engine.Tasks;
+using SushiToss.Engine.Tweening;
+using SushiToss.Engine.UI;
+using SushiToss.Game.Core;
+using SushiToss.Game.Services;
+using SushiToss.Ranking.Protocol;
+
+namespace SushiToss.Game.Ranking;
+
+/// <summary>
+/// The name panel over the ranking: a one-line text input and a register button that sends the
+/// name to the ranking service, writes it into the own row two seconds later and closes.
+/// </summary>
+public sealed class NameRegistrationLayer : Behaviour
+{
+    public const float FadeTime = 0.1f;
+
+    /// <summary>Seconds between sending the name and showing it in the own row.</summary>
+    public const float RegisterWait = 2f;
+
+    /// <summary>Most characters a display name may have (the ranking service's limit).</summary>
+    public const int CharacterLimit = RankingValidation.MaxUserNameLength;
+
+    internal Text? titleText;
+    internal Button? closeButton;
+    internal Button? registerButton;
+    internal InputField? inputField;
+    internal Text? registerText;
+    internal CanvasGroup? canvasGroup;
+    internal RankingLayer? rankingLayer;
+
+    bool registered;
+
+    protected override void Awake()
+    {
+        if (inputField is not null && (inputField.CharacterLimit == 0 || inputField.CharacterLimit > CharacterLimit))
+            inputField.CharacterLimit = CharacterLimit;
+    }
+
+    protected override void Start() => Register();
+
+    void Register()
+    {
+        if (registered) return;
+        registered = true;
+        if (registerButton is not null)
+            Utility.TouchButton(registerButton, "", VibrationType.None, 1.2f).OnClick.Subscribe(_ => OnRegister()).AddTo(this);
+        if (closeButton is not null)
+            Utility.TouchButton(closeButton, "", VibrationType.None, 1.2f).OnClick.Subscribe(_ => Close()).AddTo(this);
+    }
+
+    /// <summary>Opens the panel with its buttons ready.</summary>
+    public void ShowUI()
+    {
+        GameObject.SetActive(true);
+        Register();
+        if (canvasGroup is not null)
+        {
+            Tween.Kill(canvasGroup);
+            canvasGroup.Interactable = true;
+            canvasGroup.Alpha = 0f;
+            canvasGroup.TweenAlpha(1f, FadeTime);
+        }
+        SetText(titleText, Utility.ConvertLanguage("名前登録", "NameRegistration"));
+        SetText(registerText, Utility.ConvertLanguage("登録", "Registration"));
+        SetButtons(true);
+    }
+
+    /// <summary>
+    /// The name to send for what was typed: the service's form of it (normalized, trimmed, without
+    /// control or direction-override characters, at most the limit), or "NO NAME" when nothing is left.
+    /// </summary>
+    public static string NameToSend(string? typed)
+    {
+        var kept = new StringBuilder();
+        var count = 0;
+        foreach (var rune in (typed ?? "").Normalize(NormalizationForm.FormC).Trim().EnumerateRunes())
+        {
+            if (IsDropped(rune)) continue;
+            if (count++ >= CharacterLimit) break;
+            kept.Append(rune.ToString());
+        }
+        return RankingValidation.TryNormalizeUserName(kept.ToString(), out var name, out _) ? name : PrefsDefaultValue.UserName;
+    }
+
+    internal void OnRegister()
+    {
+        if (registerButton is not null && !registerButton.IsInteractable()) return;
+        // One sending per opening: both buttons stay locked until the panel has closed.
+        SetButtons(false);
+        var name = NameToSend(inputField?.Text);
+        RankingManager.Instance?.SendUserName(name);
+        Tween.DelayedCall(RegisterWait, () =>
+        {
+            rankingLayer?.SetOwnRankName(name);
+            Close();
+        }).SetLink(GameObject);
+    }
+
+    /// <summary>Closes the panel: no more touches, fade out, then deactivate.</summary>
+    public void Close()
+    {
+        if (!GameObject.ActiveSelf) return;
+        inputField?.DeactivateInputField();
+        if (canvasGroup is null)
+        {
+            GameObject.SetActive(false);
+            return;
+        }
+        Tween.Kill(canvasGroup);
+        canvasGroup.Interactable = false;
+        canvasGroup.TweenAlpha(0f, FadeTime).OnComplete(() => GameObject.SetActive(false));
+    }
+
+    void SetButtons(bool interactable)
+    {
+        if (registerButton is not null) registerButton.Interactable = interactable;
+        if (closeButton is not null) closeButton.Interactable = interactable;
+    }
+
+    static bool IsDropped(Rune rune) =>
+        rune.Value is >= 0x202A and <= 0x202E or >= 0x2066 and <= 0x2069 ||
+        Rune.GetUnicodeCategory(rune) is UnicodeCategory.Control or UnicodeCategory.LineSeparator
+            or UnicodeCategory.ParagraphSeparator or UnicodeCategory.Surrogate;
+
+    static void SetText(Text? text, string value)
+    {
+        if (text is not null) text.Value = value;
+    }
+}
