@@ -1,4 +1,5 @@
 using System.Numerics;
+using SushiToss.Content;
 using SushiToss.Content.UI;
 using SushiToss.Engine.Core;
 using SushiToss.Engine.Hosts;
@@ -25,6 +26,7 @@ public sealed class RankingPanelSceneTests : IDisposable
         GameParameters.ResetRunState();
         logs = Log.Capture();
         SushiToss.Content.Sound.SoundResources.Install();
+        ContentModules.Install(); // the boot loads the stage scene beside the interface
         GameUiSceneBuilder.Install();
         SceneManager.LoadScene(GameUiSceneBuilder.SceneName);
         parts = EngineObject.FindObjectOfType<GameUiParts>()!;
