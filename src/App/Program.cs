@@ -1,3 +1,4 @@
+using SushiToss.App.Preview;
 using SushiToss.App.Sandbox;
 using SushiToss.Content;
 using SushiToss.Content.Sound;
@@ -13,6 +14,7 @@ namespace SushiToss.App;
 public static class Program
 {
     static int? preview;
+    static int? tryStage;
 
     /// <summary>Extra option: the render benchmark (1,000 static boxes, 300 dynamic bodies), printing frames per second and physics step times.</summary>
     public const string BenchRenderOption = "--bench-render";
@@ -31,10 +33,12 @@ public static class Program
                 Console.WriteLine(HostOptions.Usage);
                 Console.WriteLine($"  {BenchRenderOption,-21} measure drawing and physics speed (1,000 static boxes, 300 dynamic bodies)");
                 Console.WriteLine($"  {PreviewStageOption + " N",-21} show stage N (0-4) of the restaurant from its camera place");
+                Console.WriteLine($"  {StageTryout.Option + " N",-21} play stage N (0-4) of the restaurant: hold the mouse to throw sushi");
                 return 0;
             }
             options = HostOptions.Parse(args);
             preview = PreviewStage(options);
+            tryStage = StageTryout.TakeOption(options);
             if (options.Script is not null) script = AutomationScript.Load(options.Script);
         }
         catch (ArgumentException e)
@@ -100,7 +104,8 @@ public static class Program
         SoundResources.Install();
         ContentModules.Install();
         Engine.EngineRuntime.Current.SetService(AppConfiguration.Ranking);
-        if (preview is { } stage) ContentPreview.Load(stage);
+        if (tryStage is { } tried) StageTryout.Load(tried);
+        else if (preview is { } stage) ContentPreview.Load(stage);
         else if (bench) RenderBenchmarkScene.Load();
         else if (options.Sandbox) SandboxScene.Load();
         else LoadGame(options);

@@ -19,14 +19,14 @@ public static class HpGaugeBuilder
 
     static Sprite Bar => bar ??= SpriteFactory.RoundedRectangle(6);
 
-    /// <summary>A bar whose width in the world is about the object's width (clamped to 0.3–1.2 m).</summary>
+    /// <summary>A bar whose width in the world is about half the object's width (clamped to 0.25–0.8 m).</summary>
     public static HpGauge Build(Transform owner, Vector3 localPosition, float objectWidth)
     {
         var go = GameObject.Create<RectTransform>("HP gauge", owner);
         var rt = (RectTransform)go.Transform;
         rt.SizeDelta = new Vector2(BarWidth + 6f, BarHeight + 6f);
         go.Transform.LocalPosition = localPosition;
-        go.Transform.LocalScale = new Vector3(Math.Clamp(objectWidth * 0.7f, 0.3f, 1.2f) / BarWidth);
+        go.Transform.LocalScale = new Vector3(Math.Clamp(objectWidth * 0.5f, 0.25f, 0.8f) / BarWidth);
         WorldCanvas.Attach(go);
         go.AddComponent<CanvasGroup>().Alpha = 0f;
 

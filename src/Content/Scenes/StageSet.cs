@@ -58,7 +58,8 @@ public sealed class StageSet
         if (type != EnemyType.Small)
         {
             var anchor = new GameObject("ScoreText anchor", go.Transform);
-            anchor.Transform.LocalPosition = new Vector3(box.Center.X, max.Y + 0.12f, box.Center.Z);
+            // Above the hit-point bar (at +0.05 m), so a label and its bar do not cover each other.
+            anchor.Transform.LocalPosition = new Vector3(box.Center.X, max.Y + 0.32f, box.Center.Z);
             enemy.scoreTextTransform = anchor.Transform;
             enemy.hpGauge = HpGaugeBuilder.Build(go.Transform, new Vector3(box.Center.X, max.Y + 0.05f, box.Center.Z), MathF.Max(max.X - min.X, max.Z - min.Z));
         }

@@ -16,6 +16,12 @@ public static class SushiTemplates
 {
     public const string ShootableTag = "Shootable";
 
+    /// <summary>
+    /// Mass of one piece. The throw is a single push in force mode (speed = force × 0.02 s ÷ mass), so
+    /// this sets the flight speed: about 5.5 m/s at the counter seats, 14 m/s in the rest room.
+    /// </summary>
+    public const float PieceMass = 0.005f;
+
     /// <summary>Builds all 36 templates under a parent (inactive, so they never run).</summary>
     public static GameObject[] Build(Transform parent)
     {
@@ -53,7 +59,7 @@ public static class SushiTemplates
         go.Tag = ShootableTag;
         var (min, max) = model.Bounds;
         var body = go.AddComponent<Rigidbody>();
-        body.Mass = 1f;
+        body.Mass = PieceMass;
         body.UseGravity = false;
         body.CollisionDetection = CollisionDetectionMode.Automatic;
         var box = go.AddComponent<BoxCollider>();

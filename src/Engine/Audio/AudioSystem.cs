@@ -30,9 +30,12 @@ public sealed class AudioSystem : IFrameSystem, IDisposable
         get
         {
             var rt = EngineRuntime.Current;
-            return rt.GetOrCreateService(() => new AudioSystem(rt));
+            return rt.GetService<AudioSystem>() ?? Create(rt);
         }
     }
+
+    // Apart from the getter: the creation closure would otherwise be allocated on every call.
+    static AudioSystem Create(EngineRuntime rt) => rt.GetOrCreateService(() => new AudioSystem(rt));
 
     internal static AudioSystem? Find() => EngineRuntime.HasCurrent ? EngineRuntime.Current.GetService<AudioSystem>() : null;
 

@@ -151,6 +151,7 @@ internal enum HookMask
     Update = 1,
     LateUpdate = 2,
     FixedUpdate = 4,
+    CollisionEnter = 8,
 }
 
 internal static class HookCache
@@ -163,12 +164,13 @@ internal static class HookCache
         if (Overrides(t, "Update")) mask |= HookMask.Update;
         if (Overrides(t, "LateUpdate")) mask |= HookMask.LateUpdate;
         if (Overrides(t, "FixedUpdate")) mask |= HookMask.FixedUpdate;
+        if (Overrides(t, nameof(Behaviour.OnCollisionEnter), typeof(Physics.Collision))) mask |= HookMask.CollisionEnter;
         return mask;
     });
 
-    static bool Overrides(Type type, string name)
+    static bool Overrides(Type type, string name, params Type[] parameters)
     {
-        var method = type.GetMethod(name, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public, Type.EmptyTypes);
+        var method = type.GetMethod(name, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public, parameters);
         return method is not null && method.GetBaseDefinition().DeclaringType == typeof(Behaviour) && method.DeclaringType != typeof(Behaviour);
     }
 }

@@ -39,15 +39,17 @@ internal sealed class ObjectRegistry
     {
         if (pendingDestroys.Count == 0) return;
         var now = runtime.Time.Elapsed;
-        var due = new List<EngineObject>();
+        // The list is made only when something is due: delayed destroys wait over many frames.
+        List<EngineObject>? due = null;
         for (var i = 0; i < pendingDestroys.Count; i++)
         {
             if (pendingDestroys[i].DueTime <= now + 1e-6f)
             {
-                due.Add(pendingDestroys[i].Target);
+                (due ??= []).Add(pendingDestroys[i].Target);
                 pendingDestroys.RemoveAt(i--);
             }
         }
+        if (due is null) return;
         foreach (var target in due) DestroyNow(target);
     }
 

@@ -25,7 +25,8 @@ public sealed class PhysicsWorld : IFrameSystem, IDisposable
     readonly List<Rigidbody> rigidbodies = [];
     readonly List<PhysicsBody> staticBodies = [];
     readonly List<Collider> pendingColliders = [];
-    readonly List<ContactEvent> contactEvents = [];
+    List<ContactEvent> contactEvents = [];
+    List<ContactEvent> dispatching = [];
     readonly List<Behaviour> receivers = [];
     HashSet<(ulong, ulong)> touching = [];
     HashSet<(ulong, ulong)> touchingNext = [];
@@ -57,9 +58,12 @@ public sealed class PhysicsWorld : IFrameSystem, IDisposable
         get
         {
             var rt = EngineRuntime.Current;
-            return rt.GetOrCreateService(() => new PhysicsWorld(rt));
+            return rt.GetService<PhysicsWorld>() ?? Create(rt);
         }
     }
+
+    // Apart from the getter: the creation closure would otherwise be allocated on every call.
+    static PhysicsWorld Create(EngineRuntime rt) => rt.GetOrCreateService(() => new PhysicsWorld(rt));
 
     /// <summary>The world if one exists; used by hooks that must not create it (disable, destroy).</summary>
     internal static PhysicsWorld? Find() => EngineRuntime.HasCurrent ? EngineRuntime.Current.GetService<PhysicsWorld>() : null;
@@ -560,27 +564,44 @@ public sealed class PhysicsWorld : IFrameSystem, IDisposable
     void DispatchContacts()
     {
         if (contactEvents.Count == 0) return;
-        var events = contactEvents.ToArray();
+        // The two lists take turns, so the events of every step are delivered without a copy.
+        var events = contactEvents;
+        (contactEvents, dispatching) = (dispatching, contactEvents);
         contactEvents.Clear();
-        foreach (var e in events)
+        for (var i = 0; i < events.Count; i++)
         {
+            var e = events[i];
             // Jitter's contact normal pushes the second body along it: it points from the first to the second.
-            Deliver(e.Collider1, e.Body1, new Collision(e.Body2.Owner, e.Point, -e.Normal, e.Velocity2 - e.Velocity1) { Collider = e.Collider2, Rigidbody = e.Body2.Rigidbody });
-            Deliver(e.Collider2, e.Body2, new Collision(e.Body1.Owner, e.Point, e.Normal, e.Velocity1 - e.Velocity2) { Collider = e.Collider1, Rigidbody = e.Body1.Rigidbody });
+            Deliver(e.Collider1, e.Body1, e.Collider2, e.Body2, e.Point, -e.Normal, e.Velocity2 - e.Velocity1);
+            Deliver(e.Collider2, e.Body2, e.Collider1, e.Body1, e.Point, e.Normal, e.Velocity1 - e.Velocity2);
         }
+        events.Clear();
     }
 
-    void Deliver(Collider collider, PhysicsBody body, Collision collision)
+    /// <summary>Tells the behaviours of one side of a new contact about the other side.</summary>
+    void Deliver(Collider collider, PhysicsBody body, Collider otherCollider, PhysicsBody other, Vector3 point, Vector3 normal, Vector3 relativeVelocity)
     {
         if (collider.IsDestroyed) return;
         receivers.Clear();
         Collect(collider.GameObject);
         var rbObject = body.Rigidbody?.GameObject;
         if (rbObject is not null && !ReferenceEquals(rbObject, collider.GameObject)) Collect(rbObject);
-        foreach (var b in receivers)
+        // Most contacts (shots on walls and floors) have no listener: no collision record is made for them.
+        if (receivers.Count == 0) return;
+        var collision = new Collision(other.Owner, point, normal, relativeVelocity) { Collider = otherCollider, Rigidbody = other.Rigidbody };
+        for (var i = 0; i < receivers.Count; i++)
         {
+            var b = receivers[i];
             if (!b.IsActiveAndEnabled) continue;
-            b.Invoke(() => b.OnCollisionEnter(collision), nameof(Behaviour.OnCollisionEnter));
+            // Called directly rather than through a hook delegate: contacts come by the hundred.
+            try
+            {
+                b.OnCollisionEnter(collision);
+            }
+            catch (Exception ex)
+            {
+                Log.Exception(ex, $"{nameof(Behaviour.OnCollisionEnter)} of {b.GetType().Name} on '{b.Name}'");
+            }
         }
         receivers.Clear();
     }
@@ -588,8 +609,9 @@ public sealed class PhysicsWorld : IFrameSystem, IDisposable
     void Collect(GameObject go)
     {
         if (go.IsDestroyed || !go.ActiveInHierarchy) return;
-        foreach (var c in go.Components)
-            if (c is Behaviour b && c is not Collider && c is not Rigidbody) receivers.Add(b);
+        var components = go.Components;
+        for (var i = 0; i < components.Count; i++)
+            if (components[i] is Behaviour b && b is not Collider && b is not Rigidbody && (b.Hooks & HookMask.CollisionEnter) != 0) receivers.Add(b);
     }
 
     readonly record struct ContactEvent(PhysicsBody Body1, PhysicsBody Body2, Collider Collider1, Collider Collider2, Vector3 Point, Vector3 Normal, Vector3 Velocity1, Vector3 Velocity2);

@@ -50,6 +50,22 @@ public sealed class FrameScheduler : IScheduler
         while (incoming.TryDequeue(out var item)) timed.Add(item);
         if (timed.Count == 0) return;
         var now = runtime.Time.Elapsed + 1e-5f;
+        // Most frames nothing is due: timers that wait cost no garbage.
+        if (AnyDue(now)) RunDue(now);
+        timed.RemoveAll(static i => i.Cancel.IsDisposed);
+    }
+
+    bool AnyDue(float now)
+    {
+        for (var i = 0; i < timed.Count; i++)
+        {
+            if (timed[i].Due <= now) return true;
+        }
+        return false;
+    }
+
+    void RunDue(float now)
+    {
         // Work scheduled by due work in this pump runs in this pump too if already due.
         for (var guard = 0; guard < 64; guard++)
         {
@@ -70,7 +86,6 @@ public sealed class FrameScheduler : IScheduler
             }
             while (incoming.TryDequeue(out var more)) timed.Add(more);
         }
-        timed.RemoveAll(i => i.Cancel.IsDisposed);
     }
 
     internal void Clear()

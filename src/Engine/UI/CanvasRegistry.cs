@@ -76,9 +76,10 @@ internal sealed class CanvasRegistry
         if (!go.ActiveSelf) return;
         if (t is RectTransform rt) rt.Sync();
         var m = isRoot ? toScreen : Canvas.LocalMatrix(t) * toScreen;
-        foreach (var c in go.Components)
+        var components = go.Components;
+        for (var i = 0; i < components.Count; i++)
         {
-            if (c is not CanvasGroup g || !g.Enabled) continue;
+            if (components[i] is not CanvasGroup g || !g.Enabled) continue;
             alpha = g.IgnoreParentGroups ? g.Alpha : alpha * g.Alpha;
             blocks = g.IgnoreParentGroups ? g.BlocksRaycasts : blocks && g.BlocksRaycasts;
         }
@@ -105,25 +106,47 @@ internal sealed class CanvasRegistry
     public List<UiRaycastHit> RaycastAll(Vector2 screenPoint)
     {
         var hits = new List<UiRaycastHit>();
+        RaycastAll(screenPoint, hits);
+        return hits;
+    }
+
+    // State of the hit test in progress: the event system runs it every frame, so its visitor and
+    // lists are made once rather than per call.
+    readonly List<UiRaycastHit> canvasHits = [];
+    Action<UiNode>? collectHits;
+    Vector2 rayPoint;
+    Canvas? rayCanvas;
+
+    /// <summary>Fills hits with every raycast-target graphic under a screen point, topmost first.</summary>
+    public void RaycastAll(Vector2 screenPoint, List<UiRaycastHit> hits)
+    {
+        hits.Clear();
+        collectHits ??= CollectHits;
         for (var ci = canvases.Count - 1; ci >= 0; ci--)
         {
             var canvas = canvases[ci];
             if (!canvas.IsActiveAndEnabled || !canvas.IsRoot || canvas.IsWorldSpace) continue;
-            var inCanvas = new List<UiRaycastHit>();
-            Walk(canvas, node =>
-            {
-                if (!node.BlocksRaycasts) return;
-                if (node.Clip is { } clip && !clip.Contains(screenPoint)) return;
-                foreach (var c in node.Transform.GameObject.Components)
-                {
-                    if (c is not Graphic g || !g.RaycastTarget || !g.Enabled || node.Transform is not RectTransform rt) continue;
-                    if (!Matrix3x2.Invert(node.ToScreen, out var inverse)) continue;
-                    var local = Vector2.Transform(screenPoint, inverse);
-                    if (g.HitTest(rt.LocalRect(), local)) inCanvas.Add(new UiRaycastHit(g, local, canvas));
-                }
-            });
-            for (var i = inCanvas.Count - 1; i >= 0; i--) hits.Add(inCanvas[i]);
+            canvasHits.Clear();
+            rayPoint = screenPoint;
+            rayCanvas = canvas;
+            Walk(canvas, collectHits);
+            for (var i = canvasHits.Count - 1; i >= 0; i--) hits.Add(canvasHits[i]);
         }
-        return hits;
+        canvasHits.Clear();
+        rayCanvas = null;
+    }
+
+    void CollectHits(UiNode node)
+    {
+        if (!node.BlocksRaycasts) return;
+        if (node.Clip is { } clip && !clip.Contains(rayPoint)) return;
+        var components = node.Transform.GameObject.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            if (components[i] is not Graphic g || !g.RaycastTarget || !g.Enabled || node.Transform is not RectTransform rt) continue;
+            if (!Matrix3x2.Invert(node.ToScreen, out var inverse)) continue;
+            var local = Vector2.Transform(rayPoint, inverse);
+            if (g.HitTest(rt.LocalRect(), local)) canvasHits.Add(new UiRaycastHit(g, local, rayCanvas!));
+        }
     }
 }

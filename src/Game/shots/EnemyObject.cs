@@ -474,6 +474,12 @@ public sealed class EnemyObject : Behaviour
         showHpGaugeTime -= Time.DeltaTime;
         if (showHpGaugeTime > 0f) return;
         showHpGaugeTime = 0f;
+        HideHpGauge();
+    }
+
+    // Apart from Update: the fade's captured bar would otherwise be allocated on every frame's call.
+    void HideHpGauge()
+    {
         if (!hpGauge) return;
         var bar = hpGauge!.GameObject;
         if (hpGauge.GetComponent<CanvasGroup>() is { } group)

@@ -41,6 +41,9 @@ public sealed class ShotObject : Behaviour
     /// <summary>Lifetime left before the removal starts.</summary>
     public float BreakTimer => breakTimer;
 
+    /// <summary>Sets the lifetime left, for tools and measurements that need a shot to stay in play.</summary>
+    internal void SetBreakTimer(float seconds) => breakTimer = seconds;
+
     // Per size: lifetime base, mass factor, scale factor, force factor, collider delay factor.
     static readonly (float Life, float Mass, float Scale, float Force, float Delay)[] SizeRows =
     [
@@ -176,7 +179,12 @@ public sealed class ShotObject : Behaviour
         CollisionWaitTimer -= dt;
         breakTimer -= dt;
         if (breakTimer > 0f || GameObject.Tag == WaitDestroyTag) return;
+        StartRemoval();
+    }
 
+    // Apart from Update: the callback's captured object would otherwise be allocated on every frame's call.
+    void StartRemoval()
+    {
         GameObject.Tag = WaitDestroyTag;
         var go = GameObject;
         Tween.Sequence()

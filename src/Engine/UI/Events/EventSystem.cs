@@ -17,6 +17,8 @@ public sealed class EventSystem : IFrameSystem
     readonly CanvasRegistry canvases;
     readonly PointerEventData pointer = new();
     readonly List<GameObject> hoverChain = [];
+    readonly List<GameObject> nextHoverChain = [];
+    readonly List<UiRaycastHit> frameHits = [];
     GameObject? selected;
 
     internal EventSystem(CanvasRegistry canvases) => this.canvases = canvases;
@@ -59,7 +61,9 @@ public sealed class EventSystem : IFrameSystem
         pointer.Delta = position - pointer.Position;
         pointer.Position = position;
         pointer.ScrollDelta = input.Scroll;
-        var hit = Raycast(position)?.Graphic.GameObject;
+        canvases.RaycastAll(position, frameHits);
+        var hit = frameHits.Count > 0 ? frameHits[0].Graphic.GameObject : null;
+        frameHits.Clear();
         pointer.PointerCurrentRaycast = hit;
         IsPointerOverUi = hit is not null;
         UpdateHover(hit);
@@ -133,7 +137,9 @@ public sealed class EventSystem : IFrameSystem
 
     void UpdateHover(GameObject? hit)
     {
-        var chain = new List<GameObject>();
+        // The chain list is kept between frames: this runs every frame.
+        var chain = nextHoverChain;
+        chain.Clear();
         for (var t = hit?.Transform; t is not null; t = t.Parent) chain.Add(t.GameObject);
         foreach (var old in hoverChain)
             if (!chain.Contains(old) && !old.IsDestroyed) Execute<IPointerExitHandler>(old, h => h.OnPointerExit(pointer));
@@ -141,6 +147,7 @@ public sealed class EventSystem : IFrameSystem
             if (!hoverChain.Contains(now)) Execute<IPointerEnterHandler>(now, h => h.OnPointerEnter(pointer));
         hoverChain.Clear();
         hoverChain.AddRange(chain);
+        chain.Clear();
         pointer.PointerEnter = hit;
     }
 
