@@ -47,9 +47,15 @@ public sealed class PlayLoopTests : IDisposable
     }
 
     /// <summary>A returning player: the menu shows instead of the first-play tour.</summary>
-    GameUiParts BootReturningPlayer()
+    GameUiParts BootReturningPlayer(int highStage = 0, int levels = 1)
     {
         Prefs.SetInt(PrefsKey.PlayCount, 1);
+        Prefs.SetInt(PrefsKey.HighStage, highStage);
+        if (levels > 1)
+        {
+            Prefs.SetInt(PrefsKey.AttackLevel, levels);
+            Prefs.SetInt(PrefsKey.SizeLevel, levels);
+        }
         Prefs.Save();
         SoundResources.Install();
         ContentModules.Install();
@@ -89,26 +95,29 @@ public sealed class PlayLoopTests : IDisposable
         Assert.False(parts.menuLayer.GameObject.ActiveInHierarchy);
     }
 
-    /// <summary>Holds the touch on an intact object of the current stage until the time is up.</summary>
+    int retargetIn;
+
+    /// <summary>Keeps the held touch on an intact object of the current stage (looked for every half second).</summary>
+    void Aim()
+    {
+        var stage = StageManager.Instance!;
+        if (!host.Input.TouchHeld) host.Press(new Vector2(Screen.Width * 0.5f, Screen.Height * 0.55f));
+        if (stage.Phase != StagePhase.Start || retargetIn-- > 0) return;
+        retargetIn = 15;
+        var enemies = GameManager.Instance!.CurrentEnemyManager!.GetEnemyObjects(stage.GetCurrentStage());
+        var target = enemies.FirstOrDefault(e => e is not null && e && e.GameObject.ActiveInHierarchy && e.GetCurrentHp() > 0f);
+        if (target is null) return;
+        var p = Camera.Main!.WorldToScreenPoint(target.Transform.Position);
+        host.MoveTouch(new Vector2(p.X, p.Y));
+    }
+
+    /// <summary>Holds the touch on intact objects of the current stage until the time is up.</summary>
     void HoldUntilTimeUp()
     {
         var stage = StageManager.Instance!;
-        var camera = Camera.Main!;
-        host.Press(new Vector2(Screen.Width * 0.5f, Screen.Height * 0.55f));
-        var retarget = 0;
         Until("time up", () =>
         {
-            if (stage.Phase == StagePhase.Start && retarget-- <= 0)
-            {
-                retarget = 15;
-                var enemies = GameManager.Instance!.CurrentEnemyManager!.GetEnemyObjects(stage.GetCurrentStage());
-                var target = enemies.FirstOrDefault(e => e is not null && e && e.GameObject.ActiveInHierarchy && e.GetCurrentHp() > 0f);
-                if (target is not null)
-                {
-                    var p = camera.WorldToScreenPoint(target.Transform.Position);
-                    host.MoveTouch(new Vector2(p.X, p.Y));
-                }
-            }
+            Aim();
             return stage.Phase == StagePhase.StageEnd;
         }, StageManager.PlayTime + 40f);
         host.Release();
@@ -184,7 +193,49 @@ public sealed class PlayLoopTests : IDisposable
         Until("three autoplayed plays", () => player.Finished, 3 * 80f + GameManager.FirstPlayStartDelay);
         var lines = output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries);
         Assert.Equal(3, lines.Length);
+        for (var i = 0; i < lines.Length; i++)
+        {
+            using var json = System.Text.Json.JsonDocument.Parse(lines[i]);
+            Assert.Equal(i + 1, json.RootElement.GetProperty("play").GetInt32());
+            Assert.True(json.RootElement.GetProperty("score").GetSingle() > 0f, lines[i]);
+        }
+        Assert.Equal(3, Prefs.GetInt(PrefsKey.PlayCount, 0));
         Assert.DoesNotContain(logs.Entries, e => e.Level >= LogLevel.Error);
+    }
+
+    [Fact]
+    public void A_stage_clear_moves_the_main_camera_to_the_next_stage()
+    {
+        var parts = BootReturningPlayer(levels: 20);
+        var camera = Camera.Main!.Transform;
+        var stage0 = camera.Position;
+        Retry(parts);
+        Until("stage 0 cleared", () =>
+        {
+            Aim();
+            return StageManager.Instance!.CurrentStage >= 1;
+        }, StageManager.PlayTime);
+        host.Release();
+        var stage = StageManager.Instance!;
+        Assert.Equal(StagePhase.MoveStage, stage.Phase);
+        Until("the play goes on at stage 1", () => stage.Phase != StagePhase.MoveStage, 15f);
+        var place = GameParameters.GetMoveCameraPath(1, GameParameters.PlayCount)[^1];
+        Assert.True(Vector3.Distance(place, camera.Position) < 0.5f, $"camera at {camera.Position}, stage 1 place {place}");
+        Assert.NotEqual(stage0, camera.Position);
+        Assert.DoesNotContain(logs.Entries, e => e.Level >= LogLevel.Error);
+    }
+
+    [Fact]
+    public void The_missing_second_half_is_logged_and_the_game_goes_on()
+    {
+        var parts = BootReturningPlayer(highStage: 5);
+        Assert.Contains(logs.Entries, e => e.Level == LogLevel.Error && e.Message.Contains(GameManager.SecondHalfScene, StringComparison.Ordinal));
+        host.Tap(ScreenPoint(parts.menuLayer!.retryButton!));
+        // The second half's introduction, then a play without shots that runs out its time.
+        Until("the second half play", () => StageManager.Instance!.Phase == StagePhase.Start, 20f);
+        Until("time up", () => StageManager.Instance!.Phase == StagePhase.StageEnd, StageManager.PlayTime + 5f);
+        Until("back at the menu", () => MenuReady(parts) && StageManager.Instance!.Phase == StagePhase.BeforeStart, 30f);
+        Assert.Equal(2, Prefs.GetInt(PrefsKey.PlayCount, 0));
     }
 
     static float ShopLayerPrice(int level) => Game.Menus.ShopLayer.AttackPrice(level);
