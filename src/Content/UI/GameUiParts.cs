@@ -1,4 +1,5 @@
 using SushiToss.Engine.Core;
+using SushiToss.Engine.Rendering;
 using SushiToss.Engine.Rendering.Particles;
 using SushiToss.Engine.UI;
 using SushiToss.Game.Menus;
@@ -13,6 +14,9 @@ namespace SushiToss.Content.UI;
 /// </summary>
 public sealed class GameUiParts : Behaviour
 {
+    // Stage view
+    public Camera? mainCamera;
+
     // HUD
     public CanvasGroup? gameCanvasGroup;
     public Text? currentScoreText;

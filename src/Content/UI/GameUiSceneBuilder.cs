@@ -1,6 +1,8 @@
 using System.Numerics;
+using SushiToss.Content.Scenes;
 using SushiToss.Content.UI.Pictures;
 using SushiToss.Engine.Core;
+using SushiToss.Engine.Mathematics;
 using SushiToss.Engine.Rendering;
 using SushiToss.Engine.Rendering.Particles;
 using SushiToss.Engine.Scenes;
@@ -27,6 +29,12 @@ public static class GameUiSceneBuilder
     public const int ParticleOrder = 25;
     public const int CoverOrder = 30;
 
+    /// <summary>Stable id of the base scene's main camera, the one the stage camera moves drive.</summary>
+    public const string MainCameraStableId = "MainCamera";
+
+    /// <summary>Stable id the second half's manager object will carry (its scene comes later).</summary>
+    public const string Scene4ManagerStableId = "Scene4Manager";
+
     /// <summary>Serves the UI pictures and registers the scene's builder in the current runtime.</summary>
     public static void Install()
     {
@@ -42,6 +50,7 @@ public static class GameUiSceneBuilder
         // Built inactive so that every component wakes with its references already set.
         root.SetActive(false);
         var parts = root.AddComponent<GameUiParts>();
+        parts.mainCamera = MainCamera();
 
         var hud = Canvas.Create("HudCanvas", HudOrder, root.Transform);
         HudBuilder.Build((RectTransform)hud.Transform, parts);
@@ -64,6 +73,8 @@ public static class GameUiSceneBuilder
         Wire(gameUi, parts);
         var manager = root.AddComponent<GameManager>();
         manager.gameUi = gameUi;
+        manager.scene3ManagerObject = new(Scene3Builder.ManagerStableId);
+        manager.scene4ManagerObject = new(Scene4ManagerStableId);
         root.SetActive(true);
     }
 
@@ -80,6 +91,31 @@ public static class GameUiSceneBuilder
         gameUi.tutorialText = parts.tutorialText;
         gameUi.whiteBackground = parts.whiteBackground;
         gameUi.comboText = parts.comboText;
+        gameUi.currentGauge = parts.currentGauge;
+        gameUi.menuLayer = parts.menuLayer;
+        gameUi.resultLayer = parts.resultLayer;
+        // Both halves are filmed by the base scene's camera: the stage scenes bring none.
+        gameUi.scene3CameraObject = new(MainCameraStableId);
+        gameUi.scene4CameraObject = new(MainCameraStableId);
+        gameUi.scene4EnemyManagerObject = new(Scene4ManagerStableId);
+    }
+
+    /// <summary>The main camera of the game, moved between the stages; it carries the countdown's shock wave.</summary>
+    static Camera MainCamera()
+    {
+        var go = new GameObject("Main Camera") { Tag = Camera.MainCameraTag, StableId = MainCameraStableId };
+        // At the first stage's place until the play flow moves it.
+        var path = GameParameters.GetMoveCameraPath(0, 0);
+        go.Transform.Position = path[^1];
+        go.Transform.Rotation = Rotation.Euler(GameParameters.GetRotationCameraVector(0, 0, -1));
+        var camera = go.AddComponent<Camera>();
+        camera.FieldOfView = 60f;
+        camera.NearClipPlane = 0.1f;
+        camera.ClearFlags = CameraClearFlags.Skybox;
+        camera.BackgroundColor = new Color(0.55f, 0.72f, 0.9f);
+        var shock = go.AddComponent<ShockWaveEffect>();
+        shock.Enabled = false;
+        return camera;
     }
 
     static CanvasGroup WhiteCover(RectTransform canvas)

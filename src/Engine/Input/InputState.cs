@@ -14,6 +14,7 @@ public sealed class InputState
     readonly HashSet<Key> released = [];
     readonly System.Text.StringBuilder typed = new();
     bool touchHeld;
+    bool touchHeldAtFrameStart;
 
     public bool TouchHeld => touchHeld;
 
@@ -43,6 +44,7 @@ public sealed class InputState
     {
         TouchPressed = false;
         TouchReleased = false;
+        touchHeldAtFrameStart = touchHeld;
         pressed.Clear();
         released.Clear();
         typed.Clear();
@@ -50,12 +52,17 @@ public sealed class InputState
         PastedText = null;
     }
 
+    /// <summary>
+    /// Writes the frame's touch. The edges compare with the touch at the frame's start, so a later
+    /// writer in the same frame (the autoplay player over the host's device touch) replaces the
+    /// earlier write instead of adding a release and a press that never happened.
+    /// </summary>
     public void SetTouch(bool isHeld, Vector2 position)
     {
         TouchPosition = position;
-        if (isHeld && !touchHeld) TouchPressed = true;
-        if (!isHeld && touchHeld) TouchReleased = true;
         touchHeld = isHeld;
+        TouchPressed = isHeld && !touchHeldAtFrameStart;
+        TouchReleased = !isHeld && touchHeldAtFrameStart;
     }
 
     public void SetKey(Key key, bool isHeld)

@@ -32,6 +32,7 @@ public sealed class AutoplayPlayer : IAutoplayPlayer
     readonly UniformRandom random;
 
     Vector2? tapAt;
+    Vector2 releaseAt;
     bool releaseNext;
     float waitUntil;
     float retargetAt;
@@ -71,13 +72,15 @@ public sealed class AutoplayPlayer : IAutoplayPlayer
         if (releaseNext)
         {
             releaseNext = false;
-            input.SetTouch(false, input.TouchPosition);
+            // Released where it was pressed: the host wrote its own touch (elsewhere) before this player.
+            input.SetTouch(false, releaseAt);
             return;
         }
         if (tapAt is { } point)
         {
             tapAt = null;
             releaseNext = true;
+            releaseAt = point;
             input.SetTouch(true, point);
             return;
         }
