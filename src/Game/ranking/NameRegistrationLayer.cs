@@ -5,6 +5,7 @@ using SushiToss.Engine.Core;
 using SushiToss.Engine.Tasks;
 using SushiToss.Engine.Tweening;
 using SushiToss.Engine.UI;
+using SushiToss.Game.Common;
 using SushiToss.Game.Core;
 using SushiToss.Game.Services;
 using SushiToss.Ranking.Protocol;
@@ -56,15 +57,8 @@ public sealed class NameRegistrationLayer : Behaviour
     /// <summary>Opens the panel with its buttons ready.</summary>
     public void ShowUI()
     {
-        GameObject.SetActive(true);
+        OverlayPanel.Open(GameObject, canvasGroup, FadeTime);
         Register();
-        if (canvasGroup is not null)
-        {
-            Tween.Kill(canvasGroup);
-            canvasGroup.Interactable = true;
-            canvasGroup.Alpha = 0f;
-            canvasGroup.TweenAlpha(1f, FadeTime);
-        }
         SetText(titleText, Utility.ConvertLanguage("名前登録", "NameRegistration"));
         SetText(registerText, Utility.ConvertLanguage("登録", "Registration"));
         SetButtons(true);
@@ -106,14 +100,7 @@ public sealed class NameRegistrationLayer : Behaviour
     {
         if (!GameObject.ActiveSelf) return;
         inputField?.DeactivateInputField();
-        if (canvasGroup is null)
-        {
-            GameObject.SetActive(false);
-            return;
-        }
-        Tween.Kill(canvasGroup);
-        canvasGroup.Interactable = false;
-        canvasGroup.TweenAlpha(0f, FadeTime).OnComplete(() => GameObject.SetActive(false));
+        OverlayPanel.Close(GameObject, canvasGroup, FadeTime);
     }
 
     void SetButtons(bool interactable)

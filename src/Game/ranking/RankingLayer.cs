@@ -6,6 +6,7 @@ using SushiToss.Engine.Storage;
 using SushiToss.Engine.Tasks;
 using SushiToss.Engine.Tweening;
 using SushiToss.Engine.UI;
+using SushiToss.Game.Common;
 using SushiToss.Game.Core;
 using SushiToss.Game.Services;
 
@@ -85,15 +86,8 @@ public sealed class RankingLayer : Behaviour
     /// <summary>Opens the panel in its receiving state and asks the ranking client for the rows.</summary>
     public void ShowUI()
     {
-        GameObject.SetActive(true);
+        OverlayPanel.Open(GameObject, canvasGroup, FadeTime);
         Register();
-        if (canvasGroup is not null)
-        {
-            Tween.Kill(canvasGroup);
-            canvasGroup.Interactable = true;
-            canvasGroup.Alpha = 0f;
-            canvasGroup.TweenAlpha(1f, FadeTime);
-        }
         SetText(titleText, Utility.ConvertLanguage("世界ランキング", "WorldRanking"));
         ForEachRowText(t => t.Color = Color.White);
         DrawNamesLiterally();
@@ -174,15 +168,7 @@ public sealed class RankingLayer : Behaviour
     /// <summary>Closes the panel: no more touches, fade out, then deactivate.</summary>
     public void Close()
     {
-        if (!GameObject.ActiveSelf) return;
-        if (canvasGroup is null)
-        {
-            GameObject.SetActive(false);
-            return;
-        }
-        Tween.Kill(canvasGroup);
-        canvasGroup.Interactable = false;
-        canvasGroup.TweenAlpha(0f, FadeTime).OnComplete(() => GameObject.SetActive(false));
+        OverlayPanel.Close(GameObject, canvasGroup, FadeTime);
     }
 
     int RowCount => Math.Max(rankTexts.Length, Math.Max(nameTexts.Length, scoreTexts.Length));
