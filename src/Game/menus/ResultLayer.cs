@@ -58,6 +58,7 @@ public sealed class ResultLayer : Behaviour
         SetText(getPointText, Utility.ConvertNumberUnit(earnings, true, true));
         SetText(currentPointText, Utility.ConvertNumberUnit(balance, true, true));
         getPointLayer?.SetActive(true);
+        earningsOwed = true;
         return Tween.Sequence()
             .AppendInterval(1f)
             .AppendCallback(StartCountOver)
@@ -97,6 +98,7 @@ public sealed class ResultLayer : Behaviour
     /// <summary>The sum is taken afresh from the saved balance and the score, never from the added-up steps.</summary>
     void FinishCountOver()
     {
+        earningsOwed = false;
         SetText(getPointText, Utility.ConvertNumberUnit(0f, true, true));
         currentPoint = Prefs.GetFloat(PrefsKey.CurrentPoint, 0f) + Score();
         SetText(currentPointText, Utility.ConvertNumberUnit(currentPoint, true, true));
@@ -110,6 +112,17 @@ public sealed class ResultLayer : Behaviour
     }
 
     static float Score() => StageManager.Instance?.Score ?? 0f;
+
+    /// <summary>The play's earnings are shown but not banked yet.</summary>
+    bool earningsOwed;
+
+    /// <summary>A window closed during the result banks the play's earnings at once instead of losing them.</summary>
+    protected override void OnApplicationQuit()
+    {
+        if (!earningsOwed) return;
+        if (countSequence.IsActive) countSequence.Kill();
+        FinishCountOver();
+    }
 
     static void SetText(Text? text, string value)
     {

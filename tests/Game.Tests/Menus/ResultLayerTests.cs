@@ -46,6 +46,34 @@ public sealed class ResultLayerTests : GameTest
         Assert.Equal("$0", result.getPointText!.Value);
     }
 
+    [Theory]
+    [InlineData(0.5f)] // during the wait before the count-over
+    [InlineData(1.5f)] // in the middle of the count-over
+    public void Quitting_during_the_result_banks_the_earnings_once(float quitAfter)
+    {
+        Prefs.SetFloat(PrefsKey.CurrentPoint, 1000f);
+        stage.AddScore(250f);
+        result.Show();
+        result.ShowGetPoint();
+        Host.RunFor(quitAfter);
+        Host.Runtime.Quit();
+        Assert.Equal(1250f, Prefs.GetFloat(PrefsKey.CurrentPoint, -1f));
+        Host.RunFor(3f);
+        Assert.Equal(1250f, Prefs.GetFloat(PrefsKey.CurrentPoint, -1f));
+    }
+
+    [Fact]
+    public void Quitting_after_the_count_over_adds_nothing_more()
+    {
+        Prefs.SetFloat(PrefsKey.CurrentPoint, 1000f);
+        stage.AddScore(250f);
+        result.Show();
+        result.ShowGetPoint();
+        Host.RunFor(3.5f);
+        Host.Runtime.Quit();
+        Assert.Equal(1250f, Prefs.GetFloat(PrefsKey.CurrentPoint, -1f));
+    }
+
     [Fact]
     public void Each_step_moves_one_thirtieth_and_the_earnings_never_show_below_zero()
     {
