@@ -107,7 +107,7 @@ public sealed class WindowSmokeTests : IDisposable
         Assert.False(Directory.Exists(Path.Combine(dataDir, "screenshots")) && Directory.EnumerateFiles(Path.Combine(dataDir, "screenshots")).Any());
     }
 
-    static double Variance(byte[] rgba)
+    internal static double Variance(byte[] rgba)
     {
         double sum = 0, sq = 0;
         var n = rgba.Length / 4;

@@ -1,0 +1,56 @@
+namespace SushiToss.App.Tests;
+
+/// <summary>
+/// One scripted play of the real game in a window: menu, retry, a held touch for most of the play,
+/// the result and the menu again. Screenshots stay beside the test binaries (window-play/screenshots)
+/// for a look after the run.
+/// </summary>
+public sealed class WindowPlayTests
+{
+    // The retry button in canvas reference coordinates (bottom centre of the menu).
+    const string RetryPoint = "375 1290";
+
+    [DisplayFact]
+    public void A_returning_player_plays_once_and_the_earnings_are_banked()
+    {
+        var dataDir = Path.Combine(AppContext.BaseDirectory, "window-play");
+        if (Directory.Exists(dataDir)) Directory.Delete(dataDir, true);
+        Directory.CreateDirectory(dataDir);
+        // A returning player: the menu waits for retry instead of the first-play tour.
+        File.WriteAllText(Path.Combine(dataDir, "prefs.json"), """{"version":1,"int":{"PlayCount":1,"IsPlayTutorialEnd":1},"float":{},"string":{}}""");
+        var script = Path.Combine(dataDir, "play.txt");
+        File.WriteAllText(script, $"""
+            wait 2.5
+            screenshot menu
+            press {RetryPoint}
+            wait 0.2
+            release
+            wait 2.5
+            press 375 700
+            wait 5
+            screenshot play
+            wait 22
+            release
+            wait 6
+            screenshot result
+            wait 8
+            screenshot menu-again
+            """);
+
+        var (code, _, stderr) = AppProcess.Run(["--script", script, "--frames", "1500", "--data-dir", dataDir], timeoutSeconds: 240);
+
+        Assert.True(code == 0, $"exit code {code}: {stderr}");
+        foreach (var name in new[] { "menu", "play", "result", "menu-again" })
+        {
+            var file = Path.Combine(dataDir, "screenshots", name + ".png");
+            Assert.True(File.Exists(file), $"{file} is missing");
+            var (_, _, rgba) = PngReader.Read(file);
+            Assert.True(WindowSmokeTests.Variance(rgba) > 200.0, $"{name}.png looks blank");
+        }
+        var prefs = File.ReadAllText(Path.Combine(dataDir, "prefs.json"));
+        Assert.Contains("\"PlayCount\":2", prefs);
+        Assert.Matches("\"CurrentPoint\":[1-9]", prefs);
+        var log = File.ReadAllText(Path.Combine(dataDir, "logs", "sushitoss.log"));
+        Assert.DoesNotContain("ERROR", log);
+    }
+}
