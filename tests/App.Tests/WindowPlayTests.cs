@@ -53,4 +53,39 @@ public sealed class WindowPlayTests
         var log = File.ReadAllText(Path.Combine(dataDir, "logs", "sushitoss.log"));
         Assert.DoesNotContain("ERROR", log);
     }
+
+    [DisplayFact]
+    public void With_strong_upgrades_a_held_touch_clears_the_first_stage_and_the_camera_moves_on()
+    {
+        var dataDir = Path.Combine(AppContext.BaseDirectory, "window-clear");
+        if (Directory.Exists(dataDir)) Directory.Delete(dataDir, true);
+        Directory.CreateDirectory(dataDir);
+        File.WriteAllText(Path.Combine(dataDir, "prefs.json"), """{"version":1,"int":{"PlayCount":1,"IsPlayTutorialEnd":1,"AttackLevel":40,"SizeLevel":40},"float":{},"string":{}}""");
+        var script = Path.Combine(dataDir, "clear.txt");
+        File.WriteAllText(script, $"""
+            wait 2.5
+            press {RetryPoint}
+            wait 0.2
+            release
+            wait 2.5
+            press 375 700
+            wait 4
+            screenshot clear
+            wait 6
+            screenshot next-stage
+            release
+            """);
+
+        var (code, _, stderr) = AppProcess.Run(["--script", script, "--frames", "500", "--data-dir", dataDir], timeoutSeconds: 180);
+
+        Assert.True(code == 0, $"exit code {code}: {stderr}");
+        foreach (var name in new[] { "clear", "next-stage" })
+        {
+            var file = Path.Combine(dataDir, "screenshots", name + ".png");
+            Assert.True(File.Exists(file), $"{file} is missing");
+            Assert.True(WindowSmokeTests.Variance(PngReader.Read(file).Rgba) > 200.0, $"{name}.png looks blank");
+        }
+        Assert.Matches("\"HighStage\":[1-9]", File.ReadAllText(Path.Combine(dataDir, "prefs.json")));
+        Assert.DoesNotContain("ERROR", File.ReadAllText(Path.Combine(dataDir, "logs", "sushitoss.log")));
+    }
 }
