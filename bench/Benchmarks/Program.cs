@@ -11,6 +11,11 @@ public static class Program
             Game.Scene3FrameTimes.Run(args);
             return;
         }
+        if (args.Length > 0 && args[0] == Game.AutoplaySoak.Command)
+        {
+            Game.AutoplaySoak.Run(args);
+            return;
+        }
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
     }
 }

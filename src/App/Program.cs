@@ -2,11 +2,9 @@ using SushiToss.App.Preview;
 using SushiToss.App.Sandbox;
 using SushiToss.Content;
 using SushiToss.Content.Sound;
-using SushiToss.Content.UI;
 using SushiToss.Engine.Automation;
 using SushiToss.Engine.Hosts;
 using SushiToss.Engine.Logging;
-using SushiToss.Engine.Scenes;
 using SushiToss.Game.Autoplay;
 
 namespace SushiToss.App;
@@ -101,9 +99,7 @@ public static class Program
 
     static void LoadScenes(HostOptions options, bool bench)
     {
-        SoundResources.Install();
-        ContentModules.Install();
-        Engine.EngineRuntime.Current.SetService(AppConfiguration.Ranking);
+        GameBoot.Install(AppConfiguration.Ranking);
         if (tryStage is { } tried) StageTryout.Load(tried);
         else if (preview is { } stage) ContentPreview.Load(stage);
         else if (bench) RenderBenchmarkScene.Load();
@@ -116,19 +112,13 @@ public static class Program
     /// <summary>The game: the base scene "GameUI", which boots into the stage scene and the menu.</summary>
     static void LoadGame(HostOptions options)
     {
-        GameUiSceneBuilder.Install();
-        if (options.Autoplay) autoplayer = AutoplayPlayer.Install(Console.Out, options.Headless ? options.Plays : 0);
-        SceneManager.LoadSceneAsync(GameUiSceneBuilder.SceneName, LoadSceneMode.Additive);
+        autoplayer = GameBoot.LoadGame(options.Autoplay, options.Headless ? options.Plays : 0, Console.Out);
     }
 
     static int RunHeadless(HostOptions options, AutomationScript? script, bool bench)
     {
         using var host = new HeadlessHost(options);
-        if (options.Autoplay)
-        {
-            Autoplay.Requested = true;
-            host.BeforeFrame += Autoplay.BeforeFrame;
-        }
+        if (options.Autoplay) GameBoot.DriveAutoplay(host);
         LoadScenes(options, bench);
         int frames;
         if (script is not null)
