@@ -1,14 +1,15 @@
 using SushiToss.Content.Effects;
 using SushiToss.Content.Scenes;
+using SushiToss.Content.UI;
 using SushiToss.Engine.Physics;
 using SushiToss.Engine.Scenes;
 
 namespace SushiToss.Content;
 
 /// <summary>
-/// Installs the authored content in the current runtime: the "Scene3" builder, the effect
-/// templates under "Explosion/", the label template "ScoreText" and the physics material
-/// "Materials_FieldObject_Final". The App calls it once after the engine starts; tests call it
+/// Installs the authored content in the current runtime: the "GameUI" and "Scene3" builders with
+/// the "UI/" pictures, the effect templates under "Explosion/", the label template "ScoreText" and
+/// the physics material "Materials_FieldObject_Final". The App calls it once after the engine starts; tests call it
 /// in each fresh runtime.
 /// </summary>
 public static class ContentModules
@@ -17,6 +18,7 @@ public static class ContentModules
 
     public static void Install()
     {
+        GameUiSceneBuilder.Install();
         SceneManager.RegisterBuilder(Scene3Builder.SceneName, Scene3Builder.Build);
         ExplosionEffects.Register();
         ScoreTextTemplate.Register();

@@ -30,7 +30,6 @@ public static class GameBoot
     /// </summary>
     public static AutoplayPlayer? LoadGame(bool autoplay, int plays, TextWriter output)
     {
-        GameUiSceneBuilder.Install();
         var player = autoplay ? AutoplayPlayer.Install(output, plays) : null;
         SceneManager.LoadSceneAsync(GameUiSceneBuilder.SceneName, LoadSceneMode.Additive);
         return player;

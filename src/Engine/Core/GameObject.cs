@@ -29,7 +29,6 @@ public sealed class GameObject : EngineObject
         Scene = runtime.Scenes.SceneForNewObjects;
         Scene.AddRoot(this);
         activeInHierarchy = true;
-        runtime.Objects.Register(this);
     }
 
     /// <summary>Creates an object whose transform is of a given kind (for example a UI rectangle).</summary>

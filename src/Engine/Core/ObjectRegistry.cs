@@ -13,10 +13,6 @@ internal sealed class ObjectRegistry
 
     public int PendingDestroyCount => pendingDestroys.Count;
 
-    public void Register(GameObject go)
-    {
-    }
-
     public void SetStableId(GameObject go, string? oldId, string? newId)
     {
         if (oldId is not null && byStableId.TryGetValue(oldId, out var current) && ReferenceEquals(current, go)) byStableId.Remove(oldId);

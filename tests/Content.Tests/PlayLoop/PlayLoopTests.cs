@@ -59,7 +59,6 @@ public sealed class PlayLoopTests : IDisposable
         Prefs.Save();
         SoundResources.Install();
         ContentModules.Install();
-        GameUiSceneBuilder.Install();
         SceneManager.LoadSceneAsync(GameUiSceneBuilder.SceneName, LoadSceneMode.Additive);
         host.Step();
         var parts = EngineObject.FindObjectOfType<GameUiParts>()!;
@@ -164,7 +163,6 @@ public sealed class PlayLoopTests : IDisposable
     {
         SoundResources.Install();
         ContentModules.Install();
-        GameUiSceneBuilder.Install();
         SceneManager.LoadSceneAsync(GameUiSceneBuilder.SceneName, LoadSceneMode.Additive);
         host.Step();
         var parts = EngineObject.FindObjectOfType<GameUiParts>()!;
@@ -187,7 +185,6 @@ public sealed class PlayLoopTests : IDisposable
         host.BeforeFrame += player.BeforeFrame;
         SoundResources.Install();
         ContentModules.Install();
-        GameUiSceneBuilder.Install();
         SceneManager.LoadSceneAsync(GameUiSceneBuilder.SceneName, LoadSceneMode.Additive);
         host.Step();
         Until("three autoplayed plays", () => player.Finished, 3 * 80f + GameManager.FirstPlayStartDelay);

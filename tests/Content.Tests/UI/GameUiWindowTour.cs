@@ -40,8 +40,7 @@ public sealed class GameUiWindowTour : IDisposable
             var error = host.Open();
             Assert.True(error is null, error);
             GameParameters.ResetRunState();
-            ContentModules.Install(); // the boot loads the stage scene beside the interface
-            GameUiSceneBuilder.Install();
+            ContentModules.Install();
             SceneManager.LoadScene(GameUiSceneBuilder.SceneName);
             var parts = EngineObject.FindObjectOfType<GameUiParts>()!;
             var tour = new ScreenTour(parts, host.RequestScreenshot);

@@ -26,8 +26,7 @@ public sealed class RankingPanelSceneTests : IDisposable
         GameParameters.ResetRunState();
         logs = Log.Capture();
         SushiToss.Content.Sound.SoundResources.Install();
-        ContentModules.Install(); // the boot loads the stage scene beside the interface
-        GameUiSceneBuilder.Install();
+        ContentModules.Install();
         SceneManager.LoadScene(GameUiSceneBuilder.SceneName);
         parts = EngineObject.FindObjectOfType<GameUiParts>()!;
         host.Step(2);
