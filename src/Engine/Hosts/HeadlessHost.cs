@@ -16,17 +16,9 @@ public sealed class HeadlessHost : IDisposable
     public HeadlessHost(HostOptions? options = null)
     {
         Options = options ?? new HostOptions { Headless = true };
-        Runtime = new EngineRuntime(Options.Seed ?? 0);
-        if (Options.DataDir is not null) DataPaths.Override(Options.DataDir);
-        Screen.State.Width = Options.WindowWidth;
-        Screen.State.Height = Options.WindowHeight;
-        Prefs.Open(DataPaths.File(Prefs.FileName));
-        EngineModules.Install();
-        if (Options.DataDir is not null)
-        {
-            fileLog = new FileLogSink(Path.Combine(DataPaths.Folder("logs"), "sushitoss.log"));
-            Log.AddSink(fileLog);
-        }
+        Runtime = HostStartup.Start(Options);
+        // Tests and tools without their own data folder leave the user's log alone.
+        if (Options.DataDir is not null) fileLog = HostStartup.OpenLogFile();
     }
 
     public HostOptions Options { get; }

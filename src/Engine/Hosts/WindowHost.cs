@@ -37,14 +37,8 @@ public sealed class WindowHost : IDisposable
     public WindowHost(HostOptions options)
     {
         Options = options;
-        Runtime = new EngineRuntime(options.Seed ?? 0);
-        if (options.DataDir is not null) DataPaths.Override(options.DataDir);
-        Screen.State.Width = options.WindowWidth;
-        Screen.State.Height = options.WindowHeight;
-        Prefs.Open(DataPaths.File(Prefs.FileName));
-        fileLog = new FileLogSink(Path.Combine(DataPaths.Folder("logs"), "sushitoss.log"));
-        Log.AddSink(fileLog);
-        EngineModules.Install();
+        Runtime = HostStartup.Start(options);
+        fileLog = HostStartup.OpenLogFile();
         Autoplay.Requested = options.Autoplay;
         aspect = (float)options.WindowWidth / options.WindowHeight;
     }

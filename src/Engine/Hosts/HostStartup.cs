@@ -1,0 +1,28 @@
+using SushiToss.Engine.Input;
+using SushiToss.Engine.Logging;
+using SushiToss.Engine.Storage;
+
+namespace SushiToss.Engine.Hosts;
+
+/// <summary>What every host does first: a fresh runtime, the data folder, the screen size, the preferences and the built-in resources.</summary>
+internal static class HostStartup
+{
+    public static EngineRuntime Start(HostOptions options)
+    {
+        var runtime = new EngineRuntime(options.Seed ?? 0);
+        if (options.DataDir is not null) DataPaths.Override(options.DataDir);
+        Screen.State.Width = options.WindowWidth;
+        Screen.State.Height = options.WindowHeight;
+        Prefs.Open(DataPaths.File(Prefs.FileName));
+        EngineModules.Install();
+        return runtime;
+    }
+
+    /// <summary>The log file in the data folder, added to the log's sinks.</summary>
+    public static FileLogSink OpenLogFile()
+    {
+        var sink = new FileLogSink(Path.Combine(DataPaths.Folder("logs"), "sushitoss.log"));
+        Log.AddSink(sink);
+        return sink;
+    }
+}
