@@ -38,5 +38,6 @@ public static class GameEnvironment
         Platform = GamePlatform.Desktop;
         Settings = new GameSettings();
         NetworkProbe = DefaultNetworkProbe;
+        SystemLanguage.Reset();
     }
 }

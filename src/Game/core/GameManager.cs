@@ -236,8 +236,7 @@ public sealed class GameManager : SceneSingleton<GameManager>
         isBooted = true;
     }
 
-    static bool IsSystemLanguageJapanese() =>
-        string.Equals(CultureInfo.CurrentUICulture.TwoLetterISOLanguageName, "ja", StringComparison.OrdinalIgnoreCase);
+    static bool IsSystemLanguageJapanese() => SystemLanguage.IsJapanese;
 
     /// <summary>Replaces the stage scene by a fresh copy of the one the next play needs.</summary>
     public async Task ReloadGameScene()

@@ -52,6 +52,7 @@ public sealed partial class GameUI : Behaviour
     internal Text? splashJapaneseText;
     internal Text? splashEnglishText;
     internal Camera? uiCamera;
+    internal MessageWindow? messageWindow;
 
     float showScore = -1f;
     ShockWaveEffect? countdownEffect;
@@ -426,42 +427,20 @@ public sealed partial class GameUI : Behaviour
         if (menuLayer) menuLayer!.GameObject.SetActive(false);
     }
 
-    /// <summary>Announces the stage just reached; the message window's banner comes with its own screen, the record of the high stage is kept here.</summary>
+    /// <summary>Announces the stage just reached in the message window, which records it as the high stage.</summary>
     public void ShowStageWindow()
     {
+        if (messageWindow)
+        {
+            messageWindow!.ShowNextStage(false);
+            return;
+        }
+        // Without a window the record is still kept, so the stage counts as reached.
         if (StageManager.Instance is { } stage) Prefs.SetInt(PrefsKey.HighStage, stage.CurrentStage);
     }
 
     public void ShowMovieAd()
     {
         if (resultLayer) resultLayer!.ShowMovieAd();
-    }
-
-    // ---- splash, first play and tutorial: their staging comes with its own screens ----------
-
-    /// <summary>Splash staging placeholder: nothing is shown yet.</summary>
-    public void ShowSplash()
-    {
-    }
-
-    /// <summary>Takes any splash objects of the scene away.</summary>
-    public void DeleteSplash()
-    {
-        if (uiCamera) uiCamera!.GameObject.SetActive(false);
-        if (splashImage) splashImage!.GameObject.SetActive(false);
-    }
-
-    /// <summary>First-play tour placeholder: returns its length at once, the camera stays where it is.</summary>
-    public float ShowFirstPlay() => 14f;
-
-    /// <summary>Second-half tour placeholder: completes at once.</summary>
-    public Task ShowSecondStageFirstPlay() => Task.CompletedTask;
-
-    /// <summary>The long-tap hint line, without its pulse for now.</summary>
-    public void ShowTutorialText()
-    {
-        if (!tutorialText) return;
-        tutorialText!.GameObject.SetActive(true);
-        tutorialText.Value = Utility.ConvertLanguage("<color=yellow>画面\n長押し!!</color>", "<color=yellow>Long tap\nthe screen!!</color>");
     }
 }
