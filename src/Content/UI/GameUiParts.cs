@@ -3,6 +3,7 @@ using SushiToss.Engine.Rendering;
 using SushiToss.Engine.Rendering.Particles;
 using SushiToss.Engine.UI;
 using SushiToss.Game.Menus;
+using SushiToss.Game.Presentation;
 using SushiToss.Game.Ranking;
 using SushiToss.Game.Shots;
 
@@ -37,4 +38,11 @@ public sealed class GameUiParts : Behaviour
     public MovieAdLayer? movieAdLayer;
     public RankingLayer? rankingLayer;
     public NameRegistrationLayer? nameRegistrationLayer;
+
+    // Splash, stage announcement and opening question
+    public Image? splashImage;
+    public Text? splashJapaneseText;
+    public Text? splashEnglishText;
+    public Camera? uiCamera;
+    public MessageWindow? messageWindow;
 }

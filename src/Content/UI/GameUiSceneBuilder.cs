@@ -16,7 +16,8 @@ namespace SushiToss.Content.UI;
 /// The base scene "GameUI": the in-game HUD, the menu with its shop, the result screen with the
 /// reward offer, the white cover and the finish particles, on the 750 × 1334 portrait canvas.
 /// Canvases stack HUD (0) → menu (10) → ranking and name entry (15) → result and offer (20) →
-/// particles (25) → white cover (30).
+/// particles (25) → white cover (30), with the stage message window (5) over the HUD and the
+/// boot splash (40) over everything.
 /// </summary>
 public static class GameUiSceneBuilder
 {
@@ -28,6 +29,8 @@ public static class GameUiSceneBuilder
     public const int ResultOrder = 20;
     public const int ParticleOrder = 25;
     public const int CoverOrder = 30;
+    public const int MessageOrder = 5;
+    public const int SplashOrder = 40;
 
     /// <summary>Stable id of the base scene's main camera, the one the stage camera moves drive.</summary>
     public const string MainCameraStableId = "MainCamera";
@@ -55,6 +58,9 @@ public static class GameUiSceneBuilder
         var hud = Canvas.Create("HudCanvas", HudOrder, root.Transform);
         HudBuilder.Build((RectTransform)hud.Transform, parts);
 
+        var message = Canvas.Create("MessageCanvas", MessageOrder, root.Transform);
+        parts.messageWindow = MessageWindowBuilder.Build((RectTransform)message.Transform);
+
         var menu = Canvas.Create("MenuCanvas", MenuOrder, root.Transform);
         MenuBuilder.Build((RectTransform)menu.Transform, parts);
 
@@ -68,6 +74,9 @@ public static class GameUiSceneBuilder
 
         var cover = Canvas.Create("CoverCanvas", CoverOrder, root.Transform);
         parts.whiteBackground = WhiteCover((RectTransform)cover.Transform);
+
+        var splash = Canvas.Create("SplashCanvas", SplashOrder, root.Transform);
+        SplashBuilder.Build((RectTransform)splash.Transform, root.Transform, parts);
 
         var gameUi = root.AddComponent<GameUI>();
         Wire(gameUi, parts);
@@ -94,6 +103,11 @@ public static class GameUiSceneBuilder
         gameUi.currentGauge = parts.currentGauge;
         gameUi.menuLayer = parts.menuLayer;
         gameUi.resultLayer = parts.resultLayer;
+        gameUi.messageWindow = parts.messageWindow;
+        gameUi.splashImage = parts.splashImage;
+        gameUi.splashJapaneseText = parts.splashJapaneseText;
+        gameUi.splashEnglishText = parts.splashEnglishText;
+        gameUi.uiCamera = parts.uiCamera;
         // Both halves are filmed by the base scene's camera: the stage scenes bring none.
         gameUi.scene3CameraObject = new(MainCameraStableId);
         gameUi.scene4CameraObject = new(MainCameraStableId);

@@ -65,8 +65,9 @@ internal static class HudBuilder
         parts.telopText.Transform.LocalScale = Vector3.Zero;
 
         // Tutorial line and the name of the last sushi thrown.
-        parts.tutorialText = UiFactory.Label("TutorialText", hud, new Vector2(0.5f, 0f), new Vector2(700f, 120f), new Vector2(0f, 330f), 42f,
-            Color.White, TextAnchor.MiddleCenter, UiPalette.Ink, 3f);
+        // The long-tap hint: large yellow (from its text) on a thick dark outline, above the sushi name.
+        parts.tutorialText = UiFactory.Label("TutorialText", hud, new Vector2(0.5f, 0f), new Vector2(700f, 190f), new Vector2(0f, 300f), 68f,
+            Color.White, TextAnchor.MiddleCenter, UiPalette.Ink, 5f);
         parts.tutorialText.GameObject.SetActive(false);
         var combo = UiFactory.Rect("ComboPanel", hud, new Vector2(0.5f, 0f), new Vector2(420f, 76f), new Vector2(0f, 60f));
         UiFactory.Panel(combo, UiPalette.Rice with { A = 0.9f }, 36, 4, UiPalette.WoodDark);

@@ -47,6 +47,15 @@ public static class UiPictures
         ["btn_energy_glow"] = Glow,
         ["particle_sparkle"] = Sparkle,
         ["menu_noren"] = Noren,
+
+        // ---- Splash, stage announcement and opening question (FirstRunPictures) ----
+        ["splash_back"] = FirstRunPictures.SplashBack,
+        ["splash_title"] = FirstRunPictures.SplashTitle,
+        ["message_ribbon"] = FirstRunPictures.Ribbon,
+        ["message_band"] = FirstRunPictures.Band,
+        ["message_bar1"] = () => FirstRunPictures.StageBar("message_bar1", FirstRunPictures.FirstHalfMarks),
+        ["message_bar2"] = () => FirstRunPictures.StageBar("message_bar2", FirstRunPictures.SecondHalfMarks),
+        ["message_pin"] = FirstRunPictures.StagePin,
     };
 
     /// <summary>The resource paths of every picture ("UI/name").</summary>
