@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Common.Orin;
+using SushiToss.Engine;
 using SushiToss.Engine.Core;
 using SushiToss.Engine.Storage;
 using SushiToss.Engine.Tasks;
@@ -59,7 +60,10 @@ public sealed class MessageWindow : Behaviour
 
     /// <summary>The stage number line: "其の" and the old-style numeral in Japanese, "STAGE n" in English (n = stage + 1).</summary>
     public static string StageNumberText(int stage) =>
-        Utility.ConvertLanguage("其の" + Utility.ConvertJapaneseNumber(stage + 1), string.Format(CultureInfo.InvariantCulture, "STAGE {0}", stage + 1));
+        // Only the shown language is worked out: the numeral warns past 999 even when unseen.
+        GameParameters.IsJapanese
+            ? "其の" + Utility.ConvertJapaneseNumber(stage + 1)
+            : string.Format(CultureInfo.InvariantCulture, "STAGE {0}", stage + 1);
 
     /// <summary>The stage's name by its place in the loop.</summary>
     public static string StageName(int stage)
@@ -106,7 +110,18 @@ public sealed class MessageWindow : Behaviour
         }
 
         barCancel = CancellationTokenSource.CreateLinkedTokenSource(DestroyCancellationToken);
-        SetNextStageBar(c, barCancel.Token).Forget("stage bar");
+        var token = barCancel.Token;
+        // The bar's waits resume in the engine's frames whoever calls (a tool, a test) and from where.
+        var previous = SynchronizationContext.Current;
+        SynchronizationContext.SetSynchronizationContext(EngineRuntime.Current.Context);
+        try
+        {
+            SetNextStageBar(c, token).Forget("stage bar");
+        }
+        finally
+        {
+            SynchronizationContext.SetSynchronizationContext(previous);
+        }
 
         windowSequence = Tween.Sequence()
             .Append(Fade(1f, 0.75f))
@@ -144,8 +159,7 @@ public sealed class MessageWindow : Behaviour
         phase2BarImage?.GameObject.SetActive(!firstHalf);
         if (nextStageIcon is null || !nextStageIcon) return;
         var icon = nextStageIcon.Transform;
-        var p = icon.LocalPosition;
-        icon.LocalPosition = p with { X = IconStartPlace(s) };
+        SetLocalX(icon, IconStartPlace(s));
         await GameTask.Delay(750, token);
         if (!icon) return;
         icon.TweenLocalPositionX(IconPlace(s), 2f).SetEase(Ease.OutCubic).SetLink(icon.GameObject);
@@ -163,13 +177,13 @@ public sealed class MessageWindow : Behaviour
         if (firstPlayText1)
         {
             firstPlayText1!.Value = japanese ? JapaneseQuestion1 : EnglishQuestion1;
-            firstPlayText1.Transform.LocalPosition = japanese ? new Vector3(0f, 37.3f, 0f) : new Vector3(0f, 60f, 0f);
+            SetLocalPosition(firstPlayText1.Transform, japanese ? new Vector3(0f, 37.3f, 0f) : new Vector3(0f, 60f, 0f));
             firstPlayText1.Alpha = 0f;
         }
         if (firstPlayText2)
         {
             firstPlayText2!.Value = japanese ? JapaneseQuestion2 : EnglishQuestion2;
-            firstPlayText2.Transform.LocalPosition = japanese ? new Vector3(-50f, 42f, 0f) : new Vector3(0f, -140f, 0f);
+            SetLocalPosition(firstPlayText2.Transform, japanese ? new Vector3(-50f, 42f, 0f) : new Vector3(0f, -140f, 0f));
             firstPlayText2.Alpha = 0f;
         }
         if (canvasGroup) canvasGroup!.Alpha = 0f;
@@ -199,6 +213,19 @@ public sealed class MessageWindow : Behaviour
         barCancel?.Dispose();
         barCancel = null;
         if (nextStageIcon) Tween.Kill(nextStageIcon!.Transform);
+    }
+
+    /// <summary>Sets a local x; a rectangle takes it through its anchored position, which its layout keeps.</summary>
+    static void SetLocalX(Transform t, float x)
+    {
+        if (t is RectTransform rt) rt.AnchoredPosition = rt.AnchoredPosition with { X = x };
+        else t.LocalPosition = t.LocalPosition with { X = x };
+    }
+
+    static void SetLocalPosition(Transform t, Vector3 p)
+    {
+        if (t is RectTransform rt) rt.AnchoredPosition = new Vector2(p.X, p.Y);
+        t.LocalPosition = p;
     }
 
     Tween Fade(float alpha, float duration) =>
