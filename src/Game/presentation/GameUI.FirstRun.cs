@@ -3,6 +3,7 @@ using Common.Orin;
 using SushiToss.Engine.Core;
 using SushiToss.Engine.Rendering;
 using SushiToss.Engine.Tasks;
+using SushiToss.Engine.Timing;
 using SushiToss.Engine.Tweening;
 using SushiToss.Engine.UI;
 using SushiToss.Game.Common;
@@ -159,21 +160,32 @@ public sealed partial class GameUI
             camera.LocalEulerAngles = SecondHalfAngles[0];
         }
 
-        await GameTask.Delay(750, token);
+        // Each wait counts from the end of the one before, but against the tour's own clock, so
+        // frame rounding does not add up over the steps: the task ends 6.75 s after the call.
+        var start = Time.Elapsed;
+        var due = 0;
+        Task Wait(int milliseconds)
+        {
+            due += milliseconds;
+            var left = (int)MathF.Ceiling((start + due / 1000f - Time.Elapsed) * 1000f);
+            return GameTask.Delay(Math.Max(0, left), token);
+        }
+
+        await Wait(750);
         Move(camera, Waypoint(path, 1), 1.5f, null);
-        await GameTask.Delay(1250, token);
+        await Wait(1250);
         Turn(camera, SecondHalfAngles[1], 0.75f);
-        await GameTask.Delay(250, token);
+        await Wait(250);
         Move(camera, Waypoint(path, 2), 1.5f, null);
-        await GameTask.Delay(1250, token);
+        await Wait(1250);
         Turn(camera, SecondHalfAngles[2], 0.75f);
-        await GameTask.Delay(250, token);
+        await Wait(250);
         Move(camera, Waypoint(path, 3), 3f, null);
-        await GameTask.Delay(2000, token);
+        await Wait(2000);
         ShowStageWindow();
-        await GameTask.Delay(750, token);
+        await Wait(750);
         Turn(camera, SecondHalfAngles[3], 2f);
-        await GameTask.Delay(250, token);
+        await Wait(250);
         Move(camera, path[^1], 2f, Ease.OutSine);
         if (gameCanvasGroup) gameCanvasGroup!.TweenAlpha(1f, 0.5f).SetLink(gameCanvasGroup!.GameObject);
 
