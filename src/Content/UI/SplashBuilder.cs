@@ -21,9 +21,12 @@ internal static class SplashBuilder
         var back = UiFactory.Stretch("Splash", canvas);
         var image = back.GameObject.AddComponent<Image>();
         image.Sprite = Utility.CreateSprite("UI/splash_back");
-        // The splash takes the touches while it is up.
-        image.RaycastTarget = true;
-        back.GameObject.AddComponent<CanvasGroup>();
+        // Nothing under the splash takes touches while it is up, and the first taps during its
+        // fade-out must reach the menu: it never catches them itself.
+        image.RaycastTarget = false;
+        var group = back.GameObject.AddComponent<CanvasGroup>();
+        group.BlocksRaycasts = false;
+        group.Interactable = false;
         parts.splashImage = image;
 
         UiFactory.Picture("SplashTitleArt", back, "UI/splash_title", new Vector2(0.5f), new Vector2(0f, 190f), new Vector2(576f, 528f));
