@@ -84,8 +84,9 @@ internal static class MessageWindowBuilder
         var band = (RectTransform)GameObject.Create<RectTransform>("Band", first).Transform;
         band.AnchorMin = new Vector2(0f, 0.5f);
         band.AnchorMax = new Vector2(1f, 0.5f);
-        band.SizeDelta = new Vector2(0f, 760f);
-        band.AnchoredPosition = new Vector2(0f, -10f);
+        // Opaque over the middle 55 %: from under the English second line to over the Japanese first.
+        band.SizeDelta = new Vector2(0f, 860f);
+        band.AnchoredPosition = new Vector2(0f, -40f);
         var bandImage = band.GameObject.AddComponent<Image>();
         bandImage.Sprite = Common.Orin.Utility.CreateSprite("UI/message_band");
         bandImage.RaycastTarget = false;

@@ -90,6 +90,8 @@ public sealed class GameUiWindowTour : IDisposable
                     Prefs.DeleteAll();
                     StageManager.Instance!.Reset();
                     parts.resultLayer!.GameObject.SetActive(false);
+                    // The boot's splash would cover the first menu shot.
+                    EngineObject.FindObjectOfType<Game.Presentation.GameUI>()!.DeleteSplash();
                     parts.gameCanvasGroup!.Alpha = 0f;
                     parts.gameEndParticle!.Stop(true);
                     parts.menuLayer!.GameObject.SetActive(true);
