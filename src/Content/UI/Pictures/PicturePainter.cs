@@ -31,20 +31,40 @@ internal sealed class PicturePainter
     /// <summary>Lays a shape coloured per pixel (gradients, patterns).</summary>
     public void Fill(Func<Vector2, float> shape, Func<Vector2, Color> paint)
     {
-        for (var y = 0; y < Height; y++)
+        // Blocks of pixels far outside the shape are skipped on one distance sample at their
+        // centre. The shapes' distances change at most about as fast as the distance itself
+        // (CullSlope allows for the slanted half-planes some pictures cut with), so a block whose
+        // centre is further away than the slope times its half-diagonal holds no covered pixel.
+        const float reach = CullSlope * Block * 0.70711f + 0.5f;
+        for (var by = 0; by < Height; by += Block)
         {
-            for (var x = 0; x < Width; x++)
+            for (var bx = 0; bx < Width; bx += Block)
             {
-                var p = new Vector2(x + 0.5f, y + 0.5f);
-                var coverage = Math.Clamp(0.5f - shape(p), 0f, 1f);
-                if (coverage <= 0f) continue;
-                var c = paint(p);
-                var a = c.A * coverage;
-                ref var dst = ref pixels[y * Width + x];
-                dst = new Vector4(c.R * a, c.G * a, c.B * a, a) + dst * (1f - a);
+                var x1 = Math.Min(bx + Block, Width);
+                var y1 = Math.Min(by + Block, Height);
+                if (shape(new Vector2(bx + Block / 2f, by + Block / 2f)) > reach) continue;
+                for (var y = by; y < y1; y++)
+                {
+                    for (var x = bx; x < x1; x++)
+                    {
+                        var p = new Vector2(x + 0.5f, y + 0.5f);
+                        var coverage = Math.Clamp(0.5f - shape(p), 0f, 1f);
+                        if (coverage <= 0f) continue;
+                        var c = paint(p);
+                        var a = c.A * coverage;
+                        ref var dst = ref pixels[y * Width + x];
+                        dst = new Vector4(c.R * a, c.G * a, c.B * a, a) + dst * (1f - a);
+                    }
+                }
             }
         }
     }
+
+    /// <summary>Side of the pixel blocks Fill tests as one.</summary>
+    const int Block = 8;
+
+    /// <summary>How much faster than the true distance a shape's value may change (a diagonal half-plane: √2).</summary>
+    const float CullSlope = 2f;
 
     /// <summary>A vertical gradient from top colour at y0 to bottom colour at y1.</summary>
     public static Func<Vector2, Color> Vertical(Color top, Color bottom, float y0, float y1) =>
