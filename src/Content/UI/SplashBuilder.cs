@@ -30,7 +30,7 @@ internal static class SplashBuilder
         parts.splashImage = image;
 
         UiFactory.Picture("SplashTitleArt", back, "UI/splash_title", new Vector2(0.5f), new Vector2(0f, 190f), new Vector2(576f, 528f));
-        var title = UiFactory.Label("SplashTitleText", back, new Vector2(0.5f), new Vector2(740f, 150f), new Vector2(0f, -150f), 112f,
+        var title = UiFactory.Label("SplashTitleText", back, new Vector2(0.5f), new Vector2(740f, 150f), new Vector2(0f, -150f), 100f,
             UiPalette.Rice, TextAnchor.MiddleCenter, UiPalette.RedDark, 7f);
         title.Value = "SUSHI TOSS";
         var rule = UiFactory.Rect("SplashRule", back, new Vector2(0.5f), new Vector2(420f, 8f), new Vector2(0f, -236f));
