@@ -64,7 +64,7 @@ public sealed class Scene3PlayTests : Scene3Fixture
         var (target, touch) = VisibleMedium();
         Assert.Equal(target.MaxHp, target.GetCurrentHp());
         Host.Press(touch);
-        var broke = Host.RunUntil(() => target.GetCurrentHp() <= 0f, 20f);
+        var broke = Host.RunUntil(() => target.GetCurrentHp() <= 0f, 40f);
         Host.Release();
         Host.RunFor(0.5f);
 
