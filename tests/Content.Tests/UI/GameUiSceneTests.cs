@@ -159,6 +159,25 @@ public sealed class GameUiSceneTests : IDisposable
         Assert.Equal(Vector3.One, retry.Transform.LocalScale);
     }
 
+    [Fact]
+    public void The_bumped_money_and_time_texts_come_to_rest_in_the_middle_of_their_panels()
+    {
+        var gameUi = EngineObject.FindObjectOfType<GameUI>()!;
+        var money = (RectTransform)parts.currentScoreText!.Transform;
+        var time = (RectTransform)parts.remainingTimeText!.Transform;
+        gameUi.VibrateRemainingText();
+        host.RunFor(0.01f);
+        Assert.NotEqual(0f, time.LocalPosition.Y); // mid-bump
+        host.RunFor(0.5f);
+        foreach (var text in new[] { money, time })
+        {
+            var panel = (RectTransform)text.Parent!;
+            var offset = text.ScreenRect.Center - panel.ScreenRect.Center;
+            // Centred up and down; the texts sit right of centre to leave room for their icons.
+            Assert.True(MathF.Abs(offset.Y) < 1f, $"{text.Name} rests {offset.Y} px off its panel's middle");
+        }
+    }
+
     public void Dispose()
     {
         logs.Dispose();
