@@ -81,10 +81,10 @@ internal static class SushiDictionaryBuilder
         image.RaycastTarget = false;
         cell.sushiImage = image;
 
-        var name = UiFactory.Label("SushiText", rt, new Vector2(0.5f, 0f), new Vector2(CellSize.X - 14f, 46f), new Vector2(0f, 26f), 26f,
+        var name = UiFactory.Label("SushiText", rt, new Vector2(0.5f, 0f), new Vector2(CellSize.X - 10f, 56f), new Vector2(0f, 28f), 26f,
             Color.White, TextAnchor.MiddleCenter, UiPalette.Ink, 2.5f);
         PanelParts.FitWithin(name, 14, 26);
-        name.LineSpacing = 0.95f;
+        name.LineSpacing = 0.85f;
         cell.sushiText = name;
         return cell;
     }
