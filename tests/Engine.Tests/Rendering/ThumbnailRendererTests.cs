@@ -130,24 +130,32 @@ public sealed class ThumbnailRendererTests : EngineTest
             for (var x = 0; x < 64; x += 7) Assert.Equal(0f, texture.GetPixel(x, y).A);
     }
 
+    static byte[] RenderInWindow(string dir)
+    {
+        using var host = new WindowHost(new HostOptions { DataDir = dir, Frames = 2, WindowWidth = 270, WindowHeight = 480 }) { PauseOnFocusLoss = false };
+        Assert.Null(host.Open());
+        Assert.True(ThumbnailRenderer.UsesGpu);
+        return ThumbnailRenderer.RenderPixels(Model((Vector3.Zero, new Vector3(1f, 0.5f, 0.6f), new Color(0.9f, 0.6f, 0.1f))), Small);
+    }
+
     [NeedsDisplayFact]
-    public void In_a_window_the_gpu_draws_the_same_silhouette_and_colour_as_the_cpu()
+    public void In_a_window_the_gpu_draws_the_same_silhouette_and_colour_as_the_cpu_also_in_a_second_window()
     {
         var cpu = ThumbnailRenderer.RenderPixels(Model((Vector3.Zero, new Vector3(1f, 0.5f, 0.6f), new Color(0.9f, 0.6f, 0.1f))), Small);
         var dir = Path.Combine(Path.GetTempPath(), "sushitoss-thumb-window-" + Guid.NewGuid().ToString("N"));
         Log.ConsoleEnabled = false;
         try
         {
-            using var host = new WindowHost(new HostOptions { DataDir = dir, Frames = 2, WindowWidth = 270, WindowHeight = 480 }) { PauseOnFocusLoss = false };
-            Assert.Null(host.Open());
-            Assert.True(ThumbnailRenderer.UsesGpu);
-            var gpu = ThumbnailRenderer.RenderPixels(Model((Vector3.Zero, new Vector3(1f, 0.5f, 0.6f), new Color(0.9f, 0.6f, 0.1f))), Small);
-            var (c, g) = (Opaque(cpu, 64), Opaque(gpu, 64));
-            Assert.InRange(g.Count, c.Count * 0.95, c.Count * 1.05);
-            Assert.InRange(g.MinX, c.MinX - 1, c.MinX + 1);
-            Assert.InRange(g.MaxY, c.MaxY - 1, c.MaxY + 1);
-            var (pc, pg) = (Pixel(cpu, 64, 32, 32), Pixel(gpu, 64, 32, 32));
-            Assert.True(MathF.Abs(pc.R - pg.R) + MathF.Abs(pc.G - pg.G) + MathF.Abs(pc.B - pg.B) < 0.12f, $"cpu {pc}, gpu {pg}");
+            // The second window must not reuse the first one's GL copies of the shared box mesh.
+            foreach (var gpu in new[] { RenderInWindow(dir), RenderInWindow(dir) })
+            {
+                var (c, g) = (Opaque(cpu, 64), Opaque(gpu, 64));
+                Assert.InRange(g.Count, c.Count * 0.95, c.Count * 1.05);
+                Assert.InRange(g.MinX, c.MinX - 1, c.MinX + 1);
+                Assert.InRange(g.MaxY, c.MaxY - 1, c.MaxY + 1);
+                var (pc, pg) = (Pixel(cpu, 64, 32, 32), Pixel(gpu, 64, 32, 32));
+                Assert.True(MathF.Abs(pc.R - pg.R) + MathF.Abs(pc.G - pg.G) + MathF.Abs(pc.B - pg.B) < 0.12f, $"cpu {pc}, gpu {pg}");
+            }
         }
         finally
         {
