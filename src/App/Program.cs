@@ -117,6 +117,8 @@ public static class Program
 
     static int RunHeadless(HostOptions options, AutomationScript? script, bool bench)
     {
+        // The autoplay runner's standard output is one JSON line per play, nothing else.
+        if (options.Autoplay && options.Plays > 0) ConsoleLogSink.AllToStandardError = true;
         using var host = new HeadlessHost(options);
         if (options.Autoplay) GameBoot.DriveAutoplay(host);
         LoadScenes(options, bench);

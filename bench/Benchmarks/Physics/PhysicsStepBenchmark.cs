@@ -32,12 +32,16 @@ public class PhysicsStepBenchmark
     [Params(1, 2)]
     public int Substeps { get; set; }
 
+    [Params(true, false)]
+    public bool Deterministic { get; set; }
+
     [GlobalSetup]
     public void Setup()
     {
         runtime = new EngineRuntime(1);
         world = PhysicsWorld.Current;
         world.Threading = Threading;
+        world.Deterministic = Deterministic;
         world.AllowSleeping = false;
         world.SubstepCount = Substeps;
         BuildFurniture();

@@ -28,6 +28,10 @@ public static class CashDeskStage
         s.Add(RoomProps.CardTerminal(p), new(-7.4f, top, -1.8f), 20f, EnemyType.Small, "カード端末");
         s.Add(RoomProps.CallBell(p), new(-8.0f, top, -1.72f), 0f, EnemyType.Small, "呼び鈴");
         s.Add(Tableware.MenuStand(p), new(-6.75f, top, -1.72f), 180f, EnemyType.Small, "メニュー");
+        s.Add(DonationBox(p), new(-8.75f, top, -2.05f), 170f, EnemyType.Medium, "募金箱");
+        var gift = s.Add(GiftBox(p, p.Red, new(0.34f, 0.12f, 0.24f)), new(-6.6f, top, -2.08f), 5f, EnemyType.Medium, "菓子折り");
+        var giftTop = s.Add(GiftBox(p, p.Green, new(0.28f, 0.1f, 0.2f)), new(-6.6f, top + 0.12f, -2.08f), -10f, EnemyType.Medium, "菓子折り");
+        s.Relate(gift, giftTop);
 
         // The back of the niche: the display case, shelves of souvenirs, the big cat.
         var showcase = s.Add(RoomProps.DisplayCase(p, 1.8f), new(-7.2f, 0f, -5.1f), 0f, EnemyType.Huge, "ショーケース", new(0f, 0.8f, 1.2f));
@@ -57,6 +61,15 @@ public static class CashDeskStage
         s.Wall("Cash ceiling", new(-10f, 3.35f, -5.5f), new(-5f, 3.5f, 0f));
         _ = decorRoot;
     }
+
+    static PropBuilder DonationBox(Palette p) => new PropBuilder("Donation box")
+        .Box(new(0, 0.09f, 0), new(0.16f, 0.18f, 0.12f), p.Glass)
+        .Box(new(0, 0.185f, 0), new(0.17f, 0.01f, 0.13f), p.Red)
+        .Box(new(0, 0.04f, 0), new(0.12f, 0.05f, 0.08f), p.Gold);
+
+    static PropBuilder GiftBox(Palette p, Engine.Rendering.Material paper, Vector3 size) => new PropBuilder("Gift box")
+        .Box(new(0, size.Y / 2f, 0), size, paper)
+        .Box(new(0, size.Y / 2f, 0), new(0.03f, size.Y + 0.004f, size.Z + 0.004f), p.Gold);
 
     /// <summary>A souvenir shelf with boxes of sweets and bags of tea.</summary>
     static PropBuilder SouvenirShelf(Palette p)

@@ -37,17 +37,35 @@ public static class StaffRoomStage
         s.Add(Tableware.TeaCup(p), new(-11.5f, 0.72f, -5.4f), 0f, EnemyType.Small, "湯呑み");
         s.Add(Tableware.Magazine(p, 1), new(-12.55f, 0.72f, -4.95f), 15f, EnemyType.Small, "雑誌");
         s.Add(Tableware.Ashtray(p), new(-11.3f, 0.72f, -5.1f), 0f, EnemyType.Small, "お菓子鉢");
+        // Break-time clutter on the table.
+        s.Add(SnackBox(p, p.Red), new(-12.25f, 0.72f, -4.9f), 20f, EnemyType.Medium, "お菓子の箱");
+        s.Add(SnackBox(p, p.Yellow), new(-11.45f, 0.72f, -5.55f), -15f, EnemyType.Medium, "お菓子の箱");
+        s.Add(TissueBox(p), new(-12.75f, 0.72f, -5.5f), 80f, EnemyType.Medium, "ティッシュ");
+        s.Add(Tableware.Magazine(p, 0), new(-11.95f, 0.72f, -4.95f), -30f, EnemyType.Small, "新聞");
+        s.Add(Tableware.Mug(p, 1), new(-11.2f, 0.72f, -4.9f), 45f, EnemyType.Small, "マグカップ");
+        s.Add(Tableware.Bottle(p, p.Green, 0.24f), new(-12.35f, 0.72f, -5.6f), 0f, EnemyType.Small, "ペットボトル");
+        s.Add(Tableware.TeaCup(p), new(-12.0f, 0.72f, -5.25f), 0f, EnemyType.Small, "湯呑み");
 
         var chairFarL = s.Add(Furniture.Chair(p, p.Cushion, withLegs: false), new(-12.55f, 0f, -6.05f), 0f, EnemyType.Big, "椅子", new(0f, 0.8f, -1f));
         var chairFarR = s.Add(Furniture.Chair(p, p.Cushion, withLegs: false), new(-11.65f, 0f, -6.05f), 0f, EnemyType.Big, "椅子", new(0f, 0.8f, -1f));
         s.Part(chairFarL, Furniture.ChairLegs(p), Vector3.Zero, new(0.5f, 0.6f, -0.8f), "椅子の脚");
         s.Part(chairFarR, Furniture.ChairLegs(p), Vector3.Zero, new(-0.5f, 0.6f, -0.8f), "椅子の脚");
-        s.Add(Furniture.Chair(p, p.Seat), new(-12.55f, 0f, -4.35f), 180f, EnemyType.Medium, "パイプ椅子");
-        s.Add(Furniture.Chair(p, p.Seat), new(-11.65f, 0f, -4.35f), 180f, EnemyType.Medium, "パイプ椅子");
+        // The near chairs stand pulled out to the sides, so the table stays in the line of fire.
+        s.Add(Furniture.Chair(p, p.Seat), new(-12.85f, 0f, -4.2f), 215f, EnemyType.Medium, "パイプ椅子");
+        s.Add(Furniture.Chair(p, p.Seat), new(-11.15f, 0f, -4.2f), 145f, EnemyType.Medium, "パイプ椅子");
+
+        // A stack of deliveries by the television.
+        var bottom = s.Add(RoomProps.Carton(p, new(0.6f, 0.45f, 0.5f)), new(-10.95f, 0f, -4.75f), 10f, EnemyType.Big, "段ボール", new(-0.8f, 0.8f, 0.4f));
+        var middle = s.Add(RoomProps.Carton(p, new(0.52f, 0.4f, 0.45f)), new(-10.95f, 0.45f, -4.75f), -8f, EnemyType.Big, "段ボール", new(-0.6f, 1f, 0.6f));
+        var top = s.Add(RoomProps.Carton(p, new(0.42f, 0.32f, 0.38f)), new(-10.95f, 0.85f, -4.75f), 20f, EnemyType.Medium, "段ボール");
+        s.Relate(bottom, middle, top);
+        s.Relate(middle, top);
 
         // The sofa on the west side, the television on the east side.
         var sofa = s.Add(RoomProps.Sofa(p, 1.7f), new(-13.7f, 0f, -7.0f), 90f, EnemyType.Huge, "ソファ", new(1f, 0.8f, 0f));
         s.Part(sofa, new PropBuilder("Sofa cushion").Box(Vector3.Zero, new(0.6f, 0.14f, 0.6f), p.Blue), new(-0.4f, 0.42f, 0.05f), new(0f, 1.5f, 1f), "クッション");
+        s.Add(new PropBuilder("Cushion").Box(Vector3.Zero, new(0.4f, 0.12f, 0.4f), p.Pink), new(-13.55f, 0.44f, -7.4f), 20f, EnemyType.Medium, "クッション");
+        s.Add(new PropBuilder("Cushion").Box(Vector3.Zero, new(0.4f, 0.12f, 0.4f), p.Yellow), new(-13.6f, 0.44f, -6.45f), -10f, EnemyType.Medium, "クッション");
         var cabinet = s.Add(RoomProps.TvCabinet(p), new(-10.55f, 0f, -6.3f), -90f, EnemyType.Huge, "テレビ台", new(-1f, 0.6f, 0f));
         var tv = s.Add(RoomProps.Television(p), new(-10.55f, 0.44f, -6.3f), -90f, EnemyType.Big, "テレビ", new(0f, 1f, -1.2f));
         s.Relate(cabinet, tv);
@@ -68,6 +86,14 @@ public static class StaffRoomStage
         s.Wall("Staff ceiling", new(-15f, 2.95f, -9.5f), new(-10f, 3.1f, 0f));
         _ = decorRoot;
     }
+
+    static PropBuilder SnackBox(Palette p, Engine.Rendering.Material paint) => new PropBuilder("Snack box")
+        .Box(new(0, 0.06f, 0), new(0.2f, 0.12f, 0.14f), paint)
+        .Box(new(0, 0.121f, 0), new(0.12f, 0.002f, 0.08f), p.White);
+
+    static PropBuilder TissueBox(Palette p) => new PropBuilder("Tissue box")
+        .Box(new(0, 0.05f, 0), new(0.24f, 0.1f, 0.12f), p.Blue)
+        .Box(new(0, 0.11f, 0), new(0.06f, 0.03f, 0.04f), p.White);
 
     /// <summary>A locker bank facing north whose doors fly off in a break.</summary>
     static EnemyObject Lockers(StageSet s, Palette p, int columns, Vector3 position, Engine.Rendering.Material paint)

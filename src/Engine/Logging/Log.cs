@@ -101,10 +101,13 @@ public sealed class LogCapture : ILogSink, IDisposable
 
 public sealed class ConsoleLogSink : ILogSink
 {
+    /// <summary>Every line to standard error, so that a tool's machine-read standard output stays clean.</summary>
+    public static bool AllToStandardError { get; set; }
+
     public void Write(in LogEntry entry)
     {
         var text = $"[{entry.Time:HH:mm:ss.fff}] {Tag(entry.Level)} {entry.Message}";
-        if (entry.Level == LogLevel.Information) Console.Out.WriteLine(text);
+        if (entry.Level == LogLevel.Information && !AllToStandardError) Console.Out.WriteLine(text);
         else Console.Error.WriteLine(text);
     }
 

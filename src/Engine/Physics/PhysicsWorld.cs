@@ -44,6 +44,7 @@ public sealed class PhysicsWorld : IFrameSystem, IDisposable
         world = new World
         {
             SubstepCount = 2,
+            SolveMode = SolveMode.Deterministic,
         };
         layers = new LayerCollisionFilter(shapeOwners);
         world.BroadPhaseFilter = layers;
@@ -93,6 +94,16 @@ public sealed class PhysicsWorld : IFrameSystem, IDisposable
     }
 
     public PhysicsThreading Threading { get; set; } = PhysicsThreading.Automatic;
+
+    /// <summary>
+    /// Contacts solved in a fixed order, so the same scene and inputs give the same motion in every run
+    /// (seeded replays, reproducible balance runs); off trades that for the solver's free order.
+    /// </summary>
+    public bool Deterministic
+    {
+        get => world.SolveMode == SolveMode.Deterministic;
+        set => world.SolveMode = value ? SolveMode.Deterministic : SolveMode.Regular;
+    }
 
     /// <summary>Awake bodies from which the automatic mode uses worker threads.</summary>
     public int MultithreadingThreshold { get; set; } = 256;

@@ -4,6 +4,7 @@ using SushiToss.Engine.Automation;
 using SushiToss.Engine.Core;
 using SushiToss.Engine.Input;
 using SushiToss.Engine.Mathematics;
+using SushiToss.Engine.Physics;
 using SushiToss.Engine.Rendering;
 using SushiToss.Engine.Storage;
 using SushiToss.Engine.Timing;
@@ -174,7 +175,7 @@ public sealed class AutoplayPlayer : IAutoplayPlayer
             target = PickTarget(camera, enemies.GetEnemyObjects(stage.GetCurrentStage()));
             if (target is not null)
             {
-                var screen = camera.WorldToScreenPoint(target.Transform.Position);
+                var screen = camera.WorldToScreenPoint(AimPoint(target));
                 aim = new Vector2(screen.X, screen.Y);
             }
             else
@@ -192,7 +193,7 @@ public sealed class AutoplayPlayer : IAutoplayPlayer
         foreach (var e in candidates)
         {
             if (e is null || !e || !e.GameObject.ActiveInHierarchy || e.GetCurrentHp() <= 0f) continue;
-            var screen = camera.WorldToScreenPoint(e.Transform.Position);
+            var screen = camera.WorldToScreenPoint(AimPoint(e));
             if (screen.Z <= 0f || screen.X < 0f || screen.Y < 0f || screen.X > Screen.Width || screen.Y > Screen.Height) continue;
             // Prefer the weakest intact object with a little spread, so the throws break things.
             var score = -e.GetCurrentHp() / Math.Max(1f, e.MaxHp) + random.Range(0f, 0.5f);
@@ -204,6 +205,10 @@ public sealed class AutoplayPlayer : IAutoplayPlayer
         }
         return best;
     }
+
+    /// <summary>The middle of the object's body (props stand on their origin, so the origin is the floor).</summary>
+    static Vector3 AimPoint(EnemyObject e) =>
+        e.GetComponent<Collider>() is { } body ? e.Transform.TransformPoint(body.Center) : e.Transform.Position;
 
     static Button? CheapestAffordable(ShopLayer shop)
     {

@@ -44,12 +44,16 @@ public sealed class Scene3PlayTests : Scene3Fixture
     /// <summary>A Medium object of stage 0 that the camera sees directly, with the touch point whose throw goes at it.</summary>
     (EnemyObject Target, Vector2 Touch) VisibleMedium()
     {
-        foreach (var e in StageObjects(0).Where(e => e.Type == EnemyType.Medium))
+        // Tall objects first: a throw at a flat one (a cutting board) grazes the counter it lies on.
+        foreach (var e in StageObjects(0).Where(e => e.Type == EnemyType.Medium).OrderByDescending(e => e.GetComponent<BoxCollider>()!.Size.Y * e.Transform.LossyScale.Y))
         {
             var box = e.GetComponent<BoxCollider>()!;
             var centre = e.Transform.TransformPoint(box.Center);
             var from = camera.Transform.Position;
             if (!Physics.Raycast(from, Vector3.Normalize(centre - from), out var hit) || hit.GameObject != e.GameObject) continue;
+            // The throws start 0.2 m higher: their way to the object must be clear too.
+            var launch = from + new Vector3(0f, 0.2f, 0f);
+            if (!Physics.Raycast(launch, Vector3.Normalize(centre - launch), out var path) || path.GameObject != e.GameObject) continue;
             // A shot starts 0.2 m above the camera and flies parallel to the touch ray, which passes
             // a thirtieth of the screen below the finger.
             var screen = camera.WorldToScreenPoint(centre - new Vector3(0f, 0.2f, 0f));

@@ -69,17 +69,34 @@ public sealed class HouseAdNetwork : IAdNetwork, IDisposable
         Raise(() => AdClosed?.Invoke(zoneId));
     }
 
-    static void Raise(Action raise) => ThreadPool.UnsafeQueueUserWorkItem(static r =>
+    /// <summary>
+    /// Raises a network event on a worker thread, as a real ad SDK does, and waits until the handlers
+    /// have run there: they only queue work for the main thread, so that work then lands in the same
+    /// frame in every run (seeded runs stay reproducible) and a slow pool never delays it a frame.
+    /// </summary>
+    static void Raise(Action raise)
     {
-        try
+        var done = new ManualResetEventSlim(false);
+        ThreadPool.UnsafeQueueUserWorkItem(static state =>
         {
-            r();
-        }
-        catch (Exception e)
-        {
-            Log.Exception(e, "ad network event");
-        }
-    }, raise, preferLocal: false);
+            try
+            {
+                state.raise();
+            }
+            catch (Exception e)
+            {
+                Log.Exception(e, "ad network event");
+            }
+            finally
+            {
+                state.done.Set();
+            }
+        }, (raise, done), preferLocal: false);
+        if (done.Wait(RaiseWaitLimit)) done.Dispose();
+        else Log.Warning("An ad network event is still being handled on its worker thread");
+    }
+
+    static readonly TimeSpan RaiseWaitLimit = TimeSpan.FromSeconds(2);
 
     public void Dispose()
     {
