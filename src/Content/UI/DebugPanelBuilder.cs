@@ -40,7 +40,7 @@ internal static class DebugPanelBuilder
         UiFactory.Panel(card, UiPalette.IndigoDark, 32, 6, UiPalette.Gold);
         var title = UiFactory.Label("TitleText", card, new Vector2(0.5f, 1f), new Vector2(CardWidth - 40f, 70f), new Vector2(0f, -48f), 44f,
             UiPalette.GoldLight, TextAnchor.MiddleCenter, UiPalette.IndigoDark, 3f);
-        title.Value = "DEBUG OPTIONS";
+        LocalizedText.Attach(title, "デバッグオプション", "DEBUG OPTIONS");
 
         var view = UiFactory.Rect("Viewport", card, new Vector2(0.5f, 1f), new Vector2(ViewWidth, ViewHeight), new Vector2(0f, -92f), new Vector2(0.5f, 1f));
         UiFactory.Panel(view, UiPalette.Indigo, 22).RaycastTarget = true;
@@ -55,7 +55,7 @@ internal static class DebugPanelBuilder
         UiFactory.Panel(close, UiPalette.Wood, 40, 4, UiPalette.WoodDark).RaycastTarget = true;
         var closeButton = close.GameObject.AddComponent<Button>();
         closeButton.TargetGraphic = close.GameObject.GetComponent<Image>();
-        Caption(close, "CLOSE", 36f, UiPalette.WoodDark);
+        LocalizedText.Attach(Caption(close, "CLOSE", 36f, UiPalette.WoodDark), "とじる", "CLOSE");
         host.closeButton = closeButton;
 
         panel.GameObject.SetActive(false);
@@ -159,11 +159,12 @@ internal static class DebugPanelBuilder
         return button;
     }
 
-    static void Caption(RectTransform parent, string text, float fontSize, Color outline)
+    static Text Caption(RectTransform parent, string text, float fontSize, Color outline)
     {
         var label = UiFactory.Label("Label", parent, new Vector2(0.5f), parent.SizeDelta - new Vector2(16f, 8f), new Vector2(0f, 2f), fontSize,
             Color.White, TextAnchor.MiddleCenter, outline, 2.5f);
         PanelParts.FitWithin(label, 14, (int)fontSize);
         label.Value = text;
+        return label;
     }
 }
