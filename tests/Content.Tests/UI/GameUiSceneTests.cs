@@ -111,9 +111,12 @@ public sealed class GameUiSceneTests : IDisposable
         parts.menuLayer!.Show();
         host.Step(2);
         var buttons = VisibleButtons(parts.menuLayer);
-        // Retry and the four buy buttons; settings, ranking, dictionary and time attack wait for their screens.
-        Assert.Equal(5, buttons.Count);
-        foreach (var button in buttons.Where(b => b != parts.menuLayer.retryButton))
+        // Retry, settings, dictionary and the four buy buttons; ranking and time attack wait for their conditions.
+        // (The settings and dictionary buttons open their panels: tests/Content.Tests/Panels.)
+        Assert.Equal(7, buttons.Count);
+        Assert.Contains(parts.menuLayer.settingButton, buttons);
+        Assert.Contains(parts.menuLayer.sushiButton, buttons);
+        foreach (var button in buttons.Where(b => b != parts.menuLayer.retryButton && b != parts.menuLayer.settingButton && b != parts.menuLayer.sushiButton))
         {
             var before = Prefs.GetFloat(PrefsKey.CurrentPoint, 0f);
             host.Tap(ScreenPoint(button));
