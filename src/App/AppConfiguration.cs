@@ -1,7 +1,9 @@
 using Microsoft.Extensions.Configuration;
 using SushiToss.Engine.Hosts;
+using SushiToss.Engine.Logging;
 using SushiToss.Game.Common;
 using SushiToss.Game.Ranking;
+using SushiToss.Game.Services.Links;
 
 namespace SushiToss.App;
 
@@ -32,9 +34,28 @@ public static class AppConfiguration
         var settings = new GameSettings();
         configuration.GetSection("Game").Bind(settings);
         GameEnvironment.Settings = settings;
+        WarnAboutLinks(settings);
         var ranking = new RankingSettings();
         configuration.GetSection("Ranking").Bind(ranking);
         Ranking = ranking;
+    }
+
+    /// <summary>Names every configured link that the game will refuse to open (not an http or https address).</summary>
+    public static IReadOnlyList<string> RefusedLinks(GameSettings settings)
+    {
+        var links = new (string Key, string Value)[]
+        {
+            ("Game:PrivacyPolicyUrl", settings.PrivacyPolicyUrl),
+            ("Game:InquiryUrl", settings.InquiryUrl),
+            ("Game:SisterGameAppStoreUrl", settings.SisterGameAppStoreUrl),
+            ("Game:SisterGameGooglePlayUrl", settings.SisterGameGooglePlayUrl),
+        };
+        return links.Where(l => !LinkOpener.TryGetWebAddress(l.Value, out _)).Select(l => l.Key).ToList();
+    }
+
+    static void WarnAboutLinks(GameSettings settings)
+    {
+        foreach (var key in RefusedLinks(settings)) Log.Warning($"Configuration: {key} is not an http or https address; its link will not open");
     }
 
     /// <summary>Where the ranking lives: empty for the local database in the data folder.</summary>

@@ -2,6 +2,7 @@ using SushiToss.Engine.Core;
 using SushiToss.Engine.Rendering;
 using SushiToss.Engine.Rendering.Particles;
 using SushiToss.Engine.UI;
+using SushiToss.Game.Debug;
 using SushiToss.Game.Menus;
 using SushiToss.Game.Presentation;
 using SushiToss.Game.Ranking;
@@ -38,6 +39,11 @@ public sealed class GameUiParts : Behaviour
     public MovieAdLayer? movieAdLayer;
     public RankingLayer? rankingLayer;
     public NameRegistrationLayer? nameRegistrationLayer;
+
+    // Settings, dictionary and debug panels
+    public SettingLayer? settingLayer;
+    public SushiLayer? sushiLayer;
+    public DebugPanelHost? debugPanelHost;
 
     // Splash, stage announcement and opening question
     public Image? splashImage;

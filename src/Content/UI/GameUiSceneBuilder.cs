@@ -1,5 +1,6 @@
 using System.Numerics;
 using SushiToss.Content.Scenes;
+using SushiToss.Content.Sushi;
 using SushiToss.Content.UI.Pictures;
 using SushiToss.Engine.Core;
 using SushiToss.Engine.Mathematics;
@@ -8,6 +9,7 @@ using SushiToss.Engine.Rendering.Particles;
 using SushiToss.Engine.Scenes;
 using SushiToss.Engine.UI;
 using SushiToss.Game.Core;
+using SushiToss.Game.Debug;
 using SushiToss.Game.Presentation;
 
 namespace SushiToss.Content.UI;
@@ -15,9 +17,9 @@ namespace SushiToss.Content.UI;
 /// <summary>
 /// The base scene "GameUI": the in-game HUD, the menu with its shop, the result screen with the
 /// reward offer, the white cover and the finish particles, on the 750 × 1334 portrait canvas.
-/// Canvases stack HUD (0) → menu (10) → ranking and name entry (15) → result and offer (20) →
-/// particles (25) → white cover (30), with the stage message window (5) over the HUD and the
-/// boot splash (40) over everything.
+/// Canvases stack HUD (0) → stage message window (5) → menu (10) → ranking and name entry (15) →
+/// settings and dictionary (16) → result and offer (20) → particles (25) → white cover (30) →
+/// boot splash (40) → debug options (50, when present).
 /// </summary>
 public static class GameUiSceneBuilder
 {
@@ -32,6 +34,12 @@ public static class GameUiSceneBuilder
     public const int MessageOrder = 5;
     public const int SplashOrder = 40;
 
+    /// <summary>The settings and dictionary panels, over the menu and its ranking.</summary>
+    public const int PanelOrder = 16;
+
+    /// <summary>The debug options overlay, over everything.</summary>
+    public const int DebugOrder = 50;
+
     /// <summary>Stable id of the base scene's main camera, the one the stage camera moves drive.</summary>
     public const string MainCameraStableId = "MainCamera";
 
@@ -42,6 +50,8 @@ public static class GameUiSceneBuilder
     public static void Install()
     {
         UiPictures.Install();
+        SushiThumbnails.Install();
+        SROptions.InstallStartupHook();
         SceneManager.RegisterBuilder(SceneName, Build);
     }
 
@@ -67,6 +77,12 @@ public static class GameUiSceneBuilder
         var ranking = Canvas.Create("RankingCanvas", RankingOrder, root.Transform);
         parts.menuLayer!.openRanking = RankingBuilder.Build((RectTransform)ranking.Transform, parts).ShowUI;
 
+        var panels = Canvas.Create("PanelCanvas", PanelOrder, root.Transform);
+        parts.settingLayer = SettingBuilder.Build((RectTransform)panels.Transform);
+        parts.sushiLayer = SushiDictionaryBuilder.Build((RectTransform)panels.Transform);
+        parts.menuLayer.openSetting = parts.settingLayer.ShowUI;
+        parts.menuLayer.openSushi = parts.sushiLayer.Show;
+
         var result = Canvas.Create("ResultCanvas", ResultOrder, root.Transform);
         ResultBuilder.Build((RectTransform)result.Transform, parts);
 
@@ -77,6 +93,8 @@ public static class GameUiSceneBuilder
 
         var splash = Canvas.Create("SplashCanvas", SplashOrder, root.Transform);
         SplashBuilder.Build((RectTransform)splash.Transform, root.Transform, parts);
+
+        parts.debugPanelHost = DebugPanelBuilder.Build(root.Transform, DebugOrder);
 
         var gameUi = root.AddComponent<GameUI>();
         Wire(gameUi, parts);

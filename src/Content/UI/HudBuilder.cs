@@ -26,8 +26,9 @@ internal static class HudBuilder
 
         var plate = UiPalette.IndigoDark with { A = 0.82f };
 
-        // Money of the play.
-        var money = UiFactory.Rect("ScorePanel", hud, Top, new Vector2(520f, 100f), new Vector2(0f, -26f));
+        // Money of the play. The panels that hold bumped texts pivot on their centres: the bump moves a
+        // text's local y to 5, -5 and back to 0, which is its resting place only there.
+        var money = UiFactory.Rect("ScorePanel", hud, Top, new Vector2(520f, 100f), new Vector2(0f, -76f), new Vector2(0.5f));
         UiFactory.Panel(money, plate, 44, 5, UiPalette.Gold);
         UiFactory.Picture("CoinIcon", money, "UI/icon_coin", new Vector2(0f, 0.5f), new Vector2(56f, 2f), new Vector2(64f, 64f));
         parts.currentScoreText = UiFactory.Label("CurrentScoreText", money, new Vector2(0.5f), new Vector2(400f, 90f), new Vector2(30f, 0f), 58f,
@@ -35,7 +36,7 @@ internal static class HudBuilder
         parts.currentScoreText.Value = "0";
 
         // Time, left under the money.
-        var time = UiFactory.Rect("TimePanel", hud, new Vector2(0f, 1f), new Vector2(236f, 84f), new Vector2(22f, -142f));
+        var time = UiFactory.Rect("TimePanel", hud, new Vector2(0f, 1f), new Vector2(236f, 84f), new Vector2(140f, -184f), new Vector2(0.5f));
         UiFactory.Panel(time, plate, 38, 4, UiPalette.Rice);
         parts.remainingTimerIcon = UiFactory.Picture("RemainingTimerIcon", time, "UI/icon_timer", new Vector2(0f, 0.5f), new Vector2(44f, 2f), new Vector2(62f, 62f));
         parts.remainingTimeText = UiFactory.Label("RemainingTimeText", time, new Vector2(0.5f), new Vector2(160f, 80f), new Vector2(34f, 0f), 48f,

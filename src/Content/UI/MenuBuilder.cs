@@ -8,9 +8,9 @@ namespace SushiToss.Content.UI;
 
 /// <summary>
 /// The main menu: the shop curtain at the top with the rank or hint board and the loop stars, the
-/// upgrade shop in the lower half, and the retry button at the bottom. The round buttons for
-/// settings, ranking, dictionary and time attack sit in their places and stay hidden until their
-/// screens are part of the scene.
+/// upgrade shop in the lower half, and the retry button at the bottom, between the round settings
+/// and dictionary buttons. The ranking and time attack buttons sit in their places; a button whose
+/// screen is not part of the scene stays hidden.
 /// </summary>
 internal static class MenuBuilder
 {
@@ -61,9 +61,9 @@ internal static class MenuBuilder
         LocalizedText.Attach(retryLabel, "リトライ", "RETRY");
 
         menu.settingButton = UiFactory.PictureButton("SettingButton", root, "UI/btn_setting", new Vector2(0f, 0f), new Vector2(78f, 112f), 0.9f);
-        menu.settingButton.GameObject.SetActive(false);
+        LabelUnder(menu.settingButton, "せってい", "SETTINGS");
         menu.sushiButton = UiFactory.PictureButton("SushiButton", root, "UI/btn_chest", new Vector2(1f, 0f), new Vector2(-78f, 112f), 0.9f);
-        menu.sushiButton.GameObject.SetActive(false);
+        LabelUnder(menu.sushiButton, "すし名鑑", "SUSHI");
     }
 
     static void LabelUnder(Button button, string japanese, string english)

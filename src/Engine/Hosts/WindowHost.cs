@@ -297,6 +297,7 @@ public sealed class WindowHost : IDisposable
         }
         if (opened)
         {
+            GlThumbnailRenderer.Unload();
             GlResources.UnloadAll();
             renderer?.Dispose();
             if (frameTarget.Id != 0) Rl.Raylib.UnloadRenderTexture(frameTarget);

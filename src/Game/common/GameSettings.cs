@@ -29,4 +29,21 @@ public sealed class GameSettings
 
     /// <summary>The reward video zone (z and 32 hexadecimal digits).</summary>
     public string AdZoneRewardId { get; set; } = "z9f8e7d6c5b4a39281706f5e4d3c2b1a0";
+
+    // ---- Settings screen links and the debug panel ----
+
+    /// <summary>The privacy policy page (http or https; anything else is refused).</summary>
+    public string PrivacyPolicyUrl { get; set; } = "";
+
+    /// <summary>The inquiry form page.</summary>
+    public string InquiryUrl { get; set; } = "";
+
+    /// <summary>The sister game's page in the App Store.</summary>
+    public string SisterGameAppStoreUrl { get; set; } = "";
+
+    /// <summary>The sister game's page in Google Play.</summary>
+    public string SisterGameGooglePlayUrl { get; set; } = "";
+
+    /// <summary>Whether the debug options panel (F1) is present outside developer mode.</summary>
+    public bool DebugPanelEnabled { get; set; }
 }

@@ -111,9 +111,12 @@ public sealed class GameUiSceneTests : IDisposable
         parts.menuLayer!.Show();
         host.Step(2);
         var buttons = VisibleButtons(parts.menuLayer);
-        // Retry and the four buy buttons; settings, ranking, dictionary and time attack wait for their screens.
-        Assert.Equal(5, buttons.Count);
-        foreach (var button in buttons.Where(b => b != parts.menuLayer.retryButton))
+        // Retry, settings, dictionary and the four buy buttons; ranking and time attack wait for their conditions.
+        // (The settings and dictionary buttons open their panels: tests/Content.Tests/Panels.)
+        Assert.Equal(7, buttons.Count);
+        Assert.Contains(parts.menuLayer.settingButton, buttons);
+        Assert.Contains(parts.menuLayer.sushiButton, buttons);
+        foreach (var button in buttons.Where(b => b != parts.menuLayer.retryButton && b != parts.menuLayer.settingButton && b != parts.menuLayer.sushiButton))
         {
             var before = Prefs.GetFloat(PrefsKey.CurrentPoint, 0f);
             host.Tap(ScreenPoint(button));
@@ -157,6 +160,25 @@ public sealed class GameUiSceneTests : IDisposable
         host.RunFor(0.2f);
         Assert.Same(normal, image.Sprite);
         Assert.Equal(Vector3.One, retry.Transform.LocalScale);
+    }
+
+    [Fact]
+    public void The_bumped_money_and_time_texts_come_to_rest_in_the_middle_of_their_panels()
+    {
+        var gameUi = EngineObject.FindObjectOfType<GameUI>()!;
+        var money = (RectTransform)parts.currentScoreText!.Transform;
+        var time = (RectTransform)parts.remainingTimeText!.Transform;
+        gameUi.VibrateRemainingText();
+        host.RunFor(0.01f);
+        Assert.NotEqual(0f, time.LocalPosition.Y); // mid-bump
+        host.RunFor(0.5f);
+        foreach (var text in new[] { money, time })
+        {
+            var panel = (RectTransform)text.Parent!;
+            var offset = text.ScreenRect.Center - panel.ScreenRect.Center;
+            // Centred up and down; the texts sit right of centre to leave room for their icons.
+            Assert.True(MathF.Abs(offset.Y) < 1f, $"{text.Name} rests {offset.Y} px off its panel's middle");
+        }
     }
 
     public void Dispose()

@@ -48,6 +48,21 @@ public static class UiPictures
         ["particle_sparkle"] = Sparkle,
         ["menu_noren"] = Noren,
 
+        // ---- Settings, dictionary and debug panels ----
+        ["pause_btn_f"] = () => DictionaryCell("pause_btn_f", true),
+        ["pause_btn_n"] = () => DictionaryCell("pause_btn_n", false),
+        ["icon_treasure_2"] = ClosedChest,
+        ["switch_base"] = SwitchBase,
+        ["switch_knob"] = SwitchKnob,
+        ["icon_bgm"] = () => SettingIcon("icon_bgm", MusicNote),
+        ["icon_se"] = () => SettingIcon("icon_se", Speaker),
+        ["icon_vibration"] = () => SettingIcon("icon_vibration", Vibrating),
+        ["icon_language"] = () => SettingIcon("icon_language", Globe),
+        ["icon_fps"] = () => SettingIcon("icon_fps", Speedometer),
+        ["btn_link"] = () => Pill("btn_link", 300, 96, UiPalette.Indigo, false),
+        ["btn_link_sister"] = () => Pill("btn_link_sister", 560, 128, UiPalette.Red, false),
+        ["link_glow"] = LinkGlow,
+
         // ---- Splash, stage announcement and opening question (FirstRunPictures) ----
         ["splash_back"] = FirstRunPictures.SplashBack,
         ["splash_title"] = FirstRunPictures.SplashTitle,
@@ -345,5 +360,155 @@ public static class UiPictures
                 p.Fill(Sdf.Intersect(Sdf.Arc(new Vector2(x0 + 22f + k * 45f, 152f), 18f, 4f, 180f, 360f), panel), Color.White with { A = 0.5f });
         }
         return p.ToTexture("menu_noren");
+    }
+
+    // ---- Settings, dictionary and debug panels ---------------------------------------------------
+
+    /// <summary>A dictionary cell: a warm rice tile for a kind the player has, a dim indigo one for a locked kind.</summary>
+    static Texture2D DictionaryCell(string name, bool open)
+    {
+        var p = new PicturePainter(150, 184);
+        var shape = Sdf.Box(4f, 4f, 146f, 176f, 20f);
+        p.Fill(Sdf.Move(shape, new Vector2(0f, 5f)), UiPalette.Shadow with { A = 0.3f });
+        p.Fill(shape, open ? UiPalette.Wood : UiPalette.IndigoDark);
+        var body = Sdf.Grow(shape, -5f);
+        p.Fill(body, open
+            ? PicturePainter.Vertical(Color.White, UiPalette.RiceShade, 8f, 176f)
+            : PicturePainter.Vertical(UiPalette.IndigoLight, UiPalette.Indigo, 8f, 176f));
+        // A plate under the picture and a band for the name.
+        var plate = Sdf.Ellipse(new Vector2(75f, 112f), new Vector2(56f, 16f));
+        p.Fill(plate, open ? UiPalette.RiceShade : UiPalette.Shade(UiPalette.Indigo, 0.85f));
+        p.Fill(Sdf.Intersect(body, Sdf.Box(0f, 134f, 150f, 184f, 0f)), open ? UiPalette.WoodLight with { A = 0.55f } : UiPalette.IndigoDark with { A = 0.45f });
+        p.Fill(Sdf.Intersect(Sdf.Grow(body, -3f), q => q.Y - 40f), Color.White with { A = open ? 0.35f : 0.12f });
+        return p.ToTexture(name);
+    }
+
+    /// <summary>A closed treasure chest with a question mark on its lock: a kind still to be found.</summary>
+    static Texture2D ClosedChest()
+    {
+        var p = new PicturePainter(120, 120);
+        var body = Sdf.Box(14f, 56f, 106f, 106f, 8f);
+        var lid = Sdf.Box(14f, 24f, 106f, 60f, 22f);
+        p.Fill(Sdf.Move(Sdf.Grow(Sdf.Union(body, lid), 3f), new Vector2(0f, 4f)), UiPalette.Shadow);
+        p.Fill(Sdf.Grow(Sdf.Union(body, lid), 3f), UiPalette.WoodDark);
+        p.Fill(body, PicturePainter.Vertical(UiPalette.Wood, UiPalette.Shade(UiPalette.Wood, 0.8f), 56f, 106f));
+        p.Fill(lid, PicturePainter.Vertical(UiPalette.WoodLight, UiPalette.Wood, 24f, 60f));
+        p.Fill(Sdf.Box(14f, 56f, 106f, 64f, 0f), UiPalette.GoldDark);
+        p.Fill(Sdf.Box(28f, 24f, 38f, 106f, 0f), UiPalette.Gold with { A = 0.9f });
+        p.Fill(Sdf.Box(82f, 24f, 92f, 106f, 0f), UiPalette.Gold with { A = 0.9f });
+        var plateShape = Sdf.Box(46f, 48f, 74f, 82f, 6f);
+        p.Fill(Sdf.Grow(plateShape, 2.5f), UiPalette.GoldDark);
+        p.Fill(plateShape, PicturePainter.Vertical(UiPalette.GoldLight, UiPalette.Gold, 48f, 82f));
+        // The question mark: a hook and a dot.
+        p.Fill(Sdf.Arc(new Vector2(60f, 59f), 6.5f, 4f, 180f, 90f), UiPalette.WoodDark);
+        p.Fill(Sdf.Segment(new Vector2(60f, 65f), new Vector2(60f, 70f), 4f), UiPalette.WoodDark);
+        p.Fill(Sdf.Circle(new Vector2(60f, 76f), 2.6f), UiPalette.WoodDark);
+        p.Fill(Sdf.Star(new Vector2(100f, 22f), 10f, 3.5f, 4), Color.White);
+        return p.ToTexture("icon_treasure_2");
+    }
+
+    /// <summary>The groove a switch knob slides in.</summary>
+    static Texture2D SwitchBase()
+    {
+        var p = new PicturePainter(172, 80);
+        var track = Sdf.Box(4f, 4f, 168f, 74f, 35f);
+        p.Fill(Sdf.Move(track, new Vector2(0f, 3f)), Color.White with { A = 0.7f });
+        p.Fill(track, UiPalette.IndigoDark);
+        p.Fill(Sdf.Grow(track, -4f), PicturePainter.Vertical(UiPalette.Shade(UiPalette.Indigo, 0.7f), UiPalette.Indigo, 8f, 70f));
+        return p.ToTexture("switch_base");
+    }
+
+    /// <summary>The knob: a raised white button with a gold centre.</summary>
+    static Texture2D SwitchKnob()
+    {
+        var p = new PicturePainter(76, 76);
+        var c = new Vector2(38f, 36f);
+        p.Fill(Sdf.Circle(c + new Vector2(0f, 4f), 33f), UiPalette.Shadow with { A = 0.4f });
+        p.Fill(Sdf.Circle(c, 33f), UiPalette.Shade(UiPalette.RiceShade, 0.8f));
+        p.Fill(Sdf.Circle(c, 30f), PicturePainter.Vertical(Color.White, UiPalette.RiceShade, 6f, 66f));
+        p.Fill(Sdf.Circle(c, 11f), UiPalette.GoldDark);
+        p.Fill(Sdf.Circle(c, 9f), PicturePainter.Vertical(UiPalette.GoldLight, UiPalette.Gold, 27f, 45f));
+        return p.ToTexture("switch_knob");
+    }
+
+    static Texture2D SettingIcon(string name, Action<PicturePainter, Vector2> symbol)
+    {
+        var p = new PicturePainter(88, 88);
+        var c = new Vector2(44f, 42f);
+        p.Fill(Sdf.Circle(c + new Vector2(0f, 4f), 40f), UiPalette.Shadow with { A = 0.3f });
+        p.Fill(Sdf.Circle(c, 40f), UiPalette.RedDark);
+        p.Fill(Sdf.Circle(c, 36f), PicturePainter.Vertical(UiPalette.RedLight, UiPalette.Red, 6f, 78f));
+        symbol(p, c);
+        return p.ToTexture(name);
+    }
+
+    static void MusicNote(PicturePainter p, Vector2 c)
+    {
+        var note = Sdf.Union(
+            Sdf.Ellipse(c + new Vector2(-12f, 14f), new Vector2(9f, 7f)),
+            Sdf.Ellipse(c + new Vector2(12f, 9f), new Vector2(9f, 7f)),
+            Sdf.Segment(c + new Vector2(-4f, 14f), c + new Vector2(-4f, -16f), 4f),
+            Sdf.Segment(c + new Vector2(20f, 9f), c + new Vector2(20f, -21f), 4f),
+            Sdf.Segment(c + new Vector2(-4f, -16f), c + new Vector2(20f, -21f), 7f));
+        PictureStyle.Icon(p, note, Color.White, UiPalette.RedDark, Vector2.Zero, 2f);
+    }
+
+    static void Speaker(PicturePainter p, Vector2 c)
+    {
+        var body = Sdf.Union(Sdf.Box(c.X - 22f, c.Y - 8f, c.X - 10f, c.Y + 8f, 2f),
+            Sdf.Polygon(c + new Vector2(-12f, -8f), c + new Vector2(2f, -19f), c + new Vector2(2f, 19f), c + new Vector2(-12f, 8f)));
+        PictureStyle.Icon(p, body, Color.White, UiPalette.RedDark, Vector2.Zero, 2f);
+        p.Fill(Sdf.Arc(c + new Vector2(4f, 0f), 10f, 4f, -50f, 50f), Color.White);
+        p.Fill(Sdf.Arc(c + new Vector2(4f, 0f), 19f, 4f, -50f, 50f), Color.White);
+    }
+
+    static void Vibrating(PicturePainter p, Vector2 c)
+    {
+        var phone = Sdf.Box(c.X - 10f, c.Y - 20f, c.X + 10f, c.Y + 20f, 5f);
+        PictureStyle.Icon(p, phone, Color.White, UiPalette.RedDark, Vector2.Zero, 2f);
+        p.Fill(Sdf.Box(c.X - 6f, c.Y - 14f, c.X + 6f, c.Y + 10f, 2f), UiPalette.Red);
+        for (var side = -1; side <= 1; side += 2)
+        {
+            p.Fill(Sdf.Segment(c + new Vector2(side * 16f, -10f), c + new Vector2(side * 20f, -4f), 3.5f), Color.White);
+            p.Fill(Sdf.Segment(c + new Vector2(side * 20f, -4f), c + new Vector2(side * 16f, 2f), 3.5f), Color.White);
+            p.Fill(Sdf.Segment(c + new Vector2(side * 16f, 2f), c + new Vector2(side * 20f, 8f), 3.5f), Color.White);
+        }
+    }
+
+    static void Globe(PicturePainter p, Vector2 c)
+    {
+        PictureStyle.Icon(p, Sdf.Circle(c, 21f), Color.White, UiPalette.RedDark, Vector2.Zero, 2f);
+        var line = UiPalette.Red;
+        p.Fill(Sdf.Ring(c, 21f, 0f), line);
+        p.Fill(Sdf.Intersect(Sdf.Ring(c + new Vector2(0f, 0f), 10f, 3f), Sdf.Circle(c, 21f)), line);
+        p.Fill(Sdf.Segment(c + new Vector2(0f, -21f), c + new Vector2(0f, 21f), 3f), line);
+        p.Fill(Sdf.Segment(c + new Vector2(-21f, 0f), c + new Vector2(21f, 0f), 3f), line);
+        p.Fill(Sdf.Intersect(Sdf.Segment(c + new Vector2(-21f, -10f), c + new Vector2(21f, -10f), 2.5f), Sdf.Circle(c, 20f)), line);
+        p.Fill(Sdf.Intersect(Sdf.Segment(c + new Vector2(-21f, 10f), c + new Vector2(21f, 10f), 2.5f), Sdf.Circle(c, 20f)), line);
+    }
+
+    static void Speedometer(PicturePainter p, Vector2 c)
+    {
+        var dial = Sdf.Intersect(Sdf.Circle(c + new Vector2(0f, 6f), 24f), q => q.Y - (c.Y + 12f));
+        PictureStyle.Icon(p, dial, Color.White, UiPalette.RedDark, Vector2.Zero, 2f);
+        for (var i = 0; i < 5; i++)
+        {
+            var a = (200f + i * 35f) * MathF.PI / 180f;
+            var dir = new Vector2(MathF.Cos(a), MathF.Sin(a));
+            p.Fill(Sdf.Segment(c + new Vector2(0f, 6f) + dir * 15f, c + new Vector2(0f, 6f) + dir * 20f, 3f), UiPalette.Red);
+        }
+        p.Fill(Sdf.Segment(c + new Vector2(0f, 6f), c + new Vector2(13f, -8f), 4f), UiPalette.Ink);
+        p.Fill(Sdf.Circle(c + new Vector2(0f, 6f), 4.5f), UiPalette.Ink);
+    }
+
+    /// <summary>A soft gold frame that swells and fades behind the sister-game link.</summary>
+    static Texture2D LinkGlow()
+    {
+        var p = new PicturePainter(580, 150);
+        var frame = Sdf.Box(14f, 14f, 566f, 136f, 56f);
+        p.Fill(Sdf.Grow(frame, 10f), UiPalette.Gold with { A = 0.2f });
+        p.Fill(Sdf.Grow(frame, 5f), UiPalette.GoldLight with { A = 0.45f });
+        p.Fill(Sdf.Subtract(Sdf.Grow(frame, 2f), Sdf.Grow(frame, -6f)), UiPalette.GoldLight);
+        return p.ToTexture("link_glow");
     }
 }

@@ -4,7 +4,20 @@ namespace SushiToss.Engine.Rendering.Gl;
 /// and every GL path checks it, so nothing there can reach the native library.</summary>
 internal static class GlContext
 {
-    public static bool Active { get; set; }
+    static bool active;
+
+    public static bool Active
+    {
+        get => active;
+        set
+        {
+            if (value && !active) Generation++;
+            active = value;
+        }
+    }
+
+    /// <summary>Counts the contexts made in this process: GL objects of an earlier (closed) window are not valid in a later one.</summary>
+    public static int Generation { get; private set; }
 
     public static void Require()
     {

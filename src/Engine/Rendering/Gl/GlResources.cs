@@ -11,12 +11,14 @@ internal static unsafe class GlResources
     {
         public Rl.Mesh Mesh;
         public int Version;
+        public int Generation = GlContext.Generation;
     }
 
     sealed class GpuTexture
     {
         public Rl.Texture2D Handle;
         public int Version;
+        public int Generation = GlContext.Generation;
     }
 
     static readonly List<GpuMesh> Meshes = [];
@@ -49,8 +51,9 @@ internal static unsafe class GlResources
     public static Rl.Mesh Mesh(Mesh mesh)
     {
         GlContext.Require();
-        if (mesh.GpuData is GpuMesh g && g.Version == mesh.Version) return g.Mesh;
-        if (mesh.GpuData is GpuMesh old)
+        // Meshes are shared across windows of one process (primitives): a copy made for a closed window is made again.
+        if (mesh.GpuData is GpuMesh g && g.Version == mesh.Version && g.Generation == GlContext.Generation) return g.Mesh;
+        if (mesh.GpuData is GpuMesh old && old.Generation == GlContext.Generation)
         {
             Rl.Raylib.UnloadMesh(old.Mesh);
             Meshes.Remove(old);
@@ -76,8 +79,8 @@ internal static unsafe class GlResources
     {
         GlContext.Require();
         texture ??= White;
-        if (texture.GpuData is GpuTexture g && g.Version == texture.Version) return g.Handle;
-        if (texture.GpuData is GpuTexture existing && texture.RawPixels is { } changed)
+        if (texture.GpuData is GpuTexture g && g.Version == texture.Version && g.Generation == GlContext.Generation) return g.Handle;
+        if (texture.GpuData is GpuTexture existing && existing.Generation == GlContext.Generation && texture.RawPixels is { } changed)
         {
             Rl.Raylib.UpdateTexture<byte>(existing.Handle, changed);
             existing.Version = texture.Version;

@@ -1,0 +1,15 @@
+namespace SushiToss.Game.Debug;
+
+/// <summary>One entry of the debug panel, read from a member of an options container.</summary>
+public abstract class DebugOption(object container, string name, string displayName, string category)
+{
+    /// <summary>The container the member belongs to.</summary>
+    public object Container { get; } = container;
+
+    /// <summary>The member's own name.</summary>
+    public string Name { get; } = name;
+
+    public string DisplayName { get; } = displayName;
+
+    public string Category { get; } = category;
+}
