@@ -11,7 +11,7 @@ namespace SushiToss.Content.Scenes;
 /// niche south-east) x −15…−5, z −5.5…11; the staff rest room x −15…−10, z −9.5…0; the dining
 /// hall x −5…6, z −5…10 with the conveyor counter in the north and the box seats in the south.
 /// Doorways stay open where the camera flies: the inner entrance (z 2.6…5.0), the hall's west
-/// opening (z 1.8…5.4) and the staff room door (z −2.2…−0.5).
+/// opening (z 0.6…5.4) and the staff room door (z −2.2…−0.5).
 /// </summary>
 public static class RestaurantShell
 {
@@ -81,10 +81,11 @@ public static class RestaurantShell
         a.Slab("Staff room skirting", new(-15f, 0f, -9.45f), new(-10f, 0.1f, -9.4f), p.DarkSteel, solid: false);
 
         // ---- dining hall ----
-        a.WallZ("Hall west wall south", -5f, -5f, 1.8f, 0f, HallCeiling, p.WarmWall);
+        // The west opening is wide: the first-visit tour turns south-east in it and looks into the hall.
+        a.WallZ("Hall west wall south", -5f, -5f, 0.6f, 0f, HallCeiling, p.WarmWall);
         a.WallZ("Hall west wall north", -5f, 5.4f, 10f, 0f, HallCeiling, p.WarmWall);
-        a.WallZ("Hall west lintel", -5f, 1.8f, 5.4f, 3.4f, HallCeiling, p.WarmWall);
-        a.Slab("Hall west opening beam", new(-5.12f, 3.3f, 1.75f), new(-4.88f, 3.45f, 5.45f), p.DarkWood, solid: false);
+        a.WallZ("Hall west lintel", -5f, 0.6f, 5.4f, 3.4f, HallCeiling, p.WarmWall);
+        a.Slab("Hall west opening beam", new(-5.12f, 3.3f, 0.55f), new(-4.88f, 3.45f, 5.45f), p.DarkWood, solid: false);
         a.WallZ("Front hall east corner", -5f, 10f, 11.1f, 0f, FrontCeiling, p.WarmWall);
         a.WallZ("Hall east wall", 6f, -5f, 10f, 0f, HallCeiling, p.WarmWall);
         a.WallX("Hall north wall", 10f, -5f, 6f, 0f, HallCeiling, p.Plaster);
@@ -98,6 +99,11 @@ public static class RestaurantShell
         // The box seats' alcove: a wall on the aisle side, shoji windows on the east, a lower ceiling.
         a.WallZ("Booth aisle wall", -2f, -5f, 1.0f, 0f, 3f, p.Plaster);
         a.Slab("Booth aisle wall cap", new(-2.1f, 2.95f, -5f), new(-1.9f, 3.05f, 1.05f), p.DarkWood, solid: false);
+        // Its aisle side is a wooden lattice over the plaster, with a rail at chair height.
+        for (var i = 0; i < 20; i++)
+            a.Slab($"Booth aisle batten {i}", new(-2.09f, 0.9f, -4.85f + i * 0.3f), new(-2.03f, 2.95f, -4.8f + i * 0.3f), p.DarkWood, solid: false);
+        a.Slab("Booth aisle rail", new(-2.1f, 0.85f, -5f), new(-2.02f, 0.95f, 1.0f), p.DarkWood, solid: false);
+        a.Slab("Booth aisle wainscot", new(-2.06f, 0f, -5f), new(-2.02f, 0.85f, 1.0f), p.Wood, solid: false);
         a.WallZ("Booth window wall", 1.75f, -5f, 1.2f, 0f, 3f, p.WarmWall);
         for (var i = 0; i < 3; i++)
             a.Picture($"Booth shoji {i}", new(1.66f, 1.75f, -3.6f + i * 1.9f), new(1.5f, 1.1f), -90f, p.ShojiPaper);
