@@ -19,6 +19,9 @@ public static class HpGaugeBuilder
 
     static Sprite Bar => bar ??= SpriteFactory.RoundedRectangle(6);
 
+    /// <summary>Sorting order of the bars' world canvases: under the labels and the HUD (order 0).</summary>
+    public const int BarOrder = -1;
+
     /// <summary>A bar whose width in the world is about half the object's width (clamped to 0.25–0.8 m).</summary>
     public static HpGauge Build(Transform owner, Vector3 localPosition, float objectWidth)
     {
@@ -27,7 +30,8 @@ public static class HpGaugeBuilder
         rt.SizeDelta = new Vector2(BarWidth + 6f, BarHeight + 6f);
         go.Transform.LocalPosition = localPosition;
         go.Transform.LocalScale = new Vector3(Math.Clamp(objectWidth * 0.5f, 0.25f, 0.8f) / BarWidth);
-        WorldCanvas.Attach(go);
+        // Bars draw in a layer below the money labels, so no nearer bar ever covers a label.
+        WorldCanvas.Attach(go).SortingOrder = BarOrder;
         go.AddComponent<CanvasGroup>().Alpha = 0f;
 
         Image Layer(string name, Color color, float inset)
