@@ -24,6 +24,7 @@ internal sealed unsafe class GlSceneRenderer : IDisposable
     Rl.RenderTexture2D effectTarget;
     readonly Dictionary<(Mesh Mesh, Material Material), List<Instance>> batches = [];
     readonly List<Matrix4x4> matrices = [];
+    readonly Vector3[] frustumPlanes = new Vector3[4];
 
     /// <summary>A renderer's matrix (raylib layout) and its squared distance from the camera.</summary>
     readonly record struct Instance(float Distance, Matrix4x4 Matrix);
@@ -220,7 +221,7 @@ internal sealed unsafe class GlSceneRenderer : IDisposable
 
         var view = cam.WorldToCameraMatrix;
         var tan = MathF.Tan(cam.FieldOfView * MathF.PI / 360f);
-        var planes = FrustumSidePlanes(tan, cam.Aspect);
+        var planes = FrustumSidePlanes(frustumPlanes, tan, cam.Aspect);
         var renderers = RenderRegistry.Current.Renderers;
         var camPos = cam.Transform.Position;
         for (var i = 0; i < renderers.Count; i++)
@@ -295,14 +296,15 @@ internal sealed unsafe class GlSceneRenderer : IDisposable
         foreach (var key in batches.Where(kv => kv.Value.Count == 0).Select(kv => kv.Key).ToList()) batches.Remove(key);
     }
 
-    /// <summary>Camera-space normals of the four side planes (pointing out of the view).</summary>
-    static Vector3[] FrustumSidePlanes(float tan, float aspect) =>
-    [
-        Vector3.Normalize(new Vector3(1f, 0f, -tan * aspect)),
-        Vector3.Normalize(new Vector3(-1f, 0f, -tan * aspect)),
-        Vector3.Normalize(new Vector3(0f, 1f, -tan)),
-        Vector3.Normalize(new Vector3(0f, -1f, -tan)),
-    ];
+    /// <summary>Fills planes with the camera-space normals of the four side planes (pointing out of the view).</summary>
+    static Vector3[] FrustumSidePlanes(Vector3[] planes, float tan, float aspect)
+    {
+        planes[0] = Vector3.Normalize(new Vector3(1f, 0f, -tan * aspect));
+        planes[1] = Vector3.Normalize(new Vector3(-1f, 0f, -tan * aspect));
+        planes[2] = Vector3.Normalize(new Vector3(0f, 1f, -tan));
+        planes[3] = Vector3.Normalize(new Vector3(0f, -1f, -tan));
+        return planes;
+    }
 
     static bool IsVisible(Mesh mesh, in Matrix4x4 model, in Matrix4x4 view, Vector3[] planes, float near, float far)
     {
