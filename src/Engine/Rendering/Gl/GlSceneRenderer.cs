@@ -28,7 +28,7 @@ internal sealed unsafe class GlSceneRenderer : IDisposable
 
     /// <summary>A renderer's matrix (raylib layout) and its squared distance from the camera.</summary>
     readonly record struct Instance(float Distance, Matrix4x4 Matrix);
-    readonly List<(float Distance, MeshRenderer Renderer)> blended = [];
+    readonly List<(float Distance, Mesh Mesh, Material Material, Matrix4x4 Matrix)> blended = [];
     readonly HashSet<string> reportedShaders = [];
     static readonly Material FallbackMaterial = new(Color.White, "Default");
     static readonly Material PlaceholderMaterial = new(Color.Magenta, "Placeholder") { Shader = Material.UnlitShader };
@@ -233,7 +233,7 @@ internal sealed unsafe class GlSceneRenderer : IDisposable
             var material = Resolve(r.SharedMaterial ?? FallbackMaterial);
             if (material.IsTransparent)
             {
-                blended.Add((Vector3.DistanceSquared(camPos, model.Translation), r));
+                blended.Add((Vector3.DistanceSquared(camPos, model.Translation), r.Mesh, material, GlSpace.ToRaylib(model)));
                 continue;
             }
             if (!batches.TryGetValue((r.Mesh, material), out var list))
@@ -277,11 +277,10 @@ internal sealed unsafe class GlSceneRenderer : IDisposable
             blended.Sort((a, b) => b.Distance.CompareTo(a.Distance));
             Rl.Rlgl.DrawRenderBatchActive();
             Rl.Rlgl.DisableDepthMask();
-            foreach (var (_, r) in blended)
+            foreach (var (_, mesh, material, matrix) in blended)
             {
-                var material = Resolve(r.SharedMaterial ?? FallbackMaterial);
                 SetMaterialUniforms(lit, ref litMaterial, material);
-                Rl.Raylib.DrawMesh(GlResources.Mesh(r.Mesh!), litMaterial, GlSpace.ToRaylib(r.Transform.LocalToWorldMatrix));
+                Rl.Raylib.DrawMesh(GlResources.Mesh(mesh), litMaterial, matrix);
                 stats.DrawCalls++;
                 stats.MeshesDrawn++;
             }
