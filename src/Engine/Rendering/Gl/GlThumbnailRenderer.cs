@@ -90,7 +90,7 @@ internal static unsafe class GlThumbnailRenderer
     static void SetSceneUniforms(ThumbnailScene scene)
     {
         var o = scene.Options;
-        lit!.Set("lightDir", Vector3.Normalize(o.LightDirection));
+        lit!.Set("lightDir", scene.LightDirection);
         lit.Set("lightColor", o.LightColor);
         lit.Set("ambientSky", o.AmbientSky);
         lit.Set("ambientGround", o.AmbientGround);

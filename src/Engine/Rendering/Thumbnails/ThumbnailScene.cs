@@ -11,6 +11,9 @@ namespace SushiToss.Engine.Rendering.Thumbnails;
 internal sealed class ThumbnailScene
 {
     static readonly Material FallbackMaterial = new(Color.White, "Default");
+    readonly Vector3 lightColor;
+    readonly Vector3 ambientSky;
+    readonly Vector3 ambientGround;
 
     public ThumbnailScene(IReadOnlyList<ThumbnailPart> parts, ThumbnailOptions options)
     {
@@ -28,6 +31,10 @@ internal sealed class ThumbnailScene
         View = Matrix4x4.CreateTranslation(-CameraPosition) * Matrix4x4.CreateFromQuaternion(Quaternion.Conjugate(rotation));
         Near = MathF.Max(0.001f, distance - radius * 1.5f);
         Far = distance + radius * 1.5f;
+        LightDirection = Vector3.Normalize(options.LightDirection);
+        lightColor = Rgb(options.LightColor);
+        ambientSky = Rgb(options.AmbientSky);
+        ambientGround = Rgb(options.AmbientGround);
     }
 
     public IReadOnlyList<ThumbnailPart> Parts { get; }
@@ -48,6 +55,9 @@ internal sealed class ThumbnailScene
     public float Near { get; }
 
     public float Far { get; }
+
+    /// <summary>The options' light direction, normalised.</summary>
+    public Vector3 LightDirection { get; }
 
     /// <summary>The meshes of every renderer under root, active or not, in root space.</summary>
     public static List<ThumbnailPart> Collect(GameObject root)
@@ -87,12 +97,10 @@ internal sealed class ThumbnailScene
     {
         var a = new Vector3(albedo.R, albedo.G, albedo.B);
         if (material.Shader == Material.UnlitShader) return a + Rgb(material.Emission);
-        var o = Options;
-        var light = Vector3.Normalize(o.LightDirection);
-        var ndl = Vector3.Dot(n, -light);
+        var ndl = Vector3.Dot(n, -LightDirection);
         var diffuse = MathF.Max(ndl, 0f) * 0.8f + (ndl * 0.5f + 0.5f) * 0.2f;
-        var ambient = Vector3.Lerp(Rgb(o.AmbientGround), Rgb(o.AmbientSky), n.Y * 0.5f + 0.5f);
-        return a * (ambient + Rgb(o.LightColor) * diffuse) + Rgb(material.Emission);
+        var ambient = Vector3.Lerp(ambientGround, ambientSky, n.Y * 0.5f + 0.5f);
+        return a * (ambient + lightColor * diffuse) + Rgb(material.Emission);
     }
 
     static Vector3 Rgb(Color c) => new(c.R, c.G, c.B);
