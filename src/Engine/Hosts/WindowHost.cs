@@ -50,10 +50,10 @@ public sealed class WindowHost : IDisposable
     /// <summary>Draw as fast as possible and measure (the render benchmark).</summary>
     public bool Benchmark { get; set; }
 
-    /// <summary>Frames per second measured over the run (after a short warm-up), for the benchmark.</summary>
+    /// <summary>Frames per second measured over a benchmark run (after a short warm-up).</summary>
     public double MeasuredFps { get; private set; }
 
-    /// <summary>Median and 95th-percentile frame times in milliseconds, for the benchmark.</summary>
+    /// <summary>Median and 95th-percentile frame times of a benchmark run, in milliseconds.</summary>
     public (double Median, double P95) MeasuredFrameMs { get; private set; }
 
     public int FramesRun { get; private set; }
@@ -145,10 +145,14 @@ public sealed class WindowHost : IDisposable
             FramesRun++;
             AfterFrame?.Invoke();
 
-            var now = clock.Elapsed;
-            if (FramesRun == warmUp) measureStart = now;
-            else if (FramesRun > warmUp) frameTimes.Add((now - last).TotalMilliseconds);
-            last = now;
+            // Only the benchmark reads the frame times: an ordinary play does not keep one per frame.
+            if (Benchmark)
+            {
+                var now = clock.Elapsed;
+                if (FramesRun == warmUp) measureStart = now;
+                else if (FramesRun > warmUp) frameTimes.Add((now - last).TotalMilliseconds);
+                last = now;
+            }
             if (Options.Frames > 0 && FramesRun >= Options.Frames) break;
         }
         if (frameTimes.Count > 0)
