@@ -12,23 +12,34 @@ internal sealed class CanvasLayer(CanvasRegistry registry, int order) : IOverlay
 {
     const int TrianglesPerChunk = 1000;
     readonly UiMesh mesh = new();
+    // This frame's canvases, kept by the layer so drawing makes no new lists.
+    readonly List<Canvas> canvases = [];
+    readonly List<(float Depth, int Index)> world = [];
 
     public int Order => order;
 
     public void DrawOverlay(int screenWidth, int screenHeight)
     {
         // World-space canvases first, far to near, then the screen canvases over them.
-        var all = registry.CanvasesWithOrder(order).ToArray();
-        var world = all.Where(c => c.IsWorldSpace && c.WorldCamera is not null)
-            .Select(c => (Canvas: c, Depth: c.WorldCamera!.WorldToScreenPoint(c.Transform.Position).Z))
-            .Where(x => x.Depth > x.Canvas.WorldCamera!.NearClipPlane)
-            .OrderByDescending(x => x.Depth);
-        foreach (var (canvas, _) in world)
+        canvases.Clear();
+        canvases.AddRange(registry.CanvasesWithOrder(order));
+        world.Clear();
+        for (var i = 0; i < canvases.Count; i++)
         {
+            var camera = canvases[i].WorldCamera;
+            if (!canvases[i].IsWorldSpace || camera is null) continue;
+            var depth = camera.WorldToScreenPoint(canvases[i].Transform.Position).Z;
+            if (depth > camera.NearClipPlane) world.Add((depth, i));
+        }
+        // Far to near; canvases at the same depth keep their drawing order.
+        world.Sort(static (a, b) => a.Depth != b.Depth ? b.Depth.CompareTo(a.Depth) : a.Index.CompareTo(b.Index));
+        foreach (var (_, index) in world)
+        {
+            var canvas = canvases[index];
             BuildMesh(canvas, mesh, FontAtlas.Shared);
             if (Project(canvas, mesh)) Submit(mesh);
         }
-        foreach (var canvas in all)
+        foreach (var canvas in canvases)
         {
             if (canvas.IsWorldSpace) continue;
             BuildMesh(canvas, mesh, FontAtlas.Shared);
