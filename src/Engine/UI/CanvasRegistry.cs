@@ -62,15 +62,16 @@ internal sealed class CanvasRegistry
     /// <summary>
     /// Visits the canvas and every active object below it in drawing order (parent, then children in
     /// order), with matrices, group alpha and raycast blocking, and the clip of RectMask2Ds above.
+    /// The state goes to every visit, so a static visitor needs no closure (the walks run every frame).
     /// </summary>
-    public static void Walk(Canvas canvas, Action<UiNode> visit)
+    public static void Walk<TState>(Canvas canvas, TState state, Action<UiNode, TState> visit)
     {
         var root = canvas.Transform;
         var toScreen = canvas.RootToScreen();
-        Visit(root, toScreen, 1f, true, null, visit, true);
+        Visit(root, toScreen, 1f, true, null, state, visit, true);
     }
 
-    static void Visit(Transform t, Matrix3x2 toScreen, float alpha, bool blocks, Rect? clip, Action<UiNode> visit, bool isRoot)
+    static void Visit<TState>(Transform t, Matrix3x2 toScreen, float alpha, bool blocks, Rect? clip, TState state, Action<UiNode, TState> visit, bool isRoot)
     {
         var go = t.GameObject;
         if (!go.ActiveSelf) return;
@@ -88,9 +89,9 @@ internal sealed class CanvasRegistry
             var screen = ScreenBounds(maskRect.LocalRect(), m);
             clip = clip is { } outer ? outer.Intersect(screen) : screen;
         }
-        visit(new UiNode(t, m, alpha, blocks, clip));
+        visit(new UiNode(t, m, alpha, blocks, clip), state);
         var children = t.Children;
-        for (var i = 0; i < children.Count; i++) Visit(children[i], m, alpha, blocks, clip, visit, false);
+        for (var i = 0; i < children.Count; i++) Visit(children[i], m, alpha, blocks, clip, state, visit, false);
     }
 
     internal static Rect ScreenBounds(Rect local, in Matrix3x2 m)
@@ -110,43 +111,35 @@ internal sealed class CanvasRegistry
         return hits;
     }
 
-    // State of the hit test in progress: the event system runs it every frame, so its visitor and
-    // lists are made once rather than per call.
+    // Hits of the canvas being tested: the event system runs the hit test every frame, so the list is made once.
     readonly List<UiRaycastHit> canvasHits = [];
-    Action<UiNode>? collectHits;
-    Vector2 rayPoint;
-    Canvas? rayCanvas;
 
     /// <summary>Fills hits with every raycast-target graphic under a screen point, topmost first.</summary>
     public void RaycastAll(Vector2 screenPoint, List<UiRaycastHit> hits)
     {
         hits.Clear();
-        collectHits ??= CollectHits;
         for (var ci = canvases.Count - 1; ci >= 0; ci--)
         {
             var canvas = canvases[ci];
             if (!canvas.IsActiveAndEnabled || !canvas.IsRoot || canvas.IsWorldSpace) continue;
             canvasHits.Clear();
-            rayPoint = screenPoint;
-            rayCanvas = canvas;
-            Walk(canvas, collectHits);
+            Walk(canvas, (Hits: canvasHits, Point: screenPoint, Canvas: canvas), CollectHits);
             for (var i = canvasHits.Count - 1; i >= 0; i--) hits.Add(canvasHits[i]);
         }
         canvasHits.Clear();
-        rayCanvas = null;
     }
 
-    void CollectHits(UiNode node)
+    static void CollectHits(UiNode node, (List<UiRaycastHit> Hits, Vector2 Point, Canvas Canvas) ray)
     {
         if (!node.BlocksRaycasts) return;
-        if (node.Clip is { } clip && !clip.Contains(rayPoint)) return;
+        if (node.Clip is { } clip && !clip.Contains(ray.Point)) return;
         var components = node.Transform.GameObject.Components;
         for (var i = 0; i < components.Count; i++)
         {
             if (components[i] is not Graphic g || !g.RaycastTarget || !g.Enabled || node.Transform is not RectTransform rt) continue;
             if (!Matrix3x2.Invert(node.ToScreen, out var inverse)) continue;
-            var local = Vector2.Transform(rayPoint, inverse);
-            if (g.HitTest(rt.LocalRect(), local)) canvasHits.Add(new UiRaycastHit(g, local, rayCanvas!));
+            var local = Vector2.Transform(ray.Point, inverse);
+            if (g.HitTest(rt.LocalRect(), local)) ray.Hits.Add(new UiRaycastHit(g, local, ray.Canvas));
         }
     }
 }

@@ -71,8 +71,9 @@ internal sealed class CanvasLayer(CanvasRegistry registry, int order) : IOverlay
     internal static void BuildMesh(Canvas canvas, UiMesh mesh, IGlyphSource? glyphs)
     {
         mesh.Clear();
-        CanvasRegistry.Walk(canvas, node =>
+        CanvasRegistry.Walk(canvas, (Mesh: mesh, Glyphs: glyphs, Snap: !canvas.IsWorldSpace), static (node, state) =>
         {
+            var (mesh, glyphs, snap) = state;
             if (node.Alpha <= 0f || node.Transform is not RectTransform rt) return;
             if (node.Clip is { } clip && (clip.Width <= 0f || clip.Height <= 0f)) return;
             foreach (var c in node.Transform.GameObject.Components)
@@ -80,7 +81,7 @@ internal sealed class CanvasLayer(CanvasRegistry registry, int order) : IOverlay
                 if (c is not Graphic g || !g.Enabled) continue;
                 try
                 {
-                    g.Populate(new UiDrawContext(mesh, rt.LocalRect(), node.ToScreen, node.Alpha, node.Clip, glyphs, !canvas.IsWorldSpace));
+                    g.Populate(new UiDrawContext(mesh, rt.LocalRect(), node.ToScreen, node.Alpha, node.Clip, glyphs, snap));
                 }
                 catch (Exception e)
                 {
