@@ -51,5 +51,6 @@ public readonly record struct Color(float R, float G, float B, float A = 1f)
     internal byte B8 => ToByte(B);
     internal byte A8 => ToByte(A);
 
-    static byte ToByte(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
+    /// <summary>A 0..1 channel value as a byte, rounded and clamped.</summary>
+    internal static byte ToByte(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
 }

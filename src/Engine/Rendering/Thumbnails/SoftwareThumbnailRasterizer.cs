@@ -121,13 +121,11 @@ internal static class SoftwareThumbnailRasterizer
                 var o = (y * size + x) * 4;
                 var a = sum.W;
                 var k = a > 1e-5f ? 1f / a : 0f;
-                bytes[o] = ToByte(sum.X * k);
-                bytes[o + 1] = ToByte(sum.Y * k);
-                bytes[o + 2] = ToByte(sum.Z * k);
-                bytes[o + 3] = ToByte(a);
+                bytes[o] = Color.ToByte(sum.X * k);
+                bytes[o + 1] = Color.ToByte(sum.Y * k);
+                bytes[o + 2] = Color.ToByte(sum.Z * k);
+                bytes[o + 3] = Color.ToByte(a);
             }
         return bytes;
     }
-
-    internal static byte ToByte(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
 }

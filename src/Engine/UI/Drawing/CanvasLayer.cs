@@ -147,10 +147,8 @@ internal sealed class CanvasLayer(CanvasRegistry registry, int order) : IOverlay
     static void Vertex(in UiVertex v)
     {
         var c = v.Color;
-        Rl.Rlgl.Color4ub(Byte(c.R), Byte(c.G), Byte(c.B), Byte(c.A));
+        Rl.Rlgl.Color4ub(c.R8, c.G8, c.B8, c.A8);
         Rl.Rlgl.TexCoord2f(v.Uv.X, v.Uv.Y);
         Rl.Rlgl.Vertex2f(v.Position.X, v.Position.Y);
     }
-
-    static byte Byte(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
 }
