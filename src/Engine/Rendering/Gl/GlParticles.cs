@@ -68,7 +68,7 @@ internal static class GlParticles
             var size = ps.SizeOf(p) * scale;
             var col = ps.ColorOf(p);
             Rl.Raylib.DrawTexturePro(tex, src, new Rl.Rectangle(p.Position.X * scale, p.Position.Y * scale, size, size),
-                new Vector2(size / 2f, size / 2f), p.Rotation, new Rl.Color(col.R8, col.G8, col.B8, col.A8));
+                new Vector2(size / 2f, size / 2f), p.Rotation, GlSceneRenderer.ToRl(col));
         }
         Rl.Raylib.EndBlendMode();
         RenderStats.Current.ParticlesDrawn += ps.ParticleCount;
