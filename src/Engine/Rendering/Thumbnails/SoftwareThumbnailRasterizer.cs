@@ -9,9 +9,9 @@ namespace SushiToss.Engine.Rendering.Thumbnails;
 /// </summary>
 internal static class SoftwareThumbnailRasterizer
 {
-    public static byte[] Render(ThumbnailScene scene, int size, int supersampling)
+    /// <summary>The scene as size × size RGBA bytes, drawn at ss × ss samples per pixel (the caller has clamped both).</summary>
+    public static byte[] Render(ThumbnailScene scene, int size, int ss)
     {
-        var ss = Math.Clamp(supersampling, 1, 4);
         var s = size * ss;
         var color = new Vector4[s * s];
         var depth = new float[s * s]; // 1 / z: larger is nearer, 0 is empty
