@@ -165,10 +165,16 @@ public sealed class Text : Graphic
         var f = Font;
 
         // Sizes differ per glyph with size tags; each distinct one is rasterized on its own page set.
+        // Indexed loops over the glyphs here and in Emit: a foreach over the list interface allocates
+        // an enumerator, and an outlined text emits its glyphs dozens of times a frame.
+        var all = laid.Glyphs;
         var sizes = pixelSizes ??= [];
         sizes.Clear();
-        foreach (var g in laid.Glyphs)
-            if (!sizes.ContainsKey(g.Size)) sizes[g.Size] = glyphs.PixelSizeFor(f.LineBox(g.Size) * ctx.PixelScale);
+        for (var i = 0; i < all.Count; i++)
+        {
+            var size = all[i].Size;
+            if (!sizes.ContainsKey(size)) sizes[size] = glyphs.PixelSizeFor(f.LineBox(size) * ctx.PixelScale);
+        }
         foreach (var (_, px) in sizes) glyphs.Prepare(f, px, laid.Glyphs);
 
         if (effect != TextEffect.None)
@@ -213,8 +219,10 @@ public sealed class Text : Graphic
         var snap = ctx.AxisAligned;
         var f = Font;
         int cjk = 0, latin = 0, drawn = 0;
-        foreach (var g in laid.Glyphs)
+        var all = laid.Glyphs;
+        for (var gi = 0; gi < all.Count; gi++)
         {
+            var g = all[gi];
             if (g.Codepoint is ' ' or 0x3000 or '\t') continue;
             var px = sizes[g.Size];
             if (!ctx.Glyphs!.TryGet(f, g.Codepoint, px, out var img)) continue;

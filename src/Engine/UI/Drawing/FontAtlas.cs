@@ -68,9 +68,10 @@ internal sealed unsafe class FontAtlas : IGlyphSource
         if (font.File is null || failed) return;
         var set = SetFor(font, pixelSize);
         pending.Clear();
-        foreach (var g in glyphs)
+        // Indexed: runs for every text every frame, and a foreach over the interface would allocate.
+        for (var i = 0; i < glyphs.Count; i++)
         {
-            var cp = g.Codepoint;
+            var cp = glyphs[i].Codepoint;
             if (cp is ' ' or '\t' or 0x3000 || set.Glyphs.ContainsKey(cp) || pending.Contains(cp)) continue;
             pending.Add(cp);
         }
