@@ -116,12 +116,6 @@ public sealed class HeadlessHost : IDisposable
     {
         Runtime.Quit();
         Prefs.Store.Save();
-        Runtime.Dispose();
-        if (fileLog is not null)
-        {
-            Log.RemoveSink(fileLog);
-            fileLog.Dispose();
-        }
-        DataPaths.Override(null);
+        HostStartup.Finish(Runtime, fileLog);
     }
 }

@@ -4,7 +4,8 @@ using SushiToss.Engine.Storage;
 
 namespace SushiToss.Engine.Hosts;
 
-/// <summary>What every host does first: a fresh runtime, the data folder, the screen size, the preferences and the built-in resources.</summary>
+/// <summary>What every host does first (a fresh runtime, the data folder, the screen size, the preferences and the
+/// built-in resources) and last (the runtime, the log file and the data folder let go again).</summary>
 internal static class HostStartup
 {
     public static EngineRuntime Start(HostOptions options)
@@ -24,5 +25,17 @@ internal static class HostStartup
         var sink = new FileLogSink(Path.Combine(DataPaths.Folder("logs"), "sushitoss.log"));
         Log.AddSink(sink);
         return sink;
+    }
+
+    /// <summary>Disposes the runtime, closes the log file if there is one and gives the data folder back to the default.</summary>
+    public static void Finish(EngineRuntime runtime, FileLogSink? fileLog)
+    {
+        runtime.Dispose();
+        if (fileLog is not null)
+        {
+            Log.RemoveSink(fileLog);
+            fileLog.Dispose();
+        }
+        DataPaths.Override(null);
     }
 }

@@ -309,12 +309,6 @@ public sealed class WindowHost : IDisposable
             GlContext.Active = false;
             opened = false;
         }
-        Runtime.Dispose();
-        if (fileLog is not null)
-        {
-            Log.RemoveSink(fileLog);
-            fileLog.Dispose();
-        }
-        DataPaths.Override(null);
+        HostStartup.Finish(Runtime, fileLog);
     }
 }
