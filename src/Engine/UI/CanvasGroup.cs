@@ -49,9 +49,11 @@ public sealed class CanvasGroup : Behaviour
         for (var t = start; t is not null; t = t.Parent)
         {
             var go = t.GameObject;
-            foreach (var c in go.Components)
+            // Indexed: every selectable asks this every frame, and a foreach over the list interface allocates.
+            var components = go.Components;
+            for (var i = 0; i < components.Count; i++)
             {
-                if (c is not CanvasGroup g || !g.Enabled) continue;
+                if (components[i] is not CanvasGroup g || !g.Enabled) continue;
                 a *= g.alpha;
                 inter &= g.interactable;
                 blocks &= g.blocksRaycasts;

@@ -76,9 +76,11 @@ internal sealed class CanvasLayer(CanvasRegistry registry, int order) : IOverlay
             var (mesh, glyphs, snap) = state;
             if (node.Alpha <= 0f || node.Transform is not RectTransform rt) return;
             if (node.Clip is { } clip && (clip.Width <= 0f || clip.Height <= 0f)) return;
-            foreach (var c in node.Transform.GameObject.Components)
+            // Indexed: a foreach over the component list's interface would allocate for every object every frame.
+            var components = node.Transform.GameObject.Components;
+            for (var i = 0; i < components.Count; i++)
             {
-                if (c is not Graphic g || !g.Enabled) continue;
+                if (components[i] is not Graphic g || !g.Enabled) continue;
                 try
                 {
                     g.Populate(new UiDrawContext(mesh, rt.LocalRect(), node.ToScreen, node.Alpha, node.Clip, glyphs, snap));
