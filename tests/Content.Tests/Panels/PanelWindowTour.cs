@@ -21,7 +21,7 @@ namespace SushiToss.Content.Tests.Panels;
 /// </summary>
 public sealed class PanelWindowTour : IDisposable
 {
-    readonly string dataDir = Path.Combine(Path.GetTempPath(), "sushitoss-panels-window-" + Guid.NewGuid().ToString("N"));
+    readonly string dataDir = TestDirectories.NewPath("sushitoss-panels-window-");
 
     string Shot(string name) => Path.Combine(dataDir, "screenshots", name + ".png");
 
@@ -107,12 +107,6 @@ public sealed class PanelWindowTour : IDisposable
         }
         GameEnvironment.Reset();
         GameParameters.ResetRunState();
-        try
-        {
-            Directory.Delete(dataDir, true);
-        }
-        catch (IOException)
-        {
-        }
+        TestDirectories.TryDelete(dataDir);
     }
 }

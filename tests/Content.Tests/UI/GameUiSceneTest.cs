@@ -14,7 +14,7 @@ namespace SushiToss.Content.Tests.UI;
 /// <summary>The base scene "GameUI" loaded on its own in a headless engine on a fresh data folder, its log captured.</summary>
 public abstract class GameUiSceneTest : IDisposable
 {
-    readonly string dataDir = Path.Combine(Path.GetTempPath(), "sushitoss-gameui-" + Guid.NewGuid().ToString("N"));
+    readonly string dataDir = TestDirectories.NewPath("sushitoss-gameui-");
 
     protected GameUiSceneTest()
     {
@@ -43,13 +43,7 @@ public abstract class GameUiSceneTest : IDisposable
         Host.Dispose();
         GameParameters.ResetRunState();
         GameEnvironment.Reset();
-        try
-        {
-            Directory.Delete(dataDir, true);
-        }
-        catch (IOException)
-        {
-        }
+        TestDirectories.TryDelete(dataDir);
         GC.SuppressFinalize(this);
     }
 }
