@@ -100,11 +100,7 @@ public sealed class PanelWindowTour : IDisposable
 
     public void Dispose()
     {
-        if (Environment.GetEnvironmentVariable("SUSHITOSS_KEEP_SCREENSHOTS") is { Length: > 0 } keep && Directory.Exists(Path.Combine(dataDir, "screenshots")))
-        {
-            Directory.CreateDirectory(keep);
-            foreach (var f in Directory.GetFiles(Path.Combine(dataDir, "screenshots"))) File.Copy(f, Path.Combine(keep, Path.GetFileName(f)), true);
-        }
+        TestDirectories.KeepScreenshots(dataDir);
         GameEnvironment.Reset();
         GameParameters.ResetRunState();
         TestDirectories.TryDelete(dataDir);

@@ -171,11 +171,7 @@ public sealed class GameUiWindowTour : IDisposable
     {
         GameParameters.ResetRunState();
         GameEnvironment.Reset();
-        if (Environment.GetEnvironmentVariable("SUSHITOSS_KEEP_SCREENSHOTS") is { Length: > 0 } keep && Directory.Exists(Path.Combine(dataDir, "screenshots")))
-        {
-            Directory.CreateDirectory(keep);
-            foreach (var f in Directory.GetFiles(Path.Combine(dataDir, "screenshots"))) File.Copy(f, Path.Combine(keep, Path.GetFileName(f)), true);
-        }
+        TestDirectories.KeepScreenshots(dataDir);
         TestDirectories.TryDelete(dataDir);
     }
 }
