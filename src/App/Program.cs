@@ -163,8 +163,9 @@ public static class Program
         if (bench)
         {
             var (median, p95) = host.MeasuredFrameMs;
-            var (stepMedian, stepP99) = PhysicsStepRecorder.Find()?.Summary() ?? (0, 0);
-            var steps = PhysicsStepRecorder.Find()?.Count ?? 0;
+            var recorder = PhysicsStepRecorder.Find();
+            var (stepMedian, stepP99) = recorder?.Summary() ?? (0, 0);
+            var steps = recorder?.Count ?? 0;
             Console.WriteLine(System.FormattableString.Invariant(
                 $"render benchmark: {host.MeasuredFps:F1} fps at {Engine.Input.Screen.Width}x{Engine.Input.Screen.Height} ({RenderBenchmarkScene.StaticBoxes} static boxes, {RenderBenchmarkScene.DynamicBodies} dynamic bodies in contact); frame time median {median:F2} ms, p95 {p95:F2} ms; physics step median {stepMedian:F2} ms, p99 {stepP99:F2} ms over {steps} steps"));
         }

@@ -5,6 +5,15 @@ namespace SushiToss.App.Tests;
 /// <summary>Runs the built game executable (beside the tests) in its own process.</summary>
 internal static class AppProcess
 {
+    /// <summary>An empty data folder beside the tests (emptied before the run, left in place after it).</summary>
+    public static string FreshDataDir(string name)
+    {
+        var dir = Path.Combine(AppContext.BaseDirectory, name);
+        if (Directory.Exists(dir)) Directory.Delete(dir, true);
+        Directory.CreateDirectory(dir);
+        return dir;
+    }
+
     public static (int ExitCode, string Stdout, string Stderr) Run(IEnumerable<string> args, IDictionary<string, string?>? environment = null, int timeoutSeconds = 120)
     {
         var psi = new ProcessStartInfo("dotnet")

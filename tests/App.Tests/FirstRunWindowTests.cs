@@ -11,9 +11,7 @@ public sealed class FirstRunWindowTests
     [DisplayFact]
     public void A_fresh_install_on_a_Japanese_desktop_tours_the_shop_with_the_opening_question()
     {
-        var dataDir = Path.Combine(AppContext.BaseDirectory, "first-run");
-        if (Directory.Exists(dataDir)) Directory.Delete(dataDir, true);
-        Directory.CreateDirectory(dataDir);
+        var dataDir = AppProcess.FreshDataDir("first-run");
         var script = Path.Combine(dataDir, "tour.txt");
         File.WriteAllText(script, """
             wait 7

@@ -13,9 +13,7 @@ public sealed class WindowPlayTests
     [DisplayFact]
     public void A_returning_player_plays_once_and_the_earnings_are_banked()
     {
-        var dataDir = Path.Combine(AppContext.BaseDirectory, "window-play");
-        if (Directory.Exists(dataDir)) Directory.Delete(dataDir, true);
-        Directory.CreateDirectory(dataDir);
+        var dataDir = AppProcess.FreshDataDir("window-play");
         // A returning player: the menu waits for retry instead of the first-play tour.
         File.WriteAllText(Path.Combine(dataDir, "prefs.json"), """{"version":1,"int":{"PlayCount":1,"IsPlayTutorialEnd":1},"float":{},"string":{}}""");
         var script = Path.Combine(dataDir, "play.txt");
@@ -57,9 +55,7 @@ public sealed class WindowPlayTests
     [DisplayFact]
     public void With_strong_upgrades_a_held_touch_clears_the_first_stage_and_the_camera_moves_on()
     {
-        var dataDir = Path.Combine(AppContext.BaseDirectory, "window-clear");
-        if (Directory.Exists(dataDir)) Directory.Delete(dataDir, true);
-        Directory.CreateDirectory(dataDir);
+        var dataDir = AppProcess.FreshDataDir("window-clear");
         File.WriteAllText(Path.Combine(dataDir, "prefs.json"), """{"version":1,"int":{"PlayCount":1,"IsPlayTutorialEnd":1,"AttackLevel":40,"SizeLevel":40},"float":{},"string":{}}""");
         var script = Path.Combine(dataDir, "clear.txt");
         File.WriteAllText(script, $"""

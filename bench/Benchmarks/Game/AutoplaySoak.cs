@@ -97,14 +97,14 @@ public static class AutoplaySoak
         Console.WriteLine(string.Format(inv, "autoplay soak: {0} of {1} plays in {2} frames ({3:F1} s simulated), wall {4:F2} s, seed {5}",
             player.PlaysDone, plays, frames, frames * host.FrameTime, wall.Elapsed.TotalSeconds, Seed));
         Console.WriteLine(string.Format(inv, "  frame time: median {0:F3} ms, p95 {1:F3} ms, p99 {2:F3} ms, max {3:F3} ms, mean {4:F3} ms",
-            Percentile(sorted, 0.5), Percentile(sorted, 0.95), Percentile(sorted, 0.99), sorted[^1], ms.Average()));
+            FrameStats.Percentile(sorted, 0.5), FrameStats.Percentile(sorted, 0.95), FrameStats.Percentile(sorted, 0.99), sorted[^1], ms.Average()));
         Console.WriteLine(string.Format(inv, "  main-thread allocation per frame: mean {0:F0} B, median {1} B, p99 {2} B; {3:P1} of frames allocate 0 B; {4:F1} MB in all",
             bytes.Average(), sortedBytes[frames / 2], sortedBytes[(int)(0.99 * (frames - 1))], bytes.Count(b => b == 0) / (double)frames, bytes.Sum() / 1e6));
         var steady = Enumerable.Range(0, frames).Where(i => bytes[i] < SceneLoadBytes).ToArray();
         var steadyMs = steady.Select(i => ms[i]).Order().ToArray();
         var steadyBytes = steady.Select(i => bytes[i]).Order().ToArray();
         Console.WriteLine(string.Format(inv, "  without the {0} frames allocating 1 MB or more (boot, scene reloads): median {1:F3} ms, p99 {2:F3} ms, max {3:F3} ms; allocation mean {4:F0} B, median {5} B",
-            frames - steady.Length, Percentile(steadyMs, 0.5), Percentile(steadyMs, 0.99), steadyMs[^1], steadyBytes.Average(), steadyBytes[steadyBytes.Length / 2]));
+            frames - steady.Length, FrameStats.Percentile(steadyMs, 0.5), FrameStats.Percentile(steadyMs, 0.99), steadyMs[^1], steadyBytes.Average(), steadyBytes[steadyBytes.Length / 2]));
         Console.WriteLine(string.Format(inv, "  collections: gen-0 {0}, gen-1 {1}, gen-2 {2}", gc0, gc1, gc2));
         foreach (var group in Enumerable.Range(0, frames).GroupBy(i => phases[i]).OrderByDescending(g => g.Sum(i => bytes[i])))
         {
@@ -131,13 +131,5 @@ public static class AutoplaySoak
             StagePhase.BeforeStart => "menu",
             var p => p.ToString(),
         };
-    }
-
-    static double Percentile(double[] sorted, double q)
-    {
-        var rank = q * (sorted.Length - 1);
-        var lo = (int)Math.Floor(rank);
-        var hi = Math.Min(lo + 1, sorted.Length - 1);
-        return sorted[lo] + (sorted[hi] - sorted[lo]) * (rank - lo);
     }
 }

@@ -74,7 +74,7 @@ public static class Scene3FrameTimes
         Console.WriteLine(title);
         Console.WriteLine(string.Format(inv,
             "  frame time over {0} frames: median {1:F3} ms, p90 {2:F3} ms, p99 {3:F3} ms, max {4:F3} ms, mean {5:F3} ms",
-            frames, Percentile(sorted, 0.5), Percentile(sorted, 0.9), Percentile(sorted, 0.99), sorted[^1], ms.Average()));
+            frames, FrameStats.Percentile(sorted, 0.5), FrameStats.Percentile(sorted, 0.9), FrameStats.Percentile(sorted, 0.99), sorted[^1], ms.Average()));
         Console.WriteLine(string.Format(inv,
             "  main-thread allocation: {0} quiet frames (no new shot, no hit), {1} of them allocating, {2} B in all (median {3} B)",
             quiet.Length, allocating.Length, quiet.Sum(i => bytes[i]), quiet.Length == 0 ? 0 : quiet.Select(i => bytes[i]).Order().ElementAt(quiet.Length / 2)));
@@ -87,12 +87,4 @@ public static class Scene3FrameTimes
     }
 
     static double Average(int[] frames, long[] bytes) => frames.Length == 0 ? 0 : frames.Average(i => (double)bytes[i]);
-
-    static double Percentile(double[] sorted, double q)
-    {
-        var rank = q * (sorted.Length - 1);
-        var lo = (int)Math.Floor(rank);
-        var hi = Math.Min(lo + 1, sorted.Length - 1);
-        return sorted[lo] + (sorted[hi] - sorted[lo]) * (rank - lo);
-    }
 }

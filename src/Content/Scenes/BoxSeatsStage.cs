@@ -17,9 +17,8 @@ public static class BoxSeatsStage
     const float TableX = 0.35f;
     const float TableHeight = 0.72f;
 
-    public static void Build(StageSet s, Palette p, Transform decorRoot)
+    public static void Build(StageSet s, Palette p, IReadOnlyList<SushiCatalog.Kind> kinds, Transform decorRoot)
     {
-        var kinds = SushiCatalog.Kinds(new SushiPalette());
         // Two tables in depth, the farther one to the left so that it shows past the nearer bench.
         var booths = new[] { (X: 0.75f, Z: -0.35f, Heavy: true), (X: -0.75f, Z: -2.75f, Heavy: false) };
         for (var b = 0; b < booths.Length; b++)

@@ -21,9 +21,9 @@ public static class CounterSeatsStage
     public const float LoopWest = -3.7f;
     public const float LoopEast = 3.2f;
 
-    public static void Build(StageSet s, Palette p, Transform decorRoot)
+    public static void Build(StageSet s, Palette p, IReadOnlyList<SushiCatalog.Kind> kinds, Transform decorRoot)
     {
-        BuildStatic(p, decorRoot);
+        BuildStatic(p, kinds, decorRoot);
         var top = CounterProps.CounterHeight + 0.03f;
         var islandTop = 0.99f;
         var chefTop = 1.04f;
@@ -97,7 +97,7 @@ public static class CounterSeatsStage
     }
 
     /// <summary>The fixed parts: guests' counter and stools, belt loop with walking plates, island, kitchen worktop and hatch.</summary>
-    static void BuildStatic(Palette p, Transform root)
+    static void BuildStatic(Palette p, IReadOnlyList<SushiCatalog.Kind> kinds, Transform root)
     {
         const float width = LoopEast - LoopWest + 1.2f;
         var centreX = (LoopEast + LoopWest) / 2f;
@@ -114,7 +114,7 @@ public static class CounterSeatsStage
         Slats(p, root, "Near lane slats", new(centreX, CounterProps.BeltHeight, NearLaneZ), width, new(0f, 0.9f));
         Slats(p, root, "Far lane slats", new(centreX, CounterProps.BeltHeight, FarLaneZ), width, new(0f, -0.9f));
         CounterProps.Island(p, width - 0.2f, FarLaneZ - NearLaneZ - 0.44f).BuildSolid(root, new(centreX, 0f, (NearLaneZ + FarLaneZ) / 2f));
-        WalkingPlates(p, root);
+        WalkingPlates(p, kinds, root);
 
         // Chefs' floor, kitchen worktop under the bottle shelf, the hatch with its noren.
         a.Slab("Chefs' duckboard", new(-4f, 0f, 7.3f), new(4f, 0.05f, 9.3f), p.Hinoki, solid: false);
@@ -143,7 +143,7 @@ public static class CounterSeatsStage
     }
 
     /// <summary>Plates of sushi walking round the loop (decoration: no body, no collider).</summary>
-    static void WalkingPlates(Palette p, Transform root)
+    static void WalkingPlates(Palette p, IReadOnlyList<SushiCatalog.Kind> kinds, Transform root)
     {
         var waypointRoot = new GameObject("Belt waypoints", root).Transform;
         var y = CounterProps.BeltHeight + 0.015f;
@@ -159,8 +159,6 @@ public static class CounterSeatsStage
             waypoints[i].Position = points[i];
         }
 
-        var sushi = new SushiPalette();
-        var kinds = SushiCatalog.Kinds(sushi);
         const int plates = 16;
         var loop = 2f * (LoopEast - LoopWest) + 2f * (FarLaneZ - NearLaneZ);
         for (var i = 0; i < plates; i++)

@@ -45,8 +45,10 @@ public static class Scene3Builder
 
         var stages = new StageSet[StageNames.Length];
         for (var i = 0; i < stages.Length; i++) stages[i] = new StageSet(i, StageNames[i], root);
-        CounterSeatsStage.Build(stages[0], palette, decor);
-        BoxSeatsStage.Build(stages[1], palette, decor);
+        // One catalog for the whole restaurant: the plates' sushi and the thrown sushi share their models and materials.
+        var sushiKinds = SushiCatalog.Kinds(new SushiPalette());
+        CounterSeatsStage.Build(stages[0], palette, sushiKinds, decor);
+        BoxSeatsStage.Build(stages[1], palette, sushiKinds, decor);
         EntranceStage.Build(stages[2], palette, decor);
         CashDeskStage.Build(stages[3], palette, decor);
         StaffRoomStage.Build(stages[4], palette, decor);
@@ -66,6 +68,6 @@ public static class Scene3Builder
 
         var shots = managers.AddComponent<ShotManager>();
         shots.objectTransform = new GameObject("Shots").Transform;
-        shots.shotObjects = SushiTemplates.Build(new GameObject("Shot templates").Transform);
+        shots.shotObjects = SushiTemplates.Build(new GameObject("Shot templates").Transform, sushiKinds);
     }
 }

@@ -22,11 +22,9 @@ public static class SushiTemplates
     /// </summary>
     public const float PieceMass = 0.005f;
 
-    /// <summary>Builds all 36 templates under a parent (inactive, so they never run).</summary>
-    public static GameObject[] Build(Transform parent)
+    /// <summary>Builds all 36 templates from the kinds' models under a parent (inactive, so they never run).</summary>
+    public static GameObject[] Build(Transform parent, IReadOnlyList<SushiCatalog.Kind> kinds)
     {
-        var palette = new SushiPalette();
-        var kinds = SushiCatalog.Kinds(palette);
         var templates = new GameObject[kinds.Count];
         for (var i = 0; i < kinds.Count; i++)
         {

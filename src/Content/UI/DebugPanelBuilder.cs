@@ -111,11 +111,7 @@ internal static class DebugPanelBuilder
     static void ButtonRow(RectTransform content, DebugButtonOption option, Vector2 position, float width)
     {
         var rt = UiFactory.Rect("Button " + option.Name, content, new Vector2(0.5f, 1f), new Vector2(width, ButtonHeight), position, new Vector2(0.5f));
-        var image = UiFactory.Panel(rt, UiPalette.Red, 26, 4, UiPalette.RedDark);
-        image.RaycastTarget = true;
-        var button = rt.GameObject.AddComponent<Button>();
-        button.TargetGraphic = image;
-        button.Clicked += option.Invoke;
+        PanelButton(rt, UiPalette.Red, 26, UiPalette.RedDark).Clicked += option.Invoke;
         Caption(rt, option.DisplayName, 32f, UiPalette.RedDark);
     }
 
@@ -151,11 +147,18 @@ internal static class DebugPanelBuilder
     static Button Arrow(RectTransform row, string name, string symbol, float x)
     {
         var rt = UiFactory.Rect(name, row, new Vector2(1f, 0.5f), new Vector2(68f, 68f), new Vector2(x, 0f), new Vector2(0.5f));
-        var image = UiFactory.Panel(rt, UiPalette.Indigo, 20, 4, UiPalette.IndigoDark);
+        var button = PanelButton(rt, UiPalette.Indigo, 20, UiPalette.IndigoDark);
+        Caption(rt, symbol, 44f, UiPalette.IndigoDark);
+        return button;
+    }
+
+    /// <summary>A rounded panel with a rim that catches the touches as a button.</summary>
+    static Button PanelButton(RectTransform rt, Color color, int radius, Color rim)
+    {
+        var image = UiFactory.Panel(rt, color, radius, 4, rim);
         image.RaycastTarget = true;
         var button = rt.GameObject.AddComponent<Button>();
         button.TargetGraphic = image;
-        Caption(rt, symbol, 44f, UiPalette.IndigoDark);
         return button;
     }
 

@@ -38,11 +38,11 @@ internal static class PanelParts
     }
 
     /// <summary>A white caption with a coloured outline over a button picture, shrinking to fit.</summary>
-    public static Text ButtonLabel(Transform button, Vector2 size, float fontSize, Color outline, Vector2? offset = null)
+    public static Text ButtonLabel(Transform button, Vector2 size, float fontSize, Color outline, Vector2? offset = null, int minSize = 16)
     {
         var label = UiFactory.Label("Label", button, new Vector2(0.5f), size, offset ?? new Vector2(0f, 4f), fontSize,
             Color.White, TextAnchor.MiddleCenter, outline, 3f);
-        FitWithin(label, 16, (int)fontSize);
+        FitWithin(label, minSize, (int)fontSize);
         return label;
     }
 

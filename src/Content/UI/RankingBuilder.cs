@@ -27,11 +27,10 @@ internal static class RankingBuilder
         var ranking = root.GameObject.AddComponent<RankingLayer>();
         ranking.canvasGroup = root.GameObject.AddComponent<CanvasGroup>();
         parts.rankingLayer = ranking;
-        Dim(root, 0.45f);
+        PanelParts.Dim(root, 0.45f);
 
-        var card = UiFactory.Rect("RankingCard", root, new Vector2(0.5f), new Vector2(CardWidth, 900f), new Vector2(0f, 10f));
-        UiFactory.Panel(card, UiPalette.Rice, 36, 7, UiPalette.WoodDark);
-        ranking.titleText = Ribbon(card);
+        var card = PanelParts.Card("RankingCard", root, new Vector2(CardWidth, 900f), new Vector2(0f, 10f));
+        ranking.titleText = PanelParts.Ribbon(card);
 
         var boardHeight = Rows * RowHeight + (Rows - 1) * RowGap + 36f;
         var board = UiFactory.Rect("RankBoard", card, new Vector2(0.5f, 1f), new Vector2(BoardWidth, boardHeight), new Vector2(0f, -90f), new Vector2(0.5f, 1f));
@@ -55,9 +54,9 @@ internal static class RankingBuilder
 
         // The two buttons under the board: name entry (red) and close (wood).
         ranking.nameRegistrationButton = UiFactory.PictureButton("NameRegistrationButton", card, "UI/btn_levelup", new Vector2(0.5f, 0f), new Vector2(-150f, 92f), 1.3f);
-        ranking.nameRegistrationText = ButtonLabel(ranking.nameRegistrationButton, new Vector2(230f, 80f), 40f, UiPalette.RedDark);
+        ranking.nameRegistrationText = PanelParts.ButtonLabel(ranking.nameRegistrationButton.Transform, new Vector2(230f, 80f), 40f, UiPalette.RedDark, minSize: 20);
         ranking.closeButton = UiFactory.PictureButton("CloseButton", card, "UI/btn_close", new Vector2(0.5f, 0f), new Vector2(150f, 92f), 0.9f);
-        LocalizedText.Attach(ButtonLabel(ranking.closeButton, new Vector2(240f, 80f), 40f, UiPalette.WoodDark), "とじる", "CLOSE");
+        LocalizedText.Attach(PanelParts.ButtonLabel(ranking.closeButton.Transform, new Vector2(240f, 80f), 40f, UiPalette.WoodDark, minSize: 20), "とじる", "CLOSE");
 
         parts.nameRegistrationLayer = ranking.nameRegistrationLayer = NameEntry(root, ranking);
         root.GameObject.SetActive(false);
@@ -72,13 +71,9 @@ internal static class RankingBuilder
         var name = RowText("NameText", row, 132f, 250f, TextAnchor.MiddleLeft, 40f);
         // Names are other players' input: tags in them are drawn as typed.
         name.RichText = false;
-        name.BestFit = true;
-        name.MinSize = 20;
-        name.MaxSize = 40;
+        PanelParts.FitWithin(name, 20, 40);
         var score = RowText("ScoreText", row, 392f, 180f, TextAnchor.MiddleRight, 40f);
-        score.BestFit = true;
-        score.MinSize = 20;
-        score.MaxSize = 40;
+        PanelParts.FitWithin(score, 20, 40);
         return (row.GameObject, rank, name, score);
     }
 
@@ -93,11 +88,10 @@ internal static class RankingBuilder
         var entry = root.GameObject.AddComponent<NameRegistrationLayer>();
         entry.canvasGroup = root.GameObject.AddComponent<CanvasGroup>();
         entry.rankingLayer = ranking;
-        Dim(root, 0.35f);
+        PanelParts.Dim(root, 0.35f);
 
-        var card = UiFactory.Rect("NameCard", root, new Vector2(0.5f), new Vector2(640f, 480f), new Vector2(0f, 60f));
-        UiFactory.Panel(card, UiPalette.Rice, 36, 7, UiPalette.WoodDark);
-        entry.titleText = Ribbon(card);
+        var card = PanelParts.Card("NameCard", root, new Vector2(640f, 480f), new Vector2(0f, 60f));
+        entry.titleText = PanelParts.Ribbon(card);
 
         var box = UiFactory.Rect("InputField", card, new Vector2(0.5f, 1f), new Vector2(560f, 112f), new Vector2(0f, -112f));
         var boxImage = UiFactory.Panel(box, Color.White, 24, 5, UiPalette.Wood);
@@ -119,42 +113,10 @@ internal static class RankingBuilder
         LocalizedText.Attach(limit, $"{NameRegistrationLayer.CharacterLimit}文字まで", $"Up to {NameRegistrationLayer.CharacterLimit} characters");
 
         entry.registerButton = UiFactory.PictureButton("RegisterButton", card, "UI/btn_levelup", new Vector2(0.5f, 0f), new Vector2(-140f, 92f), 1.3f);
-        entry.registerText = ButtonLabel(entry.registerButton, new Vector2(230f, 80f), 40f, UiPalette.RedDark);
+        entry.registerText = PanelParts.ButtonLabel(entry.registerButton.Transform, new Vector2(230f, 80f), 40f, UiPalette.RedDark, minSize: 20);
         entry.closeButton = UiFactory.PictureButton("CloseButton", card, "UI/btn_close", new Vector2(0.5f, 0f), new Vector2(140f, 92f), 0.9f);
-        LocalizedText.Attach(ButtonLabel(entry.closeButton, new Vector2(240f, 80f), 40f, UiPalette.WoodDark), "とじる", "CLOSE");
+        LocalizedText.Attach(PanelParts.ButtonLabel(entry.closeButton.Transform, new Vector2(240f, 80f), 40f, UiPalette.WoodDark, minSize: 20), "とじる", "CLOSE");
         root.GameObject.SetActive(false);
         return entry;
-    }
-
-    static Text ButtonLabel(Button button, Vector2 size, float fontSize, Color outline)
-    {
-        var label = UiFactory.Label("Label", button.Transform, new Vector2(0.5f), size, new Vector2(0f, 4f), fontSize,
-            Color.White, TextAnchor.MiddleCenter, outline, 3f);
-        label.BestFit = true;
-        label.MinSize = 20;
-        label.MaxSize = (int)fontSize;
-        return label;
-    }
-
-    /// <summary>A red ribbon across the top of a card for the panel's title.</summary>
-    static Text Ribbon(RectTransform card)
-    {
-        var ribbon = UiFactory.Rect("Ribbon", card, new Vector2(0.5f, 1f), new Vector2(560f, 96f), new Vector2(0f, 40f));
-        UiFactory.Panel(ribbon, UiPalette.Red, 30, 5, UiPalette.RedDark);
-        var title = UiFactory.Label("TitleText", ribbon, new Vector2(0.5f), new Vector2(540f, 90f), Vector2.Zero, 52f,
-            Color.White, TextAnchor.MiddleCenter, UiPalette.RedDark, 3f);
-        title.BestFit = true;
-        title.MinSize = 24;
-        title.MaxSize = 52;
-        return title;
-    }
-
-    /// <summary>A dimming cover that also keeps touches from the screens beneath.</summary>
-    static void Dim(RectTransform parent, float alpha)
-    {
-        var rt = UiFactory.Stretch("Dim", parent);
-        var image = rt.GameObject.AddComponent<Image>();
-        image.Color = UiPalette.IndigoDark with { A = alpha };
-        image.RaycastTarget = true;
     }
 }

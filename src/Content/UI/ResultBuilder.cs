@@ -19,10 +19,9 @@ internal static class ResultBuilder
         var result = root.GameObject.AddComponent<ResultLayer>();
         result.canvasGroup = root.GameObject.AddComponent<CanvasGroup>();
         parts.resultLayer = result;
-        Dim(root, 0.45f);
+        PanelParts.Dim(root, 0.45f).RaycastTarget = false; // unlike the other panels, this dim lets touches through
 
-        var card = UiFactory.Rect("ResultCard", root, new Vector2(0.5f), new Vector2(640f, 470f), new Vector2(0f, 40f));
-        UiFactory.Panel(card, UiPalette.Rice, 36, 7, UiPalette.WoodDark);
+        var card = PanelParts.Card("ResultCard", root, new Vector2(640f, 470f), new Vector2(0f, 40f));
         Ribbon(card, ("おつかれさま!", "GOOD JOB!"));
 
         var lines = UiFactory.Stretch("GetPointLayer", card);
@@ -41,9 +40,7 @@ internal static class ResultBuilder
         var label = UiFactory.Label("ItemText", parent, new Vector2(0.5f), new Vector2(560f, 50f), new Vector2(0f, y + 50f), 36f, UiPalette.WoodDark);
         var amount = UiFactory.Label("PointText", parent, new Vector2(0.5f), new Vector2(580f, 90f), new Vector2(0f, y - 5f), 76f,
             amountColor, TextAnchor.MiddleCenter, Color.White, 4f);
-        amount.BestFit = true;
-        amount.MinSize = 30;
-        amount.MaxSize = 76;
+        PanelParts.FitWithin(amount, 30, 76);
         return (label, amount);
     }
 
@@ -52,11 +49,9 @@ internal static class ResultBuilder
         var root = UiFactory.Stretch("MovieAdLayer", resultRoot);
         var offer = root.GameObject.AddComponent<MovieAdLayer>();
         offer.canvasGroup = root.GameObject.AddComponent<CanvasGroup>();
-        var blocker = Dim(root, 0.35f);
-        blocker.RaycastTarget = true; // the result card below takes no touches while the offer is up
+        PanelParts.Dim(root, 0.35f); // the result card below takes no touches while the offer is up
 
-        var card = UiFactory.Rect("OfferCard", root, new Vector2(0.5f), new Vector2(660f, 760f), new Vector2(0f, 30f));
-        UiFactory.Panel(card, UiPalette.Rice, 36, 7, UiPalette.WoodDark);
+        var card = PanelParts.Card("OfferCard", root, new Vector2(660f, 760f), new Vector2(0f, 30f));
         offer.titleText = Ribbon(card, null);
 
         offer.beforeScoreText = UiFactory.Label("BeforeScoreText", card, new Vector2(0.5f, 1f), new Vector2(560f, 70f), new Vector2(0f, -150f), 52f, UiPalette.WoodDark);
@@ -65,9 +60,7 @@ internal static class ResultBuilder
         UiFactory.Label("Arrow", card, new Vector2(0.5f, 1f), new Vector2(100f, 60f), new Vector2(0f, -220f), 54f, UiPalette.Red).Value = "▼";
         offer.afterScoreText = UiFactory.Label("AfterScoreText", card, new Vector2(0.5f, 1f), new Vector2(600f, 110f), new Vector2(0f, -305f), 96f,
             UiPalette.Red, TextAnchor.MiddleCenter, Color.White, 5f);
-        offer.afterScoreText.BestFit = true;
-        offer.afterScoreText.MinSize = 40;
-        offer.afterScoreText.MaxSize = 96;
+        PanelParts.FitWithin(offer.afterScoreText, 40, 96);
 
         var badge = UiFactory.Rect("IncreaseBadge", card, new Vector2(0.5f, 1f), new Vector2(380f, 96f), new Vector2(0f, -420f), new Vector2(0.5f));
         UiFactory.Panel(badge, UiPalette.Gold, 44, 5, UiPalette.GoldDark);
@@ -94,14 +87,5 @@ internal static class ResultBuilder
         var title = UiFactory.Label("TitleText", ribbon, new Vector2(0.5f), new Vector2(540f, 90f), Vector2.Zero, 56f,
             Color.White, TextAnchor.MiddleCenter, UiPalette.RedDark, 3f);
         return caption is { } c ? LocalizedText.Attach(title, c.Japanese, c.English) : title;
-    }
-
-    static Image Dim(RectTransform parent, float alpha)
-    {
-        var rt = UiFactory.Stretch("Dim", parent);
-        var image = rt.GameObject.AddComponent<Image>();
-        image.Color = UiPalette.IndigoDark with { A = alpha };
-        image.RaycastTarget = false;
-        return image;
     }
 }

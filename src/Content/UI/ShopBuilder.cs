@@ -59,9 +59,7 @@ internal static class ShopBuilder
         button.GameObject.AddComponent<CanvasGroup>();
         var point = UiFactory.Label(name + "Point", button.Transform, new Vector2(0.5f), new Vector2(190f, 80f), new Vector2(0f, 5f), 34f,
             Color.White, TextAnchor.MiddleCenter, UiPalette.RedDark, 3f);
-        point.BestFit = true;
-        point.MinSize = 20;
-        point.MaxSize = 36;
+        PanelParts.FitWithin(point, 20, 36);
         return (button, icon, title, level, point);
     }
 }

@@ -15,7 +15,6 @@ namespace SushiToss.Ranking.Store.Client;
 public sealed class HttpRankingBackend : IRankingBackend
 {
     private readonly HttpClient http;
-    private readonly bool ownsHttp;
     private readonly TimeSpan timeout;
     private volatile string? token;
     private volatile CredentialsRequest? credentials;
@@ -29,7 +28,6 @@ public sealed class HttpRankingBackend : IRankingBackend
         http = handler is null ? new HttpClient() : new HttpClient(handler, disposeHandler: false);
         http.BaseAddress = baseAddress;
         http.Timeout = Timeout.InfiniteTimeSpan; // the per-call limit below applies instead
-        ownsHttp = true;
         this.timeout = timeout ?? RankingCall.DefaultTimeout;
     }
 
@@ -69,10 +67,7 @@ public sealed class HttpRankingBackend : IRankingBackend
 
     public ValueTask DisposeAsync()
     {
-        if (ownsHttp)
-        {
-            http.Dispose();
-        }
+        http.Dispose();
         return ValueTask.CompletedTask;
     }
 

@@ -23,7 +23,7 @@ namespace SushiToss.Content.Tests.FirstRun;
 /// </summary>
 public sealed class FirstRunTests : IDisposable
 {
-    readonly string dataDir = Path.Combine(Path.GetTempPath(), "sushitoss-firstrun-" + Guid.NewGuid().ToString("N"));
+    readonly string dataDir = TestDirectories.NewPath("sushitoss-firstrun-");
     readonly HeadlessHost host;
     readonly LogCapture logs;
     GameUiParts parts = null!;
@@ -44,13 +44,7 @@ public sealed class FirstRunTests : IDisposable
         logs.Dispose();
         host.Dispose();
         GameEnvironment.Reset();
-        try
-        {
-            Directory.Delete(dataDir, true);
-        }
-        catch (IOException)
-        {
-        }
+        TestDirectories.TryDelete(dataDir);
     }
 
     /// <summary>Loads the base scene as the App does and runs its first frame (the splash comes up in it).</summary>

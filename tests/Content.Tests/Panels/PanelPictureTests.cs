@@ -7,7 +7,7 @@ namespace SushiToss.Content.Tests.Panels;
 
 public sealed class PanelPictureTests : IDisposable
 {
-    readonly string dataDir = Path.Combine(Path.GetTempPath(), "sushitoss-panel-pictures-" + Guid.NewGuid().ToString("N"));
+    readonly string dataDir = TestDirectories.NewPath("sushitoss-panel-pictures-");
     readonly HeadlessHost host;
 
     public PanelPictureTests()
@@ -19,13 +19,7 @@ public sealed class PanelPictureTests : IDisposable
     public void Dispose()
     {
         host.Dispose();
-        try
-        {
-            Directory.Delete(dataDir, true);
-        }
-        catch (IOException)
-        {
-        }
+        TestDirectories.TryDelete(dataDir);
     }
 
     [Theory]

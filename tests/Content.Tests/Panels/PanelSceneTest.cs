@@ -23,7 +23,7 @@ public abstract class PanelSceneTest : IDisposable
         Logs = Log.Capture();
     }
 
-    protected string DataDir { get; } = Path.Combine(Path.GetTempPath(), "sushitoss-panels-" + Guid.NewGuid().ToString("N"));
+    protected string DataDir { get; } = TestDirectories.NewPath("sushitoss-panels-");
 
     protected HeadlessHost Host { get; private set; }
 
@@ -96,13 +96,7 @@ public abstract class PanelSceneTest : IDisposable
         Host.Dispose();
         GameParameters.ResetRunState();
         GameEnvironment.Reset();
-        try
-        {
-            Directory.Delete(DataDir, true);
-        }
-        catch (IOException)
-        {
-        }
+        TestDirectories.TryDelete(DataDir);
         GC.SuppressFinalize(this);
     }
 

@@ -21,7 +21,7 @@ namespace SushiToss.Content.Tests.Panels;
 /// </summary>
 public sealed class PanelWindowTour : IDisposable
 {
-    readonly string dataDir = Path.Combine(Path.GetTempPath(), "sushitoss-panels-window-" + Guid.NewGuid().ToString("N"));
+    readonly string dataDir = TestDirectories.NewPath("sushitoss-panels-window-");
 
     string Shot(string name) => Path.Combine(dataDir, "screenshots", name + ".png");
 
@@ -100,19 +100,9 @@ public sealed class PanelWindowTour : IDisposable
 
     public void Dispose()
     {
-        if (Environment.GetEnvironmentVariable("SUSHITOSS_KEEP_SCREENSHOTS") is { Length: > 0 } keep && Directory.Exists(Path.Combine(dataDir, "screenshots")))
-        {
-            Directory.CreateDirectory(keep);
-            foreach (var f in Directory.GetFiles(Path.Combine(dataDir, "screenshots"))) File.Copy(f, Path.Combine(keep, Path.GetFileName(f)), true);
-        }
+        TestDirectories.KeepScreenshots(dataDir);
         GameEnvironment.Reset();
         GameParameters.ResetRunState();
-        try
-        {
-            Directory.Delete(dataDir, true);
-        }
-        catch (IOException)
-        {
-        }
+        TestDirectories.TryDelete(dataDir);
     }
 }

@@ -21,7 +21,7 @@ namespace SushiToss.Content.Tests.PlayLoop;
 /// </summary>
 public sealed class PlayLoopTests : IDisposable
 {
-    readonly string dataDir = Path.Combine(Path.GetTempPath(), "sushitoss-playloop-" + Guid.NewGuid().ToString("N"));
+    readonly string dataDir = TestDirectories.NewPath("sushitoss-playloop-");
     readonly HeadlessHost host;
     readonly LogCapture logs;
 
@@ -37,13 +37,7 @@ public sealed class PlayLoopTests : IDisposable
     {
         logs.Dispose();
         host.Dispose();
-        try
-        {
-            Directory.Delete(dataDir, true);
-        }
-        catch (IOException)
-        {
-        }
+        TestDirectories.TryDelete(dataDir);
     }
 
     /// <summary>A returning player: the menu shows instead of the first-play tour.</summary>

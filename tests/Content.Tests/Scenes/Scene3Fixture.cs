@@ -13,7 +13,7 @@ public abstract class Scene3Fixture : IDisposable
 {
     protected Scene3Fixture()
     {
-        DataDir = Path.Combine(Path.GetTempPath(), "sushitoss-content-" + Guid.NewGuid().ToString("N"));
+        DataDir = TestDirectories.NewPath("sushitoss-content-");
         Log.ConsoleEnabled = false;
         Host = new HeadlessHost(new HostOptions { Headless = true, DataDir = DataDir, Seed = 1 });
         Logs = Log.Capture();
@@ -59,13 +59,7 @@ public abstract class Scene3Fixture : IDisposable
     {
         Logs.Dispose();
         Host.Dispose();
-        try
-        {
-            Directory.Delete(DataDir, true);
-        }
-        catch (IOException)
-        {
-        }
+        TestDirectories.TryDelete(DataDir);
         GC.SuppressFinalize(this);
     }
 }

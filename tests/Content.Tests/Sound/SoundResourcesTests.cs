@@ -7,7 +7,7 @@ namespace SushiToss.Content.Tests.Sound;
 
 public sealed class SoundResourcesTests : IDisposable
 {
-    readonly string dataDir = Path.Combine(Path.GetTempPath(), "sushitoss-sound-" + Guid.NewGuid().ToString("N"));
+    readonly string dataDir = TestDirectories.NewPath("sushitoss-sound-");
     readonly HeadlessHost host;
 
     public SoundResourcesTests()
@@ -41,12 +41,6 @@ public sealed class SoundResourcesTests : IDisposable
     public void Dispose()
     {
         host.Dispose();
-        try
-        {
-            Directory.Delete(dataDir, true);
-        }
-        catch (IOException)
-        {
-        }
+        TestDirectories.TryDelete(dataDir);
     }
 }

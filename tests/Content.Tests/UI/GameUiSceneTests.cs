@@ -1,22 +1,18 @@
 using System.Numerics;
-using SushiToss.Content;
 using SushiToss.Content.UI;
 using SushiToss.Content.UI.Pictures;
 using SushiToss.Engine.Core;
-using SushiToss.Engine.Hosts;
 using SushiToss.Engine.Logging;
 using SushiToss.Engine.Rendering;
 using SushiToss.Engine.Resources;
-using SushiToss.Engine.Scenes;
 using SushiToss.Engine.Storage;
 using SushiToss.Engine.UI;
-using SushiToss.Game.Common;
 using SushiToss.Game.Core;
 using SushiToss.Game.Presentation;
 
 namespace SushiToss.Content.Tests.UI;
 
-public sealed class GameUiSceneTests : IDisposable
+public sealed class GameUiSceneTests : GameUiSceneTest
 {
     /// <summary>Every picture the menus, shop and offer load by name.</summary>
     public static readonly TheoryData<string> NamedPictures =
@@ -26,38 +22,20 @@ public sealed class GameUiSceneTests : IDisposable
         "UI/shop_img_coin_01", "UI/shop_img_coin_02", "UI/shop_img_coin_03", "UI/shop_img_coin_04",
     ];
 
-    readonly string dataDir = Path.Combine(Path.GetTempPath(), "sushitoss-gameui-" + Guid.NewGuid().ToString("N"));
-    readonly HeadlessHost host;
-    readonly LogCapture logs;
-    readonly GameUiParts parts;
-
-    public GameUiSceneTests()
-    {
-        Log.ConsoleEnabled = false;
-        host = new HeadlessHost(new HostOptions { Headless = true, DataDir = dataDir, Seed = 1 });
-        GameParameters.ResetRunState();
-        logs = Log.Capture();
-        SushiToss.Content.Sound.SoundResources.Install();
-        ContentModules.Install();
-        SceneManager.LoadScene(GameUiSceneBuilder.SceneName);
-        parts = EngineObject.FindObjectOfType<GameUiParts>()!;
-        host.Step(2);
-    }
-
     [Fact]
     public void The_scene_builds_and_runs_without_errors_and_wires_the_interface()
     {
-        Assert.NotNull(parts);
-        parts.menuLayer!.Show();
-        host.RunFor(1f);
-        Assert.DoesNotContain(logs.Entries, e => e.Level >= LogLevel.Warning);
+        Assert.NotNull(Parts);
+        Parts.menuLayer!.Show();
+        Host.RunFor(1f);
+        Assert.DoesNotContain(Logs.Entries, e => e.Level >= LogLevel.Warning);
         var gameUi = EngineObject.FindObjectOfType<GameUI>()!;
-        Assert.Same(parts.telopText, gameUi.telopText);
-        Assert.Same(parts.whiteBackground, gameUi.whiteBackground);
+        Assert.Same(Parts.telopText, gameUi.telopText);
+        Assert.Same(Parts.whiteBackground, gameUi.whiteBackground);
         Assert.Same(gameUi, GameManager.Instance!.gameUi);
-        Assert.Equal(HudBuilder.GaugeSegments, parts.currentGauge!.Transform.ChildCount);
-        Assert.False(parts.whiteBackground!.GameObject.ActiveSelf);
-        Assert.False(parts.resultLayer!.GameObject.ActiveSelf);
+        Assert.Equal(HudBuilder.GaugeSegments, Parts.currentGauge!.Transform.ChildCount);
+        Assert.False(Parts.whiteBackground!.GameObject.ActiveSelf);
+        Assert.False(Parts.resultLayer!.GameObject.ActiveSelf);
     }
 
     [Theory]
@@ -98,8 +76,6 @@ public sealed class GameUiSceneTests : IDisposable
         Assert.True(changed > normal.Width * normal.Height / 4, $"only {changed} pixels differ");
     }
 
-    Vector2 ScreenPoint(Button button) => ((RectTransform)button.Transform).ScreenRect.Center;
-
     static List<Button> VisibleButtons(Component root) =>
         root.GetComponentsInChildren<Button>().Where(b => b.IsActiveAndEnabled && b.IsInteractable()).ToList();
 
@@ -108,38 +84,38 @@ public sealed class GameUiSceneTests : IDisposable
     {
         Prefs.SetFloat(PrefsKey.CurrentPoint, 1e6f);
         Prefs.SetInt(PrefsKey.HighStage, 3);
-        parts.menuLayer!.Show();
-        host.Step(2);
-        var buttons = VisibleButtons(parts.menuLayer);
+        Parts.menuLayer!.Show();
+        Host.Step(2);
+        var buttons = VisibleButtons(Parts.menuLayer);
         // Retry, settings, dictionary and the four buy buttons; ranking and time attack wait for their conditions.
         // (The settings and dictionary buttons open their panels: tests/Content.Tests/Panels.)
         Assert.Equal(7, buttons.Count);
-        Assert.Contains(parts.menuLayer.settingButton, buttons);
-        Assert.Contains(parts.menuLayer.sushiButton, buttons);
-        foreach (var button in buttons.Where(b => b != parts.menuLayer.retryButton && b != parts.menuLayer.settingButton && b != parts.menuLayer.sushiButton))
+        Assert.Contains(Parts.menuLayer.settingButton, buttons);
+        Assert.Contains(Parts.menuLayer.sushiButton, buttons);
+        foreach (var button in buttons.Where(b => b != Parts.menuLayer.retryButton && b != Parts.menuLayer.settingButton && b != Parts.menuLayer.sushiButton))
         {
             var before = Prefs.GetFloat(PrefsKey.CurrentPoint, 0f);
-            host.Tap(ScreenPoint(button));
-            host.Step(2);
+            Host.Tap(ScreenPoint(button));
+            Host.Step(2);
             Assert.True(Prefs.GetFloat(PrefsKey.CurrentPoint, 0f) < before, $"{button.Name} bought nothing");
         }
-        host.Tap(ScreenPoint(parts.menuLayer.retryButton!));
-        host.Step(1);
-        Assert.False(parts.menuLayer.canvasGroup!.Interactable);
-        host.RunFor(0.7f);
-        Assert.False(parts.menuLayer.GameObject.ActiveSelf);
+        Host.Tap(ScreenPoint(Parts.menuLayer.retryButton!));
+        Host.Step(1);
+        Assert.False(Parts.menuLayer.canvasGroup!.Interactable);
+        Host.RunFor(0.7f);
+        Assert.False(Parts.menuLayer.GameObject.ActiveSelf);
     }
 
     [Fact]
     public void The_offer_close_button_closes_the_offer()
     {
-        parts.resultLayer!.Show();
-        parts.resultLayer.ShowMovieAd();
-        host.RunFor(0.3f);
-        var offer = parts.movieAdLayer!;
+        Parts.resultLayer!.Show();
+        Parts.resultLayer.ShowMovieAd();
+        Host.RunFor(0.3f);
+        var offer = Parts.movieAdLayer!;
         Assert.Equal(2, VisibleButtons(offer).Count);
-        host.Tap(ScreenPoint(offer.closeButton!));
-        host.RunFor(0.3f);
+        Host.Tap(ScreenPoint(offer.closeButton!));
+        Host.RunFor(0.3f);
         Assert.False(offer.GameObject.ActiveSelf);
         Assert.False(GameManager.Instance!.IsWaitWatchMovieAd);
     }
@@ -147,17 +123,17 @@ public sealed class GameUiSceneTests : IDisposable
     [Fact]
     public void A_pressed_button_shows_its_pressed_picture_grows_and_returns_on_release()
     {
-        parts.menuLayer!.Show();
-        host.Step(2);
-        var retry = parts.menuLayer.retryButton!;
+        Parts.menuLayer!.Show();
+        Host.Step(2);
+        var retry = Parts.menuLayer.retryButton!;
         var image = retry.GetComponent<Image>()!;
         var normal = image.Sprite;
-        host.Press(ScreenPoint(retry));
-        host.RunFor(0.2f);
+        Host.Press(ScreenPoint(retry));
+        Host.RunFor(0.2f);
         Assert.Equal("btn_restart_n", image.Sprite!.Texture.Name);
         Assert.Equal(new Vector3(1.2f, 1.2f, 0f), retry.Transform.LocalScale);
-        host.Release();
-        host.RunFor(0.2f);
+        Host.Release();
+        Host.RunFor(0.2f);
         Assert.Same(normal, image.Sprite);
         Assert.Equal(Vector3.One, retry.Transform.LocalScale);
     }
@@ -166,33 +142,18 @@ public sealed class GameUiSceneTests : IDisposable
     public void The_bumped_money_and_time_texts_come_to_rest_in_the_middle_of_their_panels()
     {
         var gameUi = EngineObject.FindObjectOfType<GameUI>()!;
-        var money = (RectTransform)parts.currentScoreText!.Transform;
-        var time = (RectTransform)parts.remainingTimeText!.Transform;
+        var money = (RectTransform)Parts.currentScoreText!.Transform;
+        var time = (RectTransform)Parts.remainingTimeText!.Transform;
         gameUi.VibrateRemainingText();
-        host.RunFor(0.01f);
+        Host.RunFor(0.01f);
         Assert.NotEqual(0f, time.LocalPosition.Y); // mid-bump
-        host.RunFor(0.5f);
+        Host.RunFor(0.5f);
         foreach (var text in new[] { money, time })
         {
             var panel = (RectTransform)text.Parent!;
             var offset = text.ScreenRect.Center - panel.ScreenRect.Center;
             // Centred up and down; the texts sit right of centre to leave room for their icons.
             Assert.True(MathF.Abs(offset.Y) < 1f, $"{text.Name} rests {offset.Y} px off its panel's middle");
-        }
-    }
-
-    public void Dispose()
-    {
-        logs.Dispose();
-        host.Dispose();
-        GameParameters.ResetRunState();
-        GameEnvironment.Reset();
-        try
-        {
-            Directory.Delete(dataDir, true);
-        }
-        catch (IOException)
-        {
         }
     }
 }

@@ -26,7 +26,7 @@ public sealed class GameUiWindowTour : IDisposable
         (540, 1080, true), (540, 1080, false), (750, 1334, true), (750, 1334, false),
     ];
 
-    readonly string dataDir = Path.Combine(Path.GetTempPath(), "sushitoss-gameui-window-" + Guid.NewGuid().ToString("N"));
+    readonly string dataDir = TestDirectories.NewPath("sushitoss-gameui-window-");
 
     [NeedsDisplayFact]
     public void Every_screen_draws_at_both_sizes_in_both_languages()
@@ -171,17 +171,7 @@ public sealed class GameUiWindowTour : IDisposable
     {
         GameParameters.ResetRunState();
         GameEnvironment.Reset();
-        if (Environment.GetEnvironmentVariable("SUSHITOSS_KEEP_SCREENSHOTS") is { Length: > 0 } keep && Directory.Exists(Path.Combine(dataDir, "screenshots")))
-        {
-            Directory.CreateDirectory(keep);
-            foreach (var f in Directory.GetFiles(Path.Combine(dataDir, "screenshots"))) File.Copy(f, Path.Combine(keep, Path.GetFileName(f)), true);
-        }
-        try
-        {
-            Directory.Delete(dataDir, true);
-        }
-        catch (IOException)
-        {
-        }
+        TestDirectories.KeepScreenshots(dataDir);
+        TestDirectories.TryDelete(dataDir);
     }
 }
