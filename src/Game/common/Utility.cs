@@ -44,6 +44,12 @@ public static class Utility
     /// <summary>The Japanese text when the game is in Japanese, else the English one (the same object).</summary>
     public static string ConvertLanguage(string japanese, string english) => GameParameters.IsJapanese ? japanese : english;
 
+    /// <summary>Writes a label's text; a label the screen was built without is skipped.</summary>
+    public static void SetText(Text? text, string value)
+    {
+        if (text is not null) text.Value = value;
+    }
+
     /// <summary>
     /// A money or score value as a short text with unit: Japanese myriad units and "円" after, or
     /// English thousand units and "$" before (the sign only for money). isZeroCut does not change the text.

@@ -54,16 +54,16 @@ public sealed class MovieAdLayer : Behaviour
             group.Alpha = 0f;
             group.TweenAlpha(1f, 0.15f).OnComplete(() => group.Interactable = true);
         }
-        SetText(titleText, Utility.ConvertLanguage("ボーナスチャンス!!", "Bonus Chance!!"));
+        Utility.SetText(titleText, Utility.ConvertLanguage("ボーナスチャンス!!", "Bonus Chance!!"));
 
         var stage = StageManager.Instance;
         var score = stage?.Score ?? 0f;
         var currentStage = stage?.CurrentStage ?? 0;
         var m = Multiplier(currentStage);
-        SetText(beforeScoreText, Utility.ConvertNumberUnit(score, true, true));
-        SetText(afterScoreText, Utility.ConvertNumberUnit(score * m, true, true));
+        Utility.SetText(beforeScoreText, Utility.ConvertNumberUnit(score, true, true));
+        Utility.SetText(afterScoreText, Utility.ConvertNumberUnit(score * m, true, true));
         var increase = string.Format(System.Globalization.CultureInfo.InvariantCulture, "{0:F0}倍増!", m);
-        SetText(increaseText, GameParameters.IsJapanese ? increase : currentStage <= 8 ? "Triple!" : "Quadruple!");
+        Utility.SetText(increaseText, GameParameters.IsJapanese ? increase : currentStage <= 8 ? "Triple!" : "Quadruple!");
 
         if (GameManager.Instance is { } manager)
         {
@@ -110,10 +110,5 @@ public sealed class MovieAdLayer : Behaviour
     {
         if (GameManager.Instance is { } manager) manager.IsWaitWatchMovieAd = false;
         GameObject.SetActive(false);
-    }
-
-    static void SetText(Text? text, string value)
-    {
-        if (text is not null) text.Value = value;
     }
 }
