@@ -589,10 +589,7 @@ public sealed class GameManager : SceneSingleton<GameManager>
     /// <summary>The sky of the current loop: blue, pink, night, and again.</summary>
     public void SetSkybox()
     {
-        var stage = StageManager.Instance;
-        var c = stage?.CurrentStage ?? 0;
-        var name = SkyboxNames[c / GameParameters.MaxStage % 3];
-        var sky = Resources.Load<Material>("Skybox/" + name);
+        var sky = Resources.Load<Material>("Skybox/" + SkyboxNameFor(StageManager.Instance?.CurrentStage ?? 0));
         if (sky is not null) RenderSettings.Skybox = sky;
     }
 
