@@ -193,7 +193,7 @@ public sealed class GameManager : SceneSingleton<GameManager>
         }
         else
         {
-            var japanese = IsSystemLanguageJapanese();
+            var japanese = SystemLanguage.IsJapanese;
             SavedPrefsUtility.SetBool(PrefsKey.IsJapanese, japanese);
             GameParameters.IsJapanese = japanese;
         }
@@ -235,8 +235,6 @@ public sealed class GameManager : SceneSingleton<GameManager>
         SetSkybox();
         isBooted = true;
     }
-
-    static bool IsSystemLanguageJapanese() => SystemLanguage.IsJapanese;
 
     /// <summary>Replaces the stage scene by a fresh copy of the one the next play needs.</summary>
     public async Task ReloadGameScene()
