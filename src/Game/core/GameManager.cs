@@ -199,12 +199,7 @@ public sealed class GameManager : SceneSingleton<GameManager>
         }
         IosRankingManager.Auth();
         RankingManager.Instance?.LoginOrSingUp();
-        if (AdManager.Instance is { } ads)
-        {
-            ads.isTest = false;
-            ads.AdNetworkInit();
-            ads.InitSubject();
-        }
+        AdManager.Instance?.Init();
 
         // A 1 s wait bound to this manager's life.
         await GameTask.Delay(1000, token);
