@@ -148,7 +148,7 @@ public sealed class RankingLayer : Behaviour
                 nameText.RichText = false;
                 nameText.Value = string.IsNullOrEmpty(names[i]) ? NoNameText : names[i];
             }
-            var color = i == ownRankIndex ? new Color(1f, 0f, 0f, 1f) : Color.White;
+            var color = i == ownRankIndex ? Color.Red : Color.White;
             foreach (var text in RowTexts(i))
                 text.Color = color;
         }
