@@ -4,6 +4,7 @@ using SushiToss.Engine.Storage;
 using SushiToss.Engine.Tasks;
 using SushiToss.Engine.Tweening;
 using SushiToss.Engine.UI;
+using SushiToss.Game.Common;
 using SushiToss.Game.Core;
 using SushiToss.Game.Services;
 using SushiToss.Game.Services.Ads;
@@ -94,21 +95,10 @@ public sealed class MovieAdLayer : Behaviour
     }
 
     /// <summary>Closes the panel over 0.15 s, then lets the play flow go on to the result.</summary>
-    public void Hide()
-    {
-        if (!GameObject.ActiveSelf) return;
-        if (canvasGroup is null)
-        {
-            Closed();
-            return;
-        }
-        canvasGroup.Interactable = false;
-        canvasGroup.TweenAlpha(0f, 0.15f).OnComplete(Closed);
-    }
+    public void Hide() => OverlayPanel.Close(GameObject, canvasGroup, 0.15f, ReleasePlayFlow);
 
-    void Closed()
+    static void ReleasePlayFlow()
     {
         if (GameManager.Instance is { } manager) manager.IsWaitWatchMovieAd = false;
-        GameObject.SetActive(false);
     }
 }
