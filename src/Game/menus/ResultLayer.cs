@@ -99,9 +99,9 @@ public sealed class ResultLayer : Behaviour
     void FinishCountOver()
     {
         earningsOwed = false;
-        Utility.SetText(getPointText, Utility.ConvertNumberUnit(0f, true, true));
+        getPoint = 0f;
         currentPoint = Prefs.GetFloat(PrefsKey.CurrentPoint, 0f) + Score();
-        Utility.SetText(currentPointText, Utility.ConvertNumberUnit(currentPoint, true, true));
+        ShowAmounts();
         Prefs.SetFloat(PrefsKey.CurrentPoint, currentPoint);
     }
 
