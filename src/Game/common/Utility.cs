@@ -304,18 +304,7 @@ public static class Utility
         {
             if (!button.IsInteractable()) return;
             if (hasTapImage && image is not null) image.Sprite = CreateSprite(tapImageName);
-            switch (vibrationType)
-            {
-                case VibrationType.Strong:
-                    Vibration.StrongVibration();
-                    break;
-                case VibrationType.Middle:
-                    Vibration.MiddleVibration();
-                    break;
-                case VibrationType.Weak:
-                    Vibration.WeakVibration();
-                    break;
-            }
+            Vibration.Vibrate(vibrationType);
             button.Transform.TweenScale(new Vector3(baseRate.X * expansionRate, baseRate.Y * expansionRate, 0f), 0.1f);
         }).AddTo(button);
 
