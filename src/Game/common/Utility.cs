@@ -12,6 +12,7 @@ using SushiToss.Engine.UI;
 using SushiToss.Game.Common;
 using SushiToss.Game.Core;
 using SushiToss.Game.Services;
+using SushiToss.Game.Services.Links;
 
 namespace Common.Orin;
 
@@ -275,7 +276,7 @@ public static class Utility
     {
         var settings = GameEnvironment.Settings;
         var url = settings.StorePageUrlPrefix + settings.ApplicationIdentifier;
-        if (Uri.TryCreate(url, UriKind.Absolute, out var uri) && (uri.Scheme == Uri.UriSchemeHttps || uri.Scheme == Uri.UriSchemeHttp)) return url;
+        if (LinkOpener.TryGetWebAddress(url, out _)) return url;
         Log.Warning("No http(s) store page is configured");
         return "";
     }
