@@ -20,16 +20,22 @@ public static class OverlayPanel
         group.TweenAlpha(1f, fadeTime);
     }
 
-    public static void Close(GameObject panel, CanvasGroup? group, float fadeTime)
+    /// <summary>Closes an open panel; closed runs once it has been deactivated (not at all when it was not open).</summary>
+    public static void Close(GameObject panel, CanvasGroup? group, float fadeTime, Action? closed = null)
     {
         if (!panel.ActiveSelf) return;
         if (group is null)
         {
             panel.SetActive(false);
+            closed?.Invoke();
             return;
         }
         Tween.Kill(group);
         group.Interactable = false;
-        group.TweenAlpha(0f, fadeTime).OnComplete(() => panel.SetActive(false));
+        group.TweenAlpha(0f, fadeTime).OnComplete(() =>
+        {
+            panel.SetActive(false);
+            closed?.Invoke();
+        });
     }
 }

@@ -12,6 +12,7 @@ using SushiToss.Engine.UI;
 using SushiToss.Game.Common;
 using SushiToss.Game.Core;
 using SushiToss.Game.Services;
+using SushiToss.Game.Services.Links;
 
 namespace Common.Orin;
 
@@ -43,6 +44,12 @@ public static class Utility
 
     /// <summary>The Japanese text when the game is in Japanese, else the English one (the same object).</summary>
     public static string ConvertLanguage(string japanese, string english) => GameParameters.IsJapanese ? japanese : english;
+
+    /// <summary>Writes a label's text; a label the screen was built without is skipped.</summary>
+    public static void SetText(Text? text, string value)
+    {
+        if (text is not null) text.Value = value;
+    }
 
     /// <summary>
     /// A money or score value as a short text with unit: Japanese myriad units and "円" after, or
@@ -269,7 +276,7 @@ public static class Utility
     {
         var settings = GameEnvironment.Settings;
         var url = settings.StorePageUrlPrefix + settings.ApplicationIdentifier;
-        if (Uri.TryCreate(url, UriKind.Absolute, out var uri) && (uri.Scheme == Uri.UriSchemeHttps || uri.Scheme == Uri.UriSchemeHttp)) return url;
+        if (LinkOpener.TryGetWebAddress(url, out _)) return url;
         Log.Warning("No http(s) store page is configured");
         return "";
     }
@@ -298,18 +305,7 @@ public static class Utility
         {
             if (!button.IsInteractable()) return;
             if (hasTapImage && image is not null) image.Sprite = CreateSprite(tapImageName);
-            switch (vibrationType)
-            {
-                case VibrationType.Strong:
-                    Vibration.StrongVibration();
-                    break;
-                case VibrationType.Middle:
-                    Vibration.MiddleVibration();
-                    break;
-                case VibrationType.Weak:
-                    Vibration.WeakVibration();
-                    break;
-            }
+            Vibration.Vibrate(vibrationType);
             button.Transform.TweenScale(new Vector3(baseRate.X * expansionRate, baseRate.Y * expansionRate, 0f), 0.1f);
         }).AddTo(button);
 

@@ -193,18 +193,13 @@ public sealed class GameManager : SceneSingleton<GameManager>
         }
         else
         {
-            var japanese = IsSystemLanguageJapanese();
+            var japanese = SystemLanguage.IsJapanese;
             SavedPrefsUtility.SetBool(PrefsKey.IsJapanese, japanese);
             GameParameters.IsJapanese = japanese;
         }
         IosRankingManager.Auth();
         RankingManager.Instance?.LoginOrSingUp();
-        if (AdManager.Instance is { } ads)
-        {
-            ads.isTest = false;
-            ads.AdNetworkInit();
-            ads.InitSubject();
-        }
+        AdManager.Instance?.Init();
 
         // A 1 s wait bound to this manager's life.
         await GameTask.Delay(1000, token);
@@ -235,8 +230,6 @@ public sealed class GameManager : SceneSingleton<GameManager>
         SetSkybox();
         isBooted = true;
     }
-
-    static bool IsSystemLanguageJapanese() => SystemLanguage.IsJapanese;
 
     /// <summary>Replaces the stage scene by a fresh copy of the one the next play needs.</summary>
     public async Task ReloadGameScene()
@@ -589,10 +582,7 @@ public sealed class GameManager : SceneSingleton<GameManager>
     /// <summary>The sky of the current loop: blue, pink, night, and again.</summary>
     public void SetSkybox()
     {
-        var stage = StageManager.Instance;
-        var c = stage?.CurrentStage ?? 0;
-        var name = SkyboxNames[c / GameParameters.MaxStage % 3];
-        var sky = Resources.Load<Material>("Skybox/" + name);
+        var sky = Resources.Load<Material>("Skybox/" + SkyboxNameFor(StageManager.Instance?.CurrentStage ?? 0));
         if (sky is not null) RenderSettings.Skybox = sky;
     }
 

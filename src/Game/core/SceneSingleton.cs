@@ -30,10 +30,8 @@ public abstract class SceneSingleton<T> : Behaviour where T : SceneSingleton<T>,
             if (applicationIsQuitting || runtime.IsQuitting) return null;
             if (instance) return instance;
 
+            // With more than one active manager the first one found is handed out.
             instance = FindObjectOfType<T>();
-            // More than one active manager: hand out the first one found and create nothing.
-            if (FindObjectsOfType<T>().Count >= 2) return instance;
-
             if (instance is null)
             {
                 lock (syncObj)

@@ -110,18 +110,10 @@ public sealed class SROptions : INotifyPropertyChanged
     public void AddIcchou() => AddPoint(1e12f);
 
     [Category(GeneralCategory), DisplayName("MAXPT")]
-    public void AddMAX()
-    {
-        SaveFloat(PrefsKey.CurrentPoint, float.MaxValue);
-        RefreshMenu();
-    }
+    public void AddMAX() => SetPoint(float.MaxValue);
 
     [Category(GeneralCategory), DisplayName("0PT")]
-    public void DeletePoint()
-    {
-        SaveFloat(PrefsKey.CurrentPoint, 0f);
-        RefreshMenu();
-    }
+    public void DeletePoint() => SetPoint(0f);
 
     [Category(GeneralCategory), DisplayName("レベル初期化")]
     public void ResetLevel()
@@ -196,10 +188,12 @@ public sealed class SROptions : INotifyPropertyChanged
 
     // ---- Writes ----------------------------------------------------------------------------
 
-    void AddPoint(float amount)
+    // Single-precision addition, as the shop keeps the balance: the maximum stays the maximum.
+    static void AddPoint(float amount) => SetPoint(Prefs.GetFloat(PrefsKey.CurrentPoint, 0f) + amount);
+
+    static void SetPoint(float balance)
     {
-        // Single-precision addition, as the shop keeps the balance: the maximum stays the maximum.
-        SaveFloat(PrefsKey.CurrentPoint, Prefs.GetFloat(PrefsKey.CurrentPoint, 0f) + amount);
+        SaveFloat(PrefsKey.CurrentPoint, balance);
         RefreshMenu();
     }
 

@@ -4,6 +4,7 @@ using SushiToss.Engine.Storage;
 using SushiToss.Engine.Tasks;
 using SushiToss.Engine.Tweening;
 using SushiToss.Engine.UI;
+using SushiToss.Game.Common;
 using SushiToss.Game.Core;
 using SushiToss.Game.Services;
 using SushiToss.Game.Services.Ads;
@@ -54,16 +55,16 @@ public sealed class MovieAdLayer : Behaviour
             group.Alpha = 0f;
             group.TweenAlpha(1f, 0.15f).OnComplete(() => group.Interactable = true);
         }
-        SetText(titleText, Utility.ConvertLanguage("ボーナスチャンス!!", "Bonus Chance!!"));
+        Utility.SetText(titleText, Utility.ConvertLanguage("ボーナスチャンス!!", "Bonus Chance!!"));
 
         var stage = StageManager.Instance;
         var score = stage?.Score ?? 0f;
         var currentStage = stage?.CurrentStage ?? 0;
         var m = Multiplier(currentStage);
-        SetText(beforeScoreText, Utility.ConvertNumberUnit(score, true, true));
-        SetText(afterScoreText, Utility.ConvertNumberUnit(score * m, true, true));
+        Utility.SetText(beforeScoreText, Utility.ConvertNumberUnit(score, true, true));
+        Utility.SetText(afterScoreText, Utility.ConvertNumberUnit(score * m, true, true));
         var increase = string.Format(System.Globalization.CultureInfo.InvariantCulture, "{0:F0}倍増!", m);
-        SetText(increaseText, GameParameters.IsJapanese ? increase : currentStage <= 8 ? "Triple!" : "Quadruple!");
+        Utility.SetText(increaseText, GameParameters.IsJapanese ? increase : currentStage <= 8 ? "Triple!" : "Quadruple!");
 
         if (GameManager.Instance is { } manager)
         {
@@ -94,26 +95,10 @@ public sealed class MovieAdLayer : Behaviour
     }
 
     /// <summary>Closes the panel over 0.15 s, then lets the play flow go on to the result.</summary>
-    public void Hide()
-    {
-        if (!GameObject.ActiveSelf) return;
-        if (canvasGroup is null)
-        {
-            Closed();
-            return;
-        }
-        canvasGroup.Interactable = false;
-        canvasGroup.TweenAlpha(0f, 0.15f).OnComplete(Closed);
-    }
+    public void Hide() => OverlayPanel.Close(GameObject, canvasGroup, 0.15f, ReleasePlayFlow);
 
-    void Closed()
+    static void ReleasePlayFlow()
     {
         if (GameManager.Instance is { } manager) manager.IsWaitWatchMovieAd = false;
-        GameObject.SetActive(false);
-    }
-
-    static void SetText(Text? text, string value)
-    {
-        if (text is not null) text.Value = value;
     }
 }

@@ -46,8 +46,8 @@ public sealed class ResultLayer : Behaviour
             canvasGroup.Alpha = 0f;
             canvasGroup.TweenAlpha(1f, 0.3f);
         }
-        SetText(getPointItemText, Utility.ConvertLanguage("獲得金", "Earnings"));
-        SetText(currentPointItemText, Utility.ConvertLanguage("所持金", "Money"));
+        Utility.SetText(getPointItemText, Utility.ConvertLanguage("獲得金", "Earnings"));
+        Utility.SetText(currentPointItemText, Utility.ConvertLanguage("所持金", "Money"));
     }
 
     /// <summary>Shows earnings and balance and returns the count-over part: wait 1 s, count, wait 2 s.</summary>
@@ -55,8 +55,8 @@ public sealed class ResultLayer : Behaviour
     {
         var earnings = Score();
         var balance = Prefs.GetFloat(PrefsKey.CurrentPoint, 0f);
-        SetText(getPointText, Utility.ConvertNumberUnit(earnings, true, true));
-        SetText(currentPointText, Utility.ConvertNumberUnit(balance, true, true));
+        Utility.SetText(getPointText, Utility.ConvertNumberUnit(earnings, true, true));
+        Utility.SetText(currentPointText, Utility.ConvertNumberUnit(balance, true, true));
         getPointLayer?.SetActive(true);
         earningsOwed = true;
         return Tween.Sequence()
@@ -99,16 +99,16 @@ public sealed class ResultLayer : Behaviour
     void FinishCountOver()
     {
         earningsOwed = false;
-        SetText(getPointText, Utility.ConvertNumberUnit(0f, true, true));
+        getPoint = 0f;
         currentPoint = Prefs.GetFloat(PrefsKey.CurrentPoint, 0f) + Score();
-        SetText(currentPointText, Utility.ConvertNumberUnit(currentPoint, true, true));
+        ShowAmounts();
         Prefs.SetFloat(PrefsKey.CurrentPoint, currentPoint);
     }
 
     void ShowAmounts()
     {
-        SetText(getPointText, Utility.ConvertNumberUnit(getPoint, true, true));
-        SetText(currentPointText, Utility.ConvertNumberUnit(currentPoint, true, true));
+        Utility.SetText(getPointText, Utility.ConvertNumberUnit(getPoint, true, true));
+        Utility.SetText(currentPointText, Utility.ConvertNumberUnit(currentPoint, true, true));
     }
 
     static float Score() => StageManager.Instance?.Score ?? 0f;
@@ -122,10 +122,5 @@ public sealed class ResultLayer : Behaviour
         if (!earningsOwed) return;
         if (countSequence.IsActive) countSequence.Kill();
         FinishCountOver();
-    }
-
-    static void SetText(Text? text, string value)
-    {
-        if (text is not null) text.Value = value;
     }
 }

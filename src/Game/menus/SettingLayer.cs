@@ -112,12 +112,12 @@ public sealed class SettingLayer : Behaviour
     public void ApplyUI()
     {
         // The label names the language the switch leads to.
-        SetText(languageText, GameParameters.IsJapanese ? "English" : "日本語");
-        SetText(privacyPolicyText, Utility.ConvertLanguage("プライバシーポリシー", "Privacy Policy"));
-        SetText(vibrationText, Utility.ConvertLanguage("振動", "Vibration"));
-        SetText(inquiryText, Utility.ConvertLanguage("お問い合わせ", "Inquiry"));
-        SetText(versionText, ApplicationVersion);
-        SetText(tatamixLinkText, Utility.IsAndroid()
+        Utility.SetText(languageText, GameParameters.IsJapanese ? "English" : "日本語");
+        Utility.SetText(privacyPolicyText, Utility.ConvertLanguage("プライバシーポリシー", "Privacy Policy"));
+        Utility.SetText(vibrationText, Utility.ConvertLanguage("振動", "Vibration"));
+        Utility.SetText(inquiryText, Utility.ConvertLanguage("お問い合わせ", "Inquiry"));
+        Utility.SetText(versionText, ApplicationVersion);
+        Utility.SetText(tatamixLinkText, Utility.IsAndroid()
             ? Utility.ConvertLanguage("たたみっくすへ\n<size=80%>(GooglePlayStoreへ遷移します)</size>", "Tatamix\n<size=80%>(See on GooglePlayStore)</size>")
             : Utility.ConvertLanguage("たたみっくすへ\n<size=80%>(AppStoreへ遷移します)</size>", "Tatamix\n<size=80%>(See on AppStore)</size>"));
 
@@ -248,10 +248,5 @@ public sealed class SettingLayer : Behaviour
         Tween.Kill(knob.Transform);
         knob.Transform.LocalPosition = knob.Transform.LocalPosition with { Y = 0f, Z = 0f };
         knob.Transform.TweenLocalPositionX(KnobX(on), KnobSlideTime);
-    }
-
-    static void SetText(Text? text, string value)
-    {
-        if (text is not null) text.Value = value;
     }
 }

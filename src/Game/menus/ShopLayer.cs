@@ -122,13 +122,13 @@ public sealed class ShopLayer : Behaviour
     {
         Register();
         var balance = ReadBalance();
-        SetText(currentPointText, Utility.ConvertNumberUnit(balance, true, true));
+        Utility.SetText(currentPointText, Utility.ConvertNumberUnit(balance, true, true));
         if (currentPointImage is not null) currentPointImage.Sprite = Utility.CreateSprite(CoinPicture(balance));
 
         var attack = ReadLevel(PrefsKey.AttackLevel, PrefsDefaultValue.AttackLevel);
-        SetText(attackName, Utility.ConvertLanguage("こうげき", "ATTACK"));
+        Utility.SetText(attackName, Utility.ConvertLanguage("こうげき", "ATTACK"));
         var damage = Utility.ConvertNumberUnit(GameParameters.GetShotDamageTable(attack), false, true);
-        SetText(attackLevel, Utility.ConvertLanguage(Format("Lv.{0}(すし力:{1})", attack, damage), Format("Lv.{0}(ATK:{1})", attack, damage)));
+        Utility.SetText(attackLevel, Utility.ConvertLanguage(Format("Lv.{0}(すし力:{1})", attack, damage), Format("Lv.{0}(ATK:{1})", attack, damage)));
         ApplyPrice(attackButton, attackPoint, AttackPriceOrMax(attack), balance);
 
         var highStage = Prefs.GetInt(PrefsKey.HighStage, 0);
@@ -142,8 +142,8 @@ public sealed class ShopLayer : Behaviour
 
         var size = ReadLevel(PrefsKey.SizeLevel, PrefsDefaultValue.SizeLevel);
         SetIcon(sizeIcon, SizeIconPath);
-        SetText(sizeName, Utility.ConvertLanguage("おおきさ", "SIZE"));
-        SetText(sizeLevel, Format("Lv.{0}", size));
+        Utility.SetText(sizeName, Utility.ConvertLanguage("おおきさ", "SIZE"));
+        Utility.SetText(sizeLevel, Format("Lv.{0}", size));
         ApplyPrice(sizeButton, sizePoint, SizePriceOrMax(size), balance);
 
         if (highStage < 2)
@@ -155,9 +155,9 @@ public sealed class ShopLayer : Behaviour
 
         var waitShot = ReadLevel(PrefsKey.WaitShotLevel, PrefsDefaultValue.WaitShotLevel);
         SetIcon(waitShotIcon, WaitShotIconPath);
-        SetText(waitShotName, Utility.ConvertLanguage("れんしゃ", "SHOT SPEED"));
+        Utility.SetText(waitShotName, Utility.ConvertLanguage("れんしゃ", "SHOT SPEED"));
         var wait = GameParameters.GetWaitShotTime(waitShot).ToString(CultureInfo.InvariantCulture);
-        SetText(waitShotLevel, Utility.ConvertLanguage(Format("Lv.{0}({1}秒)", waitShot, wait), Format("Lv.{0}({1}Sec)", waitShot, wait)));
+        Utility.SetText(waitShotLevel, Utility.ConvertLanguage(Format("Lv.{0}({1}秒)", waitShot, wait), Format("Lv.{0}({1}Sec)", waitShot, wait)));
         ApplyPrice(waitShotButton, waitShotPoint, WaitShotPrice(waitShot, highStage), balance);
 
         if (highStage < 3)
@@ -168,8 +168,8 @@ public sealed class ShopLayer : Behaviour
 
         var sushi = ReadLevel(PrefsKey.SushiLevel, PrefsDefaultValue.SushiLevel);
         SetIcon(sushiIcon, SushiIconPath);
-        SetText(sushiName, Utility.ConvertLanguage("すし", "Sushi"));
-        SetText(sushiLevel, Utility.ConvertLanguage(Format("Lv.{0}({1}種)", sushi, sushi + 2), Format("Lv.{0}({1}Types)", sushi, sushi + 2)));
+        Utility.SetText(sushiName, Utility.ConvertLanguage("すし", "Sushi"));
+        Utility.SetText(sushiLevel, Utility.ConvertLanguage(Format("Lv.{0}({1}種)", sushi, sushi + 2), Format("Lv.{0}({1}Types)", sushi, sushi + 2)));
         ApplyPrice(sushiButton, sushiPoint, SushiPrice(sushi), balance);
     }
 
@@ -184,11 +184,11 @@ public sealed class ShopLayer : Behaviour
     {
         if (price is not { } p)
         {
-            SetText(pointText, "MAX");
+            Utility.SetText(pointText, "MAX");
             SetButtonStatus(button, false);
             return;
         }
-        SetText(pointText, Utility.ConvertNumberUnit(p, true, true));
+        Utility.SetText(pointText, Utility.ConvertNumberUnit(p, true, true));
         SetButtonStatus(button, balance >= p);
     }
 
@@ -196,9 +196,9 @@ public sealed class ShopLayer : Behaviour
     {
         SetButtonStatus(button, false);
         SetIcon(icon, LockIconPath);
-        SetText(name, LockedName);
-        SetText(level, "Lv.1");
-        SetText(point, "");
+        Utility.SetText(name, LockedName);
+        Utility.SetText(level, "Lv.1");
+        Utility.SetText(point, "");
     }
 
     /// <summary>Enables or disables one buy button: its component, its interactable flag and its dimming.</summary>
@@ -362,10 +362,6 @@ public sealed class ShopLayer : Behaviour
 
     static string Format(string format, object a, object b) => string.Format(CultureInfo.InvariantCulture, format, a, b);
 
-    static void SetText(Text? text, string value)
-    {
-        if (text is not null) text.Value = value;
-    }
 
     static void SetIcon(Image? icon, string path)
     {

@@ -36,7 +36,7 @@ public sealed class SushiItemUi : Behaviour
         ShownId = item.Id;
         if (backgroundImage is not null) backgroundImage.Sprite = Utility.CreateSprite("UI/pause_btn_f");
         if (sushiImage is not null) sushiImage.Sprite = Utility.CreateSprite(PicturePath(item.Id));
-        if (sushiText is not null) sushiText.Value = Utility.ConvertLanguage(item.JapaneseName, item.EnglishName);
+        Utility.SetText(sushiText, Utility.ConvertLanguage(item.JapaneseName, item.EnglishName));
     }
 
     public void SetSecretItem()
@@ -45,6 +45,6 @@ public sealed class SushiItemUi : Behaviour
         ShownId = 0;
         if (backgroundImage is not null) backgroundImage.Sprite = Utility.CreateSprite("UI/pause_btn_n");
         if (sushiImage is not null) sushiImage.Sprite = Utility.CreateSprite("UI/icon_treasure_2");
-        if (sushiText is not null) sushiText.Value = SecretName;
+        Utility.SetText(sushiText, SecretName);
     }
 }

@@ -45,7 +45,7 @@ public sealed class SushiLayer : Behaviour
     {
         OverlayPanel.Open(GameObject, canvasGroup, FadeTime);
         Register();
-        if (sushiText is not null) sushiText.Value = Utility.ConvertLanguage("すし名鑑", "Sushi Dictionary");
+        Utility.SetText(sushiText, Utility.ConvertLanguage("すし名鑑", "Sushi Dictionary"));
         var level = Prefs.GetInt(PrefsKey.SushiLevel, PrefsDefaultValue.SushiLevel);
         var data = SushiItemData.Instance;
         for (var i = 0; i < sushiItemUis.Length; i++)

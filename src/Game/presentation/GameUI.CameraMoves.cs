@@ -83,14 +83,14 @@ public sealed partial class GameUI
             turns.Append(camera.TweenLocalRotation(GameParameters.GetRotationCameraVector(k), moveTime / steps).SetEase(Ease.OutQuint));
     }
 
-    /// <summary>The second half's starting view for its introduction: first waypoint, facing (0, 107, 0).</summary>
+    /// <summary>The second half's starting view for its introduction: first waypoint, facing the tour's first angle (0, 107, 0).</summary>
     public void StagePhase2StartCamera()
     {
         mainCamera = Camera.Main;
         if (mainCamera is null || !mainCamera) return;
         var camera = mainCamera.Transform;
         camera.LocalPosition = GameParameters.GetMoveCameraPath()[0];
-        camera.LocalEulerAngles = new Vector3(0f, 107f, 0f);
+        camera.LocalEulerAngles = SecondHalfAngles[0];
     }
 
     void StopMovingCamera()

@@ -29,8 +29,6 @@ public sealed partial class GameUI : Behaviour
     public const float ClearCaptionLength = 2.975f;
 
     static readonly string[] StartVoices = ["gamestart1", "gamestart2", "gamestart3"];
-    static readonly Color White = new(1f, 1f, 1f, 1f);
-    static readonly Color Red = new(1f, 0f, 0f, 1f);
 
     internal CanvasGroup? gameCanvasGroup;
     internal Text? currentScoreText;
@@ -91,7 +89,7 @@ public sealed partial class GameUI : Behaviour
         phase = UIPhase.BeforeStart;
         showScore = -1f;
         if (tutorialText) tutorialText!.GameObject.SetActive(false);
-        if (remainingTimeText) remainingTimeText!.Color = White;
+        if (remainingTimeText) remainingTimeText!.Color = Color.White;
         angleTimer = 0f;
         timeLength = -1;
         ApplyUI();
@@ -138,7 +136,7 @@ public sealed partial class GameUI : Behaviour
 
     void StartSecondCountdown(StageManager stage)
     {
-        if (remainingTimeText) remainingTimeText!.Color = Red;
+        if (remainingTimeText) remainingTimeText!.Color = Color.Red;
         SoundManager.Instance?.ChangeBgmSpeed(1.25f);
         if (!countdownEffect)
         {

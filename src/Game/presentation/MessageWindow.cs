@@ -1,10 +1,8 @@
 using System.Globalization;
 using System.Numerics;
 using Common.Orin;
-using SushiToss.Engine;
 using SushiToss.Engine.Core;
 using SushiToss.Engine.Storage;
-using SushiToss.Engine.Tasks;
 using SushiToss.Engine.Tweening;
 using SushiToss.Engine.UI;
 using SushiToss.Game.Core;
@@ -53,7 +51,7 @@ public sealed class MessageWindow : Behaviour
     internal GameObject? firstPlayObject;
 
     Sequence windowSequence;
-    CancellationTokenSource? barCancel;
+    Sequence barSequence;
 
     /// <summary>The running announcement or opening question (inactive when the window is idle).</summary>
     public Sequence WindowSequence => windowSequence;
@@ -109,19 +107,7 @@ public sealed class MessageWindow : Behaviour
             targetScoreParamText.GameObject.SetActive(false);
         }
 
-        barCancel = CancellationTokenSource.CreateLinkedTokenSource(DestroyCancellationToken);
-        var token = barCancel.Token;
-        // The bar's waits resume in the engine's frames whoever calls (a tool, a test) and from where.
-        var previous = SynchronizationContext.Current;
-        SynchronizationContext.SetSynchronizationContext(EngineRuntime.Current.Context);
-        try
-        {
-            SetNextStageBar(c, token).Forget("stage bar");
-        }
-        finally
-        {
-            SynchronizationContext.SetSynchronizationContext(previous);
-        }
+        SetNextStageBar(c);
 
         windowSequence = Tween.Sequence()
             .Append(Fade(1f, 0.75f))
@@ -151,7 +137,7 @@ public sealed class MessageWindow : Behaviour
     }
 
     /// <summary>Shows the current half's bar and slides the icon from the previous stage's place to the current one.</summary>
-    async Task SetNextStageBar(int stage, CancellationToken token)
+    void SetNextStageBar(int stage)
     {
         var s = stage % GameParameters.MaxStage;
         var firstHalf = s < 5;
@@ -160,9 +146,8 @@ public sealed class MessageWindow : Behaviour
         if (nextStageIcon is null || !nextStageIcon) return;
         var icon = nextStageIcon.Transform;
         SetLocalX(icon, IconStartPlace(s));
-        await GameTask.Delay(750, token);
-        if (!icon) return;
-        icon.TweenLocalPositionX(IconPlace(s), 2f).SetEase(Ease.OutCubic).SetLink(icon.GameObject);
+        barSequence = Tween.DelayedCall(0.75f, () => icon.TweenLocalPositionX(IconPlace(s), 2f).SetEase(Ease.OutCubic).SetLink(icon.GameObject))
+            .SetLink(icon.GameObject);
     }
 
     /// <summary>The opening question of the very first play (from 6.5 s), then the first announcement (at 13.5 s).</summary>
@@ -209,9 +194,8 @@ public sealed class MessageWindow : Behaviour
     {
         windowSequence.Kill();
         windowSequence = default;
-        barCancel?.Cancel();
-        barCancel?.Dispose();
-        barCancel = null;
+        barSequence.Kill();
+        barSequence = default;
         if (nextStageIcon) Tween.Kill(nextStageIcon!.Transform);
     }
 
@@ -233,11 +217,4 @@ public sealed class MessageWindow : Behaviour
 
     static Tween FadeText(Text? text, float duration) =>
         text ? text!.TweenAlpha(1f, duration) : Tween.Sequence().AppendInterval(duration);
-
-    protected override void OnDestroy()
-    {
-        barCancel?.Cancel();
-        barCancel?.Dispose();
-        barCancel = null;
-    }
 }

@@ -59,8 +59,8 @@ public sealed class NameRegistrationLayer : Behaviour
     {
         OverlayPanel.Open(GameObject, canvasGroup, FadeTime);
         Register();
-        SetText(titleText, Utility.ConvertLanguage("名前登録", "NameRegistration"));
-        SetText(registerText, Utility.ConvertLanguage("登録", "Registration"));
+        Utility.SetText(titleText, Utility.ConvertLanguage("名前登録", "NameRegistration"));
+        Utility.SetText(registerText, Utility.ConvertLanguage("登録", "Registration"));
         SetButtons(true);
     }
 
@@ -113,9 +113,4 @@ public sealed class NameRegistrationLayer : Behaviour
         rune.Value is >= 0x202A and <= 0x202E or >= 0x2066 and <= 0x2069 ||
         Rune.GetUnicodeCategory(rune) is UnicodeCategory.Control or UnicodeCategory.LineSeparator
             or UnicodeCategory.ParagraphSeparator or UnicodeCategory.Surrogate;
-
-    static void SetText(Text? text, string value)
-    {
-        if (text is not null) text.Value = value;
-    }
 }

@@ -88,7 +88,7 @@ public sealed class RankingLayer : Behaviour
     {
         OverlayPanel.Open(GameObject, canvasGroup, FadeTime);
         Register();
-        SetText(titleText, Utility.ConvertLanguage("世界ランキング", "WorldRanking"));
+        Utility.SetText(titleText, Utility.ConvertLanguage("世界ランキング", "WorldRanking"));
         ForEachRowText(t => t.Color = Color.White);
         DrawNamesLiterally();
 
@@ -99,7 +99,7 @@ public sealed class RankingLayer : Behaviour
             receiveText.Value = Utility.ConvertLanguage("受信中...", "Receiving...");
             receiveText.GameObject.SetActive(true);
         }
-        SetText(nameRegistrationText, Utility.ConvertLanguage("名前登録", "NAME"));
+        Utility.SetText(nameRegistrationText, Utility.ConvertLanguage("名前登録", "NAME"));
 
         GameParameters.RankData.Clear();
         GameParameters.RankNameData.Clear();
@@ -141,14 +141,14 @@ public sealed class RankingLayer : Behaviour
                 text.GameObject.SetActive(has);
             if (!has) continue;
 
-            SetText(At(rankTexts, i), string.Format(CultureInfo.InvariantCulture, "{0}.", first + i));
-            SetText(At(scoreTexts, i), Utility.ConvertNumberUnit(ranks[i], true, true));
+            Utility.SetText(At(rankTexts, i), string.Format(CultureInfo.InvariantCulture, "{0}.", first + i));
+            Utility.SetText(At(scoreTexts, i), Utility.ConvertNumberUnit(ranks[i], true, true));
             if (At(nameTexts, i) is { } nameText)
             {
                 nameText.RichText = false;
                 nameText.Value = string.IsNullOrEmpty(names[i]) ? NoNameText : names[i];
             }
-            var color = i == ownRankIndex ? new Color(1f, 0f, 0f, 1f) : Color.White;
+            var color = i == ownRankIndex ? Color.Red : Color.White;
             foreach (var text in RowTexts(i))
                 text.Color = color;
         }
@@ -195,9 +195,4 @@ public sealed class RankingLayer : Behaviour
     }
 
     static Text? At(Text?[] texts, int i) => i >= 0 && i < texts.Length ? texts[i] : null;
-
-    static void SetText(Text? text, string value)
-    {
-        if (text is not null) text.Value = value;
-    }
 }

@@ -141,56 +141,51 @@ public sealed class RankingManager : SceneSingleton<RankingManager>
     public void SendScore(float highScore)
     {
         var className = GetRankClassName();
+        UpdateOwnRecord(className, null, highScore, () =>
+        {
+            Log.Error("DatadockError: Dataが存在しないため作成します(SendScore) " + GetRankClassName());
+            switch (className)
+            {
+                case highScoreClassName:
+                    InitSendScoreRecord(highScore);
+                    break;
+                case timeAttackScene1ClassName:
+                    InitTimeAttackScene1Record(highScore);
+                    break;
+                default:
+                    InitTimeAttackScene2Record(highScore);
+                    break;
+            }
+        });
+    }
+
+    /// <summary>Writes the display name into the own records (the time attack ones once time attack is reachable).</summary>
+    public void SendUserName(string userName)
+    {
+        var stageManager = StageManager.Instance;
+        var classes = stageManager is not null && stageManager.CurrentStage > 8
+            ? new[] { highScoreClassName, timeAttackScene1ClassName, timeAttackScene2ClassName }
+            : [highScoreClassName];
+        foreach (var className in classes)
+            UpdateOwnRecord(className, userName, null, static () => Log.Error("DatadockError: Dataが存在しません(SendUserName)"));
+    }
+
+    /// <summary>Finds the own record of a class by the login id and writes the given name and/or score into it; onMissing runs when there is none.</summary>
+    void UpdateOwnRecord(string className, string? userName, float? score, Action onMissing)
+    {
         var loginId = Prefs.GetString(PrefsKey.LoginId, "");
         Call((b, ct) => b.FindAsync(className, new RankingQuery { NameEquals = loginId }, ct),
             found =>
             {
                 if (found.Count == 0)
                 {
-                    Log.Error("DatadockError: Dataが存在しないため作成します(SendScore) " + GetRankClassName());
-                    switch (className)
-                    {
-                        case highScoreClassName:
-                            InitSendScoreRecord(highScore);
-                            break;
-                        case timeAttackScene1ClassName:
-                            InitTimeAttackScene1Record(highScore);
-                            break;
-                        default:
-                            InitTimeAttackScene2Record(highScore);
-                            break;
-                    }
+                    onMissing();
                     return;
                 }
                 var own = found[0];
-                Call((b, ct) => b.UpdateRecordAsync(className, own.Id, null, highScore, ct), _ => { }, _ => { });
+                Call((b, ct) => b.UpdateRecordAsync(className, own.Id, userName, score, ct), _ => { }, _ => { });
             },
             error => Log.Error("Datadock SendData Error: " + error));
-    }
-
-    /// <summary>Writes the display name into the own records (the time attack ones once time attack is reachable).</summary>
-    public void SendUserName(string userName)
-    {
-        var loginId = Prefs.GetString(PrefsKey.LoginId, "");
-        var stageManager = StageManager.Instance;
-        var classes = stageManager is not null && stageManager.CurrentStage > 8
-            ? new[] { highScoreClassName, timeAttackScene1ClassName, timeAttackScene2ClassName }
-            : [highScoreClassName];
-        foreach (var className in classes)
-        {
-            Call((b, ct) => b.FindAsync(className, new RankingQuery { NameEquals = loginId }, ct),
-                found =>
-                {
-                    if (found.Count == 0)
-                    {
-                        Log.Error("DatadockError: Dataが存在しません(SendUserName)");
-                        return;
-                    }
-                    var own = found[0];
-                    Call((b, ct) => b.UpdateRecordAsync(className, own.Id, userName, null, ct), _ => { }, _ => { });
-                },
-                error => Log.Error("Datadock SendData Error: " + error));
-        }
     }
 
     /// <summary>Counts the records strictly better than the own best and saves one more as the own rank.</summary>

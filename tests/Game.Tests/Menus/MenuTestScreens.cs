@@ -19,12 +19,15 @@ internal static class MenuTestScreens
 
     public static void RegisterPictures()
     {
-        foreach (var path in Pictures) Resources.Register(path, () => new Texture2D(4, 4, path));
+        foreach (var path in Pictures) RegisterPicture(path);
     }
+
+    /// <summary>A small blank stand-in picture under a resource path.</summary>
+    public static void RegisterPicture(string path) => Resources.Register(path, () => new Texture2D(4, 4, path));
 
     public static RectTransform Canvas() => (RectTransform)Engine.UI.Canvas.Create("TestCanvas").Transform;
 
-    static RectTransform Rect(string name, Transform parent, Vector2 position, Vector2 size)
+    public static RectTransform Rect(string name, Transform parent, Vector2 position, Vector2 size)
     {
         var rt = (RectTransform)GameObject.Create<RectTransform>(name, parent).Transform;
         rt.Place(new Vector2(0.5f), size, position, new Vector2(0.5f));

@@ -1,7 +1,5 @@
 using System.Numerics;
 using SushiToss.Engine.Core;
-using SushiToss.Engine.Rendering;
-using SushiToss.Engine.Resources;
 using SushiToss.Engine.UI;
 using SushiToss.Game.Menus;
 
@@ -12,32 +10,21 @@ internal static class PanelTestScreens
 {
     public static void RegisterPictures()
     {
-        foreach (var path in new[] { "UI/pause_btn_f", "UI/pause_btn_n", "UI/icon_treasure_2" }) Resources.Register(path, () => new Texture2D(4, 4, path));
-        for (var id = 1; id <= 40; id++)
-        {
-            var path = SushiItemUi.PicturePath(id);
-            Resources.Register(path, () => new Texture2D(4, 4, path));
-        }
-    }
-
-    static RectTransform Rect(string name, Transform parent, Vector2 position, Vector2 size)
-    {
-        var rt = (RectTransform)GameObject.Create<RectTransform>(name, parent).Transform;
-        rt.Place(new Vector2(0.5f), size, position, new Vector2(0.5f));
-        return rt;
+        foreach (var path in new[] { "UI/pause_btn_f", "UI/pause_btn_n", "UI/icon_treasure_2" }) MenuTestScreens.RegisterPicture(path);
+        for (var id = 1; id <= 40; id++) MenuTestScreens.RegisterPicture(SushiItemUi.PicturePath(id));
     }
 
     /// <summary>A switch: its track button with the knob inside at the centre.</summary>
     static (Button Button, Image Knob) Switch(string name, Transform parent, float y)
     {
         var button = MenuTestScreens.Button(name + "Button", parent, new Vector2(200f, y));
-        var knob = Rect(name + "Switch", button.Transform, Vector2.Zero, new Vector2(70f, 70f)).GameObject.AddComponent<Image>();
+        var knob = MenuTestScreens.Rect(name + "Switch", button.Transform, Vector2.Zero, new Vector2(70f, 70f)).GameObject.AddComponent<Image>();
         return (button, knob);
     }
 
     public static SettingLayer Setting(Transform parent)
     {
-        var root = Rect("Setting", parent, Vector2.Zero, new Vector2(750f, 1334f));
+        var root = MenuTestScreens.Rect("Setting", parent, Vector2.Zero, new Vector2(750f, 1334f));
         var s = root.GameObject.AddComponent<SettingLayer>();
         s.canvasGroup = root.GameObject.AddComponent<CanvasGroup>();
         (s.bgmButton, s.bgmSwitch) = Switch("Bgm", root, 500f);
@@ -62,7 +49,7 @@ internal static class PanelTestScreens
 
     public static SushiLayer Dictionary(Transform parent, int cells)
     {
-        var root = Rect("Dictionary", parent, Vector2.Zero, new Vector2(750f, 1334f));
+        var root = MenuTestScreens.Rect("Dictionary", parent, Vector2.Zero, new Vector2(750f, 1334f));
         var layer = root.GameObject.AddComponent<SushiLayer>();
         layer.canvasGroup = root.GameObject.AddComponent<CanvasGroup>();
         layer.sushiText = MenuTestScreens.Text("Title", root);
@@ -70,7 +57,7 @@ internal static class PanelTestScreens
         var list = new SushiItemUi?[cells];
         for (var i = 0; i < cells; i++)
         {
-            var cell = Rect($"Cell{i}", root, new Vector2(-300f + i % 4 * 150f, 500f - i / 4 * 100f), new Vector2(140f, 90f)).GameObject.AddComponent<SushiItemUi>();
+            var cell = MenuTestScreens.Rect($"Cell{i}", root, new Vector2(-300f + i % 4 * 150f, 500f - i / 4 * 100f), new Vector2(140f, 90f)).GameObject.AddComponent<SushiItemUi>();
             cell.backgroundImage = cell.GameObject.AddComponent<Image>();
             cell.sushiImage = MenuTestScreens.Image("Picture", cell.Transform);
             cell.sushiText = MenuTestScreens.Text("Name", cell.Transform);

@@ -11,8 +11,7 @@ internal static class RankingTestScreens
 {
     public static RankingLayer Ranking(Transform parent)
     {
-        var root = (RectTransform)GameObject.Create<RectTransform>("Ranking", parent).Transform;
-        root.Place(new Vector2(0.5f), new Vector2(750f, 1334f), Vector2.Zero, new Vector2(0.5f));
+        var root = MenuTestScreens.Rect("Ranking", parent, Vector2.Zero, new Vector2(750f, 1334f));
         var ranking = root.GameObject.AddComponent<RankingLayer>();
         ranking.canvasGroup = root.GameObject.AddComponent<CanvasGroup>();
         ranking.titleText = MenuTestScreens.Text("Title", root);
@@ -36,8 +35,7 @@ internal static class RankingTestScreens
         }
         rows.GameObject.SetActive(false);
 
-        var nameRoot = (RectTransform)GameObject.Create<RectTransform>("NameEntry", root).Transform;
-        nameRoot.Place(new Vector2(0.5f), new Vector2(750f, 1334f), Vector2.Zero, new Vector2(0.5f));
+        var nameRoot = MenuTestScreens.Rect("NameEntry", root, Vector2.Zero, new Vector2(750f, 1334f));
         var entry = nameRoot.GameObject.AddComponent<NameRegistrationLayer>();
         entry.canvasGroup = nameRoot.GameObject.AddComponent<CanvasGroup>();
         entry.titleText = MenuTestScreens.Text("Title", nameRoot);

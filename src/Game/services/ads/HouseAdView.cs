@@ -81,7 +81,7 @@ public sealed class HouseAdView : Behaviour
         closeButton = buttonImage.GameObject.AddComponent<Button>();
         closeButton.Clicked += Close;
         closeLabel = Label(buttonImage.RectTransform, isReward ? Utility.ConvertLanguage("スキップ", "Skip") : Utility.ConvertLanguage("閉じる", "Close"),
-            34f, Vector2.Zero, new Color(1f, 1f, 1f, 1f));
+            34f, Vector2.Zero, Color.White);
         // The card's close button appears after a short look; the video can be skipped at once.
         if (!isReward) closeButton.GameObject.SetActive(false);
     }
