@@ -20,6 +20,7 @@ public sealed class FirstRunWindowTests
             screenshot tour-10s
             wait 4
             screenshot tour-14s
+            quit
             """);
         var environment = new Dictionary<string, string?>
         {

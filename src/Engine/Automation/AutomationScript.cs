@@ -7,7 +7,7 @@ namespace SushiToss.Engine.Automation;
 /// <summary>
 /// A parsed automation script: one step per line —
 /// <c>wait S</c>, <c>press X Y</c>, <c>hold X Y S</c>, <c>move X Y</c>, <c>release</c>, <c>key NAME</c>,
-/// <c>screenshot NAME</c>; blank lines and everything after <c>#</c> are ignored. X and Y are canvas
+/// <c>screenshot NAME</c>, <c>quit</c>; blank lines and everything after <c>#</c> are ignored. X and Y are canvas
 /// reference coordinates, S seconds of game time, NAME a key of Engine.Input.Key or a file name of
 /// letters, digits, '-', '_' and '.'.
 /// </summary>
@@ -71,8 +71,11 @@ public sealed class AutomationScript
                 Expect(w, 1, line, "screenshot NAME");
                 if (!IsSafeName(w[1])) throw new AutomationScriptException(line, $"screenshot name '{w[1]}' may only hold letters, digits, '-', '_' and '.'");
                 return new ScriptStep(ScriptStepKind.Screenshot, line, Name: w[1]);
+            case "quit":
+                Expect(w, 0, line, "quit");
+                return new ScriptStep(ScriptStepKind.Quit, line);
             default:
-                throw new AutomationScriptException(line, $"unknown step '{w[0]}' (wait, press, hold, move, release, key, screenshot)");
+                throw new AutomationScriptException(line, $"unknown step '{w[0]}' (wait, press, hold, move, release, key, screenshot, quit)");
         }
     }
 

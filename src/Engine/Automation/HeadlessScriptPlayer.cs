@@ -11,6 +11,7 @@ public static class HeadlessScriptPlayer
     {
         var runner = new ScriptRunner(script);
         runner.ScreenshotRequested += name => Log.Info($"Screenshot '{name}' skipped: nothing is drawn headless");
+        runner.QuitRequested += host.Runtime.Quit;
         void Keys(Input.InputState input) => runner.ApplyKeys(input);
         host.BeforeFrame += Keys;
         var frames = 0;

@@ -25,6 +25,9 @@ public sealed class ScriptRunner
     /// <summary>Asks the host for a picture of the next drawn frame (name without extension).</summary>
     public event Action<string>? ScreenshotRequested;
 
+    /// <summary>Asks the host to end the run (a quit step).</summary>
+    public event Action? QuitRequested;
+
     public bool IsFinished => next >= script.Steps.Count && !holding;
 
     public bool TouchHeld { get; private set; }
@@ -77,6 +80,9 @@ public sealed class ScriptRunner
                 case ScriptStepKind.Screenshot:
                     // The picture is of this frame, before any later step changes the input.
                     ScreenshotRequested?.Invoke(step.Name!);
+                    return;
+                case ScriptStepKind.Quit:
+                    QuitRequested?.Invoke();
                     return;
             }
         }

@@ -22,4 +22,7 @@ public enum ScriptStepKind
 
     /// <summary>Save the picture of the next drawn frame as Name.png.</summary>
     Screenshot,
+
+    /// <summary>End the run, as closing the window would.</summary>
+    Quit,
 }

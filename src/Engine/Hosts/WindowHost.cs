@@ -66,6 +66,7 @@ public sealed class WindowHost : IDisposable
     {
         script = new ScriptRunner(automation);
         script.ScreenshotRequested += RequestScreenshot;
+        script.QuitRequested += Runtime.Quit;
     }
 
     /// <summary>Saves the next drawn frame as &lt;data folder&gt;/screenshots/&lt;name&gt;.png.</summary>

@@ -19,6 +19,7 @@ public sealed class AutomationScriptTests
         { "key escape", new ScriptStep(ScriptStepKind.Key, 1, Key: Key.Escape) },
         { "screenshot menu-1_b.v2", new ScriptStep(ScriptStepKind.Screenshot, 1, Name: "menu-1_b.v2") },
         { "release # lift the finger", new ScriptStep(ScriptStepKind.Release, 1) },
+        { "quit", new ScriptStep(ScriptStepKind.Quit, 1) },
     };
 
     [Theory]
@@ -38,6 +39,7 @@ public sealed class AutomationScriptTests
     [InlineData("press 1 2 3", 1, "press X Y")]
     [InlineData("hold 1 2", 1, "hold X Y SECONDS")]
     [InlineData("release now", 1, "'release'")]
+    [InlineData("quit 0", 1, "'quit'")]
     [InlineData("key", 1, "key NAME")]
     [InlineData("key F13", 1, "unknown key")]
     [InlineData("key 5", 1, "unknown key")]

@@ -71,4 +71,22 @@ public sealed class ScriptRunnerTests : EngineTest
         Assert.False(runner.TouchHeld);
         Assert.True(runner.IsFinished);
     }
+
+    [Fact]
+    public void AQuitStepAsksTheHostToEndTheRunAndSkipsWhatFollows()
+    {
+        var runner = new ScriptRunner(AutomationScript.Parse("wait 1\nquit\npress 1 1"));
+        var quits = 0;
+        runner.QuitRequested += () => quits++;
+        runner.Advance(0f);
+        runner.Advance(0.5f);
+        Assert.Equal(0, quits);
+        runner.Advance(1f);
+        Assert.Equal(1, quits);
+        Assert.False(runner.TouchHeld);
+
+        var frames = HeadlessScriptPlayer.Run(Host, AutomationScript.Parse("wait 0.5\nquit\nwait 10"));
+        Assert.True(Host.Runtime.IsQuitting);
+        Assert.InRange(frames * Host.FrameTime, 0.5f, 0.5f + 3 * Host.FrameTime);
+    }
 }
