@@ -43,14 +43,14 @@ public static class CarParkStage
         s.Part(tower, new PropBuilder("Sign board").Box(Vector3.Zero, new(2.6f, 1.6f, 0.2f), p.Lacquer), new(0f, 6.6f, 0f), new(0f, 1.4f, 1.2f), "看板");
 
         // ---- the gate: barrier posts and arms, the ticket machine ----
-        var postA = s.Add(StreetProps.BarrierPost(p), new(-22.6f, 0f, 19.2f), 0f, EnemyType.Medium, "ゲート");
+        var postA = s.Add(StreetProps.BarrierPost(p), new(-19.4f, 0f, 19.2f), 0f, EnemyType.Medium, "ゲート");
         var postB = s.Add(StreetProps.BarrierPost(p), new(-12.6f, 0f, 19.2f), 180f, EnemyType.Medium, "ゲート");
         s.Part(postA, StreetProps.BarrierArm(p, 3.2f), new(0.2f, 1.0f, 0f), new(0.4f, 1.2f, 0.6f), "バー");
         s.Part(postB, StreetProps.BarrierArm(p, 3.2f), new(0.2f, 1.0f, 0f), new(0.4f, 1.2f, 0.6f), "バー");
         s.Add(StreetProps.ParkingSign(p), new(-20.6f, 0f, 19.9f), 160f, EnemyType.Medium, "駐車場の看板");
 
         // ---- lamp posts, bicycles, vending machines, bins, banners ----
-        foreach (var (x, z) in new[] { (-23.5f, 9f), (-12.5f, 9f), (-18.5f, 17.5f), (-6.5f, 12f) })
+        foreach (var (x, z) in new[] { (-20.2f, 8.6f), (-12.5f, 9f), (-18.5f, 17.5f), (-6.5f, 12f) })
             s.Add(StreetProps.LampPost(p, 6f), new(x, 0f, z), 180f, EnemyType.Medium, "街灯");
         var frames = new[] { p.Red, p.Blue, p.Yellow };
         for (var i = 0; i < 3; i++)
@@ -64,7 +64,7 @@ public static class CarParkStage
         s.Add(StreetProps.Banner(p, p.Indigo), new(-18.2f, 0f, 1.3f), 0f, EnemyType.Medium, "のぼり");
 
         // ---- loose things: cones and bikes' baskets ----
-        foreach (var (x, z) in new[] { (-15.5f, 9.2f), (-14.8f, 9.6f), (-10f, 8.6f), (-22.2f, 16f), (-16.5f, 16.5f), (-9.8f, 4.6f) })
+        foreach (var (x, z) in new[] { (-15.5f, 9.2f), (-14.8f, 9.6f), (-10f, 8.6f), (-19.0f, 16.2f), (-16.5f, 16.5f), (-9.8f, 4.6f) })
             s.Add(StreetProps.Cone(p), new(x, 0f, z), 0f, EnemyType.Small, "カラーコーン");
         s.Add(Tableware.Bottle(p, p.Green, 0.3f), new(-19.6f, 0f, 2.0f), 0f, EnemyType.Small, "空き缶");
         s.Add(RoomProps.Carton(p, new(0.6f, 0.45f, 0.5f)), new(-16.0f, 0f, 1.2f), 15f, EnemyType.Small, "段ボール");

@@ -38,9 +38,8 @@ public static class FloorStage
         }
 
         // ---- tables for four in the middle of the floor ----
-        foreach (var x in new[] { 4.6f, 8.4f, 12.2f })
+        foreach (var (x, z) in new[] { (4.6f, 4.4f), (8.4f, 5.3f), (12.2f, 5.3f) })
         {
-            const float z = 4.4f;
             var table = s.Add(Furniture.TableTop(p, 1.3f, 0.8f, TableHeight, p.LightWood), new(x, 0f, z), 0f, EnemyType.Medium, "テーブル", new(0f, 1.2f, 0f));
             foreach (var (cx, cz, yaw) in new[] { (-0.95f, 0f, 90f), (0.95f, 0f, -90f) })
                 s.Add(Furniture.Chair(p, p.Seat), new(x + cx, 0f, z + cz), yaw, EnemyType.Medium, "椅子");
@@ -48,8 +47,8 @@ public static class FloorStage
             s.Relate(table, panel);
             Crowd(s, p, kinds, new(x, TableHeight, z), (int)x, rotated: false);
         }
-        s.Add(Furniture.PendantLamp(p, 1.5f), new(6.5f, 1.9f, 4.4f), 0f, EnemyType.Medium, "ランプ");
-        s.Add(Furniture.PendantLamp(p, 1.5f), new(10.3f, 1.9f, 4.4f), 0f, EnemyType.Medium, "ランプ");
+        s.Add(Furniture.PendantLamp(p, 1.5f), new(4.6f, 1.9f, 4.4f), 0f, EnemyType.Medium, "ランプ");
+        s.Add(Furniture.PendantLamp(p, 1.5f), new(10.3f, 1.9f, 5.3f), 0f, EnemyType.Medium, "ランプ");
         s.Add(Furniture.Plant(p, 1.4f), new(14.6f, 0f, 4.2f), 0f, EnemyType.Medium, "観葉植物");
 
         // ---- the south-east corner: two more tables by the counter ----
@@ -81,8 +80,8 @@ public static class FloorStage
             s.Add(Furniture.Lantern(p, 0.6f), new(18.6f, 2.5f, -0.2f + i * 2.4f), 0f, EnemyType.Medium, "提灯");
 
         // ---- walls: the kitchen's open side and the pass ----
-        s.Wall("Floor kitchen pass", new(7.5f, 1.1f, 2.5f), new(14f, SecondHalfShell.KitchenCeiling, 2.7f));
-        s.Wall("Floor kitchen half wall", new(7.5f, 1.2f, -3f), new(7.7f, SecondHalfShell.KitchenCeiling, 2.5f));
+        s.Wall("Floor kitchen pass", new(7.5f, 0f, 4.8f), new(14f, SecondHalfShell.KitchenCeiling, 4.86f));
+        s.Wall("Floor kitchen half wall", new(7.3f, 1.2f, -3f), new(7.5f, SecondHalfShell.KitchenCeiling, 4.5f));
 
         BuildStatic(p, kinds, decorRoot);
     }

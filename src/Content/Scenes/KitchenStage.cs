@@ -58,9 +58,19 @@ public static class KitchenStage
         _ = trolley;
 
         // ---- the pass to the floor ----
-        var pass = s.Add(KitchenProps.PassCounter(p, 5.4f), new(10.75f, 0f, 3.0f), 0f, EnemyType.Huge, "配膳台", new(0f, 0.6f, 1.2f));
-        var rail = s.Add(KitchenProps.OrderRail(p, 2.2f), new(10.75f, 1.75f, 2.75f), 180f, EnemyType.Medium, "伝票レール");
-        s.Relate(pass, rail);
+        var pass = s.Add(KitchenProps.PassCounter(p, 5.4f), new(10.75f, 0f, 4.5f), 0f, EnemyType.Huge, "配膳台", new(0f, 0.6f, 1.2f));
+        var rail = s.Add(KitchenProps.OrderRail(p, 2.2f), new(10.75f, 1.75f, 4.3f), 180f, EnemyType.Medium, "伝票レール");
+        var warmer = s.Add(new PropBuilder("Heat lamp").Box(Vector3.Zero, new(2.4f, 0.08f, 0.3f), p.Steel).Box(new(0, -0.05f, 0), new(2.2f, 0.02f, 0.24f), p.LampShade)
+            .Box(new(-1.1f, 0.5f, 0), new(0.03f, 1.0f, 0.03f), p.Steel).Box(new(1.1f, 0.5f, 0), new(0.03f, 1.0f, 0.03f), p.Steel), new(10.75f, 1.95f, 4.55f), 0f, EnemyType.Medium, "ウォーマー");
+        s.Relate(pass, rail, warmer);
+
+        // ---- the last worktable before the pass, where the plates are dressed ----
+        var tableC = s.Add(KitchenProps.Worktable(p, 1.4f, 0.9f), new(10.45f, 0f, 3.4f), 90f, EnemyType.Big, "盛り付け台", new(0f, 1f, 0.6f));
+        var tub = s.Add(CounterProps.RiceTub(p), new(10.35f, Top, 3.8f), 0f, EnemyType.Medium, "寿司桶");
+        var platter = s.Add(Tableware.PlateStack(p, 3, 4), new(10.75f, Top, 3.45f), 0f, EnemyType.Medium, "大皿");
+        s.Relate(tableC, tub, platter);
+        s.Add(Tableware.PlateStack(p, 6, 3), new(10.2f, Top, 3.1f), 0f, EnemyType.Small, "お皿");
+        s.Add(Tableware.Wasabi(p), new(10.75f, Top, 3.0f), 30f, EnemyType.Small, "わさび");
 
         // ---- loose things: bowls, plates, bottles, lids ----
         s.Add(KitchenProps.Bowl(p, p.Steel, p.White, 0.36f), new(10.7f, Top, -2.2f), 0f, EnemyType.Small, "ボウル");
@@ -75,17 +85,17 @@ public static class KitchenStage
         s.Add(Tableware.Mug(p, 0), new(11.95f, Top, -0.1f), 0f, EnemyType.Small, "コップ");
         for (var i = 0; i < 5; i++)
         {
-            var x = 8.7f + i * 1.0f;
-            s.Add(SushiPlateOnPass(p, i), new(x, 1.14f, 3.05f), 0f, EnemyType.Small, "お皿");
-            s.Add(Tableware.SauceDish(p), new(x + 0.35f, 1.14f, 3.15f), 0f, EnemyType.Small, "小皿");
+            var x = 8.9f + i * 0.9f;
+            s.Add(SushiPlateOnPass(p, i), new(x, 1.14f, 4.45f), 0f, EnemyType.Small, "お皿");
+            s.Add(Tableware.SauceDish(p), new(x + 0.35f, 1.14f, 4.6f), 0f, EnemyType.Small, "小皿");
         }
-        s.Add(Tableware.TeaCup(p), new(12.6f, 1.14f, 2.85f), 0f, EnemyType.Small, "湯呑み");
+        s.Add(Tableware.TeaCup(p), new(12.6f, 1.14f, 4.35f), 0f, EnemyType.Small, "湯呑み");
         s.Add(KitchenProps.Pan(p), new(8.9f, Top + 0.02f, -0.05f), 120f, EnemyType.Small, "小鍋");
         s.Add(new PropBuilder("Pot lid").Cylinder(new(0, 0.01f, 0), 0.34f, 0.02f, p.Steel).Ball(new(0, 0.03f, 0), 0.05f, p.Black), new(9.1f, Top + 0.02f, 0.95f), 0f, EnemyType.Small, "鍋ぶた");
 
         // ---- walls: the pass, the half wall to the floor, the back door ----
-        s.Wall("Kitchen pass", new(7.5f, 0f, 3.4f), new(14f, KitchenCeilingTop, 3.6f));
-        s.Wall("Kitchen half wall", new(7.3f, 1.2f, -3f), new(7.5f, KitchenCeilingTop, 2.5f));
+        s.Wall("Kitchen pass", new(7.5f, 0f, 4.9f), new(14f, KitchenCeilingTop, 5.1f));
+        s.Wall("Kitchen half wall", new(7.5f, 1.2f, -3f), new(7.7f, KitchenCeilingTop, 4.5f));
         s.Wall("Kitchen back door", new(9.6f, 0f, -9.2f), new(12.6f, 3f, -8.9f));
 
         Decor(new Architecture(decorRoot), p);

@@ -26,7 +26,7 @@ public static class Scene4Builder
     public static readonly string[] StageNames = ["Stage 5 kitchen", "Stage 6 floor", "Stage 7 car park", "Stage 8 town"];
 
     /// <summary>Label and bar size per stage against a room's.</summary>
-    static readonly float[] LabelScales = [1f, 1.3f, CarParkStage.LabelScale, TownStage.LabelScale];
+    static readonly float[] LabelScales = [1.8f, 2.6f, CarParkStage.LabelScale, TownStage.LabelScale];
 
     public static void Build(Scene scene)
     {

@@ -9,7 +9,7 @@ namespace SushiToss.Content.Scenes;
 /// The second half's building and grounds (scene space, metres; +z north). The restaurant's west
 /// wing x −22…−3, z −12…0 holds the entrance hall, the staff room (x −14…−9, z −6…0) and the staff
 /// passage (x −9…−3, z −9…−1) that opens south into the back corridor (x −9…14, z −12…−9); the
-/// dining floor is x −3…20, z −3…9.5; the kitchen x 7.5…14, z −9…2.5 stands into the floor's south
+/// dining floor is x −3…20, z −3…9.5; the kitchen x 7.5…14, z −9…4.5 stands into the floor's south
 /// side, open to it over the pass and a half wall; the store room and the cold room close the rest.
 /// The car park wraps the building's north-west (x −30…8, z 0…27), the town spreads around.
 /// Openings stay where the camera flies: the staff room door (z −4.2…−2.2), the passage's south end,
@@ -33,7 +33,7 @@ public static class SecondHalfShell
     {
         // ---- floors ----
         a.Floor("Dining floor", -3f, -3f, 20f, 9.5f, p.Floor, tile: 2f);
-        a.Floor("Kitchen floor", 7.5f, -9f, 14f, 2.5f, p.TileFloor, y: 0.01f, tile: 1f);
+        a.Floor("Kitchen floor", 7.5f, -9f, 14f, 4.5f, p.TileFloor, y: 0.01f, tile: 1f);
         a.Floor("Store floor", -3f, -9f, 7.5f, -3f, p.TileFloor, tile: 1f);
         a.Floor("Cold room floor", 14f, -12f, 20f, -3f, p.TileFloor, tile: 1f);
         a.Floor("Back corridor floor", -9f, -12f, 14f, -9f, p.TileFloor, tile: 1f);
@@ -98,21 +98,21 @@ public static class SecondHalfShell
 
         // ---- the kitchen ----
         a.WallZ("Kitchen west wall", 7.5f, -9f, -3f, 0f, KitchenCeiling, p.KitchenTile);
-        a.WallZ("Kitchen west half wall", 7.5f, -3f, 2.5f, 0f, 1.2f, p.KitchenTile);
-        a.Slab("Kitchen half wall cap", new(7.35f, 1.2f, -3f), new(7.65f, 1.26f, 2.55f), p.Steel, solid: false);
-        a.WallZ("Kitchen east wall", 14f, -9f, 2.5f, 0f, KitchenCeiling, p.KitchenTile);
-        a.Ceiling("Kitchen ceiling", 7.5f, -9f, 14f, 2.5f, KitchenCeiling, p.Ceiling);
-        a.Slab("Kitchen lintel", new(7.5f, 3.05f, 2.42f), new(14f, KitchenCeiling, 2.58f), p.DarkWood);
+        a.WallZ("Kitchen west half wall", 7.5f, -3f, 4.5f, 0f, 1.2f, p.KitchenTile);
+        a.Slab("Kitchen half wall cap", new(7.35f, 1.2f, -3f), new(7.65f, 1.26f, 4.55f), p.Steel, solid: false);
+        a.WallZ("Kitchen east wall", 14f, -9f, 4.5f, 0f, KitchenCeiling, p.KitchenTile);
+        a.Ceiling("Kitchen ceiling", 7.5f, -9f, 14f, 4.5f, KitchenCeiling, p.Ceiling);
+        a.Slab("Kitchen lintel", new(7.5f, 3.05f, 4.42f), new(14f, KitchenCeiling, 4.58f), p.DarkWood);
         for (var i = 0; i < 3; i++)
         {
             var m = p.NorenCloth.Clone();
             m.MainTextureScale = new(1f / 3f, 0.5f);
             m.MainTextureOffset = new(i / 3f, 0f);
-            a.Picture($"Kitchen noren {i}", new(8.7f + i * 2.45f, 2.8f, 2.62f), new(1.9f, 0.5f), 180f, m);
+            a.Picture($"Kitchen noren {i}", new(8.7f + i * 2.45f, 2.8f, 4.62f), new(1.9f, 0.5f), 180f, m);
         }
         for (var i = 0; i < 4; i++)
             a.Slab($"Kitchen light {i}", new(9.8f, KitchenCeiling - 0.04f, -7.5f + i * 2.6f), new(11.4f, KitchenCeiling, -7.0f + i * 2.6f), p.LightPanel, solid: false);
-        a.Slab("Kitchen drain", new(10.4f, 0f, -8.5f), new(10.8f, 0.01f, 2.3f), p.DarkSteel, solid: false);
+        a.Slab("Kitchen drain", new(10.4f, 0f, -8.5f), new(10.8f, 0.02f, 1.9f), p.DarkSteel, solid: false);
         // Extractor hoods over the stoves along the west wall, and the wall shelf on the east.
         a.Slab("Stove hood", new(8.4f, 2.3f, -1.8f), new(9.5f, 2.8f, 1.8f), p.Steel);
         a.Slab("Stove hood duct", new(8.6f, 2.8f, -0.5f), new(9.2f, KitchenCeiling, 0.5f), p.DarkSteel);
@@ -123,7 +123,10 @@ public static class SecondHalfShell
         a.WallZ("Floor east wall", 20f, -3f, 9.5f, 0f, FloorCeiling, p.Plaster);
         a.WallX("Floor south wall west", -3f, -3f, 7.5f, 0f, FloorCeiling, p.WarmWall);
         a.WallX("Floor south wall east", -3f, 14f, 20f, 0f, FloorCeiling, p.WarmWall);
-        a.WallX("Kitchen top wall", -3f, 7.5f, 14f, KitchenCeiling, FloorCeiling, p.WarmWall);
+        // Above the kitchen's ceiling up to the floor's, on the sides the floor sees.
+        a.WallX("Kitchen top wall", 4.5f, 7.5f, 14f, KitchenCeiling, FloorCeiling, p.WarmWall);
+        a.WallZ("Kitchen top wall west", 7.5f, -3f, 4.5f, KitchenCeiling, FloorCeiling, p.WarmWall);
+        a.WallZ("Kitchen top wall east", 14f, -3f, 4.5f, KitchenCeiling, FloorCeiling, p.WarmWall);
         a.Ceiling("Floor ceiling", -3f, -3f, 20f, 9.5f, FloorCeiling, p.Ceiling);
         for (var i = 0; i < 7; i++)
             a.Slab($"Floor beam {i}", new(-3f + i * 3.6f, FloorCeiling - 0.25f, -3f), new(-2.7f + i * 3.6f, FloorCeiling, 9.5f), p.Beam, solid: false);

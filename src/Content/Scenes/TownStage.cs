@@ -17,7 +17,7 @@ namespace SushiToss.Content.Scenes;
 public static class TownStage
 {
     /// <summary>How much bigger than in a room the labels and bars are, so they read from 50 m up.</summary>
-    public const float LabelScale = 25f;
+    public const float LabelScale = 12f;
 
     public static readonly Vector3 Centre = new(-30f, 0f, -40f);
     public const float HalfAxisX = 100f;
@@ -76,7 +76,7 @@ public static class TownStage
         s.Add(t.Bus(p.CarPaints[6]), new(-40f, 0f, -98f), 90f, EnemyType.Medium, "バス", new(0f, 1f, 1.5f));
         s.Add(t.Bus(p.CarPaints[0]), new(30f, 0f, -22f), -90f, EnemyType.Medium, "バス", new(0f, 1f, 1.5f));
         s.Add(t.Bus(p.CarPaints[4]), new(17f, 0f, -60f), 0f, EnemyType.Medium, "バス", new(0f, 1f, 1.5f));
-        s.Add(t.BusStop(), new(-50f, 0f, -106.5f), 180f, EnemyType.Medium, "バス停", new(0f, 1f, -1f));
+        s.Add(t.BusStop(), new(-52.5f, 0f, -92.5f), 0f, EnemyType.Medium, "バス停", new(0f, 1f, -1f));
         s.Add(t.BusStop(), new(-68f, 0f, -26.5f), 180f, EnemyType.Medium, "バス停", new(0f, 1f, -1f));
         s.Add(t.Shop(7f, 6f, 1, 1), new(-42f, 0f, -58f), 90f, EnemyType.Medium, "売店", new(0f, 1f, 1f));
         s.Add(t.Shop(7f, 6f, 1, 2), new(-18f, 0f, -58f), -90f, EnemyType.Medium, "売店", new(0f, 1f, 1f));
