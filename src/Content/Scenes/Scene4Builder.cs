@@ -103,7 +103,14 @@ public static class Scene4Builder
         a.Picture("Staff calendar", new(-10f, 1.8f, -5.9f), new(0.45f, 0.6f), 180f, p.Posters[2]);
         RoomProps.WaterServer(p).BuildSolid(root, new(-9.45f, 0f, -5.5f), -90f);
         Furniture.Clock(p).Build(root, new(-9.1f, 2.4f, -1.2f), 90f, isStatic: true);
-        // The passage: a shoe rack, a fire extinguisher, stacked drinks.
+        // The passage: the staff board on its east wall (the tour's first look), a shoe rack, a fire extinguisher, stacked drinks.
+        a.Slab("Staff board", new(-3.1f, 1.0f, -5.6f), new(-3.06f, 2.2f, -3.1f), p.DarkWood, solid: false);
+        a.Picture("Staff board notices", new(-3.11f, 1.6f, -4.35f), new(2.3f, 1.05f), 90f, p.Notice);
+        a.Picture("Staff board poster", new(-3.12f, 1.65f, -3.75f), new(0.55f, 0.8f), 90f, p.Posters[0]);
+        a.Picture("Staff board menu", new(-3.12f, 1.6f, -5.0f), new(0.5f, 0.7f), 90f, p.Menu);
+        a.Slab("Passage stripe east", new(-3.11f, 1.1f, -9f), new(-3.08f, 1.2f, -5.7f), p.Indigo, solid: false);
+        a.Slab("Passage stripe west", new(-8.92f, 1.1f, -9f), new(-8.89f, 1.2f, -6f), p.Indigo, solid: false);
+        a.Picture("Passage sign", new(-5.9f, 2.7f, -8.95f), new(1.4f, 0.35f), 180f, p.Notice);
         a.Slab("Passage shoe rack", new(-8.9f, 0f, -8.6f), new(-8.5f, 0.9f, -6.4f), p.LightWood);
         a.Slab("Extinguisher", new(-3.35f, 0f, -8.2f), new(-3.1f, 0.6f, -7.95f), p.Red);
         a.Slab("Drinks crates", new(-3.6f, 0f, -2.0f), new(-3.1f, 1.2f, -1.2f), p.Yellow);
@@ -113,6 +120,13 @@ public static class Scene4Builder
         KitchenProps.DishTrolley(p).BuildSolid(root, new(-1.0f, 0f, -9.45f));
         KitchenProps.Sink(p, 0.8f).BuildSolid(root, new(8.4f, 0f, -9.45f), 180f);
         a.Picture("Corridor notice", new(3.2f, 1.6f, -11.9f), new(0.6f, 0.8f), 180f, p.Notice);
+        // The kitchen side of the corridor: posters, the store room's sign, shelves of stock.
+        for (var i = 0; i < 4; i++)
+            a.Picture($"Corridor poster north {i}", new(-1.5f + i * 2.6f, 1.7f, -9.09f), new(0.6f, 0.85f), 0f, p.Posters[i % p.Posters.Length]);
+        Furniture.Shelf(p, 1.6f, 1.8f, 0.4f, 4, p.Steel).BuildSolid(root, new(5.2f, 0f, -9.3f), 180f);
+        for (var i = 0; i < 4; i++)
+            RoomProps.Carton(p, new(0.35f, 0.3f, 0.3f)).Build(root, new(4.7f + (i % 2) * 0.8f, 0.03f + (i / 2) * 0.88f, -9.3f), i * 7f, isStatic: true);
+        a.Slab("Corridor mat", new(9.7f, 0.001f, -10.9f), new(12.5f, 0.012f, -9.2f), p.Indigo, solid: false);
         a.Picture("Corridor poster", new(-6.5f, 1.7f, -11.9f), new(0.6f, 0.85f), 180f, p.Posters[0]);
     }
 }
