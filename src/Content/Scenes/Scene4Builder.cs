@@ -5,6 +5,7 @@ using SushiToss.Engine.Core;
 using SushiToss.Engine.Mathematics;
 using SushiToss.Engine.Rendering;
 using SushiToss.Engine.Scenes;
+using SushiToss.Game.Core;
 using SushiToss.Game.Shots;
 
 namespace SushiToss.Content.Scenes;
@@ -18,7 +19,7 @@ namespace SushiToss.Content.Scenes;
 /// </summary>
 public static class Scene4Builder
 {
-    public const string SceneName = "Scene4";
+    public const string SceneName = GameManager.SecondHalfScene;
 
     /// <summary>Stable id of the object carrying the scene's ShotManager and EnemyManager (for cross-scene references).</summary>
     public const string ManagerStableId = "Scene4Manager";

@@ -11,19 +11,17 @@ using SushiToss.Engine.Scenes;
 using SushiToss.Game.Core;
 using SushiToss.Game.Presentation;
 using SushiToss.Game.Shots;
+using SushiToss.Testing;
 
 namespace SushiToss.Content.Tests.Scenes;
 
 /// <summary>A fresh headless engine with "Scene4" loaded, a portrait screen and the log captured from the start.</summary>
 public abstract class Scene4Fixture : IDisposable
 {
+    readonly GameTestHost run = new("sushitoss-scene4-");
+
     protected Scene4Fixture()
     {
-        DataDir = TestDirectories.NewPath("sushitoss-scene4-");
-        Log.ConsoleEnabled = false;
-        Host = new HeadlessHost(new HostOptions { Headless = true, DataDir = DataDir, Seed = 1 });
-        GameParameters.ResetRunState();
-        Logs = Log.Capture();
         Screen.State.Width = 540;
         Screen.State.Height = 960;
         ContentModules.Install();
@@ -31,11 +29,11 @@ public abstract class Scene4Fixture : IDisposable
         Enemies = EngineObject.FindObjectOfType<EnemyManager>()!;
     }
 
-    protected HeadlessHost Host { get; }
+    protected HeadlessHost Host => run.Host;
 
-    protected string DataDir { get; }
+    protected string DataDir => run.DataDir;
 
-    protected LogCapture Logs { get; }
+    protected LogCapture Logs => run.Logs;
 
     protected Scene Scene { get; }
 
@@ -137,9 +135,7 @@ public abstract class Scene4Fixture : IDisposable
 
     public virtual void Dispose()
     {
-        Logs.Dispose();
-        Host.Dispose();
-        TestDirectories.TryDelete(DataDir);
+        run.Dispose();
         GC.SuppressFinalize(this);
     }
 }
