@@ -51,6 +51,8 @@ public static class Scene3FrameTimes
         for (var i = 0; i < frames; i++)
         {
             var wait = shots.WaitShotTime;
+            // From 0 each frame: on a town-sized score a small hit's payment would not change the float, and its frame would pass for quiet.
+            stage.AddScore(-stage.Score);
             var score = stage.Score;
             var total0 = GC.GetTotalAllocatedBytes(true);
             var a0 = GC.GetAllocatedBytesForCurrentThread();
