@@ -89,7 +89,9 @@ public static class CarParkStage
     /// <summary>The lot's surface: asphalt, parking lines, kerbs, planters and the street beyond.</summary>
     static void Decor(Architecture a, Palette p)
     {
-        a.Slab("Car park asphalt", new(-30f, -0.1f, 0.15f), new(8f, 0.02f, 26f), p.Asphalt, tile: 4f);
+        // Round the building, never under it: the west lot and the lot north of the floor.
+        a.Slab("Car park asphalt west", new(-30f, -0.1f, 0.15f), new(-3.15f, 0.02f, 26f), p.Asphalt, tile: 4f);
+        a.Slab("Car park asphalt north", new(-3.15f, -0.1f, 9.65f), new(8f, 0.02f, 26f), p.Asphalt, tile: 4f);
         a.Slab("Street north", new(-160f, -0.1f, 26f), new(100f, 0.01f, 36f), p.Asphalt, tile: 4f);
         for (var i = 0; i < 20; i++)
             a.Slab($"Street line {i}", new(-60f + i * 6f, 0.011f, 30.9f), new(-57f + i * 6f, 0.02f, 31.1f), p.RoadLine, solid: false);
