@@ -18,7 +18,7 @@ public static class Program
     /// <summary>Extra option: the render benchmark (1,000 static boxes, 300 dynamic bodies), printing frames per second and physics step times.</summary>
     public const string BenchRenderOption = "--bench-render";
 
-    /// <summary>Extra option: look at one stage of the restaurant from its camera place (0-4).</summary>
+    /// <summary>Extra option: look at one stage of the restaurant from its camera place (0-8).</summary>
     public const string PreviewStageOption = "--preview-stage";
 
     public static int Main(string[] args)
@@ -31,8 +31,8 @@ public static class Program
             {
                 Console.WriteLine(HostOptions.Usage);
                 Console.WriteLine($"  {BenchRenderOption,-21} measure drawing and physics speed (1,000 static boxes, 300 dynamic bodies)");
-                Console.WriteLine($"  {PreviewStageOption + " N",-21} show stage N (0-4) of the restaurant from its camera place");
-                Console.WriteLine($"  {StageTryout.Option + " N",-21} play stage N (0-4) of the restaurant: hold the mouse to throw sushi");
+                Console.WriteLine($"  {PreviewStageOption + " N",-21} show stage N (0-8) of the first loop from its camera place");
+                Console.WriteLine($"  {StageTryout.Option + " N",-21} play stage N (0-8) of the restaurant: hold the mouse to throw sushi");
                 return 0;
             }
             options = HostOptions.Parse(args);
@@ -99,8 +99,8 @@ public static class Program
     {
         var i = options.Extra.IndexOf(PreviewStageOption);
         if (i < 0) return null;
-        if (i + 1 >= options.Extra.Count || !int.TryParse(options.Extra[i + 1], out var stage) || stage is < 0 or > 4)
-            throw new ArgumentException($"{PreviewStageOption} needs a stage from 0 to 4");
+        if (i + 1 >= options.Extra.Count || !int.TryParse(options.Extra[i + 1], out var stage) || stage is < 0 or > 8)
+            throw new ArgumentException($"{PreviewStageOption} needs a stage from 0 to 8");
         options.Extra.RemoveRange(i, 2);
         return stage;
     }
