@@ -103,6 +103,8 @@ public sealed class MenuLayer : Behaviour
         Utility.TouchButton(button, pressedPicture, VibrationType.None, 1.2f).OnClick.Subscribe(_ => handler()).AddTo(this);
     }
 
+    static bool startReported;
+
     /// <summary>Refreshes and presents the menu.</summary>
     public void Show()
     {
@@ -112,6 +114,13 @@ public sealed class MenuLayer : Behaviour
             Tween.Kill(canvasGroup);
             canvasGroup.Alpha = 1f;
             canvasGroup.Interactable = true;
+        }
+        if (!startReported)
+        {
+            // The start time players feel: from the process start to a menu that takes clicks.
+            startReported = true;
+            var started = System.Diagnostics.Process.GetCurrentProcess().StartTime.ToUniversalTime();
+            Engine.Logging.Log.Info(FormattableString.Invariant($"Menu ready {(DateTime.UtcNow - started).TotalMilliseconds:F0} ms after the process started"));
         }
         UpdateRanking();
         if (shopLayer is not null)
