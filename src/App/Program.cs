@@ -48,7 +48,17 @@ public static class Program
 
         if (options.ExportSoundsDir is { } exportDir) return ExportSounds(exportDir);
         if (options.ExportIconsDir is { } iconDir) return ExportIcons(iconDir);
-        AppConfiguration.Apply(AppConfiguration.Build(options), options);
+        try
+        {
+            AppConfiguration.Apply(AppConfiguration.Build(options), options);
+        }
+        catch (Exception e) when (e is InvalidOperationException or InvalidDataException or FormatException)
+        {
+            // A setting that does not convert ("--Game:AdsEnabled=maybe", a broken appsettings.json).
+            Console.Error.WriteLine($"SushiToss: {e.Message}");
+            Console.Error.WriteLine(HostOptions.Usage);
+            return 2;
+        }
 
         var bench = options.BenchRender;
         return options.Headless ? RunHeadless(options, script, bench) : RunWindow(options, script, bench);

@@ -12,6 +12,7 @@ public sealed class CommandLineTests
     [InlineData(new[] { "--headless", "--frames", "ten" }, "SushiToss: --frames needs a whole number, not 'ten'")]
     [InlineData(new[] { "--headless", "extra" }, "SushiToss: unexpected argument 'extra'")]
     [InlineData(new[] { "--window-size" }, "SushiToss: --window-size needs a value (WxH)")]
+    [InlineData(new[] { "--headless", "--Game:AdsEnabled=maybe" }, "SushiToss: Failed to convert configuration value 'maybe' at 'Game:AdsEnabled' to type 'System.Boolean'.")]
     public void A_malformed_command_line_exits_2_with_the_reason_and_the_usage_and_runs_nothing(string[] args, string reason)
     {
         var dataDir = AppProcess.FreshDataDir("cli-refused");
@@ -23,6 +24,15 @@ public sealed class CommandLineTests
         Assert.StartsWith("Usage: SushiToss", lines[1], StringComparison.Ordinal);
         // Nothing ran: no log, no saved data.
         Assert.Empty(Directory.EnumerateFileSystemEntries(dataDir));
+    }
+
+    [Fact]
+    public void A_setting_from_the_environment_that_does_not_convert_exits_2_with_the_reason()
+    {
+        var dataDir = AppProcess.FreshDataDir("cli-bad-setting");
+        var (code, _, stderr) = AppProcess.Run(["--headless", "--data-dir", dataDir], new Dictionary<string, string?> { ["SUSHITOSS_Game__AnalyticsEnabled"] = "sometimes" });
+        Assert.Equal(2, code);
+        Assert.Equal("SushiToss: Failed to convert configuration value 'sometimes' at 'Game:AnalyticsEnabled' to type 'System.Boolean'.", stderr.Split('\n')[0].TrimEnd());
     }
 
     [Fact]
