@@ -61,7 +61,7 @@ public sealed class HostOptions
         HostOption.Switch("--headless", "run without a window (simulated time, nothing drawn)", o => o.Headless = true),
         HostOption.Valued("--frames", "N", "stop after N frames and exit 0", (o, v) => o.Frames = Count(v)),
         HostOption.Valued("--data-dir", "DIR", "keep saved data, logs and screenshots in DIR", (o, v) => o.DataDir = Text(v)),
-        HostOption.Valued("--seed", "N", "seed the random generator", (o, v) => o.Seed = Count(v)),
+        HostOption.Valued("--seed", "N", "seed the random generator (default: fresh at each start, logged)", (o, v) => o.Seed = Count(v)),
         HostOption.Switch("--dev", "developer mode (debug panel, editor behaviour)", o => o.Developer = true),
         HostOption.Valued("--window-size", "WxH", "initial window size in pixels (default 540x1080)", (o, v) => (o.WindowWidth, o.WindowHeight) = Size(v)),
         HostOption.Valued("--script", "FILE", "run an automation script (wait/press/hold/release/key/screenshot/quit)", (o, v) => o.Script = Text(v)),
