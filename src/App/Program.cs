@@ -58,6 +58,21 @@ public static class Program
         return options.Headless ? RunHeadless(options, script, bench) : RunWindow(options, script, bench);
     }
 
+    /// <summary>With --stats: the frame figures and the start-up times, to standard output (standard error when that carries play lines).</summary>
+    static void PrintStats(HostOptions options, Engine.Diagnostics.FrameStatistics statistics)
+    {
+        if (!options.Stats) return;
+        var to = options.Headless && options.Autoplay && options.Plays > 0 ? Console.Error : Console.Out;
+        foreach (var line in statistics.SummaryLines())
+        {
+            to.WriteLine(line);
+            Log.Info(line);
+        }
+        var startup = Engine.Diagnostics.StartupTimes.Summary();
+        to.WriteLine(startup);
+        Log.Info(startup);
+    }
+
     /// <summary>Logs the run's named drawing counters (glyphs of text drawn, by script) in one line.</summary>
     static void LogDrawCounters()
     {
@@ -105,6 +120,7 @@ public static class Program
         else if (bench) RenderBenchmarkScene.Load();
         else if (options.Sandbox) SandboxScene.Load();
         else LoadGame(options);
+        if (options.Stats && tryStage is null && preview is null && !bench && !options.Sandbox) GameStatsProbe.Install();
     }
 
     static AutoplayPlayer? autoplayer;
@@ -144,6 +160,7 @@ public static class Program
             host.Step(frames);
         }
         Log.Info($"Headless run finished after {frames} frames");
+        PrintStats(options, host.Statistics);
         return 0;
     }
 
@@ -160,6 +177,7 @@ public static class Program
         if (script is not null) host.UseScript(script);
         var code = host.Run();
         LogDrawCounters();
+        PrintStats(options, host.Statistics);
         if (bench)
         {
             var (median, p95) = host.MeasuredFrameMs;

@@ -31,6 +31,9 @@ public sealed class HostOptions
 
     public string? ExportSoundsDir { get; set; }
 
+    /// <summary>Print the frame figures at exit: one line per stage played, one over all frames, and the start-up times.</summary>
+    public bool Stats { get; set; }
+
     /// <summary>Anything else on the command line, for the game's own configuration.</summary>
     public List<string> Extra { get; } = [];
 
@@ -47,6 +50,7 @@ public sealed class HostOptions
           --autoplay            let the game play itself
           --plays N             with --headless --autoplay: number of plays, one JSON line each
           --export-sounds DIR   write every sound as a WAV file and exit
+          --stats               at exit, print frame figures per stage and overall, and the start-up times
           --help                show this text
         """;
 
@@ -87,6 +91,7 @@ public sealed class HostOptions
                 case "--autoplay": o.Autoplay = true; break;
                 case "--plays": o.Plays = NextInt(); break;
                 case "--export-sounds": o.ExportSoundsDir = Next(); break;
+                case "--stats": o.Stats = true; break;
                 default: o.Extra.Add(a); break;
             }
         }
