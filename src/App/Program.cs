@@ -52,6 +52,8 @@ public static class Program
         }
 
         if (options.ExportSoundsDir is { } exportDir) return ExportSounds(exportDir);
+        // The menus' pictures are drawn on worker threads while the window opens and the engine starts.
+        if (!options.Sandbox && !options.Extra.Contains(BenchRenderOption)) Content.UI.Pictures.UiPictures.PaintAhead();
         AppConfiguration.Apply(AppConfiguration.Build(options), options);
 
         var bench = options.Extra.Remove(BenchRenderOption);

@@ -126,6 +126,7 @@ public sealed class WindowHost : IDisposable
         Runtime.Time.TargetFrameRateChanged += _ => ApplyFrameRate();
         ApplyFrameRate();
         UpdateViewport();
+        StartupTimes.Mark("window open");
         Log.Info($"Window open: {Options.WindowWidth}×{Options.WindowHeight}, OpenGL {Rl.Rlgl.GetVersion()}");
         return null;
     }
