@@ -22,6 +22,7 @@ public sealed class HeadlessHost : IDisposable
         Statistics.Recording = Options.Stats;
         // Tests and tools without their own data folder leave the user's log alone.
         if (Options.DataDir is not null) fileLog = HostStartup.OpenLogFile();
+        HostStartup.LogSeed(Runtime, Options);
     }
 
     public HostOptions Options { get; }

@@ -42,6 +42,7 @@ public sealed class WindowHost : IDisposable
         Options = options;
         Runtime = HostStartup.Start(options);
         fileLog = HostStartup.OpenLogFile();
+        HostStartup.LogSeed(Runtime, options);
         Autoplay.Requested = options.Autoplay;
         Statistics = FrameStatistics.Current;
         Statistics.Recording = options.Stats;
