@@ -13,6 +13,7 @@ using SushiToss.Engine.Scenes;
 using SushiToss.Engine.Storage;
 using SushiToss.Game.Core;
 using SushiToss.Game.Shots;
+using SushiToss.Testing;
 
 namespace SushiToss.Content.Tests.PlayLoop;
 
@@ -22,24 +23,17 @@ namespace SushiToss.Content.Tests.PlayLoop;
 /// </summary>
 public sealed class StageReloadTests : IDisposable
 {
-    readonly string dataDir = TestDirectories.NewPath("sushitoss-reload-");
+    readonly GameTestHost run = new("sushitoss-reload-", seed: 4);
     readonly HeadlessHost host;
     readonly LogCapture logs;
 
     public StageReloadTests()
     {
-        Log.ConsoleEnabled = false;
-        host = new HeadlessHost(new HostOptions { Headless = true, DataDir = dataDir, Seed = 4 });
-        GameParameters.ResetRunState();
-        logs = Log.Capture();
+        host = run.Host;
+        logs = run.Logs;
     }
 
-    public void Dispose()
-    {
-        logs.Dispose();
-        host.Dispose();
-        TestDirectories.TryDelete(dataDir);
-    }
+    public void Dispose() => run.Dispose();
 
     [Fact]
     public void After_a_play_with_hits_and_breaks_the_reloaded_stage_equals_the_fresh_one()
