@@ -24,6 +24,9 @@ public sealed class FrameProfile
     /// <summary>The whole of drawing and presenting the frame, the canvas build included.</summary>
     public long DrawTicks { get; internal set; }
 
+    /// <summary>Main-thread bytes allocated while drawing (a part of the frame's allocation).</summary>
+    public long DrawBytes { get; internal set; }
+
     /// <summary>Waiting for the frame's turn at the target frame rate.</summary>
     public long WaitTicks { get; internal set; }
 
@@ -41,6 +44,7 @@ public sealed class FrameProfile
     {
         UiBuildTicks = 0;
         DrawTicks = 0;
+        DrawBytes = 0;
         WaitTicks = 0;
     }
 

@@ -11,6 +11,7 @@ public readonly record struct FrameRecord(
     float DrawMs,
     float WaitMs,
     long AllocatedBytes,
+    long DrawBytes,
     byte Gen0,
     byte Gen1,
     byte Gen2,

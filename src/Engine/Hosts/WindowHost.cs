@@ -295,6 +295,7 @@ public sealed class WindowHost : IDisposable
         var profile = Runtime.Profile;
         profile.BeginDraw();
         var drawStart = Stopwatch.GetTimestamp();
+        var drawAllocated = GC.GetAllocatedBytesForCurrentThread();
         var stats = RenderStats.Current;
         stats.BeginFrame();
         Rl.Raylib.BeginTextureMode(frameTarget);
@@ -330,6 +331,7 @@ public sealed class WindowHost : IDisposable
         Rl.Raylib.EndDrawing();
         stats.FramesDrawn++;
         profile.DrawTicks = Stopwatch.GetTimestamp() - drawStart;
+        profile.DrawBytes = GC.GetAllocatedBytesForCurrentThread() - drawAllocated;
     }
 
     void SaveScreenshot(string name)

@@ -8,7 +8,7 @@ namespace SushiToss.Engine.Tests.Runtime;
 public sealed class FrameStatisticsTests : EngineTest
 {
     static FrameRecord Frame(float ms, long bytes = 0, short section = 0, byte gen0 = 0) =>
-        new(ms, ms, ms / 2, ms / 4, 0f, 0f, ms / 2, 0f, bytes, gen0, 0, 0, section);
+        new(ms, ms, ms / 2, ms / 4, 0f, 0f, ms / 2, 0f, bytes, bytes / 2, gen0, 0, 0, section);
 
     [Theory]
     // frame times, expected median, p99 and max (nearest rank)
@@ -35,9 +35,9 @@ public sealed class FrameStatisticsTests : EngineTest
         var lines = stats.SummaryLines();
         Assert.Equal(3, lines.Count);
         Assert.StartsWith("frames [menu]: 1 frames, 50.0 fps", lines[0]);
-        Assert.Contains("allocated per frame median 1000 B / mean 1000 B; collections gen0 1,", lines[0]);
+        Assert.Contains("allocated per frame median 1000 B / mean 1000 B (drawing: mean 500 B); collections gen0 1,", lines[0]);
         Assert.StartsWith("frames [stage 3]: 4 frames, 100.0 fps", lines[1]);
-        Assert.Contains("allocated per frame median 0 B / mean 1000 B; collections gen0 0,", lines[1]);
+        Assert.Contains("allocated per frame median 0 B / mean 1000 B (drawing: mean 500 B); collections gen0 0,", lines[1]);
         Assert.StartsWith("frames [all frames]: 5 frames, 83.3 fps", lines[2]);
         Assert.Contains("collections gen0 1,", lines[2]);
     }
