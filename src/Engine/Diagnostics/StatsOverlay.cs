@@ -5,7 +5,7 @@ using Rl = Raylib_cs;
 namespace SushiToss.Engine.Diagnostics;
 
 /// <summary>
-/// The developer's frame line over the game (F3 in the window): frames per second, frame time median / p99 /
+/// The developer's frame lines over the game (F3 in the window): frames per second, frame time median / p99 /
 /// max over the last second, the split into simulation (of it physics), canvas build and drawing, bytes
 /// allocated per frame and the collections of that second. The text is rewritten four times a second into a
 /// fixed buffer, so showing it allocates nothing.
@@ -28,11 +28,12 @@ internal sealed unsafe class StatsOverlay(FrameStatistics statistics) : IOverlay
             age = 0;
             Format(statistics.Live(), text);
         }
-        var size = Math.Clamp(screenWidth / 34, 10, 20);
+        var size = Math.Clamp(screenWidth / 40, 10, 18);
         fixed (byte* p = text)
         {
             var width = Rl.Raylib.MeasureText((sbyte*)p, size);
-            Rl.Raylib.DrawRectangle(0, 0, Math.Min(screenWidth, width + 12), size + 8, new Rl.Color(0, 0, 0, 170));
+            // Two lines: raylib spaces lines by half the size again.
+            Rl.Raylib.DrawRectangle(0, 0, Math.Min(screenWidth, width + 12), size * 5 / 2 + 10, new Rl.Color(0, 0, 0, 170));
             Rl.Raylib.DrawText((sbyte*)p, 6, 4, size, new Rl.Color(240, 240, 240, 255));
         }
     }
@@ -40,9 +41,9 @@ internal sealed unsafe class StatsOverlay(FrameStatistics statistics) : IOverlay
     /// <summary>Writes the line as a zero-terminated UTF-8 text into the buffer (cut short if it does not fit).</summary>
     internal static int Format(in LiveFigures f, Span<byte> into)
     {
-        return new Writer(into).Number(f.Fps, 0).Text(" fps  ").Number(f.MedianFrameMs, 1).Text("/").Number(f.P99FrameMs, 1).Text("/").Number(f.MaxFrameMs, 1)
-            .Text(" ms  sim ").Number(f.SimulationMs, 2).Text(" (phys ").Number(f.PhysicsMs, 2).Text(")  ui ").Number(f.UiBuildMs, 2)
-            .Text("  draw ").Number(f.DrawMs, 2).Text("  ").Number(f.BytesPerFrame, 0).Text(" B/f  gc ")
+        return new Writer(into).Number(f.Fps, 0).Text(" fps  frame ").Number(f.MedianFrameMs, 1).Text(" / p99 ").Number(f.P99FrameMs, 1).Text(" / max ").Number(f.MaxFrameMs, 1)
+            .Text(" ms\nsim ").Number(f.SimulationMs, 2).Text(" (phys ").Number(f.PhysicsMs, 2).Text(")  ui ").Number(f.UiBuildMs, 2)
+            .Text("  draw ").Number(f.DrawMs, 2).Text(" ms  ").Number(f.BytesPerFrame, 0).Text(" B/f  gc ")
             .Number(f.Gen0, 0).Text("/").Number(f.Gen1, 0).Text("/").Number(f.Gen2, 0)
             .Finish();
     }

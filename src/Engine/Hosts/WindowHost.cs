@@ -242,6 +242,8 @@ public sealed class WindowHost : IDisposable
         input.ReadKeysAndText(state);
         script?.ApplyKeys(state);
         Autoplay.BeforeFrame(state);
+        // Through the input state, so a script's "key F3" shows the line as the key does.
+        if (state.IsKeyPressed(Key.F3)) StatsLineVisible = !StatsLineVisible;
         Runtime.Frame(dt);
     }
 
@@ -254,7 +256,7 @@ public sealed class WindowHost : IDisposable
             Screen.State.FullScreen = !Screen.State.FullScreen;
         }
         if (Rl.Raylib.IsKeyPressed(Rl.KeyboardKey.F12)) RequestScreenshot(ScreenshotFiles.TimestampName());
-        if (Rl.Raylib.IsKeyPressed(Rl.KeyboardKey.F3)) StatsLineVisible = !StatsLineVisible;
+
     }
 
     /// <summary>Whether losing the focus pauses the game; off for tools and tests that share a display.</summary>

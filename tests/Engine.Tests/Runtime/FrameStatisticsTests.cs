@@ -94,8 +94,8 @@ public sealed class FrameStatisticsTests : EngineTest
     }
 
     [Theory]
-    [InlineData(256, "60 fps  16.7/18.2/31.0 ms  sim 1.25 (phys 0.50)  ui 0.30  draw 4.00  12 B/f  gc 1/0/0")]
-    [InlineData(12, "60 fps  ")]
+    [InlineData(256, "60 fps  frame 16.7 / p99 18.2 / max 31.0 ms\nsim 1.25 (phys 0.50)  ui 0.30  draw 4.00 ms  12 B/f  gc 1/0/0")]
+    [InlineData(20, "60 fps  frame 16.7")]
     [InlineData(1, "")]
     public void The_overlay_line_is_written_into_its_fixed_buffer(int size, string expected)
     {
