@@ -48,6 +48,8 @@ public static class Program
         }
 
         if (options.ExportSoundsDir is { } exportDir) return ExportSounds(exportDir);
+        // The menus' pictures are drawn on worker threads while the window opens and the engine starts.
+        if (!options.Sandbox && !options.BenchRender) Content.UI.Pictures.UiPictures.PaintAhead();
         if (options.ExportIconsDir is { } iconDir) return ExportIcons(iconDir);
         try
         {
@@ -70,6 +72,21 @@ public static class Program
         {
             ClosePorts();
         }
+    }
+
+    /// <summary>With --stats: the frame figures and the start-up times, to standard output (standard error when that carries play lines).</summary>
+    static void PrintStats(HostOptions options, Engine.Diagnostics.FrameStatistics statistics)
+    {
+        if (!options.Stats) return;
+        var to = options.Headless && options.Autoplay && options.Plays > 0 ? Console.Error : Console.Out;
+        foreach (var line in statistics.SummaryLines())
+        {
+            to.WriteLine(line);
+            Log.Info(line);
+        }
+        var startup = Engine.Diagnostics.StartupTimes.Summary();
+        to.WriteLine(startup);
+        Log.Info(startup);
     }
 
     /// <summary>Logs the run's named drawing counters (glyphs of text drawn, by script) in one line.</summary>
@@ -135,6 +152,7 @@ public static class Program
         else if (bench) RenderBenchmarkScene.Load();
         else if (options.Sandbox) SandboxScene.Load();
         else LoadGame(options);
+        if (options.Stats && options.TryStage is null && options.PreviewStage is null && !bench && !options.Sandbox) GameStatsProbe.Install();
     }
 
     static AutoplayPlayer? autoplayer;
@@ -174,6 +192,7 @@ public static class Program
             host.Step(frames);
         }
         Log.Info($"Headless run finished after {frames} frames");
+        PrintStats(options, host.Statistics);
         return 0;
     }
 
@@ -190,6 +209,7 @@ public static class Program
         if (script is not null) host.UseScript(script);
         var code = host.Run();
         LogDrawCounters();
+        PrintStats(options, host.Statistics);
         if (bench)
         {
             var (median, p95) = host.MeasuredFrameMs;

@@ -45,6 +45,9 @@ public sealed class HostOptions
     /// <summary>Throw sushi at this stage (0-8) of the first loop without the play loop.</summary>
     public int? TryStage { get; set; }
 
+    /// <summary>Print the frame figures at exit: one line per stage played, one over all frames, and the start-up times.</summary>
+    public bool Stats { get; set; }
+
     public bool ShowHelp { get; set; }
 
     public bool ShowVersion { get; set; }
@@ -72,6 +75,7 @@ public sealed class HostOptions
         HostOption.Valued("--export-icons", "DIR", "write the application icon (PNG sizes, .ico, .icns) and exit", (o, v) => o.ExportIconsDir = Text(v)),
         HostOption.Valued("--preview-stage", "N", "show stage N (0-8) of the first loop from its camera place", (o, v) => o.PreviewStage = Stage(v)),
         HostOption.Valued("--try-stage", "N", "play stage N (0-8) of the first loop: hold the mouse to throw sushi", (o, v) => o.TryStage = Stage(v)),
+        HostOption.Switch("--stats", "at exit, print frame figures per stage and overall, and the start-up times", o => o.Stats = true),
         HostOption.Switch("--bench-render", "measure drawing and physics speed (1,000 static boxes, 300 dynamic bodies)", o => o.BenchRender = true),
         HostOption.Switch("--version", "print the version and exit", o => o.ShowVersion = true),
         HostOption.Switch("--help", "show this text and exit", o => o.ShowHelp = true, alias: "-h"),
