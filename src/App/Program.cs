@@ -20,6 +20,14 @@ public static class Program
     /// <summary>Extra option: look at one stage of the restaurant from its camera place (0-4).</summary>
     public const string PreviewStageOption = "--preview-stage";
 
+    /// <summary>Extra option: with --autoplay, race time attack runs instead of normal plays.</summary>
+    public const string TimeAttackOption = "--time-attack";
+
+    /// <summary>Extra option: with --time-attack, the course raced (1: stages 0-4, 2: stages 5-8; default 1).</summary>
+    public const string CourseOption = "--course";
+
+    static int timeAttackCourse;
+
     public static int Main(string[] args)
     {
         HostOptions options;
@@ -32,11 +40,14 @@ public static class Program
                 Console.WriteLine($"  {BenchRenderOption,-21} measure drawing and physics speed (1,000 static boxes, 300 dynamic bodies)");
                 Console.WriteLine($"  {PreviewStageOption + " N",-21} show stage N (0-4) of the restaurant from its camera place");
                 Console.WriteLine($"  {StageTryout.Option + " N",-21} play stage N (0-4) of the restaurant: hold the mouse to throw sushi");
+                Console.WriteLine($"  {TimeAttackOption,-21} with --autoplay: race time attack runs (one JSON line each with --headless --plays N)");
+                Console.WriteLine($"  {CourseOption + " 1|2",-21} with {TimeAttackOption}: the course (1: restaurant stages 0-4, 2: kitchen to town 5-8)");
                 return 0;
             }
             options = HostOptions.Parse(args);
             preview = PreviewStage(options);
             tryStage = StageTryout.TakeOption(options);
+            timeAttackCourse = TimeAttackCourse(options);
             if (options.Script is not null) script = AutomationScript.Load(options.Script);
         }
         catch (ArgumentException e)
@@ -97,6 +108,23 @@ public static class Program
         return stage;
     }
 
+    /// <summary>The time attack course of --time-attack [--course 1|2], or 0 without it.</summary>
+    static int TimeAttackCourse(HostOptions options)
+    {
+        var timeAttack = options.Extra.Remove(TimeAttackOption);
+        var i = options.Extra.IndexOf(CourseOption);
+        var course = 1;
+        if (i >= 0)
+        {
+            if (i + 1 >= options.Extra.Count || !int.TryParse(options.Extra[i + 1], out course) || course is < 1 or > 2)
+                throw new ArgumentException($"{CourseOption} needs 1 or 2");
+            options.Extra.RemoveRange(i, 2);
+            if (!timeAttack) throw new ArgumentException($"{CourseOption} goes with {TimeAttackOption}");
+        }
+        if (timeAttack && !options.Autoplay) throw new ArgumentException($"{TimeAttackOption} goes with --autoplay");
+        return timeAttack ? course : 0;
+    }
+
     static void LoadScenes(HostOptions options, bool bench)
     {
         GameBoot.Install(AppConfiguration.Ranking);
@@ -112,7 +140,7 @@ public static class Program
     /// <summary>The game: the base scene "GameUI", which boots into the stage scene and the menu.</summary>
     static void LoadGame(HostOptions options)
     {
-        autoplayer = GameBoot.LoadGame(options.Autoplay, options.Headless ? options.Plays : 0, Console.Out);
+        autoplayer = GameBoot.LoadGame(options.Autoplay, options.Headless ? options.Plays : 0, Console.Out, timeAttackCourse);
     }
 
     static int RunHeadless(HostOptions options, AutomationScript? script, bool bench)

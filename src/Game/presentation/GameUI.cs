@@ -16,6 +16,7 @@ using SushiToss.Game.Ranking;
 using SushiToss.Game.Services;
 using SushiToss.Game.Services.Ads;
 using SushiToss.Game.Shots;
+using SushiToss.Game.TimeAttack;
 
 namespace SushiToss.Game.Presentation;
 
@@ -46,6 +47,8 @@ public sealed partial class GameUI : Behaviour
     internal Text? comboText;
     internal ResultLayer? resultLayer;
     internal MenuLayer? menuLayer;
+    internal TimeAttackMenuLayer? timeAttackMenuLayer;
+    internal TimeAttackGameUi? timeAttackGameUi;
     internal Image? splashImage;
     internal Text? splashJapaneseText;
     internal Text? splashEnglishText;
@@ -92,6 +95,8 @@ public sealed partial class GameUI : Behaviour
         if (remainingTimeText) remainingTimeText!.Color = Color.White;
         angleTimer = 0f;
         timeLength = -1;
+        clockHundredths = int.MinValue;
+        if (timeAttackGameUi) timeAttackGameUi!.GameObject.SetActive(GameParameters.IsTimeAttack);
         ApplyUI();
     }
 
@@ -194,8 +199,8 @@ public sealed partial class GameUI : Behaviour
 
         if (GameParameters.IsTimeAttack)
         {
-            // The time attack upgrade buttons refresh themselves with their own screen.
-            if (remainingTimeText) remainingTimeText!.Value = Utility.ConvertTimeAttackTimer(stage.RemainingTime);
+            if (remainingTimeText) WriteClock(remainingTimeText!, stage.RemainingTime);
+            if (timeAttackGameUi) timeAttackGameUi!.ApplyUi();
             return;
         }
         if (remainingTimeText) WriteTime(remainingTimeText!, stage.RemainingTime);
@@ -205,6 +210,19 @@ public sealed partial class GameUI : Behaviour
     /// <summary>The time text: one decimal above 5 s, two from 5 s down, with "秒" in Japanese.</summary>
     public static string FormatRemainingTime(float remainingTime) =>
         string.Format(CultureInfo.InvariantCulture, remainingTime > 5f ? "{0:F1}{1}" : "{0:F2}{1}", remainingTime, Utility.ConvertLanguage("秒", ""));
+
+    // The time attack clock changes its hundredths nearly every frame; it is rebuilt only then.
+    int clockHundredths = int.MinValue;
+    bool clockJapanese;
+
+    void WriteClock(Text text, float elapsed)
+    {
+        var hundredths = float.IsFinite(elapsed) ? (int)MathF.Min(elapsed * 100f, int.MaxValue) : -1;
+        if (hundredths == clockHundredths && clockJapanese == GameParameters.IsJapanese) return;
+        clockHundredths = hundredths;
+        clockJapanese = GameParameters.IsJapanese;
+        text.Value = Utility.ConvertTimeAttackTimer(elapsed);
+    }
 
     void WriteTime(Text text, float remainingTime)
     {
@@ -410,19 +428,32 @@ public sealed partial class GameUI : Behaviour
     /// <summary>Whether the white cover is up (a transition is running).</summary>
     public bool IsWhiteCoverShown => whiteBackground && whiteBackground!.GameObject.ActiveInHierarchy;
 
+    /// <summary>The normal-mode menu (the time attack menu goes).</summary>
     public void ShowMenu()
     {
+        if (timeAttackMenuLayer) timeAttackMenuLayer!.GameObject.SetActive(false);
         if (!menuLayer) return;
         menuLayer!.GameObject.SetActive(true);
         menuLayer.Show();
     }
 
-    /// <summary>The time attack menu comes with its own screen; until then the main menu stands in.</summary>
-    public void ShowTimeAttackMenu() => ShowMenu();
+    /// <summary>The time attack menu (the normal menu goes); without one the normal menu stands in.</summary>
+    public void ShowTimeAttackMenu()
+    {
+        if (!timeAttackMenuLayer)
+        {
+            ShowMenu();
+            return;
+        }
+        if (menuLayer) menuLayer!.GameObject.SetActive(false);
+        timeAttackMenuLayer!.GameObject.SetActive(true);
+        timeAttackMenuLayer.Show();
+    }
 
     public void HideMenu()
     {
         if (menuLayer) menuLayer!.GameObject.SetActive(false);
+        if (timeAttackMenuLayer) timeAttackMenuLayer!.GameObject.SetActive(false);
     }
 
     /// <summary>Announces the stage just reached in the message window, which records it as the high stage.</summary>
