@@ -39,6 +39,7 @@ internal static class TimeAttackBuilder
     {
         var root = UiFactory.Rect("TimeAttackGameUi", hudCanvas, Bottom, new Vector2(750f, 200f), new Vector2(0f, ButtonRowY), Centre);
         var ui = root.GameObject.AddComponent<TimeAttackGameUi>();
+        ui.canvasGroup = root.GameObject.AddComponent<CanvasGroup>();
         parts.timeAttackGameUi = ui;
 
         var maxTexts = new Text?[4];
@@ -62,11 +63,12 @@ internal static class TimeAttackBuilder
         var button = UiFactory.PictureButton(name + "LevelUpButton", root, picture, Centre, new Vector2(x, 16f), 1.05f);
         // Grey while out of reach, with the gauge filling from the bottom towards the price.
         button.Colors = button.Colors with { DisabledColor = new Color(0.55f, 0.55f, 0.6f, 1f) };
-        var gauge = UiFactory.Picture(name + "ButtonGauge", button.Transform, "UI/timeattack_gauge", Centre, Vector2.Zero,
-            ((RectTransform)button.Transform).SizeDelta);
+        // A ring round the button's face (which sits 7 px above the picture's middle), filling clockwise from the top.
+        var gauge = UiFactory.Picture(name + "ButtonGauge", button.Transform, "UI/timeattack_gauge", Centre, new Vector2(0f, 7f), new Vector2(160f, 160f));
         gauge.Type = ImageType.Filled;
-        gauge.FillMethod = FillMethod.Vertical;
-        gauge.FillOrigin = 0;
+        gauge.FillMethod = FillMethod.Radial360;
+        gauge.FillOrigin = 2;
+        gauge.FillClockwise = true;
         gauge.FillAmount = 0f;
 
         var max = UiFactory.Label("MaxText", button.Transform, Centre, new Vector2(150f, 60f), new Vector2(0f, 6f), 44f,
@@ -185,18 +187,19 @@ internal static class TimeAttackBuilder
     // ---- Result ----------------------------------------------------------------------------
 
     /// <summary>The time attack card of the result screen; it lies over the normal result card, which it hides.</summary>
-    public static TimeAttackResultLayer BuildResult(RectTransform resultRoot)
+    public static TimeAttackResultLayer BuildResult(RectTransform resultRoot, GameObject normalCard)
     {
         var card = PanelParts.Card("TimeAttackResultLayer", resultRoot, new Vector2(680f, 880f), new Vector2(0f, 20f));
         var result = card.GameObject.AddComponent<TimeAttackResultLayer>();
+        result.replacedCard = normalCard;
         result.resultItem = PanelParts.Ribbon(card);
 
         var total = UiFactory.Rect("TotalPanel", card, Top, new Vector2(620f, 150f), new Vector2(0f, -160f));
         UiFactory.Panel(total, UiPalette.Indigo, 26, 4, UiPalette.IndigoDark);
-        result.resultTime = UiFactory.Label("ResultTime", total, Centre, new Vector2(560f, 110f), new Vector2(0f, -4f), 92f,
+        result.resultTime = UiFactory.Label("ResultTime", total, Centre, new Vector2(420f, 110f), new Vector2(-80f, -4f), 92f,
             UiPalette.GoldLight, TextAnchor.MiddleCenter, UiPalette.IndigoDark, 4f);
         PanelParts.FitWithin(result.resultTime, 40, 92);
-        result.resultBestTime = Seal("ResultBestTime", total, new Vector2(200f, -70f), 34f);
+        result.resultBestTime = Seal("ResultBestTime", total, new Vector2(210f, 0f), new Vector2(170f, 60f), 30f);
 
         var rows = TimeAttackResultLayer.Rows;
         result.stageItems = new Text?[rows];
@@ -206,23 +209,23 @@ internal static class TimeAttackBuilder
         {
             var row = UiFactory.Rect($"StageRow{k}", card, Top, new Vector2(620f, 96f), new Vector2(0f, -310f - k * 108f));
             UiFactory.Panel(row, UiPalette.RiceShade, 22);
-            result.stageItems[k] = UiFactory.Label("StageItem", row, new Vector2(0f, 0.5f), new Vector2(260f, 80f), new Vector2(150f, 0f), 36f,
+            result.stageItems[k] = UiFactory.Label("StageItem", row, new Vector2(0f, 0.5f), new Vector2(230f, 80f), new Vector2(135f, 0f), 36f,
                 UiPalette.Ink, TextAnchor.MiddleLeft);
             PanelParts.FitWithin(result.stageItems[k]!, 18, 36);
-            result.stageTimes[k] = UiFactory.Label("StageTime", row, new Vector2(0f, 0.5f), new Vector2(190f, 80f), new Vector2(380f, 0f), 44f,
+            result.stageTimes[k] = UiFactory.Label("StageTime", row, new Vector2(0f, 0.5f), new Vector2(200f, 80f), new Vector2(355f, 0f), 44f,
                 UiPalette.Indigo, TextAnchor.MiddleRight, Color.White, 2f);
             PanelParts.FitWithin(result.stageTimes[k]!, 20, 44);
-            result.stageBests[k] = Seal("StageBest", row, new Vector2(232f, 0f), 24f);
+            result.stageBests[k] = Seal("StageBest", row, new Vector2(232f, 0f), new Vector2(140f, 46f), 24f);
         }
         card.GameObject.SetActive(false);
         return result;
     }
 
     /// <summary>The red best-time seal: a tilted caption on a red stamp.</summary>
-    static Text Seal(string name, RectTransform parent, Vector2 position, float fontSize)
+    static Text Seal(string name, RectTransform parent, Vector2 position, Vector2 size, float fontSize)
     {
-        var stamp = UiFactory.Rect(name, parent, Centre, new Vector2(fontSize * 5.4f, fontSize * 1.6f), position);
-        UiFactory.Panel(stamp, UiPalette.Red, (int)(fontSize * 0.6f), 3, UiPalette.RedDark);
+        var stamp = UiFactory.Rect(name, parent, Centre, size, position);
+        UiFactory.Panel(stamp, UiPalette.Red, (int)(size.Y * 0.45f), 3, UiPalette.RedDark);
         stamp.LocalRotation = Engine.Mathematics.Rotation.Euler(0f, 0f, -8f);
         // The text is the stamp's own: hiding the text hides the stamp.
         var label = stamp.GameObject.AddComponent<Text>();

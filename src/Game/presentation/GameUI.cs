@@ -197,6 +197,7 @@ public sealed partial class GameUI : Behaviour
                 .SetLink(gaugeIcon.GameObject);
         }
 
+        if (comboText && comboText!.Value != stage.BeforeShotSushiName) comboText.Value = stage.BeforeShotSushiName;
         if (GameParameters.IsTimeAttack)
         {
             if (remainingTimeText) WriteClock(remainingTimeText!, stage.RemainingTime);
@@ -204,7 +205,6 @@ public sealed partial class GameUI : Behaviour
             return;
         }
         if (remainingTimeText) WriteTime(remainingTimeText!, stage.RemainingTime);
-        if (comboText && comboText!.Value != stage.BeforeShotSushiName) comboText.Value = stage.BeforeShotSushiName;
     }
 
     /// <summary>The time text: one decimal above 5 s, two from 5 s down, with "秒" in Japanese.</summary>

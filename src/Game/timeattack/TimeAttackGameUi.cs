@@ -59,6 +59,9 @@ public sealed class TimeAttackGameUi : Behaviour
 
     internal GameUI? gameUi;
 
+    /// <summary>Hides the buttons between runs, when the menu is up (optional).</summary>
+    internal CanvasGroup? canvasGroup;
+
     bool isShowScene1 = true;
     bool registered;
 
@@ -158,7 +161,16 @@ public sealed class TimeAttackGameUi : Behaviour
     public void ApplyUi()
     {
         isShowScene1 = SavedPrefsUtility.GetBool(PrefsKey.IsTimeAttackSelectScene1, true);
-        var score = StageManager.Instance?.Score ?? 0f;
+        var stage = StageManager.Instance;
+        var score = stage?.Score ?? 0f;
+        if (canvasGroup is not null)
+        {
+            // Only during a run: between runs the menu is up and the row would lie under its buttons.
+            var inRun = stage is not null && stage.Phase != StagePhase.BeforeStart;
+            canvasGroup.Alpha = inRun ? 1f : 0f;
+            canvasGroup.Interactable = inRun;
+            canvasGroup.BlocksRaycasts = inRun;
+        }
         ApplyButton(Upgrade.Attack, attackLevelUpButton, attackButtonGauge, score);
         ApplyButton(Upgrade.Size, sizeLevelUpButton, sizeButtonGauge, score);
         ApplyButton(Upgrade.WaitShot, waitShotLevelUpButton, waitShotButtonGauge, score);

@@ -29,6 +29,9 @@ public sealed class TimeAttackResultLayer : Behaviour
     internal Text?[] stageTimes = [];
     internal Text?[] stageBests = [];
 
+    /// <summary>The normal result card this panel stands in for while it is shown (optional).</summary>
+    internal GameObject? replacedCard;
+
     public static string BestTimeText => Utility.ConvertLanguage("最高記録", "BEST TIME");
 
     /// <summary>Whether the last result set a new course best.</summary>
@@ -44,6 +47,7 @@ public sealed class TimeAttackResultLayer : Behaviour
     public Sequence Show()
     {
         GameObject.SetActive(true);
+        replacedCard?.SetActive(false);
         SavedPrefsUtility.SetBool(PrefsKey.IsTimeAttackTutorial, true);
         var stage = StageManager.Instance;
         var total = stage?.RemainingTime ?? 0f;
@@ -95,6 +99,8 @@ public sealed class TimeAttackResultLayer : Behaviour
         var wait = IsNewSceneBest ? 4f : NewStageBests > 0 ? 2f : 0f;
         return Tween.Sequence().AppendInterval(wait).SetLink(GameObject);
     }
+
+    protected override void OnDisable() => replacedCard?.SetActive(true);
 
     /// <summary>A time replaces a best only when it is finite, above 0 and strictly smaller.</summary>
     public static bool IsNewBest(float time, float best) => float.IsFinite(time) && time > 0f && !(best <= time);

@@ -22,6 +22,11 @@ internal sealed class RecordingRankingBackend(IRankingBackend inner) : IRankingB
 
     public int CountOf(string operation) => finished.Count(f => f.Operation == operation);
 
+    private readonly ConcurrentQueue<(string Operation, RankingQuery Query)> queries = new();
+
+    /// <summary>The queries of the finds and counts asked for, in order, with their operation names.</summary>
+    public IReadOnlyList<(string Operation, RankingQuery Query)> Queries => queries.ToList();
+
     public Task SignUpAsync(string loginId, string secret, CancellationToken ct = default) =>
         Pass(nameof(SignUpAsync), async () =>
         {
@@ -43,12 +48,18 @@ internal sealed class RecordingRankingBackend(IRankingBackend inner) : IRankingB
         Pass(nameof(UpdateRecordAsync) + " " + className, () => inner.UpdateRecordAsync(className, recordId, userName, score, ct));
 
     public Task<IReadOnlyList<RankingRecordDto>> FindAsync(string className, RankingQuery query, CancellationToken ct = default) =>
-        Pass(nameof(FindAsync) + " " + className, () => inner.FindAsync(className, query, ct));
+        Noted(nameof(FindAsync) + " " + className, query, () => inner.FindAsync(className, query, ct));
 
     public Task<long> CountAsync(string className, RankingQuery query, CancellationToken ct = default) =>
-        Pass(nameof(CountAsync) + " " + className, () => inner.CountAsync(className, query, ct));
+        Noted(nameof(CountAsync) + " " + className, query, () => inner.CountAsync(className, query, ct));
 
     public ValueTask DisposeAsync() => inner.DisposeAsync();
+
+    private Task<T> Noted<T>(string operation, RankingQuery query, Func<Task<T>> call)
+    {
+        queries.Enqueue((operation, query));
+        return Pass(operation, call);
+    }
 
     private async Task<T> Pass<T>(string operation, Func<Task<T>> call)
     {

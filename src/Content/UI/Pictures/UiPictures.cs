@@ -216,12 +216,13 @@ public static class UiPictures
         PictureStyle.Icon(p, lower, UiPalette.Gold, UiPalette.IndigoDark, Vector2.Zero);
     }
 
-    /// <summary>The fill over a level-up button still out of reach: a bright disc the size of the round button's face.</summary>
+    /// <summary>The gauge round a level-up button still out of reach: a gold ring with a dark rim, filled by its share of the price.</summary>
     static Texture2D TimeAttackGauge()
     {
-        var p = new PicturePainter(132, 142);
-        var c = new Vector2(66f, 64f);
-        p.Fill(Sdf.Circle(c, 54f), PicturePainter.Vertical(UiPalette.GoldLight with { A = 0.75f }, UiPalette.Gold with { A = 0.6f }, 10f, 118f));
+        var p = new PicturePainter(160, 160);
+        var c = p.Centre;
+        p.Fill(Sdf.Ring(c, 72f, 14f), UiPalette.GoldDark);
+        p.Fill(Sdf.Ring(c, 72f, 9f), PicturePainter.Vertical(UiPalette.GoldLight, UiPalette.Gold, 0f, 160f));
         return p.ToTexture("timeattack_gauge");
     }
 

@@ -1,0 +1,212 @@
+using System.Globalization;
+using System.Numerics;
+using SushiToss.Content.Sound;
+using SushiToss.Content.UI;
+using SushiToss.Engine.Core;
+using SushiToss.Engine.Hosts;
+using SushiToss.Engine.Input;
+using SushiToss.Engine.Logging;
+using SushiToss.Engine.Rendering;
+using SushiToss.Engine.Scenes;
+using SushiToss.Engine.Storage;
+using SushiToss.Engine.UI;
+using SushiToss.Game.Core;
+using SushiToss.Game.TimeAttack;
+
+namespace SushiToss.Content.Tests.PlayLoop;
+
+/// <summary>
+/// Time attack in the real game, headless: from the normal menu into time attack, a race of the
+/// first course driven only by touches (aiming, and the level-up buttons whenever one opens),
+/// its result, the ranking menu, and back to the normal game.
+/// </summary>
+public sealed class TimeAttackRaceTests : IDisposable
+{
+    const int HighStage = 9;
+    const float Points = 1234f;
+
+    readonly string dataDir = TestDirectories.NewPath("sushitoss-timeattack-");
+    readonly HeadlessHost host;
+    readonly LogCapture logs;
+
+    public TimeAttackRaceTests()
+    {
+        Log.ConsoleEnabled = false;
+        host = new HeadlessHost(new HostOptions { Headless = true, DataDir = dataDir, Seed = 5 });
+        GameParameters.ResetRunState();
+        logs = Log.Capture();
+    }
+
+    public void Dispose()
+    {
+        logs.Dispose();
+        host.Dispose();
+        GameParameters.ResetRunState();
+        TestDirectories.TryDelete(dataDir);
+    }
+
+    /// <summary>A player who has finished the first loop, back at the normal menu.</summary>
+    GameUiParts Boot()
+    {
+        Prefs.SetInt(PrefsKey.PlayCount, 6);
+        Prefs.SetInt(PrefsKey.HighStage, HighStage);
+        Prefs.SetFloat(PrefsKey.CurrentPoint, Points);
+        Prefs.SetInt(PrefsKey.AttackLevel, 40);
+        Prefs.SetInt(PrefsKey.ShowTutorialText, 8);
+        SavedPrefsUtility.SetBool(PrefsKey.IsPlayTutorialEnd, true);
+        SavedPrefsUtility.SetBool(PrefsKey.IsJapanese, false);
+        Prefs.Save();
+        SoundResources.Install();
+        ContentModules.Install();
+        SceneManager.LoadSceneAsync(GameUiSceneBuilder.SceneName, LoadSceneMode.Additive);
+        host.Step();
+        var parts = EngineObject.FindObjectOfType<GameUiParts>()!;
+        Until("boot to the menu", () => GameManager.Instance!.IsBooted && Ready(parts.menuLayer!.GameObject, parts), 10f);
+        return parts;
+    }
+
+    static bool Ready(GameObject screen, GameUiParts parts) =>
+        screen.ActiveInHierarchy && screen.GetComponent<CanvasGroup>() is not { Interactable: false }
+        && !GameManager.Instance!.IsReloading && !GameManager.Instance.IsStarting && !parts.whiteBackground!.GameObject.ActiveInHierarchy
+        && StageManager.Instance!.Phase == StagePhase.BeforeStart;
+
+    void Until(string what, Func<bool> condition, float maxSeconds)
+    {
+        if (host.RunUntil(condition, maxSeconds)) return;
+        var stage = StageManager.Instance!;
+        Assert.Fail(string.Create(CultureInfo.InvariantCulture,
+            $"{what}: not reached in {maxSeconds} s (phase {stage.Phase}, stage {stage.CurrentStage}, score {stage.Score}, clock {stage.RemainingTime}, " +
+            $"cleared {stage.StageClearTimes.Count}, time attack {GameParameters.IsTimeAttack}; log: {string.Join(" | ", logs.Entries.Where(e => e.Level >= LogLevel.Warning).Select(e => e.Message))})"));
+    }
+
+    static Vector2 ScreenPoint(Component c) => ((RectTransform)c.Transform).ScreenRect.Center;
+
+    int retargetIn;
+    int levelUps;
+
+    /// <summary>One frame of racing: buy a level-up when one is open, else keep the held touch on an intact object.</summary>
+    void Race(TimeAttackGameUi buttons)
+    {
+        var stage = StageManager.Instance!;
+        if (stage.Phase != StagePhase.Start) return;
+        var open = new[] { buttons.attackLevelUpButton, buttons.sizeLevelUpButton, buttons.waitShotLevelUpButton, buttons.sushiLevelUpButton }
+            .FirstOrDefault(b => b!.Interactable);
+        if (open is not null)
+        {
+            host.Release();
+            host.Step();
+            host.Tap(ScreenPoint(open));
+            levelUps++;
+            return;
+        }
+        if (!host.Input.TouchHeld) host.Press(new Vector2(Screen.Width * 0.5f, Screen.Height * 0.5f));
+        if (retargetIn-- > 0) return;
+        retargetIn = 15;
+        var target = GameManager.Instance!.CurrentEnemyManager!.GetEnemyObjects(stage.GetCurrentStage())
+            .FirstOrDefault(e => e is not null && e && e.GameObject.ActiveInHierarchy && e.GetCurrentHp() > 0f);
+        if (target is null) return;
+        var p = Camera.Main!.WorldToScreenPoint(target.Transform.Position);
+        host.MoveTouch(new Vector2(p.X, p.Y));
+    }
+
+    [Fact]
+    public void A_race_of_the_first_course_from_the_menu_to_its_result_keeps_and_ranks_the_times_and_leaves_the_normal_game_as_it_was()
+    {
+        var parts = Boot();
+        var menu = parts.menuLayer!;
+        Assert.True(menu.timeAttackButton!.GameObject.ActiveInHierarchy);
+        Assert.True(menu.timeAttackEffectImage!.GameObject.ActiveInHierarchy, "the time attack button is highlighted until a first result");
+
+        host.Tap(ScreenPoint(menu.timeAttackButton));
+        var taMenu = parts.timeAttackMenuLayer!;
+        Until("the time attack menu", () => Ready(taMenu.GameObject, parts), 10f);
+        Assert.True(GameParameters.IsTimeAttack);
+        Assert.False(menu.GameObject.ActiveInHierarchy);
+        Assert.Equal("TUTORIAL", taMenu.titleText!.Value);
+        Assert.True(taMenu.englishTutorialText!.GameObject.ActiveInHierarchy);
+        Assert.False(taMenu.changeSceneButton!.Interactable);
+        Assert.NotNull(SceneManager.GetSceneByName(GameManager.FirstHalfScene));
+
+        host.Tap(ScreenPoint(taMenu.retryButton!));
+        Until("the run starts", () => StageManager.Instance!.Phase == StagePhase.Start, 5f);
+        var stage = StageManager.Instance!;
+        Assert.Equal(0, stage.CurrentStage);
+        var buttons = parts.timeAttackGameUi!;
+        host.Step();
+        Assert.True(buttons.GameObject.ActiveInHierarchy);
+        Assert.Equal(1f, buttons.canvasGroup!.Alpha);
+        Assert.Equal((1, 1, 1, 1), (GameParameters.TimeAttackAttackLevel, GameParameters.TimeAttackSizeLevel, GameParameters.TimeAttackWaitShotLevel, GameParameters.TimeAttackSushiLevel));
+
+        Until("the run ends after stage 4", () =>
+        {
+            Race(buttons);
+            return stage.Phase == StagePhase.StageEnd;
+        }, 400f);
+        host.Release();
+        Assert.True(levelUps > 0, "no level-up was ever affordable");
+        Assert.True(GameParameters.TimeAttackAttackLevel + GameParameters.TimeAttackSizeLevel + GameParameters.TimeAttackWaitShotLevel + GameParameters.TimeAttackSushiLevel > 4);
+        var stageTimes = stage.StageClearTimes.ToArray();
+        var total = stage.RemainingTime;
+        Assert.Equal(5, stageTimes.Length);
+        Assert.All(stageTimes, t => Assert.True(t > 0f));
+        // The clock counts the play only: the stage times add up to the total.
+        Assert.Equal(total, stageTimes.Sum(), 0.2f);
+
+        Until("the result", () => parts.timeAttackResultLayer!.GameObject.ActiveInHierarchy, 5f);
+        var result = parts.timeAttackResultLayer!;
+        Assert.Equal(Common.Orin.Utility.ConvertTimeAttackTimer(total), result.resultTime!.Value);
+        Assert.All(result.stageBests, b => Assert.True(b!.GameObject.ActiveInHierarchy));
+
+        Until("the ranking menu", () => Ready(taMenu.GameObject, parts), 30f);
+        Assert.Equal("RANKING", taMenu.titleText.Value);
+        Assert.True(taMenu.changeSceneButton.Interactable);
+        Assert.Equal(total, Prefs.GetFloat(PrefsKey.Scene1BestTime, 0f));
+        Assert.Equal(stageTimes, SavedPrefsUtility.GetList<float>(PrefsKey.StageBestTimes).Take(5));
+        // The best time went to the ranking: its one record (this install's) is the row shown.
+        Until("the ranking row", () => taMenu.rankingObject!.ActiveSelf, 10f);
+        Assert.Equal("Rank 1<size=75%>/1</size>", taMenu.headerText!.Value);
+        Assert.Equal("1.", taMenu.rankTexts[0]!.Value);
+        Assert.Equal(TimeAttackMenuLayer.FormatRowTime(total), taMenu.scoreTexts[0]!.Value);
+        Assert.Equal(new Color(1f, 0f, 0f, 1f), taMenu.scoreTexts[0]!.Color);
+        Assert.False(taMenu.rankTexts[1]!.GameObject.ActiveSelf);
+
+        // Nothing of the normal game moved: high stage, points, the menu's stage.
+        Assert.Equal(HighStage, Prefs.GetInt(PrefsKey.HighStage, 0));
+        Assert.Equal(Points, Prefs.GetFloat(PrefsKey.CurrentPoint, 0f));
+        Assert.Equal(7, Prefs.GetInt(PrefsKey.PlayCount, 0));
+
+        host.Tap(ScreenPoint(taMenu.exitButton!));
+        Until("back at the normal menu", () => Ready(menu.GameObject, parts), 10f);
+        Assert.False(GameParameters.IsTimeAttack);
+        Assert.False(taMenu.GameObject.ActiveInHierarchy);
+        Assert.Equal(HighStage, StageManager.Instance!.CurrentStage);
+        Assert.False(buttons.GameObject.ActiveInHierarchy);
+        Assert.False(menu.timeAttackEffectImage.GameObject.ActiveInHierarchy, "the highlight ends with the first result");
+        Assert.DoesNotContain(logs.Entries, e => e.Level >= LogLevel.Error);
+    }
+
+    [Fact]
+    public void Closing_the_window_during_a_run_saves_no_time()
+    {
+        var parts = Boot();
+        GameParameters.IsTimeAttack = true;
+        GameManager.Instance!.ChangeTimeAttackMode();
+        var taMenu = parts.timeAttackMenuLayer!;
+        Until("the time attack menu", () => Ready(taMenu.GameObject, parts), 10f);
+        host.Tap(ScreenPoint(taMenu.retryButton!));
+        var stage = StageManager.Instance!;
+        Until("two stages cleared", () =>
+        {
+            Race(parts.timeAttackGameUi!);
+            return stage.StageClearTimes.Count >= 2;
+        }, 200f);
+        host.Runtime.Quit();
+        host.Step(2);
+        Prefs.Save();
+
+        Assert.False(Prefs.HasKey(PrefsKey.Scene1BestTime));
+        Assert.False(Prefs.HasKey(PrefsKey.StageBestTimes));
+        Assert.False(SavedPrefsUtility.GetBool(PrefsKey.IsTimeAttackTutorial, false));
+        Assert.Equal(Points, Prefs.GetFloat(PrefsKey.CurrentPoint, 0f));
+    }
+}
