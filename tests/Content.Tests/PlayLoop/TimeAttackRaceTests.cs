@@ -62,7 +62,23 @@ public sealed class TimeAttackRaceTests : IDisposable
         host.Step();
         var parts = EngineObject.FindObjectOfType<GameUiParts>()!;
         Until("boot to the menu", () => GameManager.Instance!.IsBooted && Ready(parts.menuLayer!.GameObject, parts), 10f);
+        // The ranking calls run in real time beside the simulated frames: the sign-up of this fresh
+        // install ends before the race, as it would long before a player has found time attack.
+        Assert.True(InRealTime(() => SavedPrefsUtility.GetBool(PrefsKey.InitSendHighScore, false)), "the sign-up did not finish");
         return parts;
+    }
+
+    /// <summary>Steps frames until the condition holds, for up to 20 s of real time (what the ranking calls take).</summary>
+    bool InRealTime(Func<bool> condition)
+    {
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (!condition())
+        {
+            if (clock.Elapsed.TotalSeconds > 20) return false;
+            host.Step();
+            Thread.Sleep(2);
+        }
+        return true;
     }
 
     static bool Ready(GameObject screen, GameUiParts parts) =>
@@ -163,7 +179,7 @@ public sealed class TimeAttackRaceTests : IDisposable
         Assert.Equal(total, Prefs.GetFloat(PrefsKey.Scene1BestTime, 0f));
         Assert.Equal(stageTimes, SavedPrefsUtility.GetList<float>(PrefsKey.StageBestTimes).Take(5));
         // The best time went to the ranking: its one record (this install's) is the row shown.
-        Until("the ranking row", () => taMenu.rankingObject!.ActiveSelf, 10f);
+        Assert.True(InRealTime(() => taMenu.rankingObject!.ActiveSelf), "the ranking row did not come");
         Assert.Equal("Rank 1<size=75%>/1</size>", taMenu.headerText!.Value);
         Assert.Equal("1.", taMenu.rankTexts[0]!.Value);
         Assert.Equal(TimeAttackMenuLayer.FormatRowTime(total), taMenu.scoreTexts[0]!.Value);
@@ -182,7 +198,43 @@ public sealed class TimeAttackRaceTests : IDisposable
         Assert.Equal(HighStage, StageManager.Instance!.CurrentStage);
         Assert.False(buttons.GameObject.ActiveInHierarchy);
         Assert.False(menu.timeAttackEffectImage.GameObject.ActiveInHierarchy, "the highlight ends with the first result");
-        Assert.DoesNotContain(logs.Entries, e => e.Level >= LogLevel.Error);
+        Assert.False(logs.Entries.Any(e => e.Level >= LogLevel.Error), string.Join(" | ", logs.Entries.Where(e => e.Level >= LogLevel.Error).Select(e => e.Message)));
+    }
+
+    [Fact]
+    public void Autoplay_from_a_fresh_save_races_the_first_course_and_writes_one_line_per_run()
+    {
+        var output = new StringWriter();
+        var player = new Game.Autoplay.AutoplayPlayer(output, 2, timeAttackCourse: 1);
+        host.BeforeFrame += player.BeforeFrame;
+        SoundResources.Install();
+        ContentModules.Install();
+        SceneManager.LoadSceneAsync(GameUiSceneBuilder.SceneName, LoadSceneMode.Additive);
+        host.Step();
+        Until("two autoplayed runs", () => player.Finished, GameManager.FirstPlayStartDelay + 60f + 2 * 300f);
+
+        var lines = output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Equal(2, lines.Length);
+        var best = float.MaxValue;
+        for (var i = 0; i < lines.Length; i++)
+        {
+            using var json = System.Text.Json.JsonDocument.Parse(lines[i]);
+            var run = json.RootElement;
+            Assert.Equal(i + 1, run.GetProperty("play").GetInt32());
+            Assert.Equal(1, run.GetProperty("course").GetInt32());
+            var times = run.GetProperty("stageTimes").EnumerateArray().Select(t => t.GetSingle()).ToArray();
+            Assert.Equal(5, times.Length);
+            var total = run.GetProperty("totalTime").GetSingle();
+            Assert.Equal(total, times.Sum(), 0.2f);
+            best = MathF.Min(best, total);
+            Assert.Equal(best, run.GetProperty("bestTime").GetSingle());
+            // The bot bought levels: the four levels end above their start.
+            var levels = new[] { "attack", "size", "shotSpeed", "sushi" }.Sum(k => run.GetProperty(k).GetInt32());
+            Assert.True(levels > 4, lines[i]);
+        }
+        // The first launch's own play was a normal play; the high stage it reached is kept, the runs add nothing to it.
+        Assert.True(Prefs.GetInt(PrefsKey.HighStage, 0) <= 1);
+        Assert.False(logs.Entries.Any(e => e.Level >= LogLevel.Error), string.Join(" | ", logs.Entries.Where(e => e.Level >= LogLevel.Error).Select(e => e.Message)));
     }
 
     [Fact]
