@@ -127,10 +127,11 @@ internal static class TimeAttackBuilder
         menu.rankTexts = new Text?[TimeAttackMenuLayer.Rows];
         menu.nameTexts = new Text?[TimeAttackMenuLayer.Rows];
         menu.scoreTexts = new Text?[TimeAttackMenuLayer.Rows];
+        menu.rowObjects = new GameObject?[TimeAttackMenuLayer.Rows];
         for (var i = 0; i < TimeAttackMenuLayer.Rows; i++)
         {
             var y = -18f - i * (RowHeight + RowGap) - RowHeight / 2f;
-            (menu.rankTexts[i], menu.nameTexts[i], menu.scoreTexts[i]) = RankRow(rows, i, y);
+            (menu.rowObjects[i], menu.rankTexts[i], menu.nameTexts[i], menu.scoreTexts[i]) = RankRow(rows, i, y);
         }
         rows.GameObject.SetActive(false);
 
@@ -159,7 +160,7 @@ internal static class TimeAttackBuilder
         return text;
     }
 
-    static (Text Rank, Text Name, Text Score) RankRow(RectTransform parent, int index, float y)
+    static (GameObject Row, Text Rank, Text Name, Text Score) RankRow(RectTransform parent, int index, float y)
     {
         var row = UiFactory.Rect($"Row{index}", parent, Top, new Vector2(BoardWidth - 36f, RowHeight), new Vector2(0f, y), Centre);
         UiFactory.Panel(row, UiPalette.Indigo, 22);
@@ -170,7 +171,7 @@ internal static class TimeAttackBuilder
         PanelParts.FitWithin(name, 18, 38);
         var score = RowText("ScoreText", row, 374f, 200f, TextAnchor.MiddleRight, 38f);
         PanelParts.FitWithin(score, 18, 38);
-        return (rank, name, score);
+        return (row.GameObject, rank, name, score);
     }
 
     static Text RowText(string name, RectTransform row, float left, float width, TextAnchor alignment, float fontSize) =>
@@ -189,12 +190,12 @@ internal static class TimeAttackBuilder
     /// <summary>The time attack card of the result screen; it lies over the normal result card, which it hides.</summary>
     public static TimeAttackResultLayer BuildResult(RectTransform resultRoot, GameObject normalCard)
     {
-        var card = PanelParts.Card("TimeAttackResultLayer", resultRoot, new Vector2(680f, 880f), new Vector2(0f, 20f));
+        var card = PanelParts.Card("TimeAttackResultLayer", resultRoot, new Vector2(680f, 810f), new Vector2(0f, 30f));
         var result = card.GameObject.AddComponent<TimeAttackResultLayer>();
         result.replacedCard = normalCard;
         result.resultItem = PanelParts.Ribbon(card);
 
-        var total = UiFactory.Rect("TotalPanel", card, Top, new Vector2(620f, 150f), new Vector2(0f, -160f));
+        var total = UiFactory.Rect("TotalPanel", card, Top, new Vector2(620f, 150f), new Vector2(0f, -135f));
         UiFactory.Panel(total, UiPalette.Indigo, 26, 4, UiPalette.IndigoDark);
         result.resultTime = UiFactory.Label("ResultTime", total, Centre, new Vector2(420f, 110f), new Vector2(-80f, -4f), 92f,
             UiPalette.GoldLight, TextAnchor.MiddleCenter, UiPalette.IndigoDark, 4f);
@@ -207,7 +208,7 @@ internal static class TimeAttackBuilder
         result.stageBests = new Text?[rows];
         for (var k = 0; k < rows; k++)
         {
-            var row = UiFactory.Rect($"StageRow{k}", card, Top, new Vector2(620f, 96f), new Vector2(0f, -310f - k * 108f));
+            var row = UiFactory.Rect($"StageRow{k}", card, Top, new Vector2(620f, 96f), new Vector2(0f, -278f - k * 108f));
             UiFactory.Panel(row, UiPalette.RiceShade, 22);
             result.stageItems[k] = UiFactory.Label("StageItem", row, new Vector2(0f, 0.5f), new Vector2(230f, 80f), new Vector2(135f, 0f), 36f,
                 UiPalette.Ink, TextAnchor.MiddleLeft);

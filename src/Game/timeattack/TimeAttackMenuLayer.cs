@@ -48,6 +48,9 @@ public sealed class TimeAttackMenuLayer : Behaviour
     internal Text?[] nameTexts = [];
     internal Text?[] scoreTexts = [];
 
+    /// <summary>One object per row (its background and texts), hidden when a short ranking leaves the row empty (optional).</summary>
+    internal GameObject?[] rowObjects = [];
+
     /// <summary>The row of the player's own record.</summary>
     internal int ownRankIndex = 2;
 
@@ -207,6 +210,7 @@ public sealed class TimeAttackMenuLayer : Behaviour
         for (var k = 0; k < RowCount; k++)
         {
             var has = k < rows;
+            if (k < rowObjects.Length && rowObjects[k] is { } row) row.SetActive(has);
             foreach (var text in RowTexts(k)) text.GameObject.SetActive(has);
             if (!has) continue;
             Utility.SetText(At(rankTexts, k), string.Format(c, "{0}.", first + k));
