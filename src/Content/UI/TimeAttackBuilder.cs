@@ -195,7 +195,8 @@ internal static class TimeAttackBuilder
         result.replacedCard = normalCard;
         result.resultItem = PanelParts.Ribbon(card);
 
-        var total = UiFactory.Rect("TotalPanel", card, Top, new Vector2(620f, 150f), new Vector2(0f, -135f));
+        // Placed by their top edges, under the ribbon.
+        var total = UiFactory.Rect("TotalPanel", card, Top, new Vector2(620f, 150f), new Vector2(0f, -76f));
         UiFactory.Panel(total, UiPalette.Indigo, 26, 4, UiPalette.IndigoDark);
         result.resultTime = UiFactory.Label("ResultTime", total, Centre, new Vector2(420f, 110f), new Vector2(-80f, -4f), 92f,
             UiPalette.GoldLight, TextAnchor.MiddleCenter, UiPalette.IndigoDark, 4f);
@@ -208,7 +209,7 @@ internal static class TimeAttackBuilder
         result.stageBests = new Text?[rows];
         for (var k = 0; k < rows; k++)
         {
-            var row = UiFactory.Rect($"StageRow{k}", card, Top, new Vector2(620f, 96f), new Vector2(0f, -278f - k * 108f));
+            var row = UiFactory.Rect($"StageRow{k}", card, Top, new Vector2(620f, 94f), new Vector2(0f, -244f - k * 106f));
             UiFactory.Panel(row, UiPalette.RiceShade, 22);
             result.stageItems[k] = UiFactory.Label("StageItem", row, new Vector2(0f, 0.5f), new Vector2(230f, 80f), new Vector2(135f, 0f), 36f,
                 UiPalette.Ink, TextAnchor.MiddleLeft);

@@ -75,7 +75,10 @@ public sealed class AutoplayPlayer : IAutoplayPlayer
     public int PlaysDone { get; private set; }
 
     /// <summary>Whether the asked number of plays has been written (never with 0 = play on).</summary>
-    public bool Finished => plays > 0 && PlaysDone >= plays;
+    public bool Finished => (plays > 0 && PlaysDone >= plays) || cannotRace;
+
+    // The second course was asked for in a build without its stage scene: nothing to race.
+    bool cannotRace;
 
     /// <summary>Installs a player for this runtime.</summary>
     public static AutoplayPlayer Install(TextWriter output, int plays, int timeAttackCourse = 0)
@@ -203,6 +206,12 @@ public sealed class AutoplayPlayer : IAutoplayPlayer
     {
         if (manager.IsReloading || ui.IsWhiteCoverShown || manager.IsStarting) return;
         var scene1 = timeAttackCourse == 1;
+        if (!scene1 && !TimeAttackMenuLayer.IsSecondCourseAvailable)
+        {
+            SushiToss.Engine.Logging.Log.Error($"Time attack course 2 needs the stage scene '{GameManager.SecondHalfScene}', which this build does not have; nothing is raced");
+            cannotRace = true;
+            return;
+        }
         var normalMenu = ui.menuLayer;
         var menu = ui.timeAttackMenuLayer;
         if (!GameParameters.IsTimeAttack)

@@ -2,6 +2,7 @@ using System.Globalization;
 using Common.Orin;
 using SushiToss.Engine.Core;
 using SushiToss.Engine.Rendering;
+using SushiToss.Engine.Scenes;
 using SushiToss.Engine.Storage;
 using SushiToss.Engine.Tasks;
 using SushiToss.Engine.Tweening;
@@ -132,7 +133,8 @@ public sealed class TimeAttackMenuLayer : Behaviour
             return;
         }
 
-        if (changeSceneButton is not null) changeSceneButton.Interactable = true;
+        // A build without the second half's scene keeps to the first course: a run there could never end.
+        if (changeSceneButton is not null) changeSceneButton.Interactable = isScene1 ? IsSecondCourseAvailable : true;
         japaneseTutorialText?.GameObject.SetActive(false);
         englishTutorialText?.GameObject.SetActive(false);
         rankingObject?.SetActive(false);
@@ -157,6 +159,9 @@ public sealed class TimeAttackMenuLayer : Behaviour
         await GameTask.Delay(100, DestroyCancellationToken);
         RankingManager.Instance?.FetchRankTotalCount();
     }
+
+    /// <summary>Whether the second course's stage scene is part of this build.</summary>
+    public static bool IsSecondCourseAvailable => SceneManager.HasBuilder(GameManager.SecondHalfScene);
 
     static string ReceivingText => Utility.ConvertLanguage("順位取得中", "Receiving");
 

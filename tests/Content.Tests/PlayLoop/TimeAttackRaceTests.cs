@@ -175,7 +175,8 @@ public sealed class TimeAttackRaceTests : IDisposable
 
         Until("the ranking menu", () => Ready(taMenu.GameObject, parts), 30f);
         Assert.Equal("RANKING", taMenu.titleText.Value);
-        Assert.True(taMenu.changeSceneButton.Interactable);
+        // The other course opens with the first result, in a build that has its stage scene.
+        Assert.Equal(SceneManager.HasBuilder(GameManager.SecondHalfScene), taMenu.changeSceneButton.Interactable);
         Assert.Equal(total, Prefs.GetFloat(PrefsKey.Scene1BestTime, 0f));
         Assert.Equal(stageTimes, SavedPrefsUtility.GetList<float>(PrefsKey.StageBestTimes).Take(5));
         // The best time went to the ranking: its one record (this install's) is the row shown.

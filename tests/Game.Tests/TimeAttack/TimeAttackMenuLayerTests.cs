@@ -1,4 +1,5 @@
 using SushiToss.Engine.Rendering;
+using SushiToss.Engine.Scenes;
 using SushiToss.Engine.Storage;
 using SushiToss.Game.Core;
 using SushiToss.Game.Ranking;
@@ -86,6 +87,7 @@ public sealed class TimeAttackMenuLayerTests : GameTest
     [Fact]
     public void After_a_result_the_menu_asks_for_the_rank_and_total_and_shows_receiving()
     {
+        SceneManager.RegisterBuilder(GameManager.SecondHalfScene, _ => { });
         GameParameters.IsJapanese = false;
         SavedPrefsUtility.SetBool(PrefsKey.IsTimeAttackTutorial, true);
         Prefs.SetFloat(PrefsKey.Scene1BestTime, 80f);
@@ -137,6 +139,16 @@ public sealed class TimeAttackMenuLayerTests : GameTest
             Assert.Equal(expected, menu.nameTexts[k]!.Color);
             Assert.Equal(expected, menu.scoreTexts[k]!.Color);
         }
+    }
+
+    [Fact]
+    public void Without_the_second_half_scene_the_course_switch_stays_shut()
+    {
+        SavedPrefsUtility.SetBool(PrefsKey.IsTimeAttackTutorial, true);
+        menu.Show();
+        Assert.False(TimeAttackMenuLayer.IsSecondCourseAvailable);
+        Assert.False(menu.changeSceneButton!.Interactable);
+        Assert.True(menu.retryButton!.Interactable && menu.exitButton!.Interactable);
     }
 
     [Fact]
