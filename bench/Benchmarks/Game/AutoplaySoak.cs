@@ -1,11 +1,13 @@
 using System.Diagnostics;
 using System.Globalization;
 using SushiToss.Content;
+using SushiToss.Engine;
 using SushiToss.Engine.Hosts;
 using SushiToss.Engine.Logging;
 using SushiToss.Game.Common;
 using SushiToss.Game.Core;
 using SushiToss.Game.Ranking;
+using SushiToss.Testing;
 
 namespace SushiToss.Benchmarks.Game;
 
@@ -39,17 +41,21 @@ public static class AutoplaySoak
         var course = courseAt >= 0 && courseAt + 1 < args.Length && int.TryParse(args[courseAt + 1], NumberStyles.Integer, CultureInfo.InvariantCulture, out var c) && c is 1 or 2 ? c : 0;
         var dataDir = Path.Combine(Path.GetTempPath(), "sushitoss-soak-" + Guid.NewGuid().ToString("N"));
         Log.ConsoleEnabled = false; // the run keeps its log in the data folder, as the App does with --data-dir
-        GameEnvironment.Reset();
+        RunState.Reset();
         var options = new HostOptions { Headless = true, Autoplay = true, Plays = plays, DataDir = dataDir, Seed = Seed };
         var lines = new StringWriter(CultureInfo.InvariantCulture);
         try
         {
-            using var host = new HeadlessHost(options);
-            GameBoot.DriveAutoplay(host);
-            GameBoot.Install(new RankingSettings());
-            var player = GameBoot.LoadGame(autoplay: true, plays, lines, course)!;
-            if (course > 0) Console.WriteLine($"time attack races of course {course}");
-            Measure(host, player, plays);
+            var ports = TestPorts.Create(dataDir);
+            using (var host = new HeadlessHost(options))
+            {
+                GameBoot.DriveAutoplay(host);
+                GameBoot.Install(ports);
+                var player = GameBoot.LoadGame(autoplay: true, plays, lines, course)!;
+                if (course > 0) Console.WriteLine($"time attack races of course {course}");
+                Measure(host, player, plays);
+            }
+            TestPorts.Close(ports);
         }
         finally
         {

@@ -12,6 +12,7 @@ using SushiToss.Engine.Storage;
 using SushiToss.Engine.UI;
 using SushiToss.Game.Core;
 using SushiToss.Game.TimeAttack;
+using SushiToss.Testing;
 
 namespace SushiToss.Content.Tests.PlayLoop;
 
@@ -25,25 +26,17 @@ public sealed class TimeAttackRaceTests : IDisposable
     const int HighStage = 9;
     const float Points = 1234f;
 
-    readonly string dataDir = TestDirectories.NewPath("sushitoss-timeattack-");
+    readonly GameTestHost run = new("sushitoss-timeattack-", seed: 5);
     readonly HeadlessHost host;
     readonly LogCapture logs;
 
     public TimeAttackRaceTests()
     {
-        Log.ConsoleEnabled = false;
-        host = new HeadlessHost(new HostOptions { Headless = true, DataDir = dataDir, Seed = 5 });
-        GameParameters.ResetRunState();
-        logs = Log.Capture();
+        host = run.Host;
+        logs = run.Logs;
     }
 
-    public void Dispose()
-    {
-        logs.Dispose();
-        host.Dispose();
-        GameParameters.ResetRunState();
-        TestDirectories.TryDelete(dataDir);
-    }
+    public void Dispose() => run.Dispose();
 
     /// <summary>A player who has finished the first loop, back at the normal menu.</summary>
     GameUiParts Boot()

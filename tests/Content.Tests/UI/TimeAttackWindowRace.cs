@@ -7,6 +7,7 @@ using SushiToss.Engine.Storage;
 using SushiToss.Game.Autoplay;
 using SushiToss.Game.Common;
 using SushiToss.Game.Core;
+using SushiToss.Testing;
 
 namespace SushiToss.Content.Tests.UI;
 
@@ -29,11 +30,13 @@ public sealed class TimeAttackWindowRace : IDisposable
         Log.ConsoleEnabled = false;
         using var logs = Log.Capture();
         Directory.CreateDirectory(dataDir);
+        var ports = TestPorts.Create(dataDir);
         using (var host = new WindowHost(new HostOptions { DataDir = dataDir, Frames = 30 * 120, WindowWidth = 540, WindowHeight = 1080, Autoplay = true }) { PauseOnFocusLoss = false })
         {
             var error = host.Open();
             Assert.True(error is null, error);
             GameParameters.ResetRunState();
+            ports.Register(host.Runtime);
             Prefs.SetInt(PrefsKey.PlayCount, 6);
             Prefs.SetInt(PrefsKey.HighStage, 9);
             Prefs.SetInt(PrefsKey.ShowTutorialText, 8);
@@ -47,6 +50,7 @@ public sealed class TimeAttackWindowRace : IDisposable
             Assert.Equal(0, host.Run());
             Assert.True(race.Finished, $"the race stopped at step {race.StepName}");
         }
+        TestPorts.Close(ports);
         foreach (var shot in Shots)
             Assert.True(File.Exists(Path.Combine(dataDir, "screenshots", shot + ".png")), $"{shot} missing");
         Assert.DoesNotContain(logs.Entries, e => e.Level == LogLevel.Error);
