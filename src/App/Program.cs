@@ -160,7 +160,7 @@ public static class Program
     /// <summary>The game: the base scene "GameUI", which boots into the stage scene and the menu.</summary>
     static void LoadGame(HostOptions options)
     {
-        autoplayer = GameBoot.LoadGame(options.Autoplay, options.Headless ? options.Plays : 0, Console.Out);
+        autoplayer = GameBoot.LoadGame(options.Autoplay, options.Headless ? options.Plays : 0, Console.Out, options.TimeAttackCourse);
     }
 
     static int RunHeadless(HostOptions options, AutomationScript? script, bool bench)

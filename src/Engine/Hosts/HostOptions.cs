@@ -48,6 +48,15 @@ public sealed class HostOptions
     /// <summary>Print the frame figures at exit: one line per stage played, one over all frames, and the start-up times.</summary>
     public bool Stats { get; set; }
 
+    /// <summary>With --autoplay: race time attack runs instead of normal plays.</summary>
+    public bool TimeAttack { get; set; }
+
+    /// <summary>The course --course asked for (1: stages 0-4, 2: stages 5-8), 0 when it was not given.</summary>
+    public int Course { get; set; }
+
+    /// <summary>The time attack course the autoplay races, or 0 for normal plays.</summary>
+    public int TimeAttackCourse => TimeAttack ? Math.Max(Course, 1) : 0;
+
     public bool ShowHelp { get; set; }
 
     public bool ShowVersion { get; set; }
@@ -71,6 +80,8 @@ public sealed class HostOptions
         HostOption.Switch("--sandbox", "open the engine sandbox instead of the game", o => o.Sandbox = true),
         HostOption.Switch("--autoplay", "let the game play itself", o => o.Autoplay = true),
         HostOption.Valued("--plays", "N", "with --headless --autoplay: number of plays, one JSON line each", (o, v) => o.Plays = Count(v)),
+        HostOption.Switch("--time-attack", "with --autoplay: race time attack runs (course 1 unless --course says)", o => o.TimeAttack = true),
+        HostOption.Valued("--course", "1|2", "with --time-attack: the course (1: restaurant stages 0-4, 2: kitchen to town 5-8)", (o, v) => o.Course = ParseCourse(v)),
         HostOption.Valued("--export-sounds", "DIR", "write every sound as a WAV file and exit", (o, v) => o.ExportSoundsDir = Text(v)),
         HostOption.Valued("--export-icons", "DIR", "write the application icon (PNG sizes, .ico, .icns) and exit", (o, v) => o.ExportIconsDir = Text(v)),
         HostOption.Valued("--preview-stage", "N", "show stage N (0-8) of the first loop from its camera place", (o, v) => o.PreviewStage = Stage(v)),
@@ -138,6 +149,8 @@ public sealed class HostOptions
                 throw new ArgumentException($"{option.Name} {e.Message}");
             }
         }
+        if (o.Course != 0 && !o.TimeAttack) throw new ArgumentException("--course goes with --time-attack");
+        if (o.TimeAttack && !o.Autoplay) throw new ArgumentException("--time-attack goes with --autoplay");
         return o;
     }
 
@@ -192,6 +205,9 @@ public sealed class HostOptions
         int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out var n)
             ? n
             : throw new FormatException($"needs a whole number, not '{v}'");
+
+    static int ParseCourse(string v) =>
+        v is "1" or "2" ? v[0] - '0' : throw new FormatException($"needs 1 or 2, not '{v}'");
 
     static int Stage(string v) =>
         int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n <= 8
