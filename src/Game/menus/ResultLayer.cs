@@ -103,6 +103,7 @@ public sealed class ResultLayer : Behaviour
         currentPoint = Prefs.GetFloat(PrefsKey.CurrentPoint, 0f) + Score();
         ShowAmounts();
         Prefs.SetFloat(PrefsKey.CurrentPoint, currentPoint);
+        PendingEarnings.Clear(); // banked: written in the same frame as the balance
     }
 
     void ShowAmounts()
