@@ -6,6 +6,7 @@ using SushiToss.Engine.Scenes;
 using SushiToss.Engine.Storage;
 using SushiToss.Game.Autoplay;
 using SushiToss.Game.Core;
+using SushiToss.Testing;
 
 namespace SushiToss.Content.Tests.PlayLoop;
 
@@ -15,24 +16,21 @@ namespace SushiToss.Content.Tests.PlayLoop;
 /// </summary>
 public sealed class CrashSafetyTests : IDisposable
 {
-    readonly string dataDir = TestDirectories.NewPath("sushitoss-crash-");
     readonly string restartDir = TestDirectories.NewPath("sushitoss-crash-restart-");
     readonly string scratchDir = TestDirectories.NewPath("sushitoss-crash-scratch-");
-    readonly LogCapture logs;
-    HeadlessHost host;
+    readonly string dataDir;
+    GameTestHost run = new("sushitoss-crash-", seed: 3);
 
     public CrashSafetyTests()
     {
-        Log.ConsoleEnabled = false;
-        host = new HeadlessHost(new HostOptions { Headless = true, DataDir = dataDir, Seed = 3 });
-        GameParameters.ResetRunState();
-        logs = Log.Capture();
+        dataDir = run.DataDir;
     }
+
+    HeadlessHost host => run.Host;
 
     public void Dispose()
     {
-        logs.Dispose();
-        host.Dispose();
+        run.Dispose();
         foreach (var dir in new[] { dataDir, restartDir, scratchDir }) TestDirectories.TryDelete(dir);
     }
 
@@ -93,17 +91,18 @@ public sealed class CrashSafetyTests : IDisposable
         }
         Assert.Equal(score, Prefs.GetFloat(PrefsKey.CurrentPoint));
 
+        Assert.DoesNotContain(run.Logs.Entries, e => e.Level >= LogLevel.Error);
+
         // A restart from the files as they were right after the play ended banks the money once.
-        host.Dispose();
-        GameParameters.ResetRunState();
-        host = new HeadlessHost(new HostOptions { Headless = true, DataDir = restartDir, Seed = 3 });
+        run.Dispose();
+        run = new GameTestHost("sushitoss-crash-restart-", seed: 3, dataDir: restartDir);
         LoadGame();
         Assert.True(host.RunUntil(() => GameManager.Instance?.IsBooted == true, 15f), "the restart did not boot");
         host.Step(3);
         Assert.Equal(score, Prefs.GetFloat(PrefsKey.CurrentPoint));
         Assert.False(Prefs.HasKey(PendingEarnings.Key));
         Assert.Equal(1, Prefs.GetInt(PrefsKey.PlayCount));
-        Assert.Contains(logs.Messages(LogLevel.Information), m => m.StartsWith("Earnings of a play whose result was cut short were banked", StringComparison.Ordinal));
-        Assert.DoesNotContain(logs.Entries, e => e.Level >= LogLevel.Error);
+        Assert.Contains(run.Logs.Messages(LogLevel.Information), m => m.StartsWith("Earnings of a play whose result was cut short were banked", StringComparison.Ordinal));
+        Assert.DoesNotContain(run.Logs.Entries, e => e.Level >= LogLevel.Error);
     }
 }
