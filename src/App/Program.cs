@@ -6,6 +6,7 @@ using SushiToss.Engine.Automation;
 using SushiToss.Engine.Hosts;
 using SushiToss.Engine.Logging;
 using SushiToss.Game.Autoplay;
+using SushiToss.Game.Core;
 using SushiToss.Game.Menus;
 
 namespace SushiToss.App;
@@ -62,7 +63,14 @@ public static class Program
         }
 
         var bench = options.BenchRender;
-        return options.Headless ? RunHeadless(options, script, bench) : RunWindow(options, script, bench);
+        try
+        {
+            return options.Headless ? RunHeadless(options, script, bench) : RunWindow(options, script, bench);
+        }
+        finally
+        {
+            ClosePorts();
+        }
     }
 
     /// <summary>Logs the run's named drawing counters (glyphs of text drawn, by script) in one line.</summary>
@@ -104,7 +112,8 @@ public static class Program
 
     static void LoadScenes(HostOptions options, bool bench)
     {
-        GameBoot.Install(AppConfiguration.Ranking);
+        ports = CompositionRoot.DesktopPorts(AppConfiguration.Game, AppConfiguration.Ranking, options);
+        GameBoot.Install(ports);
         if (options.TryStage is { } tried) StageTryout.Load(tried);
         else if (options.PreviewStage is { } stage) ContentPreview.Load(stage);
         else if (bench) RenderBenchmarkScene.Load();
@@ -113,6 +122,22 @@ public static class Program
     }
 
     static AutoplayPlayer? autoplayer;
+    static GamePorts? ports;
+
+    /// <summary>Closes what the composition root opened (the ranking backend) once the host has stopped.</summary>
+    static void ClosePorts()
+    {
+        if (ports is null) return;
+        try
+        {
+            ports.Ranking.DisposeAsync().AsTask().Wait(TimeSpan.FromSeconds(2));
+        }
+        catch (AggregateException e)
+        {
+            Log.Warning($"Closing the ranking backend failed: {e.InnerException?.Message}");
+        }
+        ports = null;
+    }
 
     /// <summary>The game: the base scene "GameUI", which boots into the stage scene and the menu.</summary>
     static void LoadGame(HostOptions options)
