@@ -63,73 +63,52 @@ public static class GameUiSceneBuilder
         // Built inactive so that every component wakes with its references already set.
         root.SetActive(false);
         var parts = root.AddComponent<GameUiParts>();
+        var gameUi = root.AddComponent<GameUI>();
+        parts.gameUi = gameUi;
         parts.mainCamera = MainCamera();
 
         var hud = Canvas.Create("HudCanvas", HudOrder, root.Transform);
-        HudBuilder.Build((RectTransform)hud.Transform, parts);
+        HudBuilder.Build((RectTransform)hud.Transform, gameUi);
 
         var message = Canvas.Create("MessageCanvas", MessageOrder, root.Transform);
-        parts.messageWindow = MessageWindowBuilder.Build((RectTransform)message.Transform);
+        gameUi.messageWindow = MessageWindowBuilder.Build((RectTransform)message.Transform);
 
-        var menu = Canvas.Create("MenuCanvas", MenuOrder, root.Transform);
-        MenuBuilder.Build((RectTransform)menu.Transform, parts);
+        var menuCanvas = Canvas.Create("MenuCanvas", MenuOrder, root.Transform);
+        MenuBuilder.Build((RectTransform)menuCanvas.Transform, gameUi);
+        var menu = gameUi.menuLayer!;
 
-        var ranking = Canvas.Create("RankingCanvas", RankingOrder, root.Transform);
-        parts.menuLayer!.openRanking = RankingBuilder.Build((RectTransform)ranking.Transform, parts).ShowUI;
+        var rankingCanvas = Canvas.Create("RankingCanvas", RankingOrder, root.Transform);
+        parts.rankingLayer = RankingBuilder.Build((RectTransform)rankingCanvas.Transform);
+        menu.openRanking = parts.rankingLayer.ShowUI;
 
         var panels = Canvas.Create("PanelCanvas", PanelOrder, root.Transform);
         parts.settingLayer = SettingBuilder.Build((RectTransform)panels.Transform);
         parts.sushiLayer = SushiDictionaryBuilder.Build((RectTransform)panels.Transform);
-        parts.menuLayer.openSetting = parts.settingLayer.ShowUI;
-        parts.menuLayer.openSushi = parts.sushiLayer.Show;
+        menu.openSetting = parts.settingLayer.ShowUI;
+        menu.openSushi = parts.sushiLayer.Show;
 
         var result = Canvas.Create("ResultCanvas", ResultOrder, root.Transform);
-        ResultBuilder.Build((RectTransform)result.Transform, parts);
+        ResultBuilder.Build((RectTransform)result.Transform, gameUi);
 
-        parts.gameEndParticle = FinishParticles(root.Transform);
+        gameUi.gameEndParticle = FinishParticles(root.Transform);
 
         var cover = Canvas.Create("CoverCanvas", CoverOrder, root.Transform);
-        parts.whiteBackground = WhiteCover((RectTransform)cover.Transform);
+        gameUi.whiteBackground = WhiteCover((RectTransform)cover.Transform);
 
         var splash = Canvas.Create("SplashCanvas", SplashOrder, root.Transform);
-        SplashBuilder.Build((RectTransform)splash.Transform, root.Transform, parts);
+        SplashBuilder.Build((RectTransform)splash.Transform, root.Transform, gameUi);
 
         parts.debugPanelHost = DebugPanelBuilder.Build(root.Transform, DebugOrder);
 
-        var gameUi = root.AddComponent<GameUI>();
-        Wire(gameUi, parts);
+        // Both halves are filmed by the base scene's camera: the stage scenes bring none.
+        gameUi.scene3CameraObject = new(MainCameraStableId);
+        gameUi.scene4CameraObject = new(MainCameraStableId);
+        gameUi.scene4EnemyManagerObject = new(Scene4ManagerStableId);
         var manager = root.AddComponent<GameManager>();
         manager.gameUi = gameUi;
         manager.scene3ManagerObject = new(Scene3Builder.ManagerStableId);
         manager.scene4ManagerObject = new(Scene4ManagerStableId);
         root.SetActive(true);
-    }
-
-    /// <summary>Hands the HUD pieces to the in-game interface.</summary>
-    static void Wire(GameUI gameUi, GameUiParts parts)
-    {
-        gameUi.gameCanvasGroup = parts.gameCanvasGroup;
-        gameUi.currentScoreText = parts.currentScoreText;
-        gameUi.remainingTimeText = parts.remainingTimeText;
-        gameUi.telopText = parts.telopText;
-        gameUi.gaugeIcon = parts.gaugeIcon;
-        gameUi.remainingTimerIcon = parts.remainingTimerIcon;
-        gameUi.gameEndParticle = parts.gameEndParticle;
-        gameUi.tutorialText = parts.tutorialText;
-        gameUi.whiteBackground = parts.whiteBackground;
-        gameUi.comboText = parts.comboText;
-        gameUi.currentGauge = parts.currentGauge;
-        gameUi.menuLayer = parts.menuLayer;
-        gameUi.resultLayer = parts.resultLayer;
-        gameUi.messageWindow = parts.messageWindow;
-        gameUi.splashImage = parts.splashImage;
-        gameUi.splashJapaneseText = parts.splashJapaneseText;
-        gameUi.splashEnglishText = parts.splashEnglishText;
-        gameUi.uiCamera = parts.uiCamera;
-        // Both halves are filmed by the base scene's camera: the stage scenes bring none.
-        gameUi.scene3CameraObject = new(MainCameraStableId);
-        gameUi.scene4CameraObject = new(MainCameraStableId);
-        gameUi.scene4EnemyManagerObject = new(Scene4ManagerStableId);
     }
 
     /// <summary>The main camera of the game, moved between the stages; it carries the countdown's shock wave.</summary>
