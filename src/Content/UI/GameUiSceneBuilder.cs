@@ -2,6 +2,7 @@ using System.Numerics;
 using SushiToss.Content.Scenes;
 using SushiToss.Content.Sushi;
 using SushiToss.Content.UI.Pictures;
+using SushiToss.Engine;
 using SushiToss.Engine.Core;
 using SushiToss.Engine.Mathematics;
 using SushiToss.Engine.Rendering;
@@ -11,6 +12,7 @@ using SushiToss.Engine.UI;
 using SushiToss.Game.Core;
 using SushiToss.Game.Debug;
 using SushiToss.Game.Presentation;
+using SushiToss.Game.Services.Ads;
 
 namespace SushiToss.Content.UI;
 
@@ -19,7 +21,7 @@ namespace SushiToss.Content.UI;
 /// reward offer, the white cover and the finish particles, on the 750 × 1334 portrait canvas.
 /// Canvases stack HUD (0) → stage message window (5) → menu (10) → ranking and name entry (15) →
 /// settings and dictionary (16) → result and offer (20) → particles (25) → white cover (30) →
-/// boot splash (40) → debug options (50, when present).
+/// boot splash (40) → debug options (50, when present) → house ads (10 000, while one shows).
 /// </summary>
 public static class GameUiSceneBuilder
 {
@@ -37,8 +39,11 @@ public static class GameUiSceneBuilder
     /// <summary>The settings and dictionary panels, over the menu and its ranking.</summary>
     public const int PanelOrder = 16;
 
-    /// <summary>The debug options overlay, over everything.</summary>
+    /// <summary>The debug options overlay, over the game's screens.</summary>
     public const int DebugOrder = 50;
+
+    /// <summary>The house ads (interstitial card, reward video), over everything, the debug options included.</summary>
+    public const int HouseAdOrder = 10_000;
 
     /// <summary>Stable id of the base scene's main camera, the one the stage camera moves drive.</summary>
     public const string MainCameraStableId = "MainCamera";
@@ -59,6 +64,8 @@ public static class GameUiSceneBuilder
     public static void Build(Scene scene)
     {
         _ = scene;
+        // The ads draw in this scene's stack of canvases.
+        if (EngineRuntime.Current.GetService<IAdNetwork>() is HouseAdNetwork houseAds) houseAds.CanvasOrder = HouseAdOrder;
         var root = new GameObject("GameUI");
         // Built inactive so that every component wakes with its references already set.
         root.SetActive(false);
