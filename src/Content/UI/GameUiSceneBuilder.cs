@@ -25,7 +25,7 @@ namespace SushiToss.Content.UI;
 /// </summary>
 public static class GameUiSceneBuilder
 {
-    public const string SceneName = "GameUI";
+    public const string SceneName = GameManager.BaseScene;
 
     public const int HudOrder = 0;
     public const int MenuOrder = 10;

@@ -29,7 +29,7 @@ public sealed partial class GameUI : Behaviour
     /// <summary>Length of the clear caption at pace 1.</summary>
     public const float ClearCaptionLength = 2.975f;
 
-    static readonly string[] StartVoices = ["gamestart1", "gamestart2", "gamestart3"];
+    static readonly string[] StartVoices = [SoundName.Gamestart1, SoundName.Gamestart2, SoundName.Gamestart3];
 
     internal CanvasGroup? gameCanvasGroup;
     internal Text? currentScoreText;
@@ -249,7 +249,7 @@ public sealed partial class GameUI : Behaviour
             {
                 if (SoundManager.Instance is not { } sound) return;
                 sound.PlaySe(Utility.GetRandomString(StartVoices));
-                sound.PlaySe("gamestart_gong");
+                sound.PlaySe(SoundName.GamestartGong);
             })
             .AppendInterval(0.5f)
             .Append(t.TweenScale(new Vector3(1.1f, 1.1f, 0f), 0.05f))
