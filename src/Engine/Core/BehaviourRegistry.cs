@@ -13,8 +13,6 @@ internal sealed class BehaviourRegistry
     readonly List<Behaviour> pendingStart = [];
     readonly List<Behaviour> starting = [];
 
-    public int UpdateCount => updates.LiveCount;
-
     public void Enabled(Behaviour b)
     {
         if (!b.started)

@@ -11,8 +11,6 @@ internal sealed class ObjectRegistry
 
     public ObjectRegistry(EngineRuntime runtime) => this.runtime = runtime;
 
-    public int PendingDestroyCount => pendingDestroys.Count;
-
     public void SetStableId(GameObject go, string? oldId, string? newId)
     {
         if (oldId is not null && byStableId.TryGetValue(oldId, out var current) && ReferenceEquals(current, go)) byStableId.Remove(oldId);

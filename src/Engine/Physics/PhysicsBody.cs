@@ -36,8 +36,6 @@ internal sealed class PhysicsBody
     /// <summary>The object other bodies see in their contact callbacks.</summary>
     public GameObject Owner => Reference.GameObject;
 
-    public bool IsDynamic => Body.MotionType == MotionType.Dynamic;
-
     public void ApplyMass()
     {
         if (Rigidbody is null || Body.MotionType != MotionType.Dynamic) return;

@@ -46,8 +46,6 @@ internal sealed class TweenManager : IFrameSystem, IDisposable
     /// <summary>The manager of the current runtime if one exists; never creates one.</summary>
     public static TweenManager? Existing => EngineRuntime.HasCurrent ? EngineRuntime.Current.GetService<TweenManager>() : null;
 
-    public TweenPool Pool => pool;
-
     /// <summary>Tweens and sequences that run by themselves (not as steps of a sequence).</summary>
     public int ActiveCount
     {

@@ -68,16 +68,8 @@ public sealed partial class GameUI : Behaviour
 
     public UIPhase Phase => phase;
 
-    /// <summary>The score last written into the score text; -1 after Reset.</summary>
-    public float ShowScore => showScore;
-
     /// <summary>The running stage camera drift, if any.</summary>
     public Sequence MoveCameraSequence => moveCameraSequence;
-
-    /// <summary>The stage 8 orbit clock.</summary>
-    public float AngleTimer => angleTimer;
-
-    public bool IsLeftRotate => isLeftRotate;
 
     /// <summary>The distortion effect of the stage camera once the second countdown has found it.</summary>
     public ShockWaveEffect? CountdownEffect => countdownEffect;
