@@ -11,7 +11,7 @@ namespace SushiToss.Content.UI;
 /// The in-game HUD: the play's money in a pill at the top, the time and the segmented stage
 /// gauge under it, the big centre caption, the tutorial line and the name of the last sushi.
 /// </summary>
-internal static class HudBuilder
+static class HudBuilder
 {
     public const int GaugeSegments = 10;
 

@@ -13,7 +13,7 @@ namespace SushiToss.Content.UI;
 /// and dictionary buttons. The ranking and time attack buttons sit in their places; a button whose
 /// screen is not part of the scene stays hidden.
 /// </summary>
-internal static class MenuBuilder
+static class MenuBuilder
 {
     public const int StarCount = 5;
 

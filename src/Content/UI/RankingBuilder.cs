@@ -12,7 +12,7 @@ namespace SushiToss.Content.UI;
 /// (a text box for the display name, register and close buttons). Both dim and block what lies
 /// beneath them.
 /// </summary>
-internal static class RankingBuilder
+static class RankingBuilder
 {
     public const int Rows = 5;
 

@@ -12,7 +12,7 @@ namespace SushiToss.Content.UI;
 /// the reward offer panel (the earnings now and after the video, the multiplier badge, watch and
 /// close buttons).
 /// </summary>
-internal static class ResultBuilder
+static class ResultBuilder
 {
     public static void Build(RectTransform canvas, GameUI ui)
     {

@@ -12,7 +12,7 @@ namespace SushiToss.Content.UI;
 /// name, and the loading line in both languages (one shown), plus the camera that clears the
 /// screen behind it until the stage is ready.
 /// </summary>
-internal static class SplashBuilder
+static class SplashBuilder
 {
     public const float LoadingFontSize = 54f;
 

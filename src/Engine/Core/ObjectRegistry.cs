@@ -3,7 +3,7 @@ using SushiToss.Engine.Logging;
 namespace SushiToss.Engine.Core;
 
 /// <summary>Live objects by stable id, and the destroys waiting for the end of the frame.</summary>
-internal sealed class ObjectRegistry
+sealed class ObjectRegistry
 {
     readonly EngineRuntime runtime;
     readonly Dictionary<string, GameObject> byStableId = new(StringComparer.Ordinal);

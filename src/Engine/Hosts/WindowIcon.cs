@@ -3,7 +3,7 @@ using SushiToss.Engine.Rendering;
 namespace SushiToss.Engine.Hosts;
 
 /// <summary>The window's icon, drawn in code: a piece of salmon nigiri on a red dish.</summary>
-internal static class WindowIcon
+static class WindowIcon
 {
     public static Texture2D Make(int size = 64)
     {

@@ -10,7 +10,7 @@ namespace SushiToss.Engine.Tweening;
 /// deltaTime, as if it had started when the frame began; one created during the phase (in
 /// another tween's callback) is first advanced in the next frame. Main thread only.
 /// </summary>
-internal sealed class TweenManager : IFrameSystem, IDisposable
+sealed class TweenManager : IFrameSystem, IDisposable
 {
     static TweenManager? cached;
     static EngineRuntime? cachedRuntime;

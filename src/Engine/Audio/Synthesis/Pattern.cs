@@ -101,7 +101,7 @@ public sealed record Pattern(NoteEvent[] Notes, double LengthBeats)
         return result;
     }
 
-    private static Pattern Parse(string text, double stepBeats, float velocity, Action<int, Action<int>> emit)
+    static Pattern Parse(string text, double stepBeats, float velocity, Action<int, Action<int>> emit)
     {
         var notes = new List<NoteEvent>();
         var open = new List<int>();
