@@ -8,6 +8,7 @@ using SushiToss.Game.Menus;
 using SushiToss.Game.Presentation;
 using SushiToss.Game.Ranking;
 using SushiToss.Game.Shots;
+using SushiToss.Game.TimeAttack;
 
 namespace SushiToss.Content.UI;
 
@@ -51,6 +52,11 @@ public sealed class GameUiParts : Behaviour
     public ResultLayer? resultLayer => gameUi?.resultLayer;
     public MovieAdLayer? movieAdLayer => resultLayer?.movieAdLayer;
     public NameRegistrationLayer? nameRegistrationLayer => rankingLayer?.nameRegistrationLayer;
+
+    // Time attack
+    public TimeAttackGameUi? timeAttackGameUi => gameUi?.timeAttackGameUi;
+    public TimeAttackMenuLayer? timeAttackMenuLayer => gameUi?.timeAttackMenuLayer;
+    public TimeAttackResultLayer? timeAttackResultLayer => resultLayer?.timeAttackLayer;
 
     // Splash, stage announcement and opening question
     public Image? splashImage => gameUi?.splashImage;

@@ -32,6 +32,7 @@ static class ResultBuilder
         UiFactory.Label("Arrow", lines, new Vector2(0.5f), new Vector2(100f, 50f), new Vector2(0f, -22f), 40f, UiPalette.Gold, TextAnchor.MiddleCenter, UiPalette.GoldDark, 2f).Value = "▼";
         lines.GameObject.SetActive(false);
 
+        result.timeAttackLayer = TimeAttackBuilder.BuildResult(root, card.GameObject);
         result.movieAdLayer = Offer(root);
         root.GameObject.SetActive(false);
     }
