@@ -53,7 +53,7 @@ internal static class JsonBody
         }
     }
 
-    static async Task DrainAsync(HttpRequest request, CancellationToken ct)
+    private static async Task DrainAsync(HttpRequest request, CancellationToken ct)
     {
         var scratch = new byte[4096];
         try

@@ -2,6 +2,7 @@ using System.Numerics;
 using SushiToss.Engine.Core;
 using SushiToss.Engine.Rendering;
 using SushiToss.Engine.UI;
+using SushiToss.Game.Presentation;
 using SushiToss.Game.TimeAttack;
 
 namespace SushiToss.Content.UI;
@@ -13,7 +14,7 @@ namespace SushiToss.Content.UI;
 /// and the exit, start and course buttons), and the result card (total time and one row per
 /// stage, each with its best-time seal).
 /// </summary>
-internal static class TimeAttackBuilder
+static class TimeAttackBuilder
 {
     /// <summary>Height of the level-up row's centre above the bottom of the screen.</summary>
     public const float ButtonRowY = 236f;
@@ -35,12 +36,13 @@ internal static class TimeAttackBuilder
     /// The level-up row, beside (not inside) the HUD group, which takes no touches: these four
     /// buttons do. Between them touches go through to the throw.
     /// </summary>
-    public static TimeAttackGameUi BuildButtons(RectTransform hudCanvas, GameUiParts parts)
+    public static TimeAttackGameUi BuildButtons(RectTransform hudCanvas, GameUI gameUi)
     {
         var root = UiFactory.Rect("TimeAttackGameUi", hudCanvas, Bottom, new Vector2(750f, 200f), new Vector2(0f, ButtonRowY), Centre);
         var ui = root.GameObject.AddComponent<TimeAttackGameUi>();
         ui.canvasGroup = root.GameObject.AddComponent<CanvasGroup>();
-        parts.timeAttackGameUi = ui;
+        gameUi.timeAttackGameUi = ui;
+        ui.gameUi = gameUi;
 
         var maxTexts = new Text?[4];
         (ui.attackLevelUpButton, ui.attackButtonGauge, ui.attackText, maxTexts[0]) = LevelUpButton(root, "Attack", "UI/btn_strength", -1.5f);
@@ -87,12 +89,12 @@ internal static class TimeAttackBuilder
 
     // ---- Menu ------------------------------------------------------------------------------
 
-    public static TimeAttackMenuLayer BuildMenu(RectTransform menuCanvas, GameUiParts parts)
+    public static TimeAttackMenuLayer BuildMenu(RectTransform menuCanvas, GameUI gameUi)
     {
         var root = UiFactory.Stretch("TimeAttackMenuLayer", menuCanvas);
         var menu = root.GameObject.AddComponent<TimeAttackMenuLayer>();
         menu.canvasGroup = root.GameObject.AddComponent<CanvasGroup>();
-        parts.timeAttackMenuLayer = menu;
+        gameUi.timeAttackMenuLayer = menu;
 
         UiFactory.Picture("Noren", root, "UI/menu_noren", Top, new Vector2(0f, -85f));
 

@@ -314,7 +314,7 @@ public sealed class RankingManagerTests
         Assert.Equal(accepted, error.Length == 0);
     }
 
-    private static async Task<RankingManager> SignedUpAsync(RankingTestBed bed, IRankingBackend? backend = null)
+    static async Task<RankingManager> SignedUpAsync(RankingTestBed bed, IRankingBackend? backend = null)
     {
         var manager = bed.Boot();
         if (backend is not null)
@@ -327,10 +327,10 @@ public sealed class RankingManagerTests
         return manager;
     }
 
-    private static IRankingBackend CreateBackend(RankingTestBed bed) =>
+    static IRankingBackend CreateBackend(RankingTestBed bed) =>
         bed.ServerAddress is { } address ? new HttpRankingBackend(address) : new EmbeddedRankingBackend(bed.DataDir);
 
-    private static int FreePort()
+    static int FreePort()
     {
         using var probe = new TcpListener(IPAddress.Loopback, 0);
         probe.Start();

@@ -22,18 +22,18 @@ namespace SushiToss.Game.Tests.Ranking;
 /// in the local database of that folder or against a real server on a free loopback port. The
 /// ranking database can be read and seeded directly to check what the game wrote.
 /// </summary>
-internal sealed class RankingTestBed : IAsyncDisposable
+sealed class RankingTestBed : IAsyncDisposable
 {
     public const string Embedded = "embedded";
     public const string Server = "server";
     public const string OtherSecret = "other-secret-0123456789abc";
 
-    private readonly string root;
-    private WebApplication? server;
-    private RankingStore? store;
-    private GamePorts? ports;
+    readonly string root;
+    WebApplication? server;
+    RankingStore? store;
+    GamePorts? ports;
 
-    private RankingTestBed(string mode)
+    RankingTestBed(string mode)
     {
         Mode = mode;
         root = Path.Combine(Path.GetTempPath(), "sushitoss-ranking-game-" + Guid.NewGuid().ToString("N"));
@@ -151,7 +151,7 @@ internal sealed class RankingTestBed : IAsyncDisposable
     /// <summary>The saved login id of the install.</summary>
     public static string LoginId => Prefs.GetString(PrefsKey.LoginId, "");
 
-    private void StopGame()
+    void StopGame()
     {
         Host?.Dispose();
         Host = null;

@@ -7,7 +7,7 @@ using SushiToss.Game.TimeAttack;
 namespace SushiToss.Game.Tests.TimeAttack;
 
 /// <summary>Bare time attack screens with every field set, on a canvas.</summary>
-internal static class TimeAttackTestScreens
+static class TimeAttackTestScreens
 {
     static readonly string[] Pictures =
     [
