@@ -11,7 +11,7 @@ public sealed class SecondHalfWindowTests
 {
     const int Shots = 14;
 
-    [DisplayFact]
+    [NeedsDisplayFact]
     public void A_play_runs_from_the_kitchen_through_the_floor_and_the_car_park_into_the_town()
     {
         var dataDir = AppProcess.FreshDataDir("second-half");

@@ -1,6 +1,5 @@
 using System.Globalization;
 using SushiToss.Content.Scenes;
-using SushiToss.Content.Tests.UI;
 using SushiToss.Engine.Core;
 using SushiToss.Engine.Hosts;
 using SushiToss.Engine.Logging;
