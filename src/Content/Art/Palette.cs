@@ -120,25 +120,27 @@ public sealed class Palette
 
     public Palette()
     {
-        Floor = Textured("Floor boards", Textures.Planks(new Color(0.78f, 0.58f, 0.38f)), 6f, 6f);
-        TileFloor = Textured("Tile floor", Textures.Tiles(new Color(0.9f, 0.88f, 0.82f), new Color(0.62f, 0.6f, 0.56f)), 8f, 8f);
-        StoneFloor = Textured("Stone floor", Textures.Tiles(new Color(0.6f, 0.58f, 0.56f), new Color(0.42f, 0.4f, 0.38f)), 6f, 6f);
-        TatamiMat = Textured("Tatami", Textures.Tatami());
-        NorenCloth = Textured("Noren", Textures.Noren(new Color(0.15f, 0.22f, 0.42f)));
-        ShojiPaper = Textured("Shoji", Textures.Shoji());
-        WavePanel = Textured("Wave panel", Textures.Waves(new Color(0.2f, 0.3f, 0.52f), new Color(0.85f, 0.88f, 0.95f)), 2f, 2f);
-        Menu = Textured("Menu card", Textures.MenuCard());
-        TvScreen = new Material(Color.White, "TV screen") { MainTexture = Textures.TvPicture(), Emission = new Color(0.25f, 0.25f, 0.28f) };
-        TicketScreen = new Material(Color.White, "Ticket screen") { MainTexture = Textures.TicketScreen(), Emission = new Color(0.2f, 0.2f, 0.2f) };
+        // The pictures are painted once per engine and shared by every build: only the materials are new.
+        var t = PaletteTextures.Current;
+        Floor = Textured("Floor boards", t.Planks, 6f, 6f);
+        TileFloor = Textured("Tile floor", t.Tiles, 8f, 8f);
+        StoneFloor = Textured("Stone floor", t.StoneTiles, 6f, 6f);
+        TatamiMat = Textured("Tatami", t.Tatami);
+        NorenCloth = Textured("Noren", t.Noren);
+        ShojiPaper = Textured("Shoji", t.Shoji);
+        WavePanel = Textured("Wave panel", t.Waves, 2f, 2f);
+        Menu = Textured("Menu card", t.MenuCard);
+        TvScreen = new Material(Color.White, "TV screen") { MainTexture = t.TvPicture, Emission = new Color(0.25f, 0.25f, 0.28f) };
+        TicketScreen = new Material(Color.White, "Ticket screen") { MainTexture = t.TicketScreen, Emission = new Color(0.2f, 0.2f, 0.2f) };
         Posters =
         [
-            Textured("Poster red", Textures.Poster(new Color(0.95f, 0.35f, 0.25f), new Color(0.98f, 0.85f, 0.3f), new Color(0.9f, 0.2f, 0.2f))),
-            Textured("Poster blue", Textures.Poster(new Color(0.3f, 0.55f, 0.9f), new Color(0.95f, 0.95f, 0.98f), new Color(1f, 0.55f, 0.3f))),
-            Textured("Poster yellow", Textures.Poster(new Color(0.98f, 0.82f, 0.35f), new Color(0.8f, 0.2f, 0.18f), new Color(0.95f, 0.45f, 0.35f))),
+            Textured("Poster red", t.Posters[0]),
+            Textured("Poster blue", t.Posters[1]),
+            Textured("Poster yellow", t.Posters[2]),
         ];
-        Notice = Textured("Notice", Textures.Notice(new Color(0.85f, 0.2f, 0.2f)));
-        ShopSign = new Material(Color.White, "Shop sign") { MainTexture = Textures.ShopSign(), Emission = new Color(0.15f, 0.12f, 0.1f) };
-        Belt = Textured("Belt slats", Textures.BeltSlats(), 1f, 24f);
+        Notice = Textured("Notice", t.Notice);
+        ShopSign = new Material(Color.White, "Shop sign") { MainTexture = t.ShopSign, Emission = new Color(0.15f, 0.12f, 0.1f) };
+        Belt = Textured("Belt slats", t.BeltSlats, 1f, 24f);
         KitchenTile = Textured("Kitchen tile", Textures.KitchenTiles());
         Asphalt = Textured("Asphalt", Textures.Asphalt());
         Grass = Textured("Grass", Textures.Grass());
