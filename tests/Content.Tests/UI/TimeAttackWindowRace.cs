@@ -31,7 +31,10 @@ public sealed class TimeAttackWindowRace : IDisposable
         using var logs = Log.Capture();
         Directory.CreateDirectory(dataDir);
         var ports = TestPorts.Create(dataDir);
-        using (var host = new WindowHost(new HostOptions { DataDir = dataDir, Frames = 30 * 120, WindowWidth = 540, WindowHeight = 1080, Autoplay = true }) { PauseOnFocusLoss = false })
+        // SUSHITOSS_TOUR_WINDOW=900x700 (or any size) races in another window shape.
+        var wanted = Environment.GetEnvironmentVariable("SUSHITOSS_TOUR_WINDOW")?.Split('x');
+        var (width, height) = wanted is [var w, var h] && int.TryParse(w, out var ww) && int.TryParse(h, out var hh) ? (ww, hh) : (540, 1080);
+        using (var host = new WindowHost(new HostOptions { DataDir = dataDir, Frames = 30 * 120, WindowWidth = width, WindowHeight = height, Autoplay = true }) { PauseOnFocusLoss = false })
         {
             var error = host.Open();
             Assert.True(error is null, error);
