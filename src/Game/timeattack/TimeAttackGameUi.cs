@@ -2,7 +2,6 @@ using System.Globalization;
 using System.Numerics;
 using Common.Orin;
 using SushiToss.Engine.Core;
-using SushiToss.Engine.Tasks;
 using SushiToss.Engine.Tweening;
 using SushiToss.Engine.UI;
 using SushiToss.Game.Common;
