@@ -49,6 +49,9 @@ public sealed class TimeAttackMenuLayer : PanelLayer
     internal Text?[] nameTexts = [];
     internal Text?[] scoreTexts = [];
 
+    /// <summary>The board behind the rows and the receiving text, hidden while the tutorial shows (optional).</summary>
+    internal GameObject? rankingBoard;
+
     /// <summary>One object per row (its background and texts), hidden when a short ranking leaves the row empty (optional).</summary>
     internal GameObject?[] rowObjects = [];
 
@@ -117,6 +120,7 @@ public sealed class TimeAttackMenuLayer : PanelLayer
             Utility.SetText(headerText, Utility.ConvertLanguage("タイムアタック", "TimeAttack"));
             rankingObject?.SetActive(false);
             receiveText?.GameObject.SetActive(false);
+            rankingBoard?.SetActive(false);
             japaneseTutorialText?.GameObject.SetActive(GameParameters.IsJapanese);
             englishTutorialText?.GameObject.SetActive(!GameParameters.IsJapanese);
             return;
@@ -126,6 +130,7 @@ public sealed class TimeAttackMenuLayer : PanelLayer
         if (changeSceneButton is not null) changeSceneButton.Interactable = isScene1 ? IsSecondCourseAvailable : true;
         japaneseTutorialText?.GameObject.SetActive(false);
         englishTutorialText?.GameObject.SetActive(false);
+        rankingBoard?.SetActive(true);
         rankingObject?.SetActive(false);
         if (receiveText is not null)
         {

@@ -20,7 +20,7 @@ namespace SushiToss.Content.Tests.UI;
 /// </summary>
 public sealed class TimeAttackWindowRace : IDisposable
 {
-    static readonly string[] Shots = ["timeattack-play", "timeattack-result", "timeattack-ranking-en", "timeattack-ranking-ja"];
+    static readonly string[] Shots = ["timeattack-tutorial", "timeattack-play", "timeattack-result", "timeattack-ranking-en", "timeattack-ranking-ja"];
 
     readonly string dataDir = TestDirectories.NewPath("sushitoss-ta-window-");
 
@@ -78,11 +78,15 @@ public sealed class TimeAttackWindowRace : IDisposable
             switch (step)
             {
                 case 0:
+                    // The first time attack menu, before the autoplay player starts the run from it.
+                    if (parts.timeAttackMenuLayer!.GameObject.ActiveInHierarchy && !parts.whiteBackground!.GameObject.ActiveInHierarchy) Next(now, "timeattack-tutorial");
+                    break;
+                case 1:
                     // In the run, once a level-up has been bought and its price label floats.
                     if (stage.Phase == StagePhase.Start && GameParameters.TimeAttackAttackLevel + GameParameters.TimeAttackSizeLevel > 3 && stage.RemainingTime > 4f)
                         Next(now, "timeattack-play");
                     break;
-                case 1:
+                case 2:
                     if (stage.Phase == StagePhase.Start && now - topUpAt > 0.4)
                     {
                         topUpAt = (float)now;
@@ -91,21 +95,21 @@ public sealed class TimeAttackWindowRace : IDisposable
                     }
                     if (parts.timeAttackResultLayer!.GameObject.ActiveInHierarchy) Next(now, null);
                     break;
-                case 2:
+                case 3:
                     if (now - since > 1.2) Next(now, "timeattack-result");
                     break;
-                case 3:
+                case 4:
                     if (player.Finished && parts.timeAttackMenuLayer!.rankingObject!.ActiveInHierarchy && now - since > 0.5) Next(now, "timeattack-ranking-en");
                     break;
-                case 4:
+                case 5:
                     GameParameters.IsJapanese = true;
                     parts.timeAttackMenuLayer!.Show();
                     Next(now, null);
                     break;
-                case 5:
+                case 6:
                     if (parts.timeAttackMenuLayer!.rankingObject!.ActiveInHierarchy && now - since > 1.2) Next(now, "timeattack-ranking-ja");
                     break;
-                case 6:
+                case 7:
                     if (now - since > 0.3)
                     {
                         Finished = true;
