@@ -110,18 +110,10 @@ static class TimeAttackBuilder
         var card = PanelParts.Card("TimeAttackCard", root, new Vector2(680f, 770f), new Vector2(0f, -70f));
         menu.titleText = PanelParts.Ribbon(card);
 
-        menu.japaneseTutorialText = TutorialText(card, "JapaneseTutorialText",
-            "前半ステージ(カウンター席〜従業員休憩室)か\n後半ステージ(厨房〜寿司タウン)を\nどれだけ早くクリアできるかを競います。\n\n" +
-            "プレイ中に稼いだお金で、画面下の\nボタンからその場でレベルアップ!\n\n" +
-            "ステージごとのタイムと合計タイムが\n記録され、合計タイムは\n世界ランキングに登録されます。");
-        menu.englishTutorialText = TutorialText(card, "EnglishTutorialText",
-            "Race through the first half\n(Counter seats to Rest room) or the\nsecond half (Kitchen to Sushi Town)\nas fast as you can.\n\n" +
-            "Spend the money you earn on the\nlevel-up buttons during the run!\n\n" +
-            "Every stage time and your total are\nrecorded; the total enters the\nworld ranking.");
-
         var boardHeight = TimeAttackMenuLayer.Rows * RowHeight + (TimeAttackMenuLayer.Rows - 1) * RowGap + 36f;
         var rankBoard = UiFactory.Rect("RankBoard", card, Top, new Vector2(BoardWidth, boardHeight), new Vector2(0f, -100f), new Vector2(0.5f, 1f));
         UiFactory.Panel(rankBoard, UiPalette.IndigoDark, 28, 5, UiPalette.WoodDark);
+        menu.rankingBoard = rankBoard.GameObject;
         menu.receiveText = UiFactory.Label("ReceiveText", rankBoard, Centre, new Vector2(560f, 100f), Vector2.Zero, 50f,
             Color.White, TextAnchor.MiddleCenter, UiPalette.Indigo, 3f);
         var rows = UiFactory.Stretch("RankingObject", rankBoard);
@@ -136,6 +128,17 @@ static class TimeAttackBuilder
             (menu.rowObjects[i], menu.rankTexts[i], menu.nameTexts[i], menu.scoreTexts[i]) = RankRow(rows, i, y);
         }
         rows.GameObject.SetActive(false);
+
+        // The explanation before the first result, in the board's place.
+        menu.japaneseTutorialText = TutorialText(card, "JapaneseTutorialText",
+            "前半(カウンター席〜休憩室)か\n後半(厨房〜寿司タウン)のステージを\nどれだけ早くクリアできるかを競います。\n\n" +
+            "プレイ中に稼いだお金で、画面下の\nボタンからその場でレベルアップ!\n\n" +
+            "ステージごとのタイムと合計タイムが\n記録され、合計タイムは\n世界ランキングに登録されます。");
+        menu.englishTutorialText = TutorialText(card, "EnglishTutorialText",
+            "Race through the first half\n(Counter seats to Rest room) or the\nsecond half (Kitchen to Sushi Town)\nas fast as you can.\n\n" +
+            "Spend the money you earn on the\nlevel-up buttons during the run!\n\n" +
+            "Every stage time and your total are\nrecorded; the total enters the\nworld ranking.");
+
 
         menu.retryButton = UiFactory.PictureButton("RetryButton", root, "UI/btn_restart", Bottom, new Vector2(0f, 112f));
         var start = UiFactory.Label("Label", menu.retryButton.Transform, Centre, new Vector2(300f, 110f), new Vector2(40f, 5f), 64f,

@@ -89,7 +89,7 @@ public sealed partial class GameUI : Behaviour
         angleTimer = 0f;
         timeLength = -1;
         clockHundredths = int.MinValue;
-        if (timeAttackGameUi) timeAttackGameUi!.GameObject.SetActive(GameParameters.IsTimeAttack);
+        if (IsAlive(timeAttackGameUi)) timeAttackGameUi.GameObject.SetActive(GameParameters.IsTimeAttack);
         ApplyUI();
     }
 
@@ -190,7 +190,7 @@ public sealed partial class GameUI : Behaviour
                 .SetLink(gaugeIcon.GameObject);
         }
 
-        if (comboText && comboText!.Value != stage.BeforeShotSushiName) comboText.Value = stage.BeforeShotSushiName;
+        if (IsAlive(comboText) && comboText.Value != stage.BeforeShotSushiName) comboText.Value = stage.BeforeShotSushiName;
         if (GameParameters.IsTimeAttack)
         {
             if (IsAlive(remainingTimeText)) WriteClock(remainingTimeText, stage.RemainingTime);
@@ -420,22 +420,22 @@ public sealed partial class GameUI : Behaviour
     /// <summary>The normal-mode menu (the time attack menu goes).</summary>
     public void ShowMenu()
     {
-        if (timeAttackMenuLayer) timeAttackMenuLayer!.GameObject.SetActive(false);
-        if (!menuLayer) return;
-        menuLayer!.GameObject.SetActive(true);
+        if (IsAlive(timeAttackMenuLayer)) timeAttackMenuLayer.GameObject.SetActive(false);
+        if (!IsAlive(menuLayer)) return;
+        menuLayer.GameObject.SetActive(true);
         menuLayer.Show();
     }
 
     /// <summary>The time attack menu (the normal menu goes); without one the normal menu stands in.</summary>
     public void ShowTimeAttackMenu()
     {
-        if (!timeAttackMenuLayer)
+        if (!IsAlive(timeAttackMenuLayer))
         {
             ShowMenu();
             return;
         }
-        if (menuLayer) menuLayer!.GameObject.SetActive(false);
-        timeAttackMenuLayer!.GameObject.SetActive(true);
+        if (IsAlive(menuLayer)) menuLayer.GameObject.SetActive(false);
+        timeAttackMenuLayer.GameObject.SetActive(true);
         timeAttackMenuLayer.Show();
     }
 

@@ -76,6 +76,7 @@ public sealed class TimeAttackMenuLayerTests : GameTest
         Assert.Equal(!english, menu.japaneseTutorialText!.GameObject.ActiveSelf);
         Assert.False(menu.rankingObject!.ActiveSelf);
         Assert.False(menu.receiveText!.GameObject.ActiveSelf);
+        Assert.False(menu.rankingBoard!.ActiveSelf, "the tutorial shows in the board's place");
         Assert.True(WaitFor(() => backend.Finished.Count(c => c.StartsWith("CreateRecordAsync", StringComparison.Ordinal)) >= 2));
         Assert.Contains("CreateRecordAsync " + RankingClassNames.TimeAttackScore1, backend.Finished);
         Assert.Contains("CreateRecordAsync " + RankingClassNames.TimeAttackScore2, backend.Finished);
@@ -96,6 +97,7 @@ public sealed class TimeAttackMenuLayerTests : GameTest
         menu.Show();
         Assert.Equal("RANKING", menu.titleText!.Value);
         Assert.True(menu.changeSceneButton!.Interactable);
+        Assert.True(menu.rankingBoard!.ActiveSelf);
         Assert.True(menu.receiveText!.GameObject.ActiveSelf);
         Assert.Equal("Receiving...", menu.receiveText.Value);
         Assert.Empty(GameParameters.RankData);
@@ -224,6 +226,7 @@ public sealed class TimeAttackMenuLayerTests : GameTest
         RankedCourse1(10, 0);
         menu.Show();
         Host.RunFor(0.5f);
+        Thread.Sleep(200);
         Deliver(4);
         Prefs.SetInt(PrefsKey.TimeAttackScene1TotalCount, 11);
         var wanted = new RankingQuery { Order = RankingOrder.ScoreAscending, Limit = 5, Skip = 6 };
@@ -232,6 +235,7 @@ public sealed class TimeAttackMenuLayerTests : GameTest
         menu.UpdateRanking();
         // The calls run on worker threads: wait for the find to be asked, then give a second one time to show.
         Assert.True(WaitFor(() => Finds().Contains(wanted)), "the rows of ranks 7-11 were never asked for");
+        Thread.Sleep(200);
         Host.RunFor(0.3f);
         Assert.Single(Finds(), q => q == wanted);
 
