@@ -8,7 +8,7 @@ namespace SushiToss.App;
 /// refusals of a bad command line and the log still reach it. Output sent to a pipe or a file
 /// stays there.
 /// </summary>
-internal static partial class WindowsConsole
+static partial class WindowsConsole
 {
     const int AttachParentProcess = -1;
     const int StandardOutput = -11;
