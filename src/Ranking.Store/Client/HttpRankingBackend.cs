@@ -47,6 +47,31 @@ public sealed class HttpRankingBackend : IRankingBackend
             return true;
         }, timeout, ct);
 
+    public Task LogOutAsync(CancellationToken ct = default) =>
+        RankingCall.RunAsync(async t =>
+        {
+            if (Interlocked.Exchange(ref token, null) is not { } current)
+            {
+                return true;
+            }
+            using var request = new HttpRequestMessage(HttpMethod.Delete, RankingRoutes.LogOut.TrimStart('/'));
+            request.Headers.Authorization = new AuthenticationHeaderValue("Bearer", current);
+            try
+            {
+                using var response = await http.SendAsync(request, t);
+                // 401: the session had ended already, which is what was asked for.
+                if (!response.IsSuccessStatusCode && response.StatusCode != HttpStatusCode.Unauthorized)
+                {
+                    throw new RankingException(KindOf(response.StatusCode), await ErrorTextAsync(response, t));
+                }
+            }
+            catch (HttpRequestException e)
+            {
+                throw new RankingException(RankingErrorKind.Unavailable, "the ranking server cannot be reached: " + e.Message, e);
+            }
+            return true;
+        }, timeout, ct);
+
     public Task<RankingRecordDto> CreateRecordAsync(string className, string userName, float score, CancellationToken ct = default) =>
         RankingCall.RunAsync(t => AuthorizedAsync(HttpMethod.Post, RankingRoutes.RecordsOf(className),
             new RecordWriteRequest(userName, score), RankingJsonContext.Default.RecordWriteRequest,

@@ -9,7 +9,7 @@ namespace SushiToss.Ranking.Tests.Store;
 
 public class RankingStoreTests
 {
-    private const string Secret = "s3cret-0123456789-abcdefghij";
+    private const string Secret = "s3cret-0123456789-abcdefghij-0123456789ABCD";
 
     [Theory]
     [Sqlite]

@@ -35,7 +35,7 @@ internal sealed class TestServer : IAsyncDisposable
             options.SqlitePath = database.SqlitePath ?? options.SqlitePath;
             options.Postgres = database.Postgres;
             options.RequestsPerMinutePerAddress = 100_000;
-            options.RequestsPerMinutePerToken = 100_000;
+            options.RequestsPerMinutePerUser = 100_000;
             options.AuthRequestsPerMinutePerAddress = 100_000;
             configure?.Invoke(options);
         }, builder =>
