@@ -21,6 +21,8 @@ internal sealed class TestServer : IAsyncDisposable
 
     public Uri BaseAddress { get; }
 
+    public TestDatabase Database => database;
+
     public CapturingLoggerProvider Logs { get; }
 
     public static async Task<TestServer> StartAsync(string engine, Action<RankingServerOptions>? configure = null)
