@@ -129,9 +129,12 @@ public sealed class RankingLayer : Behaviour
         // so each label is the position of the record beside it, also where fewer than five arrive.
         var rank = requestedRank > 0 ? requestedRank : selfRank;
         var first = FirstLabel(rank);
-        ownRankIndex = rank <= 0 ? -1 : rank - first;
         var rows = RowCount;
         shownRows = Math.Min(rows, Math.Min(ranks.Count, names.Count));
+        // The own record is the row the client found by the owner's id; among equal scores it need
+        // not sit at the own rank's position. Without that answer the position stands.
+        var ownRow = manager?.OwnRowIndex ?? -1;
+        ownRankIndex = ownRow >= 0 && ownRow < shownRows ? ownRow : rank <= 0 ? -1 : rank - first;
 
         for (var i = 0; i < rows; i++)
         {

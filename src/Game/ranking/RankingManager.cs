@@ -36,6 +36,12 @@ public sealed class RankingManager : SceneSingleton<RankingManager>
     IRankingBackend? backend;
     bool ownsBackend;
 
+    /// <summary>
+    /// The row of the last fetched five that holds the player's own record, found by its owner's
+    /// login id (never by the name, which anyone may copy); -1 when the own record is not among them.
+    /// </summary>
+    public int OwnRowIndex { get; private set; } = -1;
+
     static RankingSettings Settings => EngineRuntime.Current.GetService<RankingSettings>() ?? new RankingSettings();
 
     /// <summary>The ranking class of the current mode.</summary>
@@ -64,7 +70,7 @@ public sealed class RankingManager : SceneSingleton<RankingManager>
             ForgetAccount();
             return;
         }
-        Call((b, ct) => Done(b.LogInAsync(credentials.LoginId, credentials.Secret, ct)),
+        Call((b, ct) => LogInAfresh(b, credentials, ct),
             _ =>
             {
                 Log.Info("Datadock ログイン成功");
@@ -262,13 +268,17 @@ public sealed class RankingManager : SceneSingleton<RankingManager>
             {
                 GameParameters.RankData.Clear();
                 GameParameters.RankNameData.Clear();
+                OwnRowIndex = -1;
                 var loginId = Prefs.GetString(PrefsKey.LoginId, "");
                 foreach (var record in found)
                 {
+                    if (loginId.Length > 0 && (record.Name ?? "") == loginId)
+                    {
+                        OwnRowIndex = GameParameters.RankData.Count;
+                        Prefs.SetString(PrefsKey.UserName, record.UserName ?? "");
+                    }
                     GameParameters.RankData.Add((float)record.Score);
                     GameParameters.RankNameData.Add(record.UserName ?? "");
-                    if ((record.Name ?? "") == loginId)
-                        Prefs.SetString(PrefsKey.UserName, record.UserName ?? "");
                 }
             },
             error => Log.Error("Datadock FetchRankFive Error: " + error));
@@ -285,6 +295,21 @@ public sealed class RankingManager : SceneSingleton<RankingManager>
     static bool IsScene1() => SavedPrefsUtility.GetBool(PrefsKey.IsTimeAttackSelectScene1, true);
 
     static int ToSavedInt(long value) => (int)Math.Clamp(value, int.MinValue, int.MaxValue);
+
+    // A session held from before is ended first, so that log-ins do not leave sessions behind on
+    // the service; a failure to end it does not stop the log-in.
+    static async Task<bool> LogInAfresh(IRankingBackend backend, RankingCredentials credentials, CancellationToken ct)
+    {
+        try
+        {
+            await backend.LogOutAsync(ct).ConfigureAwait(false);
+        }
+        catch (RankingException)
+        {
+        }
+        await backend.LogInAsync(credentials.LoginId, credentials.Secret, ct).ConfigureAwait(false);
+        return true;
+    }
 
     static async Task<bool> Done(Task call)
     {

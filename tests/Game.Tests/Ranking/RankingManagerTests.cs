@@ -313,6 +313,45 @@ public sealed class RankingManagerTests
         Assert.Equal(accepted, error.Length == 0);
     }
 
+    // Three others tie with the own score and were there first: the own rank is 1, the rows come
+    // in creation order, and the own row is the record of this install, not the first of the tie.
+    [Theory]
+    [MemberData(nameof(Backends))]
+    public async Task The_own_row_is_the_own_record_among_equal_scores(string mode)
+    {
+        await using var bed = await RankingTestBed.StartAsync(mode);
+        await bed.SeedAsync(RankingClassNames.HighScore, [("Me", 300f), ("ＭＥ", 300f), ("other", 300f)]);
+        var manager = await SignedUpAsync(bed);
+        manager.SendUserName("Me");
+        Assert.True(bed.StepUntil(() => bed.OwnRecord(RankingClassNames.HighScore)?.UserName == "Me"));
+        Prefs.SetFloat(PrefsKey.HighScore, 300f);
+        manager.SendScore(300f);
+        Assert.True(bed.StepUntil(() => bed.OwnRecord(RankingClassNames.HighScore)?.Score == 300f));
+        manager.FetchSelfRank();
+        Assert.True(bed.StepUntil(() => Prefs.GetInt(PrefsKey.SelfRank) == 1));
+
+        manager.FetchRankFive();
+        Assert.True(bed.StepUntil(() => GameParameters.RankData.Count == 4));
+        Assert.Equal(["Me", "ＭＥ", "other", "Me"], GameParameters.RankNameData);
+        Assert.Equal(3, manager.OwnRowIndex);
+    }
+
+    [Theory]
+    [MemberData(nameof(Backends))]
+    public async Task Logging_in_ends_the_session_held_before(string mode)
+    {
+        await using var bed = await RankingTestBed.StartAsync(mode);
+        await using var recording = new RecordingRankingBackend(CreateBackend(bed));
+        var manager = await SignedUpAsync(bed, recording);
+        // Calls still in flight with the old session would log in once more after it ends.
+        Assert.True(bed.StepUntil(() => Prefs.GetInt(PrefsKey.TotalRankCount) == 1));
+        manager.LoginOrSingUp();
+        Assert.True(bed.StepUntil(() => recording.CountOf("LogInAsync") == 1));
+        Assert.Equal(["SignUpAsync", "LogOutAsync", "LogInAsync"],
+            recording.Finished.Where(f => f is "SignUpAsync" or "LogOutAsync" or "LogInAsync"));
+        Assert.Equal(1, await bed.LiveSessionsAsync());
+    }
+
     private static async Task<RankingManager> SignedUpAsync(RankingTestBed bed, IRankingBackend? backend = null)
     {
         var manager = bed.Boot();

@@ -70,7 +70,7 @@ internal sealed class RankingTestBed : IAsyncDisposable
                 options.Pbkdf2Iterations = 1_000;
                 options.SqlitePath = bed.DatabasePath;
                 options.RequestsPerMinutePerAddress = 100_000;
-                options.RequestsPerMinutePerToken = 100_000;
+                options.RequestsPerMinutePerUser = 100_000;
                 options.AuthRequestsPerMinutePerAddress = 100_000;
             }, builder => builder.Logging.ClearProviders());
             await bed.server.StartAsync();
@@ -128,6 +128,14 @@ internal sealed class RankingTestBed : IAsyncDisposable
 
     public async Task<IReadOnlyList<RankingRecordDto>> RecordsAsync(string className, string? name = null) =>
         await (await StoreAsync()).FindAsync(className, new RankingQuery { NameEquals = name, Order = RankingOrder.ScoreDescending });
+
+    /// <summary>Unexpired sessions of this install's user.</summary>
+    public async Task<long> LiveSessionsAsync()
+    {
+        var s = await StoreAsync();
+        var user = await s.FindUserAsync(LoginId) ?? throw new InvalidOperationException("not signed up");
+        return await s.CountLiveSessionsAsync(user.UserId);
+    }
 
     public async Task<RankingRecordDto?> OwnRecordAsync(string className) =>
         (await RecordsAsync(className, LoginId)).SingleOrDefault();
