@@ -9,12 +9,28 @@ public sealed partial class RankingStore
     // without it is not the database this store opened.
     private string marker = "";
 
+    // Health checks asked for while one runs share its answer, so a flood of them is one write.
+    private Task<bool>? healthCheck;
+    private readonly Lock healthLock = new();
+
     /// <summary>
     /// Whether the store can take writes now: the database is still the one it opened (for SQLite:
     /// the file is at its path and carries this database's mark, and its disk has room), and a
     /// small write into the health row commits.
     /// </summary>
-    public async Task<bool> IsHealthyAsync(CancellationToken ct = default)
+    public Task<bool> IsHealthyAsync(CancellationToken ct = default)
+    {
+        lock (healthLock)
+        {
+            if (healthCheck is null || healthCheck.IsCompleted)
+            {
+                healthCheck = CheckHealthAsync(ct);
+            }
+            return healthCheck.WaitAsync(ct);
+        }
+    }
+
+    private async Task<bool> CheckHealthAsync(CancellationToken ct)
     {
         try
         {

@@ -38,9 +38,10 @@ public sealed class RankingManager : SceneSingleton<RankingManager>
 
     /// <summary>
     /// The row of the last fetched five that holds the player's own record, found by its owner's
-    /// login id (never by the name, which anyone may copy); -1 when the own record is not among them.
+    /// login id (never by the name, which anyone may copy); -1 when the own record is not among
+    /// them (equal scores can push it out), null before any rows were fetched.
     /// </summary>
-    public int OwnRowIndex { get; private set; } = -1;
+    public int? OwnRowIndex { get; private set; }
 
     static RankingSettings Settings => EngineRuntime.Current.GetService<RankingSettings>() ?? new RankingSettings();
 

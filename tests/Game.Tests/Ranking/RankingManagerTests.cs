@@ -313,15 +313,25 @@ public sealed class RankingManagerTests
         Assert.Equal(accepted, error.Length == 0);
     }
 
-    // Three others tie with the own score and were there first: the own rank is 1, the rows come
-    // in creation order, and the own row is the record of this install, not the first of the tie.
+    // Others tie with the own score and were there first: the own rank is 1, the rows come in
+    // creation order, and the own row is the record of this install (found by its login id), not
+    // the first of the tie nor a row with the same name; past the five rows no row is taken for it.
+    public static TheoryData<string, int, int> Ties => new()
+    {
+        { RankingTestBed.Embedded, 3, 3 },
+        { RankingTestBed.Server, 3, 3 },
+        { RankingTestBed.Embedded, 5, -1 },
+    };
+
     [Theory]
-    [MemberData(nameof(Backends))]
-    public async Task The_own_row_is_the_own_record_among_equal_scores(string mode)
+    [MemberData(nameof(Ties))]
+    public async Task The_own_row_is_the_own_record_among_equal_scores(string mode, int earlierTies, int ownRow)
     {
         await using var bed = await RankingTestBed.StartAsync(mode);
-        await bed.SeedAsync(RankingClassNames.HighScore, [("Me", 300f), ("ＭＥ", 300f), ("other", 300f)]);
+        string[] names = ["Me", "ＭＥ", "other", "x", "y"];
+        await bed.SeedAsync(RankingClassNames.HighScore, names.Take(earlierTies).Select(n => (n, 300f)));
         var manager = await SignedUpAsync(bed);
+        Assert.Null(manager.OwnRowIndex);
         manager.SendUserName("Me");
         Assert.True(bed.StepUntil(() => bed.OwnRecord(RankingClassNames.HighScore)?.UserName == "Me"));
         Prefs.SetFloat(PrefsKey.HighScore, 300f);
@@ -331,9 +341,9 @@ public sealed class RankingManagerTests
         Assert.True(bed.StepUntil(() => Prefs.GetInt(PrefsKey.SelfRank) == 1));
 
         manager.FetchRankFive();
-        Assert.True(bed.StepUntil(() => GameParameters.RankData.Count == 4));
-        Assert.Equal(["Me", "ＭＥ", "other", "Me"], GameParameters.RankNameData);
-        Assert.Equal(3, manager.OwnRowIndex);
+        Assert.True(bed.StepUntil(() => GameParameters.RankData.Count == Math.Min(5, earlierTies + 1)));
+        Assert.Equal(names.Take(earlierTies).Concat(["Me"]).Take(5), GameParameters.RankNameData);
+        Assert.Equal(ownRow, manager.OwnRowIndex);
     }
 
     [Theory]
