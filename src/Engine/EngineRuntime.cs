@@ -57,6 +57,7 @@ public sealed class EngineRuntime : IDisposable
         current = this;
         MainThreadId = Environment.CurrentManagedThreadId;
         Time = new FrameClock();
+        Seed = seed;
         Random = new UniformRandom(seed);
         Objects = new ObjectRegistry(this);
         Behaviours = new BehaviourRegistry();
@@ -78,6 +79,9 @@ public sealed class EngineRuntime : IDisposable
     public FrameClock Time { get; }
 
     public UniformRandom Random { get; }
+
+    /// <summary>The seed <see cref="Random"/> started from: a run repeats with the same seed.</summary>
+    public int Seed { get; }
 
     public MainThreadContext Context { get; }
 

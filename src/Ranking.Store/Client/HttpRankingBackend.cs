@@ -1,6 +1,5 @@
 using System.Net;
 using System.Net.Http.Headers;
-using System.Net.Http.Json;
 using System.Text.Json;
 using System.Text.Json.Serialization.Metadata;
 using SushiToss.Ranking.Protocol;
@@ -12,8 +11,21 @@ namespace SushiToss.Ranking.Store.Client;
 /// The ranking service over HTTP. Keeps the session token of the last sign-up or log-in and,
 /// when the server reports it expired, logs in once more with the same credentials.
 /// </summary>
+/// <remarks>
+/// The server is not trusted: redirects are never followed (a redirected call would carry the
+/// login id and secret, or the session, to another host), answers larger than
+/// <see cref="MaxAnswerBytes"/> are refused before they are read in full, every number and record
+/// is checked against the rules of the service, and texts are cleaned of control characters
+/// before they reach a log or a screen.
+/// </remarks>
 public sealed class HttpRankingBackend : IRankingBackend
 {
+    /// <summary>The largest answer body read; a full page of records is a few tens of kilobytes.</summary>
+    public const int MaxAnswerBytes = 1 << 20;
+
+    /// <summary>The largest error body read for its message; a larger one is reported by its status alone.</summary>
+    private const int MaxErrorBytes = 16 << 10;
+
     private readonly HttpClient http;
     private readonly TimeSpan timeout;
     private volatile string? token;
@@ -25,7 +37,14 @@ public sealed class HttpRankingBackend : IRankingBackend
         {
             throw new ArgumentException("the ranking server address must be an absolute http or https address", nameof(baseAddress));
         }
-        http = handler is null ? new HttpClient() : new HttpClient(handler, disposeHandler: false);
+        http = handler is null
+            ? new HttpClient(new SocketsHttpHandler
+            {
+                AllowAutoRedirect = false,
+                AutomaticDecompression = DecompressionMethods.None,
+                MaxResponseHeadersLength = 64, // kilobytes
+            }, disposeHandler: true)
+            : new HttpClient(handler, disposeHandler: false);
         http.BaseAddress = baseAddress;
         http.Timeout = Timeout.InfiniteTimeSpan; // the per-call limit below applies instead
         this.timeout = timeout ?? RankingCall.DefaultTimeout;
@@ -56,39 +75,43 @@ public sealed class HttpRankingBackend : IRankingBackend
             }
             using var request = new HttpRequestMessage(HttpMethod.Delete, RankingRoutes.LogOut.TrimStart('/'));
             request.Headers.Authorization = new AuthenticationHeaderValue("Bearer", current);
+            HttpResponseMessage response;
             try
             {
-                using var response = await http.SendAsync(request, t);
+                response = await http.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, t);
+            }
+            catch (HttpRequestException e)
+            {
+                throw new RankingException(RankingErrorKind.Unavailable, "the ranking server cannot be reached: " + ServerText.Clean(e.Message), e);
+            }
+            using (response)
+            {
                 // 401: the session had ended already, which is what was asked for.
                 if (!response.IsSuccessStatusCode && response.StatusCode != HttpStatusCode.Unauthorized)
                 {
                     throw new RankingException(KindOf(response.StatusCode), await ErrorTextAsync(response, t));
                 }
             }
-            catch (HttpRequestException e)
-            {
-                throw new RankingException(RankingErrorKind.Unavailable, "the ranking server cannot be reached: " + e.Message, e);
-            }
             return true;
         }, timeout, ct);
 
     public Task<RankingRecordDto> CreateRecordAsync(string className, string userName, float score, CancellationToken ct = default) =>
-        RankingCall.RunAsync(t => AuthorizedAsync(HttpMethod.Post, RankingRoutes.RecordsOf(className),
+        RankingCall.RunAsync(async t => CheckedRecord(className, await AuthorizedAsync(HttpMethod.Post, RankingRoutes.RecordsOf(className),
             new RecordWriteRequest(userName, score), RankingJsonContext.Default.RecordWriteRequest,
-            RankingJsonContext.Default.RankingRecordDto, t), timeout, ct);
+            RankingJsonContext.Default.RankingRecordDto, t)), timeout, ct);
 
     public Task<RankingRecordDto> UpdateRecordAsync(string className, long recordId, string? userName, float? score, CancellationToken ct = default) =>
-        RankingCall.RunAsync(t => AuthorizedAsync(HttpMethod.Put, RankingRoutes.RecordOf(className, recordId),
+        RankingCall.RunAsync(async t => CheckedRecord(className, await AuthorizedAsync(HttpMethod.Put, RankingRoutes.RecordOf(className, recordId),
             new RecordWriteRequest(userName, score), RankingJsonContext.Default.RecordWriteRequest,
-            RankingJsonContext.Default.RankingRecordDto, t), timeout, ct);
+            RankingJsonContext.Default.RankingRecordDto, t)), timeout, ct);
 
     public Task<IReadOnlyList<RankingRecordDto>> FindAsync(string className, RankingQuery query, CancellationToken ct = default) =>
-        RankingCall.RunAsync(async t => (await AuthorizedAsync(HttpMethod.Post, RankingRoutes.FindIn(className),
-            query.ToRequest(), RankingJsonContext.Default.QueryRequest, RankingJsonContext.Default.FindResponse, t)).Records, timeout, ct);
+        RankingCall.RunAsync(async t => CheckedRecords(className, query, (await AuthorizedAsync(HttpMethod.Post, RankingRoutes.FindIn(className),
+            query.ToRequest(), RankingJsonContext.Default.QueryRequest, RankingJsonContext.Default.FindResponse, t)).Records), timeout, ct);
 
     public Task<long> CountAsync(string className, RankingQuery query, CancellationToken ct = default) =>
-        RankingCall.RunAsync(async t => (await AuthorizedAsync(HttpMethod.Post, RankingRoutes.CountIn(className),
-            query.ToRequest(), RankingJsonContext.Default.QueryRequest, RankingJsonContext.Default.CountResponse, t)).Count, timeout, ct);
+        RankingCall.RunAsync(async t => CheckedCount((await AuthorizedAsync(HttpMethod.Post, RankingRoutes.CountIn(className),
+            query.ToRequest(), RankingJsonContext.Default.QueryRequest, RankingJsonContext.Default.CountResponse, t)).Count), timeout, ct);
 
     public ValueTask DisposeAsync()
     {
@@ -100,6 +123,10 @@ public sealed class HttpRankingBackend : IRankingBackend
     {
         var session = await SendAsync(HttpMethod.Post, route, request, RankingJsonContext.Default.CredentialsRequest,
             RankingJsonContext.Default.SessionResponse, bearer: null, ct);
+        if (!IsUsableToken(session.Token))
+        {
+            throw Invalid("the session token is not a printable token");
+        }
         credentials = request;
         token = session.Token;
     }
@@ -141,21 +168,31 @@ public sealed class HttpRankingBackend : IRankingBackend
         HttpResponseMessage response;
         try
         {
-            response = await http.SendAsync(request, ct);
+            // Headers first: the body is read below under a size limit.
+            response = await http.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, ct);
         }
         catch (HttpRequestException e)
         {
-            throw new RankingException(RankingErrorKind.Unavailable, "the ranking server cannot be reached: " + e.Message, e);
+            throw new RankingException(RankingErrorKind.Unavailable, "the ranking server cannot be reached: " + ServerText.Clean(e.Message), e);
         }
         using (response)
         {
+            var status = (int)response.StatusCode;
+            if (status is >= 300 and < 400)
+            {
+                // Never followed: the request carries the credentials or the session.
+                throw new RankingException(RankingErrorKind.Unavailable,
+                    $"the ranking server answered {status} (a redirect), which is not followed");
+            }
             if (!response.IsSuccessStatusCode)
             {
                 throw new RankingException(KindOf(response.StatusCode), await ErrorTextAsync(response, ct));
             }
+            var bytes = await ReadCappedAsync(response.Content, MaxAnswerBytes, ct)
+                ?? throw Invalid($"the answer is larger than {MaxAnswerBytes} bytes");
             try
             {
-                return await response.Content.ReadFromJsonAsync(responseType, ct)
+                return JsonSerializer.Deserialize(bytes, responseType)
                     ?? throw new RankingException(RankingErrorKind.Unavailable, "the ranking server sent an empty answer");
             }
             catch (JsonException e)
@@ -165,19 +202,105 @@ public sealed class HttpRankingBackend : IRankingBackend
         }
     }
 
-    private static async Task<string> ErrorTextAsync(HttpResponseMessage response, CancellationToken ct)
+    /// <summary>The body, or null when it is longer than the limit (said by its length or found while reading).</summary>
+    private static async Task<byte[]?> ReadCappedAsync(HttpContent content, int limit, CancellationToken ct)
     {
-        var status = $"{(int)response.StatusCode} {response.ReasonPhrase}";
+        if (content.Headers.ContentLength is { } length && length > limit)
+        {
+            return null;
+        }
         try
         {
-            var error = await response.Content.ReadFromJsonAsync(RankingJsonContext.Default.ErrorResponse, ct);
-            return string.IsNullOrEmpty(error?.Error) ? status : $"{status}: {error.Error}";
+            await using var stream = await content.ReadAsStreamAsync(ct);
+            using var buffer = new MemoryStream();
+            var chunk = new byte[16 << 10];
+            int read;
+            while ((read = await stream.ReadAsync(chunk, ct)) > 0)
+            {
+                if (buffer.Length + read > limit)
+                {
+                    return null;
+                }
+                buffer.Write(chunk, 0, read);
+            }
+            return buffer.ToArray();
         }
-        catch (Exception e) when (e is JsonException or NotSupportedException or InvalidOperationException)
+        catch (Exception e) when (e is IOException or HttpRequestException)
+        {
+            throw new RankingException(RankingErrorKind.Unavailable, "the ranking server's answer broke off: " + ServerText.Clean(e.Message), e);
+        }
+    }
+
+    private static async Task<string> ErrorTextAsync(HttpResponseMessage response, CancellationToken ct)
+    {
+        var status = $"{(int)response.StatusCode} {ServerText.Clean(response.ReasonPhrase, 80)}".TrimEnd();
+        try
+        {
+            var bytes = await ReadCappedAsync(response.Content, MaxErrorBytes, ct);
+            if (bytes is null || bytes.Length == 0)
+            {
+                return status;
+            }
+            var error = JsonSerializer.Deserialize(bytes, RankingJsonContext.Default.ErrorResponse);
+            var message = ServerText.Clean(error?.Error);
+            return message.Length == 0 ? status : $"{status}: {message}";
+        }
+        catch (Exception e) when (e is JsonException or NotSupportedException or InvalidOperationException or RankingException)
         {
             return status;
         }
     }
+
+    private static long CheckedCount(long count) =>
+        count >= 0 ? count : throw Invalid($"a count of {count}");
+
+    private static IReadOnlyList<RankingRecordDto> CheckedRecords(string className, RankingQuery query, IReadOnlyList<RankingRecordDto>? records)
+    {
+        if (records is null)
+        {
+            throw Invalid("no record list");
+        }
+        if (records.Count > Math.Min(query.Limit, RankingQuery.MaxLimit))
+        {
+            throw Invalid($"{records.Count} records where at most {query.Limit} were asked for");
+        }
+        var checkedRecords = new RankingRecordDto[records.Count];
+        for (var i = 0; i < records.Count; i++)
+        {
+            checkedRecords[i] = CheckedRecord(className, records[i]);
+        }
+        return checkedRecords;
+    }
+
+    // A record as the service's rules allow it: a positive id, the owner's login id, a score of the
+    // class's range; the display name is cleaned for showing rather than refused.
+    private static RankingRecordDto CheckedRecord(string className, RankingRecordDto? record)
+    {
+        if (record is null)
+        {
+            throw Invalid("an empty record");
+        }
+        if (record.Id <= 0)
+        {
+            throw Invalid($"a record id of {record.Id}");
+        }
+        if (!RankingValidation.IsValidLoginId(record.Name))
+        {
+            throw Invalid("a record whose owner is not a login id");
+        }
+        if (!RankingValidation.TryNormalizeScore(className, record.Score, out _, out var error))
+        {
+            throw Invalid($"a record of {className} with a bad score ({error})");
+        }
+        var userName = ServerText.Clean(record.UserName, RankingValidation.MaxUserNameLength * 2);
+        return userName == record.UserName ? record : record with { UserName = userName };
+    }
+
+    private static bool IsUsableToken(string? token) =>
+        token is { Length: > 0 and <= 256 } && token.All(c => c is > ' ' and <= '~');
+
+    private static RankingException Invalid(string what) =>
+        new(RankingErrorKind.Unavailable, "the ranking server sent an invalid answer: " + what);
 
     private static RankingErrorKind KindOf(HttpStatusCode status) => status switch
     {

@@ -81,12 +81,12 @@ internal sealed class RankingTestBed : IAsyncDisposable
     }
 
     /// <summary>A start of the game: a fresh engine over the same data folder.</summary>
-    public RankingManager Boot()
+    public RankingManager Boot(int? seed = null)
     {
         Host?.Dispose();
         GameParameters.ResetRunState();
         GameEnvironment.Reset();
-        Host = new HeadlessHost(new HostOptions { Headless = true, DataDir = DataDir, Seed = Environment.TickCount });
+        Host = new HeadlessHost(new HostOptions { Headless = true, DataDir = DataDir, Seed = seed ?? Environment.TickCount });
         if (Settings is not null)
         {
             Host.Runtime.SetService(Settings);
@@ -113,6 +113,18 @@ internal sealed class RankingTestBed : IAsyncDisposable
     /// <summary>The ranking database as the service sees it (created when missing).</summary>
     public async Task<RankingStore> StoreAsync() =>
         store ??= await RankingStore.OpenSqliteAsync(DatabasePath, new RankingStoreOptions { Pbkdf2Iterations = 1_000 });
+
+    /// <summary>The service loses every user, session and record, as after a reset of its database.</summary>
+    public async Task WipeServiceDataAsync()
+    {
+        await StoreAsync();
+        await using var connection = new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={DatabasePath}");
+        await connection.OpenAsync();
+        await using var wipe = connection.CreateCommand();
+        wipe.CommandText = "DELETE FROM score_counts; DELETE FROM score_history; DELETE FROM banned_records; DELETE FROM records; " +
+            "DELETE FROM sessions; DELETE FROM users;";
+        await wipe.ExecuteNonQueryAsync();
+    }
 
     /// <summary>Other players with one record each in the class.</summary>
     public async Task SeedAsync(string className, IEnumerable<(string UserName, float Score)> players)
