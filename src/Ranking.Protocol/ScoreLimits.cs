@@ -1,9 +1,10 @@
 namespace SushiToss.Ranking.Protocol;
 
 /// <summary>
-/// Bounds a score must keep to be believable. A time attack course cannot be run faster than one
-/// throw per stage at the quickest throwing rate the game has, so a time below that was never
-/// played; a high score above the ceiling is far beyond anything the upgrades can earn.
+/// Bounds a score must keep to be believable. Each stage of a time attack course needs its own
+/// hits, and the game throws at most one sushi per fastest throw wait, so a course time below one
+/// such wait per stage was never played (real runs take tens of seconds; the floor is kept far
+/// below them on purpose). A high score above the ceiling is beyond what the stages can pay.
 /// </summary>
 public sealed record ScoreLimits
 {
@@ -16,8 +17,11 @@ public sealed record ScoreLimits
 
     public static ScoreLimits Default { get; } = new();
 
-    /// <summary>Highest accepted "HighScore"; upgrade prices end near 1e28, so 1e32 leaves a wide margin.</summary>
-    public double HighScoreCeiling { get; init; } = 1e32;
+    /// <summary>
+    /// Highest accepted "HighScore". Stage targets double about every stage, so a half's money
+    /// passes 1e36 only near stage 90, where single precision itself runs out (3.4e38).
+    /// </summary>
+    public double HighScoreCeiling { get; init; } = 1e36;
 
     /// <summary>Shortest accepted "TimeAttackScore1" time, in seconds.</summary>
     public double MinTimeAttack1Seconds { get; init; } = FirstHalfStages * FastestThrowWait;

@@ -24,7 +24,8 @@ public sealed partial class RankingStore
         {
             if (healthCheck is null || healthCheck.IsCompleted)
             {
-                healthCheck = CheckHealthAsync(ct);
+                // Not tied to the first asker's cancellation: the others wait on it too.
+                healthCheck = CheckHealthAsync(CancellationToken.None);
             }
             return healthCheck.WaitAsync(ct);
         }
@@ -44,7 +45,8 @@ public sealed partial class RankingStore
             }, ct);
             return true;
         }
-        catch (Exception e) when (e is DbException or InvalidOperationException or TimeoutException or IOException or RankingException)
+        catch (Exception e) when (e is DbException or InvalidOperationException or TimeoutException or IOException
+            or UnauthorizedAccessException or ArgumentException or RankingException)
         {
             return false;
         }

@@ -21,8 +21,8 @@ public class RankingValidationTests
     [InlineData(RankingClassNames.TimeAttackScore1, 0.2, false, 0f)]
     [InlineData(RankingClassNames.TimeAttackScore1, 1e-45, false, 0f)]
     [InlineData(RankingClassNames.TimeAttackScore2, 0.01, false, 0f)]
-    [InlineData(RankingClassNames.HighScore, 1e32, true, 1e32f)]
-    [InlineData(RankingClassNames.HighScore, 1.1e32, false, 0f)]
+    [InlineData(RankingClassNames.HighScore, 1e36, true, 1e36f)]
+    [InlineData(RankingClassNames.HighScore, 1.1e36, false, 0f)]
     [InlineData(RankingClassNames.HighScore, 3.4028234663852886e38, false, 0f)] // the float maximum
     [InlineData(RankingClassNames.TimeAttackScore2, 0.0, false, 0f)]
     [InlineData(RankingClassNames.TimeAttackScore2, 6000.0, false, 0f)]
