@@ -14,10 +14,16 @@ internal static class RankingEndpoints
 
     public static void Map(WebApplication app)
     {
-        app.MapGet(RankingRoutes.Health, async (RankingService service, CancellationToken ct) =>
-            await service.Store.IsHealthyAsync(ct)
-                ? Results.Json(new HealthResponse("ok"), Json.HealthResponse)
-                : Results.Json(new HealthResponse("unavailable"), Json.HealthResponse, statusCode: StatusCodes.Status503ServiceUnavailable));
+        app.MapGet(RankingRoutes.Health, async (HttpContext http, RankingService service, CancellationToken ct) =>
+        {
+            if (await service.Store.IsHealthyAsync(ct))
+            {
+                return Results.Json(new HealthResponse("ok"), Json.HealthResponse);
+            }
+            http.RequestServices.GetRequiredService<ILoggerFactory>().CreateLogger("SushiToss.Ranking.Server.Storage")
+                .LogWarning("health check failed: {Problem}", service.Store.LastHealthProblem);
+            return Results.Json(new HealthResponse("unavailable"), Json.HealthResponse, statusCode: StatusCodes.Status503ServiceUnavailable);
+        });
 
         app.MapPost(RankingRoutes.SignUp, (HttpContext http, RankingService service, CancellationToken ct) =>
             Handle(http, async () =>

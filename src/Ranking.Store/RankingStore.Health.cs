@@ -31,6 +31,9 @@ public sealed partial class RankingStore
         }
     }
 
+    /// <summary>Why the last health check failed (for the operator's log); null after a good one.</summary>
+    public string? LastHealthProblem { get; private set; }
+
     private async Task<bool> CheckHealthAsync(CancellationToken ct)
     {
         try
@@ -43,11 +46,13 @@ public sealed partial class RankingStore
                     ? 0
                     : throw new RankingException(RankingErrorKind.Unavailable, "the health row is missing");
             }, ct);
+            LastHealthProblem = null;
             return true;
         }
         catch (Exception e) when (e is DbException or InvalidOperationException or TimeoutException or IOException
             or UnauthorizedAccessException or ArgumentException or RankingException)
         {
+            LastHealthProblem = e.GetType().Name + ": " + e.Message;
             return false;
         }
     }

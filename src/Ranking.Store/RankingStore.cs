@@ -727,11 +727,19 @@ public sealed partial class RankingStore : IAsyncDisposable
     {
         using var gate = await dialect.EnterWriteAsync(ct);
         await dialect.CheckStorageAsync(ct);
-        await using var connection = await dialect.OpenAsync(ct);
-        await using var tx = await connection.BeginTransactionAsync(ct);
-        var result = await work(connection, tx);
-        await tx.CommitAsync(ct);
-        return result;
+        try
+        {
+            await using var connection = await dialect.OpenAsync(ct);
+            await using var tx = await connection.BeginTransactionAsync(ct);
+            var result = await work(connection, tx);
+            await tx.CommitAsync(ct);
+            return result;
+        }
+        catch (DbException e)
+        {
+            dialect.AfterFailedWrite(e);
+            throw;
+        }
     }
 
     private static async Task ExecuteAsync(DbConnection connection, DbTransaction tx, string sql, CancellationToken ct)

@@ -46,5 +46,10 @@ internal abstract class SqlDialect : IAsyncDisposable
     /// <summary>The thorough check of the health answer: same database, room to write.</summary>
     public virtual Task CheckIdentityAsync(string marker, long minFreeBytes, CancellationToken ct) => Task.CompletedTask;
 
+    /// <summary>Called when a write failed: drops pooled connections that the failure may have left unusable.</summary>
+    public virtual void AfterFailedWrite(Exception exception)
+    {
+    }
+
     public abstract ValueTask DisposeAsync();
 }

@@ -107,6 +107,17 @@ internal sealed class SqliteDialect : SqlDialect
         }
     }
 
+    // A connection opened while the file could not be written is read-only for good; pooled, it
+    // would keep every later write failing after the file is writable again.
+    public override void AfterFailedWrite(Exception exception)
+    {
+        // Read-only, I/O error, corrupt, disk full, cannot open, not a database.
+        if (exception is SqliteException { SqliteErrorCode: 8 or 10 or 11 or 13 or 14 or 26 })
+        {
+            SqliteConnection.ClearPool(new SqliteConnection(connectionString));
+        }
+    }
+
     private static RankingException Gone(string message) => new(RankingErrorKind.Unavailable, message);
 
     private string Build(SqliteOpenMode mode, bool pooling) => new SqliteConnectionStringBuilder

@@ -57,10 +57,11 @@ public class RankingHealthAndAdminTests
         using var http = server.CreateClient();
         var token = await SignUpAsync(http, "510");
         var path = server.Database.SqlitePath!;
-        string[] files = [path, path + "-wal"];
-        Assert.True(ImmutableFilesFactAttribute.Set(files, true));
+        // The log beside the file exists while connections are open; both are frozen when present.
+        var files = new[] { path, path + "-wal" }.Where(File.Exists).ToArray();
         try
         {
+            Assert.True(ImmutableFilesFactAttribute.Set(files, true));
             Assert.Equal(HttpStatusCode.ServiceUnavailable, (await http.GetAsync("health")).StatusCode);
             var write = await RankingHardeningTests.SendAsync(http, HttpMethod.Post, "v1/classes/HighScore/records", token, """{"userName":"a","score":1}""");
             Assert.Equal(HttpStatusCode.ServiceUnavailable, write.StatusCode);
@@ -69,7 +70,9 @@ public class RankingHealthAndAdminTests
         {
             ImmutableFilesFactAttribute.Set(files, false);
         }
-        Assert.Equal(HttpStatusCode.OK, (await http.GetAsync("health")).StatusCode);
+        // Writable again: the service takes writes again without a restart.
+        var again = await http.GetAsync("health");
+        Assert.True(again.StatusCode == HttpStatusCode.OK, string.Join("\n", server.Logs.Entries.Where(e => e.Contains("health check failed", StringComparison.Ordinal))));
     }
 
     // A database of its own, so that making it read-only touches no other test.

@@ -16,8 +16,10 @@ public sealed class ImmutableFilesFactAttribute : FactAttribute
         }
     }
 
+    /// <summary>Sets or clears the flag on every file; false when any of them failed.</summary>
     public static bool Set(IEnumerable<string> files, bool immutable)
     {
+        var all = true;
         foreach (var file in files)
         {
             try
@@ -28,17 +30,14 @@ public sealed class ImmutableFilesFactAttribute : FactAttribute
                     RedirectStandardOutput = true,
                 });
                 chattr!.WaitForExit();
-                if (chattr.ExitCode != 0)
-                {
-                    return false;
-                }
+                all &= chattr.ExitCode == 0;
             }
             catch (System.ComponentModel.Win32Exception)
             {
-                return false;
+                all = false;
             }
         }
-        return true;
+        return all;
     }
 
     private static bool Probe()
