@@ -1,3 +1,4 @@
+using SushiToss.Engine.Rendering;
 using System.Net;
 using System.Net.Sockets;
 using SushiToss.Engine.Logging;
@@ -344,6 +345,18 @@ public sealed class RankingManagerTests
         Assert.True(bed.StepUntil(() => GameParameters.RankData.Count == Math.Min(5, earlierTies + 1)));
         Assert.Equal(names.Take(earlierTies).Concat(["Me"]).Take(5), GameParameters.RankNameData);
         Assert.Equal(ownRow, manager.OwnRowIndex);
+
+        // The ranking panel paints that row red, and no other.
+        Menus.MenuTestScreens.RegisterPictures();
+        var panel = RankingTestScreens.Ranking(Menus.MenuTestScreens.Canvas());
+        bed.Host!.Step(1);
+        panel.ShowUI();
+        Assert.True(bed.StepUntil(() => !panel.IsReceiving));
+        Assert.Equal(ownRow >= 0, panel.HasOwnRow);
+        for (var i = 0; i < panel.ShownRows; i++)
+        {
+            Assert.Equal(i == ownRow ? Color.Red : Color.White, panel.nameTexts[i]!.Color);
+        }
     }
 
     [Theory]
