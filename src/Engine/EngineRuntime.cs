@@ -110,6 +110,13 @@ public sealed class EngineRuntime : IDisposable
 
     public T? GetService<T>() where T : class => services.TryGetValue(typeof(T), out var s) ? (T)s : null;
 
+    public bool HasService(Type type) => services.ContainsKey(type);
+
+    public object? GetService(Type type) => services.GetValueOrDefault(type);
+
+    /// <summary>Unregisters the service of a type (it is not disposed); false when there was none.</summary>
+    public bool RemoveService<T>() where T : class => services.Remove(typeof(T));
+
     public T GetOrCreateService<T>(Func<T> create) where T : class
     {
         if (GetService<T>() is { } s) return s;

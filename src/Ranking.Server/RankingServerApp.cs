@@ -3,6 +3,7 @@ using Microsoft.AspNetCore.Hosting.Server;
 using Microsoft.AspNetCore.Hosting.Server.Features;
 using SushiToss.Ranking.Protocol;
 using SushiToss.Ranking.Store;
+using SushiToss.Ranking.Store.Postgres;
 using SushiToss.Ranking.Store.Service;
 
 namespace SushiToss.Ranking.Server;
@@ -84,7 +85,7 @@ public static class RankingServerApp
     public static Task<RankingStore> OpenStoreAsync(RankingServerOptions settings, RankingStoreOptions storeOptions, CancellationToken ct = default) =>
         string.IsNullOrWhiteSpace(settings.Postgres)
             ? RankingStore.OpenSqliteAsync(settings.SqlitePath, storeOptions, ct)
-            : RankingStore.OpenPostgresAsync(settings.Postgres, storeOptions, ct);
+            : PostgresRankingStore.OpenAsync(settings.Postgres, storeOptions, ct);
 
     /// <summary>The address the started server listens on (with the real port when 0 was asked for).</summary>
     public static Uri BoundAddress(WebApplication app)

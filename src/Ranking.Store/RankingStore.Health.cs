@@ -1,5 +1,6 @@
 using System.Data.Common;
 using System.Security.Cryptography;
+using SushiToss.Ranking.Protocol;
 
 namespace SushiToss.Ranking.Store;
 

@@ -1,5 +1,5 @@
-using SushiToss.Ranking.Store;
-using SushiToss.Ranking.Store.Client;
+using SushiToss.Ranking.Client;
+using SushiToss.Ranking.Protocol;
 
 namespace SushiToss.Game.Ranking;
 

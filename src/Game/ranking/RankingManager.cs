@@ -3,10 +3,9 @@ using SushiToss.Engine.Logging;
 using SushiToss.Engine.Storage;
 using SushiToss.Engine.Tasks;
 using SushiToss.Game.Core;
+using SushiToss.Ranking.Client;
 using SushiToss.Ranking.Protocol;
 using SushiToss.Ranking.Protocol.Messages;
-using SushiToss.Ranking.Store;
-using SushiToss.Ranking.Store.Client;
 
 namespace SushiToss.Game.Ranking;
 
@@ -19,9 +18,8 @@ namespace SushiToss.Game.Ranking;
 /// otherwise ignored, so the screens stay in their receiving state and the game goes on.
 /// </summary>
 /// <remarks>
-/// The backend is the engine service <see cref="IRankingBackend"/> when one is registered;
-/// otherwise this manager makes its own from <see cref="RankingSettings"/>: the HTTP client for a
-/// configured server, else the local ranking database in the data folder.
+/// The backend and its settings are ports (<see cref="GamePorts"/>): the application chooses a
+/// server's HTTP client or the local ranking database in the data folder.
 /// Each install owns a random secret kept in the credentials file of the data folder (readable by
 /// the user only); it is never written to the preferences or the log. Login ids and secrets come
 /// from the system's cryptographic generator, never from the game's seeded one.
@@ -43,7 +41,6 @@ public sealed class RankingManager : SceneSingleton<RankingManager>
 
     readonly CancellationTokenSource lifetime = new();
     IRankingBackend? backend;
-    bool ownsBackend;
 
     /// <summary>
     /// The row of the last fetched five that holds the player's own record, found by its owner's
@@ -52,7 +49,7 @@ public sealed class RankingManager : SceneSingleton<RankingManager>
     /// </summary>
     public int? OwnRowIndex { get; private set; }
 
-    static RankingSettings Settings => EngineRuntime.Current.GetService<RankingSettings>() ?? new RankingSettings();
+    static RankingSettings Settings => GamePorts.Get<RankingSettings>();
 
     /// <summary>The ranking class of the current mode.</summary>
     public string GetRankClassName()
@@ -489,29 +486,11 @@ public sealed class RankingManager : SceneSingleton<RankingManager>
         }
     }
 
-    IRankingBackend Backend()
-    {
-        if (backend is not null) return backend;
-        if (EngineRuntime.Current.GetService<IRankingBackend>() is { } registered)
-        {
-            backend = registered;
-            ownsBackend = false;
-            return backend;
-        }
-        var settings = Settings;
-        if (!settings.TryGetServerUri(out var server, out var error))
-            throw new RankingException(RankingErrorKind.BadRequest, error);
-        backend = server is null
-            ? new EmbeddedRankingBackend(DataPaths.Root, timeout: settings.CallTimeout)
-            : new HttpRankingBackend(server, settings.CallTimeout);
-        ownsBackend = true;
-        return backend;
-    }
+    IRankingBackend Backend() => backend ??= GamePorts.Get<IRankingBackend>();
 
     void Shutdown()
     {
         if (!lifetime.IsCancellationRequested) lifetime.Cancel();
-        if (backend is not null && ownsBackend) backend.DisposeAsync().AsTask().Forget("closing the ranking backend");
-        backend = null;
+        backend = null; // the port's owner closes it
     }
 }

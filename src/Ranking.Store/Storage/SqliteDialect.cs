@@ -1,5 +1,6 @@
 using System.Data.Common;
 using Microsoft.Data.Sqlite;
+using SushiToss.Ranking.Protocol;
 
 namespace SushiToss.Ranking.Store.Storage;
 

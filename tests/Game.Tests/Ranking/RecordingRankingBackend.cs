@@ -1,7 +1,7 @@
 using System.Collections.Concurrent;
+using SushiToss.Ranking.Client;
 using SushiToss.Ranking.Protocol;
 using SushiToss.Ranking.Protocol.Messages;
-using SushiToss.Ranking.Store.Client;
 
 namespace SushiToss.Game.Tests.Ranking;
 

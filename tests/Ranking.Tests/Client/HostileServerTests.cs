@@ -1,7 +1,7 @@
 using Microsoft.AspNetCore.Http;
+using SushiToss.Ranking.Client;
 using SushiToss.Ranking.Protocol;
 using SushiToss.Ranking.Store;
-using SushiToss.Ranking.Store.Client;
 using SushiToss.Ranking.Tests.Support;
 
 namespace SushiToss.Ranking.Tests.Client;

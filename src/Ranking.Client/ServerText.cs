@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Text;
 
-namespace SushiToss.Ranking.Store.Client;
+namespace SushiToss.Ranking.Client;
 
 /// <summary>
 /// Text that came from a ranking server, made safe to write into the log or onto a screen:

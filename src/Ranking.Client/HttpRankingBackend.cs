@@ -5,7 +5,7 @@ using System.Text.Json.Serialization.Metadata;
 using SushiToss.Ranking.Protocol;
 using SushiToss.Ranking.Protocol.Messages;
 
-namespace SushiToss.Ranking.Store.Client;
+namespace SushiToss.Ranking.Client;
 
 /// <summary>
 /// The ranking service over HTTP. Keeps the session token of the last sign-up or log-in and,
