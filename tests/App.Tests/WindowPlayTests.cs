@@ -10,7 +10,7 @@ public sealed class WindowPlayTests
     // The retry button in canvas reference coordinates (bottom centre of the menu).
     const string RetryPoint = "375 1290";
 
-    [DisplayFact]
+    [NeedsDisplayFact]
     public void A_returning_player_plays_once_and_the_earnings_are_banked()
     {
         var dataDir = AppProcess.FreshDataDir("window-play");
@@ -52,7 +52,7 @@ public sealed class WindowPlayTests
         Assert.DoesNotContain("ERROR", log);
     }
 
-    [DisplayFact]
+    [NeedsDisplayFact]
     public void With_strong_upgrades_a_held_touch_clears_the_first_stage_and_the_camera_moves_on()
     {
         var dataDir = AppProcess.FreshDataDir("window-clear");

@@ -51,13 +51,13 @@ public sealed partial class GameUI
     /// <summary>The splash over everything while the game boots, in the desktop's language, with its text loop.</summary>
     public void ShowSplash()
     {
-        if (uiCamera) uiCamera!.GameObject.SetActive(true);
-        if (splashImage) splashImage!.GameObject.SetActive(true);
+        if (IsAlive(uiCamera)) uiCamera.GameObject.SetActive(true);
+        if (IsAlive(splashImage)) splashImage.GameObject.SetActive(true);
         // The saved language replaces this once the boot has read it.
         GameParameters.IsJapanese = SystemLanguage.IsJapanese;
         var japanese = GameParameters.IsJapanese;
-        if (splashJapaneseText) splashJapaneseText!.GameObject.SetActive(japanese);
-        if (splashEnglishText) splashEnglishText!.GameObject.SetActive(!japanese);
+        if (IsAlive(splashJapaneseText)) splashJapaneseText.GameObject.SetActive(japanese);
+        if (IsAlive(splashEnglishText)) splashEnglishText.GameObject.SetActive(!japanese);
 
         splashTextSequence.Kill();
         var text = japanese ? splashJapaneseText : splashEnglishText;
@@ -77,7 +77,7 @@ public sealed partial class GameUI
     /// <summary>Takes the splash away: its camera at once, the picture over half a second, then the text loop and the objects.</summary>
     public void DeleteSplash()
     {
-        if (uiCamera) uiCamera!.GameObject.SetActive(false);
+        if (IsAlive(uiCamera)) uiCamera.GameObject.SetActive(false);
         if (splashImage is null || !splashImage)
         {
             splashTextSequence.Kill();
@@ -97,7 +97,7 @@ public sealed partial class GameUI
     }
 
     /// <summary>Whether the splash is still up (shown and not yet destroyed).</summary>
-    public bool IsSplashShown => splashImage && splashImage!.GameObject.ActiveInHierarchy;
+    public bool IsSplashShown => IsAlive(splashImage) && splashImage.GameObject.ActiveInHierarchy;
 
     /// <summary>
     /// The very first play's tour from the restaurant's entrance to the counter, moves and turns
@@ -106,7 +106,7 @@ public sealed partial class GameUI
     /// </summary>
     public float ShowFirstPlay()
     {
-        if (gameCanvasGroup) gameCanvasGroup!.Alpha = 0f;
+        if (IsAlive(gameCanvasGroup)) gameCanvasGroup.Alpha = 0f;
         mainCamera = Camera.Main;
         if (mainCamera is not null && mainCamera)
         {
@@ -138,7 +138,7 @@ public sealed partial class GameUI
                 .Append(camera.TweenLocalRotation(last, 1.5f))
                 .SetLink(camera.GameObject);
         }
-        if (messageWindow) messageWindow!.ShowFirstPlay();
+        if (IsAlive(messageWindow)) messageWindow.ShowFirstPlay();
         FadeHudIn(FirstPlayTourLength);
         return FirstPlayTourLength;
     }
@@ -150,7 +150,7 @@ public sealed partial class GameUI
     public async Task ShowSecondStageFirstPlay()
     {
         var token = DestroyCancellationToken;
-        if (gameCanvasGroup) gameCanvasGroup!.Alpha = 0f;
+        if (IsAlive(gameCanvasGroup)) gameCanvasGroup.Alpha = 0f;
         mainCamera = Camera.Main;
         var camera = mainCamera is not null && mainCamera ? mainCamera.Transform : null;
         var path = GameParameters.GetMoveCameraPath();
@@ -187,7 +187,7 @@ public sealed partial class GameUI
         Turn(camera, SecondHalfAngles[3], 2f);
         await Wait(250);
         Move(camera, path[^1], 2f, Ease.OutSine);
-        if (gameCanvasGroup) gameCanvasGroup!.TweenAlpha(1f, 0.5f).SetLink(gameCanvasGroup!.GameObject);
+        if (IsAlive(gameCanvasGroup)) gameCanvasGroup.TweenAlpha(1f, 0.5f).SetLink(gameCanvasGroup.GameObject);
 
         static void Move(Transform? camera, Vector3 to, float duration, Ease? ease)
         {

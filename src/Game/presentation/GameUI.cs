@@ -17,6 +17,7 @@ using SushiToss.Game.Ranking;
 using SushiToss.Game.Services;
 using SushiToss.Game.Services.Ads;
 using SushiToss.Game.Shots;
+using SushiToss.Game.TimeAttack;
 
 namespace SushiToss.Game.Presentation;
 
@@ -47,6 +48,8 @@ public sealed partial class GameUI : Behaviour
     internal Text? comboText;
     internal ResultLayer? resultLayer;
     internal MenuLayer? menuLayer;
+    internal TimeAttackMenuLayer? timeAttackMenuLayer;
+    internal TimeAttackGameUi? timeAttackGameUi;
     internal Image? splashImage;
     internal Text? splashJapaneseText;
     internal Text? splashEnglishText;
@@ -89,10 +92,12 @@ public sealed partial class GameUI : Behaviour
     {
         phase = UIPhase.BeforeStart;
         showScore = -1f;
-        if (tutorialText) tutorialText!.GameObject.SetActive(false);
-        if (remainingTimeText) remainingTimeText!.Color = Color.White;
+        if (IsAlive(tutorialText)) tutorialText.GameObject.SetActive(false);
+        if (IsAlive(remainingTimeText)) remainingTimeText.Color = Color.White;
         angleTimer = 0f;
         timeLength = -1;
+        clockHundredths = int.MinValue;
+        if (timeAttackGameUi) timeAttackGameUi!.GameObject.SetActive(GameParameters.IsTimeAttack);
         ApplyUI();
     }
 
@@ -137,18 +142,18 @@ public sealed partial class GameUI : Behaviour
 
     void StartSecondCountdown(StageManager stage)
     {
-        if (remainingTimeText) remainingTimeText!.Color = Color.Red;
+        if (IsAlive(remainingTimeText)) remainingTimeText.Color = Color.Red;
         SoundManager.Instance?.ChangeBgmSpeed(1.25f);
         if (!countdownEffect)
         {
             var cameraObject = (stage.IsSecondStage() ? scene4CameraObject : scene3CameraObject).Resolve();
             countdownEffect = cameraObject?.GetComponent<ShockWaveEffect>();
         }
-        if (countdownEffect) countdownEffect!.Enabled = true;
+        if (IsAlive(countdownEffect)) countdownEffect.Enabled = true;
         var icon = remainingTimerIcon;
         Tween.DelayedCall(0.1f, () =>
         {
-            if (icon) PulseLoop(icon!.Transform, 2f);
+            if (IsAlive(icon)) PulseLoop(icon.Transform, 2f);
         }).SetLink(GameObject);
     }
 
@@ -185,7 +190,7 @@ public sealed partial class GameUI : Behaviour
         }
 
         var progress = stage.Phase == StagePhase.MoveStage ? 1f : stage.GetProgressRate();
-        if (currentGauge && currentGauge!.SetGauge(progress) && gaugeIcon)
+        if (IsAlive(currentGauge) && currentGauge.SetGauge(progress) && gaugeIcon)
         {
             Tween.Sequence()
                 .Append(gaugeIcon!.Transform.TweenScale(new Vector3(1.3f, 1.3f, 0f), 0.15f))
@@ -193,19 +198,32 @@ public sealed partial class GameUI : Behaviour
                 .SetLink(gaugeIcon.GameObject);
         }
 
+        if (comboText && comboText!.Value != stage.BeforeShotSushiName) comboText.Value = stage.BeforeShotSushiName;
         if (GameParameters.IsTimeAttack)
         {
-            // The time attack upgrade buttons refresh themselves with their own screen.
-            if (remainingTimeText) remainingTimeText!.Value = Utility.ConvertTimeAttackTimer(stage.RemainingTime);
+            if (IsAlive(remainingTimeText)) WriteClock(remainingTimeText, stage.RemainingTime);
+            if (IsAlive(timeAttackGameUi)) timeAttackGameUi.ApplyUi();
             return;
         }
-        if (remainingTimeText) WriteTime(remainingTimeText!, stage.RemainingTime);
-        if (comboText && comboText!.Value != stage.BeforeShotSushiName) comboText.Value = stage.BeforeShotSushiName;
+        if (IsAlive(remainingTimeText)) WriteTime(remainingTimeText, stage.RemainingTime);
     }
 
     /// <summary>The time text: one decimal above 5 s, two from 5 s down, with "秒" in Japanese (the game's number rule, halves away from zero).</summary>
     public static string FormatRemainingTime(float remainingTime) =>
         FixedPointFormat.Format(remainingTime, remainingTime > 5f ? 1 : 2) + Utility.ConvertLanguage("秒", "");
+
+    // The time attack clock changes its hundredths nearly every frame; it is rebuilt only then.
+    int clockHundredths = int.MinValue;
+    bool clockJapanese;
+
+    void WriteClock(Text text, float elapsed)
+    {
+        var hundredths = float.IsFinite(elapsed) ? (int)MathF.Min(elapsed * 100f, int.MaxValue) : -1;
+        if (hundredths == clockHundredths && clockJapanese == GameParameters.IsJapanese) return;
+        clockHundredths = hundredths;
+        clockJapanese = GameParameters.IsJapanese;
+        text.Value = Utility.ConvertTimeAttackTimer(elapsed);
+    }
 
     void WriteTime(Text text, float remainingTime)
     {
@@ -231,7 +249,7 @@ public sealed partial class GameUI : Behaviour
     /// <summary>Shakes the time text (start of a play, after each stage move).</summary>
     public void VibrateRemainingText()
     {
-        if (remainingTimeText) Bump(remainingTimeText!.Transform);
+        if (IsAlive(remainingTimeText)) Bump(remainingTimeText.Transform);
     }
 
     /// <summary>The start caption, 0.8 s.</summary>
@@ -301,9 +319,9 @@ public sealed partial class GameUI : Behaviour
     public Sequence GameEndAnimation()
     {
         SoundManager.Instance?.ChangeBgmSpeed(1f);
-        if (countdownEffect) countdownEffect!.Enabled = false;
+        if (IsAlive(countdownEffect)) countdownEffect.Enabled = false;
         StopMovingCamera();
-        if (gameEndParticle) gameEndParticle!.Play();
+        if (IsAlive(gameEndParticle)) gameEndParticle.Play();
 
         var sequence = Tween.Sequence().SetLink(GameObject);
         if (telopText)
@@ -342,18 +360,18 @@ public sealed partial class GameUI : Behaviour
     public Sequence ShowResultAndTransitionMenu()
     {
         var sequence = Tween.Sequence().SetLink(GameObject);
-        if (resultLayer) sequence.Append(GameParameters.IsTimeAttack ? resultLayer!.ShowTimeAttack() : resultLayer!.ShowGetPoint());
+        if (IsAlive(resultLayer)) sequence.Append(GameParameters.IsTimeAttack ? resultLayer.ShowTimeAttack() : resultLayer.ShowGetPoint());
         sequence.AppendCallback(() =>
         {
             ShowWhiteCover();
             SoundManager.Instance?.StopBgm(0.4f);
         });
-        if (whiteBackground) sequence.Append(whiteBackground!.TweenAlpha(1f, 0.5f));
+        if (IsAlive(whiteBackground)) sequence.Append(whiteBackground.TweenAlpha(1f, 0.5f));
         else sequence.AppendInterval(0.5f);
         sequence.AppendCallback(() =>
         {
-            if (gameEndParticle) gameEndParticle!.Stop();
-            if (resultLayer) resultLayer!.GameObject.SetActive(false);
+            if (IsAlive(gameEndParticle)) gameEndParticle.Stop();
+            if (IsAlive(resultLayer)) resultLayer.GameObject.SetActive(false);
             RankingManager.Instance?.FetchSelfRank();
             if (CountInterstitial(GameParameters.IsTimeAttack)) AdManager.Instance?.ShowInterstitial();
             if (GameParameters.IsTimeAttack) ShowTimeAttackMenu();
@@ -375,7 +393,7 @@ public sealed partial class GameUI : Behaviour
         ShowWhiteCover();
         SoundManager.Instance?.StopBgm(0.1f);
         var sequence = Tween.Sequence().SetLink(GameObject);
-        if (whiteBackground) sequence.Append(whiteBackground!.TweenAlpha(1f, 0.2f));
+        if (IsAlive(whiteBackground)) sequence.Append(whiteBackground.TweenAlpha(1f, 0.2f));
         else sequence.AppendInterval(0.2f);
         sequence.AppendCallback(() =>
         {
@@ -405,21 +423,34 @@ public sealed partial class GameUI : Behaviour
     }
 
     /// <summary>Whether the white cover is up (a transition is running).</summary>
-    public bool IsWhiteCoverShown => whiteBackground && whiteBackground!.GameObject.ActiveInHierarchy;
+    public bool IsWhiteCoverShown => IsAlive(whiteBackground) && whiteBackground.GameObject.ActiveInHierarchy;
 
+    /// <summary>The normal-mode menu (the time attack menu goes).</summary>
     public void ShowMenu()
     {
+        if (timeAttackMenuLayer) timeAttackMenuLayer!.GameObject.SetActive(false);
         if (!menuLayer) return;
         menuLayer!.GameObject.SetActive(true);
         menuLayer.Show();
     }
 
-    /// <summary>The time attack menu comes with its own screen; until then the main menu stands in.</summary>
-    public void ShowTimeAttackMenu() => ShowMenu();
+    /// <summary>The time attack menu (the normal menu goes); without one the normal menu stands in.</summary>
+    public void ShowTimeAttackMenu()
+    {
+        if (!timeAttackMenuLayer)
+        {
+            ShowMenu();
+            return;
+        }
+        if (menuLayer) menuLayer!.GameObject.SetActive(false);
+        timeAttackMenuLayer!.GameObject.SetActive(true);
+        timeAttackMenuLayer.Show();
+    }
 
     public void HideMenu()
     {
-        if (menuLayer) menuLayer!.GameObject.SetActive(false);
+        if (IsAlive(menuLayer)) menuLayer.GameObject.SetActive(false);
+        if (IsAlive(timeAttackMenuLayer)) timeAttackMenuLayer.GameObject.SetActive(false);
     }
 
     /// <summary>Announces the stage just reached in the message window, which records it as the high stage.</summary>
@@ -436,6 +467,6 @@ public sealed partial class GameUI : Behaviour
 
     public void ShowMovieAd()
     {
-        if (resultLayer) resultLayer!.ShowMovieAd();
+        if (IsAlive(resultLayer)) resultLayer.ShowMovieAd();
     }
 }
