@@ -10,6 +10,7 @@ using SushiToss.Engine.UI;
 using SushiToss.Game.Core;
 using SushiToss.Game.Ranking;
 using SushiToss.Game.Services;
+using SushiToss.Ranking.Protocol;
 
 namespace SushiToss.Game.TimeAttack;
 
@@ -210,6 +211,10 @@ public sealed class TimeAttackMenuLayer : Behaviour
         var first = FirstRowRank(r, n);
         ownRankIndex = r - first;
         var userName = Prefs.GetString(PrefsKey.UserName, PrefsDefaultValue.UserName);
+        // The client knows which row is the own record by its owner's id; only without that answer
+        // does the row at the own position count as the player's when it bears the player's name
+        // (compared in the form the service keeps names in).
+        var ownRow = RankingManager.Instance?.OwnRowIndex;
         var rows = Math.Min(Rows, n);
         var c = CultureInfo.InvariantCulture;
         for (var k = 0; k < RowCount; k++)
@@ -227,7 +232,8 @@ public sealed class TimeAttackMenuLayer : Behaviour
                 nameText.RichText = false;
                 nameText.Value = shown;
             }
-            var color = k == ownRankIndex && shown == userName ? Color.Red : Color.White;
+            var isOwn = ownRow is { } found ? k == found : k == ownRankIndex && RankingValidation.SameName(shown, userName);
+            var color = isOwn ? Color.Red : Color.White;
             foreach (var text in RowTexts(k)) text.Color = color;
         }
     }

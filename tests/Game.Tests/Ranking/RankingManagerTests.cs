@@ -360,6 +360,40 @@ public sealed class RankingManagerTests
         }
     }
 
+    // The time attack menu: another player's record at the own position bears the same name, the
+    // own record comes later among equal times; only the own record's row is red.
+    [Fact]
+    public async Task The_time_attack_menu_marks_the_own_record_not_a_namesake()
+    {
+        await using var bed = await RankingTestBed.StartAsync(RankingTestBed.Embedded);
+        await bed.SeedAsync(RankingClassNames.TimeAttackScore1, [("Me", 50f), ("x", 50f), ("y", 50f)]);
+        var manager = await SignedUpAsync(bed);
+        GameParameters.IsTimeAttack = true;
+        SavedPrefsUtility.SetBool(PrefsKey.IsTimeAttackTutorial, true);
+        Prefs.SetString(PrefsKey.UserName, "Me");
+        Prefs.SetFloat(PrefsKey.Scene1BestTime, 50f);
+        manager.InitTimeAttackScene1Record(50f);
+        Assert.True(bed.StepUntil(() => bed.OwnRecord(RankingClassNames.TimeAttackScore1) is not null));
+
+        Menus.MenuTestScreens.RegisterPictures();
+        TimeAttack.TimeAttackTestScreens.RegisterPictures();
+        var menu = TimeAttack.TimeAttackTestScreens.Menu(Menus.MenuTestScreens.Canvas());
+        bed.Host!.Step(1);
+        menu.Show();
+        Assert.True(bed.StepUntil(() =>
+        {
+            menu.UpdateRanking();
+            return menu.rankingObject!.ActiveSelf;
+        }));
+        Assert.Equal(1, Prefs.GetInt(PrefsKey.SelfTimeScene1AttackRank));
+        Assert.Equal(["Me", "x", "y", "Me"], GameParameters.RankNameData);
+        Assert.Equal(3, manager.OwnRowIndex);
+        for (var k = 0; k < 4; k++)
+        {
+            Assert.Equal(k == 3 ? Color.Red : Color.White, menu.nameTexts[k]!.Color);
+        }
+    }
+
     [Theory]
     [MemberData(nameof(Backends))]
     public async Task Logging_in_ends_the_session_held_before(string mode)
