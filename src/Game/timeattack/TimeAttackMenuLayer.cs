@@ -11,6 +11,7 @@ using SushiToss.Game.Common;
 using SushiToss.Game.Core;
 using SushiToss.Game.Ranking;
 using SushiToss.Game.Services;
+using SushiToss.Ranking.Protocol;
 
 namespace SushiToss.Game.TimeAttack;
 
@@ -204,6 +205,10 @@ public sealed class TimeAttackMenuLayer : PanelLayer
         var first = FirstRowRank(r, n);
         ownRankIndex = r - first;
         var userName = Prefs.GetString(PrefsKey.UserName, PrefsDefaultValue.UserName);
+        // The client knows which row is the own record by its owner's id; only without that answer
+        // does the row at the own position count as the player's when it bears the player's name
+        // (compared in the form the service keeps names in).
+        var ownRow = RankingManager.Instance?.OwnRowIndex;
         var rows = Math.Min(Rows, n);
         var c = CultureInfo.InvariantCulture;
         for (var k = 0; k < RowCount; k++)
@@ -221,7 +226,8 @@ public sealed class TimeAttackMenuLayer : PanelLayer
                 nameText.RichText = false;
                 nameText.Value = shown;
             }
-            var color = k == ownRankIndex && shown == userName ? Color.Red : Color.White;
+            var isOwn = ownRow is { } found ? k == found : k == ownRankIndex && RankingValidation.SameName(shown, userName);
+            var color = isOwn ? Color.Red : Color.White;
             foreach (var text in RowTexts(k)) text.Color = color;
         }
     }

@@ -73,7 +73,7 @@ sealed class RankingTestBed : IAsyncDisposable
                 options.Pbkdf2Iterations = 1_000;
                 options.SqlitePath = bed.DatabasePath;
                 options.RequestsPerMinutePerAddress = 100_000;
-                options.RequestsPerMinutePerToken = 100_000;
+                options.RequestsPerMinutePerUser = 100_000;
                 options.AuthRequestsPerMinutePerAddress = 100_000;
             }, builder => builder.Logging.ClearProviders());
             await bed.server.StartAsync();
@@ -123,7 +123,8 @@ sealed class RankingTestBed : IAsyncDisposable
         await using var connection = new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={DatabasePath}");
         await connection.OpenAsync();
         await using var wipe = connection.CreateCommand();
-        wipe.CommandText = "DELETE FROM score_counts; DELETE FROM records; DELETE FROM sessions; DELETE FROM users;";
+        wipe.CommandText = "DELETE FROM score_counts; DELETE FROM score_history; DELETE FROM banned_records; DELETE FROM records; " +
+            "DELETE FROM sessions; DELETE FROM users;";
         await wipe.ExecuteNonQueryAsync();
     }
 
@@ -141,6 +142,14 @@ sealed class RankingTestBed : IAsyncDisposable
 
     public async Task<IReadOnlyList<RankingRecordDto>> RecordsAsync(string className, string? name = null) =>
         await (await StoreAsync()).FindAsync(className, new RankingQuery { NameEquals = name, Order = RankingOrder.ScoreDescending });
+
+    /// <summary>Unexpired sessions of this install's user.</summary>
+    public async Task<long> LiveSessionsAsync()
+    {
+        var s = await StoreAsync();
+        var user = await s.FindUserAsync(LoginId) ?? throw new InvalidOperationException("not signed up");
+        return await s.CountLiveSessionsAsync(user.UserId);
+    }
 
     public async Task<RankingRecordDto?> OwnRecordAsync(string className) =>
         (await RecordsAsync(className, LoginId)).SingleOrDefault();

@@ -44,6 +44,13 @@ sealed class RecordingRankingBackend(IRankingBackend inner) : IRankingBackend
             return true;
         });
 
+    public Task LogOutAsync(CancellationToken ct = default) =>
+        Pass(nameof(LogOutAsync), async () =>
+        {
+            await inner.LogOutAsync(ct);
+            return true;
+        });
+
     public Task<RankingRecordDto> CreateRecordAsync(string className, string userName, float score, CancellationToken ct = default) =>
         Pass(nameof(CreateRecordAsync) + " " + className, () => inner.CreateRecordAsync(className, userName, score, ct));
 

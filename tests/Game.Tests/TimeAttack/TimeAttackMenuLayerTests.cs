@@ -166,6 +166,24 @@ public sealed class TimeAttackMenuLayerTests : GameTest
         Assert.All(menu.nameTexts, t => Assert.Equal(Color.White, t!.Color));
     }
 
+    // saved name → whether the row at the own position that shows "player2" is the player's
+    [Theory]
+    [InlineData("player2", true)]
+    [InlineData("ｐｌａｙｅｒ２", true)]     // typed full-width: the service keeps it as "player2"
+    [InlineData("Player2", false)]
+    [InlineData("player2 x", false)]
+    public void The_own_row_name_is_compared_in_the_services_form(string savedName, bool red)
+    {
+        RankedCourse1(3, 100);
+        Prefs.SetString(PrefsKey.UserName, savedName);
+        menu.Show();
+        Deliver(5);
+        menu.UpdateRanking();
+        Assert.Equal(2, menu.OwnRankIndex);
+        Assert.Equal(red ? Red : Color.White, menu.nameTexts[2]!.Color);
+        Assert.All(menu.nameTexts.Where((_, k) => k != 2), t => Assert.Equal(Color.White, t!.Color));
+    }
+
     [Fact]
     public void With_fewer_than_five_rows_received_the_rows_stay_hidden_and_receiving_stays()
     {
