@@ -44,8 +44,8 @@ public static class GameUiSceneBuilder
     /// <summary>Stable id of the base scene's main camera, the one the stage camera moves drive.</summary>
     public const string MainCameraStableId = "MainCamera";
 
-    /// <summary>Stable id the second half's manager object will carry (its scene comes later).</summary>
-    public const string Scene4ManagerStableId = "Scene4Manager";
+    /// <summary>Stable id of the second half's manager object.</summary>
+    public const string Scene4ManagerStableId = Scene4Builder.ManagerStableId;
 
     /// <summary>Serves the UI pictures and registers the scene's builder in the current runtime.</summary>
     public static void Install()

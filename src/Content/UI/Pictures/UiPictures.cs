@@ -98,9 +98,31 @@ public static class UiPictures
         foreach (var name in Pictures.Keys) Resources.Register($"{Folder}/{name}", () => Load(name));
     }
 
+    static Lazy<(int Width, int Height, byte[] Pixels)> Drawing(string name) =>
+        Drawn.GetOrAdd(name, static n => new(() => Pixels(Pictures[n]()), LazyThreadSafetyMode.ExecutionAndPublication));
+
+    static Task? paintingAhead;
+
+    /// <summary>
+    /// Starts drawing every picture on worker threads (once per process), so that the first build of the menus
+    /// finds them drawn, or waits only for the one still being drawn, instead of drawing them one after another
+    /// in its frame. A picture that fails to draw fails again, and is logged, where it is loaded.
+    /// </summary>
+    public static Task PaintAhead() => paintingAhead ??= Task.Run(() => Parallel.ForEach(Pictures.Keys, static name =>
+    {
+        try
+        {
+            _ = Drawing(name).Value;
+        }
+        catch (Exception)
+        {
+            // Kept by the lazy value and raised to the loader on the main thread.
+        }
+    }));
+
     static Texture2D Load(string name)
     {
-        var (width, height, pixels) = Drawn.GetOrAdd(name, n => new(() => Pixels(Pictures[n]()), LazyThreadSafetyMode.ExecutionAndPublication)).Value;
+        var (width, height, pixels) = Drawing(name).Value;
         var texture = new Texture2D(width, height, name) { Wrap = TextureWrap.Clamp };
         texture.SetPixels(pixels);
         texture.Apply();
