@@ -234,14 +234,16 @@ public sealed class TimeAttackRaceTests : IDisposable
     [Fact]
     public void The_second_course_is_raced_from_the_kitchen_to_the_town_once_its_scene_is_in_the_build()
     {
-        // A player who has raced the first course already: the course switch is open.
-        SavedPrefsUtility.SetBool(PrefsKey.IsTimeAttackTutorial, true);
-        Prefs.SetFloat(PrefsKey.Scene1BestTime, 100f);
         var parts = Boot();
         GameParameters.IsTimeAttack = true;
         GameManager.Instance!.ChangeTimeAttackMode();
         var taMenu = parts.timeAttackMenuLayer!;
         Until("the time attack menu", () => Ready(taMenu.GameObject, parts), 10f);
+        // Its first showing made both course records; then a player who has raced the first course: the switch is open.
+        Assert.True(InRealTime(() => SavedPrefsUtility.GetBool(PrefsKey.InitSendTimeAttackScene2, false)), "the course records were not made");
+        SavedPrefsUtility.SetBool(PrefsKey.IsTimeAttackTutorial, true);
+        Prefs.SetFloat(PrefsKey.Scene1BestTime, 100f);
+        taMenu.Show();
         if (!SceneManager.HasBuilder(GameManager.SecondHalfScene))
         {
             // Without the second half's stage scene there is nothing to race there.

@@ -46,7 +46,9 @@ public sealed class TimeAttackWindowRace : IDisposable
             SavedPrefsUtility.SetBool(PrefsKey.IsPlayTutorialEnd, true);
             SavedPrefsUtility.SetBool(PrefsKey.IsJapanese, false);
             ContentModules.Install();
-            var player = AutoplayPlayer.Install(TextWriter.Null, 1, timeAttackCourse: 1);
+            // SUSHITOSS_TA_COURSE=2 races the second course instead.
+            var course = Environment.GetEnvironmentVariable("SUSHITOSS_TA_COURSE") == "2" ? 2 : 1;
+            var player = AutoplayPlayer.Install(TextWriter.Null, 1, timeAttackCourse: course);
             SceneManager.LoadSceneAsync(GameUiSceneBuilder.SceneName, LoadSceneMode.Additive);
             var race = new Race(player, host.RequestScreenshot);
             host.AfterFrame += () => race.Step(host.Runtime.Time.Elapsed);
@@ -83,7 +85,7 @@ public sealed class TimeAttackWindowRace : IDisposable
                     break;
                 case 1:
                     // In the run, once a level-up has been bought and its price label floats.
-                    if (stage.Phase == StagePhase.Start && GameParameters.TimeAttackAttackLevel + GameParameters.TimeAttackSizeLevel > 3 && stage.RemainingTime > 4f)
+                    if (stage.Phase == StagePhase.Start && GameParameters.TimeAttackAttackLevel + GameParameters.TimeAttackSizeLevel > (stage.CurrentStage < 5 ? 3 : 154) && stage.RemainingTime > 4f)
                         Next(now, "timeattack-play");
                     break;
                 case 2:
