@@ -226,19 +226,17 @@ public sealed class TimeAttackMenuLayerTests : GameTest
         RankedCourse1(10, 0);
         menu.Show();
         Host.RunFor(0.5f);
-        Thread.Sleep(200);
         Deliver(4);
         Prefs.SetInt(PrefsKey.TimeAttackScene1TotalCount, 11);
-        var before = Finds().Count;
+        var wanted = new RankingQuery { Order = RankingOrder.ScoreAscending, Limit = 5, Skip = 6 };
+        Assert.DoesNotContain(wanted, Finds());
         menu.UpdateRanking();
         menu.UpdateRanking();
-        // The calls run in the background: wait for the one asked for, then a little for any second.
-        Assert.True(WaitFor(() => Finds().Count > before));
+        // The calls run on worker threads: wait for the find to be asked, then give a second one time to show.
+        Assert.True(WaitFor(() => Finds().Contains(wanted)), "the rows of ranks 7-11 were never asked for");
         Thread.Sleep(200);
         Host.RunFor(0.3f);
-        var finds = Finds();
-        Assert.Equal(before + 1, finds.Count);
-        Assert.Equal(new RankingQuery { Order = RankingOrder.ScoreAscending, Limit = 5, Skip = 6 }, finds[^1]);
+        Assert.Single(Finds(), q => q == wanted);
 
         List<RankingQuery> Finds() => backend.Queries.Where(q => q.Operation == "FindAsync " + RankingClassNames.TimeAttackScore1).Select(q => q.Query).ToList();
     }
