@@ -244,7 +244,6 @@ public sealed class TimeAttackMenuLayerTests : GameTest
         RankedCourse1(10, 0);
         menu.Show();
         Host.RunFor(0.5f);
-        Thread.Sleep(200);
         Deliver(4);
         Prefs.SetInt(PrefsKey.TimeAttackScene1TotalCount, 11);
         var wanted = new RankingQuery { Order = RankingOrder.ScoreAscending, Limit = 5, Skip = 6 };
