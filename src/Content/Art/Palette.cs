@@ -84,6 +84,37 @@ public sealed class Palette
         M("Plate black", 0.2f, 0.2f, 0.22f),
     ];
 
+    // Kitchen, car park and town
+    public Material KitchenTile { get; }
+    public Material Asphalt { get; }
+    public Material Grass { get; }
+    public Material Concrete { get; } = M("Concrete", 0.72f, 0.71f, 0.68f);
+    public Material Kerb { get; } = M("Kerb", 0.82f, 0.81f, 0.78f);
+    public Material RoadLine { get; } = M("Road line", 0.96f, 0.96f, 0.92f);
+    public Material RoadYellow { get; } = M("Road yellow", 0.98f, 0.78f, 0.2f);
+    public Material Tyre { get; } = M("Tyre", 0.12f, 0.12f, 0.13f);
+    public Material Roof { get; } = M("Roof tiles", 0.3f, 0.33f, 0.42f);
+    public Material RedRoof { get; } = M("Red roof", 0.7f, 0.28f, 0.22f);
+    public Material Vermilion { get; } = M("Vermilion", 0.88f, 0.27f, 0.15f);
+    public Material Headlight { get; } = new(new Color(1f, 0.97f, 0.85f), "Headlight") { Emission = new Color(0.5f, 0.48f, 0.4f) };
+    public Material Flame { get; } = new(new Color(0.4f, 0.6f, 1f), "Gas flame") { Emission = new Color(0.2f, 0.35f, 0.8f) };
+    public Material[] CarPaints { get; } =
+    [
+        M("Car red", 0.85f, 0.18f, 0.16f),
+        M("Car white", 0.94f, 0.94f, 0.93f),
+        M("Car blue", 0.2f, 0.38f, 0.78f),
+        M("Car silver", 0.68f, 0.7f, 0.74f),
+        M("Car yellow", 0.98f, 0.8f, 0.2f),
+        M("Car black", 0.16f, 0.17f, 0.2f),
+        M("Car green", 0.3f, 0.6f, 0.4f),
+    ];
+
+    /// <summary>Building faces by kind: one window bay per texture repeat.</summary>
+    public Material[] Facades { get; }
+
+    /// <summary>Shop fronts: a lit shop window per bay.</summary>
+    public Material[] ShopFronts { get; }
+
     // The conveyor belt's slats scroll, so each belt gets its own copy through its renderer.
     public Material Belt { get; }
 
@@ -110,5 +141,23 @@ public sealed class Palette
         Notice = Textured("Notice", t.Notice);
         ShopSign = new Material(Color.White, "Shop sign") { MainTexture = t.ShopSign, Emission = new Color(0.15f, 0.12f, 0.1f) };
         Belt = Textured("Belt slats", t.BeltSlats, 1f, 24f);
+        KitchenTile = Textured("Kitchen tile", Textures.KitchenTiles());
+        Asphalt = Textured("Asphalt", Textures.Asphalt());
+        Grass = Textured("Grass", Textures.Grass());
+        var glass = new Color(0.42f, 0.6f, 0.8f);
+        Facades =
+        [
+            Textured("Facade cream", Textures.Facade(new Color(0.93f, 0.88f, 0.76f), glass)),
+            Textured("Facade brick", Textures.Facade(new Color(0.72f, 0.42f, 0.32f), glass)),
+            Textured("Facade grey", Textures.Facade(new Color(0.74f, 0.76f, 0.8f), new Color(0.3f, 0.5f, 0.72f))),
+            Textured("Facade white", Textures.Facade(new Color(0.96f, 0.96f, 0.94f), glass)),
+            Textured("Facade blue", Textures.Facade(new Color(0.55f, 0.66f, 0.82f), new Color(0.85f, 0.92f, 0.98f))),
+        ];
+        ShopFronts =
+        [
+            new Material(Color.White, "Shop front warm") { MainTexture = Textures.Facade(new Color(0.9f, 0.35f, 0.25f), new Color(1f, 0.9f, 0.65f)), Emission = new Color(0.12f, 0.1f, 0.06f) },
+            new Material(Color.White, "Shop front green") { MainTexture = Textures.Facade(new Color(0.3f, 0.6f, 0.42f), new Color(1f, 0.95f, 0.75f)), Emission = new Color(0.12f, 0.1f, 0.06f) },
+            new Material(Color.White, "Shop front blue") { MainTexture = Textures.Facade(new Color(0.28f, 0.42f, 0.75f), new Color(1f, 0.95f, 0.8f)), Emission = new Color(0.12f, 0.1f, 0.06f) },
+        ];
     }
 }

@@ -265,7 +265,8 @@ public sealed class GameManager : SceneSingleton<GameManager>
     {
         var ui = Ui;
         if (ui is null) return;
-        if (StageManager.Instance is { } sm && sm.IsSecondStage() && SavedPrefsUtility.GetBool(PrefsKey.IsInitSecondStage, true))
+        // The second half's introduction belongs to the normal game; a time attack run starts at its stage.
+        if (!GameParameters.IsTimeAttack && StageManager.Instance is { } sm && sm.IsSecondStage() && SavedPrefsUtility.GetBool(PrefsKey.IsInitSecondStage, true))
             ui.StagePhase2StartCamera();
         else
             ui.MoveCamera(0f, false);
@@ -320,12 +321,12 @@ public sealed class GameManager : SceneSingleton<GameManager>
         if (stage.Phase != StagePhase.BeforeStart || isGameEnd) return;
         isStarting = true;
 
-        if (stage.IsSecondStage() && SavedPrefsUtility.GetBool(PrefsKey.IsInitSecondStage, true))
+        if (!GameParameters.IsTimeAttack && stage.IsSecondStage() && SavedPrefsUtility.GetBool(PrefsKey.IsInitSecondStage, true))
         {
             InitSecondStagePlay().Forget("second half introduction");
             return;
         }
-        if (stage.CurrentStage > 8 && SavedPrefsUtility.GetBool(PrefsKey.IsShowNextStage, false))
+        if (!GameParameters.IsTimeAttack && stage.CurrentStage > 8 && SavedPrefsUtility.GetBool(PrefsKey.IsShowNextStage, false))
         {
             startSequence = Tween.Sequence()
                 .AppendInterval(0.75f)
@@ -424,7 +425,8 @@ public sealed class GameManager : SceneSingleton<GameManager>
 
         var highStage = Math.Max(0, Prefs.GetInt(PrefsKey.HighStage, 0));
         var p = stage.GetCurrentStage();
-        if (IsFirstEntryIntoNewHalf(p, highStage))
+        // A time attack run is no step of the normal progress: it always ends with its course's last stage.
+        if (!GameParameters.IsTimeAttack && IsFirstEntryIntoNewHalf(p, highStage))
         {
             SavedPrefsUtility.SetBool(PrefsKey.IsShowNextStage, true);
             stageChangeSequence = Tween.Sequence()
