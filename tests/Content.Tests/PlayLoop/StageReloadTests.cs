@@ -35,12 +35,19 @@ public sealed class StageReloadTests : IDisposable
 
     public void Dispose() => run.Dispose();
 
-    [Fact]
-    public void After_a_play_with_hits_and_breaks_the_reloaded_stage_equals_the_fresh_one()
+    [Theory]
+    // The stage scene, the high stage that opens it, the upgrade levels that break something there
+    [InlineData("Scene3", 0, 30)]
+    [InlineData("Scene4", 5, 60)]
+    public void After_a_play_with_hits_and_breaks_the_reloaded_stage_equals_the_fresh_one(string sceneName, int highStage, int levels)
     {
+        stageSceneName = sceneName;
         Prefs.SetInt(PrefsKey.PlayCount, 1);
-        Prefs.SetInt(PrefsKey.AttackLevel, 30);
-        Prefs.SetInt(PrefsKey.SizeLevel, 30);
+        Prefs.SetInt(PrefsKey.HighStage, highStage);
+        Prefs.SetInt(PrefsKey.AttackLevel, levels);
+        Prefs.SetInt(PrefsKey.SizeLevel, levels);
+        // The second half's introduction tour has been seen.
+        Prefs.SetInt(PrefsKey.IsInitSecondStage, 0);
         Prefs.Save();
         var output = new StringWriter();
         var player = new Game.Autoplay.AutoplayPlayer(output, 1);
@@ -76,9 +83,11 @@ public sealed class StageReloadTests : IDisposable
         Assert.DoesNotContain(logs.Entries, e => e.Level >= LogLevel.Error);
     }
 
-    static bool StageReady() => GameManager.HasInstance && GameManager.Instance is { IsBooted: true, IsReloading: false } && StageScene() is not null;
+    string stageSceneName = "Scene3";
 
-    static Scene? StageScene() => SceneManager.GetSceneByName("Scene3");
+    bool StageReady() => GameManager.HasInstance && GameManager.Instance is { IsBooted: true, IsReloading: false } && StageScene() is not null;
+
+    Scene? StageScene() => SceneManager.GetSceneByName(stageSceneName);
 
     static IEnumerable<GameObject> TemplateRoots() =>
         SceneManager.LoadedScenes.SelectMany(s => s.RootObjects).Where(r => r.Name == "Shot templates");
