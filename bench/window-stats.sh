@@ -10,14 +10,14 @@ cd "$(dirname "$0")/.."
 half=${1:-first}
 frames=${2:-4200}
 case "$half" in
-    first) high=4 ;;
-    second) high=8 ;;
+    first) high=4; level=${LEVEL:-45} ;;
+    second) high=8; level=${LEVEL:-110} ;;
     *) echo "usage: $0 [first|second] [frames]" >&2; exit 2 ;;
 esac
 dotnet build src/App -c Release -v q -nologo >/dev/null
 data=$(mktemp -d)
 cat > "$data/prefs.json" <<JSON
-{"version":1,"int":{"PlayCount":3,"IsPlayTutorialEnd":1,"ShowTutorialText":7,"HighStage":$high,"AttackLevel":${LEVEL:-45},"SizeLevel":${LEVEL:-45},"WaitShotLevel":${SHOT_LEVEL:-8},"SushiLevel":${SUSHI_LEVEL:-10},"Is60Fps":1,"IsJapanese":0},"float":{},"string":{}}
+{"version":1,"int":{"PlayCount":3,"IsPlayTutorialEnd":1,"ShowTutorialText":7,"HighStage":$high,"AttackLevel":$level,"SizeLevel":$level,"WaitShotLevel":${SHOT_LEVEL:-8},"SushiLevel":${SUSHI_LEVEL:-10},"Is60Fps":1,"IsInitSecondStage":0,"IsJapanese":0},"float":{},"string":{}}
 JSON
 xvfb-run -a -s "-screen 0 1280x1200x24" dotnet src/App/bin/Release/net10.0/SushiToss.dll \
     --autoplay --stats --seed 5 --frames "$frames" --window-size 540x1080 --data-dir "$data" | grep -E "^(frames|start-up)"

@@ -133,12 +133,10 @@ sealed unsafe class FontAtlas : IGlyphSource
             }
             var height = 16;
             while (height < y + shelf) height *= 2;
-            var rgba = new byte[width * height * 4];
-            for (var p = 0; p < rgba.Length; p += 4)
-            {
-                rgba[p] = rgba[p + 1] = rgba[p + 2] = 255;
-            }
+            // The glyphs are written straight into the page's own pixels (made white), not into a copy first.
             var page = new Page { Texture = new Texture2D(width, height, $"{Path.GetFileNameWithoutExtension(font.Name)}@{pixelSize}") { Wrap = TextureWrap.Clamp } };
+            var rgba = page.Texture.RawPixels!;
+            for (var p = 3; p < rgba.Length; p += 4) rgba[p] = 0;
             for (var i = 0; i < codepoints.Length; i++)
             {
                 var info = infos[i];
@@ -156,7 +154,6 @@ sealed unsafe class FontAtlas : IGlyphSource
                 // One pixel of the transparent gutter is sampled too, so bilinear edges fade out cleanly.
                 set.Glyphs[codepoints[i]] = new Placed(page, new Rect(sx + Gutter - 1, sy + Gutter - 1, img.Width + 2, img.Height + 2), new Vector2(info.OffsetX - 1, info.OffsetY - 1));
             }
-            page.Texture.SetPixels(rgba);
             page.Texture.Apply();
             set.Pages.Add(page);
         }
