@@ -17,13 +17,19 @@ namespace SushiToss.Content.UI;
 /// <summary>
 /// The base scene "GameUI": the in-game HUD, the menu with its shop, the result screen with the
 /// reward offer, the white cover and the finish particles, on the 750 × 1334 portrait canvas.
-/// Canvases stack HUD (0) → stage message window (5) → menu (10) → ranking and name entry (15) →
+/// Canvases stack the stage's hit-point bars (−2) → its floating money labels (−1) → HUD (0) → stage message window (5) → menu (10) → ranking and name entry (15) →
 /// settings and dictionary (16) → result and offer (20) → particles (25) → white cover (30) →
 /// boot splash (40) → debug options (50, when present).
 /// </summary>
 public static class GameUiSceneBuilder
 {
     public const string SceneName = "GameUI";
+
+    /// <summary>The world-space hit-point bars over the objects: under the labels.</summary>
+    public const int StageBarOrder = -2;
+
+    /// <summary>The world-space money labels: over the bars, under the HUD and its captions.</summary>
+    public const int StageLabelOrder = -1;
 
     public const int HudOrder = 0;
     public const int MenuOrder = 10;
