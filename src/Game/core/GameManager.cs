@@ -519,7 +519,9 @@ public sealed class GameManager : SceneSingleton<GameManager>
         if (!GameParameters.IsTimeAttack)
         {
             GameParameters.CurrentMovieAdCount += 1;
-            if (GameParameters.CurrentMovieAdCount >= GameParameters.MovieAdCount && AdManager.Instance is { } ads && ads.IsLoadedVideoAd())
+            // A play that earned nothing has nothing to multiply: the offer waits for a play that did.
+            var earned = StageManager.Instance is { } stage && stage.Score > 0f;
+            if (earned && GameParameters.CurrentMovieAdCount >= GameParameters.MovieAdCount && AdManager.Instance is { } ads && ads.IsLoadedVideoAd())
             {
                 IsMovieAd = true;
                 Ui?.ShowMovieAd();
