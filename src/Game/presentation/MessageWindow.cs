@@ -190,6 +190,18 @@ public sealed class MessageWindow : Behaviour
             .SetLink(GameObject);
     }
 
+    /// <summary>
+    /// The first play's tour was skipped: the question goes, and the first announcement (which
+    /// saves the stage reached) comes now instead of at the tour's end.
+    /// </summary>
+    public void SkipFirstPlay()
+    {
+        if (!GameObject.ActiveSelf || firstPlayObject is not { } question || !question.ActiveSelf) return;
+        StopRunning();
+        SoundManager.Instance?.StopBgm(0.5f);
+        ShowNextStage(false);
+    }
+
     void StopRunning()
     {
         windowSequence.Kill();
