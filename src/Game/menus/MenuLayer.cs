@@ -119,7 +119,10 @@ public sealed class MenuLayer : Behaviour
             shopLayer.ApplyUI();
             if (GameParameters.PlayCount <= 1) shopLayer.SetTutorialAnimation();
         }
-        ShowTutorialText();
+        // A rebuild of the open menu (a language switch, an unlock) shows the same hint again; only
+        // a real opening counts a new one.
+        ShowTutorialText(newOpening: !isOpen);
+        isOpen = true;
 
         var currentStage = StageManager.Instance?.CurrentStage ?? 0;
         SoundManager.Instance?.PlayBgm(MenuMusic(currentStage), 0.5f);
@@ -190,15 +193,31 @@ public sealed class MenuLayer : Behaviour
         t == 0 || (t <= 1 && p > 2) || (t <= 2 && h > 1) || (t <= 3 && p > 6) || (t <= 4 && h > 2) ||
         (t <= 5 && p > 8) || (t <= 6 && sushiLevel > 3) || (t <= 7 && h >= 9);
 
+    bool isOpen;
+    int shownHint = -1;
+
+    protected override void OnDisable() => isOpen = false;
+
     /// <summary>Shows the next hint in order when one is due (and counts it), else the rank line.</summary>
-    public void ShowTutorialText()
+    public void ShowTutorialText() => ShowTutorialText(newOpening: true);
+
+    void ShowTutorialText(bool newOpening)
     {
+        if (!newOpening)
+        {
+            if (shownHint >= 0 && tutorialText is not null)
+            {
+                tutorialText.Value = TutorialString(shownHint);
+                return;
+            }
+        }
         var t = Prefs.GetInt(PrefsKey.ShowTutorialText, 0);
         var p = Prefs.GetInt(PrefsKey.PlayCount, PrefsDefaultValue.PlayCount);
         var h = Prefs.GetInt(PrefsKey.HighStage, 0);
         var sushi = Prefs.GetInt(PrefsKey.SushiLevel, PrefsDefaultValue.SushiLevel);
-        if (t < 0 || t >= japaneseTutorialStrings.Length || !IsHintDue(t, p, h, sushi))
+        if (!newOpening || t < 0 || t >= japaneseTutorialStrings.Length || !IsHintDue(t, p, h, sushi))
         {
+            shownHint = -1;
             tutorialText?.GameObject.SetActive(false);
             rankText?.GameObject.SetActive(true);
             rankButton?.GameObject.SetActive(openRanking is not null);
@@ -210,6 +229,7 @@ public sealed class MenuLayer : Behaviour
             tutorialText.GameObject.SetActive(true);
         }
         Prefs.SetInt(PrefsKey.ShowTutorialText, t + 1);
+        shownHint = t;
         rankText?.GameObject.SetActive(false);
         rankButton?.GameObject.SetActive(false);
     }
