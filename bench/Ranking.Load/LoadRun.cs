@@ -1,9 +1,9 @@
 using System.Diagnostics;
 using Microsoft.Extensions.Logging;
+using SushiToss.Ranking.Client;
 using SushiToss.Ranking.Protocol;
 using SushiToss.Ranking.Server;
 using SushiToss.Ranking.Store;
-using SushiToss.Ranking.Store.Client;
 
 namespace SushiToss.Ranking.Load;
 

@@ -4,6 +4,7 @@ using Npgsql;
 using NpgsqlTypes;
 using SushiToss.Ranking.Protocol;
 using SushiToss.Ranking.Store;
+using SushiToss.Ranking.Store.Postgres;
 
 namespace SushiToss.Ranking.Load;
 
@@ -21,7 +22,7 @@ internal static class RankRun
         await using var db = await BenchDatabase.CreateAsync(engine, postgres, maxPoolSize: 20);
         await using var store = db.SqlitePath is not null
             ? await RankingStore.OpenSqliteAsync(db.SqlitePath)
-            : await RankingStore.OpenPostgresAsync(db.Postgres!);
+            : await PostgresRankingStore.OpenAsync(db.Postgres!);
 
         var random = new Random(2024);
         var scores = new float[records];

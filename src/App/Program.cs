@@ -6,6 +6,7 @@ using SushiToss.Engine.Automation;
 using SushiToss.Engine.Hosts;
 using SushiToss.Engine.Logging;
 using SushiToss.Game.Autoplay;
+using SushiToss.Game.Core;
 
 namespace SushiToss.App;
 
@@ -55,7 +56,14 @@ public static class Program
         AppConfiguration.Apply(AppConfiguration.Build(options), options);
 
         var bench = options.Extra.Remove(BenchRenderOption);
-        return options.Headless ? RunHeadless(options, script, bench) : RunWindow(options, script, bench);
+        try
+        {
+            return options.Headless ? RunHeadless(options, script, bench) : RunWindow(options, script, bench);
+        }
+        finally
+        {
+            ClosePorts();
+        }
     }
 
     /// <summary>Logs the run's named drawing counters (glyphs of text drawn, by script) in one line.</summary>
@@ -99,7 +107,8 @@ public static class Program
 
     static void LoadScenes(HostOptions options, bool bench)
     {
-        GameBoot.Install(AppConfiguration.Ranking);
+        ports = CompositionRoot.DesktopPorts(AppConfiguration.Game, AppConfiguration.Ranking, options);
+        GameBoot.Install(ports);
         if (tryStage is { } tried) StageTryout.Load(tried);
         else if (preview is { } stage) ContentPreview.Load(stage);
         else if (bench) RenderBenchmarkScene.Load();
@@ -108,6 +117,22 @@ public static class Program
     }
 
     static AutoplayPlayer? autoplayer;
+    static GamePorts? ports;
+
+    /// <summary>Closes what the composition root opened (the ranking backend) once the host has stopped.</summary>
+    static void ClosePorts()
+    {
+        if (ports is null) return;
+        try
+        {
+            ports.Ranking.DisposeAsync().AsTask().Wait(TimeSpan.FromSeconds(2));
+        }
+        catch (AggregateException e)
+        {
+            Log.Warning($"Closing the ranking backend failed: {e.InnerException?.Message}");
+        }
+        ports = null;
+    }
 
     /// <summary>The game: the base scene "GameUI", which boots into the stage scene and the menu.</summary>
     static void LoadGame(HostOptions options)

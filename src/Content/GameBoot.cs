@@ -5,7 +5,7 @@ using SushiToss.Engine.Automation;
 using SushiToss.Engine.Hosts;
 using SushiToss.Engine.Scenes;
 using SushiToss.Game.Autoplay;
-using SushiToss.Game.Ranking;
+using SushiToss.Game.Core;
 
 namespace SushiToss.Content;
 
@@ -15,12 +15,12 @@ namespace SushiToss.Content;
 /// </summary>
 public static class GameBoot
 {
-    /// <summary>Installs the sounds, the authored content and where the ranking lives.</summary>
-    public static void Install(RankingSettings ranking)
+    /// <summary>Registers the ports the caller chose, then installs the sounds and the authored content.</summary>
+    public static void Install(GamePorts ports)
     {
+        ports.Register(EngineRuntime.Current);
         SoundResources.Install();
         ContentModules.Install();
-        EngineRuntime.Current.SetService(ranking);
     }
 
     /// <summary>
@@ -30,6 +30,7 @@ public static class GameBoot
     /// </summary>
     public static AutoplayPlayer? LoadGame(bool autoplay, int plays, TextWriter output)
     {
+        GamePorts.EnsureRegistered(EngineRuntime.Current);
         var player = autoplay ? AutoplayPlayer.Install(output, plays) : null;
         SceneManager.LoadSceneAsync(GameUiSceneBuilder.SceneName, LoadSceneMode.Additive);
         return player;

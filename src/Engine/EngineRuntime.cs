@@ -57,6 +57,7 @@ public sealed class EngineRuntime : IDisposable
         current = this;
         MainThreadId = Environment.CurrentManagedThreadId;
         Time = new FrameClock();
+        Seed = seed;
         Random = new UniformRandom(seed);
         Objects = new ObjectRegistry(this);
         Behaviours = new BehaviourRegistry();
@@ -78,6 +79,9 @@ public sealed class EngineRuntime : IDisposable
     public FrameClock Time { get; }
 
     public UniformRandom Random { get; }
+
+    /// <summary>The seed <see cref="Random"/> started from: a run repeats with the same seed.</summary>
+    public int Seed { get; }
 
     public MainThreadContext Context { get; }
 
@@ -105,6 +109,13 @@ public sealed class EngineRuntime : IDisposable
     public void SetService<T>(T service) where T : class => services[typeof(T)] = service;
 
     public T? GetService<T>() where T : class => services.TryGetValue(typeof(T), out var s) ? (T)s : null;
+
+    public bool HasService(Type type) => services.ContainsKey(type);
+
+    public object? GetService(Type type) => services.GetValueOrDefault(type);
+
+    /// <summary>Unregisters the service of a type (it is not disposed); false when there was none.</summary>
+    public bool RemoveService<T>() where T : class => services.Remove(typeof(T));
 
     public T GetOrCreateService<T>(Func<T> create) where T : class
     {

@@ -3,6 +3,7 @@ using Microsoft.AspNetCore.Hosting.Server;
 using Microsoft.AspNetCore.Hosting.Server.Features;
 using SushiToss.Ranking.Protocol;
 using SushiToss.Ranking.Store;
+using SushiToss.Ranking.Store.Postgres;
 using SushiToss.Ranking.Store.Service;
 
 namespace SushiToss.Ranking.Server;
@@ -43,7 +44,7 @@ public static class RankingServerApp
         };
         var store = string.IsNullOrWhiteSpace(settings.Postgres)
             ? await RankingStore.OpenSqliteAsync(settings.SqlitePath, storeOptions, ct)
-            : await RankingStore.OpenPostgresAsync(settings.Postgres, storeOptions, ct);
+            : await PostgresRankingStore.OpenAsync(settings.Postgres, storeOptions, ct);
 
         builder.Services.AddSingleton(settings);
         builder.Services.AddSingleton(new RankingService(store));

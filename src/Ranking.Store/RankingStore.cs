@@ -55,11 +55,8 @@ public sealed class RankingStore : IAsyncDisposable
         return await OpenAsync(new SqliteDialect(path), options, ct);
     }
 
-    /// <summary>Connects to PostgreSQL and migrates the schema in the connection's search path.</summary>
-    public static Task<RankingStore> OpenPostgresAsync(string connectionString, RankingStoreOptions? options = null, CancellationToken ct = default) =>
-        OpenAsync(new PostgresDialect(connectionString), options, ct);
-
-    private static async Task<RankingStore> OpenAsync(SqlDialect dialect, RankingStoreOptions? options, CancellationToken ct)
+    /// <summary>Opens the store on a database engine's dialect and migrates its schema.</summary>
+    internal static async Task<RankingStore> OpenAsync(SqlDialect dialect, RankingStoreOptions? options, CancellationToken ct)
     {
         var store = new RankingStore(dialect, options);
         try

@@ -6,31 +6,17 @@ namespace SushiToss.Engine.Tests;
 /// <summary>A fresh headless engine with its own data folder for each test.</summary>
 public abstract class EngineTest : IDisposable
 {
-    protected EngineTest()
-    {
-        DataDir = Path.Combine(Path.GetTempPath(), "sushitoss-test-" + Guid.NewGuid().ToString("N"));
-        Log.ConsoleEnabled = false;
-        Host = new HeadlessHost(new HostOptions { Headless = true, DataDir = DataDir, Seed = 1 });
-        Logs = Log.Capture();
-    }
+    readonly TestRunHost run = new("sushitoss-test-");
 
-    protected HeadlessHost Host { get; }
+    protected HeadlessHost Host => run.Host;
 
-    protected string DataDir { get; }
+    protected string DataDir => run.DataDir;
 
-    protected LogCapture Logs { get; }
+    protected LogCapture Logs => run.Logs;
 
     public virtual void Dispose()
     {
-        Logs.Dispose();
-        Host.Dispose();
-        try
-        {
-            Directory.Delete(DataDir, true);
-        }
-        catch (IOException)
-        {
-        }
+        run.Dispose();
         GC.SuppressFinalize(this);
     }
 }

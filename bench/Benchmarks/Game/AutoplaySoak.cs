@@ -1,11 +1,13 @@
 using System.Diagnostics;
 using System.Globalization;
 using SushiToss.Content;
+using SushiToss.Engine;
 using SushiToss.Engine.Hosts;
 using SushiToss.Engine.Logging;
 using SushiToss.Game.Common;
 using SushiToss.Game.Core;
 using SushiToss.Game.Ranking;
+using SushiToss.Testing;
 
 namespace SushiToss.Benchmarks.Game;
 
@@ -36,16 +38,20 @@ public static class AutoplaySoak
         var plays = args.Length > 1 && int.TryParse(args[1], NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) && n > 0 ? n : DefaultPlays;
         var dataDir = Path.Combine(Path.GetTempPath(), "sushitoss-soak-" + Guid.NewGuid().ToString("N"));
         Log.ConsoleEnabled = false; // the run keeps its log in the data folder, as the App does with --data-dir
-        GameEnvironment.Reset();
+        RunState.Reset();
         var options = new HostOptions { Headless = true, Autoplay = true, Plays = plays, DataDir = dataDir, Seed = Seed };
         var lines = new StringWriter(CultureInfo.InvariantCulture);
         try
         {
-            using var host = new HeadlessHost(options);
-            GameBoot.DriveAutoplay(host);
-            GameBoot.Install(new RankingSettings());
-            var player = GameBoot.LoadGame(autoplay: true, plays, lines)!;
-            Measure(host, player, plays);
+            var ports = TestPorts.Create(dataDir);
+            using (var host = new HeadlessHost(options))
+            {
+                GameBoot.DriveAutoplay(host);
+                GameBoot.Install(ports);
+                var player = GameBoot.LoadGame(autoplay: true, plays, lines)!;
+                Measure(host, player, plays);
+            }
+            TestPorts.Close(ports);
         }
         finally
         {

@@ -9,6 +9,7 @@ using SushiToss.Engine.Mathematics;
 using SushiToss.Engine.Rendering;
 using SushiToss.Game.Core;
 using SushiToss.Game.Shots;
+using SushiToss.Testing;
 
 namespace SushiToss.Benchmarks.Game;
 
@@ -21,15 +22,13 @@ public sealed class Scene3StageFourPlay : IDisposable
 {
     public const int Stage = 4;
 
-    readonly string dataDir = Path.Combine(Path.GetTempPath(), "sushitoss-bench-" + Guid.NewGuid().ToString("N"));
+    readonly GameTestHost run = new("sushitoss-bench-");
     readonly List<ShotObject> shots = [];
 
     /// <param name="timeAttack">Time attack mode: its clock counts up, so the play never ends however long a run measures.</param>
     public Scene3StageFourPlay(bool timeAttack = false)
     {
         GameParameters.IsTimeAttack = timeAttack;
-        Log.ConsoleEnabled = false;
-        Host = new HeadlessHost(new HostOptions { Headless = true, DataDir = dataDir, Seed = 1 });
         Screen.State.Width = 540;
         Screen.State.Height = 960;
         Host.Runtime.Time.TargetFrameRate = 60;
@@ -55,7 +54,7 @@ public sealed class Scene3StageFourPlay : IDisposable
         ObjectCount = Enemies.GetEnemyObjects(Stage).Length;
     }
 
-    public HeadlessHost Host { get; }
+    public HeadlessHost Host => run.Host;
 
     public EnemyManager Enemies { get; }
 
@@ -124,15 +123,5 @@ public sealed class Scene3StageFourPlay : IDisposable
         }
     }
 
-    public void Dispose()
-    {
-        Host.Dispose();
-        try
-        {
-            Directory.Delete(dataDir, true);
-        }
-        catch (IOException)
-        {
-        }
-    }
+    public void Dispose() => run.Dispose();
 }

@@ -19,6 +19,7 @@ public sealed class HeadlessHost : IDisposable
         Runtime = HostStartup.Start(Options);
         // Tests and tools without their own data folder leave the user's log alone.
         if (Options.DataDir is not null) fileLog = HostStartup.OpenLogFile();
+        HostStartup.LogSeed(Runtime, Options);
     }
 
     public HostOptions Options { get; }

@@ -39,7 +39,7 @@ public sealed class HostOptions
           --headless            run without a window (simulated time, nothing drawn)
           --frames N            stop after N frames and exit 0
           --data-dir DIR        keep saved data, logs and screenshots in DIR
-          --seed N              seed the random generator
+          --seed N              seed the random generator (default: fresh at each start, logged)
           --dev                 developer mode (debug panel, editor behaviour)
           --window-size WxH     initial window size in pixels (default 540x1080)
           --script FILE         run an automation script (wait/press/hold/release/key/screenshot)

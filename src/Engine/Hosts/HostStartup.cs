@@ -10,7 +10,7 @@ internal static class HostStartup
 {
     public static EngineRuntime Start(HostOptions options)
     {
-        var runtime = new EngineRuntime(options.Seed ?? 0);
+        var runtime = new EngineRuntime(options.Seed ?? FreshSeed());
         if (options.DataDir is not null) DataPaths.Override(options.DataDir);
         Screen.State.Width = options.WindowWidth;
         Screen.State.Height = options.WindowHeight;
@@ -18,6 +18,18 @@ internal static class HostStartup
         EngineModules.Install();
         return runtime;
     }
+
+    /// <summary>
+    /// A seed from the system's entropy for a run without --seed, so that every start plays a game
+    /// of its own; as small as --seed accepts, so the logged value can be passed back.
+    /// </summary>
+    public static int FreshSeed() => System.Security.Cryptography.RandomNumberGenerator.GetInt32(int.MaxValue);
+
+    /// <summary>Writes the run's seed to the log, so that a run can be repeated with --seed.</summary>
+    public static void LogSeed(EngineRuntime runtime, HostOptions options) =>
+        Log.Info(options.Seed is null
+            ? $"Random seed {runtime.Seed} (drawn at start; repeat this run with --seed {runtime.Seed})"
+            : $"Random seed {runtime.Seed} (from --seed)");
 
     /// <summary>The log file in the data folder, added to the log's sinks.</summary>
     public static FileLogSink OpenLogFile()

@@ -39,6 +39,7 @@ public sealed class WindowHost : IDisposable
         Options = options;
         Runtime = HostStartup.Start(options);
         fileLog = HostStartup.OpenLogFile();
+        HostStartup.LogSeed(Runtime, options);
         Autoplay.Requested = options.Autoplay;
         aspect = (float)options.WindowWidth / options.WindowHeight;
     }

@@ -1,4 +1,5 @@
 using System.Net.NetworkInformation;
+using SushiToss.Engine;
 
 namespace SushiToss.Game.Common;
 
@@ -9,6 +10,8 @@ namespace SushiToss.Game.Common;
 /// </summary>
 public static class GameEnvironment
 {
+    static GameEnvironment() => RunState.Register(Reset);
+
     /// <summary>Developer mode: ads, analytics, platform services and the splash wait are skipped.</summary>
     public static bool DeveloperMode { get; set; }
 

@@ -1,4 +1,5 @@
 using System.Globalization;
+using SushiToss.Engine;
 
 namespace SushiToss.Game.Common;
 
@@ -13,6 +14,8 @@ public static class SystemLanguage
     static readonly string[] LocaleVariables = ["LC_ALL", "LC_MESSAGES", "LANG"];
 
     /// <summary>Where the language comes from; replaceable (tests, a forced language).</summary>
+    static SystemLanguage() => RunState.Register(Reset);
+
     public static Func<string> Source { get; set; } = DetectCurrent;
 
     /// <summary>The desktop's language code, lower case ("ja", "en", ...).</summary>

@@ -1,4 +1,5 @@
 using System.Numerics;
+using SushiToss.Engine;
 using SushiToss.Engine.Logging;
 using SushiToss.Engine.Physics;
 using SushiToss.Engine.Storage;
@@ -13,6 +14,8 @@ namespace SushiToss.Game.Core;
 /// </summary>
 public static class GameParameters
 {
+    static GameParameters() => RunState.Register(ResetRunState);
+
     /// <summary>Stages in one loop.</summary>
     public const int MaxStage = 9;
 

@@ -10,6 +10,7 @@ using SushiToss.Engine.Tasks;
 using SushiToss.Engine.Timing;
 using SushiToss.Engine.Tweening;
 using SushiToss.Engine.UI;
+using SushiToss.Game.Common;
 using SushiToss.Game.Core;
 using SushiToss.Game.Menus;
 using SushiToss.Game.Ranking;
@@ -62,7 +63,7 @@ public sealed partial class GameUI : Behaviour
 
     // The time text is rebuilt only when its characters change, so the HUD allocates nothing on
     // the frames in between.
-    readonly char[] timeChars = new char[32];
+    readonly char[] timeChars = new char[FixedPointFormat.MaxLength + 1];
     int timeLength = -1;
 
     public UIPhase Phase => phase;
@@ -202,19 +203,15 @@ public sealed partial class GameUI : Behaviour
         if (comboText && comboText!.Value != stage.BeforeShotSushiName) comboText.Value = stage.BeforeShotSushiName;
     }
 
-    /// <summary>The time text: one decimal above 5 s, two from 5 s down, with "秒" in Japanese.</summary>
+    /// <summary>The time text: one decimal above 5 s, two from 5 s down, with "秒" in Japanese (the game's number rule, halves away from zero).</summary>
     public static string FormatRemainingTime(float remainingTime) =>
-        string.Format(CultureInfo.InvariantCulture, remainingTime > 5f ? "{0:F1}{1}" : "{0:F2}{1}", remainingTime, Utility.ConvertLanguage("秒", ""));
+        FixedPointFormat.Format(remainingTime, remainingTime > 5f ? 1 : 2) + Utility.ConvertLanguage("秒", "");
 
     void WriteTime(Text text, float remainingTime)
     {
-        Span<char> buffer = stackalloc char[32];
-        if (!remainingTime.TryFormat(buffer, out var written, remainingTime > 5f ? "F1" : "F2", CultureInfo.InvariantCulture))
-        {
-            text.Value = FormatRemainingTime(remainingTime);
-            return;
-        }
-        if (GameParameters.IsJapanese && written < buffer.Length) buffer[written++] = '秒';
+        Span<char> buffer = stackalloc char[FixedPointFormat.MaxLength + 1];
+        var written = FixedPointFormat.Write(remainingTime, remainingTime > 5f ? 1 : 2, buffer);
+        if (GameParameters.IsJapanese) buffer[written++] = '秒';
         var chars = buffer[..written];
         if (timeLength == written && chars.SequenceEqual(timeChars.AsSpan(0, written))) return;
         chars.CopyTo(timeChars);

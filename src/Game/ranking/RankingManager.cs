@@ -1,13 +1,11 @@
 using SushiToss.Engine;
 using SushiToss.Engine.Logging;
-using SushiToss.Engine.Mathematics;
 using SushiToss.Engine.Storage;
 using SushiToss.Engine.Tasks;
 using SushiToss.Game.Core;
+using SushiToss.Ranking.Client;
 using SushiToss.Ranking.Protocol;
 using SushiToss.Ranking.Protocol.Messages;
-using SushiToss.Ranking.Store;
-using SushiToss.Ranking.Store.Client;
 
 namespace SushiToss.Game.Ranking;
 
@@ -20,11 +18,14 @@ namespace SushiToss.Game.Ranking;
 /// otherwise ignored, so the screens stay in their receiving state and the game goes on.
 /// </summary>
 /// <remarks>
-/// The backend is the engine service <see cref="IRankingBackend"/> when one is registered;
-/// otherwise this manager makes its own from <see cref="RankingSettings"/>: the HTTP client for a
-/// configured server, else the local ranking database in the data folder.
+/// The backend and its settings are ports (<see cref="GamePorts"/>): the application chooses a
+/// server's HTTP client or the local ranking database in the data folder.
 /// Each install owns a random secret kept in the credentials file of the data folder (readable by
-/// the user only); it is never written to the preferences or the log.
+/// the user only); it is never written to the preferences or the log. Login ids and secrets come
+/// from the system's cryptographic generator, never from the game's seeded one.
+/// A score is kept pending in the preferences until the service has taken it, and a pending
+/// score is sent again at the next log-in. When the service no longer knows this install (it
+/// lost its data), the install signs up anew and sends its bests again.
 /// </remarks>
 public sealed class RankingManager : SceneSingleton<RankingManager>
 {
@@ -32,11 +33,16 @@ public sealed class RankingManager : SceneSingleton<RankingManager>
     public const string timeAttackScene1ClassName = RankingClassNames.TimeAttackScore1;
     public const string timeAttackScene2ClassName = RankingClassNames.TimeAttackScore2;
 
+    /// <summary>How many fresh login ids a sign-up tries when the service answers that an id is taken.</summary>
+    public const int MaxSignUpAttempts = 5;
+
+    /// <summary>Prefix of the saved keys that hold a score not yet taken by the service, one per class.</summary>
+    public const string PendingScoreKeyPrefix = "PendingScore";
+
     readonly CancellationTokenSource lifetime = new();
     IRankingBackend? backend;
-    bool ownsBackend;
 
-    static RankingSettings Settings => EngineRuntime.Current.GetService<RankingSettings>() ?? new RankingSettings();
+    static RankingSettings Settings => GamePorts.Get<RankingSettings>();
 
     /// <summary>The ranking class of the current mode.</summary>
     public string GetRankClassName()
@@ -68,15 +74,40 @@ public sealed class RankingManager : SceneSingleton<RankingManager>
             _ =>
             {
                 Log.Info("Datadock ログイン成功");
+                SendPendingScores();
                 FetchSelfRank();
                 FetchRankTotalCount();
             },
-            error => Log.Error("Datadock Login Error: " + error));
+            error =>
+            {
+                Log.Error("Datadock Login Error: " + error);
+                if (error.Kind == RankingErrorKind.Unauthorized) StartOver();
+            });
     }
 
-    void SignUp()
+    // The service refused this install's own credentials: it has lost the account (its data was
+    // reset or restored). The ranks shown are stale; a new account takes the install's bests.
+    void StartOver()
     {
-        var id = UniformRandom.Shared.Range(100000000, 999999999).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        Log.Warning("Datadock: the ranking service does not know this install any more; signing up anew");
+        ForgetAccount();
+        Prefs.SetInt(PrefsKey.SelfRank, 0);
+        Prefs.SetInt(PrefsKey.SelfTimeScene1AttackRank, 0);
+        Prefs.SetInt(PrefsKey.SelfTimeScene2AttackRank, 0);
+        GameParameters.RankData.Clear();
+        GameParameters.RankNameData.Clear();
+        SignUp(1, fetchRank: true);
+    }
+
+    /// <summary>A login id of the service's form: the decimal text of a random number from 100000000 to 999999998.</summary>
+    public static string NewLoginId() =>
+        System.Security.Cryptography.RandomNumberGenerator.GetInt32(100000000, 999999999).ToString(System.Globalization.CultureInfo.InvariantCulture);
+
+    void SignUp() => SignUp(1, fetchRank: false);
+
+    void SignUp(int attempt, bool fetchRank)
+    {
+        var id = NewLoginId();
         var credentials = new RankingCredentials(id, RankingCredentialsFile.CreateSecret());
         try
         {
@@ -93,10 +124,63 @@ public sealed class RankingManager : SceneSingleton<RankingManager>
             {
                 Log.Info("Datadock 新規会員登録成功");
                 Prefs.SetString(PrefsKey.LoginId, id);
-                // The total is counted once the own record is in, so that it includes this player.
-                InitRecord(highScoreClassName, PrefsKey.InitSendHighScore, 0f, then: FetchRankTotalCount);
+                CreateRecordsWithBests(fetchRank);
             },
-            error => Log.Error("Datadock SignUp Error: " + error));
+            error =>
+            {
+                if (error.Kind == RankingErrorKind.Conflict && attempt < MaxSignUpAttempts)
+                {
+                    Log.Warning($"Datadock SignUp: the login id was taken; trying another ({attempt + 1} of {MaxSignUpAttempts})");
+                    SignUp(attempt + 1, fetchRank);
+                    return;
+                }
+                Log.Error("Datadock SignUp Error: " + error);
+            });
+    }
+
+    // A new account's records carry what this install already holds: 0 on a fresh install, the
+    // saved bests after a start-over or after plays made while the service could not be reached.
+    // The time attack records without a time are left to the time attack menu, as on a fresh install.
+    void CreateRecordsWithBests(bool fetchRank)
+    {
+        // The total (and the rank) are counted once the own record is in, so that they include this player.
+        InitRecord(highScoreClassName, PrefsKey.InitSendHighScore, Prefs.GetFloat(PrefsKey.HighScore, 0f), then: () =>
+        {
+            FetchRankTotalCount();
+            if (fetchRank) FetchSelfRank();
+        });
+        foreach (var (className, flag, bestKey) in new[]
+                 {
+                     (timeAttackScene1ClassName, PrefsKey.InitSendTimeAttackScene1, PrefsKey.Scene1BestTime),
+                     (timeAttackScene2ClassName, PrefsKey.InitSendTimeAttackScene2, PrefsKey.Scene2BestTime),
+                 })
+        {
+            var best = Prefs.GetFloat(bestKey, PrefsDefaultValue.DefaultBestTime);
+            if (HasTime(best)) InitRecord(className, flag, best);
+        }
+    }
+
+    static bool HasTime(float best) => float.IsFinite(best) && best > 0f && Math.Abs(best - PrefsDefaultValue.DefaultBestTime) >= 0.01f;
+
+    /// <summary>The saved key of the score of a class that the service has not taken yet.</summary>
+    public static string PendingScoreKey(string className) => PendingScoreKeyPrefix + className;
+
+    // Sends every score that did not reach the service before (the last start ended or the call
+    // failed before it was taken).
+    void SendPendingScores()
+    {
+        foreach (var className in new[] { highScoreClassName, timeAttackScene1ClassName, timeAttackScene2ClassName })
+        {
+            var key = PendingScoreKey(className);
+            if (Prefs.HasKey(key)) SendScoreTo(className, Prefs.GetFloat(key));
+        }
+    }
+
+    // The service has taken this score of the class: it is no longer pending, unless a newer one is.
+    static void ScoreTaken(string className, float score)
+    {
+        var key = PendingScoreKey(className);
+        if (Prefs.HasKey(key) && Prefs.GetFloat(key).Equals(score)) Prefs.DeleteKey(key);
     }
 
     static void ForgetAccount()
@@ -132,6 +216,7 @@ public sealed class RankingManager : SceneSingleton<RankingManager>
             _ =>
             {
                 SavedPrefsUtility.SetBool(flag, true);
+                ScoreTaken(className, score);
                 then?.Invoke();
             },
             _ => then?.Invoke());
@@ -141,6 +226,13 @@ public sealed class RankingManager : SceneSingleton<RankingManager>
     public void SendScore(float highScore)
     {
         var className = GetRankClassName();
+        // Pending until the service has taken it; a score that never arrives goes again at the next log-in.
+        Prefs.SetFloat(PendingScoreKey(className), highScore);
+        SendScoreTo(className, highScore);
+    }
+
+    void SendScoreTo(string className, float highScore)
+    {
         UpdateOwnRecord(className, null, highScore, () =>
         {
             Log.Error("DatadockError: Dataが存在しないため作成します(SendScore) " + GetRankClassName());
@@ -183,7 +275,12 @@ public sealed class RankingManager : SceneSingleton<RankingManager>
                     return;
                 }
                 var own = found[0];
-                Call((b, ct) => b.UpdateRecordAsync(className, own.Id, userName, score, ct), _ => { }, _ => { });
+                Call((b, ct) => b.UpdateRecordAsync(className, own.Id, userName, score, ct),
+                    _ =>
+                    {
+                        if (score is { } taken) ScoreTaken(className, taken);
+                    },
+                    _ => { });
             },
             error => Log.Error("Datadock SendData Error: " + error));
     }
@@ -207,6 +304,11 @@ public sealed class RankingManager : SceneSingleton<RankingManager>
         Call((b, ct) => b.CountAsync(className, query, ct),
             count =>
             {
+                if (count < 0)
+                {
+                    Log.Error($"Datadock FetchCurrentRank Error: the ranking answered a count of {count}");
+                    return;
+                }
                 var rank = ToSavedInt(count + 1);
                 if (!GameParameters.IsTimeAttack)
                 {
@@ -226,6 +328,11 @@ public sealed class RankingManager : SceneSingleton<RankingManager>
         Call((b, ct) => b.CountAsync(className, RankingQuery.All, ct),
             count =>
             {
+                if (count < 0)
+                {
+                    Log.Error($"Datadock FetchRankCount Error: the ranking answered a count of {count}");
+                    return;
+                }
                 var total = ToSavedInt(count);
                 if (GameParameters.IsTimeAttack)
                     Prefs.SetInt(IsScene1() ? PrefsKey.TimeAttackScene1TotalCount : PrefsKey.TimeAttackScene2TotalCount, total);
@@ -263,12 +370,14 @@ public sealed class RankingManager : SceneSingleton<RankingManager>
                 GameParameters.RankData.Clear();
                 GameParameters.RankNameData.Clear();
                 var loginId = Prefs.GetString(PrefsKey.LoginId, "");
-                foreach (var record in found)
+                foreach (var record in found.Take(query.Limit))
                 {
-                    GameParameters.RankData.Add((float)record.Score);
-                    GameParameters.RankNameData.Add(record.UserName ?? "");
+                    var score = double.IsFinite(record.Score) ? (float)Math.Clamp(record.Score, -float.MaxValue, float.MaxValue) : 0f;
+                    var name = ServerText.Clean(record.UserName, RankingValidation.MaxUserNameLength * 2);
+                    GameParameters.RankData.Add(score);
+                    GameParameters.RankNameData.Add(name);
                     if ((record.Name ?? "") == loginId)
-                        Prefs.SetString(PrefsKey.UserName, record.UserName ?? "");
+                        Prefs.SetString(PrefsKey.UserName, name);
                 }
             },
             error => Log.Error("Datadock FetchRankFive Error: " + error));
@@ -284,7 +393,7 @@ public sealed class RankingManager : SceneSingleton<RankingManager>
 
     static bool IsScene1() => SavedPrefsUtility.GetBool(PrefsKey.IsTimeAttackSelectScene1, true);
 
-    static int ToSavedInt(long value) => (int)Math.Clamp(value, int.MinValue, int.MaxValue);
+    static int ToSavedInt(long value) => (int)Math.Clamp(value, 0, int.MaxValue);
 
     static async Task<bool> Done(Task call)
     {
@@ -294,7 +403,7 @@ public sealed class RankingManager : SceneSingleton<RankingManager>
 
     // Runs one backend call off the main thread and hands its outcome to the main thread, where
     // exactly one of the two completions runs in a later frame. Nothing here throws into a frame.
-    void Call<T>(Func<IRankingBackend, CancellationToken, Task<T>> call, Action<T> onSuccess, Action<string> onError)
+    void Call<T>(Func<IRankingBackend, CancellationToken, Task<T>> call, Action<T> onSuccess, Action<RankingFailure> onError)
     {
         var context = EngineRuntime.Current.Context;
         var timeout = Settings.CallTimeout;
@@ -307,7 +416,7 @@ public sealed class RankingManager : SceneSingleton<RankingManager>
         }
         catch (Exception e) when (e is RankingException or ArgumentException or IOException or UnauthorizedAccessException)
         {
-            context.Post(_ => Complete(() => onError(e.Message)), null);
+            context.Post(_ => Complete(() => onError(RankingFailure.Of(e))), null);
             return;
         }
         RunAsync().Forget("ranking call");
@@ -326,13 +435,13 @@ public sealed class RankingManager : SceneSingleton<RankingManager>
             catch (TimeoutException)
             {
                 var seconds = timeout.TotalSeconds.ToString("0.#", System.Globalization.CultureInfo.InvariantCulture);
-                context.Post(_ => Complete(() => onError($"no answer within {seconds} s")), null);
+                context.Post(_ => Complete(() => onError(new RankingFailure(RankingErrorKind.Timeout, $"no answer within {seconds} s"))), null);
                 return;
             }
             catch (Exception e)
             {
-                var message = e is AggregateException { InnerException: { } inner } ? inner.Message : e.Message;
-                context.Post(_ => Complete(() => onError(message)), null);
+                var failure = RankingFailure.Of(e is AggregateException { InnerException: { } inner } ? inner : e);
+                context.Post(_ => Complete(() => onError(failure)), null);
                 return;
             }
             context.Post(_ => Complete(() => onSuccess(result)), null);
@@ -351,29 +460,11 @@ public sealed class RankingManager : SceneSingleton<RankingManager>
         }
     }
 
-    IRankingBackend Backend()
-    {
-        if (backend is not null) return backend;
-        if (EngineRuntime.Current.GetService<IRankingBackend>() is { } registered)
-        {
-            backend = registered;
-            ownsBackend = false;
-            return backend;
-        }
-        var settings = Settings;
-        if (!settings.TryGetServerUri(out var server, out var error))
-            throw new RankingException(RankingErrorKind.BadRequest, error);
-        backend = server is null
-            ? new EmbeddedRankingBackend(DataPaths.Root, timeout: settings.CallTimeout)
-            : new HttpRankingBackend(server, settings.CallTimeout);
-        ownsBackend = true;
-        return backend;
-    }
+    IRankingBackend Backend() => backend ??= GamePorts.Get<IRankingBackend>();
 
     void Shutdown()
     {
         if (!lifetime.IsCancellationRequested) lifetime.Cancel();
-        if (backend is not null && ownsBackend) backend.DisposeAsync().AsTask().Forget("closing the ranking backend");
-        backend = null;
+        backend = null; // the port's owner closes it
     }
 }

@@ -2,6 +2,7 @@ using SushiToss.Engine;
 using SushiToss.Engine.Logging;
 using SushiToss.Engine.Storage;
 using SushiToss.Game.Common;
+using SushiToss.Game.Core;
 
 namespace SushiToss.Game.Services;
 
@@ -14,15 +15,17 @@ public static class Analytics
     public const string PlayEvent = "Play";
     public const string PlayCountParameter = "PlayCount";
 
+    /// <summary>The desktop analytics file: the configured name (read at each event) inside the data folder.</summary>
+    public static IAnalyticsService DataFolderFile() =>
+        new JsonLinesAnalyticsService(() => DataPaths.File(SafeFileName(GameEnvironment.Settings.AnalyticsFileName)));
+
     /// <summary>Sends the play-end event with the play count after it was raised.</summary>
     public static void LogPlay(int playCount) => LogEvent(PlayEvent, PlayCountParameter, playCount);
 
     public static void LogEvent(string eventName, string parameterName, int value)
     {
         if (GameEnvironment.DeveloperMode || !GameEnvironment.Settings.AnalyticsEnabled) return;
-        var runtime = EngineRuntime.Current;
-        var service = runtime.GetOrCreateService<IAnalyticsService>(
-            () => new JsonLinesAnalyticsService(DataPaths.File(SafeFileName(GameEnvironment.Settings.AnalyticsFileName))));
+        var service = GamePorts.Get<IAnalyticsService>();
         try
         {
             service.LogEvent(eventName, parameterName, value);
@@ -34,7 +37,7 @@ public static class Analytics
     }
 
     /// <summary>Only a plain file name from the setting: the log stays inside the data folder.</summary>
-    static string SafeFileName(string? configured)
+    public static string SafeFileName(string? configured)
     {
         var name = Path.GetFileName(configured ?? "");
         return string.IsNullOrWhiteSpace(name) || name is "." or ".." ? "analytics.jsonl" : name;

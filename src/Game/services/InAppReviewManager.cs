@@ -1,5 +1,6 @@
 using SushiToss.Engine;
 using SushiToss.Engine.Logging;
+using SushiToss.Game.Core;
 
 namespace SushiToss.Game.Services;
 
@@ -12,7 +13,7 @@ public static class InAppReviewManager
     /// <summary>Runs the review flow; awaited on the main thread, it resumes there between steps.</summary>
     public static async Task RequestReview(CancellationToken cancellationToken = default)
     {
-        var service = EngineRuntime.Current.GetService<IStoreReviewService>() ?? new UnsupportedStoreReviewService();
+        var service = GamePorts.Get<IStoreReviewService>();
         try
         {
             var (info, error) = await service.RequestReviewFlowAsync();

@@ -1,16 +1,16 @@
 using SushiToss.Engine;
 using SushiToss.Engine.Logging;
+using SushiToss.Game.Core;
 
 namespace SushiToss.Game.Services;
 
 /// <summary>
-/// Thin bridge to the platform game service (the runtime's IPlatformGameService; without one,
-/// nothing is reported). No game logic here; a failing service is logged and the game goes on.
+/// Thin bridge to the platform game service (the port IPlatformGameService). No game logic here;
+/// a failing service is logged and the game goes on.
 /// </summary>
 public static class IosRankingManager
 {
-    static IPlatformGameService Service =>
-        (EngineRuntime.HasCurrent ? EngineRuntime.Current.GetService<IPlatformGameService>() : null) ?? new NullPlatformGameService();
+    static IPlatformGameService Service => GamePorts.Get<IPlatformGameService>();
 
     public static void Auth(Action<bool>? callback = null) => Call(s => s.Authenticate(callback), nameof(Auth));
 
@@ -25,9 +25,10 @@ public static class IosRankingManager
 
     static void Call(Action<IPlatformGameService> call, string operation)
     {
+        var service = Service;
         try
         {
-            call(Service);
+            call(service);
         }
         catch (Exception e)
         {

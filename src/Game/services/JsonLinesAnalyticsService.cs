@@ -4,9 +4,15 @@ using System.Text.Json;
 namespace SushiToss.Game.Services;
 
 /// <summary>The desktop analytics: one JSON line per event appended to a file in the data folder.</summary>
-public sealed class JsonLinesAnalyticsService(string path) : IAnalyticsService
+public sealed class JsonLinesAnalyticsService(Func<string> path) : IAnalyticsService
 {
-    public string FilePath { get; } = path;
+    public JsonLinesAnalyticsService(string path)
+        : this(() => path)
+    {
+    }
+
+    /// <summary>The file the next event goes to.</summary>
+    public string FilePath => path();
 
     public void LogEvent(string eventName, string parameterName, int value)
     {
@@ -20,8 +26,9 @@ public sealed class JsonLinesAnalyticsService(string path) : IAnalyticsService
             json.WriteEndObject();
         }
         var line = Encoding.UTF8.GetString(buffer.ToArray()) + "\n";
-        var folder = Path.GetDirectoryName(Path.GetFullPath(FilePath));
+        var file = FilePath;
+        var folder = Path.GetDirectoryName(Path.GetFullPath(file));
         if (folder is not null) Directory.CreateDirectory(folder);
-        File.AppendAllText(FilePath, line, new UTF8Encoding(false));
+        File.AppendAllText(file, line, new UTF8Encoding(false));
     }
 }

@@ -59,7 +59,7 @@ public sealed class SoundManager : SceneSingleton<SoundManager>
             Destroy(this);
             return;
         }
-        var device = EngineRuntime.Current.GetService<ISoundDevice>() ?? new EngineSoundDevice();
+        var device = GamePorts.Get<ISoundDevice>();
         bgmSource = device.CreateChannel(GameObject);
         bgmSource.Loop = true;
         seSources = new ISoundChannel[cNumChannel];

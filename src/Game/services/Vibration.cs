@@ -13,6 +13,8 @@ public static class Vibration
 {
     static bool IsMuteVibration;
 
+    static Vibration() => RunState.Register(static () => IsMuteVibration = false);
+
     /// <summary>Whether vibration is switched off (as last read by SetVibration).</summary>
     public static bool IsMuted => IsMuteVibration;
 

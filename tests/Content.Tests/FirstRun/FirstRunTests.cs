@@ -12,6 +12,7 @@ using SushiToss.Engine.Storage;
 using SushiToss.Game.Common;
 using SushiToss.Game.Core;
 using SushiToss.Game.Presentation;
+using SushiToss.Testing;
 using TimeOf = SushiToss.Engine.Timing.Time;
 
 namespace SushiToss.Content.Tests.FirstRun;
@@ -23,7 +24,7 @@ namespace SushiToss.Content.Tests.FirstRun;
 /// </summary>
 public sealed class FirstRunTests : IDisposable
 {
-    readonly string dataDir = TestDirectories.NewPath("sushitoss-firstrun-");
+    readonly GameTestHost run = new("sushitoss-firstrun-", seed: 5);
     readonly HeadlessHost host;
     readonly LogCapture logs;
     GameUiParts parts = null!;
@@ -32,20 +33,11 @@ public sealed class FirstRunTests : IDisposable
 
     public FirstRunTests()
     {
-        Log.ConsoleEnabled = false;
-        host = new HeadlessHost(new HostOptions { Headless = true, DataDir = dataDir, Seed = 5 });
-        GameParameters.ResetRunState();
-        GameEnvironment.Reset();
-        logs = Log.Capture();
+        host = run.Host;
+        logs = run.Logs;
     }
 
-    public void Dispose()
-    {
-        logs.Dispose();
-        host.Dispose();
-        GameEnvironment.Reset();
-        TestDirectories.TryDelete(dataDir);
-    }
+    public void Dispose() => run.Dispose();
 
     /// <summary>Loads the base scene as the App does and runs its first frame (the splash comes up in it).</summary>
     void Launch(string desktopLanguage)

@@ -7,20 +7,11 @@ namespace SushiToss.Content.Tests.Panels;
 
 public sealed class PanelPictureTests : IDisposable
 {
-    readonly string dataDir = TestDirectories.NewPath("sushitoss-panel-pictures-");
-    readonly HeadlessHost host;
+    readonly TestRunHost run = new("sushitoss-panel-pictures-");
 
-    public PanelPictureTests()
-    {
-        host = new HeadlessHost(new HostOptions { Headless = true, DataDir = dataDir, Seed = 1 });
-        UiPictures.Install();
-    }
+    public PanelPictureTests() => UiPictures.Install();
 
-    public void Dispose()
-    {
-        host.Dispose();
-        TestDirectories.TryDelete(dataDir);
-    }
+    public void Dispose() => run.Dispose();
 
     [Theory]
     [InlineData("UI/pause_btn_f", 0.8)]

@@ -1,6 +1,7 @@
 using System.Numerics;
 using SushiToss.Content.Sound;
 using SushiToss.Content.UI;
+using SushiToss.Engine;
 using SushiToss.Engine.Core;
 using SushiToss.Engine.Hosts;
 using SushiToss.Engine.Logging;
@@ -10,15 +11,19 @@ using SushiToss.Engine.UI;
 using SushiToss.Game.Common;
 using SushiToss.Game.Core;
 using SushiToss.Game.Services.Links;
+using SushiToss.Testing;
 
 namespace SushiToss.Content.Tests.Panels;
 
 /// <summary>The real game booted headless for a returning player, with a launcher that records links instead of opening them.</summary>
 public abstract class PanelSceneTest : IDisposable
 {
+    GamePorts? ports;
+
     protected PanelSceneTest()
     {
         Log.ConsoleEnabled = false;
+        RunState.Reset();
         Host = NewHost();
         Logs = Log.Capture();
     }
@@ -35,6 +40,8 @@ public abstract class PanelSceneTest : IDisposable
     {
         GameParameters.ResetRunState();
         var host = new HeadlessHost(new HostOptions { Headless = true, DataDir = DataDir, Seed = 5 });
+        ports = TestPorts.NextRun(DataDir);
+        ports.Register(host.Runtime);
         Launcher = new RecordingLauncher();
         host.Runtime.SetService<IUrlLauncher>(Launcher);
         return host;
@@ -67,6 +74,7 @@ public abstract class PanelSceneTest : IDisposable
     protected void Restart()
     {
         Host.Dispose();
+        if (ports is not null) TestPorts.Close(ports);
         Host = NewHost();
     }
 
@@ -94,8 +102,8 @@ public abstract class PanelSceneTest : IDisposable
     {
         Logs.Dispose();
         Host.Dispose();
-        GameParameters.ResetRunState();
-        GameEnvironment.Reset();
+        if (ports is not null) TestPorts.Close(ports);
+        RunState.Reset();
         TestDirectories.TryDelete(DataDir);
         GC.SuppressFinalize(this);
     }

@@ -10,6 +10,7 @@ using SushiToss.Engine.UI;
 using SushiToss.Game.Common;
 using SushiToss.Game.Core;
 using SushiToss.Game.Debug;
+using SushiToss.Testing;
 using Rl = Raylib_cs;
 
 namespace SushiToss.Content.Tests.Panels;
@@ -31,10 +32,12 @@ public sealed class PanelWindowTour : IDisposable
         Log.ConsoleEnabled = false;
         using var logs = Log.Capture();
         Rl.Rectangle tunaCell = default;
+        var ports = TestPorts.Create(dataDir);
         using (var host = new WindowHost(new HostOptions { DataDir = dataDir, Frames = 2000, WindowWidth = 540, WindowHeight = 1080 }) { PauseOnFocusLoss = false })
         {
             Assert.Null(host.Open());
             GameParameters.ResetRunState();
+            ports.Register(host.Runtime);
             GameEnvironment.Settings = new GameSettings { DebugPanelEnabled = true };
             Prefs.SetInt(PrefsKey.PlayCount, 3);
             Prefs.SetInt(PrefsKey.SushiLevel, 34);
@@ -75,6 +78,7 @@ public sealed class PanelWindowTour : IDisposable
             Assert.Equal(steps.Length, next);
             Assert.True(ThumbnailRenderer.UsesGpu);
         }
+        TestPorts.Close(ports);
         foreach (var name in new[] { "settings-ja", "settings-en", "dictionary-en", "debug" }) Assert.True(File.Exists(Shot(name)), $"{name} missing");
 
         // The tuna cell shows the rendered nigiri: red fish over white rice.

@@ -12,6 +12,7 @@ using SushiToss.Engine.Storage;
 using SushiToss.Engine.UI;
 using SushiToss.Game.Core;
 using SushiToss.Game.Shots;
+using SushiToss.Testing;
 
 namespace SushiToss.Content.Tests.PlayLoop;
 
@@ -21,24 +22,17 @@ namespace SushiToss.Content.Tests.PlayLoop;
 /// </summary>
 public sealed class PlayLoopTests : IDisposable
 {
-    readonly string dataDir = TestDirectories.NewPath("sushitoss-playloop-");
+    readonly GameTestHost run = new("sushitoss-playloop-", seed: 3);
     readonly HeadlessHost host;
     readonly LogCapture logs;
 
     public PlayLoopTests()
     {
-        Log.ConsoleEnabled = false;
-        host = new HeadlessHost(new HostOptions { Headless = true, DataDir = dataDir, Seed = 3 });
-        GameParameters.ResetRunState();
-        logs = Log.Capture();
+        host = run.Host;
+        logs = run.Logs;
     }
 
-    public void Dispose()
-    {
-        logs.Dispose();
-        host.Dispose();
-        TestDirectories.TryDelete(dataDir);
-    }
+    public void Dispose() => run.Dispose();
 
     /// <summary>A returning player: the menu shows instead of the first-play tour.</summary>
     GameUiParts BootReturningPlayer(int highStage = 0, int levels = 1)

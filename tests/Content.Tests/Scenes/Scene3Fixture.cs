@@ -5,18 +5,17 @@ using SushiToss.Engine.Input;
 using SushiToss.Engine.Logging;
 using SushiToss.Engine.Scenes;
 using SushiToss.Game.Shots;
+using SushiToss.Testing;
 
 namespace SushiToss.Content.Tests.Scenes;
 
 /// <summary>A fresh headless engine with "Scene3" loaded, a portrait screen and the log captured from the start.</summary>
 public abstract class Scene3Fixture : IDisposable
 {
+    readonly GameTestHost run = new("sushitoss-content-");
+
     protected Scene3Fixture()
     {
-        DataDir = TestDirectories.NewPath("sushitoss-content-");
-        Log.ConsoleEnabled = false;
-        Host = new HeadlessHost(new HostOptions { Headless = true, DataDir = DataDir, Seed = 1 });
-        Logs = Log.Capture();
         Screen.State.Width = 540;
         Screen.State.Height = 960;
         ContentModules.Install();
@@ -24,11 +23,11 @@ public abstract class Scene3Fixture : IDisposable
         Enemies = EngineObject.FindObjectOfType<EnemyManager>()!;
     }
 
-    protected HeadlessHost Host { get; }
+    protected HeadlessHost Host => run.Host;
 
-    protected string DataDir { get; }
+    protected string DataDir => run.DataDir;
 
-    protected LogCapture Logs { get; }
+    protected LogCapture Logs => run.Logs;
 
     protected Scene Scene { get; }
 
@@ -57,9 +56,7 @@ public abstract class Scene3Fixture : IDisposable
 
     public virtual void Dispose()
     {
-        Logs.Dispose();
-        Host.Dispose();
-        TestDirectories.TryDelete(DataDir);
+        run.Dispose();
         GC.SuppressFinalize(this);
     }
 }

@@ -7,12 +7,10 @@ namespace SushiToss.Content.Tests.Sound;
 
 public sealed class SoundResourcesTests : IDisposable
 {
-    readonly string dataDir = TestDirectories.NewPath("sushitoss-sound-");
-    readonly HeadlessHost host;
+    readonly TestRunHost run = new("sushitoss-sound-", seed: null);
 
     public SoundResourcesTests()
     {
-        host = new HeadlessHost(new HostOptions { Headless = true, DataDir = dataDir });
         SoundResources.Install();
     }
 
@@ -38,9 +36,5 @@ public sealed class SoundResourcesTests : IDisposable
         Assert.Equal(SoundCatalog.EffectNames.Count, Resources.LoadAll<AudioClip>(SoundNames.EffectFolder).Count);
     }
 
-    public void Dispose()
-    {
-        host.Dispose();
-        TestDirectories.TryDelete(dataDir);
-    }
+    public void Dispose() => run.Dispose();
 }

@@ -8,20 +8,17 @@ using SushiToss.Engine.Scenes;
 using SushiToss.Engine.UI;
 using SushiToss.Game.Common;
 using SushiToss.Game.Core;
+using SushiToss.Testing;
 
 namespace SushiToss.Content.Tests.UI;
 
 /// <summary>The base scene "GameUI" loaded on its own in a headless engine on a fresh data folder, its log captured.</summary>
 public abstract class GameUiSceneTest : IDisposable
 {
-    readonly string dataDir = TestDirectories.NewPath("sushitoss-gameui-");
+    readonly GameTestHost run = new("sushitoss-gameui-");
 
     protected GameUiSceneTest()
     {
-        Log.ConsoleEnabled = false;
-        Host = new HeadlessHost(new HostOptions { Headless = true, DataDir = dataDir, Seed = 1 });
-        GameParameters.ResetRunState();
-        Logs = Log.Capture();
         SoundResources.Install();
         ContentModules.Install();
         SceneManager.LoadScene(GameUiSceneBuilder.SceneName);
@@ -29,9 +26,9 @@ public abstract class GameUiSceneTest : IDisposable
         Host.Step(2);
     }
 
-    protected HeadlessHost Host { get; }
+    protected HeadlessHost Host => run.Host;
 
-    protected LogCapture Logs { get; }
+    protected LogCapture Logs => run.Logs;
 
     protected GameUiParts Parts { get; }
 
@@ -39,11 +36,7 @@ public abstract class GameUiSceneTest : IDisposable
 
     public void Dispose()
     {
-        Logs.Dispose();
-        Host.Dispose();
-        GameParameters.ResetRunState();
-        GameEnvironment.Reset();
-        TestDirectories.TryDelete(dataDir);
+        run.Dispose();
         GC.SuppressFinalize(this);
     }
 }

@@ -7,6 +7,7 @@ using SushiToss.Engine.Scenes;
 using SushiToss.Engine.Storage;
 using SushiToss.Game.Common;
 using SushiToss.Game.Core;
+using SushiToss.Testing;
 using Rl = Raylib_cs;
 
 namespace SushiToss.Content.Tests.UI;
@@ -35,11 +36,13 @@ public sealed class GameUiWindowTour : IDisposable
         using var logs = Log.Capture();
         // The viewport keeps the aspect of the first size; SUSHITOSS_TOUR_WINDOW=750x1334 starts there instead.
         var (startWidth, startHeight) = StartSize();
+        var ports = TestPorts.Create(dataDir);
         using (var host = new WindowHost(new HostOptions { DataDir = dataDir, Frames = 3000, WindowWidth = startWidth, WindowHeight = startHeight }) { PauseOnFocusLoss = false })
         {
             var error = host.Open();
             Assert.True(error is null, error);
             GameParameters.ResetRunState();
+            ports.Register(host.Runtime);
             ContentModules.Install();
             SceneManager.LoadScene(GameUiSceneBuilder.SceneName);
             var parts = EngineObject.FindObjectOfType<GameUiParts>()!;
@@ -48,6 +51,7 @@ public sealed class GameUiWindowTour : IDisposable
             Assert.Equal(0, host.Run());
             Assert.True(tour.Finished, "the tour did not reach its end");
         }
+        TestPorts.Close(ports);
         foreach (var (w, h, ja) in Configurations)
             foreach (var shot in Shots)
                 Assert.True(File.Exists(Path.Combine(dataDir, "screenshots", $"{shot}-{Suffix(w, h, ja)}.png")), $"{shot} {w}x{h} missing");

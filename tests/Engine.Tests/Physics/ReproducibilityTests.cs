@@ -27,46 +27,33 @@ public sealed class ReproducibilityTests
     /// <summary>A pile of 48 crates hit by four balls; every body's position and velocity after 1.5 s.</summary>
     static Vector3[] Simulate(PhysicsThreading threading)
     {
-        var dataDir = Path.Combine(Path.GetTempPath(), "sushitoss-repro-" + Guid.NewGuid().ToString("N"));
-        using var host = new HeadlessHost(new HostOptions { Headless = true, DataDir = dataDir, Seed = 1 });
+        using var run = new TestRunHost("sushitoss-repro-");
+        var host = run.Host;
         host.Runtime.Time.TargetFrameRate = 50;
         var world = PhysicsWorld.Current;
         world.Threading = threading;
-        try
+        var floor = new GameObject("floor");
+        floor.Transform.Position = new Vector3(0, -0.5f, 0);
+        floor.AddComponent<BoxCollider>().Size = new Vector3(20, 1, 20);
+        var bodies = new List<Rigidbody>();
+        for (var i = 0; i < 48; i++)
         {
-            var floor = new GameObject("floor");
-            floor.Transform.Position = new Vector3(0, -0.5f, 0);
-            floor.AddComponent<BoxCollider>().Size = new Vector3(20, 1, 20);
-            var bodies = new List<Rigidbody>();
-            for (var i = 0; i < 48; i++)
-            {
-                var crate = new GameObject("crate " + i);
-                crate.Transform.Position = new Vector3(i % 4 * 0.52f - 0.78f, 0.25f + i / 16 * 0.51f, i / 4 % 4 * 0.52f - 0.78f);
-                crate.AddComponent<BoxCollider>().Size = new Vector3(0.5f);
-                bodies.Add(crate.AddComponent<Rigidbody>());
-            }
-            for (var i = 0; i < 4; i++)
-            {
-                var ball = new GameObject("ball " + i);
-                ball.Transform.Position = new Vector3(-0.6f + i * 0.4f, 0.4f + i * 0.3f, -4f);
-                ball.AddComponent<SphereCollider>().Radius = 0.15f;
-                var body = ball.AddComponent<Rigidbody>();
-                body.Mass = 2f;
-                body.Velocity = new Vector3(0.3f * (i - 1.5f), 1f, 12f);
-                bodies.Add(body);
-            }
-            host.Step(75);
-            return [.. bodies.SelectMany(b => new[] { b.Transform.Position, b.Velocity })];
+            var crate = new GameObject("crate " + i);
+            crate.Transform.Position = new Vector3(i % 4 * 0.52f - 0.78f, 0.25f + i / 16 * 0.51f, i / 4 % 4 * 0.52f - 0.78f);
+            crate.AddComponent<BoxCollider>().Size = new Vector3(0.5f);
+            bodies.Add(crate.AddComponent<Rigidbody>());
         }
-        finally
+        for (var i = 0; i < 4; i++)
         {
-            try
-            {
-                Directory.Delete(dataDir, true);
-            }
-            catch (IOException)
-            {
-            }
+            var ball = new GameObject("ball " + i);
+            ball.Transform.Position = new Vector3(-0.6f + i * 0.4f, 0.4f + i * 0.3f, -4f);
+            ball.AddComponent<SphereCollider>().Radius = 0.15f;
+            var body = ball.AddComponent<Rigidbody>();
+            body.Mass = 2f;
+            body.Velocity = new Vector3(0.3f * (i - 1.5f), 1f, 12f);
+            bodies.Add(body);
         }
+        host.Step(75);
+        return [.. bodies.SelectMany(b => new[] { b.Transform.Position, b.Velocity })];
     }
 }

@@ -43,6 +43,26 @@ public sealed class ResourcesAndHostTests : EngineTest
         Assert.Equal(dev, o.Developer);
     }
 
+    [Fact]
+    public void Without_a_seed_each_start_draws_its_own_and_logs_it_and_the_logged_seed_repeats_the_run()
+    {
+        var seeds = new List<int>();
+        var draws = new List<uint[]>();
+        for (var i = 0; i < 3; i++)
+        {
+            using var host = new HeadlessHost(new HostOptions { Headless = true, DataDir = DataDir });
+            var seed = host.Runtime.Seed;
+            seeds.Add(seed);
+            draws.Add(Enumerable.Range(0, 8).Select(_ => UniformRandom.Shared.NextUInt()).ToArray());
+            Assert.Contains($"Random seed {seed} (drawn at start; repeat this run with --seed {seed})", Logs.Messages(Logging.LogLevel.Information));
+        }
+        Assert.Equal(3, seeds.Distinct().Count());
+
+        using var again = new HeadlessHost(HostOptions.Parse(["--headless", "--data-dir", DataDir, "--seed", seeds[1].ToString(System.Globalization.CultureInfo.InvariantCulture)]));
+        Assert.Equal(draws[1], Enumerable.Range(0, 8).Select(_ => UniformRandom.Shared.NextUInt()));
+        Assert.Contains($"Random seed {seeds[1]} (from --seed)", Logs.Messages(Logging.LogLevel.Information));
+    }
+
     [Theory]
     [InlineData("--frames", "many")]
     [InlineData("--window-size", "big")]

@@ -75,6 +75,10 @@ public sealed class PlayFlowTableTests
     [InlineData(5.01f, false, "5.0")]
     [InlineData(5f, false, "5.00")]
     [InlineData(4.87f, true, "4.87秒")]
+    [InlineData(4.125f, false, "4.13")] // halves away from zero, as every number text of the game
+    [InlineData(28.25f, false, "28.3")]
+    [InlineData(0.005f, true, "0.01秒")]
+    [InlineData(0f, false, "0.00")]
     public void TimeTextHasOneDecimalAboveFiveSecondsAndTwoBelow(float remaining, bool japanese, string expected)
     {
         GameParameters.IsJapanese = japanese;

@@ -13,8 +13,8 @@ public sealed class NameRegistrationLayerTests
         await using var bed = await RankingTestBed.StartAsync(RankingTestBed.Embedded);
         await bed.SeedAsync(RankingClassNames.HighScore, [("Alice", 900f), ("Bob", 800f), ("<color=red>x</color>", 700f)]);
         var manager = bed.Boot();
-        await using var recording = new RecordingRankingBackend(new SushiToss.Ranking.Store.Client.EmbeddedRankingBackend(bed.DataDir));
-        bed.Host!.Runtime.SetService<SushiToss.Ranking.Store.Client.IRankingBackend>(recording);
+        await using var recording = new RecordingRankingBackend(new SushiToss.Ranking.Store.EmbeddedRankingBackend(bed.DataDir));
+        bed.Host!.Runtime.SetService<SushiToss.Ranking.Client.IRankingBackend>(recording);
         MenuTestScreens.RegisterPictures();
         var ranking = RankingTestScreens.Ranking(MenuTestScreens.Canvas());
         manager.LoginOrSingUp();

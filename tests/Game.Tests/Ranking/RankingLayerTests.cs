@@ -4,7 +4,8 @@ using SushiToss.Engine.Storage;
 using SushiToss.Game.Core;
 using SushiToss.Game.Ranking;
 using SushiToss.Game.Tests.Menus;
-using SushiToss.Ranking.Store.Client;
+using SushiToss.Ranking.Client;
+using SushiToss.Ranking.Store;
 
 namespace SushiToss.Game.Tests.Ranking;
 

@@ -4,8 +4,9 @@ using SushiToss.Engine.Logging;
 using SushiToss.Engine.Storage;
 using SushiToss.Game.Core;
 using SushiToss.Game.Ranking;
+using SushiToss.Ranking.Client;
 using SushiToss.Ranking.Protocol;
-using SushiToss.Ranking.Store.Client;
+using SushiToss.Ranking.Store;
 
 namespace SushiToss.Game.Tests.Ranking;
 

@@ -1,17 +1,19 @@
 using System.Diagnostics;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.Extensions.Logging;
+using SushiToss.Engine;
 using SushiToss.Engine.Hosts;
 using SushiToss.Engine.Logging;
 using SushiToss.Engine.Storage;
 using SushiToss.Game.Common;
 using SushiToss.Game.Core;
 using SushiToss.Game.Ranking;
+using SushiToss.Ranking.Client;
 using SushiToss.Ranking.Protocol;
 using SushiToss.Ranking.Protocol.Messages;
 using SushiToss.Ranking.Server;
 using SushiToss.Ranking.Store;
-using SushiToss.Ranking.Store.Client;
+using SushiToss.Testing;
 
 namespace SushiToss.Game.Tests.Ranking;
 
@@ -29,6 +31,7 @@ internal sealed class RankingTestBed : IAsyncDisposable
     private readonly string root;
     private WebApplication? server;
     private RankingStore? store;
+    private GamePorts? ports;
 
     private RankingTestBed(string mode)
     {
@@ -81,16 +84,15 @@ internal sealed class RankingTestBed : IAsyncDisposable
     }
 
     /// <summary>A start of the game: a fresh engine over the same data folder.</summary>
-    public RankingManager Boot()
+    public RankingManager Boot(int? seed = null)
     {
-        Host?.Dispose();
-        GameParameters.ResetRunState();
-        GameEnvironment.Reset();
-        Host = new HeadlessHost(new HostOptions { Headless = true, DataDir = DataDir, Seed = Environment.TickCount });
-        if (Settings is not null)
-        {
-            Host.Runtime.SetService(Settings);
-        }
+        StopGame();
+        RunState.Reset();
+        Host = new HeadlessHost(new HostOptions { Headless = true, DataDir = DataDir, Seed = seed ?? Environment.TickCount });
+        // The application's part: the ranking the settings choose (the local database without any).
+        var settings = Settings ?? new RankingSettings();
+        ports = TestPorts.Create(DataDir) with { Ranking = RankingBackends.FromSettings(settings, DataDir), RankingSettings = settings };
+        ports.Register(Host.Runtime);
         return RankingManager.Instance!;
     }
 
@@ -113,6 +115,17 @@ internal sealed class RankingTestBed : IAsyncDisposable
     /// <summary>The ranking database as the service sees it (created when missing).</summary>
     public async Task<RankingStore> StoreAsync() =>
         store ??= await RankingStore.OpenSqliteAsync(DatabasePath, new RankingStoreOptions { Pbkdf2Iterations = 1_000 });
+
+    /// <summary>The service loses every user, session and record, as after a reset of its database.</summary>
+    public async Task WipeServiceDataAsync()
+    {
+        await StoreAsync();
+        await using var connection = new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={DatabasePath}");
+        await connection.OpenAsync();
+        await using var wipe = connection.CreateCommand();
+        wipe.CommandText = "DELETE FROM score_counts; DELETE FROM records; DELETE FROM sessions; DELETE FROM users;";
+        await wipe.ExecuteNonQueryAsync();
+    }
 
     /// <summary>Other players with one record each in the class.</summary>
     public async Task SeedAsync(string className, IEnumerable<(string UserName, float Score)> players)
@@ -138,12 +151,21 @@ internal sealed class RankingTestBed : IAsyncDisposable
     /// <summary>The saved login id of the install.</summary>
     public static string LoginId => Prefs.GetString(PrefsKey.LoginId, "");
 
-    public async ValueTask DisposeAsync()
+    private void StopGame()
     {
         Host?.Dispose();
         Host = null;
-        GameParameters.ResetRunState();
-        GameEnvironment.Reset();
+        if (ports is not null)
+        {
+            TestPorts.Close(ports);
+            ports = null;
+        }
+    }
+
+    public async ValueTask DisposeAsync()
+    {
+        StopGame();
+        RunState.Reset();
         Logs.Dispose();
         if (store is not null)
         {

@@ -1,7 +1,7 @@
 using System.Collections.Concurrent;
+using SushiToss.Ranking.Client;
 using SushiToss.Ranking.Protocol;
 using SushiToss.Ranking.Protocol.Messages;
-using SushiToss.Ranking.Store.Client;
 
 namespace SushiToss.Game.Tests.Ranking;
 
@@ -15,6 +15,9 @@ internal sealed class RecordingRankingBackend(IRankingBackend inner) : IRankingB
 
     /// <summary>Returns an exception to throw (before calling on) for an operation name, or null.</summary>
     public Func<string, Exception?>? Fail { get; set; }
+
+    /// <summary>Changes the answer of a count (by operation name) before the caller sees it: a lying service.</summary>
+    public Func<string, long, long>? AlterCount { get; set; }
 
     public IReadOnlyList<string> Finished => finished.Select(f => f.Operation).ToList();
 
@@ -46,7 +49,11 @@ internal sealed class RecordingRankingBackend(IRankingBackend inner) : IRankingB
         Pass(nameof(FindAsync) + " " + className, () => inner.FindAsync(className, query, ct));
 
     public Task<long> CountAsync(string className, RankingQuery query, CancellationToken ct = default) =>
-        Pass(nameof(CountAsync) + " " + className, () => inner.CountAsync(className, query, ct));
+        Pass(nameof(CountAsync) + " " + className, async () =>
+        {
+            var count = await inner.CountAsync(className, query, ct);
+            return AlterCount?.Invoke(nameof(CountAsync) + " " + className, count) ?? count;
+        });
 
     public ValueTask DisposeAsync() => inner.DisposeAsync();
 

@@ -1,8 +1,8 @@
 using System.Net;
 using System.Net.Sockets;
+using SushiToss.Ranking.Client;
 using SushiToss.Ranking.Protocol;
 using SushiToss.Ranking.Store;
-using SushiToss.Ranking.Store.Client;
 using SushiToss.Ranking.Tests.Support;
 
 namespace SushiToss.Ranking.Tests.Client;

@@ -1,5 +1,5 @@
+using SushiToss.Ranking.Client;
 using SushiToss.Ranking.Protocol;
-using SushiToss.Ranking.Store.Client;
 
 namespace SushiToss.Ranking.Tests.Client;
 

@@ -1,5 +1,6 @@
 using Npgsql;
 using SushiToss.Ranking.Store;
+using SushiToss.Ranking.Store.Postgres;
 
 namespace SushiToss.Ranking.Tests.Support;
 
@@ -19,7 +20,7 @@ internal sealed class TestDatabase(string engine, string? sqlitePath, string? po
     public Task<RankingStore> OpenStoreAsync(RankingStoreOptions? options = null) =>
         SqlitePath is not null
             ? RankingStore.OpenSqliteAsync(SqlitePath, options ?? FastOptions())
-            : RankingStore.OpenPostgresAsync(Postgres!, options ?? FastOptions());
+            : PostgresRankingStore.OpenAsync(Postgres!, options ?? FastOptions());
 
     public async ValueTask DisposeAsync()
     {

@@ -49,7 +49,7 @@ public sealed class AdManager : SceneSingleton<AdManager>
     public void AdNetworkInit()
     {
         if (network is not null) return;
-        network = EngineRuntime.Current.GetService<IAdNetwork>() ?? new HouseAdNetwork();
+        network = GamePorts.Get<IAdNetwork>();
         network.AdFinished += OnAdFinished;
         network.AdClosed += OnAdClosed;
         try

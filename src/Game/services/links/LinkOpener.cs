@@ -1,18 +1,17 @@
 using SushiToss.Engine;
 using SushiToss.Engine.Logging;
+using SushiToss.Game.Core;
 
 namespace SushiToss.Game.Services.Links;
 
 /// <summary>
 /// Opens the configured web pages (privacy policy, inquiry form, store pages). Only absolute http
 /// and https addresses with a host are opened; anything else (empty, another scheme, a relative
-/// path, embedded credentials or spaces) is refused with a warning. The launcher is the engine
-/// service IUrlLauncher when one is registered (tests), else the system's.
+/// path, embedded credentials or spaces) is refused with a warning. The launcher is the port
+/// IUrlLauncher (<see cref="GamePorts"/>).
 /// </summary>
 public static class LinkOpener
 {
-    static readonly IUrlLauncher SystemLauncher = new SystemUrlLauncher();
-
     /// <summary>The address as a web address when it is one that may be opened.</summary>
     public static bool TryGetWebAddress(string? address, out Uri uri)
     {
@@ -33,7 +32,7 @@ public static class LinkOpener
             Log.Warning($"Link '{what}' refused: '{address}' is not an http or https address");
             return false;
         }
-        var launcher = EngineRuntime.HasCurrent ? EngineRuntime.Current.GetService<IUrlLauncher>() ?? SystemLauncher : SystemLauncher;
+        var launcher = GamePorts.Get<IUrlLauncher>();
         try
         {
             launcher.Launch(uri);

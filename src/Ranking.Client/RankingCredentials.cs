@@ -1,4 +1,4 @@
-namespace SushiToss.Ranking.Store.Client;
+namespace SushiToss.Ranking.Client;
 
 /// <summary>An install's login id and its private secret. The secret never appears in text output.</summary>
 public sealed class RankingCredentials(string loginId, string secret)

@@ -1,9 +1,10 @@
 using System.Data.Common;
+using SushiToss.Ranking.Client;
 using SushiToss.Ranking.Protocol;
 using SushiToss.Ranking.Protocol.Messages;
 using SushiToss.Ranking.Store.Service;
 
-namespace SushiToss.Ranking.Store.Client;
+namespace SushiToss.Ranking.Store;
 
 /// <summary>
 /// The ranking service without a server: the same store and rules on a SQLite file in the

@@ -1,4 +1,4 @@
-namespace SushiToss.Ranking.Store;
+namespace SushiToss.Ranking.Protocol;
 
 /// <summary>Why a ranking operation failed; the server maps each kind to one HTTP status.</summary>
 public enum RankingErrorKind

@@ -1,7 +1,7 @@
 using SushiToss.Ranking.Protocol;
 using SushiToss.Ranking.Protocol.Messages;
 
-namespace SushiToss.Ranking.Store.Client;
+namespace SushiToss.Ranking.Client;
 
 /// <summary>
 /// The operations the game's ranking client needs from a ranking service. Every call either

@@ -1,6 +1,6 @@
 using System.Net;
 
-namespace SushiToss.Game.Ranking;
+namespace SushiToss.Ranking.Client;
 
 /// <summary>
 /// Deployment values of the online ranking, filled by the application from its configuration and

@@ -1,4 +1,4 @@
-namespace SushiToss.Ranking.Store;
+namespace SushiToss.Ranking.Protocol;
 
 /// <summary>A ranking operation that failed for a known reason; the message is safe to log and show.</summary>
 public sealed class RankingException : Exception

@@ -1,8 +1,9 @@
 using System.Data;
 using System.Data.Common;
 using Npgsql;
+using SushiToss.Ranking.Store.Storage;
 
-namespace SushiToss.Ranking.Store.Storage;
+namespace SushiToss.Ranking.Store.Postgres;
 
 internal sealed class PostgresDialect : SqlDialect
 {

@@ -1,4 +1,6 @@
-namespace SushiToss.Ranking.Store.Client;
+using SushiToss.Ranking.Protocol;
+
+namespace SushiToss.Ranking.Client;
 
 /// <summary>Runs one backend call under a time limit, turning an overrun into a timeout error.</summary>
 internal static class RankingCall

@@ -2,9 +2,8 @@ using System.Security.Cryptography;
 using System.Text.Json;
 using SushiToss.Ranking.Protocol;
 using SushiToss.Ranking.Protocol.Messages;
-using SushiToss.Ranking.Store.Security;
 
-namespace SushiToss.Ranking.Store.Client;
+namespace SushiToss.Ranking.Client;
 
 /// <summary>
 /// The file in the data folder that keeps the install's ranking secret: created at sign-up,
@@ -17,7 +16,7 @@ public static class RankingCredentialsFile
     private const UnixFileMode OwnerOnly = UnixFileMode.UserRead | UnixFileMode.UserWrite;
 
     /// <summary>A fresh random secret of 256 bits, as 43 base64url characters.</summary>
-    public static string CreateSecret() => SessionToken.Base64Url(RandomNumberGenerator.GetBytes(32));
+    public static string CreateSecret() => System.Buffers.Text.Base64Url.EncodeToString(RandomNumberGenerator.GetBytes(32));
 
     public static string PathIn(string folder) => Path.Combine(folder, FileName);
 
