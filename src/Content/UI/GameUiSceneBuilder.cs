@@ -104,6 +104,7 @@ public static class GameUiSceneBuilder
 
         var gameUi = root.AddComponent<GameUI>();
         Wire(gameUi, parts);
+        gameUi.hudCanvas = hud;
         var manager = root.AddComponent<GameManager>();
         manager.gameUi = gameUi;
         manager.scene3ManagerObject = new(Scene3Builder.ManagerStableId);

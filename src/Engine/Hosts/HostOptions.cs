@@ -19,6 +19,9 @@ public sealed class HostOptions
 
     public int WindowHeight { get; set; } = 1080;
 
+    /// <summary>Whether the window size was asked for; otherwise the window opens where it was last, or sized to the monitor.</summary>
+    public bool WindowSizeGiven { get; set; }
+
     /// <summary>An automation script to run (one step per line).</summary>
     public string? Script { get; set; }
 
@@ -80,6 +83,7 @@ public sealed class HostOptions
                             throw new ArgumentException($"--window-size needs WIDTHxHEIGHT, not '{v}'");
                         o.WindowWidth = w;
                         o.WindowHeight = h;
+                        o.WindowSizeGiven = true;
                         break;
                     }
                 case "--script": o.Script = Next(); break;

@@ -10,9 +10,11 @@ namespace SushiToss.Game.Common;
 /// </summary>
 public static class OverlayPanel
 {
-    public static void Open(GameObject panel, CanvasGroup? group, float fadeTime)
+    /// <summary>Opens a panel; with <paramref name="escape"/>, Escape closes it through that action (see <see cref="PanelEscape"/>).</summary>
+    public static void Open(GameObject panel, CanvasGroup? group, float fadeTime, Action? escape = null)
     {
         panel.SetActive(true);
+        if (escape is not null) PanelEscape.Instance?.Opened(panel, escape);
         if (group is null) return;
         Tween.Kill(group);
         group.Interactable = true;
@@ -24,6 +26,7 @@ public static class OverlayPanel
     public static void Close(GameObject panel, CanvasGroup? group, float fadeTime, Action? closed = null)
     {
         if (!panel.ActiveSelf) return;
+        if (PanelEscape.HasInstance) PanelEscape.Instance!.Forget(panel);
         if (group is null)
         {
             panel.SetActive(false);

@@ -62,12 +62,12 @@ public sealed class MenuLayer : Behaviour
     readonly string[] englishTutorialStrings =
     [
         "Let's raise the level\nand try again!",
-        "SIZE...Larger furniture\nwill appear",
-        "SHOT SPEED\nShorten the spawn interval",
-        "LargeSushi is powerful and\ntakes longer to disappear.",
+        "SIZE...Larger sushi\nwill appear",
+        "SHOT SPEED...Sushi\nflies out more often",
+        "Large sushi hits harder\nand stays around longer.",
         "SUSHI...New sushi will appear",
-        "Ranking is competed by the amount of destruction in 30 seconds",
-        "SetSushi will appear\nat the same time",
+        "The ranking goes by the damage\nyou do in 30 seconds",
+        "A sushi set throws\nseveral pieces at once",
         "Thank You For Playing!!\nand after...",
     ];
 

@@ -97,7 +97,7 @@ public sealed class SettingLayer : Behaviour
     /// <summary>Opens the panel with every knob at its present setting.</summary>
     public void ShowUI()
     {
-        OverlayPanel.Open(GameObject, canvasGroup, FadeTime);
+        OverlayPanel.Open(GameObject, canvasGroup, FadeTime, Close);
         Register();
         PlaceKnob(bgmSwitch, !SavedPrefsUtility.GetBool(PrefsKey.IsMuteBgm, false));
         PlaceKnob(seSwitch, !SavedPrefsUtility.GetBool(PrefsKey.IsMuteSe, false));
@@ -118,8 +118,8 @@ public sealed class SettingLayer : Behaviour
         Utility.SetText(inquiryText, Utility.ConvertLanguage("お問い合わせ", "Inquiry"));
         Utility.SetText(versionText, ApplicationVersion);
         Utility.SetText(tatamixLinkText, Utility.IsAndroid()
-            ? Utility.ConvertLanguage("たたみっくすへ\n<size=80%>(GooglePlayStoreへ遷移します)</size>", "Tatamix\n<size=80%>(See on GooglePlayStore)</size>")
-            : Utility.ConvertLanguage("たたみっくすへ\n<size=80%>(AppStoreへ遷移します)</size>", "Tatamix\n<size=80%>(See on AppStore)</size>"));
+            ? Utility.ConvertLanguage("たたみっくすへ\n<size=80%>(GooglePlayStoreへ遷移します)</size>", "Tatamix\n<size=80%>(See on Google Play)</size>")
+            : Utility.ConvertLanguage("たたみっくすへ\n<size=80%>(AppStoreへ遷移します)</size>", "Tatamix\n<size=80%>(See on the App Store)</size>"));
 
         if (tatamixEffectImage is null) return;
         if (Prefs.GetInt(PrefsKey.HighStage, 0) < GameParameters.MaxStage || SavedPrefsUtility.GetBool(PrefsKey.IsTatamixLinkTap, false))

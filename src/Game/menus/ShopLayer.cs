@@ -296,7 +296,7 @@ public sealed class ShopLayer : Behaviour
     {
         var item = SushiItemData.Instance?.GetData(level + 3);
         var name = item is null ? "" : Utility.ConvertLanguage(item.JapaneseName, item.EnglishName);
-        var copy = CopyLevelUpText(Utility.ConvertLanguage(name + "入荷!", "Add " + name + "!"));
+        var copy = CopyLevelUpText(Utility.ConvertLanguage(name + "入荷!", name + " in stock!"));
         if (copy is null) return;
         Float(copy, -255f, -230f);
     }

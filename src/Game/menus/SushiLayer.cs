@@ -43,7 +43,7 @@ public sealed class SushiLayer : Behaviour
     /// <summary>Opens the dictionary and fills every cell from the saved sushi level.</summary>
     public void Show()
     {
-        OverlayPanel.Open(GameObject, canvasGroup, FadeTime);
+        OverlayPanel.Open(GameObject, canvasGroup, FadeTime, Close);
         Register();
         Utility.SetText(sushiText, Utility.ConvertLanguage("すし名鑑", "Sushi Dictionary"));
         var level = Prefs.GetInt(PrefsKey.SushiLevel, PrefsDefaultValue.SushiLevel);

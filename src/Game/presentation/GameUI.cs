@@ -47,6 +47,9 @@ public sealed partial class GameUI : Behaviour
     internal Text? comboText;
     internal ResultLayer? resultLayer;
     internal MenuLayer? menuLayer;
+
+    /// <summary>The HUD's canvas: not drawn while the menu is up, so the play's panels never show through it.</summary>
+    internal Canvas? hudCanvas;
     internal Image? splashImage;
     internal Text? splashJapaneseText;
     internal Text? splashEnglishText;
@@ -98,6 +101,7 @@ public sealed partial class GameUI : Behaviour
 
     protected override void Update()
     {
+        if (hudCanvas) hudCanvas!.Enabled = !(menuLayer && menuLayer!.GameObject.ActiveInHierarchy);
         var stage = StageManager.Instance;
         if (stage is null) return;
         var remaining = stage.RemainingTime;

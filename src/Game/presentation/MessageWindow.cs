@@ -34,7 +34,7 @@ public sealed class MessageWindow : Behaviour
     public static readonly float[] SecondHalfPlaces = [-300f, -100f, 100f, 300f];
 
     internal const string JapaneseQuestion1 = "回転寿司店を\n   　　で\nどれだけ壊せますか？";
-    internal const string EnglishQuestion1 = "Can you destroy\nsushi shop in";
+    internal const string EnglishQuestion1 = "Can you destroy\nthe sushi shop in";
     internal const string JapaneseQuestion2 = "30秒";
     internal const string EnglishQuestion2 = "30 seconds?";
 

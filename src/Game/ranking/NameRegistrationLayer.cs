@@ -57,10 +57,10 @@ public sealed class NameRegistrationLayer : Behaviour
     /// <summary>Opens the panel with its buttons ready.</summary>
     public void ShowUI()
     {
-        OverlayPanel.Open(GameObject, canvasGroup, FadeTime);
+        OverlayPanel.Open(GameObject, canvasGroup, FadeTime, Close);
         Register();
-        Utility.SetText(titleText, Utility.ConvertLanguage("名前登録", "NameRegistration"));
-        Utility.SetText(registerText, Utility.ConvertLanguage("登録", "Registration"));
+        Utility.SetText(titleText, Utility.ConvertLanguage("名前登録", "Name Registration"));
+        Utility.SetText(registerText, Utility.ConvertLanguage("登録", "Register"));
         SetButtons(true);
     }
 

@@ -86,9 +86,9 @@ public sealed class RankingLayer : Behaviour
     /// <summary>Opens the panel in its receiving state and asks the ranking client for the rows.</summary>
     public void ShowUI()
     {
-        OverlayPanel.Open(GameObject, canvasGroup, FadeTime);
+        OverlayPanel.Open(GameObject, canvasGroup, FadeTime, Close);
         Register();
-        Utility.SetText(titleText, Utility.ConvertLanguage("世界ランキング", "WorldRanking"));
+        Utility.SetText(titleText, Utility.ConvertLanguage("世界ランキング", "World Ranking"));
         ForEachRowText(t => t.Color = Color.White);
         DrawNamesLiterally();
 

@@ -171,7 +171,7 @@ public sealed class FirstRunTests : IDisposable
 
     [Theory]
     [InlineData("ja", "其の壱", "カウンター席")]
-    [InlineData("en", "STAGE 1", "CounterSeat")]
+    [InlineData("en", "STAGE 1", "Counter seats")]
     public void The_question_comes_at_six_and_a_half_seconds_the_announcement_at_thirteen_and_a_half_and_the_hud_at_fourteen(string desktop, string number, string name)
     {
         Launch(desktop);

@@ -175,9 +175,9 @@ public sealed class SettingLayerTests : GameTest
     }
 
     [Theory]
-    [InlineData(GamePlatform.Desktop, "Tatamix\n<size=80%>(See on AppStore)</size>", "https://store.example/app")]
-    [InlineData(GamePlatform.IOS, "Tatamix\n<size=80%>(See on AppStore)</size>", "https://store.example/app")]
-    [InlineData(GamePlatform.Android, "Tatamix\n<size=80%>(See on GooglePlayStore)</size>", "https://play.example/app")]
+    [InlineData(GamePlatform.Desktop, "Tatamix\n<size=80%>(See on the App Store)</size>", "https://store.example/app")]
+    [InlineData(GamePlatform.IOS, "Tatamix\n<size=80%>(See on the App Store)</size>", "https://store.example/app")]
+    [InlineData(GamePlatform.Android, "Tatamix\n<size=80%>(See on Google Play)</size>", "https://play.example/app")]
     public void The_sister_game_link_opens_the_store_its_label_names(GamePlatform platform, string label, string opened)
     {
         GameParameters.IsJapanese = false;

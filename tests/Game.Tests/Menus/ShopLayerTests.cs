@@ -246,6 +246,6 @@ public sealed class ShopLayerTests : GameTest
         Assert.Equal(3, Prefs.GetInt(PrefsKey.SushiLevel, 1));
         Assert.Equal(10000f, Prefs.GetFloat(PrefsKey.CurrentPoint, 0f));
         var name = SushiItemData.Instance!.GetData(5)!.EnglishName;
-        Assert.Contains(shop.GetComponentsInChildren<Text>(), t => t.Value == "Add " + name + "!");
+        Assert.Contains(shop.GetComponentsInChildren<Text>(), t => t.Value == name + " in stock!");
     }
 }
