@@ -22,6 +22,7 @@ public static class ContentModules
         SceneManager.RegisterBuilder(Scene3Builder.SceneName, Scene3Builder.Build);
         ExplosionEffects.Register();
         ScoreTextTemplate.Register();
+        Engine.EngineRuntime.Current.SetService<Game.Services.Ads.IHouseAdLayout>(new HouseAdLayout());
         // Town-sized shots grip and stay down instead of bouncing over the blocks.
         PhysicMaterial.Register(FieldObjectMaterialPath, new PhysicMaterial(FieldObjectMaterialPath)
         {

@@ -19,7 +19,7 @@ namespace SushiToss.Content.UI;
 /// reward offer, the white cover and the finish particles, on the 750 × 1334 portrait canvas.
 /// Canvases stack the stage's hit-point bars (−2) → its floating money labels (−1) → HUD (0) → stage message window (5) → menu (10) → ranking and name entry (15) →
 /// settings and dictionary (16) → result and offer (20) → particles (25) → white cover (30) →
-/// boot splash (40) → debug options (50, when present).
+/// boot splash (40) → house ads (45) → debug options (50, when present).
 /// </summary>
 public static class GameUiSceneBuilder
 {
@@ -42,6 +42,9 @@ public static class GameUiSceneBuilder
 
     /// <summary>The settings and dictionary panels, over the menu and its ranking.</summary>
     public const int PanelOrder = 16;
+
+    /// <summary>The house ads (the sister game's card, the reward video), over the game's screens.</summary>
+    public const int HouseAdOrder = 45;
 
     /// <summary>The debug options overlay, over everything.</summary>
     public const int DebugOrder = 50;

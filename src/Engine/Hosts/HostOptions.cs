@@ -15,12 +15,32 @@ public sealed class HostOptions
     /// <summary>Developer mode: the game behaves as it would inside the development editor.</summary>
     public bool Developer { get; set; }
 
-    public int WindowWidth { get; set; } = 540;
+    /// <summary>The window's width; setting it (or the height) asks for that size.</summary>
+    public int WindowWidth
+    {
+        get => windowWidth;
+        set
+        {
+            windowWidth = value;
+            WindowSizeGiven = true;
+        }
+    }
 
-    public int WindowHeight { get; set; } = 1080;
+    public int WindowHeight
+    {
+        get => windowHeight;
+        set
+        {
+            windowHeight = value;
+            WindowSizeGiven = true;
+        }
+    }
 
-    /// <summary>Whether the window size was asked for; otherwise the window opens where it was last, or sized to the monitor.</summary>
-    public bool WindowSizeGiven { get; set; }
+    int windowWidth = 540;
+    int windowHeight = 1080;
+
+    /// <summary>Whether a window size was asked for; otherwise the window opens where it was last, or sized to the monitor.</summary>
+    public bool WindowSizeGiven { get; private set; }
 
     /// <summary>An automation script to run (one step per line).</summary>
     public string? Script { get; set; }
@@ -83,7 +103,6 @@ public sealed class HostOptions
                             throw new ArgumentException($"--window-size needs WIDTHxHEIGHT, not '{v}'");
                         o.WindowWidth = w;
                         o.WindowHeight = h;
-                        o.WindowSizeGiven = true;
                         break;
                     }
                 case "--script": o.Script = Next(); break;

@@ -13,6 +13,7 @@ using SushiToss.Engine.Storage;
 using SushiToss.Game.Core;
 using SushiToss.Game.Presentation;
 using SushiToss.Game.Shots;
+using SushiToss.Testing;
 
 namespace SushiToss.Content.Tests.Scenes;
 
@@ -34,26 +35,17 @@ public sealed class CameraWalkTests : IDisposable
     /// <summary>Most of the view that may be taken by a surface right in front of the lens during a move.</summary>
     const float MaxBlockedShare = 0.15f;
 
-    readonly string dataDir = TestDirectories.NewPath("sushitoss-camerawalk-");
+    readonly GameTestHost run = new("sushitoss-camerawalk-", seed: 5);
     readonly HeadlessHost host;
-    readonly LogCapture logs;
 
     public CameraWalkTests()
     {
-        Log.ConsoleEnabled = false;
-        host = new HeadlessHost(new HostOptions { Headless = true, DataDir = dataDir, Seed = 5 });
-        GameParameters.ResetRunState();
-        logs = Log.Capture();
+        host = run.Host;
         Screen.State.Width = 540;
         Screen.State.Height = 1080;
     }
 
-    public void Dispose()
-    {
-        logs.Dispose();
-        host.Dispose();
-        TestDirectories.TryDelete(dataDir);
-    }
+    public void Dispose() => run.Dispose();
 
     public static TheoryData<int> Stages => [1, 2, 3, 4];
 
