@@ -47,13 +47,19 @@ public sealed class CameraWalkTests : IDisposable
 
     public void Dispose() => run.Dispose();
 
-    public static TheoryData<int> Stages => [1, 2, 3, 4];
+    public static TheoryData<int, int> Stages => new()
+    {
+        // stage, size level (a high one quickens the drift's pauses)
+        { 1, 1 }, { 2, 1 }, { 3, 1 }, { 4, 1 },
+        { 3, 45 }, { 4, 60 },
+    };
 
     [Theory]
     [MemberData(nameof(Stages))]
-    public void The_move_into_a_stage_and_its_drift_look_at_the_stage_and_cross_no_wall(int stage)
+    public void The_move_into_a_stage_and_its_drift_look_at_the_stage_and_cross_no_wall(int stage, int sizeLevel)
     {
         Prefs.SetInt(PrefsKey.PlayCount, 1);
+        Prefs.SetInt(PrefsKey.SizeLevel, sizeLevel);
         Prefs.SetInt(PrefsKey.HighStage, stage);
         Prefs.Save();
         SoundResources.Install();
