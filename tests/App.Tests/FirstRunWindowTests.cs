@@ -8,7 +8,7 @@ public sealed class FirstRunWindowTests
 {
     static readonly string[] Shots = ["tour-7s", "tour-10s", "tour-14s"];
 
-    [DisplayFact]
+    [NeedsDisplayFact]
     public void A_fresh_install_on_a_Japanese_desktop_tours_the_shop_with_the_opening_question()
     {
         var dataDir = AppProcess.FreshDataDir("first-run");

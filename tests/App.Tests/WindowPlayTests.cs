@@ -10,7 +10,7 @@ public sealed class WindowPlayTests
     // The retry button in canvas reference coordinates (bottom centre of the menu).
     const string RetryPoint = "375 1290";
 
-    [DisplayFact]
+    [NeedsDisplayFact]
     public void A_returning_player_plays_once_and_the_earnings_are_banked()
     {
         var dataDir = AppProcess.FreshDataDir("window-play");
@@ -65,7 +65,7 @@ public sealed class WindowPlayTests
     /// room, photographed every two seconds (stage-tour-LANG-SIZE/screenshots, beside the test
     /// binaries) for a look at the labels, the effects and the camera in every room.
     /// </summary>
-    [DisplayTheory]
+    [NeedsDisplayTheory]
     [MemberData(nameof(StageTourWindows))]
     public void A_strong_play_sweeps_every_stage_of_the_restaurant_and_each_is_photographed(string language, string size)
     {
@@ -99,7 +99,7 @@ public sealed class WindowPlayTests
         Assert.DoesNotContain("ERROR", File.ReadAllText(Path.Combine(dataDir, "logs", "sushitoss.log")));
     }
 
-    [DisplayFact]
+    [NeedsDisplayFact]
     public void With_strong_upgrades_a_held_touch_clears_the_first_stage_and_the_camera_moves_on()
     {
         var dataDir = AppProcess.FreshDataDir("window-clear");

@@ -18,7 +18,7 @@ public sealed class WindowSmokeTests : IDisposable
     const string ButtonPoint = "375 1185";
     const int ButtonX = 270, ButtonY = 913, ButtonHalfWidth = 150, ButtonHalfHeight = 30;
 
-    [DisplayFact]
+    [NeedsDisplayFact]
     public void TheSandboxRunsByScriptInAWindowAndItsScreenshotShowsAPicture()
     {
         var script = WriteScript($"wait 0.3\nscreenshot before\npress 375 760\nwait 0.1\nrelease\nwait 0.3\npress {ButtonPoint}\nwait 0.1\nscreenshot pressed\nrelease\nwait 0.4\nscreenshot sandbox\n");
@@ -64,7 +64,7 @@ public sealed class WindowSmokeTests : IDisposable
         return m.Success ? long.Parse(m.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture) : 0;
     }
 
-    [DisplayFact]
+    [NeedsDisplayFact]
     public void WindowSizeOptionSetsTheViewport()
     {
         var script = WriteScript("wait 0.1\nscreenshot small\n");
@@ -74,7 +74,7 @@ public sealed class WindowSmokeTests : IDisposable
         Assert.Equal((300, 600), (w, h));
     }
 
-    [DisplayFact]
+    [NeedsDisplayFact]
     public void AFirstWindowFitsTheScreenInPortraitAndTheNextStartComesBackAsItWasLeft()
     {
         // xvfb-run's screen is 1280 × 1024 unless told otherwise: a 540 × 1080 window would not fit on it.

@@ -22,20 +22,23 @@ public static class OverlayPanel
         group.TweenAlpha(1f, fadeTime);
     }
 
-    /// <summary>Closes an open panel; closed runs once it has been deactivated (not at all when it was not open).</summary>
-    public static void Close(GameObject panel, CanvasGroup? group, float fadeTime, Action? closed = null)
+    /// <summary>
+    /// Closes an open panel; closed runs once it has been deactivated (not at all when it was not
+    /// open). Returns the fade-out, or the default (inactive) tween when the panel closed at once.
+    /// </summary>
+    public static Tween Close(GameObject panel, CanvasGroup? group, float fadeTime, Action? closed = null)
     {
-        if (!panel.ActiveSelf) return;
+        if (!panel.ActiveSelf) return default;
         if (PanelEscape.HasInstance) PanelEscape.Instance!.Forget(panel);
         if (group is null)
         {
             panel.SetActive(false);
             closed?.Invoke();
-            return;
+            return default;
         }
         Tween.Kill(group);
         group.Interactable = false;
-        group.TweenAlpha(0f, fadeTime).OnComplete(() =>
+        return group.TweenAlpha(0f, fadeTime).OnComplete(() =>
         {
             panel.SetActive(false);
             closed?.Invoke();

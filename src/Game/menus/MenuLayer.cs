@@ -6,6 +6,7 @@ using SushiToss.Engine.Storage;
 using SushiToss.Engine.Tasks;
 using SushiToss.Engine.Tweening;
 using SushiToss.Engine.UI;
+using SushiToss.Game.Common;
 using SushiToss.Game.Core;
 using SushiToss.Game.Services;
 
@@ -16,11 +17,10 @@ namespace SushiToss.Game.Menus;
 /// new player, one hint per opening, in order), a star per completed loop on tall screens, and the
 /// time attack button once the first loop is done.
 /// </summary>
-public sealed class MenuLayer : Behaviour
+public sealed class MenuLayer : PanelLayer
 {
     static readonly string[] RetrySounds = ["retry1", "retry2"];
 
-    internal CanvasGroup? canvasGroup;
     internal Image[] clearStars = [];
     internal Text? rankText;
     internal Button? settingButton;
@@ -45,7 +45,6 @@ public sealed class MenuLayer : Behaviour
 
     Sequence timeAttackButtonEffectSequence;
     Sequence rankingRefresh;
-    bool registered;
 
     readonly string[] japaneseTutorialStrings =
     [
@@ -77,17 +76,13 @@ public sealed class MenuLayer : Behaviour
     /// <summary>The running time attack highlight (inactive while none was built).</summary>
     public Sequence TimeAttackButtonEffectSequence => timeAttackButtonEffectSequence;
 
-    protected override void Start() => Register();
-
-    void Register()
+    protected override void RegisterButtons()
     {
-        if (registered) return;
-        registered = true;
-        Wire(retryButton, "UI/btn_restart_n", OnRetry);
-        Wire(settingButton, "UI/btn_setting_n", () => openSetting?.Invoke());
-        Wire(rankButton, "UI/btn_rank_n", () => openRanking?.Invoke());
-        Wire(sushiButton, "UI/btn_chest_n", () => openSushi?.Invoke());
-        Wire(timeAttackButton, "UI/btn_energy_n", OnTimeAttack);
+        Wire(retryButton, OnRetry, "UI/btn_restart_n");
+        Wire(settingButton, () => openSetting?.Invoke(), "UI/btn_setting_n");
+        Wire(rankButton, () => openRanking?.Invoke(), "UI/btn_rank_n");
+        Wire(sushiButton, () => openSushi?.Invoke(), "UI/btn_chest_n");
+        Wire(timeAttackButton, OnTimeAttack, "UI/btn_energy_n");
         if (settingButton is not null) settingButton.GameObject.SetActive(openSetting is not null);
         if (sushiButton is not null) sushiButton.GameObject.SetActive(openSushi is not null);
         rankingRefresh = Tween.Sequence()
@@ -97,16 +92,10 @@ public sealed class MenuLayer : Behaviour
             .SetLink(GameObject);
     }
 
-    void Wire(Button? button, string pressedPicture, Action handler)
-    {
-        if (button is null) return;
-        Utility.TouchButton(button, pressedPicture, VibrationType.None, 1.2f).OnClick.Subscribe(_ => handler()).AddTo(this);
-    }
-
     /// <summary>Refreshes and presents the menu.</summary>
     public void Show()
     {
-        Register();
+        EnsureRegistered();
         if (canvasGroup is not null)
         {
             Tween.Kill(canvasGroup);

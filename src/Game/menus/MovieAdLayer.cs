@@ -16,7 +16,7 @@ namespace SushiToss.Game.Menus;
 /// video makes of them (×3 in the first loop, ×4 from the second). While it is open the play flow
 /// waits; watching to the reward adds the difference to the score before the count-over.
 /// </summary>
-public sealed class MovieAdLayer : Behaviour
+public sealed class MovieAdLayer : PanelLayer
 {
     internal Text? titleText;
     internal Text? beforeScoreText;
@@ -24,29 +24,22 @@ public sealed class MovieAdLayer : Behaviour
     internal Text? increaseText;
     internal Button? movieAdButton;
     internal Button? closeButton;
-    internal CanvasGroup? canvasGroup;
-
-    bool registered;
 
     /// <summary>The multiplier of the offer: 3 in the first loop (stages 0-8), 4 from the second.</summary>
     public static int Multiplier(int currentStage) => currentStage < 9 ? 3 : 4;
 
-    protected override void Start() => Register();
+    public override bool IsClosable => true;
 
-    void Register()
+    protected override void RegisterButtons()
     {
-        if (registered) return;
-        registered = true;
-        if (movieAdButton is not null)
-            Utility.TouchButton(movieAdButton, "UI/btn_video_n", VibrationType.None, 1.2f).OnClick.Subscribe(_ => OnWatch()).AddTo(this);
-        if (closeButton is not null)
-            Utility.TouchButton(closeButton, "", VibrationType.None, 1.2f).OnClick.Subscribe(_ => Hide()).AddTo(this);
+        Wire(movieAdButton, OnWatch, "UI/btn_video_n");
+        Wire(closeButton, Hide);
     }
 
     /// <summary>Opens the panel (fading in over 0.15 s, interactable once shown) and makes the play flow wait for it.</summary>
     public void Show()
     {
-        Register();
+        EnsureRegistered();
         GameObject.SetActive(true);
         if (canvasGroup is not null)
         {
@@ -95,7 +88,10 @@ public sealed class MovieAdLayer : Behaviour
     }
 
     /// <summary>Closes the panel over 0.15 s, then lets the play flow go on to the result.</summary>
-    public void Hide() => OverlayPanel.Close(GameObject, canvasGroup, 0.15f, ReleasePlayFlow);
+    public void Hide() => FadeOut(0.15f, ReleasePlayFlow);
+
+    /// <summary>Closes as the close button does: the offer is declined.</summary>
+    public override void Close() => Hide();
 
     static void ReleasePlayFlow()
     {

@@ -3,6 +3,7 @@ using SushiToss.Engine.Core;
 using SushiToss.Engine.Storage;
 using SushiToss.Engine.Tweening;
 using SushiToss.Engine.UI;
+using SushiToss.Game.Common;
 using SushiToss.Game.Core;
 
 namespace SushiToss.Game.Menus;
@@ -12,7 +13,7 @@ namespace SushiToss.Game.Menus;
 /// into the balance in one second and the new balance saved (the one place where a play's money
 /// becomes spendable). It also hosts the reward video offer.
 /// </summary>
-public sealed class ResultLayer : Behaviour
+public sealed class ResultLayer : PanelLayer
 {
     /// <summary>Length of the count-over in seconds.</summary>
     public const float CountdownAnimationTime = 1.0f;
@@ -24,7 +25,6 @@ public sealed class ResultLayer : Behaviour
     internal Text? currentPointItemText;
     internal Text? currentPointText;
     internal MovieAdLayer? movieAdLayer;
-    internal CanvasGroup? canvasGroup;
     internal GameObject? getPointLayer;
 
     float getPoint;

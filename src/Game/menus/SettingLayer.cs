@@ -21,7 +21,7 @@ namespace SushiToss.Game.Menus;
 /// slides over; the privacy policy, inquiry and sister-game links; and the version. The
 /// sister-game link pulses from the second loop on until it has been tapped once.
 /// </summary>
-public sealed class SettingLayer : Behaviour
+public sealed class SettingLayer : PanelLayer
 {
     public const float FadeTime = 0.2f;
 
@@ -52,10 +52,8 @@ public sealed class SettingLayer : Behaviour
     internal Image? tatamixEffectImage;
     internal Text? versionText;
     internal Button? closeButton;
-    internal CanvasGroup? canvasGroup;
 
     Sequence linkEffectSequence;
-    bool registered;
 
     /// <summary>The running sister-game highlight (inactive while none was built).</summary>
     public Sequence LinkEffectSequence => linkEffectSequence;
@@ -71,12 +69,10 @@ public sealed class SettingLayer : Behaviour
         return source.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion ?? source.GetName().Version?.ToString() ?? "";
     }
 
-    protected override void Start() => Register();
+    public override bool IsClosable => true;
 
-    void Register()
+    protected override void RegisterButtons()
     {
-        if (registered) return;
-        registered = true;
         Wire(bgmButton, OnBgm);
         Wire(seButton, OnSe);
         Wire(vibrationButton, OnVibration);
@@ -88,17 +84,11 @@ public sealed class SettingLayer : Behaviour
         Wire(closeButton, Close);
     }
 
-    void Wire(Button? button, Action handler)
-    {
-        if (button is null) return;
-        Utility.TouchButton(button, "", VibrationType.None, 1.2f).OnClick.Subscribe(_ => handler()).AddTo(this);
-    }
-
     /// <summary>Opens the panel with every knob at its present setting.</summary>
     public void ShowUI()
     {
-        OverlayPanel.Open(GameObject, canvasGroup, FadeTime, Close);
-        Register();
+        FadeIn(FadeTime);
+        EnsureRegistered();
         PlaceKnob(bgmSwitch, !SavedPrefsUtility.GetBool(PrefsKey.IsMuteBgm, false));
         PlaceKnob(seSwitch, !SavedPrefsUtility.GetBool(PrefsKey.IsMuteSe, false));
         PlaceKnob(vibrationSwitch, !SavedPrefsUtility.GetBool(PrefsKey.IsMuteVibration, false));
@@ -228,7 +218,7 @@ public sealed class SettingLayer : Behaviour
     }
 
     /// <summary>Closes the panel: no more touches, fade out, then deactivate.</summary>
-    public void Close() => OverlayPanel.Close(GameObject, canvasGroup, FadeTime);
+    public override void Close() => FadeOut(FadeTime);
 
     // ---- Knobs -----------------------------------------------------------------------------
 

@@ -7,6 +7,7 @@ using SushiToss.Engine.Tasks;
 using SushiToss.Engine.Timing;
 using SushiToss.Engine.Tweening;
 using SushiToss.Engine.UI;
+using SushiToss.Game.Common;
 using SushiToss.Game.Core;
 using SushiToss.Game.Services;
 
@@ -18,7 +19,7 @@ namespace SushiToss.Game.Menus;
 /// live only while the balance covers its price. Every figure is read from the saved values on
 /// each refresh, and every purchase is saved at once.
 /// </summary>
-public sealed class ShopLayer : Behaviour
+public sealed class ShopLayer : PanelLayer
 {
     public const int AttackMaxLevel = 720;
     public const int SizeMaxLevel = 720;
@@ -61,30 +62,19 @@ public sealed class ShopLayer : Behaviour
     internal Text? sushiLevelUpText;
 
     Sequence tutorialAnimation;
-    bool registered;
     int lastPurchaseFrame = -1;
 
     /// <summary>The running beginner hint pulse (inactive when none runs).</summary>
     public Sequence TutorialAnimation => tutorialAnimation;
 
-    protected override void Start() => Register();
-
     /// <summary>Wires the four buy buttons once, when the panel is first used.</summary>
-    void Register()
+    protected override void RegisterButtons()
     {
-        if (registered) return;
-        registered = true;
-        Wire(attackButton, OnAttackPurchase);
-        Wire(sizeButton, OnSizePurchase);
-        Wire(waitShotButton, OnWaitShotPurchase);
-        Wire(sushiButton, OnSushiPurchase);
+        Wire(attackButton, OnAttackPurchase, vibration: VibrationType.Weak, pressedScale: 1.1f);
+        Wire(sizeButton, OnSizePurchase, vibration: VibrationType.Weak, pressedScale: 1.1f);
+        Wire(waitShotButton, OnWaitShotPurchase, vibration: VibrationType.Weak, pressedScale: 1.1f);
+        Wire(sushiButton, OnSushiPurchase, vibration: VibrationType.Weak, pressedScale: 1.1f);
         if (tutorialAnimationImage is not null) tutorialAnimationImage.GameObject.SetActive(false);
-    }
-
-    void Wire(Button? button, Action handler)
-    {
-        if (button is null) return;
-        Utility.TouchButton(button, "", VibrationType.Weak, 1.1f).OnClick.Subscribe(_ => handler()).AddTo(this);
     }
 
     // ---- Prices ---------------------------------------------------------------------------
@@ -120,7 +110,7 @@ public sealed class ShopLayer : Behaviour
     /// <summary>Rebuilds the whole panel from the saved values.</summary>
     public void ApplyUI()
     {
-        Register();
+        EnsureRegistered();
         var balance = ReadBalance();
         Utility.SetText(currentPointText, Utility.ConvertNumberUnit(balance, true, true));
         if (currentPointImage is not null) currentPointImage.Sprite = Utility.CreateSprite(CoinPicture(balance));

@@ -14,37 +14,28 @@ namespace SushiToss.Game.Menus;
 /// the sushi level (ids 1 to level + 2) with picture and name, the others locked. Keeps no state:
 /// every opening rebuilds all cells from the saved level.
 /// </summary>
-public sealed class SushiLayer : Behaviour
+public sealed class SushiLayer : PanelLayer
 {
     public const float FadeTime = 0.2f;
 
     internal Text? sushiText;
     internal SushiItemUi?[] sushiItemUis = [];
     internal Button? closeButton;
-    internal CanvasGroup? canvasGroup;
 
     /// <summary>The scroll view holding the cells, put back to the top at each opening (optional).</summary>
     internal ScrollRect? scrollRect;
 
-    bool registered;
-
     public IReadOnlyList<SushiItemUi?> Cells => sushiItemUis;
 
-    protected override void Start() => Register();
+    public override bool IsClosable => true;
 
-    void Register()
-    {
-        if (registered) return;
-        registered = true;
-        if (closeButton is not null)
-            Utility.TouchButton(closeButton, "", VibrationType.None, 1f).OnClick.Subscribe(_ => Close()).AddTo(this);
-    }
+    protected override void RegisterButtons() => Wire(closeButton, Close, pressedScale: 1f);
 
     /// <summary>Opens the dictionary and fills every cell from the saved sushi level.</summary>
     public void Show()
     {
-        OverlayPanel.Open(GameObject, canvasGroup, FadeTime, Close);
-        Register();
+        FadeIn(FadeTime);
+        EnsureRegistered();
         Utility.SetText(sushiText, Utility.ConvertLanguage("すし名鑑", "Sushi Dictionary"));
         var level = Prefs.GetInt(PrefsKey.SushiLevel, PrefsDefaultValue.SushiLevel);
         var data = SushiItemData.Instance;
@@ -59,5 +50,5 @@ public sealed class SushiLayer : Behaviour
     }
 
     /// <summary>Closes the dictionary: no more touches, fade out, then deactivate.</summary>
-    public void Close() => OverlayPanel.Close(GameObject, canvasGroup, FadeTime);
+    public override void Close() => FadeOut(FadeTime);
 }

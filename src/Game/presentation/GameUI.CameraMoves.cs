@@ -49,7 +49,7 @@ public sealed partial class GameUI
             var t = moveTime;
             var sequence = Tween.Sequence().SetLink(GameObject);
             ShowWhiteCover();
-            if (whiteBackground) sequence.Append(whiteBackground!.TweenAlpha(1f, 0.4f * t));
+            if (IsAlive(whiteBackground)) sequence.Append(whiteBackground.TweenAlpha(1f, 0.4f * t));
             else sequence.AppendInterval(0.4f * t);
             sequence.AppendCallback(() =>
             {

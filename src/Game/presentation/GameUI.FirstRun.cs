@@ -117,13 +117,13 @@ public sealed partial class GameUI
     /// <summary>The splash over everything while the game boots, in the desktop's language, with its text loop.</summary>
     public void ShowSplash()
     {
-        if (uiCamera) uiCamera!.GameObject.SetActive(true);
-        if (splashImage) splashImage!.GameObject.SetActive(true);
+        if (IsAlive(uiCamera)) uiCamera.GameObject.SetActive(true);
+        if (IsAlive(splashImage)) splashImage.GameObject.SetActive(true);
         // The saved language replaces this once the boot has read it.
         GameParameters.IsJapanese = SystemLanguage.IsJapanese;
         var japanese = GameParameters.IsJapanese;
-        if (splashJapaneseText) splashJapaneseText!.GameObject.SetActive(japanese);
-        if (splashEnglishText) splashEnglishText!.GameObject.SetActive(!japanese);
+        if (IsAlive(splashJapaneseText)) splashJapaneseText.GameObject.SetActive(japanese);
+        if (IsAlive(splashEnglishText)) splashEnglishText.GameObject.SetActive(!japanese);
 
         splashTextSequence.Kill();
         var text = japanese ? splashJapaneseText : splashEnglishText;
@@ -143,7 +143,7 @@ public sealed partial class GameUI
     /// <summary>Takes the splash away: its camera at once, the picture over half a second, then the text loop and the objects.</summary>
     public void DeleteSplash()
     {
-        if (uiCamera) uiCamera!.GameObject.SetActive(false);
+        if (IsAlive(uiCamera)) uiCamera.GameObject.SetActive(false);
         if (splashImage is null || !splashImage)
         {
             splashTextSequence.Kill();
@@ -163,7 +163,7 @@ public sealed partial class GameUI
     }
 
     /// <summary>Whether the splash is still up (shown and not yet destroyed).</summary>
-    public bool IsSplashShown => splashImage && splashImage!.GameObject.ActiveInHierarchy;
+    public bool IsSplashShown => IsAlive(splashImage) && splashImage.GameObject.ActiveInHierarchy;
 
     /// <summary>
     /// The very first play's tour from the restaurant's entrance to the counter, moves and turns
@@ -172,7 +172,7 @@ public sealed partial class GameUI
     /// </summary>
     public float ShowFirstPlay()
     {
-        if (gameCanvasGroup) gameCanvasGroup!.Alpha = 0f;
+        if (IsAlive(gameCanvasGroup)) gameCanvasGroup.Alpha = 0f;
         mainCamera = Camera.Main;
         if (mainCamera is not null && mainCamera)
         {
@@ -204,7 +204,7 @@ public sealed partial class GameUI
                 .Append(camera.TweenLocalRotation(last, 1.5f))
                 .SetLink(camera.GameObject);
         }
-        if (messageWindow) messageWindow!.ShowFirstPlay();
+        if (IsAlive(messageWindow)) messageWindow.ShowFirstPlay();
         tourHudFade = FadeHudIn(FirstPlayTourLength);
         tour = Tour.FirstPlay;
         tourStartedAt = Time.Elapsed;
@@ -223,7 +223,7 @@ public sealed partial class GameUI
         tour = Tour.SecondHalf;
         tourStartedAt = Time.Elapsed;
         tourAnnounced = false;
-        if (gameCanvasGroup) gameCanvasGroup!.Alpha = 0f;
+        if (IsAlive(gameCanvasGroup)) gameCanvasGroup.Alpha = 0f;
         mainCamera = Camera.Main;
         var camera = mainCamera is not null && mainCamera ? mainCamera.Transform : null;
         var path = GameParameters.GetMoveCameraPath();
@@ -261,7 +261,7 @@ public sealed partial class GameUI
         Turn(camera, SecondHalfAngles[3], 2f);
         await Wait(250);
         Move(camera, path[^1], 2f, Ease.OutSine);
-        if (gameCanvasGroup) gameCanvasGroup!.TweenAlpha(1f, 0.5f).SetLink(gameCanvasGroup!.GameObject);
+        if (IsAlive(gameCanvasGroup)) gameCanvasGroup.TweenAlpha(1f, 0.5f).SetLink(gameCanvasGroup.GameObject);
 
         static void Move(Transform? camera, Vector3 to, float duration, Ease? ease)
         {

@@ -92,8 +92,8 @@ public sealed partial class GameUI : Behaviour
     {
         phase = UIPhase.BeforeStart;
         showScore = -1f;
-        if (tutorialText) tutorialText!.GameObject.SetActive(false);
-        if (remainingTimeText) remainingTimeText!.Color = Color.White;
+        if (IsAlive(tutorialText)) tutorialText.GameObject.SetActive(false);
+        if (IsAlive(remainingTimeText)) remainingTimeText.Color = Color.White;
         angleTimer = 0f;
         timeLength = -1;
         ApplyUI();
@@ -141,18 +141,18 @@ public sealed partial class GameUI : Behaviour
 
     void StartSecondCountdown(StageManager stage)
     {
-        if (remainingTimeText) remainingTimeText!.Color = Color.Red;
+        if (IsAlive(remainingTimeText)) remainingTimeText.Color = Color.Red;
         SoundManager.Instance?.ChangeBgmSpeed(1.25f);
         if (!countdownEffect)
         {
             var cameraObject = (stage.IsSecondStage() ? scene4CameraObject : scene3CameraObject).Resolve();
             countdownEffect = cameraObject?.GetComponent<ShockWaveEffect>();
         }
-        if (countdownEffect) countdownEffect!.Enabled = true;
+        if (IsAlive(countdownEffect)) countdownEffect.Enabled = true;
         var icon = remainingTimerIcon;
         Tween.DelayedCall(0.1f, () =>
         {
-            if (icon) PulseLoop(icon!.Transform, 2f);
+            if (IsAlive(icon)) PulseLoop(icon.Transform, 2f);
         }).SetLink(GameObject);
     }
 
@@ -189,7 +189,7 @@ public sealed partial class GameUI : Behaviour
         }
 
         var progress = stage.Phase == StagePhase.MoveStage ? 1f : stage.GetProgressRate();
-        if (currentGauge && currentGauge!.SetGauge(progress) && gaugeIcon)
+        if (IsAlive(currentGauge) && currentGauge.SetGauge(progress) && gaugeIcon)
         {
             Tween.Sequence()
                 .Append(gaugeIcon!.Transform.TweenScale(new Vector3(1.3f, 1.3f, 0f), 0.15f))
@@ -200,11 +200,11 @@ public sealed partial class GameUI : Behaviour
         if (GameParameters.IsTimeAttack)
         {
             // The time attack upgrade buttons refresh themselves with their own screen.
-            if (remainingTimeText) remainingTimeText!.Value = Utility.ConvertTimeAttackTimer(stage.RemainingTime);
+            if (IsAlive(remainingTimeText)) remainingTimeText.Value = Utility.ConvertTimeAttackTimer(stage.RemainingTime);
             return;
         }
-        if (remainingTimeText) WriteTime(remainingTimeText!, stage.RemainingTime);
-        if (comboText && comboText!.Value != stage.BeforeShotSushiName) comboText.Value = stage.BeforeShotSushiName;
+        if (IsAlive(remainingTimeText)) WriteTime(remainingTimeText, stage.RemainingTime);
+        if (IsAlive(comboText) && comboText.Value != stage.BeforeShotSushiName) comboText.Value = stage.BeforeShotSushiName;
     }
 
     /// <summary>The time text: one decimal above 5 s, two from 5 s down, with "秒" in Japanese (the game's number rule, halves away from zero).</summary>
@@ -235,7 +235,7 @@ public sealed partial class GameUI : Behaviour
     /// <summary>Shakes the time text (start of a play, after each stage move).</summary>
     public void VibrateRemainingText()
     {
-        if (remainingTimeText) Bump(remainingTimeText!.Transform);
+        if (IsAlive(remainingTimeText)) Bump(remainingTimeText.Transform);
     }
 
     /// <summary>The start caption, 0.8 s.</summary>
@@ -305,9 +305,9 @@ public sealed partial class GameUI : Behaviour
     public Sequence GameEndAnimation()
     {
         SoundManager.Instance?.ChangeBgmSpeed(1f);
-        if (countdownEffect) countdownEffect!.Enabled = false;
+        if (IsAlive(countdownEffect)) countdownEffect.Enabled = false;
         StopMovingCamera();
-        if (gameEndParticle) gameEndParticle!.Play();
+        if (IsAlive(gameEndParticle)) gameEndParticle.Play();
 
         var sequence = Tween.Sequence().SetLink(GameObject);
         if (telopText)
@@ -346,18 +346,18 @@ public sealed partial class GameUI : Behaviour
     public Sequence ShowResultAndTransitionMenu()
     {
         var sequence = Tween.Sequence().SetLink(GameObject);
-        if (resultLayer) sequence.Append(GameParameters.IsTimeAttack ? resultLayer!.ShowTimeAttack() : resultLayer!.ShowGetPoint());
+        if (IsAlive(resultLayer)) sequence.Append(GameParameters.IsTimeAttack ? resultLayer.ShowTimeAttack() : resultLayer.ShowGetPoint());
         sequence.AppendCallback(() =>
         {
             ShowWhiteCover();
             SoundManager.Instance?.StopBgm(0.4f);
         });
-        if (whiteBackground) sequence.Append(whiteBackground!.TweenAlpha(1f, 0.5f));
+        if (IsAlive(whiteBackground)) sequence.Append(whiteBackground.TweenAlpha(1f, 0.5f));
         else sequence.AppendInterval(0.5f);
         sequence.AppendCallback(() =>
         {
-            if (gameEndParticle) gameEndParticle!.Stop();
-            if (resultLayer) resultLayer!.GameObject.SetActive(false);
+            if (IsAlive(gameEndParticle)) gameEndParticle.Stop();
+            if (IsAlive(resultLayer)) resultLayer.GameObject.SetActive(false);
             RankingManager.Instance?.FetchSelfRank();
             if (CountInterstitial(GameParameters.IsTimeAttack)) AdManager.Instance?.ShowInterstitial();
             if (GameParameters.IsTimeAttack) ShowTimeAttackMenu();
@@ -379,7 +379,7 @@ public sealed partial class GameUI : Behaviour
         ShowWhiteCover();
         SoundManager.Instance?.StopBgm(0.1f);
         var sequence = Tween.Sequence().SetLink(GameObject);
-        if (whiteBackground) sequence.Append(whiteBackground!.TweenAlpha(1f, 0.2f));
+        if (IsAlive(whiteBackground)) sequence.Append(whiteBackground.TweenAlpha(1f, 0.2f));
         else sequence.AppendInterval(0.2f);
         sequence.AppendCallback(() =>
         {
@@ -409,7 +409,7 @@ public sealed partial class GameUI : Behaviour
     }
 
     /// <summary>Whether the white cover is up (a transition is running).</summary>
-    public bool IsWhiteCoverShown => whiteBackground && whiteBackground!.GameObject.ActiveInHierarchy;
+    public bool IsWhiteCoverShown => IsAlive(whiteBackground) && whiteBackground.GameObject.ActiveInHierarchy;
 
     public void ShowMenu()
     {
@@ -423,7 +423,7 @@ public sealed partial class GameUI : Behaviour
 
     public void HideMenu()
     {
-        if (menuLayer) menuLayer!.GameObject.SetActive(false);
+        if (IsAlive(menuLayer)) menuLayer.GameObject.SetActive(false);
     }
 
     /// <summary>Announces the stage just reached in the message window, which records it as the high stage.</summary>
@@ -440,6 +440,6 @@ public sealed partial class GameUI : Behaviour
 
     public void ShowMovieAd()
     {
-        if (resultLayer) resultLayer!.ShowMovieAd();
+        if (IsAlive(resultLayer)) resultLayer.ShowMovieAd();
     }
 }

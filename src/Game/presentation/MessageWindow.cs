@@ -95,12 +95,12 @@ public sealed class MessageWindow : Behaviour
         GameObject.SetActive(true);
         nextStageObject?.SetActive(true);
         firstPlayObject?.SetActive(false);
-        if (canvasGroup) canvasGroup!.Alpha = 0f;
+        if (IsAlive(canvasGroup)) canvasGroup.Alpha = 0f;
 
         Prefs.SetInt(PrefsKey.HighStage, c);
 
-        if (stageNumberText) stageNumberText!.Value = StageNumberText(c);
-        if (stageNameText) stageNameText!.Value = StageName(c);
+        if (IsAlive(stageNumberText)) stageNumberText.Value = StageNumberText(c);
+        if (IsAlive(stageNameText)) stageNameText.Value = StageName(c);
         if (targetScoreParamText)
         {
             targetScoreParamText!.Value = TargetText(c);
@@ -171,7 +171,7 @@ public sealed class MessageWindow : Behaviour
             SetLocalPosition(firstPlayText2.Transform, japanese ? new Vector3(-50f, 42f, 0f) : new Vector3(0f, -140f, 0f));
             firstPlayText2.Alpha = 0f;
         }
-        if (canvasGroup) canvasGroup!.Alpha = 0f;
+        if (IsAlive(canvasGroup)) canvasGroup.Alpha = 0f;
 
         windowSequence = Tween.Sequence()
             .AppendInterval(FirstPlayQuestionDelay)
@@ -208,7 +208,7 @@ public sealed class MessageWindow : Behaviour
         windowSequence = default;
         barSequence.Kill();
         barSequence = default;
-        if (nextStageIcon) Tween.Kill(nextStageIcon!.Transform);
+        if (IsAlive(nextStageIcon)) Tween.Kill(nextStageIcon.Transform);
     }
 
     /// <summary>Sets a local x; a rectangle takes it through its anchored position, which its layout keeps.</summary>
@@ -225,8 +225,8 @@ public sealed class MessageWindow : Behaviour
     }
 
     Tween Fade(float alpha, float duration) =>
-        canvasGroup ? canvasGroup!.TweenAlpha(alpha, duration) : Tween.Sequence().AppendInterval(duration);
+        IsAlive(canvasGroup) ? canvasGroup.TweenAlpha(alpha, duration) : Tween.Sequence().AppendInterval(duration);
 
     static Tween FadeText(Text? text, float duration) =>
-        text ? text!.TweenAlpha(1f, duration) : Tween.Sequence().AppendInterval(duration);
+        IsAlive(text) ? text.TweenAlpha(1f, duration) : Tween.Sequence().AppendInterval(duration);
 }

@@ -16,7 +16,7 @@ namespace SushiToss.Game.Ranking;
 /// The name panel over the ranking: a one-line text input and a register button that sends the
 /// name to the ranking service, writes it into the own row two seconds later and closes.
 /// </summary>
-public sealed class NameRegistrationLayer : Behaviour
+public sealed class NameRegistrationLayer : PanelLayer
 {
     public const float FadeTime = 0.1f;
 
@@ -31,10 +31,7 @@ public sealed class NameRegistrationLayer : Behaviour
     internal Button? registerButton;
     internal InputField? inputField;
     internal Text? registerText;
-    internal CanvasGroup? canvasGroup;
     internal RankingLayer? rankingLayer;
-
-    bool registered;
 
     protected override void Awake()
     {
@@ -42,23 +39,19 @@ public sealed class NameRegistrationLayer : Behaviour
             inputField.CharacterLimit = CharacterLimit;
     }
 
-    protected override void Start() => Register();
+    public override bool IsClosable => true;
 
-    void Register()
+    protected override void RegisterButtons()
     {
-        if (registered) return;
-        registered = true;
-        if (registerButton is not null)
-            Utility.TouchButton(registerButton, "", VibrationType.None, 1.2f).OnClick.Subscribe(_ => OnRegister()).AddTo(this);
-        if (closeButton is not null)
-            Utility.TouchButton(closeButton, "", VibrationType.None, 1.2f).OnClick.Subscribe(_ => Close()).AddTo(this);
+        Wire(registerButton, OnRegister);
+        Wire(closeButton, Close);
     }
 
     /// <summary>Opens the panel with its buttons ready.</summary>
     public void ShowUI()
     {
-        OverlayPanel.Open(GameObject, canvasGroup, FadeTime, Close);
-        Register();
+        FadeIn(FadeTime);
+        EnsureRegistered();
         Utility.SetText(titleText, Utility.ConvertLanguage("名前登録", "Name Registration"));
         Utility.SetText(registerText, Utility.ConvertLanguage("登録", "Register"));
         SetButtons(true);
@@ -96,11 +89,11 @@ public sealed class NameRegistrationLayer : Behaviour
     }
 
     /// <summary>Closes the panel: no more touches, fade out, then deactivate.</summary>
-    public void Close()
+    public override void Close()
     {
         if (!GameObject.ActiveSelf) return;
         inputField?.DeactivateInputField();
-        OverlayPanel.Close(GameObject, canvasGroup, FadeTime);
+        FadeOut(FadeTime);
     }
 
     void SetButtons(bool interactable)

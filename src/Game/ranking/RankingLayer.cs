@@ -23,7 +23,7 @@ namespace SushiToss.Game.Ranking;
 /// and the red row is the own record's position among them. Names come from other players and
 /// are always drawn literally.
 /// </remarks>
-public sealed class RankingLayer : Behaviour
+public sealed class RankingLayer : PanelLayer
 {
     public const float FadeTime = 0.1f;
 
@@ -44,12 +44,9 @@ public sealed class RankingLayer : Behaviour
     internal NameRegistrationLayer? nameRegistrationLayer;
     internal Button? nameRegistrationButton;
     internal Text? nameRegistrationText;
-    internal CanvasGroup? canvasGroup;
 
     /// <summary>The row that holds the player's own record.</summary>
     internal int ownRankIndex = 2;
-
-    bool registered;
 
     // The own rank the shown rows were requested for (0: none requested at this opening).
     int requestedRank;
@@ -71,23 +68,19 @@ public sealed class RankingLayer : Behaviour
 
     protected override void Awake() => DrawNamesLiterally();
 
-    protected override void Start() => Register();
+    public override bool IsClosable => true;
 
-    void Register()
+    protected override void RegisterButtons()
     {
-        if (registered) return;
-        registered = true;
-        if (closeButton is not null)
-            Utility.TouchButton(closeButton, "", VibrationType.None, 1.2f).OnClick.Subscribe(_ => Close()).AddTo(this);
-        if (nameRegistrationButton is not null)
-            Utility.TouchButton(nameRegistrationButton, "", VibrationType.None, 1.2f).OnClick.Subscribe(_ => nameRegistrationLayer?.ShowUI()).AddTo(this);
+        Wire(closeButton, Close);
+        Wire(nameRegistrationButton, () => nameRegistrationLayer?.ShowUI());
     }
 
     /// <summary>Opens the panel in its receiving state and asks the ranking client for the rows.</summary>
     public void ShowUI()
     {
-        OverlayPanel.Open(GameObject, canvasGroup, FadeTime, Close);
-        Register();
+        FadeIn(FadeTime);
+        EnsureRegistered();
         Utility.SetText(titleText, Utility.ConvertLanguage("世界ランキング", "World Ranking"));
         ForEachRowText(t => t.Color = Color.White);
         DrawNamesLiterally();
@@ -166,10 +159,7 @@ public sealed class RankingLayer : Behaviour
     }
 
     /// <summary>Closes the panel: no more touches, fade out, then deactivate.</summary>
-    public void Close()
-    {
-        OverlayPanel.Close(GameObject, canvasGroup, FadeTime);
-    }
+    public override void Close() => FadeOut(FadeTime);
 
     int RowCount => Math.Max(rankTexts.Length, Math.Max(nameTexts.Length, scoreTexts.Length));
 

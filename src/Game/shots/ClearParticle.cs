@@ -12,6 +12,6 @@ public sealed class ClearParticle : Behaviour
     public void ShowParticle()
     {
         if (StageManager.Instance?.GetCurrentStage() != 1) return;
-        if (stage1Particle) stage1Particle!.Play();
+        if (IsAlive(stage1Particle)) stage1Particle.Play();
     }
 }

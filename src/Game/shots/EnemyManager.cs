@@ -75,7 +75,7 @@ public sealed class EnemyManager : Behaviour
             var baseHp = GameParameters.GetEnemyBaseHp(stage);
             foreach (var enemy in GetEnemyObjects(k))
             {
-                if (enemy) enemy!.InitEnemyParameter(stage, baseHp);
+                if (IsAlive(enemy)) enemy.InitEnemyParameter(stage, baseHp);
             }
         }
         if (!firstHalf && baseSushiShop) baseSushiShop!.SetActive(true);
@@ -89,7 +89,7 @@ public sealed class EnemyManager : Behaviour
         {
             foreach (var wall in GetWallColliders(n))
             {
-                if (wall) wall!.SetActive(s9 == n);
+                if (IsAlive(wall)) wall.SetActive(s9 == n);
             }
         }
     }
@@ -99,19 +99,19 @@ public sealed class EnemyManager : Behaviour
     {
         foreach (var enemy in stage6EnemyObjects)
         {
-            if (enemy) enemy!.GameObject.SetActive(false);
+            if (IsAlive(enemy)) enemy.GameObject.SetActive(false);
         }
         foreach (var enemy in stage7EnemyObjects)
         {
-            if (enemy) enemy!.GameObject.SetActive(false);
+            if (IsAlive(enemy)) enemy.GameObject.SetActive(false);
         }
         foreach (var enemy in stage8EnemyObjects)
         {
-            if (enemy && enemy!.GetComponent<Rigidbody>() is { } body) body.Constraints = RigidbodyConstraints.None;
+            if (IsAlive(enemy) && enemy.GetComponent<Rigidbody>() is { } body) body.Constraints = RigidbodyConstraints.None;
         }
         foreach (var hide in stage9HideObjects)
         {
-            if (hide) hide!.SetActive(false);
+            if (IsAlive(hide)) hide.SetActive(false);
         }
     }
 }

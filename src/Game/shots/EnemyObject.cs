@@ -112,7 +112,7 @@ public sealed class EnemyObject : Behaviour
 
         if (type != EnemyType.Small)
         {
-            if (rigidbody) rigidbody!.Constraints = RigidbodyConstraints.FreezeAll;
+            if (IsAlive(rigidbody)) rigidbody.Constraints = RigidbodyConstraints.FreezeAll;
             var collisionName = string.IsNullOrEmpty(collisionParticleName) ? DefaultCollisionParticle : collisionParticleName;
             collisionParticleObject = Resources.Load<GameObject>(EffectFolder + collisionName);
             if (collisionParticleObject is null) Log.Error("collisionParticleObjectが正しく設定されていません " + GameObject.Name);
@@ -126,7 +126,7 @@ public sealed class EnemyObject : Behaviour
             rigidbody!.Drag = 1f;
             rigidbody.AngularDrag = 1f;
         }
-        if (scoreTextTransform) scoreTextTransform!.GameObject.SetActive(false);
+        if (IsAlive(scoreTextTransform)) scoreTextTransform.GameObject.SetActive(false);
 
         var mass = 0f;
         switch (type)
@@ -155,7 +155,7 @@ public sealed class EnemyObject : Behaviour
             mass *= 2f;
             if (type == EnemyType.Small) mass *= 4f;
         }
-        if (rigidbody) rigidbody!.Mass = mass;
+        if (IsAlive(rigidbody)) rigidbody.Mass = mass;
 
         showHpGaugeTime = 0f;
         if (hpGauge)
@@ -212,12 +212,12 @@ public sealed class EnemyObject : Behaviour
     {
         foreach (var c in colliders)
         {
-            if (c) c!.Enabled = isEnabled;
+            if (IsAlive(c)) c.Enabled = isEnabled;
         }
     }
 
     protected override void OnCollisionEnter(Collision collision) =>
-        OnShotContact(collision.Rigidbody ? collision.Rigidbody!.GameObject : collision.GameObject);
+        OnShotContact(IsAlive(collision.Rigidbody) ? collision.Rigidbody.GameObject : collision.GameObject);
 
     /// <summary>The start of a contact with another body: a hit when it is a live shot of this stage's play.</summary>
     internal void OnShotContact(GameObject other)
@@ -234,9 +234,9 @@ public sealed class EnemyObject : Behaviour
     {
         CheckType(type);
         ShotObject.CheckSize(shot.Size, "shot.Size");
-        if (rigidbody) rigidbody!.Velocity *= 0.5f;
+        if (IsAlive(rigidbody)) rigidbody.Velocity *= 0.5f;
         var damage = shot.CollisionEnemy(type);
-        if (rigidbody) rigidbody!.Velocity *= shot.Size switch
+        if (IsAlive(rigidbody)) rigidbody.Velocity *= shot.Size switch
         {
             ShotSize.small => 1.25f,
             ShotSize.middle => 1.5f,
@@ -269,7 +269,7 @@ public sealed class EnemyObject : Behaviour
         }
         else
         {
-            if (rigidbody) rigidbody!.Constraints = RigidbodyConstraints.None;
+            if (IsAlive(rigidbody)) rigidbody.Constraints = RigidbodyConstraints.None;
             value = WreckValue(damage);
             PlayHitSound(shot.Size);
             Vibration.WeakVibration();
@@ -303,11 +303,11 @@ public sealed class EnemyObject : Behaviour
         Free(rigidbody);
         foreach (var neighbour in relationEnemies)
         {
-            if (neighbour) Free(neighbour!.GetComponent<Rigidbody>());
+            if (IsAlive(neighbour)) Free(neighbour.GetComponent<Rigidbody>());
         }
         foreach (var c in breakColliders)
         {
-            if (c) c!.Enabled = false;
+            if (IsAlive(c)) c.Enabled = false;
         }
 
         var (payoutFactor, push) = BreakSizeRows[(int)shot.Size];
@@ -358,12 +358,12 @@ public sealed class EnemyObject : Behaviour
         // With parts to blow off, the object itself is pushed a moment later so they fly first.
         Tween.DelayedCall(childEnemies.Length > 0 ? 0.1f : 0f, () =>
         {
-            if (body0) body0!.AddRelativeForce(explosion, ForceMode.Impulse);
+            if (IsAlive(body0)) body0.AddRelativeForce(explosion, ForceMode.Impulse);
         }).SetLink(GameObject);
 
         if (explosionParticleObject is not null)
         {
-            var cameraPosition = Camera.Main ? Camera.Main!.Transform.Position : shotPosition;
+            var cameraPosition = IsAlive(Camera.Main) ? Camera.Main.Transform.Position : shotPosition;
             var at = shotPosition - (shotPosition - cameraPosition) * 0.25f;
             var effect = EffectPool.Spawn(explosionParticleObject, at, Quaternion.Identity, Transform.Parent);
             effect.Transform.LocalScale *= ParticleScale();
@@ -404,7 +404,7 @@ public sealed class EnemyObject : Behaviour
     {
         foreach (var renderer in enemy.meshRenderers)
         {
-            if (renderer) renderer!.Material.Color = Grey;
+            if (IsAlive(renderer)) renderer.Material.Color = Grey;
         }
     }
 
@@ -419,7 +419,7 @@ public sealed class EnemyObject : Behaviour
     float Darken(float damage)
     {
         var first = meshRenderers[0];
-        var c = first ? first!.Material.Color.R : 1f;
+        var c = IsAlive(first) ? first.Material.Color.R : 1f;
         var r = damage / maxHp;
         var step = r >= 10f ? 0.3f
             : r >= 5f ? 0.2f
@@ -432,7 +432,7 @@ public sealed class EnemyObject : Behaviour
         var colour = new Color(shade, shade, shade, 1f);
         foreach (var renderer in meshRenderers)
         {
-            if (renderer) renderer!.Material.Color = colour;
+            if (IsAlive(renderer)) renderer.Material.Color = colour;
         }
         return shade >= 0.75f ? 1f : shade >= 0.5f ? 0.8f : shade >= 0.3f ? 0.65f : shade >= 0.2f ? 0.55f : 0.5f;
     }

@@ -31,7 +31,7 @@ public sealed class HpGauge : Behaviour
     public void SetValue(float rate)
     {
         currentRate = MathF.Max(rate, 0f);
-        if (currentHpGauge) currentHpGauge!.Transform.LocalScale = new Vector3(currentRate, 1f, 0f);
+        if (IsAlive(currentHpGauge)) currentHpGauge.Transform.LocalScale = new Vector3(currentRate, 1f, 0f);
     }
 
     protected override void Update()
@@ -40,7 +40,7 @@ public sealed class HpGauge : Behaviour
         if (currentRate < decreaseRate)
         {
             decreaseRate -= DecreaseStep;
-            if (decreaseHpGauge) decreaseHpGauge!.Transform.LocalScale = new Vector3(decreaseRate, 1f, 0f);
+            if (IsAlive(decreaseHpGauge)) decreaseHpGauge.Transform.LocalScale = new Vector3(decreaseRate, 1f, 0f);
         }
         if (!mainCamera) return;
         var c = mainCamera!.Transform.EulerAngles;

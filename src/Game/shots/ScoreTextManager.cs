@@ -44,7 +44,7 @@ public sealed class ScoreTextManager : SceneSingleton<ScoreTextManager>, IStageR
 
         if (!mainCamera) mainCamera = Camera.Main;
         var p = scoreTransform.Position;
-        var k = mainCamera ? mainCamera!.Transform.Position : p;
+        var k = IsAlive(mainCamera) ? mainCamera.Transform.Position : p;
         var d = p - k;
         var s9 = StageManager.Instance?.GetCurrentStage() ?? 0;
 
@@ -77,7 +77,7 @@ public sealed class ScoreTextManager : SceneSingleton<ScoreTextManager>, IStageR
 
         if (scoreTextObject is null) return;
         var created = new ScoreTextParameter(q, score, textType, collisionEnemyType, collisionEnemyName, shotSize, instanceId);
-        var rotation = mainCamera ? mainCamera!.Transform.LocalRotation : Quaternion.Identity;
+        var rotation = IsAlive(mainCamera) ? mainCamera.Transform.LocalRotation : Quaternion.Identity;
         var copy = Instantiate(scoreTextObject, q, rotation, scoreTransform.Parent?.Parent);
         copy.SetActive(true);
         if (copy.GetComponent<ScoreTextObject>() is not { } text)

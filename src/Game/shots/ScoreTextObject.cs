@@ -80,7 +80,7 @@ public sealed class ScoreTextObject : Behaviour
 
         var s9 = StageManager.Instance?.GetCurrentStage() ?? 0;
         if (!mainCamera) mainCamera = Camera.Main;
-        var cameraPosition = mainCamera ? mainCamera!.Transform.Position : parameter.Position;
+        var cameraPosition = IsAlive(mainCamera) ? mainCamera.Transform.Position : parameter.Position;
         var g = Vector3.Distance(parameter.Position, cameraPosition) * (s9 is 7 or 8 ? 16f : 8f) + 1.5f;
         var s = MathF.Sqrt(g * 0.055f);
         if (float.IsNaN(s))
@@ -134,7 +134,7 @@ public sealed class ScoreTextObject : Behaviour
 
         hideTimer = 1f;
         Transform.LocalScale = new Vector3(e);
-        if (text) text!.Value = head + Utility.ConvertNumberUnit(parameter.Score, true, true);
+        if (IsAlive(text)) text.Value = head + Utility.ConvertNumberUnit(parameter.Score, true, true);
         if (parameter.TextType is ScoreTextType.BreakEnemy or ScoreTextType.Bonus) hideTimer = 2f;
         if (text)
         {
@@ -202,12 +202,12 @@ public sealed class ScoreTextObject : Behaviour
             totalTopMoveY += RisePerFrame;
             var lp = Transform.LocalPosition;
             Transform.LocalPosition = new Vector3(lp.X, lp.Y + RisePerFrame, lp.Z);
-            if (text) text!.Color = Color.White.WithAlpha(MathF.Min((hideTimer + 0.5f) * 2f, 1f));
+            if (IsAlive(text)) text.Color = Color.White.WithAlpha(MathF.Min((hideTimer + 0.5f) * 2f, 1f));
         }
         else if (!isHide)
         {
             isHide = true;
-            if (text) text!.TweenAlpha(0f, 0.2f);
+            if (IsAlive(text)) text.TweenAlpha(0f, 0.2f);
         }
     }
 }

@@ -88,7 +88,7 @@ public sealed class ShotManager : Behaviour
             waitShotLevel = GameParameters.TimeAttackWaitShotLevel;
             sushiLevel = GameParameters.TimeAttackSushiLevel;
         }
-        var cameraTransform = mainCamera ? mainCamera!.Transform : null;
+        var cameraTransform = IsAlive(mainCamera) ? mainCamera.Transform : null;
         var p = cameraTransform?.LocalPosition ?? Vector3.Zero;
 
         var size = GetShotSize();

@@ -104,7 +104,7 @@ public sealed class ShotObject : Behaviour
     {
         CheckSize(size, nameof(size));
         Size = size;
-        if (rigidbody) rigidbody!.UseGravity = false;
+        if (IsAlive(rigidbody)) rigidbody.UseGravity = false;
 
         var s9 = StageManager.Instance?.GetCurrentStage() ?? 0;
         if (s9 == 8 && GetComponent<BoxCollider>() is { } box)
@@ -113,16 +113,16 @@ public sealed class ShotObject : Behaviour
         // The ray goes a little below the finger, so the sushi is not hidden under it.
         if (!mainCamera) mainCamera = Camera.Main;
         var touch = Input.TouchPosition + new Vector2(0f, Screen.Height / 30f);
-        var direction = mainCamera ? mainCamera!.ScreenPointToRay(touch).Direction : Transform.Forward;
+        var direction = IsAlive(mainCamera) ? mainCamera.ScreenPointToRay(touch).Direction : Transform.Forward;
         direction = Vector3.Normalize(direction);
 
         var startScale = Transform.LocalScale;
-        if (collider) collider!.Enabled = false;
+        if (IsAlive(collider)) collider.Enabled = false;
         Transform.LocalRotation = localRotation;
 
         var sizeRow = SizeRows[(int)size];
         breakTimer = sizeRow.Life;
-        if (rigidbody) rigidbody!.Mass *= sizeRow.Mass;
+        if (IsAlive(rigidbody)) rigidbody.Mass *= sizeRow.Mass;
         if ((int)size < particles.Length && particles[(int)size] is { } effect) effect.SetActive(true);
         var targetScale = startScale * sizeRow.Scale;
         var force = direction * 2.75f * sizeRow.Force;
@@ -148,7 +148,7 @@ public sealed class ShotObject : Behaviour
             .AppendInterval(delay)
             .AppendCallback(() =>
             {
-                if (shotCollider) shotCollider!.Enabled = true;
+                if (IsAlive(shotCollider)) shotCollider.Enabled = true;
             })
             .Append(Transform.TweenScale(targetScale, 0.1f).SetEase(Ease.InQuart))
             .SetLink(GameObject);
@@ -161,7 +161,7 @@ public sealed class ShotObject : Behaviour
     {
         if (!Enum.IsDefined(enemyType)) throw new ArgumentException($"Enemy type {(int)enemyType} is not an EnemyType", nameof(enemyType));
         CheckSize(Size, nameof(Size));
-        if (rigidbody) rigidbody!.UseGravity = true;
+        if (IsAlive(rigidbody)) rigidbody.UseGravity = true;
         AttackCount++;
         var (min, max) = RollRanges[(int)Size];
         var roll = Engine.Mathematics.UniformRandom.Shared.Range(min, max);

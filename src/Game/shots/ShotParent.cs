@@ -34,7 +34,7 @@ public sealed class ShotParent : Behaviour
         var rotation = Rotation.Euler(rx, 90f, rz);
         foreach (var piece in childShotObjects)
         {
-            if (piece) piece!.Shoot(size, waitShotLevel, rotation, true);
+            if (IsAlive(piece)) piece.Shoot(size, waitShotLevel, rotation, true);
         }
     }
 

@@ -15,7 +15,7 @@ public sealed class UVScroll : Behaviour
 
     protected override void Update()
     {
-        if (!m_renderer || m_renderer!.SharedMaterial is null) return;
+        if (!IsAlive(m_renderer) || m_renderer.SharedMaterial is null) return;
         var material = m_renderer.Material;
         material.MainTextureOffset += m_uvScrollSpeed * Time.DeltaTime;
     }

@@ -45,6 +45,16 @@ public sealed class SettingLayerTests : GameTest
         Host.Tap(((RectTransform)button!.Transform).ScreenRect.Center);
     }
 
+    [Fact]
+    public void Escape_closes_the_open_settings_as_its_close_button_does()
+    {
+        Open();
+        Assert.True(setting.IsOpen);
+        Host.PressKey(Engine.Input.Key.Escape);
+        Host.RunFor(0.5f);
+        Assert.False(setting.GameObject.ActiveSelf);
+    }
+
     public static TheoryData<string, bool> MuteSwitches => new()
     {
         { PrefsKey.IsMuteBgm, false }, { PrefsKey.IsMuteBgm, true },

@@ -100,7 +100,7 @@ public sealed class HouseAdNetwork : IAdNetwork, IDisposable
 
     public void Dispose()
     {
-        if (view) EngineObject.Destroy(view!.GameObject);
+        if (IsAlive(view)) EngineObject.Destroy(view.GameObject);
         view = null;
     }
 }

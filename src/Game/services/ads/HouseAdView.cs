@@ -40,7 +40,7 @@ public sealed class HouseAdView : Behaviour
 
     public Button? CloseButton => closeButton;
 
-    public bool CanClose => closeButton && closeButton!.GameObject.ActiveSelf;
+    public bool CanClose => IsAlive(closeButton) && closeButton.GameObject.ActiveSelf;
 
     internal void Open(bool isReward, string zone, HouseAdNetwork owner)
     {
@@ -131,11 +131,11 @@ public sealed class HouseAdView : Behaviour
             if (elapsed >= InterstitialCloseDelay && closeButton && !closeButton!.GameObject.ActiveSelf) closeButton.GameObject.SetActive(true);
             return;
         }
-        if (progress) progress!.FillAmount = Math.Min(1f, elapsed / VideoLength);
+        if (IsAlive(progress)) progress.FillAmount = Math.Min(1f, elapsed / VideoLength);
         if (!finished && elapsed >= VideoLength)
         {
             finished = true;
-            if (closeLabel) closeLabel!.Value = Utility.ConvertLanguage("閉じる", "Close");
+            if (IsAlive(closeLabel)) closeLabel.Value = Utility.ConvertLanguage("閉じる", "Close");
             network?.ReportFinished(zoneId, elapsed);
         }
     }

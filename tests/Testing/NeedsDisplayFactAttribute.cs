@@ -1,4 +1,6 @@
-namespace SushiToss.Engine.Tests.UI;
+using Xunit;
+
+namespace SushiToss.Testing;
 
 /// <summary>A test that opens a real window (an X server such as Xvfb): skipped when DISPLAY is not set.</summary>
 public sealed class NeedsDisplayFactAttribute : FactAttribute
