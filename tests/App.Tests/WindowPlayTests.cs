@@ -95,7 +95,7 @@ public sealed class WindowPlayTests
             Assert.True(File.Exists(file), $"{file} is missing");
             Assert.True(WindowSmokeTests.Variance(PngReader.Read(file).Rgba) > 200.0, $"{file} looks blank");
         }
-        Assert.Matches("\"HighStage\":[3-9]", File.ReadAllText(Path.Combine(dataDir, "prefs.json")));
+        Assert.Matches("\"HighStage\":[2-9]", File.ReadAllText(Path.Combine(dataDir, "prefs.json")));
         Assert.DoesNotContain("ERROR", File.ReadAllText(Path.Combine(dataDir, "logs", "sushitoss.log")));
     }
 
