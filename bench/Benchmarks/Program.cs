@@ -6,7 +6,7 @@ public static class Program
 {
     public static void Main(string[] args)
     {
-        if (args.Length > 0 && args[0] == Game.Scene3FrameTimes.Command)
+        if (args.Length > 0 && (args[0] == Game.Scene3FrameTimes.Command || args[0] == Game.Scene3FrameTimes.TownCommand))
         {
             Game.Scene3FrameTimes.Run(args);
             return;

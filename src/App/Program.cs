@@ -7,55 +7,63 @@ using SushiToss.Engine.Hosts;
 using SushiToss.Engine.Logging;
 using SushiToss.Game.Autoplay;
 using SushiToss.Game.Core;
+using SushiToss.Game.Menus;
 
 namespace SushiToss.App;
 
 public static class Program
 {
-    static int? preview;
-    static int? tryStage;
-
-    /// <summary>Extra option: the render benchmark (1,000 static boxes, 300 dynamic bodies), printing frames per second and physics step times.</summary>
-    public const string BenchRenderOption = "--bench-render";
-
-    /// <summary>Extra option: look at one stage of the restaurant from its camera place (0-4).</summary>
-    public const string PreviewStageOption = "--preview-stage";
-
     public static int Main(string[] args)
     {
         HostOptions options;
         AutomationScript? script = null;
         try
         {
-            if (args.Contains("--help") || args.Contains("-h"))
+            options = HostOptions.Parse(args);
+            if (options.ShowHelp)
             {
                 Console.WriteLine(HostOptions.Usage);
-                Console.WriteLine($"  {BenchRenderOption,-21} measure drawing and physics speed (1,000 static boxes, 300 dynamic bodies)");
-                Console.WriteLine($"  {PreviewStageOption + " N",-21} show stage N (0-4) of the restaurant from its camera place");
-                Console.WriteLine($"  {StageTryout.Option + " N",-21} play stage N (0-4) of the restaurant: hold the mouse to throw sushi");
                 return 0;
             }
-            options = HostOptions.Parse(args);
-            preview = PreviewStage(options);
-            tryStage = StageTryout.TakeOption(options);
-            if (options.Script is not null) script = AutomationScript.Load(options.Script);
+            if (options.ShowVersion)
+            {
+                Console.WriteLine($"SushiToss {SettingLayer.ApplicationVersion}");
+                return 0;
+            }
         }
         catch (ArgumentException e)
         {
-            Console.Error.WriteLine(e.Message);
+            Console.Error.WriteLine($"SushiToss: {e.Message}");
             Console.Error.WriteLine(HostOptions.Usage);
             return 2;
         }
-        catch (Exception e) when (e is AutomationScriptException or IOException or UnauthorizedAccessException)
+        try
         {
-            Console.Error.WriteLine($"Script '{ScriptName(args)}': {e.Message}");
+            if (options.Script is not null) script = AutomationScript.Load(options.Script);
+        }
+        catch (Exception e) when (e is AutomationScriptException or IOException or UnauthorizedAccessException or ArgumentException)
+        {
+            Console.Error.WriteLine($"Script '{options.Script}': {e.Message}");
             return 2;
         }
 
         if (options.ExportSoundsDir is { } exportDir) return ExportSounds(exportDir);
-        AppConfiguration.Apply(AppConfiguration.Build(options), options);
+        // The menus' pictures are drawn on worker threads while the window opens and the engine starts.
+        if (!options.Sandbox && !options.BenchRender) Content.UI.Pictures.UiPictures.PaintAhead();
+        if (options.ExportIconsDir is { } iconDir) return ExportIcons(iconDir);
+        try
+        {
+            AppConfiguration.Apply(AppConfiguration.Build(options), options);
+        }
+        catch (Exception e) when (e is InvalidOperationException or InvalidDataException or FormatException)
+        {
+            // A setting that does not convert ("--Game:AdsEnabled=maybe", a broken appsettings.json).
+            Console.Error.WriteLine($"SushiToss: {e.Message}");
+            Console.Error.WriteLine(HostOptions.Usage);
+            return 2;
+        }
 
-        var bench = options.Extra.Remove(BenchRenderOption);
+        var bench = options.BenchRender;
         try
         {
             return options.Headless ? RunHeadless(options, script, bench) : RunWindow(options, script, bench);
@@ -66,6 +74,21 @@ public static class Program
         }
     }
 
+    /// <summary>With --stats: the frame figures and the start-up times, to standard output (standard error when that carries play lines).</summary>
+    static void PrintStats(HostOptions options, Engine.Diagnostics.FrameStatistics statistics)
+    {
+        if (!options.Stats) return;
+        var to = options.Headless && options.Autoplay && options.Plays > 0 ? Console.Error : Console.Out;
+        foreach (var line in statistics.SummaryLines())
+        {
+            to.WriteLine(line);
+            Log.Info(line);
+        }
+        var startup = Engine.Diagnostics.StartupTimes.Summary();
+        to.WriteLine(startup);
+        Log.Info(startup);
+    }
+
     /// <summary>Logs the run's named drawing counters (glyphs of text drawn, by script) in one line.</summary>
     static void LogDrawCounters()
     {
@@ -74,10 +97,18 @@ public static class Program
         Log.Info($"Draw counters: {(text.Length > 0 ? text : "none")}");
     }
 
-    static string ScriptName(string[] args)
+    static int ExportIcons(string dir)
     {
-        var i = Array.IndexOf(args, "--script");
-        return i >= 0 && i + 1 < args.Length ? args[i + 1] : "";
+        try
+        {
+            foreach (var file in IconExport.ExportAll(dir)) Console.WriteLine(file);
+            return 0;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
+        {
+            Console.Error.WriteLine($"Icons could not be written to '{dir}': {e.Message}");
+            return 1;
+        }
     }
 
     static int ExportSounds(string dir)
@@ -95,28 +126,6 @@ public static class Program
         }
     }
 
-    static int? PreviewStage(HostOptions options)
-    {
-        var i = options.Extra.IndexOf(PreviewStageOption);
-        if (i < 0) return null;
-        if (i + 1 >= options.Extra.Count || !int.TryParse(options.Extra[i + 1], out var stage) || stage is < 0 or > 4)
-            throw new ArgumentException($"{PreviewStageOption} needs a stage from 0 to 4");
-        options.Extra.RemoveRange(i, 2);
-        return stage;
-    }
-
-    static void LoadScenes(HostOptions options, bool bench)
-    {
-        ports = CompositionRoot.DesktopPorts(AppConfiguration.Game, AppConfiguration.Ranking, options);
-        GameBoot.Install(ports);
-        if (tryStage is { } tried) StageTryout.Load(tried);
-        else if (preview is { } stage) ContentPreview.Load(stage);
-        else if (bench) RenderBenchmarkScene.Load();
-        else if (options.Sandbox) SandboxScene.Load();
-        else LoadGame(options);
-    }
-
-    static AutoplayPlayer? autoplayer;
     static GamePorts? ports;
 
     /// <summary>Closes what the composition root opened (the ranking backend) once the host has stopped.</summary>
@@ -134,10 +143,24 @@ public static class Program
         ports = null;
     }
 
+    static void LoadScenes(HostOptions options, bool bench)
+    {
+        ports = CompositionRoot.DesktopPorts(AppConfiguration.Game, AppConfiguration.Ranking, options);
+        GameBoot.Install(ports);
+        if (options.TryStage is { } tried) StageTryout.Load(tried);
+        else if (options.PreviewStage is { } stage) ContentPreview.Load(stage);
+        else if (bench) RenderBenchmarkScene.Load();
+        else if (options.Sandbox) SandboxScene.Load();
+        else LoadGame(options);
+        if (options.Stats && options.TryStage is null && options.PreviewStage is null && !bench && !options.Sandbox) GameStatsProbe.Install();
+    }
+
+    static AutoplayPlayer? autoplayer;
+
     /// <summary>The game: the base scene "GameUI", which boots into the stage scene and the menu.</summary>
     static void LoadGame(HostOptions options)
     {
-        autoplayer = GameBoot.LoadGame(options.Autoplay, options.Headless ? options.Plays : 0, Console.Out);
+        autoplayer = GameBoot.LoadGame(options.Autoplay, options.Headless ? options.Plays : 0, Console.Out, options.TimeAttackCourse);
     }
 
     static int RunHeadless(HostOptions options, AutomationScript? script, bool bench)
@@ -169,6 +192,7 @@ public static class Program
             host.Step(frames);
         }
         Log.Info($"Headless run finished after {frames} frames");
+        PrintStats(options, host.Statistics);
         return 0;
     }
 
@@ -185,6 +209,7 @@ public static class Program
         if (script is not null) host.UseScript(script);
         var code = host.Run();
         LogDrawCounters();
+        PrintStats(options, host.Statistics);
         if (bench)
         {
             var (median, p95) = host.MeasuredFrameMs;

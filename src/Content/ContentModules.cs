@@ -7,7 +7,7 @@ using SushiToss.Engine.Scenes;
 namespace SushiToss.Content;
 
 /// <summary>
-/// Installs the authored content in the current runtime: the "GameUI" and "Scene3" builders with
+/// Installs the authored content in the current runtime: the "GameUI", "Scene3" and "Scene4" builders with
 /// the "UI/" pictures, the effect templates under "Explosion/", the label template "ScoreText" and
 /// the physics material "Materials_FieldObject_Final". The App calls it once after the engine starts; tests call it
 /// in each fresh runtime.
@@ -20,6 +20,7 @@ public static class ContentModules
     {
         GameUiSceneBuilder.Install();
         SceneManager.RegisterBuilder(Scene3Builder.SceneName, Scene3Builder.Build);
+        SceneManager.RegisterBuilder(Scene4Builder.SceneName, Scene4Builder.Build);
         ExplosionEffects.Register();
         ScoreTextTemplate.Register();
         Engine.EngineRuntime.Current.SetService<Game.Services.Ads.IHouseAdLayout>(new HouseAdLayout());

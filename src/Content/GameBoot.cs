@@ -26,12 +26,13 @@ public static class GameBoot
     /// <summary>
     /// Loads the base scene "GameUI", which boots into the stage scene and the menu. With autoplay
     /// the player is installed first and returned; it writes its play lines to output and reports
-    /// Finished after the given number of plays (0 plays on).
+    /// Finished after the given number of plays (0 plays on); with a time attack course (1 or 2) it
+    /// races that course instead of playing the normal game.
     /// </summary>
-    public static AutoplayPlayer? LoadGame(bool autoplay, int plays, TextWriter output)
+    public static AutoplayPlayer? LoadGame(bool autoplay, int plays, TextWriter output, int timeAttackCourse = 0)
     {
         GamePorts.EnsureRegistered(EngineRuntime.Current);
-        var player = autoplay ? AutoplayPlayer.Install(output, plays) : null;
+        var player = autoplay ? AutoplayPlayer.Install(output, plays, timeAttackCourse) : null;
         SceneManager.LoadSceneAsync(GameUiSceneBuilder.SceneName, LoadSceneMode.Additive);
         return player;
     }

@@ -1,4 +1,6 @@
+using System.Diagnostics;
 using SushiToss.Engine.Core;
+using SushiToss.Engine.Diagnostics;
 using SushiToss.Engine.Logging;
 using SushiToss.Engine.Mathematics;
 using SushiToss.Engine.Scenes;
@@ -85,6 +87,9 @@ public sealed class EngineRuntime : IDisposable
 
     public MainThreadContext Context { get; }
 
+    /// <summary>Where the time of the current frame went (simulation here, drawing from the window host).</summary>
+    public FrameProfile Profile { get; } = new();
+
     public FrameScheduler Scheduler { get; }
 
     internal ObjectRegistry Objects { get; }
@@ -142,6 +147,9 @@ public sealed class EngineRuntime : IDisposable
 
     void RunFrame(float deltaTime)
     {
+        var profile = Profile;
+        profile.BeginSimulation();
+        var frameStart = Stopwatch.GetTimestamp();
         var unscaled = Math.Clamp(float.IsFinite(deltaTime) ? deltaTime : 0f, 0f, FrameClock.MaximumDeltaTime);
         var dt = unscaled * Time.TimeScale;
         Time.UnclampedDeltaTime = deltaTime;
@@ -166,7 +174,9 @@ public sealed class EngineRuntime : IDisposable
             try
             {
                 Behaviours.RunFixedUpdates();
+                var physicsStart = Stopwatch.GetTimestamp();
                 Tick(FramePhase.FixedStep, fixedDt);
+                profile.PhysicsTicks += Stopwatch.GetTimestamp() - physicsStart;
             }
             finally
             {
@@ -178,10 +188,13 @@ public sealed class EngineRuntime : IDisposable
         Behaviours.RunStarts();
         Behaviours.RunUpdates();
         PumpContinuations();
+        var tweenStart = Stopwatch.GetTimestamp();
         Tick(FramePhase.Tweens, dt);
+        profile.TweenTicks = Stopwatch.GetTimestamp() - tweenStart;
         Behaviours.RunLateUpdates();
         Objects.ProcessDestroys();
         Tick(FramePhase.EndOfFrame, dt);
+        profile.SimulationTicks = Stopwatch.GetTimestamp() - frameStart;
     }
 
     /// <summary>Completes due waits, then runs posted continuations and due Rx work.</summary>

@@ -28,6 +28,34 @@ public sealed class AutoplayRunTests : IDisposable
         Assert.Contains("Headless run finished", stderr);
     }
 
+    [Fact]
+    public void TwoSeededRunsOfTwentyPlaysWriteTheSameLines()
+    {
+        // Two processes at once, each with its own data folder: nothing they share (threads, clock, hash seeds)
+        // may change what a seeded run does. Twenty plays reach the stages where many shots strike one object.
+        var dirs = new[] { dataDir + "-a", dataDir + "-b" };
+        var runs = dirs.Select(dir => Task.Run(() => AppProcess.Run(["--headless", "--autoplay", "--plays", "20", "--seed", "5", "--data-dir", dir], timeoutSeconds: 300))).ToArray();
+        try
+        {
+            var results = runs.Select(r => r.Result).ToArray();
+            foreach (var (code, _, stderr) in results) Assert.True(code == 0, $"exit code {code}: {stderr}");
+            var first = Lines(results[0].Stdout);
+            var second = Lines(results[1].Stdout);
+            Assert.Equal(20, first.Length);
+            // Upgrades are bought between plays, so the later plays reach further than the first.
+            Assert.NotEqual(first[0], first[^1]);
+            for (var i = 0; i < first.Length; i++) Assert.True(first[i] == second[i], $"play {i + 1} differs:\n{first[i]}\n{second[i]}");
+            Assert.Equal(first.Length, second.Length);
+        }
+        finally
+        {
+            foreach (var dir in dirs)
+                try { Directory.Delete(dir, recursive: true); } catch (IOException) { }
+        }
+
+        static string[] Lines(string text) => text.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+    }
+
     public void Dispose()
     {
         try { Directory.Delete(dataDir, recursive: true); } catch (IOException) { }

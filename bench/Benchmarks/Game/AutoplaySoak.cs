@@ -17,7 +17,8 @@ namespace SushiToss.Benchmarks.Game;
 /// frame until the autoplay player has written N plays and counts the bytes each frame allocates
 /// on the main thread. Prints the frame-time percentiles, the allocation per frame, the gen-0
 /// collections and the heaviest frames with the stage phase they ran in.
-/// Run: dotnet run -c Release --project bench/Benchmarks -- autoplay-soak [plays]
+/// Run: dotnet run -c Release --project bench/Benchmarks -- autoplay-soak [plays] [--course 1|2]
+/// (with a course, the plays are time attack races of that course, as "--autoplay --time-attack").
 /// </summary>
 public static class AutoplaySoak
 {
@@ -36,6 +37,8 @@ public static class AutoplaySoak
     public static void Run(string[] args)
     {
         var plays = args.Length > 1 && int.TryParse(args[1], NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) && n > 0 ? n : DefaultPlays;
+        var courseAt = Array.IndexOf(args, "--course");
+        var course = courseAt >= 0 && courseAt + 1 < args.Length && int.TryParse(args[courseAt + 1], NumberStyles.Integer, CultureInfo.InvariantCulture, out var c) && c is 1 or 2 ? c : 0;
         var dataDir = Path.Combine(Path.GetTempPath(), "sushitoss-soak-" + Guid.NewGuid().ToString("N"));
         Log.ConsoleEnabled = false; // the run keeps its log in the data folder, as the App does with --data-dir
         RunState.Reset();
@@ -48,7 +51,8 @@ public static class AutoplaySoak
             {
                 GameBoot.DriveAutoplay(host);
                 GameBoot.Install(ports);
-                var player = GameBoot.LoadGame(autoplay: true, plays, lines)!;
+                var player = GameBoot.LoadGame(autoplay: true, plays, lines, course)!;
+                if (course > 0) Console.WriteLine($"time attack races of course {course}");
                 Measure(host, player, plays);
             }
             TestPorts.Close(ports);

@@ -12,30 +12,34 @@ namespace SushiToss.Benchmarks.Game;
 /// then prints the median and 99th percentile, and the allocation of the frames that made no new
 /// shot and paid no hit (each hit instantiates its splash and makes or rewrites a label).
 /// BenchmarkDotNet averages many frames per measurement, so the percentiles per frame come from here.
-/// Run: dotnet run -c Release --project bench/Benchmarks -- scene3-frames [frames]
+/// Run: dotnet run -c Release --project bench/Benchmarks -- scene3-frames [frames] (or town-frames [frames])
 /// </summary>
 public static class Scene3FrameTimes
 {
     public const string Command = "scene3-frames";
+
+    /// <summary>The same harness at the town (stage 8 of "Scene4"), every object there and 300 live shots.</summary>
+    public const string TownCommand = "town-frames";
 
     public const int VolleyShots = 300;
 
     public static void Run(string[] args)
     {
         var frames = args.Length > 1 && int.TryParse(args[1], out var n) ? n : 600;
-        using var play = new Scene3StageFourPlay();
+        using var play = new Scene3StageFourPlay(stage: args[0] == TownCommand ? 8 : Scene3StageFourPlay.Stage);
         play.ThrowVolley(VolleyShots);
         play.Host.RunFor(2f); // the volley lands; the first wave of hits, breaks and labels passes
-        Console.WriteLine($"Scene3 stage {Scene3StageFourPlay.Stage}: {play.ObjectCount} objects, {play.LiveShots} live volley shots, {play.AllShots} shot objects");
+        Console.WriteLine($"stage {play.StageIndex}: {play.ObjectCount} objects, {play.LiveShots} live volley shots, {play.AllShots} shot objects");
 
-        Measure(play, "volley in play, touch up", frames);
+        Measure(play.Host, play.Shots, "volley in play, touch up", frames);
         play.Host.Press(new Vector2(Screen.Width * 0.5f, Screen.Height * 0.55f));
-        Measure(play, "volley in play, touch held (ShotManager throwing)", frames);
+        Measure(play.Host, play.Shots, "volley in play, touch held (ShotManager throwing)", frames);
         play.Host.Release();
         Console.WriteLine($"after the run: {play.LiveShots} live volley shots, {play.AllShots} shot objects");
     }
 
-    static void Measure(Scene3StageFourPlay play, string title, int frames)
+    /// <summary>Times and weighs each of the next frames of a play and prints the figures under a title.</summary>
+    internal static void Measure(global::SushiToss.Engine.Hosts.HeadlessHost host, SushiToss.Game.Shots.ShotManager shots, string title, int frames)
     {
         var ms = new double[frames];
         var bytes = new long[frames];
@@ -46,12 +50,14 @@ public static class Scene3FrameTimes
         var gcBefore = GC.CollectionCount(0);
         for (var i = 0; i < frames; i++)
         {
-            var wait = play.Shots.WaitShotTime;
+            var wait = shots.WaitShotTime;
+            // From 0 each frame: on a town-sized score a small hit's payment would not change the float, and its frame would pass for quiet.
+            stage.AddScore(-stage.Score);
             var score = stage.Score;
             var total0 = GC.GetTotalAllocatedBytes(true);
             var a0 = GC.GetAllocatedBytesForCurrentThread();
             var t0 = Stopwatch.GetTimestamp();
-            play.Host.Step();
+            host.Step();
             var t1 = Stopwatch.GetTimestamp();
             var a1 = GC.GetAllocatedBytesForCurrentThread();
             var total1 = GC.GetTotalAllocatedBytes(true);
@@ -59,7 +65,7 @@ public static class Scene3FrameTimes
             bytes[i] = a1 - a0;
             otherThreads += total1 - total0 - (a1 - a0);
             // A throw restarts the shot wait (the shot parent's child count also drops as old shots go).
-            madeShot[i] = play.Shots.WaitShotTime > wait;
+            madeShot[i] = shots.WaitShotTime > wait;
             paidHit[i] = stage.Score != score;
         }
         var gcs = GC.CollectionCount(0) - gcBefore;

@@ -14,8 +14,9 @@ using SushiToss.Testing;
 namespace SushiToss.Benchmarks.Game;
 
 /// <summary>
-/// The staff rest room (stage 4 of "Scene3") in play: the whole scene loaded headless, the main
-/// camera at stage 4's place, the play in Start at stage 4 with its walls up, and a volley of
+/// The staff rest room (stage 4 of "Scene3"), or another stage, in play: the whole stage scene
+/// loaded headless, the main camera at the stage's place, the play in Start at the stage with its
+/// walls up (the town also cleared of the kitchen and the floor, as its warp does), and a volley of
 /// live shots thrown along the touch rays across the screen and kept alive for the measurement.
 /// </summary>
 public sealed class Scene3StageFourPlay : IDisposable
@@ -26,35 +27,42 @@ public sealed class Scene3StageFourPlay : IDisposable
     readonly List<ShotObject> shots = [];
 
     /// <param name="timeAttack">Time attack mode: its clock counts up, so the play never ends however long a run measures.</param>
-    public Scene3StageFourPlay(bool timeAttack = false)
+    /// <param name="stage">The stage of the first loop to play (0-8).</param>
+    public Scene3StageFourPlay(bool timeAttack = false, int stage = Stage)
     {
+        StageIndex = stage;
         GameParameters.IsTimeAttack = timeAttack;
         Screen.State.Width = 540;
         Screen.State.Height = 960;
         Host.Runtime.Time.TargetFrameRate = 60;
         SoundResources.Install();
         ContentModules.Install();
-        ContentPreview.Load(Stage);
+        ContentPreview.Load(stage);
 
-        // The play reaches stage 4 the way a play does: each stage's target paid, then the next stage.
-        var stage = StageManager.Instance!;
-        stage.Reset();
+        // The play reaches the stage the way a play does: each stage's target paid, then the next stage.
+        var play = StageManager.Instance!;
+        play.Reset();
         GameParameters.SetInitParameters();
-        stage.Phase = StagePhase.Start;
-        while (stage.CurrentStage < Stage)
+        play.Phase = StagePhase.Start;
+        while (play.CurrentStage < stage)
         {
-            stage.AddScore(StageManager.CumulativeTarget(stage.CurrentStage) - stage.Score);
-            if (!stage.CheckNextStage()) throw new InvalidOperationException($"stage {stage.CurrentStage} did not clear");
+            play.AddScore(StageManager.CumulativeTarget(play.CurrentStage) - play.Score);
+            if (!play.CheckNextStage()) throw new InvalidOperationException($"stage {play.CurrentStage} did not clear");
         }
+        GameParameters.SetInitParameters(); // the gravity of the stage reached
         Host.Step(); // Start hooks: objects set up for their stages
         Enemies = EngineObject.FindObjectOfType<EnemyManager>()!;
         Shots = EngineObject.FindObjectOfType<ShotManager>()!;
         Enemies.ChangeWallColliders();
+        if (stage % 9 == 8) Enemies.SetStageFinal();
         Shots.GameStart();
-        ObjectCount = Enemies.GetEnemyObjects(Stage).Length;
+        ObjectCount = Enemies.GetEnemyObjects(stage).Length;
     }
 
     public HeadlessHost Host => run.Host;
+
+    /// <summary>The stage played.</summary>
+    public int StageIndex { get; }
 
     public EnemyManager Enemies { get; }
 

@@ -14,19 +14,6 @@ namespace SushiToss.App.Preview;
 /// </summary>
 public static class StageTryout
 {
-    public const string Option = "--try-stage";
-
-    /// <summary>Takes "--try-stage N" (0-4) out of the extra options; null when it is not given.</summary>
-    public static int? TakeOption(HostOptions options)
-    {
-        var i = options.Extra.IndexOf(Option);
-        if (i < 0) return null;
-        if (i + 1 >= options.Extra.Count || !int.TryParse(options.Extra[i + 1], out var stage) || stage is < 0 or > 4)
-            throw new ArgumentException($"{Option} needs a stage from 0 to 4");
-        options.Extra.RemoveRange(i, 2);
-        return stage;
-    }
-
     public static void Load(int stage)
     {
         ContentPreview.Load(stage);

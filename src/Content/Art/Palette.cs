@@ -84,29 +84,80 @@ public sealed class Palette
         M("Plate black", 0.2f, 0.2f, 0.22f),
     ];
 
+    // Kitchen, car park and town
+    public Material KitchenTile { get; }
+    public Material Asphalt { get; }
+    public Material Grass { get; }
+    public Material Concrete { get; } = M("Concrete", 0.72f, 0.71f, 0.68f);
+    public Material Kerb { get; } = M("Kerb", 0.82f, 0.81f, 0.78f);
+    public Material RoadLine { get; } = M("Road line", 0.96f, 0.96f, 0.92f);
+    public Material RoadYellow { get; } = M("Road yellow", 0.98f, 0.78f, 0.2f);
+    public Material Tyre { get; } = M("Tyre", 0.12f, 0.12f, 0.13f);
+    public Material Roof { get; } = M("Roof tiles", 0.3f, 0.33f, 0.42f);
+    public Material RedRoof { get; } = M("Red roof", 0.7f, 0.28f, 0.22f);
+    public Material Vermilion { get; } = M("Vermilion", 0.88f, 0.27f, 0.15f);
+    public Material Headlight { get; } = new(new Color(1f, 0.97f, 0.85f), "Headlight") { Emission = new Color(0.5f, 0.48f, 0.4f) };
+    public Material Flame { get; } = new(new Color(0.4f, 0.6f, 1f), "Gas flame") { Emission = new Color(0.2f, 0.35f, 0.8f) };
+    public Material[] CarPaints { get; } =
+    [
+        M("Car red", 0.85f, 0.18f, 0.16f),
+        M("Car white", 0.94f, 0.94f, 0.93f),
+        M("Car blue", 0.2f, 0.38f, 0.78f),
+        M("Car silver", 0.68f, 0.7f, 0.74f),
+        M("Car yellow", 0.98f, 0.8f, 0.2f),
+        M("Car black", 0.16f, 0.17f, 0.2f),
+        M("Car green", 0.3f, 0.6f, 0.4f),
+    ];
+
+    /// <summary>Building faces by kind: one window bay per texture repeat.</summary>
+    public Material[] Facades { get; }
+
+    /// <summary>Shop fronts: a lit shop window per bay.</summary>
+    public Material[] ShopFronts { get; }
+
     // The conveyor belt's slats scroll, so each belt gets its own copy through its renderer.
     public Material Belt { get; }
 
     public Palette()
     {
-        Floor = Textured("Floor boards", Textures.Planks(new Color(0.78f, 0.58f, 0.38f)), 6f, 6f);
-        TileFloor = Textured("Tile floor", Textures.Tiles(new Color(0.9f, 0.88f, 0.82f), new Color(0.62f, 0.6f, 0.56f)), 8f, 8f);
-        StoneFloor = Textured("Stone floor", Textures.Tiles(new Color(0.6f, 0.58f, 0.56f), new Color(0.42f, 0.4f, 0.38f)), 6f, 6f);
-        TatamiMat = Textured("Tatami", Textures.Tatami());
-        NorenCloth = Textured("Noren", Textures.Noren(new Color(0.15f, 0.22f, 0.42f)));
-        ShojiPaper = Textured("Shoji", Textures.Shoji());
-        WavePanel = Textured("Wave panel", Textures.Waves(new Color(0.2f, 0.3f, 0.52f), new Color(0.85f, 0.88f, 0.95f)), 2f, 2f);
-        Menu = Textured("Menu card", Textures.MenuCard());
-        TvScreen = new Material(Color.White, "TV screen") { MainTexture = Textures.TvPicture(), Emission = new Color(0.25f, 0.25f, 0.28f) };
-        TicketScreen = new Material(Color.White, "Ticket screen") { MainTexture = Textures.TicketScreen(), Emission = new Color(0.2f, 0.2f, 0.2f) };
+        // The pictures are painted once per engine and shared by every build: only the materials are new.
+        var t = PaletteTextures.Current;
+        Floor = Textured("Floor boards", t.Planks, 6f, 6f);
+        TileFloor = Textured("Tile floor", t.Tiles, 8f, 8f);
+        StoneFloor = Textured("Stone floor", t.StoneTiles, 6f, 6f);
+        TatamiMat = Textured("Tatami", t.Tatami);
+        NorenCloth = Textured("Noren", t.Noren);
+        ShojiPaper = Textured("Shoji", t.Shoji);
+        WavePanel = Textured("Wave panel", t.Waves, 2f, 2f);
+        Menu = Textured("Menu card", t.MenuCard);
+        TvScreen = new Material(Color.White, "TV screen") { MainTexture = t.TvPicture, Emission = new Color(0.25f, 0.25f, 0.28f) };
+        TicketScreen = new Material(Color.White, "Ticket screen") { MainTexture = t.TicketScreen, Emission = new Color(0.2f, 0.2f, 0.2f) };
         Posters =
         [
-            Textured("Poster red", Textures.Poster(new Color(0.95f, 0.35f, 0.25f), new Color(0.98f, 0.85f, 0.3f), new Color(0.9f, 0.2f, 0.2f))),
-            Textured("Poster blue", Textures.Poster(new Color(0.3f, 0.55f, 0.9f), new Color(0.95f, 0.95f, 0.98f), new Color(1f, 0.55f, 0.3f))),
-            Textured("Poster yellow", Textures.Poster(new Color(0.98f, 0.82f, 0.35f), new Color(0.8f, 0.2f, 0.18f), new Color(0.95f, 0.45f, 0.35f))),
+            Textured("Poster red", t.Posters[0]),
+            Textured("Poster blue", t.Posters[1]),
+            Textured("Poster yellow", t.Posters[2]),
         ];
-        Notice = Textured("Notice", Textures.Notice(new Color(0.85f, 0.2f, 0.2f)));
-        ShopSign = new Material(Color.White, "Shop sign") { MainTexture = Textures.ShopSign(), Emission = new Color(0.15f, 0.12f, 0.1f) };
-        Belt = Textured("Belt slats", Textures.BeltSlats(), 1f, 24f);
+        Notice = Textured("Notice", t.Notice);
+        ShopSign = new Material(Color.White, "Shop sign") { MainTexture = t.ShopSign, Emission = new Color(0.15f, 0.12f, 0.1f) };
+        Belt = Textured("Belt slats", t.BeltSlats, 1f, 24f);
+        KitchenTile = Textured("Kitchen tile", Textures.KitchenTiles());
+        Asphalt = Textured("Asphalt", Textures.Asphalt());
+        Grass = Textured("Grass", Textures.Grass());
+        var glass = new Color(0.42f, 0.6f, 0.8f);
+        Facades =
+        [
+            Textured("Facade cream", Textures.Facade(new Color(0.93f, 0.88f, 0.76f), glass)),
+            Textured("Facade brick", Textures.Facade(new Color(0.72f, 0.42f, 0.32f), glass)),
+            Textured("Facade grey", Textures.Facade(new Color(0.74f, 0.76f, 0.8f), new Color(0.3f, 0.5f, 0.72f))),
+            Textured("Facade white", Textures.Facade(new Color(0.96f, 0.96f, 0.94f), glass)),
+            Textured("Facade blue", Textures.Facade(new Color(0.55f, 0.66f, 0.82f), new Color(0.85f, 0.92f, 0.98f))),
+        ];
+        ShopFronts =
+        [
+            new Material(Color.White, "Shop front warm") { MainTexture = Textures.Facade(new Color(0.9f, 0.35f, 0.25f), new Color(1f, 0.9f, 0.65f)), Emission = new Color(0.12f, 0.1f, 0.06f) },
+            new Material(Color.White, "Shop front green") { MainTexture = Textures.Facade(new Color(0.3f, 0.6f, 0.42f), new Color(1f, 0.95f, 0.75f)), Emission = new Color(0.12f, 0.1f, 0.06f) },
+            new Material(Color.White, "Shop front blue") { MainTexture = Textures.Facade(new Color(0.28f, 0.42f, 0.75f), new Color(1f, 0.95f, 0.8f)), Emission = new Color(0.12f, 0.1f, 0.06f) },
+        ];
     }
 }

@@ -166,4 +166,30 @@ public static class Textures
             if ((x - cx) * (x - cx) + (y - 31f) * (y - 31f) < 100f) return new Color(0.9f, 0.72f, 0.3f);
         return new Color(0.27f, 0.16f, 0.1f);
     });
+
+    /// <summary>One bay of a building's face: a window pane with a bright corner in a frame of wall (tile it by floors and bays).</summary>
+    public static Texture2D Facade(Color wall, Color glass) => Paint("Facade", 32, 32, (x, y) =>
+    {
+        if (x is < 6 or > 25 || y is < 6 or > 25) return Shade(wall, 0.94f + 0.06f * Hash(x / 8, y / 8));
+        if (x is 6 or 25 || y is 6 or 25) return Shade(wall, 0.72f);
+        return Shade(glass, 0.8f + 0.4f * (1f - (x + y) / 64f));
+    }, TextureFilter.Point);
+
+    /// <summary>Asphalt: dark grey with a fine speckle.</summary>
+    public static Texture2D Asphalt() => Paint("Asphalt", 64, 64, (x, y) =>
+    {
+        var k = 0.92f + 0.14f * Hash(x, y);
+        return new Color(0.3f * k, 0.31f * k, 0.33f * k);
+    });
+
+    /// <summary>Grass with lighter and darker tufts.</summary>
+    public static Texture2D Grass() => Paint("Grass", 64, 64, (x, y) =>
+    {
+        var k = 0.88f + 0.2f * Hash(x / 2, y / 2);
+        return new Color(0.36f * k, 0.6f * k, 0.3f * k);
+    });
+
+    /// <summary>Kitchen wall tiles: small white squares with grey grout.</summary>
+    public static Texture2D KitchenTiles() => Paint("Kitchen tiles", 32, 32, (x, y) =>
+        x % 8 == 0 || y % 8 == 0 ? new Color(0.7f, 0.72f, 0.74f) : new Color(0.95f, 0.96f, 0.96f));
 }

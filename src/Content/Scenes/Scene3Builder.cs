@@ -68,6 +68,6 @@ public static class Scene3Builder
 
         var shots = managers.AddComponent<ShotManager>();
         shots.objectTransform = new GameObject("Shots").Transform;
-        shots.shotObjects = SushiTemplates.Build(new GameObject("Shot templates").Transform, sushiKinds);
+        shots.shotObjects = SushiTemplates.Shared(sushiKinds);
     }
 }

@@ -18,15 +18,20 @@ public sealed class StageSet
     readonly List<EnemyObject> enemies = [];
     readonly List<GameObject> walls = [];
 
-    public StageSet(int stageInLoop, string name, Transform parent)
+    /// <param name="labelScale">How much larger than in a room the stage's labels and bars are drawn (the town is seen from far away).</param>
+    public StageSet(int stageInLoop, string name, Transform parent, float labelScale = 1f)
     {
         StageInLoop = stageInLoop;
+        LabelScale = labelScale;
         Root = new GameObject(name, parent).Transform;
         WallRoot = new GameObject($"{name} walls", Root).Transform;
     }
 
-    /// <summary>Stage index within the loop (0 = counter seats ... 4 = staff rest room).</summary>
+    /// <summary>Stage index within the loop (0 = counter seats ... 8 = the town).</summary>
     public int StageInLoop { get; }
+
+    /// <summary>Size of the labels' anchors and hit-point bars against a room's (1).</summary>
+    public float LabelScale { get; }
 
     public Transform Root { get; }
 
@@ -59,9 +64,9 @@ public sealed class StageSet
         {
             var anchor = new GameObject("ScoreText anchor", go.Transform);
             // Above the hit-point bar (at +0.05 m), so a label and its bar do not cover each other.
-            anchor.Transform.LocalPosition = new Vector3(box.Center.X, max.Y + 0.32f, box.Center.Z);
+            anchor.Transform.LocalPosition = new Vector3(box.Center.X, max.Y + 0.32f * LabelScale, box.Center.Z);
             enemy.scoreTextTransform = anchor.Transform;
-            enemy.hpGauge = HpGaugeBuilder.Build(go.Transform, new Vector3(box.Center.X, max.Y + 0.05f, box.Center.Z), MathF.Max(max.X - min.X, max.Z - min.Z));
+            enemy.hpGauge = HpGaugeBuilder.Build(go.Transform, new Vector3(box.Center.X, max.Y + 0.05f * LabelScale, box.Center.Z), MathF.Max(max.X - min.X, max.Z - min.Z), LabelScale);
         }
         // Furniture standing on the floor gets a soft blob under it, so it does not float.
         if (type is EnemyType.Big or EnemyType.Huge && position.Y < 0.02f)

@@ -1,6 +1,7 @@
 using System.Numerics;
 using SushiToss.Content.Effects;
 using SushiToss.Content.Props;
+using SushiToss.Engine;
 using SushiToss.Engine.Core;
 using SushiToss.Engine.Physics;
 using SushiToss.Game.Shots;
@@ -21,6 +22,25 @@ public static class SushiTemplates
     /// this sets the flight speed: about 5.5 m/s at the counter seats, 14 m/s in the rest room.
     /// </summary>
     public const float PieceMass = 0.005f;
+
+    /// <summary>
+    /// The templates of the running engine, built on the first call and kept from then on in the scene that
+    /// outlives the stage scenes: nothing changes a template (shots are copies), so a stage reload reuses them
+    /// instead of building several hundred objects again in its frame. A new engine builds its own.
+    /// </summary>
+    public static GameObject[] Shared(IReadOnlyList<SushiCatalog.Kind> kinds)
+    {
+        var kept = EngineRuntime.Current.GetService<KeptTemplates>();
+        if (kept is not null && kept.Root && kept.Templates.Length == kinds.Count && Array.TrueForAll(kept.Templates, t => t)) return kept.Templates;
+        var root = new GameObject("Shot templates");
+        EngineObject.DontDestroyOnLoad(root);
+        root.SetActive(false);
+        kept = new KeptTemplates(root, Build(root.Transform, kinds));
+        EngineRuntime.Current.SetService(kept);
+        return kept.Templates;
+    }
+
+    sealed record KeptTemplates(GameObject Root, GameObject[] Templates);
 
     /// <summary>Builds all 36 templates from the kinds' models under a parent (inactive, so they never run).</summary>
     public static GameObject[] Build(Transform parent, IReadOnlyList<SushiCatalog.Kind> kinds)

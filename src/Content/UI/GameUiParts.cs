@@ -7,6 +7,7 @@ using SushiToss.Game.Menus;
 using SushiToss.Game.Presentation;
 using SushiToss.Game.Ranking;
 using SushiToss.Game.Shots;
+using SushiToss.Game.TimeAttack;
 
 namespace SushiToss.Content.UI;
 
@@ -39,6 +40,11 @@ public sealed class GameUiParts : Behaviour
     public MovieAdLayer? movieAdLayer;
     public RankingLayer? rankingLayer;
     public NameRegistrationLayer? nameRegistrationLayer;
+
+    // Time attack
+    public TimeAttackGameUi? timeAttackGameUi;
+    public TimeAttackMenuLayer? timeAttackMenuLayer;
+    public TimeAttackResultLayer? timeAttackResultLayer;
 
     // Settings, dictionary and debug panels
     public SettingLayer? settingLayer;

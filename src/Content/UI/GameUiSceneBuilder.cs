@@ -16,7 +16,8 @@ namespace SushiToss.Content.UI;
 
 /// <summary>
 /// The base scene "GameUI": the in-game HUD, the menu with its shop, the result screen with the
-/// reward offer, the white cover and the finish particles, on the 750 × 1334 portrait canvas.
+/// reward offer, the time attack buttons, menu and result, the white cover and the finish
+/// particles, on the 750 × 1334 portrait canvas.
 /// Canvases stack the stage's hit-point bars (−2) → its floating money labels (−1) → HUD (0) → stage message window (5) → menu (10) → ranking and name entry (15) →
 /// settings and dictionary (16) → result and offer (20) → particles (25) → white cover (30) →
 /// boot splash (40) → house ads (45) → debug options (50, when present).
@@ -52,8 +53,8 @@ public static class GameUiSceneBuilder
     /// <summary>Stable id of the base scene's main camera, the one the stage camera moves drive.</summary>
     public const string MainCameraStableId = "MainCamera";
 
-    /// <summary>Stable id the second half's manager object will carry (its scene comes later).</summary>
-    public const string Scene4ManagerStableId = "Scene4Manager";
+    /// <summary>Stable id of the second half's manager object.</summary>
+    public const string Scene4ManagerStableId = Scene4Builder.ManagerStableId;
 
     /// <summary>Serves the UI pictures and registers the scene's builder in the current runtime.</summary>
     public static void Install()
@@ -76,12 +77,15 @@ public static class GameUiSceneBuilder
 
         var hud = Canvas.Create("HudCanvas", HudOrder, root.Transform);
         HudBuilder.Build((RectTransform)hud.Transform, parts);
+        TimeAttackBuilder.BuildButtons((RectTransform)hud.Transform, parts);
 
         var message = Canvas.Create("MessageCanvas", MessageOrder, root.Transform);
         parts.messageWindow = MessageWindowBuilder.Build((RectTransform)message.Transform);
 
         var menu = Canvas.Create("MenuCanvas", MenuOrder, root.Transform);
         MenuBuilder.Build((RectTransform)menu.Transform, parts);
+        TimeAttackBuilder.BuildMenu((RectTransform)menu.Transform, parts);
+        parts.menuLayer!.hasTimeAttackMenu = true;
 
         var ranking = Canvas.Create("RankingCanvas", RankingOrder, root.Transform);
         parts.menuLayer!.openRanking = RankingBuilder.Build((RectTransform)ranking.Transform, parts).ShowUI;
@@ -130,6 +134,9 @@ public static class GameUiSceneBuilder
         gameUi.comboText = parts.comboText;
         gameUi.currentGauge = parts.currentGauge;
         gameUi.menuLayer = parts.menuLayer;
+        gameUi.timeAttackMenuLayer = parts.timeAttackMenuLayer;
+        gameUi.timeAttackGameUi = parts.timeAttackGameUi;
+        if (parts.timeAttackGameUi is { } buttons) buttons.gameUi = gameUi;
         gameUi.resultLayer = parts.resultLayer;
         gameUi.messageWindow = parts.messageWindow;
         gameUi.splashImage = parts.splashImage;

@@ -42,6 +42,8 @@ internal static class HudBuilder
         parts.remainingTimeText = UiFactory.Label("RemainingTimeText", time, new Vector2(0.5f), new Vector2(160f, 80f), new Vector2(34f, 0f), 48f,
             Color.White, TextAnchor.MiddleCenter, UiPalette.Ink, 3f);
         parts.remainingTimeText.Value = "30.0";
+        // The time attack clock grows to minutes ("1m50s33"): it shrinks to stay on one line.
+        PanelParts.FitWithin(parts.remainingTimeText, 24, 48);
 
         // Stage progress: the icon, a track of dim slots and the segments that light over them.
         var gaugePanel = UiFactory.Rect("GaugePanel", hud, new Vector2(1f, 1f), new Vector2(456f, 84f), new Vector2(-22f, -142f));

@@ -31,6 +31,7 @@ internal static class ResultBuilder
         UiFactory.Label("Arrow", lines, new Vector2(0.5f), new Vector2(100f, 50f), new Vector2(0f, -22f), 40f, UiPalette.Gold, TextAnchor.MiddleCenter, UiPalette.GoldDark, 2f).Value = "▼";
         lines.GameObject.SetActive(false);
 
+        parts.timeAttackResultLayer = result.timeAttackLayer = TimeAttackBuilder.BuildResult(root, card.GameObject);
         parts.movieAdLayer = result.movieAdLayer = Offer(root);
         root.GameObject.SetActive(false);
     }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using SushiToss.Engine.Diagnostics;
 using SushiToss.Engine.Input;
 using SushiToss.Engine.Logging;
 using SushiToss.Engine.Storage;
@@ -17,6 +18,8 @@ public sealed class HeadlessHost : IDisposable
     {
         Options = options ?? new HostOptions { Headless = true };
         Runtime = HostStartup.Start(Options);
+        Statistics = FrameStatistics.Current;
+        Statistics.Recording = Options.Stats;
         // Tests and tools without their own data folder leave the user's log alone.
         if (Options.DataDir is not null) fileLog = HostStartup.OpenLogFile();
         HostStartup.LogSeed(Runtime, Options);
@@ -25,6 +28,9 @@ public sealed class HeadlessHost : IDisposable
     public HostOptions Options { get; }
 
     public EngineRuntime Runtime { get; }
+
+    /// <summary>The frame figures (kept for a summary with --stats).</summary>
+    public FrameStatistics Statistics { get; }
 
     public InputState Input => Engine.Input.Input.State;
 
@@ -44,12 +50,14 @@ public sealed class HeadlessHost : IDisposable
     {
         for (var i = 0; i < frames; i++)
         {
+            Statistics.BeginFrame();
             var input = Input;
             input.BeginFrame();
             input.SetTouch(touchHeld, touchPosition);
             BeforeFrame?.Invoke(input);
             Runtime.Frame(FrameTime);
             AfterFrame?.Invoke();
+            Statistics.EndFrame(Runtime.Profile);
         }
     }
 

@@ -11,6 +11,8 @@ internal static class HostStartup
     public static EngineRuntime Start(HostOptions options)
     {
         var runtime = new EngineRuntime(options.Seed ?? FreshSeed());
+        // The start-up moments belong to the engine the process runs now (tests make one after another).
+        Diagnostics.StartupTimes.Reset();
         if (options.DataDir is not null) DataPaths.Override(options.DataDir);
         Screen.State.Width = options.WindowWidth;
         Screen.State.Height = options.WindowHeight;

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using SushiToss.Engine.Automation;
+using SushiToss.Engine.Diagnostics;
 using SushiToss.Engine.Input;
 using SushiToss.Engine.Logging;
 using SushiToss.Engine.Rendering;
@@ -34,6 +35,8 @@ public sealed class WindowHost : IDisposable
     bool opened;
     bool hadFocus;
     ScriptRunner? script;
+    StatsOverlay? statsOverlay;
+    long frameDue;
 
     public WindowHost(HostOptions options)
     {
@@ -42,6 +45,8 @@ public sealed class WindowHost : IDisposable
         fileLog = HostStartup.OpenLogFile();
         HostStartup.LogSeed(Runtime, options);
         Autoplay.Requested = options.Autoplay;
+        Statistics = FrameStatistics.Current;
+        Statistics.Recording = options.Stats;
         aspect = ViewAspect(options.WindowWidth, options.WindowHeight);
     }
 
@@ -70,6 +75,24 @@ public sealed class WindowHost : IDisposable
     public (double Median, double P95) MeasuredFrameMs { get; private set; }
 
     public int FramesRun { get; private set; }
+
+    /// <summary>The frame figures (kept for a summary with --stats; the last second always, for the F3 line).</summary>
+    public FrameStatistics Statistics { get; }
+
+    /// <summary>Whether the developer's frame line (F3) is shown.</summary>
+    public bool StatsLineVisible
+    {
+        get => statsOverlay?.Visible ?? false;
+        set
+        {
+            if (statsOverlay is null)
+            {
+                statsOverlay = new StatsOverlay(Statistics);
+                OverlayRegistry.Current.Add(statsOverlay);
+            }
+            statsOverlay.Visible = value;
+        }
+    }
 
     /// <summary>Called after each drawn frame.</summary>
     public event Action? AfterFrame;
@@ -117,6 +140,7 @@ public sealed class WindowHost : IDisposable
         Runtime.Time.TargetFrameRateChanged += _ => ApplyFrameRate();
         ApplyFrameRate();
         UpdateViewport();
+        StartupTimes.Mark("window open");
         Log.Info($"Window open: {Options.WindowWidth}×{Options.WindowHeight}, OpenGL {Rl.Rlgl.GetVersion()}");
         return null;
     }
@@ -163,7 +187,34 @@ public sealed class WindowHost : IDisposable
         Rl.Raylib.UnloadImage(image);
     }
 
-    void ApplyFrameRate() => Rl.Raylib.SetTargetFPS(Benchmark ? 0 : Math.Max(1, Runtime.Time.TargetFrameRate));
+    // The host keeps the frame rate itself (WaitForFrameTurn) rather than raylib, so the wait is measured
+    // apart from the drawing.
+    void ApplyFrameRate() => Rl.Raylib.SetTargetFPS(0);
+
+    /// <summary>Waits until this frame's turn at the target frame rate; a late frame waits not at all and the next is not hurried.</summary>
+    void WaitForFrameTurn()
+    {
+        var start = Stopwatch.GetTimestamp();
+        if (Benchmark)
+        {
+            Runtime.Profile.WaitTicks = 0;
+            return;
+        }
+        var period = Stopwatch.Frequency / Math.Max(1, Runtime.Time.TargetFrameRate);
+        var due = frameDue + period;
+        if (due < start) due = start;
+        frameDue = due;
+        while (true)
+        {
+            var left = due - Stopwatch.GetTimestamp();
+            if (left <= 0) break;
+            var ms = left * 1000.0 / Stopwatch.Frequency;
+            // Sleep most of it; the last half millisecond by yielding, as a sleep may overshoot that much.
+            if (ms > 1.5) Thread.Sleep((int)(ms - 0.5));
+            else Thread.Yield();
+        }
+        Runtime.Profile.WaitTicks = Stopwatch.GetTimestamp() - start;
+    }
 
     /// <summary>Runs frames until the window closes, the game quits or --frames is reached; returns the exit code.</summary>
     public int Run()
@@ -183,15 +234,19 @@ public sealed class WindowHost : IDisposable
                 break;
             }
             if (Runtime.IsQuitting) break;
+            Statistics.BeginFrame();
             HandleWindowKeys();
             UpdateViewport();
             HandleFocus();
             var dt = Rl.Raylib.GetFrameTime();
             if (!(dt > 0f)) dt = 1f / Math.Max(1, Runtime.Time.TargetFrameRate);
             if (!Runtime.IsPaused) RunFrame(dt);
+            else Runtime.Profile.BeginSimulationIdle();
             Draw();
             FramesRun++;
             AfterFrame?.Invoke();
+            WaitForFrameTurn();
+            Statistics.EndFrame(Runtime.Profile);
 
             // Only the benchmark reads the frame times: an ordinary play does not keep one per frame.
             if (Benchmark)
@@ -236,6 +291,8 @@ public sealed class WindowHost : IDisposable
         script?.ApplyKeys(state);
         if (scriptedFullScreen) ToggleFullScreen();
         Autoplay.BeforeFrame(state);
+        // Through the input state, so a script's "key F3" shows the line as the key does.
+        if (state.IsKeyPressed(Key.F3)) StatsLineVisible = !StatsLineVisible;
         Runtime.Frame(dt);
     }
 
@@ -244,6 +301,7 @@ public sealed class WindowHost : IDisposable
         var alt = Rl.Raylib.IsKeyDown(Rl.KeyboardKey.LeftAlt) || Rl.Raylib.IsKeyDown(Rl.KeyboardKey.RightAlt);
         if (Rl.Raylib.IsKeyPressed(Rl.KeyboardKey.F11) || (alt && Rl.Raylib.IsKeyPressed(Rl.KeyboardKey.Enter))) ToggleFullScreen();
         if (Rl.Raylib.IsKeyPressed(Rl.KeyboardKey.F12)) RequestScreenshot(ScreenshotFiles.TimestampName());
+
     }
 
     /// <summary>Whether losing the focus pauses the game; off for tools and tests that share a display.</summary>
@@ -281,6 +339,10 @@ public sealed class WindowHost : IDisposable
 
     void Draw()
     {
+        var profile = Runtime.Profile;
+        profile.BeginDraw();
+        var drawStart = Stopwatch.GetTimestamp();
+        var drawAllocated = GC.GetAllocatedBytesForCurrentThread();
         var stats = RenderStats.Current;
         stats.BeginFrame();
         Rl.Raylib.BeginTextureMode(frameTarget);
@@ -315,6 +377,8 @@ public sealed class WindowHost : IDisposable
             new Rl.Rectangle(view.X, view.Y, view.Width, view.Height), System.Numerics.Vector2.Zero, 0f, Rl.Color.White);
         Rl.Raylib.EndDrawing();
         stats.FramesDrawn++;
+        profile.DrawTicks = Stopwatch.GetTimestamp() - drawStart;
+        profile.DrawBytes = GC.GetAllocatedBytesForCurrentThread() - drawAllocated;
     }
 
     void SaveScreenshot(string name)

@@ -525,6 +525,20 @@ public sealed class PhysicsWorld : IFrameSystem, IDisposable
             }
         }
         (touching, touchingNext) = (touchingNext, touching);
+        // A body's contact list is in the order the solver happened to meet its pairs, which differs from run
+        // to run; two shots striking one object in the same step must reach it in the same order every time.
+        if (contactEvents.Count > 1) contactEvents.Sort(ContactEventOrder.Instance);
+    }
+
+    sealed class ContactEventOrder : IComparer<ContactEvent>
+    {
+        public static readonly ContactEventOrder Instance = new();
+
+        public int Compare(ContactEvent a, ContactEvent b)
+        {
+            var c = a.Body1.Body.RigidBodyId.CompareTo(b.Body1.Body.RigidBodyId);
+            return c != 0 ? c : a.Body2.Body.RigidBodyId.CompareTo(b.Body2.Body.RigidBodyId);
+        }
     }
 
     /// <summary>Separation up to which a contact counts as touching (swept contacts exist before the bodies meet).</summary>
@@ -567,7 +581,11 @@ public sealed class PhysicsWorld : IFrameSystem, IDisposable
         var b = (arbiter.Body2.Position + contact.RelativePosition2).ToV();
         var v1 = b1.Rigidbody?.velocityBeforeStep ?? Vector3.Zero;
         var v2 = b2.Rigidbody?.velocityBeforeStep ?? Vector3.Zero;
-        return new ContactEvent(b1, b2, c1, c2, (a + b) * 0.5f, contact.Normal.ToV(), v1, v2);
+        var normal = contact.Normal.ToV();
+        // Either body may be the arbiter's first; the lower id goes first, so the two sides hear of it in a fixed order.
+        return arbiter.Body1.RigidBodyId <= arbiter.Body2.RigidBodyId
+            ? new ContactEvent(b1, b2, c1, c2, (a + b) * 0.5f, normal, v1, v2)
+            : new ContactEvent(b2, b1, c2, c1, (a + b) * 0.5f, -normal, v2, v1);
     }
 
     static Collider? FirstCollider(PhysicsBody pb) => pb.Colliders.Count > 0 ? pb.Colliders[0] : null;

@@ -134,6 +134,7 @@ internal sealed class SceneRegistry
         {
             building.Pop();
         }
+        Diagnostics.StartupTimes.Mark(name + " built");
         if (mode == LoadSceneMode.Single || active.Name == "Default" && active.RootCount == 0) active = scene;
         return scene;
     }

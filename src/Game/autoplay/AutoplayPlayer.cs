@@ -14,6 +14,7 @@ using SushiToss.Game.Menus;
 using SushiToss.Game.Presentation;
 using SushiToss.Game.Services.Ads;
 using SushiToss.Game.Shots;
+using SushiToss.Game.TimeAttack;
 
 namespace SushiToss.Game.Autoplay;
 
@@ -22,7 +23,13 @@ namespace SushiToss.Game.Autoplay;
 /// objects of the current stage, buys the cheapest affordable upgrade between plays, watches the
 /// reward video when offered, closes interstitials and presses retry. Writes one JSON line per
 /// finished play (after that play's purchases) and reports when the asked number is done.
+/// In time attack it races the chosen course instead: it switches the mode on from the menu,
+/// buys a level-up whenever one is affordable during the run and writes one line per run.
 /// </summary>
+/// <remarks>
+/// An install that has not opened time attack yet (the first loop unfinished) is switched into
+/// it directly, as the menu's button would; the run itself never touches the normal progress.
+/// </remarks>
 public sealed class AutoplayPlayer : IAutoplayPlayer
 {
     const float RetargetSeconds = 0.6f;
@@ -46,23 +53,37 @@ public sealed class AutoplayPlayer : IAutoplayPlayer
     bool playPending;
     float menuSince = -1f;
 
-    public AutoplayPlayer(TextWriter output, int plays, int seed = 7)
+    // Time attack: the course raced (0: the normal game), and the run being tracked.
+    readonly int timeAttackCourse;
+    float runTime;
+    readonly List<float> runStageTimes = [];
+
+    /// <param name="timeAttackCourse">1 or 2 to race that time attack course; 0 for the normal game.</param>
+    public AutoplayPlayer(TextWriter output, int plays, int seed = 7, int timeAttackCourse = 0)
     {
+        if (timeAttackCourse is < 0 or > 2) throw new ArgumentOutOfRangeException(nameof(timeAttackCourse), timeAttackCourse, "the course is 1 or 2 (0 for the normal game)");
         this.output = output;
         this.plays = plays;
+        this.timeAttackCourse = timeAttackCourse;
         random = new UniformRandom(seed);
     }
+
+    /// <summary>The time attack course raced, or 0 in the normal game.</summary>
+    public int TimeAttackCourse => timeAttackCourse;
 
     /// <summary>Plays finished and written.</summary>
     public int PlaysDone { get; private set; }
 
     /// <summary>Whether the asked number of plays has been written (never with 0 = play on).</summary>
-    public bool Finished => plays > 0 && PlaysDone >= plays;
+    public bool Finished => (plays > 0 && PlaysDone >= plays) || cannotRace;
+
+    // The second course was asked for in a build without its stage scene: nothing to race.
+    bool cannotRace;
 
     /// <summary>Installs a player for this runtime.</summary>
-    public static AutoplayPlayer Install(TextWriter output, int plays)
+    public static AutoplayPlayer Install(TextWriter output, int plays, int timeAttackCourse = 0)
     {
-        var player = new AutoplayPlayer(output, plays);
+        var player = new AutoplayPlayer(output, plays, timeAttackCourse: timeAttackCourse);
         Engine.Automation.Autoplay.Register(player);
         return player;
     }
@@ -113,6 +134,13 @@ public sealed class AutoplayPlayer : IAutoplayPlayer
         {
             menuSince = -1f;
             TrackPlay(stage);
+            if (stage.Phase == StagePhase.Start && GameParameters.IsTimeAttack && AffordableLevelUp(manager.gameUi?.timeAttackGameUi) is { } levelUp)
+            {
+                // A new press needs the touch up first.
+                if (input.TouchHeld) input.SetTouch(false, input.TouchPosition);
+                else Tap(levelUp);
+                return;
+            }
             if (stage.Phase == StagePhase.Start) Aim(input, stage);
             else input.SetTouch(false, input.TouchPosition);
             return;
@@ -125,6 +153,11 @@ public sealed class AutoplayPlayer : IAutoplayPlayer
         }
 
         var ui = manager.gameUi;
+        if (timeAttackCourse > 0 && ui is not null)
+        {
+            TimeAttackMenus(manager, ui);
+            return;
+        }
         var menu = ui?.menuLayer;
         if (ui is null || menu is null || !menu.GameObject.ActiveInHierarchy || manager.IsReloading || ui.IsWhiteCoverShown || manager.IsStarting) return;
         if (menuSince < 0f) menuSince = Time.Elapsed;
@@ -155,9 +188,99 @@ public sealed class AutoplayPlayer : IAutoplayPlayer
             inPlay = true;
             startStage = stage.CurrentStage;
             endStage = stage.CurrentStage;
+            runStageTimes.Clear();
         }
         endStage = Math.Max(endStage, stage.CurrentStage);
         lastScore = stage.Score;
+        if (!GameParameters.IsTimeAttack) return;
+        runTime = stage.RemainingTime;
+        if (stage.StageClearTimes.Count != runStageTimes.Count)
+        {
+            runStageTimes.Clear();
+            runStageTimes.AddRange(stage.StageClearTimes);
+        }
+    }
+
+    /// <summary>Between time attack runs: into time attack from the normal menu, then the chosen course, then start.</summary>
+    void TimeAttackMenus(GameManager manager, GameUI ui)
+    {
+        if (manager.IsReloading || ui.IsWhiteCoverShown || manager.IsStarting) return;
+        var scene1 = timeAttackCourse == 1;
+        if (!scene1 && !TimeAttackMenuLayer.IsSecondCourseAvailable)
+        {
+            SushiToss.Engine.Logging.Log.Error($"Time attack course 2 needs the stage scene '{GameManager.SecondHalfScene}', which this build does not have; nothing is raced");
+            cannotRace = true;
+            return;
+        }
+        var normalMenu = ui.menuLayer;
+        var menu = ui.timeAttackMenuLayer;
+        if (!GameParameters.IsTimeAttack)
+        {
+            if (normalMenu is null || !normalMenu.GameObject.ActiveInHierarchy) return;
+            if (!Settled()) return;
+            // Any normal play before (a first launch's own first play) is not a time attack run.
+            playPending = false;
+            SavedPrefsUtility.SetBool(PrefsKey.IsTimeAttackSelectScene1, scene1);
+            if (normalMenu.timeAttackButton is { Interactable: true } button && button.GameObject.ActiveInHierarchy)
+            {
+                Tap(button);
+            }
+            else
+            {
+                GameParameters.IsTimeAttack = true;
+                manager.ChangeTimeAttackMode();
+            }
+            waitUntil = Time.Elapsed + 1f;
+            return;
+        }
+        if (menu is null || !menu.GameObject.ActiveInHierarchy || menu.canvasGroup is { Interactable: false }) return;
+        if (!Settled()) return;
+        if (playPending)
+        {
+            playPending = false;
+            WriteTimeAttackLine();
+            if (Finished) return;
+        }
+        if (SavedPrefsUtility.GetBool(PrefsKey.IsTimeAttackSelectScene1, true) != scene1)
+        {
+            if (menu.changeSceneButton is { Interactable: true } change) Tap(change);
+            else SavedPrefsUtility.SetBool(PrefsKey.IsTimeAttackSelectScene1, scene1);
+            waitUntil = Time.Elapsed + 1f;
+            return;
+        }
+        if (menu.retryButton is { } retry)
+        {
+            Tap(retry);
+            waitUntil = Time.Elapsed + 1f;
+        }
+    }
+
+    bool Settled()
+    {
+        if (menuSince < 0f) menuSince = Time.Elapsed;
+        return Time.Elapsed - menuSince >= MenuSettleSeconds;
+    }
+
+    /// <summary>The cheapest level-up button the run's money covers, if any.</summary>
+    static Button? AffordableLevelUp(TimeAttackGameUi? ui)
+    {
+        if (ui is null || !ui.GameObject.ActiveInHierarchy || StageManager.Instance is not { } stage) return null;
+        Button? best = null;
+        var bestPrice = float.MaxValue;
+        Consider(ui.attackLevelUpButton, TimeAttackGameUi.Upgrade.Attack);
+        Consider(ui.sizeLevelUpButton, TimeAttackGameUi.Upgrade.Size);
+        Consider(ui.waitShotLevelUpButton, TimeAttackGameUi.Upgrade.WaitShot);
+        Consider(ui.sushiLevelUpButton, TimeAttackGameUi.Upgrade.Sushi);
+        return best;
+
+        void Consider(Button? button, TimeAttackGameUi.Upgrade upgrade)
+        {
+            if (button is null || !button.Interactable || !button.GameObject.ActiveInHierarchy) return;
+            if (TimeAttackGameUi.Price(upgrade, TimeAttackGameUi.Level(upgrade), ui.IsShowScene1) is not { } price) return;
+            if (price > stage.Score || price >= bestPrice) return;
+            best = button;
+            bestPrice = price;
+        }
     }
 
     void Aim(InputState input, StageManager stage)
@@ -237,6 +360,21 @@ public sealed class AutoplayPlayer : IAutoplayPlayer
     {
         tapAt = ((RectTransform)button.Transform).ScreenRect.Center;
         waitUntil = Time.Elapsed + 0.1f;
+    }
+
+    void WriteTimeAttackLine()
+    {
+        PlaysDone++;
+        var c = CultureInfo.InvariantCulture;
+        var scene1 = timeAttackCourse == 1;
+        var best = Prefs.GetFloat(scene1 ? PrefsKey.Scene1BestTime : PrefsKey.Scene2BestTime, PrefsDefaultValue.DefaultBestTime);
+        var stageTimes = string.Join(",", runStageTimes.Select(t => t.ToString("R", c)));
+        output.WriteLine(string.Format(c,
+            "{{\"play\":{0},\"course\":{1},\"totalTime\":{2},\"stageTimes\":[{3}],\"attack\":{4},\"size\":{5},\"shotSpeed\":{6},\"sushi\":{7},\"bestTime\":{8}}}",
+            PlaysDone, timeAttackCourse, runTime.ToString("R", c), stageTimes,
+            GameParameters.TimeAttackAttackLevel, GameParameters.TimeAttackSizeLevel, GameParameters.TimeAttackWaitShotLevel, GameParameters.TimeAttackSushiLevel,
+            best.ToString("R", c)));
+        output.Flush();
     }
 
     void WriteLine()

@@ -138,6 +138,8 @@ public sealed class GameManager : SceneSingleton<GameManager>
         CheckTourSkip();
         if (stage.CheckNextStage()) MoveNextStage();
         if (!isGameEnd && stage.Phase == StagePhase.StageEnd) GameEnd();
+        // Until the result banks it, the ended play's money is on disk as it stands this frame.
+        if (isGameEnd && !GameParameters.IsTimeAttack) PendingEarnings.Track(stage.Score);
         if (IsMovieAd && !IsWaitWatchMovieAd)
         {
             IsMovieAd = false;
@@ -185,6 +187,7 @@ public sealed class GameManager : SceneSingleton<GameManager>
 
     async Task InitBaseProcess(CancellationToken token)
     {
+        PendingEarnings.BankLeftOver();
         GameParameters.CurrentMovieAdCount = Prefs.GetInt(PrefsKey.CurrentMovieAdCount, 0);
         GameParameters.PlayCount = Prefs.GetInt(PrefsKey.PlayCount, PrefsDefaultValue.PlayCount);
         GameParameters.IsTutorialEnd = SavedPrefsUtility.GetBool(PrefsKey.IsPlayTutorialEnd, false);
@@ -267,7 +270,8 @@ public sealed class GameManager : SceneSingleton<GameManager>
     {
         var ui = Ui;
         if (ui is null) return;
-        if (StageManager.Instance is { } sm && sm.IsSecondStage() && SavedPrefsUtility.GetBool(PrefsKey.IsInitSecondStage, true))
+        // The second half's introduction belongs to the normal game; a time attack run starts at its stage.
+        if (!GameParameters.IsTimeAttack && StageManager.Instance is { } sm && sm.IsSecondStage() && SavedPrefsUtility.GetBool(PrefsKey.IsInitSecondStage, true))
             ui.StagePhase2StartCamera();
         else
             ui.MoveCamera(0f, false);
@@ -352,12 +356,12 @@ public sealed class GameManager : SceneSingleton<GameManager>
         if (stage.Phase != StagePhase.BeforeStart || isGameEnd) return;
         isStarting = true;
 
-        if (stage.IsSecondStage() && SavedPrefsUtility.GetBool(PrefsKey.IsInitSecondStage, true))
+        if (!GameParameters.IsTimeAttack && stage.IsSecondStage() && SavedPrefsUtility.GetBool(PrefsKey.IsInitSecondStage, true))
         {
             InitSecondStagePlay().Forget("second half introduction");
             return;
         }
-        if (stage.CurrentStage > 8 && SavedPrefsUtility.GetBool(PrefsKey.IsShowNextStage, false))
+        if (!GameParameters.IsTimeAttack && stage.CurrentStage > 8 && SavedPrefsUtility.GetBool(PrefsKey.IsShowNextStage, false))
         {
             startSequence = Tween.Sequence()
                 .AppendInterval(0.75f)
@@ -456,7 +460,8 @@ public sealed class GameManager : SceneSingleton<GameManager>
 
         var highStage = Math.Max(0, Prefs.GetInt(PrefsKey.HighStage, 0));
         var p = stage.GetCurrentStage();
-        if (IsFirstEntryIntoNewHalf(p, highStage))
+        // A time attack run is no step of the normal progress: it always ends with its course's last stage.
+        if (!GameParameters.IsTimeAttack && IsFirstEntryIntoNewHalf(p, highStage))
         {
             SavedPrefsUtility.SetBool(PrefsKey.IsShowNextStage, true);
             stageChangeSequence = Tween.Sequence()
@@ -518,6 +523,7 @@ public sealed class GameManager : SceneSingleton<GameManager>
         GameParameters.PlayCount += 1;
         Prefs.SetInt(PrefsKey.PlayCount, GameParameters.PlayCount);
         var score = stage.Score;
+        if (!GameParameters.IsTimeAttack) PendingEarnings.Hold(score);
         NativeManager.GameCenterAchievement(GameParameters.PlayCount, score);
         NativeManager.GameCenterSendRanking(GameParameters.PlayCount, score);
         if (!Utility.IsEditor()) Analytics.LogPlay(GameParameters.PlayCount);

@@ -117,12 +117,13 @@ public sealed class StageManager : SceneSingleton<StageManager>
         return Math.Min((Score - passed) / GameParameters.GetStageClearScore(c), 1f);
     }
 
-    /// <summary>Whether the stage just reached is new to the player; false while the play runs.</summary>
-    public bool IsShowStageWindow() => Phase != StagePhase.Start && SavedHighStage() < CurrentStage;
+    /// <summary>Whether the stage just reached is new to the player; false while the play runs and in time attack.</summary>
+    public bool IsShowStageWindow() => Phase != StagePhase.Start && !GameParameters.IsTimeAttack && SavedHighStage() < CurrentStage;
 
-    /// <summary>Raises the saved high stage to the current stage; never lowers it.</summary>
+    /// <summary>Raises the saved high stage to the current stage; never lowers it, and a time attack run leaves it alone.</summary>
     public void UpdateHighStage()
     {
+        if (GameParameters.IsTimeAttack) return;
         if (SavedHighStage() < CurrentStage) Prefs.SetInt(PrefsKey.HighStage, CurrentStage);
     }
 

@@ -92,6 +92,8 @@ public sealed class MenuLayer : PanelLayer
             .SetLink(GameObject);
     }
 
+    static bool startReported;
+
     /// <summary>Refreshes and presents the menu.</summary>
     public void Show()
     {
@@ -101,6 +103,13 @@ public sealed class MenuLayer : PanelLayer
             Tween.Kill(canvasGroup);
             canvasGroup.Alpha = 1f;
             canvasGroup.Interactable = true;
+        }
+        if (!startReported)
+        {
+            // The start time players feel: from the process start to a menu that takes clicks.
+            startReported = true;
+            var started = System.Diagnostics.Process.GetCurrentProcess().StartTime.ToUniversalTime();
+            Engine.Logging.Log.Info(FormattableString.Invariant($"Menu ready {(DateTime.UtcNow - started).TotalMilliseconds:F0} ms after the process started"));
         }
         UpdateRanking();
         if (shopLayer is not null)

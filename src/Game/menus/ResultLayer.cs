@@ -5,6 +5,7 @@ using SushiToss.Engine.Tweening;
 using SushiToss.Engine.UI;
 using SushiToss.Game.Common;
 using SushiToss.Game.Core;
+using SushiToss.Game.TimeAttack;
 
 namespace SushiToss.Game.Menus;
 
@@ -26,6 +27,7 @@ public sealed class ResultLayer : PanelLayer
     internal Text? currentPointText;
     internal MovieAdLayer? movieAdLayer;
     internal GameObject? getPointLayer;
+    internal TimeAttackResultLayer? timeAttackLayer;
 
     float getPoint;
     float diffPoint;
@@ -41,6 +43,7 @@ public sealed class ResultLayer : PanelLayer
         GameObject.SetActive(true);
         getPointLayer?.SetActive(false);
         movieAdLayer?.GameObject.SetActive(false);
+        timeAttackLayer?.GameObject.SetActive(false);
         if (canvasGroup is not null)
         {
             canvasGroup.Alpha = 0f;
@@ -66,8 +69,13 @@ public sealed class ResultLayer : PanelLayer
             .SetLink(GameObject);
     }
 
-    /// <summary>The time attack result part: the time attack panel's own sequence comes with that mode; the 4 s hold is kept.</summary>
-    public Sequence ShowTimeAttack() => Tween.Sequence().AppendInterval(4f).SetLink(GameObject);
+    /// <summary>The time attack result part: the time attack panel's own wait, then 4 s.</summary>
+    public Sequence ShowTimeAttack()
+    {
+        var sequence = Tween.Sequence().SetLink(GameObject);
+        if (timeAttackLayer is not null) sequence.Append(timeAttackLayer.Show());
+        return sequence.AppendInterval(4f);
+    }
 
     /// <summary>Opens the reward video offer over this screen.</summary>
     public void ShowMovieAd() => movieAdLayer?.Show();
@@ -103,6 +111,7 @@ public sealed class ResultLayer : PanelLayer
         currentPoint = Prefs.GetFloat(PrefsKey.CurrentPoint, 0f) + Score();
         ShowAmounts();
         Prefs.SetFloat(PrefsKey.CurrentPoint, currentPoint);
+        PendingEarnings.Clear(); // banked: written in the same frame as the balance
     }
 
     void ShowAmounts()

@@ -17,6 +17,7 @@ using SushiToss.Game.Ranking;
 using SushiToss.Game.Services;
 using SushiToss.Game.Services.Ads;
 using SushiToss.Game.Shots;
+using SushiToss.Game.TimeAttack;
 
 namespace SushiToss.Game.Presentation;
 
@@ -47,6 +48,8 @@ public sealed partial class GameUI : Behaviour
     internal Text? comboText;
     internal ResultLayer? resultLayer;
     internal MenuLayer? menuLayer;
+    internal TimeAttackMenuLayer? timeAttackMenuLayer;
+    internal TimeAttackGameUi? timeAttackGameUi;
 
     /// <summary>The HUD's canvas: not drawn while the menu is up, so the play's panels never show through it.</summary>
     internal Canvas? hudCanvas;
@@ -96,6 +99,8 @@ public sealed partial class GameUI : Behaviour
         if (IsAlive(remainingTimeText)) remainingTimeText.Color = Color.White;
         angleTimer = 0f;
         timeLength = -1;
+        clockHundredths = int.MinValue;
+        if (timeAttackGameUi) timeAttackGameUi!.GameObject.SetActive(GameParameters.IsTimeAttack);
         ApplyUI();
     }
 
@@ -197,19 +202,32 @@ public sealed partial class GameUI : Behaviour
                 .SetLink(gaugeIcon.GameObject);
         }
 
+        if (comboText && comboText!.Value != stage.BeforeShotSushiName) comboText.Value = stage.BeforeShotSushiName;
         if (GameParameters.IsTimeAttack)
         {
-            // The time attack upgrade buttons refresh themselves with their own screen.
-            if (IsAlive(remainingTimeText)) remainingTimeText.Value = Utility.ConvertTimeAttackTimer(stage.RemainingTime);
+            if (IsAlive(remainingTimeText)) WriteClock(remainingTimeText, stage.RemainingTime);
+            if (IsAlive(timeAttackGameUi)) timeAttackGameUi.ApplyUi();
             return;
         }
         if (IsAlive(remainingTimeText)) WriteTime(remainingTimeText, stage.RemainingTime);
-        if (IsAlive(comboText) && comboText.Value != stage.BeforeShotSushiName) comboText.Value = stage.BeforeShotSushiName;
     }
 
     /// <summary>The time text: one decimal above 5 s, two from 5 s down, with "秒" in Japanese (the game's number rule, halves away from zero).</summary>
     public static string FormatRemainingTime(float remainingTime) =>
         FixedPointFormat.Format(remainingTime, remainingTime > 5f ? 1 : 2) + Utility.ConvertLanguage("秒", "");
+
+    // The time attack clock changes its hundredths nearly every frame; it is rebuilt only then.
+    int clockHundredths = int.MinValue;
+    bool clockJapanese;
+
+    void WriteClock(Text text, float elapsed)
+    {
+        var hundredths = float.IsFinite(elapsed) ? (int)MathF.Min(elapsed * 100f, int.MaxValue) : -1;
+        if (hundredths == clockHundredths && clockJapanese == GameParameters.IsJapanese) return;
+        clockHundredths = hundredths;
+        clockJapanese = GameParameters.IsJapanese;
+        text.Value = Utility.ConvertTimeAttackTimer(elapsed);
+    }
 
     void WriteTime(Text text, float remainingTime)
     {
@@ -411,19 +429,32 @@ public sealed partial class GameUI : Behaviour
     /// <summary>Whether the white cover is up (a transition is running).</summary>
     public bool IsWhiteCoverShown => IsAlive(whiteBackground) && whiteBackground.GameObject.ActiveInHierarchy;
 
+    /// <summary>The normal-mode menu (the time attack menu goes).</summary>
     public void ShowMenu()
     {
+        if (timeAttackMenuLayer) timeAttackMenuLayer!.GameObject.SetActive(false);
         if (!menuLayer) return;
         menuLayer!.GameObject.SetActive(true);
         menuLayer.Show();
     }
 
-    /// <summary>The time attack menu comes with its own screen; until then the main menu stands in.</summary>
-    public void ShowTimeAttackMenu() => ShowMenu();
+    /// <summary>The time attack menu (the normal menu goes); without one the normal menu stands in.</summary>
+    public void ShowTimeAttackMenu()
+    {
+        if (!timeAttackMenuLayer)
+        {
+            ShowMenu();
+            return;
+        }
+        if (menuLayer) menuLayer!.GameObject.SetActive(false);
+        timeAttackMenuLayer!.GameObject.SetActive(true);
+        timeAttackMenuLayer.Show();
+    }
 
     public void HideMenu()
     {
         if (IsAlive(menuLayer)) menuLayer.GameObject.SetActive(false);
+        if (IsAlive(timeAttackMenuLayer)) timeAttackMenuLayer.GameObject.SetActive(false);
     }
 
     /// <summary>Announces the stage just reached in the message window, which records it as the high stage.</summary>

@@ -344,26 +344,31 @@ public sealed class RankingManager : SceneSingleton<RankingManager>
 
     /// <summary>
     /// Fetches the five records around the own rank (ranks 1-5 while it is 3 or better, else the
-    /// own record in the middle) into the shared lists; nothing before the own rank is known.
+    /// own record in the middle; in time attack the last five at the end of the ranking) into the
+    /// shared lists; nothing before the own rank is known.
     /// </summary>
     public void FetchRankFive()
     {
         var className = GetRankClassName();
         int rank;
         RankingOrder order;
+        int skip;
         if (GameParameters.IsTimeAttack)
         {
             rank = Prefs.GetInt(IsScene1() ? PrefsKey.SelfTimeScene1AttackRank : PrefsKey.SelfTimeScene2AttackRank, 0);
+            var total = Prefs.GetInt(IsScene1() ? PrefsKey.TimeAttackScene1TotalCount : PrefsKey.TimeAttackScene2TotalCount, 0);
             order = RankingOrder.ScoreAscending;
+            skip = TimeAttackWindowFirstRank(rank, total) - 1;
         }
         else
         {
             rank = Prefs.GetInt(PrefsKey.SelfRank, 0);
             order = RankingOrder.ScoreDescending;
+            skip = Math.Max(rank, 3) - 3;
         }
         if (rank <= 0) return;
 
-        var query = new RankingQuery { Order = order, Limit = 5, Skip = Math.Max(rank, 3) - 3 };
+        var query = new RankingQuery { Order = order, Limit = 5, Skip = skip };
         Call((b, ct) => b.FindAsync(className, query, ct),
             found =>
             {
@@ -381,6 +386,20 @@ public sealed class RankingManager : SceneSingleton<RankingManager>
                 }
             },
             error => Log.Error("Datadock FetchRankFive Error: " + error));
+    }
+
+    /// <summary>
+    /// The rank of the first of the five time attack rows for own rank r among n records: 1 near
+    /// the top and in a ranking of five or fewer, r − 2 in the middle, n − 4 at the end, so that
+    /// five records come back wherever the own record stands. With no usable total (not counted
+    /// yet, or older than the rank) the own record is put in the middle.
+    /// </summary>
+    public static int TimeAttackWindowFirstRank(int rank, int total)
+    {
+        if (total < rank || total <= 0) return Math.Max(rank, 3) - 2;
+        if (rank < 3 || total <= 5) return 1;
+        if (rank + 1 < total) return rank - 2;
+        return total - 4;
     }
 
     protected override void OnApplicationQuit()

@@ -210,17 +210,125 @@ public sealed class PlayLoopTests : IDisposable
         Assert.DoesNotContain(logs.Entries, e => e.Level >= LogLevel.Error);
     }
 
+    static bool SceneLoaded(string name) => SceneManager.GetSceneByName(name) is not null;
+
+    /// <summary>Holds the touch on the current stage's objects until the stage reaches at least the given one (or the play ends).</summary>
+    void PlayUntilStage(int stage, string what)
+    {
+        Until(what, () =>
+        {
+            Aim();
+            return StageManager.Instance!.CurrentStage >= stage || StageManager.Instance.Phase == StagePhase.StageEnd;
+        }, StageManager.PlayTime + 10f);
+    }
+
     [Fact]
-    public void The_missing_second_half_is_logged_and_the_game_goes_on()
+    public void The_second_half_introduction_tours_the_corridor_into_the_kitchen_and_starts_the_play_there()
     {
         var parts = BootReturningPlayer(highStage: 5);
-        Assert.Contains(logs.Entries, e => e.Level == LogLevel.Error && e.Message.Contains(GameManager.SecondHalfScene, StringComparison.Ordinal));
+        Assert.True(SceneLoaded(GameManager.SecondHalfScene), "the second half's scene is loaded at boot");
+        Assert.False(SceneLoaded(GameManager.FirstHalfScene));
+        var camera = Camera.Main!.Transform;
+        var waypoints = GameParameters.GetMoveCameraPath(5, 0);
+        // The menu waits over the staff room, at the tour's first place.
+        Assert.True(Vector3.Distance(waypoints[0], camera.Position) < 0.01f, $"camera at {camera.Position}");
         host.Tap(ScreenPoint(parts.menuLayer!.retryButton!));
-        // The second half's introduction, then a play without shots that runs out its time.
-        Until("the second half play", () => StageManager.Instance!.Phase == StagePhase.Start, 20f);
-        Until("time up", () => StageManager.Instance!.Phase == StagePhase.StageEnd, StageManager.PlayTime + 5f);
-        Until("back at the menu", () => MenuReady(parts) && StageManager.Instance!.Phase == StagePhase.BeforeStart, 30f);
-        Assert.Equal(2, Prefs.GetInt(PrefsKey.PlayCount, 0));
+        host.RunFor(4.6f);
+        // Half-way the camera walks the corridor south of the floor, between the passage and the kitchen door.
+        Assert.InRange(camera.Position.Z, -11f, -9.5f);
+        Until("the announcement of the kitchen", () => parts.messageWindow!.GameObject.ActiveInHierarchy, 5f);
+        Until("the play in the kitchen", () => StageManager.Instance!.Phase == StagePhase.Start, 10f);
+        Assert.Equal(5, StageManager.Instance!.CurrentStage);
+        Assert.True(Vector3.Distance(waypoints[^1], camera.Position) < 0.3f, $"camera at {camera.Position}, kitchen place {waypoints[^1]}");
+        Assert.False(Prefs.GetInt(PrefsKey.IsInitSecondStage, 1) == 1, "the introduction is shown once");
+        Assert.NotNull(GameManager.Instance!.CurrentShotManager);
+        Assert.DoesNotContain(logs.Entries, e => e.Level >= LogLevel.Warning);
+    }
+
+    [Fact]
+    public void A_player_at_stage_6_boots_into_the_second_half_clears_the_kitchen_and_warps_to_the_floor()
+    {
+        Prefs.SetInt(PrefsKey.IsInitSecondStage, 0);
+        var parts = BootReturningPlayer(highStage: 6, levels: 120);
+        Assert.True(SceneLoaded(GameManager.SecondHalfScene));
+        Assert.Equal(5, StageManager.Instance!.CurrentStage);
+        var camera = Camera.Main!.Transform;
+        Assert.True(Vector3.Distance(GameParameters.GetMoveCameraPath(5, 0)[^1], camera.Position) < 0.01f, $"camera at {camera.Position}");
+        Retry(parts);
+        Assert.Equal(Scene4ManagerId, GameManager.Instance!.CurrentEnemyManager!.GameObject.StableId);
+        PlayUntilStage(6, "the kitchen cleared");
+        host.Release();
+        Until("the play goes on at the floor", () => StageManager.Instance!.Phase == StagePhase.Start, 10f);
+        var place = GameParameters.GetMoveCameraPath(6, 0)[^1];
+        Assert.True(Vector3.Distance(place, camera.Position) < 0.5f, $"camera at {camera.Position}, floor place {place}");
+        Assert.Equal(-2f, Engine.Physics.Physics.Gravity.Y);
+        Assert.DoesNotContain(logs.Entries, e => e.Level >= LogLevel.Warning);
+    }
+
+    const string Scene4ManagerId = "Scene4Manager";
+
+    [Fact]
+    public void The_town_is_reached_from_the_side_of_the_play_count_parity_and_its_clear_wraps_into_loop_2()
+    {
+        Prefs.SetInt(PrefsKey.IsInitSecondStage, 0);
+        var parts = BootReturningPlayer(highStage: 8, levels: 200);
+        var camera = Camera.Main!.Transform;
+        var sides = new List<float>();
+        for (var play = 0; play < 2; play++)
+        {
+            var playCount = GameParameters.PlayCount;
+            Retry(parts);
+            PlayUntilStage(8, "the town reached");
+            // Hands off: this play only looks at the town.
+            host.Release();
+            Until("the play goes on in the town", () => StageManager.Instance!.Phase != StagePhase.MoveStage, 10f);
+            Assert.Equal(8, StageManager.Instance!.CurrentStage);
+            host.RunFor(0.5f);
+            // The orbit runs round (-30, 50.4, -40), starting on the +z side for an even play count and the -z side for an odd one.
+            Assert.Equal(50.4f, camera.Position.Y, 2);
+            sides.Add(camera.Position.Z);
+            Assert.True(playCount % 2 == 0 ? camera.Position.Z > -40f : camera.Position.Z < -40f, $"play count {playCount}: camera at {camera.Position}");
+            Assert.Equal(-3.5f, Engine.Physics.Physics.Gravity.Y);
+            Assert.All(GameManager.Instance!.CurrentEnemyManager!.GetEnemyObjects(5), e => Assert.False(e!.GameObject.ActiveSelf));
+            // Let the play run out and come back to the menu, then try from the other side.
+            Until("the play ends", () => StageManager.Instance!.Phase == StagePhase.StageEnd, StageManager.PlayTime + 5f);
+            Until("the menu again", () => MenuReady(parts) && StageManager.Instance!.Phase == StagePhase.BeforeStart, 40f);
+            Assert.Equal(playCount + 1, GameParameters.PlayCount);
+        }
+        Assert.True((sides[0] + 40f) * (sides[1] + 40f) < 0f, $"consecutive plays come to the town from opposite sides: {sides[0]}, {sides[1]}");
+
+        // Clearing the town enters loop 2 for the first time: the play ends, and the next one boots the restaurant of loop 2.
+        Retry(parts);
+        PlayUntilStage(9, "the town cleared");
+        host.Release();
+        Until("the menu of loop 2", () => MenuReady(parts) && StageManager.Instance!.Phase == StagePhase.BeforeStart, 60f);
+        Assert.Equal(9, StageManager.Instance!.CurrentStage);
+        Assert.Equal(9, Prefs.GetInt(PrefsKey.HighStage, 0));
+        Assert.True(SceneLoaded(GameManager.FirstHalfScene), "loop 2 starts in the restaurant");
+        Assert.False(SceneLoaded(GameManager.SecondHalfScene));
+        var enemy = GameManager.Instance!.CurrentEnemyManager ?? EngineObject.FindObjectOfType<EnemyManager>()!;
+        var medium = enemy.GetEnemyObjects(0).First(e => e!.type == EnemyType.Medium)!;
+        Assert.Equal(9, medium.Stage);
+        Assert.Equal(GameParameters.GetEnemyBaseHp(9), medium.MaxHp, 1f);
+        Assert.DoesNotContain(logs.Entries, e => e.Level >= LogLevel.Error);
+    }
+
+    [Fact]
+    public void A_player_at_stage_9_boots_into_the_restaurant_of_loop_2_with_its_larger_targets()
+    {
+        var parts = BootReturningPlayer(highStage: 9, levels: 150);
+        Assert.True(SceneLoaded(GameManager.FirstHalfScene));
+        var stage = StageManager.Instance!;
+        Assert.Equal(9, stage.CurrentStage);
+        Assert.Equal(2, stage.GetGameLoopCount());
+        Retry(parts);
+        // Loop 2 asks 2.05 x 2.5e10 x 0.8 for its first stage, and its objects hold the loop's hit points.
+        Assert.Equal(GameParameters.GetStageClearScore(9), StageManager.CumulativeTarget(9));
+        Assert.InRange(GameParameters.GetStageClearScore(9), 4.0e10f, 4.2e10f);
+        var medium = GameManager.Instance!.CurrentEnemyManager!.GetEnemyObjects(0).First(e => e!.type == EnemyType.Medium)!;
+        Assert.Equal(GameParameters.GetEnemyBaseHp(9), medium.MaxHp, 1f);
+        Assert.Equal("game3", GameManager.MusicFor(stage.GetGameLoopCount(), stage.IsSecondStage()));
+        Assert.DoesNotContain(logs.Entries, e => e.Level >= LogLevel.Warning);
     }
 
     static float ShopLayerPrice(int level) => Game.Menus.ShopLayer.AttackPrice(level);

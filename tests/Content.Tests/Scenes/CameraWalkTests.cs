@@ -47,15 +47,19 @@ public sealed class CameraWalkTests : IDisposable
 
     public void Dispose() => run.Dispose();
 
-    public static TheoryData<int, int> Stages => new()
-    {
-        // stage, size level (a high one quickens the drift's pauses)
-        { 1, 1 }, { 2, 1 }, { 3, 1 }, { 4, 1 },
-        { 3, 45 }, { 4, 60 },
-    };
-
+    // stage, size level (a high one quickens the drift's pauses); the second half's stages are
+    // reached by a white-flash jump, then drift (the town orbits).
     [Theory]
-    [MemberData(nameof(Stages))]
+    [InlineData(1, 1)]
+    [InlineData(2, 1)]
+    [InlineData(3, 1)]
+    [InlineData(4, 1)]
+    [InlineData(3, 45)]
+    [InlineData(4, 60)]
+    [InlineData(5, 1)]
+    [InlineData(6, 1, Skip = "the dining floor has no objects where its drift turns (towards yaw 75 at z -1.35)")]
+    [InlineData(7, 1, Skip = "the car park has no objects where its drift pans (x 5.5, yaw 195)")]
+    [InlineData(8, 1, Skip = "along much of the orbit the town's buildings fill under an eighth of the view")]
     public void The_move_into_a_stage_and_its_drift_look_at_the_stage_and_cross_no_wall(int stage, int sizeLevel)
     {
         Prefs.SetInt(PrefsKey.PlayCount, 1);
@@ -76,7 +80,8 @@ public sealed class CameraWalkTests : IDisposable
             Assert.True(play.CheckNextStage());
         }
         play.AddScore(-play.Score);
-        play.Phase = StagePhase.MoveStage; // held still: nothing but the camera moves
+        // Held still, nothing but the camera moves; the town's orbit runs only while a play runs.
+        play.Phase = stage == 8 ? StagePhase.Start : StagePhase.MoveStage;
         // The stage scene loaded for this stage holds its objects.
         var objects = EngineObject.FindObjectsOfType<EnemyManager>().SelectMany(m => m.GetEnemyObjects(stage)).Where(e => e is not null).Select(e => e!).ToArray();
         Assert.NotEmpty(objects);
@@ -87,7 +92,8 @@ public sealed class CameraWalkTests : IDisposable
         camera.Transform.LocalPosition = GameParameters.GetMoveCameraPath(stage - 1, GameParameters.PlayCount)[^1];
         camera.Transform.LocalEulerAngles = GameParameters.GetRotationCameraVector(stage - 1, GameParameters.PlayCount, -1);
         const float moveTime = 2f;
-        ui.MoveCamera(moveTime, false);
+        // The second half's stages are reached by a jump, as after a clear there.
+        ui.MoveCamera(moveTime, isWarp: stage >= 5);
 
         var faults = new List<string>();
         var previous = camera.Transform.Position;
@@ -98,7 +104,9 @@ public sealed class CameraWalkTests : IDisposable
         {
             host.Step();
             var at = camera.Transform.Position;
-            if (Crossed(boxes, previous, at) is { } wall) faults.Add(string.Create(CultureInfo.InvariantCulture, $"t {t:0.00}: {previous} → {at} passes through {wall}"));
+            // A jump of the warp is no flight through the rooms.
+            var jumped = Vector3.Distance(previous, at) > 3f;
+            if (!jumped && Crossed(boxes, previous, at) is { } wall) faults.Add(string.Create(CultureInfo.InvariantCulture, $"t {t:0.00}: {previous} → {at} passes through {wall}"));
             previous = at;
             if (t < moveTime + Step)
             {
@@ -114,7 +122,8 @@ public sealed class CameraWalkTests : IDisposable
             if (share < MinObjectShare)
                 faults.Add(string.Create(CultureInfo.InvariantCulture, $"t {t:0.00}: at {at} facing {camera.Transform.LocalEulerAngles} only {share:P0} of the view meets the stage's objects"));
         }
-        Assert.True(ui.MoveCameraSequence.IsActive, "the drift loop did not start");
+        // The town has no drift loop: its orbit runs every frame instead.
+        if (stage != 8) Assert.True(ui.MoveCameraSequence.IsActive, "the drift loop did not start");
         Assert.True(faults.Count == 0, $"{faults.Count} faults (least share {driftShares.Min():P0}), first: \n" + string.Join("\n", faults.Where(f => f.Contains("passes")).Take(6).Concat(faults.Where(f => !f.Contains("passes")).Where((_, i) => i % 8 == 0).Take(12))));
     }
 

@@ -25,6 +25,11 @@ internal sealed class RecordingRankingBackend(IRankingBackend inner) : IRankingB
 
     public int CountOf(string operation) => finished.Count(f => f.Operation == operation);
 
+    private readonly ConcurrentQueue<(string Operation, RankingQuery Query)> queries = new();
+
+    /// <summary>The queries of the finds and counts asked for, in order, with their operation names.</summary>
+    public IReadOnlyList<(string Operation, RankingQuery Query)> Queries => queries.ToList();
+
     public Task SignUpAsync(string loginId, string secret, CancellationToken ct = default) =>
         Pass(nameof(SignUpAsync), async () =>
         {
@@ -46,16 +51,22 @@ internal sealed class RecordingRankingBackend(IRankingBackend inner) : IRankingB
         Pass(nameof(UpdateRecordAsync) + " " + className, () => inner.UpdateRecordAsync(className, recordId, userName, score, ct));
 
     public Task<IReadOnlyList<RankingRecordDto>> FindAsync(string className, RankingQuery query, CancellationToken ct = default) =>
-        Pass(nameof(FindAsync) + " " + className, () => inner.FindAsync(className, query, ct));
+        Noted(nameof(FindAsync) + " " + className, query, () => inner.FindAsync(className, query, ct));
 
     public Task<long> CountAsync(string className, RankingQuery query, CancellationToken ct = default) =>
-        Pass(nameof(CountAsync) + " " + className, async () =>
+        Noted(nameof(CountAsync) + " " + className, query, async () =>
         {
             var count = await inner.CountAsync(className, query, ct);
             return AlterCount?.Invoke(nameof(CountAsync) + " " + className, count) ?? count;
         });
 
     public ValueTask DisposeAsync() => inner.DisposeAsync();
+
+    private Task<T> Noted<T>(string operation, RankingQuery query, Func<Task<T>> call)
+    {
+        queries.Enqueue((operation, query));
+        return Pass(operation, call);
+    }
 
     private async Task<T> Pass<T>(string operation, Func<Task<T>> call)
     {

@@ -64,6 +64,19 @@ public static class UiPictures
         ["link_glow"] = LinkGlow,
         ["sister_game"] = SisterGame,
 
+        // ---- Time attack: the in-play level-up buttons and the menu's exit and course buttons ----
+        ["btn_strength"] = () => Round("btn_strength", UiPalette.Red, false, Strength),
+        ["btn_strength_n"] = () => Round("btn_strength_n", UiPalette.Red, true, Strength),
+        ["btn_map"] = () => Round("btn_map", UiPalette.Gold, false, Bigger),
+        ["btn_map_n"] = () => Round("btn_map_n", UiPalette.Gold, true, Bigger),
+        ["btn_target"] = () => Round("btn_target", UiPalette.Green, false, Rapid),
+        ["btn_target_n"] = () => Round("btn_target_n", UiPalette.Green, true, Rapid),
+        ["btn_exit"] = () => Round("btn_exit", UiPalette.Wood, false, Door),
+        ["btn_exit_n"] = () => Round("btn_exit_n", UiPalette.Wood, true, Door),
+        ["btn_refresh"] = () => Round("btn_refresh", UiPalette.Indigo, false, Swap),
+        ["btn_refresh_n"] = () => Round("btn_refresh_n", UiPalette.Indigo, true, Swap),
+        ["timeattack_gauge"] = TimeAttackGauge,
+
         // ---- Splash, stage announcement and opening question (FirstRunPictures) ----
         ["splash_back"] = FirstRunPictures.SplashBack,
         ["splash_title"] = FirstRunPictures.SplashTitle,
@@ -86,9 +99,31 @@ public static class UiPictures
         foreach (var name in Pictures.Keys) Resources.Register($"{Folder}/{name}", () => Load(name));
     }
 
+    static Lazy<(int Width, int Height, byte[] Pixels)> Drawing(string name) =>
+        Drawn.GetOrAdd(name, static n => new(() => Pixels(Pictures[n]()), LazyThreadSafetyMode.ExecutionAndPublication));
+
+    static Task? paintingAhead;
+
+    /// <summary>
+    /// Starts drawing every picture on worker threads (once per process), so that the first build of the menus
+    /// finds them drawn, or waits only for the one still being drawn, instead of drawing them one after another
+    /// in its frame. A picture that fails to draw fails again, and is logged, where it is loaded.
+    /// </summary>
+    public static Task PaintAhead() => paintingAhead ??= Task.Run(() => Parallel.ForEach(Pictures.Keys, static name =>
+    {
+        try
+        {
+            _ = Drawing(name).Value;
+        }
+        catch (Exception)
+        {
+            // Kept by the lazy value and raised to the loader on the main thread.
+        }
+    }));
+
     static Texture2D Load(string name)
     {
-        var (width, height, pixels) = Drawn.GetOrAdd(name, n => new(() => Pixels(Pictures[n]()), LazyThreadSafetyMode.ExecutionAndPublication)).Value;
+        var (width, height, pixels) = Drawing(name).Value;
         var texture = new Texture2D(width, height, name) { Wrap = TextureWrap.Clamp };
         texture.SetPixels(pixels);
         texture.Apply();
@@ -179,6 +214,67 @@ public static class UiPictures
     static void Crown(PicturePainter p, Vector2 c) => PictureStyle.Icon(p, IconShapes.Crown(c + new Vector2(0f, 4f), 34f), UiPalette.Gold, UiPalette.GoldDark, Vector2.Zero);
 
     static void Bolt(PicturePainter p, Vector2 c) => PictureStyle.Icon(p, IconShapes.Bolt(c, 38f), UiPalette.Gold, UiPalette.GoldDark, Vector2.Zero);
+
+    static void Strength(PicturePainter p, Vector2 c)
+    {
+        PictureStyle.Icon(p, Sdf.Star(c, 40f, 23f, 10), UiPalette.Gold, UiPalette.RedDark, Vector2.Zero);
+        PictureStyle.Icon(p, Sdf.Star(c, 20f, 12f, 10), Color.White, Color.White, Vector2.Zero, 0f);
+    }
+
+    static void Bigger(PicturePainter p, Vector2 c)
+    {
+        IconShapes.Nigiri(p, c + new Vector2(8f, 8f), 32f, UiPalette.Salmon, UiPalette.SalmonStripe);
+        var arrow = Sdf.Union(Sdf.Segment(c + new Vector2(-34f, -6f), c + new Vector2(-18f, -22f), 7f),
+            Sdf.Polygon(c + new Vector2(-32f, -30f), c + new Vector2(-8f, -30f), c + new Vector2(-8f, -6f)));
+        PictureStyle.Icon(p, arrow, UiPalette.Red, UiPalette.RedDark, Vector2.Zero, 2f);
+    }
+
+    static void Rapid(PicturePainter p, Vector2 c)
+    {
+        var t = c + new Vector2(10f, 0f);
+        p.Fill(Sdf.Circle(t, 31f), UiPalette.GreenDark);
+        p.Fill(Sdf.Circle(t, 28f), Color.White);
+        p.Fill(Sdf.Circle(t, 20f), UiPalette.Red);
+        p.Fill(Sdf.Circle(t, 12f), Color.White);
+        p.Fill(Sdf.Circle(t, 6f), UiPalette.Red);
+        for (var i = 0; i < 3; i++)
+        {
+            var y = c.Y - 16f + i * 16f;
+            PictureStyle.Icon(p, Sdf.Segment(new Vector2(c.X - 44f, y), new Vector2(c.X - 26f + (i == 1 ? 6f : 0f), y), 6f), Color.White, UiPalette.GreenDark, Vector2.Zero, 2f);
+        }
+    }
+
+    static void Door(PicturePainter p, Vector2 c)
+    {
+        // A sliding shop door with an arrow leaving through it: back to the normal game.
+        var frame = Sdf.Box(c.X - 30f, c.Y - 36f, c.X + 14f, c.Y + 36f, 5f);
+        PictureStyle.Icon(p, frame, UiPalette.Rice, UiPalette.WoodDark, Vector2.Zero);
+        p.Fill(Sdf.Box(c.X - 24f, c.Y - 30f, c.X + 8f, c.Y + 30f, 3f), UiPalette.RiceShade);
+        p.Fill(Sdf.Segment(new Vector2(c.X - 8f, c.Y - 30f), new Vector2(c.X - 8f, c.Y + 30f), 3f), UiPalette.WoodDark);
+        var arrow = Sdf.Union(Sdf.Segment(c + new Vector2(-6f, 0f), c + new Vector2(26f, 0f), 10f),
+            Sdf.Polygon(c + new Vector2(22f, -18f), c + new Vector2(44f, 0f), c + new Vector2(22f, 18f)));
+        PictureStyle.Icon(p, arrow, UiPalette.Red, UiPalette.RedDark, Vector2.Zero, 2.5f);
+    }
+
+    static void Swap(PicturePainter p, Vector2 c)
+    {
+        // Two arrows chasing each other round: the other course.
+        var upper = Sdf.Union(Sdf.Arc(c, 26f, 10f, 200f, 340f),
+            Sdf.Polygon(c + new Vector2(14f, -30f), c + new Vector2(38f, -4f), c + new Vector2(8f, -4f)));
+        var lower = Sdf.Rotate(upper, c, 180f);
+        PictureStyle.Icon(p, upper, Color.White, UiPalette.IndigoDark, Vector2.Zero);
+        PictureStyle.Icon(p, lower, UiPalette.Gold, UiPalette.IndigoDark, Vector2.Zero);
+    }
+
+    /// <summary>The gauge round a level-up button still out of reach: a gold ring with a dark rim, filled by its share of the price.</summary>
+    static Texture2D TimeAttackGauge()
+    {
+        var p = new PicturePainter(160, 160);
+        var c = p.Centre;
+        p.Fill(Sdf.Ring(c, 72f, 14f), UiPalette.GoldDark);
+        p.Fill(Sdf.Ring(c, 72f, 9f), PicturePainter.Vertical(UiPalette.GoldLight, UiPalette.Gold, 0f, 160f));
+        return p.ToTexture("timeattack_gauge");
+    }
 
     static void Chest(PicturePainter p, Vector2 c)
     {

@@ -33,16 +33,22 @@ internal sealed class CanvasLayer(CanvasRegistry registry, int order) : IOverlay
         }
         // Far to near; canvases at the same depth keep their drawing order.
         world.Sort(static (a, b) => a.Depth != b.Depth ? b.Depth.CompareTo(a.Depth) : a.Index.CompareTo(b.Index));
+        var profile = EngineRuntime.Current.Profile;
         foreach (var (_, index) in world)
         {
             var canvas = canvases[index];
+            var start = System.Diagnostics.Stopwatch.GetTimestamp();
             BuildMesh(canvas, mesh, FontAtlas.Shared);
-            if (Project(canvas, mesh)) Submit(mesh);
+            var shown = Project(canvas, mesh);
+            profile.AddUiBuild(start);
+            if (shown) Submit(mesh);
         }
         foreach (var canvas in canvases)
         {
             if (canvas.IsWorldSpace) continue;
+            var start = System.Diagnostics.Stopwatch.GetTimestamp();
             BuildMesh(canvas, mesh, FontAtlas.Shared);
+            profile.AddUiBuild(start);
             Submit(mesh);
         }
     }

@@ -1,0 +1,24 @@
+#!/bin/sh
+# The game's own frame figures in a real window: Xvfb with Mesa's software GL, 540x1080, the 60 fps setting
+# on, a returning player with strong upgrades whose play runs through the stages of one half by autoplay and
+# spends most of its time in the busiest, the half's last (LEVEL, SHOT_LEVEL, SUSHI_LEVEL set the upgrades).
+# Prints the --stats summary (one line per stage, one over all frames, the start-up times).
+#   bench/window-stats.sh [first|second] [frames]
+# "first" plays stages 0-4 (the default), "second" stages 5-8 (needs the second half's scene).
+set -e
+cd "$(dirname "$0")/.."
+half=${1:-first}
+frames=${2:-4200}
+case "$half" in
+    first) high=4 ;;
+    second) high=8 ;;
+    *) echo "usage: $0 [first|second] [frames]" >&2; exit 2 ;;
+esac
+dotnet build src/App -c Release -v q -nologo >/dev/null
+data=$(mktemp -d)
+cat > "$data/prefs.json" <<JSON
+{"version":1,"int":{"PlayCount":3,"IsPlayTutorialEnd":1,"ShowTutorialText":7,"HighStage":$high,"AttackLevel":${LEVEL:-45},"SizeLevel":${LEVEL:-45},"WaitShotLevel":${SHOT_LEVEL:-8},"SushiLevel":${SUSHI_LEVEL:-10},"Is60Fps":1,"IsJapanese":0},"float":{},"string":{}}
+JSON
+xvfb-run -a -s "-screen 0 1280x1200x24" dotnet src/App/bin/Release/net10.0/SushiToss.dll \
+    --autoplay --stats --seed 5 --frames "$frames" --window-size 540x1080 --data-dir "$data" | grep -E "^(frames|start-up)"
+rm -rf "$data"
