@@ -22,14 +22,14 @@ public static class HpGaugeBuilder
     /// <summary>Sorting order of the bars' world canvases: under the labels and the HUD.</summary>
     public const int BarOrder = UI.GameUiSceneBuilder.StageBarOrder;
 
-    /// <summary>A bar whose width in the world is about two fifths of the object's width (clamped to 0.2–0.45 m, under a label's width), times scale for stages seen from afar.</summary>
+    /// <summary>A bar whose width in the world is about half the object's width (clamped to 0.25–0.8 m), times scale for stages seen from afar.</summary>
     public static HpGauge Build(Transform owner, Vector3 localPosition, float objectWidth, float scale = 1f)
     {
         var go = GameObject.Create<RectTransform>("HP gauge", owner);
         var rt = (RectTransform)go.Transform;
         rt.SizeDelta = new Vector2(BarWidth + 6f, BarHeight + 6f);
         go.Transform.LocalPosition = localPosition;
-        go.Transform.LocalScale = new Vector3(Math.Clamp(objectWidth * 0.4f, 0.2f, 0.45f) * scale / BarWidth);
+        go.Transform.LocalScale = new Vector3(Math.Clamp(objectWidth * 0.5f, 0.25f, 0.8f) * scale / BarWidth);
         // Bars draw in a layer below the money labels, so no nearer bar ever covers a label.
         WorldCanvas.Attach(go).SortingOrder = BarOrder;
         go.AddComponent<CanvasGroup>().Alpha = 0f;
