@@ -23,6 +23,7 @@ public static class ContentModules
         SceneManager.RegisterBuilder(Scene4Builder.SceneName, Scene4Builder.Build);
         ExplosionEffects.Register();
         ScoreTextTemplate.Register();
+        Engine.EngineRuntime.Current.SetService<Game.Services.Ads.IHouseAdLayout>(new HouseAdLayout());
         // Town-sized shots grip and stay down instead of bouncing over the blocks.
         PhysicMaterial.Register(FieldObjectMaterialPath, new PhysicMaterial(FieldObjectMaterialPath)
         {

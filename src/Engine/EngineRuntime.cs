@@ -150,10 +150,13 @@ public sealed class EngineRuntime : IDisposable
         var profile = Profile;
         profile.BeginSimulation();
         var frameStart = Stopwatch.GetTimestamp();
-        var dt = Math.Clamp(float.IsFinite(deltaTime) ? deltaTime : 0f, 0f, FrameClock.MaximumDeltaTime);
+        var unscaled = Math.Clamp(float.IsFinite(deltaTime) ? deltaTime : 0f, 0f, FrameClock.MaximumDeltaTime);
+        var dt = unscaled * Time.TimeScale;
         Time.UnclampedDeltaTime = deltaTime;
+        Time.UnscaledDeltaTime = unscaled;
         Time.DeltaTime = dt;
         Time.Elapsed += dt;
+        Time.UnscaledElapsed += unscaled;
         Time.FrameCount++;
 
         Scenes.ProcessPending();

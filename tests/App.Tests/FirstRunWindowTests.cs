@@ -30,7 +30,7 @@ public sealed class FirstRunWindowTests
             ["LANGUAGE"] = null,
         };
 
-        var (code, _, stderr) = AppProcess.Run(["--script", script, "--frames", "900", "--data-dir", dataDir], environment, timeoutSeconds: 180);
+        var (code, _, stderr) = AppProcess.Run(["--window-size", "540x1080", "--script", script, "--frames", "900", "--data-dir", dataDir], environment, timeoutSeconds: 180);
 
         Assert.True(code == 0, $"exit code {code}: {stderr}");
         var shots = new Dictionary<string, byte[]>();

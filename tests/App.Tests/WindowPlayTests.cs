@@ -52,6 +52,53 @@ public sealed class WindowPlayTests
         Assert.DoesNotContain("ERROR", log);
     }
 
+    public static TheoryData<string, string> StageTourWindows => new()
+    {
+        // language, window size
+        { "en", "540x1080" },
+        { "ja", "360x720" },
+        { "ja", "900x700" },
+    };
+
+    /// <summary>
+    /// A play with strong upgrades through the restaurant's stages, a full volley swept over each
+    /// room, photographed every two seconds (stage-tour-LANG-SIZE/screenshots, beside the test
+    /// binaries) for a look at the labels, the effects and the camera in every room.
+    /// </summary>
+    [NeedsDisplayTheory]
+    [MemberData(nameof(StageTourWindows))]
+    public void A_strong_play_sweeps_every_stage_of_the_restaurant_and_each_is_photographed(string language, string size)
+    {
+        var dataDir = AppProcess.FreshDataDir($"stage-tour-{language}-{size}");
+        var japanese = language == "ja" ? 1 : 0;
+        File.WriteAllText(Path.Combine(dataDir, "prefs.json"),
+            "{\"version\":1,\"int\":{\"PlayCount\":3,\"IsPlayTutorialEnd\":1,\"ShowTutorialText\":9,\"HighStage\":4,\"IsJapanese\":" + japanese
+            + ",\"AttackLevel\":45,\"SizeLevel\":45,\"WaitShotLevel\":45,\"SushiLevel\":20},\"float\":{},\"string\":{}}");
+        var steps = new System.Text.StringBuilder();
+        steps.AppendLine("wait 2.5").AppendLine($"press {RetryPoint}").AppendLine("wait 0.2").AppendLine("release").AppendLine("wait 2.5").AppendLine("press 375 700");
+        const int shots = 16;
+        for (var i = 1; i <= shots; i++)
+        {
+            foreach (var point in new[] { "250 600", "500 800", "375 500", "300 900" }) steps.AppendLine($"move {point}").AppendLine("wait 0.5");
+            steps.AppendLine($"screenshot volley-{i:00}");
+        }
+        steps.AppendLine("release").AppendLine("quit");
+        var script = Path.Combine(dataDir, "tour.txt");
+        File.WriteAllText(script, steps.ToString());
+
+        var (code, _, stderr) = AppProcess.Run(["--window-size", size, "--script", script, "--data-dir", dataDir], timeoutSeconds: 300);
+
+        Assert.True(code == 0, $"exit code {code}: {stderr}");
+        for (var i = 1; i <= shots; i++)
+        {
+            var file = Path.Combine(dataDir, "screenshots", $"volley-{i:00}.png");
+            Assert.True(File.Exists(file), $"{file} is missing");
+            Assert.True(WindowSmokeTests.Variance(PngReader.Read(file).Rgba) > 200.0, $"{file} looks blank");
+        }
+        Assert.Matches("\"HighStage\":[2-9]", File.ReadAllText(Path.Combine(dataDir, "prefs.json")));
+        Assert.DoesNotContain("ERROR", File.ReadAllText(Path.Combine(dataDir, "logs", "sushitoss.log")));
+    }
+
     [NeedsDisplayFact]
     public void With_strong_upgrades_a_held_touch_clears_the_first_stage_and_the_camera_moves_on()
     {

@@ -22,7 +22,7 @@ public sealed class WindowSmokeTests : IDisposable
     public void The_sandbox_runs_by_script_in_a_window_and_its_screenshot_shows_a_picture()
     {
         var script = WriteScript($"wait 0.3\nscreenshot before\npress 375 760\nwait 0.1\nrelease\nwait 0.3\npress {ButtonPoint}\nwait 0.1\nscreenshot pressed\nrelease\nwait 0.4\nscreenshot sandbox\n");
-        var (code, _, stderr) = AppProcess.Run(["--sandbox", "--script", script, "--frames", "120", "--data-dir", dataDir]);
+        var (code, _, stderr) = AppProcess.Run(["--sandbox", "--window-size", "540x1080", "--script", script, "--frames", "120", "--data-dir", dataDir]);
         Assert.True(code == 0, $"exit code {code}: {stderr}");
         var shots = new Dictionary<string, (int W, int H, byte[] Rgba)>();
         foreach (var name in new[] { "before", "pressed", "sandbox" })
@@ -72,6 +72,27 @@ public sealed class WindowSmokeTests : IDisposable
         Assert.True(code == 0, $"exit code {code}: {stderr}");
         var (w, h, _) = PngReader.Read(Path.Combine(dataDir, "screenshots", "small.png"));
         Assert.Equal((300, 600), (w, h));
+    }
+
+    [NeedsDisplayFact]
+    public void AFirstWindowFitsTheScreenInPortraitAndTheNextStartComesBackAsItWasLeft()
+    {
+        // xvfb-run's screen is 1280 × 1024 unless told otherwise: a 540 × 1080 window would not fit on it.
+        var script = WriteScript("wait 0.3\nscreenshot first\nkey F11\nwait 0.3\nquit\n");
+        var (code, _, stderr) = AppProcess.Run(["--sandbox", "--script", script, "--frames", "60", "--data-dir", dataDir]);
+        Assert.True(code == 0, $"exit code {code}: {stderr}");
+        var (w, h, _) = PngReader.Read(Path.Combine(dataDir, "screenshots", "first.png"));
+        Assert.True(h < 1024 && h >= 600 && Math.Abs(w * 2 - h) <= 2, $"first window {w}×{h}");
+        var saved = File.ReadAllText(Path.Combine(dataDir, "window.json"));
+        Assert.Contains($"\"Height\":{h}", saved);
+        Assert.Contains("\"FullScreen\":true", saved);
+
+        // The next start opens full screen again (the script's F11 went through the real toggle).
+        var again = WriteScript("wait 0.3\nscreenshot again\nquit\n");
+        (code, _, stderr) = AppProcess.Run(["--sandbox", "--script", again, "--frames", "60", "--data-dir", dataDir]);
+        Assert.True(code == 0, $"exit code {code}: {stderr}");
+        var (_, fullHeight, _) = PngReader.Read(Path.Combine(dataDir, "screenshots", "again.png"));
+        Assert.True(fullHeight > h, $"full screen is {fullHeight} high, the window was {h}");
     }
 
     [Fact]

@@ -1,4 +1,5 @@
 using SushiToss.Engine.Core;
+using SushiToss.Game.Shots;
 using SushiToss.Engine.Rendering;
 using SushiToss.Engine.Rendering.Particles;
 using SushiToss.Engine.Resources;
@@ -8,8 +9,10 @@ namespace SushiToss.Content.Effects;
 /// <summary>
 /// The hit and break effects served under "Explosion/": a splash of rice and soy drops for a hit,
 /// and bursts of sparks, confetti-like debris and smoke that grow with the object's weight.
-/// Templates are inactive and kept across scene loads; a copy plays once it is switched on and
-/// removes itself when done. Effects are authored for scale 1 and follow their object's scale.
+/// Templates are inactive and kept across scene loads; a copy plays once it is switched on and goes
+/// back to the effect pool when done, to play again at a later hit. Effects are authored for scale 1
+/// and follow their object's scale. The dust stays thin and warm-grey and the flash small, so a
+/// break near the camera never washes the frame out.
 /// </summary>
 public static class ExplosionEffects
 {
@@ -49,7 +52,7 @@ public static class ExplosionEffects
         for (var i = 0; i < recipes.Length; i++) systems[i] = recipes[i].Recipe.Add(root.Transform, recipes[i].Name);
         var scaled = root.AddComponent<ScaledParticles>();
         scaled.Capture(systems);
-        scaled.lifetime = name == Splash ? 1f : 2.5f;
+        root.AddComponent<PooledEffect>().lifetime = name == Splash ? 0.8f : 1.6f;
         return root;
     }
 
@@ -79,9 +82,9 @@ public static class ExplosionEffects
     [
         ("Flash", new ParticleRecipe
         {
-            Burst = 1, Duration = 0.3f, SizeMin = 0.6f * k, SizeMax = 0.7f * k, SpeedMin = 0f, SpeedMax = 0f,
-            LifeMin = 0.18f, LifeMax = 0.18f, SizeStart = 0.5f, SizeEnd = 1.6f, Shape = ParticleShape.Point,
-            Start = new Color(1f, 0.95f, 0.75f, 0.95f), End = new Color(1f, 0.6f, 0.2f, 0f), Additive = true,
+            Burst = 1, Duration = 0.3f, SizeMin = 0.35f * k, SizeMax = 0.4f * k, SpeedMin = 0f, SpeedMax = 0f,
+            LifeMin = 0.1f, LifeMax = 0.1f, SizeStart = 0.5f, SizeEnd = 1.3f, Shape = ParticleShape.Point,
+            Start = new Color(1f, 0.9f, 0.65f, 0.7f), End = new Color(1f, 0.6f, 0.2f, 0f), Additive = true,
         }),
         ("Sparks", new ParticleRecipe
         {
@@ -97,9 +100,9 @@ public static class ExplosionEffects
         }),
         ("Smoke", new ParticleRecipe
         {
-            Burst = count / 3, Duration = 0.5f, SizeMin = 0.25f * k, SizeMax = 0.4f * k, SpeedMin = 0.4f * k, SpeedMax = 1f * k,
-            LifeMin = 0.6f, LifeMax = 1.1f, Drag = 1.5f, Gravity = -0.5f, SizeStart = 0.6f, SizeEnd = 1.6f, Radius = 0.1f * k,
-            Start = new Color(0.95f, 0.93f, 0.9f, 0.7f), End = new Color(0.8f, 0.78f, 0.76f, 0f),
+            Burst = count / 5, Duration = 0.5f, SizeMin = 0.14f * k, SizeMax = 0.24f * k, SpeedMin = 0.5f * k, SpeedMax = 1.1f * k,
+            LifeMin = 0.45f, LifeMax = 0.8f, Drag = 2f, Gravity = -0.3f, SizeStart = 0.6f, SizeEnd = 1.4f, Radius = 0.1f * k,
+            Start = new Color(0.62f, 0.56f, 0.5f, 0.42f), End = new Color(0.55f, 0.5f, 0.46f, 0f),
         }),
         ("Stars", new ParticleRecipe
         {

@@ -13,16 +13,9 @@ public sealed class ScaledParticles : Behaviour
     internal ParticleSystem[] systems = [];
     internal float[] baseValues = [];
 
-    /// <summary>Seconds after which the whole effect object is removed; 0 keeps it (a trail that lives with its shot).</summary>
-    internal float lifetime;
-
     float appliedScale = 1f;
 
-    protected override void OnEnable()
-    {
-        Apply();
-        if (lifetime > 0f) Destroy(GameObject, lifetime);
-    }
+    protected override void OnEnable() => Apply();
 
     protected override void LateUpdate() => Apply();
 

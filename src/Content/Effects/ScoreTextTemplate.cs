@@ -35,7 +35,8 @@ public static class ScoreTextTemplate
         rt.SizeDelta = new Vector2(12f, 4f);
         rt.Pivot = new Vector2(0.5f, 0.5f);
         textObject.Transform.LocalScale = new Vector3(UnitSize);
-        WorldCanvas.Attach(textObject);
+        // Under the HUD and its captions, over the hit-point bars.
+        WorldCanvas.Attach(textObject).SortingOrder = UI.GameUiSceneBuilder.StageLabelOrder;
         var text = textObject.AddComponent<Text>();
         text.FontSize = 1f;
         text.RichText = true;

@@ -46,7 +46,8 @@ public static class Furniture
     /// <summary>A booth bench with a tall padded back (the back faces −z, the seat opens to +z).</summary>
     public static PropBuilder BoothBench(Palette p, float width) => new PropBuilder("Booth bench")
         .Box(new(0, 0.22f, 0.05f), new(width, 0.44f, 0.5f), p.DarkWood)
-        .Box(new(0, 0.48f, 0.07f), new(width - 0.04f, 0.1f, 0.46f), p.Seat)
+        // The seat sits a centimetre under the loose cushion laid on it, so their tops never fight.
+        .Box(new(0, 0.47f, 0.07f), new(width - 0.04f, 0.1f, 0.46f), p.Seat)
         .Box(new(0, 0.85f, -0.22f), new(width, 1.1f, 0.1f), p.DarkWood)
         .Box(new(0, 0.85f, -0.16f), new(width - 0.08f, 0.62f, 0.06f), p.Seat)
         .Box(new(0, 1.42f, -0.22f), new(width + 0.04f, 0.05f, 0.14f), p.LightWood);

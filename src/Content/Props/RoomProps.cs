@@ -22,7 +22,8 @@ public static class RoomProps
         var b = new PropBuilder("Aquarium")
             .Box(new(0, (0.8f + lift) / 2f, 0), new(width, 0.8f + lift, 0.5f), p.DarkWood)
             .Box(new(0, 0.83f + lift, 0), new(width, 0.06f, 0.5f), p.Black)
-            .Box(new(0, 1.16f + lift, 0), new(width - 0.04f, 0.6f, 0.46f), p.Water)
+            // The water stops short of the rims above and below, whose faces would fight with it through the glass.
+            .Box(new(0, 1.16f + lift, 0), new(width - 0.04f, 0.58f, 0.46f), p.Water)
             .Box(new(0, 0.89f + lift, 0), new(width - 0.06f, 0.06f, 0.44f), p.Cream)
             .Box(new(0, 1.49f + lift, 0), new(width, 0.06f, 0.5f), p.Black);
         var fish = new[] { p.Orange, p.Red, p.Yellow, p.Blue };

@@ -56,6 +56,15 @@ public static class CashDeskStage
         s.Add(WallMenu(p), new(-5.09f, 1.85f, -4.3f), -90f, EnemyType.Medium, "お品書き");
 
         // Walls: the staff room door and the niche's ceiling.
+        // Beside the staff door, where the drift turns west (towards yaw 200): the shop's own corner
+        // against the staff room's wall, a shelf of souvenirs, the umbrella stand and a poster.
+        var cornerShelf = s.Add(SouvenirShelf(p), new(-10.75f, 0f, 0.3f), 0f, EnemyType.Big, "お土産棚", new(0f, 0.5f, 1.2f));
+        var umbrellas = s.Add(RoomProps.UmbrellaStand(p), new(-9.45f, 0f, 0.35f), 0f, EnemyType.Big, "傘立て", new(0.5f, 0.5f, 0.8f));
+        s.Relate(cornerShelf, umbrellas);
+        s.Add(Furniture.Poster(p, 1), new(-10.3f, 2.15f, 0.09f), 180f, EnemyType.Medium, "ポスター");
+        s.Add(Furniture.Plant(p, 1.1f), new(-10.0f, 0f, 0.55f), 0f, EnemyType.Big, "観葉植物", new(0.3f, 0.8f, 0.5f));
+        s.Add(GiftBox(p, p.Yellow, new(0.3f, 0.1f, 0.22f)), new(-10.75f, 1.62f, 0.3f), 8f, EnemyType.Small, "菓子折り");
+
         s.Wall("Cash staff door", new(-10.4f, 0f, -2.2f), new(-10f, 2.6f, -0.5f));
         s.Wall("Cash ceiling", new(-10f, 3.35f, -5.5f), new(-5f, 3.5f, 0f));
         _ = decorRoot;

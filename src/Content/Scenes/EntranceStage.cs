@@ -57,6 +57,18 @@ public static class EntranceStage
         s.Add(Tableware.Ashtray(p), new(-9.45f, 0.46f, 7.1f), 0f, EnemyType.Small, "小鉢");
         s.Add(RoomProps.Carton(p, new(0.35f, 0.25f, 0.3f)), new(-7.0f, 0f, 9.6f), 15f, EnemyType.Small, "段ボール");
 
+        // The waiting corner east of the camera, where the drift turns (towards yaw 86): a bench
+        // along the way into the dining hall, a plant and the rack of leaflets, all kept under the
+        // height of the flights that pass over them.
+        var benchC = s.Add(Furniture.WaitingBench(p, 1.6f), new(-8.3f, 0f, 6.35f), 270f, EnemyType.Huge, "待合ベンチ", new(0f, 1f, 1f));
+        s.Part(benchC, new PropBuilder("Bench cushion").Box(Vector3.Zero, new(1.54f, 0.05f, 0.38f), p.Cushion), new(0f, 0.45f, 0f), new(0f, 1.6f, 0.8f), "座布団");
+        s.Add(Tableware.Magazine(p, 1), new(-8.3f, 0.47f, 6.8f), 80f, EnemyType.Small, "雑誌");
+        s.Add(Tableware.TeaCup(p), new(-8.3f, 0.47f, 5.9f), 0f, EnemyType.Small, "湯呑み");
+        var plantEast = s.Add(Furniture.Plant(p, 1.3f), new(-7.9f, 0f, 5.0f), 0f, EnemyType.Big, "観葉植物", new(0.3f, 0.8f, -0.3f));
+        var leaflets = s.Add(RoomProps.MagazineRack(p), new(-8.0f, 0f, 7.45f), 270f, EnemyType.Medium, "チラシ棚");
+        s.Relate(benchC, plantEast, leaflets);
+        s.Add(RoomProps.Carton(p, new(0.32f, 0.22f, 0.28f)), new(-8.9f, 0f, 5.6f), -10f, EnemyType.Small, "段ボール");
+
         // Keep the waiting room's shots in: the doorway to the dining hall, the entrance, the ceiling.
         s.Wall("Waiting hall opening", new(-5f, 0f, 1.8f), new(-4.6f, 3.4f, 5.4f));
         s.Wall("Waiting entrance", new(-15.4f, 0f, 2.6f), new(-15f, 2.7f, 5f));

@@ -19,8 +19,8 @@ public static class HpGaugeBuilder
 
     static Sprite Bar => bar ??= SpriteFactory.RoundedRectangle(6);
 
-    /// <summary>Sorting order of the bars' world canvases: under the labels and the HUD (order 0).</summary>
-    public const int BarOrder = -1;
+    /// <summary>Sorting order of the bars' world canvases: under the labels and the HUD.</summary>
+    public const int BarOrder = UI.GameUiSceneBuilder.StageBarOrder;
 
     /// <summary>A bar whose width in the world is about half the object's width (clamped to 0.25–0.8 m), times scale for stages seen from afar.</summary>
     public static HpGauge Build(Transform owner, Vector3 localPosition, float objectWidth, float scale = 1f)

@@ -79,6 +79,18 @@ public static class StaffRoomStage
         s.Add(Tableware.Magazine(p, 3), new(-13.7f, 0.5f, -6.7f), 70f, EnemyType.Small, "雑誌");
         s.Add(Tableware.Bottle(p, p.Green, 0.28f), new(-10.6f, 0.44f, -5.95f), 0f, EnemyType.Small, "ペットボトル");
 
+        // Inside the door on the east wall, where the drift turns (towards yaw 137): a steel shelf
+        // of supplies, a bin and the staff notice board.
+        var supplies = s.Add(Furniture.Shelf(p, 0.9f, 1.7f, 0.4f, 3, p.DarkSteel), new(-10.3f, 0f, -3.75f), -90f, EnemyType.Big, "備品棚", new(-1f, 0.6f, 0f));
+        var boxA = s.Add(RoomProps.Carton(p, new(0.34f, 0.3f, 0.3f)), new(-10.3f, 0.6f, -3.5f), 10f, EnemyType.Medium, "段ボール");
+        var boxB = s.Add(RoomProps.Carton(p, new(0.3f, 0.24f, 0.3f)), new(-10.3f, 1.15f, -4.0f), -8f, EnemyType.Medium, "段ボール");
+        s.Relate(supplies, boxA, boxB);
+        s.Add(Tableware.Bottle(p, p.Green, 0.26f), new(-10.3f, 0.05f, -3.95f), 0f, EnemyType.Small, "ペットボトル");
+        s.Add(new PropBuilder("Bin").Cylinder(new(0, 0.22f, 0), 0.32f, 0.44f, p.Blue).Cylinder(new(0, 0.45f, 0), 0.34f, 0.03f, p.White),
+            new(-10.7f, 0f, -3.0f), 0f, EnemyType.Medium, "ゴミ箱");
+        s.Add(new PropBuilder("Notice board").Box(Vector3.Zero, new(0.9f, 0.6f, 0.03f), p.Wood).Box(new(-0.2f, 0.05f, -0.02f), new(0.2f, 0.26f, 0.005f), p.White).Box(new(0.18f, -0.05f, -0.02f), new(0.22f, 0.18f, 0.005f), p.Yellow),
+            new(-10.09f, 1.75f, -4.75f), -90f, EnemyType.Medium, "掲示板");
+
         // Walls: the door back to the cash desk and the ceiling.
         s.Wall("Staff door", new(-10f, 0f, -2.2f), new(-9.6f, 2.6f, -0.5f));
         s.Wall("Staff ceiling", new(-15f, 2.95f, -9.5f), new(-10f, 3.1f, 0f));

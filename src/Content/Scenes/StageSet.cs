@@ -68,6 +68,9 @@ public sealed class StageSet
             enemy.scoreTextTransform = anchor.Transform;
             enemy.hpGauge = HpGaugeBuilder.Build(go.Transform, new Vector3(box.Center.X, max.Y + 0.05f * LabelScale, box.Center.Z), MathF.Max(max.X - min.X, max.Z - min.Z), LabelScale);
         }
+        // Furniture standing on the floor gets a soft blob under it, so it does not float.
+        if (type is EnemyType.Big or EnemyType.Huge && position.Y < 0.02f)
+            ContactShadow.Add(go.Transform, box.Center, new Vector2(max.X - min.X, max.Z - min.Z), position.Y);
         enemies.Add(enemy);
         return enemy;
     }

@@ -20,13 +20,19 @@ namespace SushiToss.Content.UI;
 /// The base scene "GameUI": the in-game HUD, the menu with its shop, the result screen with the
 /// reward offer, the time attack buttons, menu and result, the white cover and the finish
 /// particles, on the 750 × 1334 portrait canvas.
-/// Canvases stack HUD (0) → stage message window (5) → menu (10) → ranking and name entry (15) →
+/// Canvases stack the stage's hit-point bars (−2) → its floating money labels (−1) → HUD (0) → stage message window (5) → menu (10) → ranking and name entry (15) →
 /// settings and dictionary (16) → result and offer (20) → particles (25) → white cover (30) →
-/// boot splash (40) → debug options (50, when present) → house ads (10 000, while one shows).
+/// boot splash (40) → house ads (45) → debug options (50, when present).
 /// </summary>
 public static class GameUiSceneBuilder
 {
     public const string SceneName = GameManager.BaseScene;
+
+    /// <summary>The world-space hit-point bars over the objects: under the labels.</summary>
+    public const int StageBarOrder = -2;
+
+    /// <summary>The world-space money labels: over the bars, under the HUD and its captions.</summary>
+    public const int StageLabelOrder = -1;
 
     public const int HudOrder = 0;
     public const int MenuOrder = 10;
@@ -40,11 +46,11 @@ public static class GameUiSceneBuilder
     /// <summary>The settings and dictionary panels, over the menu and its ranking.</summary>
     public const int PanelOrder = 16;
 
-    /// <summary>The debug options overlay, over the game's screens.</summary>
-    public const int DebugOrder = 50;
+    /// <summary>The house ads (the sister game's card, the reward video), over the game's screens.</summary>
+    public const int HouseAdOrder = 45;
 
-    /// <summary>The house ads (interstitial card, reward video), over everything, the debug options included.</summary>
-    public const int HouseAdOrder = 10_000;
+    /// <summary>The debug options overlay, over everything.</summary>
+    public const int DebugOrder = 50;
 
     /// <summary>Stable id of the base scene's main camera, the one the stage camera moves drive.</summary>
     public const string MainCameraStableId = "MainCamera";
@@ -115,6 +121,7 @@ public static class GameUiSceneBuilder
         gameUi.scene3CameraObject = new(MainCameraStableId);
         gameUi.scene4CameraObject = new(MainCameraStableId);
         gameUi.scene4EnemyManagerObject = new(Scene4ManagerStableId);
+        gameUi.hudCanvas = hud;
         var manager = root.AddComponent<GameManager>();
         manager.gameUi = gameUi;
         manager.scene3ManagerObject = new(Scene3Builder.ManagerStableId);

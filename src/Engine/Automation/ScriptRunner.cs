@@ -96,6 +96,9 @@ public sealed class ScriptRunner
     }
 
     /// <summary>Presses this frame's scripted keys and releases last frame's.</summary>
+    /// <summary>Whether the next ApplyKeys presses this key (for keys the host itself handles, such as F11).</summary>
+    public bool WillPress(Key key) => keysDown.Contains(key);
+
     public void ApplyKeys(InputState input)
     {
         foreach (var k in keysToRelease) input.SetKey(k, false);

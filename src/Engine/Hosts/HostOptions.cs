@@ -17,9 +17,32 @@ public sealed class HostOptions
     /// <summary>Developer mode: the game behaves as it would inside the development editor.</summary>
     public bool Developer { get; set; }
 
-    public int WindowWidth { get; set; } = 540;
+    /// <summary>The window's width; setting it (or the height) asks for that size.</summary>
+    public int WindowWidth
+    {
+        get => windowWidth;
+        set
+        {
+            windowWidth = value;
+            WindowSizeGiven = true;
+        }
+    }
 
-    public int WindowHeight { get; set; } = 1080;
+    public int WindowHeight
+    {
+        get => windowHeight;
+        set
+        {
+            windowHeight = value;
+            WindowSizeGiven = true;
+        }
+    }
+
+    int windowWidth = 540;
+    int windowHeight = 1080;
+
+    /// <summary>Whether a window size was asked for; otherwise the window opens where it was last, or sized to the monitor.</summary>
+    public bool WindowSizeGiven { get; private set; }
 
     /// <summary>An automation script to run (one step per line).</summary>
     public string? Script { get; set; }

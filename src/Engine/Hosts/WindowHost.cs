@@ -25,7 +25,8 @@ public sealed class WindowHost : IDisposable
     readonly Queue<string> pendingScreenshots = new();
     readonly List<IOverlayRenderer> overlayScratch = [];
     readonly HashSet<Type> failedOverlays = [];
-    readonly float aspect;
+    float aspect;
+    WindowPlacement? windowed;
     GlSceneRenderer? renderer;
     Rl.RenderTexture2D frameTarget;
     Letterbox view;
@@ -46,10 +47,21 @@ public sealed class WindowHost : IDisposable
         Autoplay.Requested = options.Autoplay;
         Statistics = FrameStatistics.Current;
         Statistics.Recording = options.Stats;
-        aspect = (float)options.WindowWidth / options.WindowHeight;
+        aspect = ViewAspect(options.WindowWidth, options.WindowHeight);
     }
 
     public HostOptions Options { get; }
+
+    /// <summary>
+    /// The shape of the game view for a window of this size: its own shape when portrait, else the
+    /// canvas's portrait shape, letterboxed (a wide window shows the portrait game between bars).
+    /// </summary>
+    public static float ViewAspect(int width, int height)
+    {
+        var portrait = UI.CanvasSpace.ReferenceWidth / UI.CanvasSpace.ReferenceHeight;
+        var a = (float)Math.Max(1, width) / Math.Max(1, height);
+        return MathF.Min(a, portrait);
+    }
 
     public EngineRuntime Runtime { get; }
 
@@ -118,6 +130,7 @@ public sealed class WindowHost : IDisposable
         GlContext.Active = true;
         Rl.Raylib.SetExitKey(Rl.KeyboardKey.Null);
         Rl.Raylib.SetWindowMinSize(135, 270);
+        if (!Options.WindowSizeGiven) PlaceWindow();
         SetIcon();
         renderer = new GlSceneRenderer();
         Rumble.Current = new GamepadRumble();
@@ -130,6 +143,39 @@ public sealed class WindowHost : IDisposable
         StartupTimes.Mark("window open");
         Log.Info($"Window open: {Options.WindowWidth}×{Options.WindowHeight}, OpenGL {Rl.Rlgl.GetVersion()}");
         return null;
+    }
+
+    /// <summary>Opens where the window was last (size, place, full screen) or, the first time, sized to the monitor.</summary>
+    void PlaceWindow()
+    {
+        var monitors = new List<WindowPlacement.Monitor>();
+        for (var i = 0; i < Rl.Raylib.GetMonitorCount(); i++)
+        {
+            var at = Rl.Raylib.GetMonitorPosition(i);
+            var w = Rl.Raylib.GetMonitorWidth(i);
+            var h = Rl.Raylib.GetMonitorHeight(i);
+            if (w > 0 && h > 0) monitors.Add(new((int)at.X, (int)at.Y, w, h));
+        }
+        var place = WindowPlacement.Choose(WindowPlacement.Load(WindowPlacement.DefaultPath), monitors);
+        Rl.Raylib.SetWindowSize(place.Width, place.Height);
+        Rl.Raylib.SetWindowPosition(place.X, place.Y);
+        aspect = ViewAspect(place.Width, place.Height);
+        windowed = place with { FullScreen = false };
+        if (place.FullScreen) ToggleFullScreen();
+        Log.Info($"Window placed at {place.X},{place.Y}, {place.Width}×{place.Height}{(place.FullScreen ? ", full screen" : "")}");
+    }
+
+    void ToggleFullScreen()
+    {
+        if (!Screen.State.FullScreen) windowed = CurrentWindowed();
+        Rl.Raylib.ToggleBorderlessWindowed();
+        Screen.State.FullScreen = !Screen.State.FullScreen;
+    }
+
+    WindowPlacement CurrentWindowed()
+    {
+        var at = Rl.Raylib.GetWindowPosition();
+        return new WindowPlacement((int)at.X, (int)at.Y, Rl.Raylib.GetScreenWidth(), Rl.Raylib.GetScreenHeight(), false);
     }
 
     static unsafe void SetIcon()
@@ -240,7 +286,10 @@ public sealed class WindowHost : IDisposable
         }
         state.SetTouch(held, position);
         input.ReadKeysAndText(state);
+        // F11 from a script toggles full screen as the real key does.
+        var scriptedFullScreen = script?.WillPress(Key.F11) ?? false;
         script?.ApplyKeys(state);
+        if (scriptedFullScreen) ToggleFullScreen();
         Autoplay.BeforeFrame(state);
         // Through the input state, so a script's "key F3" shows the line as the key does.
         if (state.IsKeyPressed(Key.F3)) StatsLineVisible = !StatsLineVisible;
@@ -250,11 +299,7 @@ public sealed class WindowHost : IDisposable
     void HandleWindowKeys()
     {
         var alt = Rl.Raylib.IsKeyDown(Rl.KeyboardKey.LeftAlt) || Rl.Raylib.IsKeyDown(Rl.KeyboardKey.RightAlt);
-        if (Rl.Raylib.IsKeyPressed(Rl.KeyboardKey.F11) || (alt && Rl.Raylib.IsKeyPressed(Rl.KeyboardKey.Enter)))
-        {
-            Rl.Raylib.ToggleBorderlessWindowed();
-            Screen.State.FullScreen = !Screen.State.FullScreen;
-        }
+        if (Rl.Raylib.IsKeyPressed(Rl.KeyboardKey.F11) || (alt && Rl.Raylib.IsKeyPressed(Rl.KeyboardKey.Enter))) ToggleFullScreen();
         if (Rl.Raylib.IsKeyPressed(Rl.KeyboardKey.F12)) RequestScreenshot(ScreenshotFiles.TimestampName());
 
     }
@@ -367,6 +412,10 @@ public sealed class WindowHost : IDisposable
         }
         if (opened)
         {
+            // The window's place for the next start: its windowed size and place, and whether it was full screen.
+            var full = Screen.State.FullScreen;
+            var place = full ? windowed : CurrentWindowed();
+            place?.With(full).Save(WindowPlacement.DefaultPath);
             GlThumbnailRenderer.Unload();
             GlResources.UnloadAll();
             renderer?.Dispose();

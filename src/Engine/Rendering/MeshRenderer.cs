@@ -18,6 +18,18 @@ public sealed class MeshRenderer : Behaviour
 
     Material? ownMaterial;
 
+    /// <summary>
+    /// How far the drawn colour is pushed towards white (0 to 1) without touching the material: a
+    /// hit flash. A flashing renderer is drawn on its own, after the batches.
+    /// </summary>
+    public float Flash
+    {
+        get => flash;
+        set => flash = float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : 0f;
+    }
+
+    float flash;
+
     public Material Material
     {
         get

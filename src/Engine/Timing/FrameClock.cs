@@ -8,6 +8,21 @@ public sealed class FrameClock
 
     public float DeltaTime { get; internal set; }
 
+    /// <summary>The frame's delta before the time scale (still clamped).</summary>
+    public float UnscaledDeltaTime { get; internal set; }
+
+    /// <summary>
+    /// How fast game time runs against frame time (1 normally; below 1 for a short hit-stop). Set by
+    /// game code from game events, so a seeded headless run stays the same run after run.
+    /// </summary>
+    public float TimeScale
+    {
+        get => timeScale;
+        set => timeScale = float.IsFinite(value) ? Math.Clamp(value, 0f, 4f) : 1f;
+    }
+
+    float timeScale = 1f;
+
     public float UnclampedDeltaTime { get; internal set; }
 
     public float Elapsed { get; internal set; }

@@ -13,6 +13,16 @@ public static class Time
 
     public static int FrameCount => Clock.FrameCount;
 
+    /// <summary>Seconds since the last frame before the time scale (clamped like the delta).</summary>
+    public static float UnscaledDeltaTime => Clock.UnscaledDeltaTime;
+
+    /// <summary>How fast game time runs (1 normally); see <see cref="FrameClock.TimeScale"/>.</summary>
+    public static float TimeScale
+    {
+        get => Clock.TimeScale;
+        set => Clock.TimeScale = value;
+    }
+
     public static float FixedDeltaTime
     {
         get => Clock.FixedDeltaTime;

@@ -38,6 +38,11 @@ public sealed class GameSettings
     /// <summary>The inquiry form page.</summary>
     public string InquiryUrl { get; set; } = "";
 
+    /// <summary>The sister game's name, shown by the house ads (English, and Japanese).</summary>
+    public string SisterGameName { get; set; } = "Tatamix";
+
+    public string SisterGameNameJapanese { get; set; } = "たたみっくす";
+
     /// <summary>The sister game's page in the App Store.</summary>
     public string SisterGameAppStoreUrl { get; set; } = "";
 

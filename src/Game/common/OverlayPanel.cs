@@ -10,9 +10,11 @@ namespace SushiToss.Game.Common;
 /// </summary>
 public static class OverlayPanel
 {
-    public static void Open(GameObject panel, CanvasGroup? group, float fadeTime)
+    /// <summary>Opens a panel; with <paramref name="escape"/>, Escape closes it through that action (see <see cref="PanelEscape"/>).</summary>
+    public static void Open(GameObject panel, CanvasGroup? group, float fadeTime, Action? escape = null)
     {
         panel.SetActive(true);
+        if (escape is not null) PanelEscape.Instance?.Opened(panel, escape);
         if (group is null) return;
         Tween.Kill(group);
         group.Interactable = true;
@@ -27,6 +29,7 @@ public static class OverlayPanel
     public static Tween Close(GameObject panel, CanvasGroup? group, float fadeTime, Action? closed = null)
     {
         if (!panel.ActiveSelf) return default;
+        if (PanelEscape.HasInstance) PanelEscape.Instance!.Forget(panel);
         if (group is null)
         {
             panel.SetActive(false);

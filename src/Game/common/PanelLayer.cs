@@ -59,8 +59,11 @@ public abstract class PanelLayer : Behaviour
         Utility.TouchButton(button, pressedPicture, vibration, pressedScale).OnClick.Subscribe(_ => action()).AddTo(this);
     }
 
-    /// <summary>Opens with the overlay fade-in: active, taking touches, alpha from 0 to 1.</summary>
-    protected void FadeIn(float fadeTime) => OverlayPanel.Open(GameObject, canvasGroup, fadeTime);
+    /// <summary>
+    /// Opens with the overlay fade-in: active, taking touches, alpha from 0 to 1. A closable panel
+    /// is handed to <see cref="PanelEscape"/>, so that Escape closes it as its close button does.
+    /// </summary>
+    protected void FadeIn(float fadeTime) => OverlayPanel.Open(GameObject, canvasGroup, fadeTime, IsClosable ? Close : null);
 
     /// <summary>
     /// Closes with the overlay fade-out: no more touches, alpha to 0, then inactive and closed runs.

@@ -2,6 +2,7 @@ using System.Globalization;
 using Common.Orin;
 using SushiToss.Engine;
 using SushiToss.Engine.Core;
+using SushiToss.Engine.Input;
 using SushiToss.Engine.Logging;
 using SushiToss.Engine.Mathematics;
 using SushiToss.Engine.Rendering;
@@ -134,6 +135,7 @@ public sealed class GameManager : SceneSingleton<GameManager>
     {
         var stage = StageManager.Instance;
         if (stage is null) return;
+        CheckTourSkip();
         if (stage.CheckNextStage()) MoveNextStage();
         if (!isGameEnd && stage.Phase == StagePhase.StageEnd) GameEnd();
         // Until the result banks it, the ended play's money is on disk as it stands this frame.
@@ -299,16 +301,46 @@ public sealed class GameManager : SceneSingleton<GameManager>
     /// <summary>The second-half introduction the first time a play starts there; then the play.</summary>
     async Task InitSecondStagePlay()
     {
-        var token = DestroyCancellationToken;
+        using var skip = CancellationTokenSource.CreateLinkedTokenSource(DestroyCancellationToken);
+        secondHalfTourSkip = skip;
+        var token = skip.Token;
         SavedPrefsUtility.SetBool(PrefsKey.IsInitSecondStage, false);
         var ui = Ui;
         ui?.ShowSecondStageFirstPlay().Forget("second half introduction");
         ui?.HideMenu();
-        await GameTask.Delay(1250, token);
-        SoundManager.Instance?.PlayBgm(SoundName.Opening, 2f);
-        await GameTask.Delay(9750, token);
+        try
+        {
+            await GameTask.Delay(1250, token);
+            SoundManager.Instance?.PlayBgm(SoundName.Opening, 2f);
+            await GameTask.Delay(9750, token);
+        }
+        catch (OperationCanceledException) when (!DestroyCancellationToken.IsCancellationRequested)
+        {
+            // Skipped: the play starts now.
+        }
+        finally
+        {
+            secondHalfTourSkip = null;
+        }
         BeginStart(ignoreGuard: true);
         Ui?.MoveCamera(0f, false);
+    }
+
+    CancellationTokenSource? secondHalfTourSkip;
+
+    /// <summary>
+    /// A tap, Escape or Space during a camera tour (after its first second) ends the tour and starts
+    /// the play at once, as the tour's end would.
+    /// </summary>
+    void CheckTourSkip()
+    {
+        var ui = Ui;
+        if (ui is null || !ui.CanSkipTour) return;
+        if (!Input.TouchPressed && !Input.GetKeyDown(Key.Escape) && !Input.GetKeyDown(Key.Space)) return;
+        if (!ui.SkipTour()) return;
+        Log.Info("The tour was skipped");
+        if (secondHalfTourSkip is { } skip) skip.Cancel();
+        else BeginStart(ignoreGuard: true);
     }
 
     // ---- play flow ------------------------------------------------------------------------
@@ -525,7 +557,9 @@ public sealed class GameManager : SceneSingleton<GameManager>
         if (!GameParameters.IsTimeAttack)
         {
             GameParameters.CurrentMovieAdCount += 1;
-            if (GameParameters.CurrentMovieAdCount >= GameParameters.MovieAdCount && AdManager.Instance is { } ads && ads.IsLoadedVideoAd())
+            // A play that earned nothing has nothing to multiply: the offer waits for a play that did.
+            var earned = StageManager.Instance is { } stage && stage.Score > 0f;
+            if (earned && GameParameters.CurrentMovieAdCount >= GameParameters.MovieAdCount && AdManager.Instance is { } ads && ads.IsLoadedVideoAd())
             {
                 IsMovieAd = true;
                 Ui?.ShowMovieAd();

@@ -97,7 +97,7 @@ public static class GameParameters
 
     public static readonly string[] EnglishStageName =
     [
-        "CounterSeat", "BoxSeat", "Entrance", "CashRoom", "RestRoom", "Kitchen", "Sushi Floor", "Parking", "Sushi Town",
+        "Counter seats", "Box seats", "Entrance", "Cash desk", "Staff room", "Kitchen", "Sushi Floor", "Parking", "Sushi Town",
     ];
 
     static readonly float[] StageClearScore = [777f, 10000f, 70000f, 700000f, 6000000f, 50000000f, 450000000f, 1.8e9f, 2.5e10f];

@@ -61,12 +61,12 @@ public sealed class MenuLayer : PanelLayer
     readonly string[] englishTutorialStrings =
     [
         "Let's raise the level\nand try again!",
-        "SIZE...Larger furniture\nwill appear",
-        "SHOT SPEED\nShorten the spawn interval",
-        "LargeSushi is powerful and\ntakes longer to disappear.",
+        "SIZE...Larger sushi\nwill appear",
+        "SHOT SPEED...Sushi\nflies out more often",
+        "Large sushi hits harder\nand stays around longer.",
         "SUSHI...New sushi will appear",
-        "Ranking is competed by the amount of destruction in 30 seconds",
-        "SetSushi will appear\nat the same time",
+        "The ranking goes by the damage\nyou do in 30 seconds",
+        "A sushi set throws\nseveral pieces at once",
         "Thank You For Playing!!\nand after...",
     ];
 
@@ -117,7 +117,10 @@ public sealed class MenuLayer : PanelLayer
             shopLayer.ApplyUI();
             if (GameParameters.PlayCount <= 1) shopLayer.SetTutorialAnimation();
         }
-        ShowTutorialText();
+        // A rebuild of the open menu (a language switch, an unlock) shows the same hint again; only
+        // a real opening counts a new one.
+        ShowTutorialText(newOpening: !isOpen);
+        isOpen = true;
 
         var currentStage = StageManager.Instance?.CurrentStage ?? 0;
         SoundManager.Instance?.PlayBgm(MenuMusic(currentStage), 0.5f);
@@ -188,15 +191,31 @@ public sealed class MenuLayer : PanelLayer
         t == 0 || (t <= 1 && p > 2) || (t <= 2 && h > 1) || (t <= 3 && p > 6) || (t <= 4 && h > 2) ||
         (t <= 5 && p > 8) || (t <= 6 && sushiLevel > 3) || (t <= 7 && h >= 9);
 
+    bool isOpen;
+    int shownHint = -1;
+
+    protected override void OnDisable() => isOpen = false;
+
     /// <summary>Shows the next hint in order when one is due (and counts it), else the rank line.</summary>
-    public void ShowTutorialText()
+    public void ShowTutorialText() => ShowTutorialText(newOpening: true);
+
+    void ShowTutorialText(bool newOpening)
     {
+        if (!newOpening)
+        {
+            if (shownHint >= 0 && tutorialText is not null)
+            {
+                tutorialText.Value = TutorialString(shownHint);
+                return;
+            }
+        }
         var t = Prefs.GetInt(PrefsKey.ShowTutorialText, 0);
         var p = Prefs.GetInt(PrefsKey.PlayCount, PrefsDefaultValue.PlayCount);
         var h = Prefs.GetInt(PrefsKey.HighStage, 0);
         var sushi = Prefs.GetInt(PrefsKey.SushiLevel, PrefsDefaultValue.SushiLevel);
-        if (t < 0 || t >= japaneseTutorialStrings.Length || !IsHintDue(t, p, h, sushi))
+        if (!newOpening || t < 0 || t >= japaneseTutorialStrings.Length || !IsHintDue(t, p, h, sushi))
         {
+            shownHint = -1;
             tutorialText?.GameObject.SetActive(false);
             rankText?.GameObject.SetActive(true);
             rankButton?.GameObject.SetActive(openRanking is not null);
@@ -208,6 +227,7 @@ public sealed class MenuLayer : PanelLayer
             tutorialText.GameObject.SetActive(true);
         }
         Prefs.SetInt(PrefsKey.ShowTutorialText, t + 1);
+        shownHint = t;
         rankText?.GameObject.SetActive(false);
         rankButton?.GameObject.SetActive(false);
     }

@@ -108,8 +108,8 @@ public sealed class SettingLayer : PanelLayer
         Utility.SetText(inquiryText, Utility.ConvertLanguage("お問い合わせ", "Inquiry"));
         Utility.SetText(versionText, ApplicationVersion);
         Utility.SetText(tatamixLinkText, Utility.IsAndroid()
-            ? Utility.ConvertLanguage("たたみっくすへ\n<size=80%>(GooglePlayStoreへ遷移します)</size>", "Tatamix\n<size=80%>(See on GooglePlayStore)</size>")
-            : Utility.ConvertLanguage("たたみっくすへ\n<size=80%>(AppStoreへ遷移します)</size>", "Tatamix\n<size=80%>(See on AppStore)</size>"));
+            ? Utility.ConvertLanguage("たたみっくすへ\n<size=80%>(GooglePlayStoreへ遷移します)</size>", "Tatamix\n<size=80%>(See on Google Play)</size>")
+            : Utility.ConvertLanguage("たたみっくすへ\n<size=80%>(AppStoreへ遷移します)</size>", "Tatamix\n<size=80%>(See on the App Store)</size>"));
 
         if (tatamixEffectImage is null) return;
         if (Prefs.GetInt(PrefsKey.HighStage, 0) < GameParameters.MaxStage || SavedPrefsUtility.GetBool(PrefsKey.IsTatamixLinkTap, false))

@@ -191,13 +191,16 @@ public sealed class ShopLayer : PanelLayer
         Utility.SetText(point, "");
     }
 
+    /// <summary>Opacity of a buy button the balance does not reach: dimmed, its price still readable.</summary>
+    public const float DisabledAlpha = 0.6f;
+
     /// <summary>Enables or disables one buy button: its component, its interactable flag and its dimming.</summary>
     public void SetButtonStatus(Button? button, bool canTap)
     {
         if (button is null) return;
         button.Enabled = canTap;
         button.Interactable = canTap;
-        if (button.GetComponent<CanvasGroup>() is { } group) group.Alpha = canTap ? 1f : 0.3f;
+        if (button.GetComponent<CanvasGroup>() is { } group) group.Alpha = canTap ? 1f : DisabledAlpha;
     }
 
     // ---- Purchases -----------------------------------------------------------------------
@@ -262,27 +265,47 @@ public sealed class ShopLayer : PanelLayer
 
     static void PlayLevelUpSound() => SoundManager.Instance?.PlaySe(Utility.GetRandomString(LevelUpSounds));
 
+    /// <summary>Heights (panel space) of the damage gain text: its start, the end of its rise and of its fade; the balance band starts above the last.</summary>
+    public const float DamageTextStartY = 70f;
+
+    public const float DamageTextRiseY = 118f;
+
+    public const float DamageTextTopY = 128f;
+
     void FloatDamageText(int level)
     {
         var gain = GameParameters.GetShotDamageTable(level + 1) - GameParameters.GetShotDamageTable(level);
         var copy = CopyLevelUpText("+" + Utility.ConvertNumberUnit(gain, false, true));
         if (copy is null) return;
-        copy.Transform.LocalPosition = copy.Transform.LocalPosition with { Y = 130f };
-        Float(copy, 180f, 205f);
+        // From the attack row up to just under the balance band, so it is never behind it.
+        copy.Transform.LocalPosition = copy.Transform.LocalPosition with { Y = DamageTextStartY };
+        Float(copy, DamageTextRiseY, DamageTextTopY);
     }
 
     void FloatSushiText(int level)
     {
         var item = SushiItemData.Instance?.GetData(level + 3);
         var name = item is null ? "" : Utility.ConvertLanguage(item.JapaneseName, item.EnglishName);
-        var copy = CopyLevelUpText(Utility.ConvertLanguage(name + "入荷!", "Add " + name + "!"));
+        var copy = CopyLevelUpText(Utility.ConvertLanguage(name + "入荷!", name + " in stock!"));
         if (copy is null) return;
         Float(copy, -255f, -230f);
     }
 
+    // The purchase texts still floating; a new one sends the older ones off at once, so quick
+    // purchases never pile their texts on each other.
+    readonly List<(Text Text, Sequence Rise)> floating = [];
+
     Text? CopyLevelUpText(string value)
     {
         if (sushiLevelUpText is null) return null;
+        foreach (var (old, rise) in floating)
+        {
+            rise.Kill();
+            if (!old) continue;
+            var go = old.GameObject;
+            old.TweenAlpha(0f, 0.12f).OnComplete(() => Destroy(go)).SetLink(go);
+        }
+        floating.Clear();
         var copy = Instantiate(sushiLevelUpText.GameObject, Transform);
         copy.SetActive(true);
         var text = copy.GetComponent<Text>()!;
@@ -294,12 +317,13 @@ public sealed class ShopLayer : PanelLayer
     void Float(Text text, float riseTo, float fadeTo)
     {
         var go = text.GameObject;
-        Tween.Sequence()
+        var rise = Tween.Sequence()
             .Append(text.Transform.TweenLocalPositionY(riseTo, 1f))
             .Append(text.Transform.TweenLocalPositionY(fadeTo, 0.5f))
             .Join(text.TweenAlpha(0f, 0.5f))
             .OnComplete(() => Destroy(go))
             .SetLink(GameObject);
+        floating.Add((text, rise));
     }
 
     // ---- Beginner hint -----------------------------------------------------------------------

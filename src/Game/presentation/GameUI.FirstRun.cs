@@ -38,9 +38,75 @@ public sealed partial class GameUI
     internal const string JapaneseTutorialText = "<color=yellow>画面\n長押し!!</color>";
     internal const string EnglishTutorialText = "<color=yellow>Long tap\nthe screen!!</color>";
 
+    /// <summary>Seconds a tour runs before a tap, Escape or Space may skip it.</summary>
+    public const float TourSkipAfter = 1f;
+
+    /// <summary>Seconds from the start of the second-half tour until the camera stands at the stage's place.</summary>
+    public const float SecondHalfTourArrival = 8.75f;
+
     Sequence splashTextSequence;
     Sequence tutorialSequence;
     bool isSplashDeleting;
+
+    enum Tour { None, FirstPlay, SecondHalf }
+
+    Tour tour;
+    float tourStartedAt;
+    bool tourAnnounced;
+    Sequence tourMoves;
+    Sequence tourTurns;
+    Sequence tourHudFade;
+    CancellationTokenSource? tourSkip;
+
+    /// <summary>Whether a camera tour (the first play's or the second half's) is still running.</summary>
+    public bool IsTourRunning => tour switch
+    {
+        Tour.FirstPlay => Time.Elapsed - tourStartedAt < FirstPlayTourLength,
+        Tour.SecondHalf => Time.Elapsed - tourStartedAt < SecondHalfTourArrival,
+        _ => false,
+    };
+
+    /// <summary>Whether the running tour has played long enough to be skipped.</summary>
+    public bool CanSkipTour => IsTourRunning && Time.Elapsed - tourStartedAt >= TourSkipAfter;
+
+    /// <summary>
+    /// Ends the running tour at once as it would end: the camera at the stage's place, the HUD shown,
+    /// the stage's announcement (and what it saves) shown now if the tour had not reached it yet.
+    /// False when no tour may be skipped.
+    /// </summary>
+    public bool SkipTour()
+    {
+        if (!CanSkipTour) return false;
+        var which = tour;
+        tour = Tour.None;
+        tourMoves.Kill();
+        tourTurns.Kill();
+        tourHudFade.Kill();
+        tourSkip?.Cancel();
+        mainCamera = Camera.Main;
+        if (mainCamera is not null && mainCamera)
+        {
+            var camera = mainCamera.Transform;
+            Tween.Kill(camera);
+            camera.LocalPosition = GameParameters.GetMoveCameraPath()[^1];
+            camera.LocalEulerAngles = GameParameters.GetRotationCameraVector(-1);
+        }
+        if (gameCanvasGroup)
+        {
+            Tween.Kill(gameCanvasGroup!);
+            gameCanvasGroup!.Alpha = 1f;
+        }
+        if (which == Tour.FirstPlay)
+        {
+            if (messageWindow) messageWindow!.SkipFirstPlay();
+        }
+        else if (!tourAnnounced)
+        {
+            tourAnnounced = true;
+            ShowStageWindow();
+        }
+        return true;
+    }
 
     /// <summary>The splash text loop while it runs.</summary>
     public Sequence SplashTextSequence => splashTextSequence;
@@ -115,7 +181,7 @@ public sealed partial class GameUI
             var last = GameParameters.GetRotationCameraVector(-1);
             camera.LocalPosition = Waypoint(path, 0);
             camera.LocalEulerAngles = FirstPlayAngles[0];
-            Tween.Sequence()
+            tourMoves = Tween.Sequence()
                 .AppendCallback(() => camera.LocalPosition = Waypoint(path, 0))
                 .AppendInterval(1f)
                 .Append(camera.TweenLocalPosition(Waypoint(path, 1), 6f))
@@ -124,7 +190,7 @@ public sealed partial class GameUI
                 .AppendInterval(2.5f)
                 .Append(camera.TweenLocalPosition(path[^1], 2f))
                 .SetLink(camera.GameObject);
-            Tween.Sequence()
+            tourTurns = Tween.Sequence()
                 .AppendCallback(() => camera.LocalEulerAngles = FirstPlayAngles[0])
                 .AppendInterval(1.5f)
                 .Append(camera.TweenLocalRotation(FirstPlayAngles[1], 1f))
@@ -139,7 +205,9 @@ public sealed partial class GameUI
                 .SetLink(camera.GameObject);
         }
         if (IsAlive(messageWindow)) messageWindow.ShowFirstPlay();
-        FadeHudIn(FirstPlayTourLength);
+        tourHudFade = FadeHudIn(FirstPlayTourLength);
+        tour = Tour.FirstPlay;
+        tourStartedAt = Time.Elapsed;
         return FirstPlayTourLength;
     }
 
@@ -149,7 +217,12 @@ public sealed partial class GameUI
     /// </summary>
     public async Task ShowSecondStageFirstPlay()
     {
-        var token = DestroyCancellationToken;
+        tourSkip?.Dispose();
+        tourSkip = CancellationTokenSource.CreateLinkedTokenSource(DestroyCancellationToken);
+        var token = tourSkip.Token;
+        tour = Tour.SecondHalf;
+        tourStartedAt = Time.Elapsed;
+        tourAnnounced = false;
         if (IsAlive(gameCanvasGroup)) gameCanvasGroup.Alpha = 0f;
         mainCamera = Camera.Main;
         var camera = mainCamera is not null && mainCamera ? mainCamera.Transform : null;
@@ -182,6 +255,7 @@ public sealed partial class GameUI
         await Wait(250);
         Move(camera, Waypoint(path, 3), 3f, null);
         await Wait(2000);
+        tourAnnounced = true;
         ShowStageWindow();
         await Wait(750);
         Turn(camera, SecondHalfAngles[3], 2f);
@@ -223,14 +297,26 @@ public sealed partial class GameUI
             .Append(t.TweenScale(new Vector3(1f, 1f, 0f), 0.1f))
             .AppendInterval(1.5f)
             .SetLoops(7)
+            .OnComplete(() =>
+            {
+                // After its pulses the hint stays, smaller and fainter, out of the play's way.
+                if (!text) return;
+                text.Transform.TweenScale(new Vector3(TutorialRestScale, TutorialRestScale, 0f), 0.4f).SetLink(text.GameObject);
+                text.TweenAlpha(TutorialRestAlpha, 0.4f).SetLink(text.GameObject);
+            })
             .SetLink(text.GameObject);
     }
 
-    void FadeHudIn(float after)
+    /// <summary>Size and opacity of the long-tap hint once its pulses are over.</summary>
+    public const float TutorialRestScale = 0.6f;
+
+    public const float TutorialRestAlpha = 0.55f;
+
+    Sequence FadeHudIn(float after)
     {
-        if (!gameCanvasGroup) return;
+        if (!gameCanvasGroup) return default;
         var group = gameCanvasGroup!;
-        Tween.Sequence().AppendInterval(after).Append(group.TweenAlpha(1f, 0.5f)).SetLink(group.GameObject);
+        return Tween.Sequence().AppendInterval(after).Append(group.TweenAlpha(1f, 0.5f)).SetLink(group.GameObject);
     }
 
     /// <summary>Waypoint i of a stage path, or its last one when the path is shorter.</summary>

@@ -50,6 +50,9 @@ public sealed partial class GameUI : Behaviour
     internal MenuLayer? menuLayer;
     internal TimeAttackMenuLayer? timeAttackMenuLayer;
     internal TimeAttackGameUi? timeAttackGameUi;
+
+    /// <summary>The HUD's canvas: not drawn while the menu is up, so the play's panels never show through it.</summary>
+    internal Canvas? hudCanvas;
     internal Image? splashImage;
     internal Text? splashJapaneseText;
     internal Text? splashEnglishText;
@@ -95,6 +98,7 @@ public sealed partial class GameUI : Behaviour
 
     protected override void Update()
     {
+        if (hudCanvas) hudCanvas!.Enabled = !(menuLayer && menuLayer!.GameObject.ActiveInHierarchy);
         var stage = StageManager.Instance;
         if (stage is null) return;
         var remaining = stage.RemainingTime;

@@ -34,7 +34,7 @@ public sealed class MessageWindow : Behaviour
     public static readonly float[] SecondHalfPlaces = [-300f, -100f, 100f, 300f];
 
     internal const string JapaneseQuestion1 = "回転寿司店を\n   　　で\nどれだけ壊せますか？";
-    internal const string EnglishQuestion1 = "Can you destroy\nsushi shop in";
+    internal const string EnglishQuestion1 = "Can you destroy\nthe sushi shop in";
     internal const string JapaneseQuestion2 = "30秒";
     internal const string EnglishQuestion2 = "30 seconds?";
 
@@ -188,6 +188,18 @@ public sealed class MessageWindow : Behaviour
                 if (this) ShowNextStage(false);
             })
             .SetLink(GameObject);
+    }
+
+    /// <summary>
+    /// The first play's tour was skipped: the question goes, and the first announcement (which
+    /// saves the stage reached) comes now instead of at the tour's end.
+    /// </summary>
+    public void SkipFirstPlay()
+    {
+        if (!GameObject.ActiveSelf || firstPlayObject is not { } question || !question.ActiveSelf) return;
+        StopRunning();
+        SoundManager.Instance?.StopBgm(0.5f);
+        ShowNextStage(false);
     }
 
     void StopRunning()

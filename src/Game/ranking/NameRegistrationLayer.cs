@@ -52,8 +52,8 @@ public sealed class NameRegistrationLayer : PanelLayer
     {
         FadeIn(FadeTime);
         EnsureRegistered();
-        Utility.SetText(titleText, Utility.ConvertLanguage("名前登録", "NameRegistration"));
-        Utility.SetText(registerText, Utility.ConvertLanguage("登録", "Registration"));
+        Utility.SetText(titleText, Utility.ConvertLanguage("名前登録", "Name Registration"));
+        Utility.SetText(registerText, Utility.ConvertLanguage("登録", "Register"));
         SetButtons(true);
     }
 

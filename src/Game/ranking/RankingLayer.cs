@@ -81,7 +81,7 @@ public sealed class RankingLayer : PanelLayer
     {
         FadeIn(FadeTime);
         EnsureRegistered();
-        Utility.SetText(titleText, Utility.ConvertLanguage("世界ランキング", "WorldRanking"));
+        Utility.SetText(titleText, Utility.ConvertLanguage("世界ランキング", "World Ranking"));
         ForEachRowText(t => t.Color = Color.White);
         DrawNamesLiterally();
 

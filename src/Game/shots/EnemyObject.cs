@@ -285,10 +285,12 @@ public sealed class EnemyObject : Behaviour
 
         if (type != EnemyType.Small && collisionParticleObject is not null)
         {
-            var effect = Instantiate(collisionParticleObject, shotPosition, Quaternion.Identity, Transform.Parent);
-            effect.SetActive(true);
+            var effect = EffectPool.Spawn(collisionParticleObject, shotPosition, Quaternion.Identity, Transform.Parent);
             effect.Transform.LocalScale = new Vector3(ParticleScale() / MathF.Sqrt(shot.AttackCount));
         }
+        if (type != EnemyType.Small && textType != ScoreTextType.Bonus && meshRenderers.Length > 0)
+            (GetComponent<HitFlash>() ?? GameObject.AddComponent<HitFlash>()).Flash(meshRenderers);
+        if (textType == ScoreTextType.BreakEnemy) HitFeel.Instance?.Break(type);
 
         var anchor = scoreTextTransform && textType != ScoreTextType.Bonus ? scoreTextTransform! : Transform;
         ScoreTextManager.Instance?.Create(anchor, payment, textType, Utility.ConvertLanguage(enemyName, GameObject.Name), type, shot.Size, anchor.InstanceId);
@@ -363,8 +365,7 @@ public sealed class EnemyObject : Behaviour
         {
             var cameraPosition = IsAlive(Camera.Main) ? Camera.Main.Transform.Position : shotPosition;
             var at = shotPosition - (shotPosition - cameraPosition) * 0.25f;
-            var effect = Instantiate(explosionParticleObject, at, Quaternion.Identity, Transform.Parent);
-            effect.SetActive(true);
+            var effect = EffectPool.Spawn(explosionParticleObject, at, Quaternion.Identity, Transform.Parent);
             effect.Transform.LocalScale *= ParticleScale();
         }
 

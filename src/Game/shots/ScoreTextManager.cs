@@ -3,6 +3,8 @@ using SushiToss.Engine.Core;
 using SushiToss.Engine.Rendering;
 using SushiToss.Engine.Resources;
 using SushiToss.Engine.Tasks;
+using SushiToss.Engine.Timing;
+using SushiToss.Engine.UI;
 using SushiToss.Game.Core;
 
 namespace SushiToss.Game.Shots;
@@ -12,7 +14,16 @@ public sealed class ScoreTextManager : SceneSingleton<ScoreTextManager>, IStageR
 {
     public const string TemplatePath = "ScoreText";
 
+    /// <summary>Labels on screen at once; when another appears the oldest fades.</summary>
+    public const int MaxShown = 6;
+
     List<ScoreTextObject> textObjects = [];
+    // The placement pass's scratch, kept so that a frame makes no new lists.
+    readonly List<ScoreTextObject> shown = [];
+    Vector2[] sizes = new Vector2[MaxShown * 2];
+    Vector2[] centres = new Vector2[MaxShown * 2];
+    Vector3[] points = new Vector3[MaxShown * 2];
+    float[] fits = new float[MaxShown * 2];
     Camera? mainCamera;
     GameObject? scoreTextObject;
 
@@ -107,6 +118,72 @@ public sealed class ScoreTextManager : SceneSingleton<ScoreTextManager>, IStageR
             if (textObjects[i]) continue;
             textObjects.RemoveAt(i);
             return;
+        }
+    }
+
+    /// <summary>
+    /// After every label has moved: at most <see cref="MaxShown"/> labels on screen (the oldest
+    /// fade first), each sized into the readable band, kept between the HUD and the caption, and
+    /// pushed off the labels shown before it.
+    /// </summary>
+    protected override void LateUpdate()
+    {
+        if (!mainCamera) mainCamera = Camera.Main;
+        if (!mainCamera) return;
+        var camera = mainCamera!;
+        shown.Clear();
+        for (var i = 0; i < textObjects.Count; i++)
+        {
+            var label = textObjects[i];
+            if (label && label.IsShown && label.GameObject.ActiveInHierarchy) shown.Add(label);
+        }
+        while (shown.Count > MaxShown)
+        {
+            var oldest = 0;
+            for (var i = 1; i < shown.Count; i++)
+                if (shown[i].LastShownTime < shown[oldest].LastShownTime) oldest = i;
+            shown[oldest].FadeOut();
+            shown.RemoveAt(oldest);
+        }
+        if (shown.Count == 0) return;
+        if (sizes.Length < shown.Count)
+        {
+            sizes = new Vector2[shown.Count];
+            centres = new Vector2[shown.Count];
+            points = new Vector3[shown.Count];
+            fits = new float[shown.Count];
+        }
+
+        var width = (float)camera.PixelWidth;
+        var height = (float)camera.PixelHeight;
+        var pixelsPerMetreAtOne = height / (2f * MathF.Tan(Math.Clamp(camera.FieldOfView, 1f, 179f) * MathF.PI / 360f));
+        var count = 0;
+        for (var i = 0; i < shown.Count; i++)
+        {
+            var label = shown[i];
+            var text = label.Text!;
+            label.ReleasePlacement();
+            var point = camera.WorldToScreenPoint(text.Transform.Position);
+            if (point.Z <= camera.NearClipPlane) continue;
+            var layout = text.Layout;
+            var blockWidth = MathF.Max(layout.Width, 0.5f);
+            var blockHeight = MathF.Max(layout.Height, 1f);
+            var unitPixels = text.FontSize * MathF.Abs(text.Transform.LossyScale.Y) * pixelsPerMetreAtOne / point.Z;
+            var fit = ScoreTextLayout.FitScale(unitPixels, blockWidth / MathF.Max(text.FontSize, 1e-3f), width, height);
+            var scale = unitPixels / MathF.Max(text.FontSize, 1e-3f) * fit;
+            shown[count] = label;
+            points[count] = point;
+            fits[count] = fit;
+            sizes[count] = new Vector2(blockWidth * scale, blockHeight * scale);
+            centres[count] = new Vector2(point.X, point.Y);
+            count++;
+        }
+        ScoreTextLayout.Arrange(sizes.AsSpan(0, count), centres.AsSpan(0, count), ScoreTextLayout.PlayArea(width, height), ScoreTextLayout.Gap * CanvasSpace.ScaleFor(width, height));
+        var ease = 1f - MathF.Exp(-18f * Time.DeltaTime);
+        for (var i = 0; i < count; i++)
+        {
+            var p = points[i];
+            shown[i].Place(camera, p, centres[i] - new Vector2(p.X, p.Y), fits[i], ease);
         }
     }
 }

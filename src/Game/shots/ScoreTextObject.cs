@@ -27,7 +27,24 @@ public sealed class ScoreTextObject : Behaviour
     float totalTopMoveY;
     Camera? mainCamera;
 
+    // Where the text stands by the label's own rules; the manager's screen placement moves it from
+    // there for one frame at a time and puts it back before the label next moves.
+    Vector3 restLocalPosition;
+    Vector3 restLocalScale = Vector3.One;
+    bool placed;
+    bool hasPlacement;
+    Vector2 placementShift;
+
     public Text? Text => text;
+
+    /// <summary>Game time of the last update (creation or merge): the oldest shown label fades first.</summary>
+    public float LastShownTime { get; private set; }
+
+    /// <summary>True while the label is on screen (before its fade-out starts).</summary>
+    public bool IsShown => !isHide && text is not null && text;
+
+    /// <summary>The screen offset the placement gives the text this frame (pixels).</summary>
+    public Vector2 PlacementShift => placementShift;
 
     public float HideTimer => hideTimer;
 
@@ -51,6 +68,8 @@ public sealed class ScoreTextObject : Behaviour
         if (parameter.TextType == ScoreTextType.BreakEnemy && enemyType == EnemyType.Small)
             throw new ArgumentException("A Small object never breaks", nameof(parameter));
         ScoreParameter = parameter;
+        ReleasePlacement();
+        LastShownTime = Time.Elapsed;
 
         isHide = false;
         if (text)
@@ -117,6 +136,44 @@ public sealed class ScoreTextObject : Behaviour
         Transform.LocalScale = new Vector3(e);
         if (IsAlive(text)) text.Value = head + Utility.ConvertNumberUnit(parameter.Score, true, true);
         if (parameter.TextType is ScoreTextType.BreakEnemy or ScoreTextType.Bonus) hideTimer = 2f;
+        if (text)
+        {
+            restLocalPosition = text!.Transform.LocalPosition;
+            restLocalScale = text.Transform.LocalScale;
+        }
+    }
+
+    /// <summary>Starts the fade-out now (the manager's cap on labels shown at once).</summary>
+    public void FadeOut()
+    {
+        if (isHide) return;
+        hideTimer = 0f;
+        isHide = true;
+        if (text) text!.TweenAlpha(0f, 0.2f);
+    }
+
+    /// <summary>Puts the text back where the label's own rules place it.</summary>
+    internal void ReleasePlacement()
+    {
+        if (!placed || !text) return;
+        placed = false;
+        text!.Transform.LocalPosition = restLocalPosition;
+        text.Transform.LocalScale = restLocalScale;
+    }
+
+    /// <summary>
+    /// Moves the text for this frame to a screen offset from its own place and scales it by a fit
+    /// factor; the offset eases towards <paramref name="shift"/> so that labels slide apart.
+    /// </summary>
+    internal void Place(Camera camera, Vector3 screenPoint, Vector2 shift, float fit, float ease)
+    {
+        if (!text) return;
+        placementShift = hasPlacement ? Vector2.Lerp(placementShift, shift, ease) : shift;
+        hasPlacement = true;
+        var t = text!.Transform;
+        t.Position = camera.ScreenToWorldPoint(new Vector3(screenPoint.X + placementShift.X, screenPoint.Y + placementShift.Y, screenPoint.Z));
+        t.LocalScale = restLocalScale * fit;
+        placed = true;
     }
 
     /// <summary>The marks after the name, more of them the more hits the label has merged.</summary>
@@ -130,6 +187,7 @@ public sealed class ScoreTextObject : Behaviour
 
     protected override void Update()
     {
+        ReleasePlacement();
         if (hideTimer > 0f)
         {
             hideTimer -= Time.DeltaTime;

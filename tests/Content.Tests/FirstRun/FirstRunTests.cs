@@ -171,7 +171,7 @@ public sealed class FirstRunTests : IDisposable
 
     [Theory]
     [InlineData("ja", "其の壱", "カウンター席")]
-    [InlineData("en", "STAGE 1", "CounterSeat")]
+    [InlineData("en", "STAGE 1", "Counter seats")]
     public void The_question_comes_at_six_and_a_half_seconds_the_announcement_at_thirteen_and_a_half_and_the_hud_at_fourteen(string desktop, string number, string name)
     {
         Launch(desktop);
@@ -202,6 +202,53 @@ public sealed class FirstRunTests : IDisposable
         Assert.Equal(1f, hud.Alpha, 3);
         RunTo(18.05f);
         Assert.False(window.GameObject.ActiveSelf);
+        AssertNoErrors();
+    }
+
+    public static TheoryData<string> SkipInputs => ["tap", "Escape", "Space"];
+
+    [Theory]
+    [MemberData(nameof(SkipInputs))]
+    public void After_its_first_second_a_tap_Escape_or_Space_skips_the_tour_and_the_first_play_starts_as_after_it(string input)
+    {
+        Launch("en");
+        RunBoot();
+        void Skip()
+        {
+            if (input == "tap")
+            {
+                host.Press(new Vector2(Screen.Width / 2f, Screen.Height / 2f));
+                host.Step();
+                host.Release();
+            }
+            else host.PressKey(input == "Escape" ? Key.Escape : Key.Space);
+            host.Step();
+        }
+
+        // Too early: the tour goes on.
+        RunTo(0.5f);
+        Skip();
+        Assert.True(ui.IsTourRunning);
+        Assert.Equal(StagePhase.BeforeStart, StageManager.Instance!.Phase);
+
+        RunTo(2f);
+        Skip();
+        Assert.False(ui.IsTourRunning);
+        var camera = Camera.Main!.Transform;
+        Assert.True(Vector3.Distance(GameParameters.GetMoveCameraPath(0, 0)[^1], camera.LocalPosition) < 1e-3f);
+        Assert.Equal(1f, parts.gameCanvasGroup!.Alpha);
+        // The announcement the tour ends with comes now, and saves the stage as it would have.
+        Assert.True(parts.messageWindow!.nextStageObject!.ActiveSelf);
+        Assert.False(parts.messageWindow.firstPlayObject!.ActiveSelf);
+        Assert.Equal(0, Prefs.GetInt(PrefsKey.HighStage, -1));
+        Assert.True(host.RunUntil(() => StageManager.Instance!.Phase == StagePhase.Start, 3f), "the play did not start after the skip");
+        Assert.InRange(TimeOf.Elapsed - tourStart, 2f, 5f);
+        // The tour's own start time passes without a second start or a camera jump.
+        var stage = StageManager.Instance!;
+        RunTo(20f);
+        Assert.Equal(StagePhase.Start, stage.Phase);
+        Assert.True(Vector3.Distance(GameParameters.GetMoveCameraPath(0, 0)[^1], camera.LocalPosition) < 1e-3f);
+        Assert.True(parts.tutorialText!.GameObject.ActiveInHierarchy);
         AssertNoErrors();
     }
 

@@ -38,18 +38,38 @@ public sealed class Scene3LayoutTests : Scene3Fixture
         Assert.Equal(Scene3Builder.SceneName, Scene.Name);
     }
 
+    /// <summary>The angles (and height, where it changes) a stage's drift turns to, besides its own place.</summary>
+    static (Vector3 Angles, float? Height)[] DriftTurns(int stage) => stage switch
+    {
+        1 => [(new Vector3(20f, 185f, 0f), null)],
+        2 => [(new Vector3(10f, 86f, 0f), null)],
+        3 => [(new Vector3(10f, 200f, 0f), 2.3f)],
+        4 => [(new Vector3(15f, 137f, 0f), null)],
+        _ => [],
+    };
+
     [Theory]
     [MemberData(nameof(Stages))]
-    public void Every_object_of_a_stage_is_inside_its_cameras_portrait_view(int stage)
+    public void Every_object_of_a_stage_is_inside_its_cameras_portrait_view_at_its_place_or_a_drift_turn(int stage)
     {
         var camera = StageCamera(stage);
         Assert.Equal(0.5625f, camera.Aspect, 3);
+        var home = (Position: camera.Transform.Position, Rotation: camera.Transform.Rotation);
+        var poses = new List<(Vector3, Quaternion)> { home };
+        foreach (var (angles, height) in DriftTurns(stage))
+            poses.Add((height is { } y ? home.Position with { Y = y } : home.Position, Engine.Mathematics.Rotation.Euler(angles)));
         var outside = new List<string>();
         foreach (var e in StageObjects(stage))
         {
-            var v = camera.WorldToViewportPoint(ColliderCentre(e));
-            if (v.Z <= camera.NearClipPlane || v.X is < 0f or > 1f || v.Y is < 0f or > 1f)
-                outside.Add($"{e.Name} '{e.enemyName}' at {ColliderCentre(e)} -> viewport {v}");
+            var seen = false;
+            foreach (var (position, rotation) in poses)
+            {
+                camera.Transform.Position = position;
+                camera.Transform.Rotation = rotation;
+                var v = camera.WorldToViewportPoint(ColliderCentre(e));
+                seen |= v.Z > camera.NearClipPlane && v.X is >= 0f and <= 1f && v.Y is >= 0f and <= 1f;
+            }
+            if (!seen) outside.Add($"{e.Name} '{e.enemyName}' at {ColliderCentre(e)} is in no view of the stage");
         }
         Assert.True(outside.Count == 0, string.Join("\n", outside));
     }

@@ -58,6 +58,24 @@ public sealed class MenuLayerTests : GameTest
     }
 
     [Fact]
+    public void Rebuilding_the_open_menu_shows_the_same_hint_again_and_only_a_new_opening_counts_the_next()
+    {
+        Save(1, 3, 2);
+        menu.Show();
+        Assert.Equal(2, Prefs.GetInt(PrefsKey.ShowTutorialText, -1));
+        GameParameters.IsJapanese = !GameParameters.IsJapanese;
+        menu.Show(); // the language switch rebuilds the menu
+        Assert.Equal(2, Prefs.GetInt(PrefsKey.ShowTutorialText, -1));
+        Assert.Equal(menu.TutorialString(1), menu.tutorialText!.Value);
+        Assert.True(menu.tutorialText.GameObject.ActiveSelf);
+        menu.GameObject.SetActive(false);
+        menu.GameObject.SetActive(true);
+        menu.Show();
+        Assert.Equal(3, Prefs.GetInt(PrefsKey.ShowTutorialText, -1));
+        Assert.Equal(menu.TutorialString(2), menu.tutorialText.Value);
+    }
+
+    [Fact]
     public void The_rank_button_returns_with_the_rank_line_only_when_the_ranking_screen_exists()
     {
         Save(1, 0, 0);

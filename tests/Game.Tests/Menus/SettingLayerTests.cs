@@ -45,6 +45,16 @@ public sealed class SettingLayerTests : GameTest
         Host.Tap(((RectTransform)button!.Transform).ScreenRect.Center);
     }
 
+    [Fact]
+    public void Escape_closes_the_open_settings_as_its_close_button_does()
+    {
+        Open();
+        Assert.True(setting.IsOpen);
+        Host.PressKey(Engine.Input.Key.Escape);
+        Host.RunFor(0.5f);
+        Assert.False(setting.GameObject.ActiveSelf);
+    }
+
     public static TheoryData<string, bool> MuteSwitches => new()
     {
         { PrefsKey.IsMuteBgm, false }, { PrefsKey.IsMuteBgm, true },
@@ -175,9 +185,9 @@ public sealed class SettingLayerTests : GameTest
     }
 
     [Theory]
-    [InlineData(GamePlatform.Desktop, "Tatamix\n<size=80%>(See on AppStore)</size>", "https://store.example/app")]
-    [InlineData(GamePlatform.IOS, "Tatamix\n<size=80%>(See on AppStore)</size>", "https://store.example/app")]
-    [InlineData(GamePlatform.Android, "Tatamix\n<size=80%>(See on GooglePlayStore)</size>", "https://play.example/app")]
+    [InlineData(GamePlatform.Desktop, "Tatamix\n<size=80%>(See on the App Store)</size>", "https://store.example/app")]
+    [InlineData(GamePlatform.IOS, "Tatamix\n<size=80%>(See on the App Store)</size>", "https://store.example/app")]
+    [InlineData(GamePlatform.Android, "Tatamix\n<size=80%>(See on Google Play)</size>", "https://play.example/app")]
     public void The_sister_game_link_opens_the_store_its_label_names(GamePlatform platform, string label, string opened)
     {
         GameParameters.IsJapanese = false;

@@ -29,7 +29,7 @@ public sealed class ShopLayerTests : GameTest
         Assert.Equal("Lv.1(ATK:3)", shop.attackLevel!.Value);
         Assert.Equal("$20", shop.attackPoint!.Value);
         Assert.False(shop.attackButton!.Enabled);
-        Assert.Equal(0.3f, Alpha(shop.attackButton));
+        Assert.Equal(ShopLayer.DisabledAlpha, Alpha(shop.attackButton));
         foreach (var (name, level, point, button, icon) in new[]
         {
             (shop.sizeName!, shop.sizeLevel!, shop.sizePoint!, shop.sizeButton!, shop.sizeIcon!),
@@ -158,9 +158,31 @@ public sealed class ShopLayerTests : GameTest
         Assert.Equal("$40", shop.attackPoint!.Value);
         var floating = shop.GetComponentsInChildren<Text>().Single(t => t.Value.StartsWith('+'));
         Assert.Equal("+3", floating.Value); // 6 - 2.8 written without decimals
-        Assert.Equal(130f, floating.Transform.LocalPosition.Y);
+        Assert.Equal(ShopLayer.DamageTextStartY, floating.Transform.LocalPosition.Y);
         Host.RunFor(1.7f);
         Assert.True(floating.GameObject == null || floating.GameObject.IsDestroyed);
+    }
+
+    [Fact]
+    public void Quick_purchases_keep_one_damage_text_in_view_and_it_rises_no_higher_than_its_top()
+    {
+        Prefs.SetFloat(PrefsKey.CurrentPoint, 1000f);
+        shop.ApplyUI();
+        var top = float.MinValue;
+        for (var i = 0; i < 3; i++)
+        {
+            shop.OnAttackPurchase();
+            Host.Step(4);
+        }
+        Host.Step(10);
+        var shown = shop.GetComponentsInChildren<Text>().Where(t => t.Value.StartsWith('+') && !t.GameObject.IsDestroyed && t.Alpha > 0f).ToList();
+        Assert.Single(shown);
+        for (var i = 0; i < 60; i++)
+        {
+            top = MathF.Max(top, shown[0].Transform.LocalPosition.Y);
+            Host.Step();
+        }
+        Assert.InRange(top, ShopLayer.DamageTextStartY, ShopLayer.DamageTextTopY);
     }
 
     [Fact]
@@ -224,6 +246,6 @@ public sealed class ShopLayerTests : GameTest
         Assert.Equal(3, Prefs.GetInt(PrefsKey.SushiLevel, 1));
         Assert.Equal(10000f, Prefs.GetFloat(PrefsKey.CurrentPoint, 0f));
         var name = SushiItemData.Instance!.GetData(5)!.EnglishName;
-        Assert.Contains(shop.GetComponentsInChildren<Text>(), t => t.Value == "Add " + name + "!");
+        Assert.Contains(shop.GetComponentsInChildren<Text>(), t => t.Value == name + " in stock!");
     }
 }

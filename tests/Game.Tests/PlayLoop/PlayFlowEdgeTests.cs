@@ -132,6 +132,7 @@ public sealed class PlayFlowEdgeTests : PlayLoopTest
         for (var i = 0; i < plays; i++)
         {
             PressRetryAndWaitForPlay();
+            Stage.AddScore(10f);
             Assert.True(Host.RunUntil(() => Manager.IsGameEnd, 40f));
             Host.RunFor(1.5f);
             if (Manager.IsMovieAd)
@@ -144,6 +145,33 @@ public sealed class PlayFlowEdgeTests : PlayLoopTest
         }
         Assert.Equal(expectedOffers, offers);
         Assert.Equal(videoReady ? 0 : 4, Prefs.GetInt(PrefsKey.CurrentMovieAdCount, -1));
+    }
+
+    [Fact]
+    public void A_play_that_earned_nothing_gets_no_reward_offer_and_the_next_play_that_earns_does()
+    {
+        var network = new FakeAdNetwork { RewardReady = true };
+        Host.Runtime.SetService<IAdNetwork>(network);
+        SavePlayer(playCount: 3);
+        Boot();
+        var offeredAt = new List<int>();
+        // Three plays that earn, a fourth that earns nothing, a fifth that earns.
+        foreach (var (score, i) in new[] { 10f, 10f, 10f, 0f, 10f }.Select((s, i) => (s, i)))
+        {
+            PressRetryAndWaitForPlay();
+            if (score > 0f) Stage.AddScore(score);
+            Assert.True(Host.RunUntil(() => Manager.IsGameEnd, 40f));
+            Host.RunFor(1.5f);
+            if (Manager.IsMovieAd)
+            {
+                offeredAt.Add(i);
+                Assert.True(Stage.Score > 0f);
+                Result.movieAdLayer!.Hide();
+            }
+            RunToNextMenu();
+        }
+        Assert.Equal([4], offeredAt);
+        Assert.Equal(0, Prefs.GetInt(PrefsKey.CurrentMovieAdCount, -1));
     }
 
     [Theory]

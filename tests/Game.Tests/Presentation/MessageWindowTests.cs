@@ -77,15 +77,15 @@ public sealed class MessageWindowTests : GameTest
     public static TheoryData<int, bool, string, string, string> Announcements => new()
     {
         { 0, true, "其の壱", "カウンター席", "目標: <color=yellow>777円</color>" },
-        { 0, false, "STAGE 1", "CounterSeat", "Target: <color=yellow>$777</color>" },
+        { 0, false, "STAGE 1", "Counter seats", "Target: <color=yellow>$777</color>" },
         { 4, true, "其の伍", "従業員休憩室", "目標: <color=yellow>600万円</color>" },
-        { 4, false, "STAGE 5", "RestRoom", "Target: <color=yellow>$6.00M</color>" },
+        { 4, false, "STAGE 5", "Staff room", "Target: <color=yellow>$6.00M</color>" },
         { 5, true, "其の六", "厨房", "目標: <color=yellow>5000万円</color>" },
         { 8, false, "STAGE 9", "Sushi Town", "Target: <color=yellow>$25.0B</color>" },
         { 9, true, "其の拾", "カウンター席", "" },
-        { 9, false, "STAGE 10", "CounterSeat", "" },
+        { 9, false, "STAGE 10", "Counter seats", "" },
         { 999, true, "其の1000", "カウンター席", "" },
-        { 999, false, "STAGE 1000", "CounterSeat", "" },
+        { 999, false, "STAGE 1000", "Counter seats", "" },
     };
 
     [Theory]

@@ -84,7 +84,7 @@ public sealed class RankingLayerTests : GameTest
         ranking.ShowUI();
         Assert.Empty(GameParameters.RankData);
         Assert.Empty(GameParameters.RankNameData);
-        Assert.Equal("WorldRanking", ranking.titleText!.Value);
+        Assert.Equal("World Ranking", ranking.titleText!.Value);
         Assert.Equal("Receiving...", ranking.receiveText!.Value);
         Assert.Equal("NAME", ranking.nameRegistrationText!.Value);
 

@@ -38,7 +38,7 @@ public sealed class TimeAttackResultLayerTests : GameTest
         Assert.True(result.GameObject.ActiveSelf);
         Assert.True(SavedPrefsUtility.GetBool(PrefsKey.IsTimeAttackTutorial, false));
         Assert.Equal("RESULT", result.resultItem!.Value);
-        Assert.Equal(new[] { "CounterSeat", "BoxSeat", "Entrance", "CashRoom", "RestRoom" }, result.stageItems.Select(t => t!.Value));
+        Assert.Equal(new[] { "Counter seats", "Box seats", "Entrance", "Cash desk", "Staff room" }, result.stageItems.Select(t => t!.Value));
         Assert.Equal("10s50", result.stageTimes[0]!.Value);
         Assert.All(result.stageBests, b => Assert.True(b!.GameObject.ActiveSelf));
         Assert.All(result.stageBests, b => Assert.Equal("BEST TIME", b!.Value));

@@ -62,6 +62,7 @@ public static class UiPictures
         ["btn_link"] = () => Pill("btn_link", 300, 96, UiPalette.Indigo, false),
         ["btn_link_sister"] = () => Pill("btn_link_sister", 560, 128, UiPalette.Red, false),
         ["link_glow"] = LinkGlow,
+        ["sister_game"] = SisterGame,
 
         // ---- Time attack: the in-play level-up buttons and the menu's exit and course buttons ----
         ["btn_strength"] = () => Round("btn_strength", UiPalette.Red, false, Strength),
@@ -143,6 +144,33 @@ public static class UiPictures
     }
 
     static byte Byte(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
+
+    // ---- The sister game's icon ------------------------------------------------------------------
+
+    /// <summary>The sister game's app icon: tatami mats laid in a square on a rounded tile, a gold rim.</summary>
+    static Texture2D SisterGame()
+    {
+        const int size = 280;
+        var p = new PicturePainter(size, size);
+        var tile = Sdf.Box(8f, 8f, size - 8f, size - 8f, 56f);
+        p.Fill(tile, UiPalette.GoldDark);
+        var inner = Sdf.Box(18f, 18f, size - 18f, size - 18f, 46f);
+        p.Fill(inner, PicturePainter.Vertical(Color.Lerp(UiPalette.Green, Color.White, 0.35f), UiPalette.Green, 18f, size - 18f));
+        // Four mats around a half mat, with their dark cloth borders.
+        var edge = UiPalette.GreenDark;
+        float a = 40f, b = size - 40f, m = size / 2f;
+        foreach (var (x0, y0, x1, y1) in new[] { (a, a, m + 20f, m - 20f), (m + 20f, a, b, m + 20f), (m - 20f, m + 20f, b, b), (a, m - 20f, m - 20f, b), (m - 20f, m - 20f, m + 20f, m + 20f) })
+        {
+            p.Fill(Sdf.Subtract(Sdf.Box(x0, y0, x1, y1, 6f), Sdf.Box(x0 + 7f, y0 + 7f, x1 - 7f, y1 - 7f, 3f)), edge);
+        }
+        // A piece of salmon nigiri resting on the middle.
+        p.Fill(Sdf.RoundedBox(new Vector2(m, m + 14f), new Vector2(58f, 24f), 20f), UiPalette.Rice);
+        p.Fill(Sdf.RoundedBox(new Vector2(m, m - 6f), new Vector2(64f, 20f), 18f), UiPalette.Salmon);
+        p.Fill(Sdf.Segment(new Vector2(m - 40f, m - 8f), new Vector2(m - 20f, m - 2f), 5f), UiPalette.SalmonStripe);
+        p.Fill(Sdf.Segment(new Vector2(m - 8f, m - 10f), new Vector2(m + 12f, m - 2f), 5f), UiPalette.SalmonStripe);
+        p.Fill(Sdf.Segment(new Vector2(m + 24f, m - 10f), new Vector2(m + 44f, m - 2f), 5f), UiPalette.SalmonStripe);
+        return p.ToTexture("sister_game");
+    }
 
     // ---- Buttons ------------------------------------------------------------------------------
 

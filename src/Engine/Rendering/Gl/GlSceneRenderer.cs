@@ -29,6 +29,7 @@ sealed unsafe class GlSceneRenderer : IDisposable
     /// <summary>A renderer's matrix (raylib layout) and its squared distance from the camera.</summary>
     readonly record struct Instance(float Distance, Matrix4x4 Matrix);
     readonly List<(float Distance, Mesh Mesh, Material Material, Matrix4x4 Matrix)> blended = [];
+    readonly List<(Mesh Mesh, Material Material, Matrix4x4 Matrix, float Flash)> flashed = [];
     readonly HashSet<string> reportedShaders = [];
     static readonly Material FallbackMaterial = new(Color.White, "Default");
     static readonly Material PlaceholderMaterial = new(Color.Magenta, "Placeholder") { Shader = Material.UnlitShader };
@@ -218,6 +219,7 @@ sealed unsafe class GlSceneRenderer : IDisposable
         if (litInstanced.IsValid) SetSceneUniforms(litInstanced, cam);
         foreach (var list in batches.Values) list.Clear();
         blended.Clear();
+        flashed.Clear();
 
         var view = cam.WorldToCameraMatrix;
         var tan = MathF.Tan(cam.FieldOfView * MathF.PI / 360f);
@@ -231,6 +233,11 @@ sealed unsafe class GlSceneRenderer : IDisposable
             var model = r.Transform.LocalToWorldMatrix;
             if (!IsVisible(r.Mesh, model, view, planes, cam.NearClipPlane, cam.FarClipPlane)) continue;
             var material = Resolve(r.SharedMaterial ?? FallbackMaterial);
+            if (r.Flash > 0f && !material.IsTransparent)
+            {
+                flashed.Add((r.Mesh, material, GlSpace.ToRaylib(model), r.Flash));
+                continue;
+            }
             if (material.IsTransparent)
             {
                 blended.Add((Vector3.DistanceSquared(camPos, model.Translation), r.Mesh, material, GlSpace.ToRaylib(model)));
@@ -270,6 +277,16 @@ sealed unsafe class GlSceneRenderer : IDisposable
                 }
             }
             stats.MeshesDrawn += list.Count;
+        }
+
+        foreach (var (mesh, material, matrix, amount) in flashed)
+        {
+            SetMaterialUniforms(lit, ref litMaterial, material);
+            var c = Color.Lerp(material.Color, Color.White, amount);
+            lit.Set("tint", c.ToVector4() with { W = material.Color.A });
+            Rl.Raylib.DrawMesh(GlResources.Mesh(mesh), litMaterial, matrix);
+            stats.DrawCalls++;
+            stats.MeshesDrawn++;
         }
 
         if (blended.Count > 0)

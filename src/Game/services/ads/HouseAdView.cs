@@ -16,6 +16,10 @@ public sealed class HouseAdView : Behaviour
     /// <summary>Length of the reward video.</summary>
     public const float VideoLength = 5f;
 
+    /// <summary>The sister game's name in the language in use, from the configuration.</summary>
+    public static string SisterGameName =>
+        Utility.ConvertLanguage(Common.GameEnvironment.Settings.SisterGameNameJapanese, Common.GameEnvironment.Settings.SisterGameName);
+
     HouseAdNetwork? network;
     string zoneId = "";
     float elapsed;
@@ -40,8 +44,25 @@ public sealed class HouseAdView : Behaviour
         IsReward = isReward;
         zoneId = zone;
         network = owner;
-        var canvas = Canvas.Create("House ad canvas", owner.CanvasOrder, Transform);
+        var layout = Engine.EngineRuntime.Current.GetService<IHouseAdLayout>();
+        var canvas = Canvas.Create("House ad canvas", layout?.SortingOrder ?? owner.CanvasOrder, Transform);
         var root = canvas.RectTransform!;
+        if (layout is not null)
+        {
+            var parts = layout.Build(root, isReward, SisterGameName);
+            progress = parts.Progress;
+            closeButton = parts.CloseButton;
+            closeLabel = parts.CloseLabel;
+            closeButton.Clicked += Close;
+            if (!isReward) closeButton.GameObject.SetActive(false);
+            return;
+        }
+        PlainLayout(root, isReward);
+    }
+
+    /// <summary>A plain card, for runs without the content's layout (tests of the ad flow).</summary>
+    void PlainLayout(RectTransform root, bool isReward)
+    {
 
         // A full-screen shade that takes every touch while the ad is up.
         var shade = Add<Image>("Shade", root);
@@ -55,8 +76,7 @@ public sealed class HouseAdView : Behaviour
 
         Label(card.RectTransform, isReward ? Utility.ConvertLanguage("動画広告", "Video ad") : Utility.ConvertLanguage("姉妹作", "From the makers of SushiToss"),
             30f, new Vector2(0f, isReward ? 200f : 350f), new Color(0.5f, 0.3f, 0.2f, 1f));
-        Label(card.RectTransform, isReward ? Utility.ConvertLanguage("寿司タワー\n積んで積んで崩すな!", "Sushi Tower\nStack it high, don't let it fall!")
-                                           : Utility.ConvertLanguage("寿司タワー\n積んで積んで崩すな!\n近日公開", "Sushi Tower\nStack it high, don't let it fall!\nComing soon"),
+        Label(card.RectTransform, SisterGameName,
             44f, new Vector2(0f, isReward ? 60f : 120f), new Color(0.85f, 0.35f, 0.2f, 1f));
 
         if (isReward)
