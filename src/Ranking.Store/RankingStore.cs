@@ -14,9 +14,9 @@ namespace SushiToss.Ranking.Store;
 /// the same transaction as each write, so the number of records above or below a score is read
 /// from a few hundred small rows at most instead of scanning the records.
 /// </summary>
-public sealed class RankingStore : IAsyncDisposable
+public sealed partial class RankingStore : IAsyncDisposable
 {
-    private const int SchemaVersion = 1;
+    private const int SchemaVersion = 2;
 
     // The top level of the count tree is spread over several rows each (chosen by record id)
     // so that concurrent writers near the same scores do not all queue on one row lock; readers
@@ -62,6 +62,7 @@ public sealed class RankingStore : IAsyncDisposable
         try
         {
             await store.MigrateAsync(ct);
+            await store.PinDatabaseAsync(ct);
             return store;
         }
         catch
@@ -75,20 +76,6 @@ public sealed class RankingStore : IAsyncDisposable
     {
         await dialect.DisposeAsync();
         hashGate.Dispose();
-    }
-
-    public async Task<bool> IsHealthyAsync(CancellationToken ct = default)
-    {
-        try
-        {
-            await using var connection = await dialect.OpenAsync(ct);
-            await using var cmd = Command(connection, null, "SELECT COUNT(*) FROM schema_version");
-            return Convert.ToInt64(await cmd.ExecuteScalarAsync(ct)) > 0;
-        }
-        catch (Exception e) when (e is DbException or InvalidOperationException or TimeoutException)
-        {
-            return false;
-        }
     }
 
     // ---- users and sessions -------------------------------------------------------------
@@ -165,6 +152,23 @@ public sealed class RankingStore : IAsyncDisposable
         return await reader.ReadAsync(ct) ? new RankingPrincipal(reader.GetInt64(0), reader.GetString(1)) : null;
     }
 
+    /// <summary>Revokes one session; false when the token was not live.</summary>
+    public Task<bool> LogOutAsync(string token, CancellationToken ct = default) =>
+        WriteAsync(async (connection, tx) =>
+        {
+            await using var cmd = Command(connection, tx, "DELETE FROM sessions WHERE token_hash = @hash", ("@hash", SessionToken.HashOf(token)));
+            return await cmd.ExecuteNonQueryAsync(ct) > 0;
+        }, ct);
+
+    /// <summary>Number of unexpired sessions of a user.</summary>
+    public async Task<long> CountLiveSessionsAsync(long userId, CancellationToken ct = default)
+    {
+        await using var connection = await dialect.OpenAsync(ct);
+        await using var cmd = Command(connection, null, "SELECT COUNT(*) FROM sessions WHERE user_id = @user AND expires_at > @now",
+            ("@user", userId), ("@now", NowMs()));
+        return Convert.ToInt64(await cmd.ExecuteScalarAsync(ct));
+    }
+
     private async Task<RankingSession> InsertSessionAsync(DbConnection connection, DbTransaction tx, RankingPrincipal principal, CancellationToken ct)
     {
         var token = SessionToken.Create();
@@ -173,6 +177,14 @@ public sealed class RankingStore : IAsyncDisposable
             "INSERT INTO sessions (token_hash, user_id, expires_at) VALUES (@hash, @user, @expires)",
             ("@hash", SessionToken.HashOf(token)), ("@user", principal.UserId), ("@expires", expires.ToUnixTimeMilliseconds()));
         await cmd.ExecuteNonQueryAsync(ct);
+
+        // Only the newest few sessions of a user stay live: each log-in past the cap revokes the oldest.
+        await using var trim = Command(connection, tx,
+            "DELETE FROM sessions WHERE user_id = @user AND token_hash <> @hash AND token_hash NOT IN (" +
+            "SELECT token_hash FROM sessions WHERE user_id = @user AND token_hash <> @hash " +
+            "ORDER BY expires_at DESC, token_hash LIMIT @keep)",
+            ("@user", principal.UserId), ("@hash", SessionToken.HashOf(token)), ("@keep", Math.Max(0, Options.MaxSessionsPerUser - 1)));
+        await trim.ExecuteNonQueryAsync(ct);
         return new RankingSession(token, expires, principal);
     }
 
@@ -215,6 +227,7 @@ public sealed class RankingStore : IAsyncDisposable
         {
             return await WriteAsync(async (connection, tx) =>
             {
+                await RefuseBannedAsync(connection, tx, owner, ct);
                 await using var insert = Command(connection, tx,
                     "INSERT INTO records (class_id, user_id, name, user_name, score, updated_at) " +
                     "VALUES (@class, @user, @name, @userName, @score, @now) RETURNING id",
@@ -222,6 +235,7 @@ public sealed class RankingStore : IAsyncDisposable
                     ("@score", (double)score), ("@now", NowMs()));
                 var id = Convert.ToInt64(await insert.ExecuteScalarAsync(ct));
                 await AdjustCountsAsync(connection, tx, classId, id, null, score, ct);
+                await AddHistoryAsync(connection, tx, classId, owner.UserId, id, score, ct);
                 return new RankingRecordDto(id, owner.LoginId, userName, score);
             }, ct);
         }
@@ -238,6 +252,7 @@ public sealed class RankingStore : IAsyncDisposable
         var classId = RankingClassNames.ToId(className);
         return WriteAsync(async (connection, tx) =>
         {
+            await RefuseBannedAsync(connection, tx, owner, ct);
             long ownerId;
             string name, oldUserName;
             float oldScore;
@@ -271,6 +286,7 @@ public sealed class RankingStore : IAsyncDisposable
             if (newScore != oldScore)
             {
                 await AdjustCountsAsync(connection, tx, classId, recordId, oldScore, newScore, ct);
+                await AddHistoryAsync(connection, tx, classId, owner.UserId, recordId, newScore, ct);
             }
             return new RankingRecordDto(recordId, name, newUserName, newScore);
         }, ct);
@@ -280,10 +296,21 @@ public sealed class RankingStore : IAsyncDisposable
     /// Records matching the query; ties in score keep the order of creation. A deep skip over a
     /// whole class in score order seeks its first row through the score-count tree.
     /// </summary>
-    public Task<IReadOnlyList<RankingRecordDto>> FindAsync(string className, RankingQuery query, CancellationToken ct = default) =>
-        query.Skip >= Options.SeekFromSkip && !query.HasConditions && query.Order != RankingOrder.None
-            ? FindBySeekAsync(className, query, ct)
-            : FindByOffsetAsync(className, query, ct);
+    /// <exception cref="RankingException">BadRequest for a skip past <see cref="RankingStoreOptions.MaxScanSkip"/> on a find that cannot seek.</exception>
+    public Task<IReadOnlyList<RankingRecordDto>> FindAsync(string className, RankingQuery query, CancellationToken ct = default)
+    {
+        if (query.Skip >= Options.SeekFromSkip && !query.HasConditions && query.Order != RankingOrder.None)
+        {
+            return FindBySeekAsync(className, query, ct);
+        }
+        // Finds without an order, or with conditions, step over the skipped rows one by one.
+        if (query.Skip > Options.MaxScanSkip)
+        {
+            throw new RankingException(RankingErrorKind.BadRequest,
+                $"skip may be at most {Options.MaxScanSkip} unless the find is ordered by Score without conditions");
+        }
+        return FindByOffsetAsync(className, query, ct);
+    }
 
     /// <summary>Steps over the skipped rows; the reference the seek is checked against.</summary>
     public async Task<IReadOnlyList<RankingRecordDto>> FindByOffsetAsync(string className, RankingQuery query, CancellationToken ct = default)
@@ -516,9 +543,9 @@ public sealed class RankingStore : IAsyncDisposable
         return Convert.ToInt64(await cmd.ExecuteScalarAsync(ct));
     }
 
-    // Moves one record from oldScore (null: new record) to newScore in every level of the tree.
+    // Moves one record from oldScore (null: new record) to newScore (null: record removed) in every level of the tree.
     // Rows are touched in one fixed order so that concurrent writers cannot deadlock.
-    private static async Task AdjustCountsAsync(DbConnection connection, DbTransaction tx, int classId, long recordId, float? oldScore, float newScore, CancellationToken ct)
+    private static async Task AdjustCountsAsync(DbConnection connection, DbTransaction tx, int classId, long recordId, float? oldScore, float? newScore, CancellationToken ct)
     {
         var deltas = new SortedDictionary<(int Level, long Bucket, int Stripe), long>();
         void Add(float score, long delta)
@@ -534,7 +561,10 @@ public sealed class RankingStore : IAsyncDisposable
         {
             Add(old, -1);
         }
-        Add(newScore, +1);
+        if (newScore is { } added)
+        {
+            Add(added, +1);
+        }
 
         var sql = new StringBuilder("INSERT INTO score_counts (class_id, level, bucket, stripe, n) VALUES ");
         var parameters = new List<(string, object?)> { ("@class", classId) };
@@ -603,6 +633,14 @@ public sealed class RankingStore : IAsyncDisposable
                 }
                 await ExecuteAsync(connection, tx, "INSERT INTO schema_version (version) VALUES (1)", ct);
             }
+            if (version < 2)
+            {
+                foreach (var statement in SchemaV2())
+                {
+                    await ExecuteAsync(connection, tx, statement, ct);
+                }
+                await ExecuteAsync(connection, tx, "INSERT INTO schema_version (version) VALUES (2)", ct);
+            }
             return 0;
         }, ct);
     }
@@ -650,16 +688,55 @@ public sealed class RankingStore : IAsyncDisposable
             """;
     }
 
+    // Bans, score history, the health row and the per-user session index.
+    private IEnumerable<string> SchemaV2()
+    {
+        yield return "ALTER TABLE users ADD COLUMN banned_at BIGINT";
+        yield return "CREATE INDEX sessions_user ON sessions (user_id, expires_at)";
+        // The records of a banned user wait here, out of every ranking and count, until an unban.
+        yield return $"""
+            CREATE TABLE banned_records (
+                id BIGINT PRIMARY KEY,
+                class_id INTEGER NOT NULL,
+                user_id BIGINT NOT NULL REFERENCES users (id),
+                name TEXT NOT NULL,
+                user_name TEXT NOT NULL,
+                score {dialect.DoubleType} NOT NULL,
+                updated_at BIGINT NOT NULL,
+                UNIQUE (class_id, user_id))
+            """;
+        yield return $"""
+            CREATE TABLE score_history (
+                id {dialect.IdentityPrimaryKey},
+                class_id INTEGER NOT NULL,
+                user_id BIGINT NOT NULL REFERENCES users (id),
+                record_id BIGINT NOT NULL,
+                score {dialect.DoubleType} NOT NULL,
+                at BIGINT NOT NULL)
+            """;
+        yield return "CREATE INDEX score_history_user ON score_history (user_id, id)";
+        yield return "CREATE TABLE health (id INTEGER PRIMARY KEY, marker TEXT NOT NULL, checked_at BIGINT NOT NULL)";
+    }
+
     // ---- helpers ------------------------------------------------------------------------
 
     private async Task<T> WriteAsync<T>(Func<DbConnection, DbTransaction, Task<T>> work, CancellationToken ct)
     {
         using var gate = await dialect.EnterWriteAsync(ct);
-        await using var connection = await dialect.OpenAsync(ct);
-        await using var tx = await connection.BeginTransactionAsync(ct);
-        var result = await work(connection, tx);
-        await tx.CommitAsync(ct);
-        return result;
+        await dialect.CheckStorageAsync(ct);
+        try
+        {
+            await using var connection = await dialect.OpenAsync(ct);
+            await using var tx = await connection.BeginTransactionAsync(ct);
+            var result = await work(connection, tx);
+            await tx.CommitAsync(ct);
+            return result;
+        }
+        catch (DbException e)
+        {
+            dialect.AfterFailedWrite(e);
+            throw;
+        }
     }
 
     private static async Task ExecuteAsync(DbConnection connection, DbTransaction tx, string sql, CancellationToken ct)

@@ -21,6 +21,8 @@ internal sealed class TestServer : IAsyncDisposable
 
     public Uri BaseAddress { get; }
 
+    public TestDatabase Database => database;
+
     public CapturingLoggerProvider Logs { get; }
 
     public static async Task<TestServer> StartAsync(string engine, Action<RankingServerOptions>? configure = null)
@@ -35,7 +37,7 @@ internal sealed class TestServer : IAsyncDisposable
             options.SqlitePath = database.SqlitePath ?? options.SqlitePath;
             options.Postgres = database.Postgres;
             options.RequestsPerMinutePerAddress = 100_000;
-            options.RequestsPerMinutePerToken = 100_000;
+            options.RequestsPerMinutePerUser = 100_000;
             options.AuthRequestsPerMinutePerAddress = 100_000;
             configure?.Invoke(options);
         }, builder =>
