@@ -20,6 +20,8 @@ public sealed class SecondHalfWindowTests
         var script = Path.Combine(dataDir, "tour.txt");
         var lines = new List<string> { "wait 3", "screenshot menu" };
         for (var i = 0; i < Shots; i++) lines.AddRange([$"wait 2.5", $"screenshot play-{i:00}"]);
+        // Time for the result and the menu, after which the autoplayer writes the play's line.
+        lines.Add("wait 20");
         lines.Add("quit");
         File.WriteAllLines(script, lines);
 
