@@ -2,6 +2,7 @@ using System.Net;
 using Microsoft.AspNetCore.Hosting.Server;
 using Microsoft.AspNetCore.Hosting.Server.Features;
 using SushiToss.Ranking.Protocol;
+using SushiToss.Ranking.Server.Pages;
 using SushiToss.Ranking.Store;
 using SushiToss.Ranking.Store.Postgres;
 using SushiToss.Ranking.Store.Service;
@@ -55,6 +56,7 @@ public static class RankingServerApp
         app.UseMiddleware<RequestLogging>();
         app.UseRateLimiter();
         RankingEndpoints.Map(app);
+        LeaderboardEndpoints.Map(app);
 
         app.Logger.LogInformation("ranking store: {Engine}{Location}", store.Engine,
             store.Engine == "sqlite" ? " at " + Path.GetFullPath(settings.SqlitePath) : "");

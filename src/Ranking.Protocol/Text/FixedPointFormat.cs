@@ -1,4 +1,4 @@
-namespace SushiToss.Game.Common;
+namespace SushiToss.Ranking.Protocol.Text;
 
 /// <summary>
 /// Fixed-point text of a single-precision value, as the game's texts were tuned to read: the exact
