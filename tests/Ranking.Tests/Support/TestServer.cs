@@ -2,6 +2,8 @@ using Microsoft.AspNetCore.Builder;
 using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.Logging;
 using SushiToss.Ranking.Server;
+using SushiToss.Ranking.Store;
+using SushiToss.Ranking.Store.Service;
 
 namespace SushiToss.Ranking.Tests.Support;
 
@@ -22,6 +24,9 @@ internal sealed class TestServer : IAsyncDisposable
     public Uri BaseAddress { get; }
 
     public CapturingLoggerProvider Logs { get; }
+
+    /// <summary>The server's own store, for seeding and for checking answers against a plain count.</summary>
+    public RankingStore Store => app.Services.GetRequiredService<RankingService>().Store;
 
     public static async Task<TestServer> StartAsync(string engine, Action<RankingServerOptions>? configure = null)
     {
