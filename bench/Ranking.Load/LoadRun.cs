@@ -19,9 +19,9 @@ internal static class LoadRun
     /// values, each held for <paramref name="duration"/>; the steady mix is measured per step.
     /// </param>
     public static async Task<int> RunAsync(string engine, string? postgres, int players, TimeSpan duration, TimeSpan think, int iterations,
-        TimeSpan[]? ladder = null)
+        TimeSpan[]? ladder = null, int maxPoolSize = 200)
     {
-        await using var db = await BenchDatabase.CreateAsync(engine, postgres, maxPoolSize: 200);
+        await using var db = await BenchDatabase.CreateAsync(engine, postgres, maxPoolSize);
         var app = await RankingServerApp.BuildAsync([], o =>
         {
             o.Address = "127.0.0.1";
@@ -77,15 +77,16 @@ internal static class LoadRun
         var elapsed = Stopwatch.GetElapsedTime(started).TotalSeconds;
         var processCpu = DatabaseSampler.ProcessCpuSeconds() - cpuAtStart;
 
-        await app.StopAsync();
-        await app.DisposeAsync();
+        // The database's share is read while the pool's backends still live.
         await stopSampling.CancelAsync();
         Console.WriteLine($"load average at the end: {File.ReadAllText("/proc/loadavg").Trim()}");
-        Console.WriteLine($"generator + server process: {processCpu:0.0} CPU s ({processCpu / elapsed:0.00} cores)");
+        Console.WriteLine($"generator + server process: {processCpu:0.0} CPU s ({processCpu / elapsed:0.00} cores), pool {maxPoolSize}");
         if (sampler is not null)
         {
             await sampler.StopAndPrintAsync(elapsed);
         }
+        await app.StopAsync();
+        await app.DisposeAsync();
         if (ladder is not null)
         {
             PrintLadder(engine, players, duration, steps.Select(s => (s.Think, s.Recorder)).ToArray(), ramp);

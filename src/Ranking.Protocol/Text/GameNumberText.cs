@@ -9,12 +9,12 @@ namespace SushiToss.Ranking.Protocol.Text;
 /// </summary>
 public static class GameNumberText
 {
-    static readonly string[] EnglishUnits = ["", "K", "M", "B", "T", "AA", "AB", "AC", "AD", "AE", "AF", "AG", "AH"];
+    private static readonly string[] EnglishUnits = ["", "K", "M", "B", "T", "AA", "AB", "AC", "AD", "AE", "AF", "AG", "AH"];
 
-    static readonly string[] JapaneseUnits = ["", "万", "億", "兆", "京", "垓", "序", "穣", "溝", "澗"];
+    private static readonly string[] JapaneseUnits = ["", "万", "億", "兆", "京", "垓", "序", "穣", "溝", "澗"];
 
     // 10^k as the nearest single-precision value, k = 0..36.
-    static readonly float[] PowersOfTen = BuildPowersOfTen();
+    private static readonly float[] PowersOfTen = BuildPowersOfTen();
 
     /// <summary>Longest text <see cref="Money"/> or <see cref="Time"/> can produce.</summary>
     public const int MaxLength = 2 * FixedPointFormat.MaxLength + 16;
@@ -71,7 +71,7 @@ public static class GameNumberText
     }
 
     /// <summary>Japanese split: below 10^4 whole, then 万 億 兆 ... 溝 by powers of 10^4, and 澗 from 10^36 on.</summary>
-    static (float Value, int Decimals, string Unit) JapaneseMoneyUnit(float number)
+    private static (float Value, int Decimals, string Unit) JapaneseMoneyUnit(float number)
     {
         if (number < 10000f) return (number, 0, JapaneseUnits[0]);
         for (var k = 4; k <= 32; k += 4)
@@ -84,7 +84,7 @@ public static class GameNumberText
     }
 
     /// <summary>English split: below 10^3 whole, then K M B T AA ... AG by powers of 10^3, and AH from 10^36 on.</summary>
-    static (float Value, int Decimals, string Unit) EnglishMoneyUnit(float number)
+    private static (float Value, int Decimals, string Unit) EnglishMoneyUnit(float number)
     {
         if (number < 1000f) return (number, 0, EnglishUnits[0]);
         for (var k = 3; k <= 33; k += 3)
@@ -96,15 +96,15 @@ public static class GameNumberText
         return (number / PowersOfTen[36], 2, EnglishUnits[^1]);
     }
 
-    static int DecimalsFor(float q) => q >= 100f ? 0 : q >= 10f ? 1 : 2;
+    private static int DecimalsFor(float q) => q >= 100f ? 0 : q >= 10f ? 1 : 2;
 
-    static int Append(Span<char> destination, string text)
+    private static int Append(Span<char> destination, string text)
     {
         text.AsSpan().CopyTo(destination);
         return text.Length;
     }
 
-    static float[] BuildPowersOfTen()
+    private static float[] BuildPowersOfTen()
     {
         var powers = new float[37];
         for (var k = 0; k < powers.Length; k++) powers[k] = float.Parse("1e" + k.ToString(CultureInfo.InvariantCulture), CultureInfo.InvariantCulture);
