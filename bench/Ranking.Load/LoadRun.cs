@@ -19,7 +19,7 @@ internal static class LoadRun
     /// values, each held for <paramref name="duration"/>; the steady mix is measured per step.
     /// </param>
     public static async Task<int> RunAsync(string engine, string? postgres, int players, TimeSpan duration, TimeSpan think, int iterations,
-        TimeSpan[]? ladder = null, int maxPoolSize = 200)
+        TimeSpan[]? ladder = null, int maxPoolSize = 200, int? countStripes = null, bool oneStatementWrites = true)
     {
         await using var db = await BenchDatabase.CreateAsync(engine, postgres, maxPoolSize);
         var app = await RankingServerApp.BuildAsync([], o =>
@@ -29,6 +29,11 @@ internal static class LoadRun
             o.SqlitePath = db.SqlitePath ?? o.SqlitePath;
             o.Postgres = db.Postgres;
             o.Pbkdf2Iterations = iterations;
+            o.OneStatementWrites = oneStatementWrites;
+            if (countStripes is { } stripes)
+            {
+                o.CountStripes = stripes;
+            }
             // Every virtual player shares the loopback address, so the per-address limits are lifted for the run.
             o.RequestsPerMinutePerAddress = int.MaxValue / 2;
             o.AuthRequestsPerMinutePerAddress = int.MaxValue / 2;
@@ -80,7 +85,8 @@ internal static class LoadRun
         // The database's share is read while the pool's backends still live.
         await stopSampling.CancelAsync();
         Console.WriteLine($"load average at the end: {File.ReadAllText("/proc/loadavg").Trim()}");
-        Console.WriteLine($"generator + server process: {processCpu:0.0} CPU s ({processCpu / elapsed:0.00} cores), pool {maxPoolSize}");
+        Console.WriteLine($"generator + server process: {processCpu:0.0} CPU s ({processCpu / elapsed:0.00} cores), pool {maxPoolSize}, count stripes {countStripes?.ToString() ?? "default"}, " +
+                          (oneStatementWrites ? "one-statement writes" : "transactional writes"));
         if (sampler is not null)
         {
             await sampler.StopAndPrintAsync(elapsed);

@@ -42,6 +42,8 @@ public static class RankingServerApp
         {
             Pbkdf2Iterations = settings.Pbkdf2Iterations,
             SessionLifetime = TimeSpan.FromDays(settings.SessionLifetimeDays),
+            CountStripes = settings.CountStripes,
+            OneStatementWrites = settings.OneStatementWrites,
         };
         var store = string.IsNullOrWhiteSpace(settings.Postgres)
             ? await RankingStore.OpenSqliteAsync(settings.SqlitePath, storeOptions, ct)

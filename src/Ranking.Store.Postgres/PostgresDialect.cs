@@ -46,6 +46,8 @@ internal sealed class PostgresDialect : SqlDialect
     // Row locks do the work here; writers run in parallel.
     public override ValueTask<IDisposable> EnterWriteAsync(CancellationToken ct) => ValueTask.FromResult<IDisposable>(NoLock.Instance);
 
+    public override bool WritesInOneStatement => true;
+
     public override ValueTask DisposeAsync() => dataSource.DisposeAsync();
 
     private sealed class NoLock : IDisposable

@@ -14,5 +14,18 @@ public sealed class RankingStoreOptions
     /// </summary>
     public int SeekFromSkip { get; init; } = 1_000;
 
+    /// <summary>
+    /// Rows each top-level count of the score tree is spread over (by record id), so that writers
+    /// near the same scores queue on different row locks; readers add the stripes up, so instances
+    /// with different values may share a database. 1-1024.
+    /// </summary>
+    public int CountStripes { get; init; } = 8;
+
+    /// <summary>
+    /// On a database that can (PostgreSQL), write a record and its score counts as one statement
+    /// rather than as a transaction of several; off only to compare the two.
+    /// </summary>
+    public bool OneStatementWrites { get; init; } = true;
+
     public TimeProvider Clock { get; init; } = TimeProvider.System;
 }

@@ -32,5 +32,12 @@ internal abstract class SqlDialect : IAsyncDisposable
     /// <summary>Serializes writers where the engine allows only one at a time.</summary>
     public abstract ValueTask<IDisposable> EnterWriteAsync(CancellationToken ct);
 
+    /// <summary>
+    /// True when a record and its score counts can be written by one statement (data-modifying
+    /// common table expressions), committed by the server without a round trip to the client
+    /// while the count rows are locked.
+    /// </summary>
+    public virtual bool WritesInOneStatement => false;
+
     public abstract ValueTask DisposeAsync();
 }

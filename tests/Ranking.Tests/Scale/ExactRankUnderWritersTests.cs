@@ -32,7 +32,13 @@ public class ExactRankUnderWritersTests
     public async Task Counts_and_pages_equal_a_plain_count_after_every_burst(string engine)
     {
         await using var db = await TestDatabases.CreateAsync(engine);
-        await using var store = await db.OpenStoreAsync(new RankingStoreOptions { Pbkdf2Iterations = 1_000, SeekFromSkip = 0 });
+        await using var store = await db.OpenStoreAsync(new RankingStoreOptions { Pbkdf2Iterations = 1_000, SeekFromSkip = 0, CountStripes = 3 });
+        // On PostgreSQL half the writers go through a second store, as a second instance with
+        // another stripe count and the transactional form of writes would: the counts stay exact
+        // whichever stripes and form the writes used.
+        await using var other = engine == TestDatabases.Postgres
+            ? await db.OpenStoreAsync(new RankingStoreOptions { Pbkdf2Iterations = 1_000, SeekFromSkip = 0, CountStripes = 64, OneStatementWrites = false })
+            : null;
         const int writers = 12;
         var random = new Random(21);
         var fresh = 0;
@@ -56,11 +62,12 @@ public class ExactRankUnderWritersTests
                 var newcomers = race.Creations
                     ? await Task.WhenAll(Enumerable.Range(0, 4).Select(async _ => (await store.CreateUserAsync($"n{Interlocked.Increment(ref fresh)}", Secret)).Principal))
                     : [];
-                var tasks = plans.Select(plan => Task.Run(async () =>
+                var tasks = plans.Select((plan, w) => Task.Run(async () =>
                 {
+                    var via = w % 2 == 1 && other is not null ? other : store;
                     foreach (var (record, score) in plan)
                     {
-                        await store.UpdateRecordAsync(record.Owner, race.ClassName, record.Id, null, score);
+                        await via.UpdateRecordAsync(record.Owner, race.ClassName, record.Id, null, score);
                     }
                 })).Concat(newcomers.Select(user => Task.Run(() =>
                     store.CreateRecordAsync(user, race.ClassName, user.LoginId, race.Scores[random.Next(race.Scores.Length)]))));
