@@ -3,7 +3,7 @@ using SushiToss.Engine.Storage;
 
 namespace SushiToss.Benchmarks.Engine;
 
-/// <summary>A burst of 100 preference changes and the one atomic file write that carries them.</summary>
+/// <summary>A burst of 100 preference changes and the one atomic file write that carries them (temporary file, flush, two renames, folder flush).</summary>
 [ShortRunJob]
 [MemoryDiagnoser]
 public class PreferenceSaveBenchmarks
@@ -37,6 +37,10 @@ public class PreferenceSaveBenchmarks
         }
         store.Save();
     }
+
+    /// <summary>The folder flush each save ends with, alone: its share of a save.</summary>
+    [Benchmark]
+    public void FlushFolderOnly() => DirectoryFlush.Flush(folder);
 
     [GlobalCleanup]
     public void Cleanup()

@@ -171,7 +171,7 @@ public sealed class FrameStatistics
         return string.Format(inv,
             "frames [{0}]: {1} frames, {2:F1} fps; frame time median {3:F2} / p99 {4:F2} / max {5:F2} ms; work median {6:F2} / p99 {7:F2} ms; "
             + "mean split: simulation {8:F2} (physics {9:F2}, logic {10:F2}, tweens {11:F2}), UI build {12:F2}, drawing {13:F2}, waiting {14:F2} ms; "
-            + "allocated per frame median {15} B / mean {16:F0} B (drawing: mean {20:F0} B); collections gen0 {17}, gen1 {18}, gen2 {19}",
+            + "allocated per frame median {15} B / mean {16:F0} B / max {21} B (drawing: mean {20:F0} B); collections gen0 {17}, gen1 {18}, gen2 {19}",
             name, frames.Length, totalMs > 0 ? frames.Length * 1000.0 / totalMs : 0,
             Percentile(frameMs, 0.5), Percentile(frameMs, 0.99), frameMs[^1],
             Percentile(workMs, 0.5), Percentile(workMs, 0.99),
@@ -179,7 +179,7 @@ public sealed class FrameStatistics
             frames.Average(r => r.UiBuildMs), frames.Average(r => r.DrawOnlyMs), frames.Average(r => r.WaitMs),
             bytes[bytes.Length / 2], bytes.Average(),
             frames.Sum(r => r.Gen0), frames.Sum(r => r.Gen1), frames.Sum(r => r.Gen2),
-            frames.Average(r => (double)r.DrawBytes));
+            frames.Average(r => (double)r.DrawBytes), bytes[^1]);
     }
 
     /// <summary>The q-quantile (0 to 1) of sorted values by the nearest rank.</summary>

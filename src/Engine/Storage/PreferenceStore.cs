@@ -7,10 +7,19 @@ namespace SushiToss.Engine.Storage;
 
 /// <summary>
 /// Key-value preferences (int, float, string) in one file. The changes of a frame are written at
-/// the end of that frame as one atomic replace (temporary file, flush to disk, rename), and the
-/// previous good file is kept beside it; an unreadable file is set aside with a log line and the
-/// store starts from the last good copy, or empty.
+/// the end of that frame as one atomic replace: the new text goes to a temporary file and is
+/// flushed to disk, the current file becomes the backup by a rename, the temporary file becomes
+/// the current one by a rename, and the folder is flushed where the system allows it. No file of
+/// the store is ever truncated in place, so a kill at any moment leaves at least one complete copy.
 /// </summary>
+/// <remarks>
+/// Every write carries a generation number one higher than the last. On opening, every complete
+/// copy (current, temporary, backup) is considered and the newest generation wins. A copy is read
+/// as far as it is readable: a missing section is empty and a bad entry is skipped with a warning
+/// that names it (its value is taken from an older copy where one has it). A copy that cannot be
+/// used, or was damaged, is set aside with a log line that says why; only the newest few set-aside
+/// copies are kept.
+/// </remarks>
 public sealed class PreferenceStore : IFrameSystem, IDisposable
 {
     enum Kind : byte
@@ -22,10 +31,21 @@ public sealed class PreferenceStore : IFrameSystem, IDisposable
 
     readonly record struct Entry(Kind Kind, int Int, float Float, string? String);
 
+    /// <summary>How many set-aside copies of each file are kept; older ones are deleted.</summary>
+    public const int KeptSetAsideCopies = 3;
+
+    const string SetAsideMarker = ".corrupt-";
+
+    static readonly string[] Sections = ["int", "float", "string"];
+
     readonly object gate = new();
     readonly Dictionary<string, Entry> values = new(StringComparer.Ordinal);
     readonly string path;
     bool dirty;
+    long generation;
+
+    /// <summary>Called at each step of a file write with the step's name (a crash test stops a writer there).</summary>
+    internal static Action<string>? SaveStep;
 
     public PreferenceStore(string path)
     {
@@ -37,6 +57,17 @@ public sealed class PreferenceStore : IFrameSystem, IDisposable
     public string FilePath => path;
 
     public string BackupPath => path + ".bak";
+
+    public string TempPath => path + ".tmp";
+
+    /// <summary>The generation of the last copy read or written; each write adds one.</summary>
+    public long Generation
+    {
+        get
+        {
+            lock (gate) return generation;
+        }
+    }
 
     /// <summary>Number of file writes so far; a burst of changes in one frame costs one.</summary>
     public int WriteCount { get; private set; }
@@ -119,6 +150,7 @@ public sealed class PreferenceStore : IFrameSystem, IDisposable
         lock (gate)
         {
             if (!dirty) return;
+            generation++;
             bytes = Serialize();
             dirty = false;
         }
@@ -138,18 +170,23 @@ public sealed class PreferenceStore : IFrameSystem, IDisposable
 
     void WriteAtomically(byte[] bytes)
     {
-        var temp = path + ".tmp";
+        var temp = TempPath;
         using (var fs = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
         {
             fs.Write(bytes);
             fs.Flush(flushToDisk: true);
         }
+        SaveStep?.Invoke("temp-written");
         if (File.Exists(path))
         {
-            // The current file was read back successfully or written by us: it is the last good copy.
-            File.Copy(path, BackupPath, overwrite: true);
+            // The current file was read back successfully or written by us: it becomes the last good
+            // copy by a rename, never by a copy that would truncate the old backup first.
+            File.Move(path, BackupPath, overwrite: true);
+            SaveStep?.Invoke("backup-replaced");
         }
         File.Move(temp, path, overwrite: true);
+        SaveStep?.Invoke("main-replaced");
+        DirectoryFlush.Flush(Path.GetDirectoryName(path)!);
     }
 
     byte[] Serialize()
@@ -169,28 +206,119 @@ public sealed class PreferenceStore : IFrameSystem, IDisposable
                 default: strings[key] = e.String; break;
             }
         }
-        var root = new JsonObject { ["version"] = 1, ["int"] = ints, ["float"] = floats, ["string"] = strings };
+        var root = new JsonObject { ["version"] = 1, ["generation"] = generation, ["int"] = ints, ["float"] = floats, ["string"] = strings };
         return Encoding.UTF8.GetBytes(root.ToJsonString());
+    }
+
+    /// <summary>One copy of the store as read from disk.</summary>
+    sealed class Copy(string file, string role)
+    {
+        public string File { get; } = file;
+
+        public string Role { get; } = role;
+
+        public Dictionary<string, Entry> Values { get; } = new(StringComparer.Ordinal);
+
+        public long Generation { get; set; }
+
+        /// <summary>Why the copy cannot be used at all; null when it can.</summary>
+        public string? Unusable { get; set; }
+
+        /// <summary>What of a usable copy could not be read (missing sections, bad entries).</summary>
+        public List<string> Damage { get; } = [];
+
+        /// <summary>Keys whose entries were bad, and sections that were missing or bad: filled from older copies.</summary>
+        public HashSet<string> BadKeys { get; } = new(StringComparer.Ordinal);
+
+        public HashSet<string> MissingSections { get; } = new(StringComparer.Ordinal);
+
+        public bool Usable => Unusable is null;
     }
 
     void Load()
     {
-        if (TryRead(path, out var loaded))
+        var copies = new List<Copy>();
+        foreach (var (file, role) in new[] { (path, "current"), (TempPath, "temporary"), (BackupPath, "backup") })
         {
-            Replace(loaded);
-            return;
+            if (File.Exists(file)) copies.Add(Read(file, role));
         }
+        if (copies.Count == 0) return;
+
+        // The newest generation wins; between equals, an undamaged copy, then the current file.
+        var usable = copies.Where(c => c.Usable)
+            .OrderByDescending(c => c.Generation)
+            .ThenBy(c => c.Damage.Count > 0)
+            .ThenBy(c => copies.IndexOf(c))
+            .ToList();
+        var chosen = usable.FirstOrDefault();
+        if (chosen is not null)
+        {
+            Replace(chosen.Values);
+            generation = chosen.Generation;
+            foreach (var damage in chosen.Damage) Log.Warning($"Preferences file {chosen.File}: {damage}");
+            if (chosen.Damage.Count > 0) FillFromOlder(chosen, usable.Skip(1));
+        }
+
         var mainExists = File.Exists(path);
-        if (mainExists) SetAside(path);
-        if (TryRead(BackupPath, out var backup))
+        foreach (var copy in copies)
         {
-            Replace(backup);
-            if (mainExists) Log.Warning($"Preferences restored from the last good copy {BackupPath}");
-            dirty = true; // rewrite the main file from the copy
+            if (copy == chosen && copy.Damage.Count == 0) continue;
+            if (copy.Role == "temporary")
+            {
+                // A write that was cut short, or one older than what was chosen: nothing to keep.
+                if (copy != chosen) TryDelete(copy.File);
+                continue;
+            }
+            if (copy.Usable && copy.Damage.Count == 0) continue; // an older good copy stays as the backup
+            var reason = copy.Unusable ?? "partly unreadable: " + string.Join("; ", copy.Damage);
+            SetAside(copy.File, reason);
+        }
+
+        if (chosen is null)
+        {
+            if (mainExists) Log.Warning("Preferences start empty: no readable copy was left");
             return;
         }
-        if (File.Exists(BackupPath)) SetAside(BackupPath);
-        if (mainExists) Log.Warning("Preferences start empty: no readable copy was left");
+        if (chosen.Role == "temporary")
+        {
+            // The last write was complete but not yet in place: put it there before anything is
+            // written over the temporary file again.
+            try
+            {
+                // Finish the interrupted write: the current file becomes the backup, the complete temporary file the current one.
+                if (File.Exists(path)) File.Move(path, BackupPath, overwrite: true);
+                File.Move(TempPath, path, overwrite: true);
+                DirectoryFlush.Flush(Path.GetDirectoryName(path)!);
+                Log.Warning($"Preferences restored from {TempPath}, the last complete write");
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Log.Error($"Preferences could not put {TempPath} in place", e);
+                dirty = true;
+            }
+        }
+        else if (chosen.Role == "backup" || chosen.Damage.Count > 0)
+        {
+            if (chosen.Role == "backup" && mainExists) Log.Warning($"Preferences restored from the last good copy {BackupPath}");
+            dirty = true; // rewrite the current file from what was read
+        }
+        if (dirty) Save();
+    }
+
+    // Values a damaged copy lacks (a missing section, a bad entry) from the newest older copy that has them.
+    void FillFromOlder(Copy damaged, IEnumerable<Copy> older)
+    {
+        foreach (var copy in older)
+        {
+            foreach (var (key, entry) in copy.Values)
+            {
+                if (values.ContainsKey(key)) continue;
+                var kind = entry.Kind switch { Kind.Int => "int", Kind.Float => "float", _ => "string" };
+                if (!damaged.BadKeys.Contains(key) && !damaged.MissingSections.Contains(kind)) continue;
+                values[key] = entry;
+                Log.Warning($"Preferences: \"{key}\" taken from the older copy {copy.File}");
+            }
+        }
     }
 
     void Replace(Dictionary<string, Entry> loaded)
@@ -199,43 +327,151 @@ public sealed class PreferenceStore : IFrameSystem, IDisposable
         foreach (var kv in loaded) values[kv.Key] = kv.Value;
     }
 
-    static void SetAside(string file)
+    static void TryDelete(string file)
     {
-        var aside = $"{file}.corrupt-{DateTime.UtcNow:yyyyMMddHHmmss}";
         try
         {
-            File.Move(file, aside, overwrite: true);
-            Log.Error($"Preferences file {file} is unreadable; it was set aside as {aside}");
+            File.Delete(file);
         }
-        catch (Exception e)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Error($"Preferences file {file} is unreadable and could not be set aside", e);
+            Log.Warning($"Preferences could not remove {file}: {e.Message}");
         }
     }
 
-    static bool TryRead(string file, out Dictionary<string, Entry> result)
+    static void SetAside(string file, string reason)
     {
-        result = new Dictionary<string, Entry>(StringComparer.Ordinal);
-        if (!File.Exists(file)) return false;
+        var aside = $"{file}{SetAsideMarker}{DateTime.UtcNow:yyyyMMddHHmmssfff}";
         try
         {
-            var node = JsonNode.Parse(File.ReadAllBytes(file)) as JsonObject;
-            if (node is null || node["version"]?.GetValue<int>() != 1) return false;
-            foreach (var kv in node["int"]!.AsObject()) result[kv.Key] = new Entry(Kind.Int, kv.Value!.GetValue<int>(), 0, null);
-            foreach (var kv in node["float"]!.AsObject())
-            {
-                var v = kv.Value!.GetValueKind() == JsonValueKind.String
-                    ? float.Parse(kv.Value.GetValue<string>(), System.Globalization.CultureInfo.InvariantCulture)
-                    : kv.Value.GetValue<float>();
-                result[kv.Key] = new Entry(Kind.Float, 0, v, null);
-            }
-            foreach (var kv in node["string"]!.AsObject()) result[kv.Key] = new Entry(Kind.String, 0, 0, kv.Value!.GetValue<string>());
-            return true;
+            File.Move(file, aside, overwrite: true);
+            Log.Error($"Preferences file {file} was set aside as {aside}: {reason}");
         }
-        catch (Exception e) when (e is JsonException or InvalidOperationException or FormatException or NullReferenceException or IOException or ArgumentException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            return false;
+            Log.Error($"Preferences file {file} is {reason} and could not be set aside", e);
+            return;
         }
+        PruneSetAside(file);
+    }
+
+    // Keeps the newest few set-aside copies of a file (their names sort by time).
+    static void PruneSetAside(string file)
+    {
+        try
+        {
+            var folder = Path.GetDirectoryName(file)!;
+            var old = Directory.GetFiles(folder, Path.GetFileName(file) + SetAsideMarker + "*")
+                .Order(StringComparer.Ordinal)
+                .SkipLast(KeptSetAsideCopies);
+            foreach (var extra in old) TryDelete(extra);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"Preferences could not tidy the set-aside copies of {file}: {e.Message}");
+        }
+    }
+
+    static Copy Read(string file, string role)
+    {
+        var copy = new Copy(file, role);
+        byte[] bytes;
+        try
+        {
+            bytes = File.ReadAllBytes(file);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            copy.Unusable = "unreadable: " + e.Message;
+            return copy;
+        }
+        if (bytes.Length == 0)
+        {
+            copy.Unusable = "unreadable: the file is empty";
+            return copy;
+        }
+        JsonObject? root;
+        try
+        {
+            root = JsonNode.Parse(bytes) as JsonObject;
+        }
+        catch (Exception e) when (e is JsonException or ArgumentException or InvalidOperationException)
+        {
+            copy.Unusable = "unreadable: not JSON text (" + e.Message + ")";
+            return copy;
+        }
+        if (root is null)
+        {
+            copy.Unusable = "unreadable: not a JSON object";
+            return copy;
+        }
+        if (!TryNumber(root["version"], out long version) || version != 1)
+        {
+            copy.Unusable = "unreadable: not a preferences file of version 1";
+            return copy;
+        }
+        if (root["generation"] is { } g)
+        {
+            if (TryNumber(g, out long number) && number >= 0) copy.Generation = number;
+            else copy.Damage.Add("the generation is not a whole number");
+        }
+
+        foreach (var section in Sections)
+        {
+            var node = root[section];
+            if (node is not JsonObject entries)
+            {
+                copy.MissingSections.Add(section);
+                copy.Damage.Add(node is null ? $"the \"{section}\" section is missing" : $"the \"{section}\" section is not an object");
+                continue;
+            }
+            foreach (var (key, value) in entries)
+            {
+                if (TryEntry(section, value, out var entry)) copy.Values[key] = entry;
+                else
+                {
+                    copy.BadKeys.Add(key);
+                    copy.Damage.Add($"entry \"{key}\" of \"{section}\" is not a valid {section} and was skipped");
+                }
+            }
+        }
+        return copy;
+    }
+
+    static bool TryEntry(string section, JsonNode? value, out Entry entry)
+    {
+        entry = default;
+        if (value is not JsonValue v) return false;
+        switch (section)
+        {
+            case "int":
+                if (!TryNumber(v, out long i) || i is < int.MinValue or > int.MaxValue) return false;
+                entry = new Entry(Kind.Int, (int)i, 0, null);
+                return true;
+            case "float":
+                float f;
+                if (v.GetValueKind() == JsonValueKind.String)
+                {
+                    // NaN and the infinities are written as their invariant names.
+                    if (!float.TryParse(v.GetValue<string>(), System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out f)) return false;
+                }
+                else if (!v.TryGetValue(out f))
+                {
+                    return false;
+                }
+                entry = new Entry(Kind.Float, 0, f, null);
+                return true;
+            default:
+                if (v.GetValueKind() != JsonValueKind.String) return false;
+                entry = new Entry(Kind.String, 0, 0, v.GetValue<string>());
+                return true;
+        }
+    }
+
+    static bool TryNumber(JsonNode? node, out long number)
+    {
+        number = 0;
+        return node is JsonValue v && v.GetValueKind() == JsonValueKind.Number && v.TryGetValue(out number);
     }
 
     public void Dispose() => Save();

@@ -136,6 +136,8 @@ public sealed class GameManager : SceneSingleton<GameManager>
         if (stage is null) return;
         if (stage.CheckNextStage()) MoveNextStage();
         if (!isGameEnd && stage.Phase == StagePhase.StageEnd) GameEnd();
+        // Until the result banks it, the ended play's money is on disk as it stands this frame.
+        if (isGameEnd && !GameParameters.IsTimeAttack) PendingEarnings.Track(stage.Score);
         if (IsMovieAd && !IsWaitWatchMovieAd)
         {
             IsMovieAd = false;
@@ -183,6 +185,7 @@ public sealed class GameManager : SceneSingleton<GameManager>
 
     async Task InitBaseProcess(CancellationToken token)
     {
+        PendingEarnings.BankLeftOver();
         GameParameters.CurrentMovieAdCount = Prefs.GetInt(PrefsKey.CurrentMovieAdCount, 0);
         GameParameters.PlayCount = Prefs.GetInt(PrefsKey.PlayCount, PrefsDefaultValue.PlayCount);
         GameParameters.IsTutorialEnd = SavedPrefsUtility.GetBool(PrefsKey.IsPlayTutorialEnd, false);
@@ -488,6 +491,7 @@ public sealed class GameManager : SceneSingleton<GameManager>
         GameParameters.PlayCount += 1;
         Prefs.SetInt(PrefsKey.PlayCount, GameParameters.PlayCount);
         var score = stage.Score;
+        if (!GameParameters.IsTimeAttack) PendingEarnings.Hold(score);
         NativeManager.GameCenterAchievement(GameParameters.PlayCount, score);
         NativeManager.GameCenterSendRanking(GameParameters.PlayCount, score);
         if (!Utility.IsEditor()) Analytics.LogPlay(GameParameters.PlayCount);

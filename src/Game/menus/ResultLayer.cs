@@ -111,6 +111,7 @@ public sealed class ResultLayer : PanelLayer
         currentPoint = Prefs.GetFloat(PrefsKey.CurrentPoint, 0f) + Score();
         ShowAmounts();
         Prefs.SetFloat(PrefsKey.CurrentPoint, currentPoint);
+        PendingEarnings.Clear(); // banked: written in the same frame as the balance
     }
 
     void ShowAmounts()

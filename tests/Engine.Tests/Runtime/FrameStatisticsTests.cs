@@ -35,9 +35,9 @@ public sealed class FrameStatisticsTests : EngineTest
         var lines = stats.SummaryLines();
         Assert.Equal(3, lines.Count);
         Assert.StartsWith("frames [menu]: 1 frames, 50.0 fps", lines[0]);
-        Assert.Contains("allocated per frame median 1000 B / mean 1000 B (drawing: mean 500 B); collections gen0 1,", lines[0]);
+        Assert.Contains("allocated per frame median 1000 B / mean 1000 B / max 1000 B (drawing: mean 500 B); collections gen0 1,", lines[0]);
         Assert.StartsWith("frames [stage 3]: 4 frames, 100.0 fps", lines[1]);
-        Assert.Contains("allocated per frame median 0 B / mean 1000 B (drawing: mean 500 B); collections gen0 0,", lines[1]);
+        Assert.Contains("allocated per frame median 0 B / mean 1000 B / max 4000 B (drawing: mean 500 B); collections gen0 0,", lines[1]);
         Assert.StartsWith("frames [all frames]: 5 frames, 83.3 fps", lines[2]);
         Assert.Contains("collections gen0 1,", lines[2]);
     }

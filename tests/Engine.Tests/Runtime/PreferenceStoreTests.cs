@@ -70,6 +70,75 @@ public sealed class PreferenceStoreTests : EngineTest
         Assert.Equal(4, new PreferenceStore(StorePath).GetInt("PlayCount"));
     }
 
+    // A store file as the store writes it; null sections are left out.
+    static string StoreText(long generation, string? ints = "\"PlayCount\":7", string? floats = "\"CurrentPoint\":1.5", string? strings = "\"UserName\":\"Me\"")
+    {
+        var parts = new List<string> { "\"version\":1", $"\"generation\":{generation}" };
+        if (ints is not null) parts.Add($"\"int\":{{{ints}}}");
+        if (floats is not null) parts.Add($"\"float\":{{{floats}}}");
+        if (strings is not null) parts.Add($"\"string\":{{{strings}}}");
+        return "{" + string.Join(",", parts) + "}";
+    }
+
+    public static TheoryData<string, string?, string?, string?, int, float, string, string?> DamagedFiles => new()
+    {
+        // name, current, temporary, backup -> PlayCount, CurrentPoint, UserName, a warning that must be logged
+        { "missing string section, no other copy", StoreText(5, strings: null), null, null, 7, 1.5f, "", "the \"string\" section is missing" },
+        { "missing string section, taken from the backup", StoreText(5, strings: null), null, StoreText(4, "\"PlayCount\":6", "\"CurrentPoint\":1", "\"UserName\":\"Old\""), 7, 1.5f, "Old", "\"UserName\" taken from the older copy" },
+        { "bad entry skipped, the rest kept", StoreText(5, "\"PlayCount\":\"x\",\"HighStage\":3"), null, null, 0, 1.5f, "Me", "entry \"PlayCount\" of \"int\" is not a valid int" },
+        { "bad entry taken from the backup", StoreText(5, "\"PlayCount\":1.5"), null, StoreText(4, "\"PlayCount\":6"), 6, 1.5f, "Me", "\"PlayCount\" taken from the older copy" },
+        { "empty backup, damaged current, complete temporary", "{\"version\":1,\"int\":{\"Play", StoreText(9, "\"PlayCount\":9"), "", 9, 1.5f, "Me", "restored from" },
+        { "empty backup, damaged current, nothing else", "\0\0\0", null, "", 0, 0f, "", "no readable copy" },
+        { "torn temporary beside a good current", StoreText(5), "{\"version\":1,\"generation\":6,\"int\":{", StoreText(4, "\"PlayCount\":6"), 7, 1.5f, "Me", null },
+        { "older temporary left beside a newer current", StoreText(5), StoreText(3, "\"PlayCount\":3"), null, 7, 1.5f, "Me", null },
+        { "newer backup than current wins", StoreText(2, "\"PlayCount\":2"), null, StoreText(3, "\"PlayCount\":3"), 3, 1.5f, "Me", null },
+        { "files without generations: the current one", StoreText(0, "\"PlayCount\":2").Replace(",\"generation\":0", ""), null, StoreText(0, "\"PlayCount\":1").Replace(",\"generation\":0", ""), 2, 1.5f, "Me", null },
+        { "overflowing int skipped", StoreText(5, "\"PlayCount\":99999999999,\"HighStage\":3"), null, null, 0, 1.5f, "Me", "entry \"PlayCount\" of \"int\"" },
+        { "section of the wrong type", StoreText(5).Replace("\"float\":{\"CurrentPoint\":1.5}", "\"float\":[1.5]"), null, null, 7, 0f, "Me", "the \"float\" section is not an object" },
+    };
+
+    [Theory]
+    [MemberData(nameof(DamagedFiles))]
+    public void Damaged_copies_are_read_as_far_as_they_are_readable_and_the_newest_generation_wins(
+        string name, string? current, string? temporary, string? backup, int playCount, float currentPoint, string userName, string? warning)
+    {
+        _ = name;
+        var store = new PreferenceStore(StorePath); // only for the names of its files
+        foreach (var (file, text) in new[] { (StorePath, current), (store.TempPath, temporary), (store.BackupPath, backup) })
+        {
+            if (text is not null) File.WriteAllText(file, text.Replace("\\0", "\0"));
+        }
+
+        var opened = new PreferenceStore(StorePath);
+        Assert.Equal((playCount, currentPoint, userName), (opened.GetInt("PlayCount"), opened.GetFloat("CurrentPoint"), opened.GetString("UserName")));
+        if (warning is not null)
+        {
+            Assert.Contains(Logs.Entries, e => e.Level >= Logging.LogLevel.Warning && e.Message.Contains(warning, StringComparison.Ordinal));
+        }
+        // Every copy set aside says why, and the temporary file never stays behind.
+        Assert.All(Logs.Messages(Logging.LogLevel.Error).Where(m => m.Contains("set aside", StringComparison.Ordinal)), m => Assert.Matches(@"set aside as .+: \S", m));
+        Assert.False(File.Exists(opened.TempPath));
+
+        // What was read is what the next start reads, with nothing left to repair.
+        var again = new PreferenceStore(StorePath);
+        Assert.Equal((playCount, currentPoint, userName), (again.GetInt("PlayCount"), again.GetFloat("CurrentPoint"), again.GetString("UserName")));
+        Assert.True(again.Generation >= opened.Generation);
+    }
+
+    [Fact]
+    public void Only_the_newest_few_set_aside_copies_are_kept()
+    {
+        for (var i = 0; i < PreferenceStore.KeptSetAsideCopies + 4; i++)
+        {
+            File.WriteAllText(StorePath, "not json " + i);
+            _ = new PreferenceStore(StorePath);
+            Thread.Sleep(2); // set-aside names carry the time to the millisecond
+        }
+        var kept = Directory.GetFiles(DataDir, "store.json.corrupt-*").Order(StringComparer.Ordinal).ToList();
+        Assert.Equal(PreferenceStore.KeptSetAsideCopies, kept.Count);
+        Assert.Equal("not json " + (PreferenceStore.KeptSetAsideCopies + 3), File.ReadAllText(kept[^1]));
+    }
+
     [Fact]
     public void Without_any_readable_copy_the_store_starts_empty()
     {
@@ -79,6 +148,59 @@ public sealed class PreferenceStoreTests : EngineTest
         store.SetInt("a", 1);
         store.Save();
         Assert.Equal(1, new PreferenceStore(StorePath).GetInt("a"));
+    }
+
+    [Theory]
+    [InlineData("temp-written")]
+    [InlineData("backup-replaced")]
+    [InlineData("main-replaced")]
+    public void A_process_killed_inside_a_save_restarts_with_every_value_of_that_save(string step)
+    {
+        var lastGeneration = 0;
+        for (var round = 0; round < 3; round++)
+        {
+            var stopped = RunWriterUntilStopped(step, stopAfter: 2 + round);
+            var store = new PreferenceStore(StorePath);
+            var generation = store.GetInt("generation");
+            Assert.Equal(stopped, generation); // the save under way was complete on disk: nothing lost
+            Assert.True(generation > lastGeneration);
+            AssertConsistent(store, generation);
+            Assert.False(File.Exists(store.TempPath));
+            Assert.True(File.Exists(store.BackupPath));
+            Assert.Equal(generation - 1, new PreferenceStore(store.BackupPath).GetInt("generation"));
+            lastGeneration = generation;
+        }
+        Assert.Empty(Directory.GetFiles(DataDir, "*.corrupt-*"));
+    }
+
+    int RunWriterUntilStopped(string step, int stopAfter)
+    {
+        var writer = Path.Combine(AppContext.BaseDirectory, "SushiToss.PrefsCrashWriter.dll");
+        using var child = Process.Start(new ProcessStartInfo("dotnet", [writer, StorePath, step, stopAfter.ToString(System.Globalization.CultureInfo.InvariantCulture)])
+        {
+            RedirectStandardOutput = true,
+            UseShellExecute = false,
+        })!;
+        try
+        {
+            Assert.Equal("ready", child.StandardOutput.ReadLine());
+            var line = child.StandardOutput.ReadLine();
+            Assert.StartsWith($"stopped at {step} ", line);
+            return int.Parse(line!.Split(' ')[^1], System.Globalization.CultureInfo.InvariantCulture);
+        }
+        finally
+        {
+            child.Kill();
+            child.WaitForExit();
+        }
+    }
+
+    static void AssertConsistent(PreferenceStore store, int generation)
+    {
+        var payload = store.GetString("payload");
+        Assert.Equal(50_000 + generation % 1000, payload.Length);
+        Assert.Equal((char)('a' + generation % 26), payload[0]);
+        Assert.Equal(generation * 0.5f, store.GetFloat("check"));
     }
 
     [Fact]

@@ -46,21 +46,23 @@ public sealed class RankingRecoveryTests
         bed.Host!.Runtime.SetService<IRankingBackend>(recording);
         manager.LoginOrSingUp();
 
+        // Wait for the end of the sign-up (success or the final error) before counting the attempts.
+        Assert.True(bed.StepUntil(() => SavedPrefsUtility.GetBool(PrefsKey.InitSendHighScore, false)
+                                        || bed.Logs.Contains("Datadock SignUp Error: ", LogLevel.Error)));
+        bed.Host.Step(3);
         var attempts = Math.Min(takenAnswers + 1, RankingManager.MaxSignUpAttempts);
-        Assert.True(bed.StepUntil(() => recording.CountOf("SignUpAsync") == attempts));
-        bed.Host.Step(5);
         Assert.Equal(attempts, recording.CountOf("SignUpAsync"));
         Assert.Equal(attempts - 1, bed.Logs.Messages(LogLevel.Warning).Count(m => m.Contains("login id was taken", StringComparison.Ordinal)));
         if (signsUp)
         {
-            Assert.True(bed.StepUntil(() => SavedPrefsUtility.GetBool(PrefsKey.InitSendHighScore, false)));
+            Assert.True(SavedPrefsUtility.GetBool(PrefsKey.InitSendHighScore, false));
             Assert.Equal(RankingTestBed.LoginId, RankingCredentialsFile.Load(bed.DataDir)?.LoginId);
             Assert.Empty(bed.Logs.Messages(LogLevel.Error));
         }
         else
         {
             Assert.Equal("", RankingTestBed.LoginId);
-            Assert.Contains("Datadock SignUp Error: this login id is already taken", bed.Logs.Messages(LogLevel.Error));
+            Assert.Equal(["Datadock SignUp Error: this login id is already taken"], bed.Logs.Messages(LogLevel.Error));
         }
     }
 
@@ -190,14 +192,17 @@ public sealed class RankingRecoveryTests
         Prefs.SetInt(PrefsKey.TotalRankCount, 9);
         recording.AlterCount = (_, _) => answered;
 
-        var before = recording.CountOf("CountAsync " + RankingClassNames.HighScore);
+        int Refusals() => bed.Logs.Messages(LogLevel.Error).Count(m => m.Contains($"a count of {answered}", StringComparison.Ordinal));
         manager.FetchSelfRank();
         manager.FetchRankTotalCount();
-        Assert.True(bed.StepUntil(() => recording.CountOf("CountAsync " + RankingClassNames.HighScore) == before + 2));
+        // Both answers handled: two refusals logged, or both values saved.
+        Assert.True(bed.StepUntil(() => answered < 0
+            ? Refusals() == 2
+            : (Prefs.GetInt(PrefsKey.SelfRank), Prefs.GetInt(PrefsKey.TotalRankCount)) == (rank, total)));
         bed.Host.Step(3);
 
         Assert.Equal((rank, total), (Prefs.GetInt(PrefsKey.SelfRank), Prefs.GetInt(PrefsKey.TotalRankCount)));
-        Assert.Equal(answered < 0 ? 2 : 0, bed.Logs.Messages(LogLevel.Error).Count(m => m.Contains($"a count of {answered}", StringComparison.Ordinal)));
+        Assert.Equal(answered < 0 ? 2 : 0, Refusals());
     }
 
     [Fact]

@@ -226,13 +226,14 @@ public sealed class TimeAttackMenuLayerTests : GameTest
         Host.RunFor(0.5f);
         Deliver(4);
         Prefs.SetInt(PrefsKey.TimeAttackScene1TotalCount, 11);
-        var before = Finds().Count;
+        var wanted = new RankingQuery { Order = RankingOrder.ScoreAscending, Limit = 5, Skip = 6 };
+        Assert.DoesNotContain(wanted, Finds());
         menu.UpdateRanking();
         menu.UpdateRanking();
+        // The calls run on worker threads: wait for the find to be asked, then give a second one time to show.
+        Assert.True(WaitFor(() => Finds().Contains(wanted)), "the rows of ranks 7-11 were never asked for");
         Host.RunFor(0.3f);
-        var finds = Finds();
-        Assert.Equal(before + 1, finds.Count);
-        Assert.Equal(new RankingQuery { Order = RankingOrder.ScoreAscending, Limit = 5, Skip = 6 }, finds[^1]);
+        Assert.Single(Finds(), q => q == wanted);
 
         List<RankingQuery> Finds() => backend.Queries.Where(q => q.Operation == "FindAsync " + RankingClassNames.TimeAttackScore1).Select(q => q.Query).ToList();
     }

@@ -57,7 +57,6 @@ public sealed class HostileServerTests : IAsyncLifetime
     [MemberData(nameof(WithLength))]
     public async Task An_oversized_answer_is_refused_without_reading_it_all(bool announced)
     {
-        long written = 0;
         server.Handler = FakeRankingServer.LoggedIn(async context =>
         {
             context.Response.StatusCode = 200;
@@ -70,26 +69,101 @@ public sealed class HostileServerTests : IAsyncLifetime
             Array.Fill(chunk, (byte)' ');
             try
             {
-                // An endless answer, unless announced: 1.5 GB of blanks.
-                while (written < 1_500_000_000 && !context.RequestAborted.IsCancellationRequested)
+                // 1.5 GB of blanks, or an endless answer.
+                for (long sent = 0; sent < 1_500_000_000 && !context.RequestAborted.IsCancellationRequested; sent += chunk.Length)
                 {
                     await context.Response.Body.WriteAsync(chunk, context.RequestAborted);
-                    Interlocked.Add(ref written, chunk.Length);
                 }
             }
             catch (Exception ex) when (ex is OperationCanceledException or IOException)
             {
             }
         });
-        await using var backend = new HttpRankingBackend(server.BaseAddress, TimeSpan.FromSeconds(60));
+        using var counting = new CountingHandler();
+        await using var backend = new HttpRankingBackend(server.BaseAddress, TimeSpan.FromSeconds(60), counting);
         await backend.LogInAsync("123456789", RankingCredentialsFile.CreateSecret());
+        counting.BytesRead = 0;
 
         var e = await Assert.ThrowsAsync<RankingException>(() => backend.CountAsync(RankingClassNames.HighScore, RankingQuery.All));
 
         Assert.Equal(RankingErrorKind.Unavailable, e.Kind);
         Assert.Contains($"larger than {HttpRankingBackend.MaxAnswerBytes} bytes", e.Message, StringComparison.Ordinal);
-        // The client stopped reading: at most the cap plus what the connection buffers was sent.
-        Assert.True(Interlocked.Read(ref written) < 256L << 20, $"{Interlocked.Read(ref written)} bytes were sent");
+        // The client read at most the cap and one buffer more; announced, it read nothing at all.
+        Assert.InRange(counting.BytesRead, 0, announced ? 0 : HttpRankingBackend.MaxAnswerBytes + (64 << 10));
+    }
+
+    /// <summary>The network below the client, counting the answer bytes the client reads.</summary>
+    private sealed class CountingHandler() : DelegatingHandler(new SocketsHttpHandler { AllowAutoRedirect = false })
+    {
+        private long bytesRead;
+
+        public long BytesRead
+        {
+            get => Interlocked.Read(ref bytesRead);
+            set => Interlocked.Exchange(ref bytesRead, value);
+        }
+
+        protected override async Task<HttpResponseMessage> SendAsync(HttpRequestMessage request, CancellationToken cancellationToken)
+        {
+            var response = await base.SendAsync(request, cancellationToken);
+            var inner = response.Content;
+            var counted = new StreamContent(new CountingStream(await inner.ReadAsStreamAsync(cancellationToken), n => Interlocked.Add(ref bytesRead, n)));
+            foreach (var header in inner.Headers)
+            {
+                counted.Headers.TryAddWithoutValidation(header.Key, header.Value);
+            }
+            response.Content = counted;
+            return response;
+        }
+    }
+
+    private sealed class CountingStream(Stream inner, Action<int> onRead) : Stream
+    {
+        public override bool CanRead => true;
+
+        public override bool CanSeek => false;
+
+        public override bool CanWrite => false;
+
+        public override long Length => throw new NotSupportedException();
+
+        public override long Position { get => throw new NotSupportedException(); set => throw new NotSupportedException(); }
+
+        public override int Read(byte[] buffer, int offset, int count)
+        {
+            var n = inner.Read(buffer, offset, count);
+            onRead(n);
+            return n;
+        }
+
+        public override async ValueTask<int> ReadAsync(Memory<byte> buffer, CancellationToken cancellationToken = default)
+        {
+            var n = await inner.ReadAsync(buffer, cancellationToken);
+            onRead(n);
+            return n;
+        }
+
+        public override Task<int> ReadAsync(byte[] buffer, int offset, int count, CancellationToken cancellationToken) =>
+            ReadAsync(buffer.AsMemory(offset, count), cancellationToken).AsTask();
+
+        public override void Flush()
+        {
+        }
+
+        public override long Seek(long offset, SeekOrigin origin) => throw new NotSupportedException();
+
+        public override void SetLength(long value) => throw new NotSupportedException();
+
+        public override void Write(byte[] buffer, int offset, int count) => throw new NotSupportedException();
+
+        protected override void Dispose(bool disposing)
+        {
+            if (disposing)
+            {
+                inner.Dispose();
+            }
+            base.Dispose(disposing);
+        }
     }
 
     public static TheoryData<string, string, string> InvalidAnswers => new()
