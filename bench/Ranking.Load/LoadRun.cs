@@ -142,6 +142,11 @@ internal static class LoadRun
                 crossing ??= rate;
             }
         }
+        foreach (var (what, n) in steps.SelectMany(s => s.Recorder.Errors).Concat(ramp.Errors)
+                     .GroupBy(e => e.Key).Select(g => (g.Key, g.Sum(e => e.Value))))
+        {
+            Console.WriteLine($"error {what}: {n}");
+        }
         Console.WriteLine(crossing is { } c
             ? $"p99 crosses 10 ms between {lastBelow ?? 0:0} and {c:0} req/s of the steady mix"
             : $"p99 stays within 10 ms up to {lastBelow ?? 0:0} req/s (the highest step)");
