@@ -23,8 +23,8 @@ $first --headless --autoplay --plays 1 --seed 1 --data-dir "$work/base" >/dev/nu
 ms_of() { date -d "$1" +%s%3N; }
 declare -A launch own
 for ((r = 0; r < runs; r++)); do
-  for spec in "$@"; do
-    label=${spec%%=*}; cmd=${spec#*=}
+  for entry in "$@"; do
+    label=${entry%%=*}; cmd=${entry#*=}
     d="$work/run"; rm -rf "$d"; cp -a "$work/base" "$d"; rm -rf "$d/logs"
     t0=$(date +%s%3N)
     $cmd --frames 30 --data-dir "$d" >/dev/null 2>&1
@@ -35,8 +35,8 @@ for ((r = 0; r < runs; r++)); do
   done
 done
 stats() { tr ' ' '\n' | grep . | sort -n | awk '{a[NR]=$1} END {printf "median %d ms (%d-%d)", a[int((NR+1)/2)], a[1], a[NR]}'; }
-for spec in "$@"; do
-  label=${spec%%=*}
+for entry in "$@"; do
+  label=${entry%%=*}
   echo "$label: launch to menu $(echo "${launch[$label]}" | stats); process start to menu $(echo "${own[$label]}" | stats)"
 done
 echo "load average: $(cut -d' ' -f1-3 /proc/loadavg)"

@@ -37,7 +37,7 @@ internal static class LoadRun
             // Every virtual player shares the loopback address, so the per-address limits are lifted for the run.
             o.RequestsPerMinutePerAddress = int.MaxValue / 2;
             o.AuthRequestsPerMinutePerAddress = int.MaxValue / 2;
-            o.RequestsPerMinutePerToken = 100_000;
+            o.RequestsPerMinutePerUser = 100_000;
         }, b => b.Logging.SetMinimumLevel(LogLevel.Warning));
         await app.StartAsync();
         var address = RankingServerApp.BoundAddress(app);

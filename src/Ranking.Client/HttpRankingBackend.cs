@@ -66,6 +66,35 @@ public sealed class HttpRankingBackend : IRankingBackend
             return true;
         }, timeout, ct);
 
+    public Task LogOutAsync(CancellationToken ct = default) =>
+        RankingCall.RunAsync(async t =>
+        {
+            if (Interlocked.Exchange(ref token, null) is not { } current)
+            {
+                return true;
+            }
+            using var request = new HttpRequestMessage(HttpMethod.Delete, RankingRoutes.LogOut.TrimStart('/'));
+            request.Headers.Authorization = new AuthenticationHeaderValue("Bearer", current);
+            HttpResponseMessage response;
+            try
+            {
+                response = await http.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, t);
+            }
+            catch (HttpRequestException e)
+            {
+                throw new RankingException(RankingErrorKind.Unavailable, "the ranking server cannot be reached: " + ServerText.Clean(e.Message), e);
+            }
+            using (response)
+            {
+                // 401: the session had ended already, which is what was asked for.
+                if (!response.IsSuccessStatusCode && response.StatusCode != HttpStatusCode.Unauthorized)
+                {
+                    throw new RankingException(KindOf(response.StatusCode), await ErrorTextAsync(response, t));
+                }
+            }
+            return true;
+        }, timeout, ct);
+
     public Task<RankingRecordDto> CreateRecordAsync(string className, string userName, float score, CancellationToken ct = default) =>
         RankingCall.RunAsync(async t => CheckedRecord(className, await AuthorizedAsync(HttpMethod.Post, RankingRoutes.RecordsOf(className),
             new RecordWriteRequest(userName, score), RankingJsonContext.Default.RecordWriteRequest,

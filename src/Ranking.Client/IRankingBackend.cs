@@ -15,6 +15,9 @@ public interface IRankingBackend : IAsyncDisposable
 
     Task LogInAsync(string loginId, string secret, CancellationToken ct = default);
 
+    /// <summary>Ends the current session on the service, if there is one; nothing to do otherwise.</summary>
+    Task LogOutAsync(CancellationToken ct = default);
+
     /// <summary>Creates the user's record in a class; its "Name" becomes the login id.</summary>
     Task<RankingRecordDto> CreateRecordAsync(string className, string userName, float score, CancellationToken ct = default);
 

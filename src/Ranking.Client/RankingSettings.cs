@@ -43,6 +43,6 @@ public sealed class RankingSettings
         return true;
     }
 
-    static bool IsThisMachine(Uri uri) =>
+    private static bool IsThisMachine(Uri uri) =>
         uri.IsLoopback || (IPAddress.TryParse(uri.DnsSafeHost, out var ip) && IPAddress.IsLoopback(ip));
 }

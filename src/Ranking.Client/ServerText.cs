@@ -56,7 +56,7 @@ public static class ServerText
         return result.ToString();
     }
 
-    static bool IsUnsafe(Rune rune)
+    private static bool IsUnsafe(Rune rune)
     {
         var v = rune.Value;
         if (v is >= 0x202A and <= 0x202E or >= 0x2066 and <= 0x2069 or 0x200E or 0x200F or 0x061C)

@@ -16,6 +16,9 @@ public sealed class UnavailableRankingBackend(RankingErrorKind kind, string reas
 
     public Task LogInAsync(string loginId, string secret, CancellationToken ct = default) => Fail<bool>();
 
+    // No session was ever opened, so there is none to end.
+    public Task LogOutAsync(CancellationToken ct = default) => Task.CompletedTask;
+
     public Task<RankingRecordDto> CreateRecordAsync(string className, string userName, float score, CancellationToken ct = default) =>
         Fail<RankingRecordDto>();
 

@@ -11,6 +11,9 @@ public static class RankingRoutes
     /// <summary>POST: log a user in, answers a session.</summary>
     public const string LogIn = "/v1/sessions";
 
+    /// <summary>DELETE: end the session of the bearer token.</summary>
+    public const string LogOut = "/v1/sessions";
+
     /// <summary>POST: create the caller's record in a class.</summary>
     public const string Records = "/v1/classes/{className}/records";
 

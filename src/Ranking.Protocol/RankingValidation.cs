@@ -8,7 +8,7 @@ public static class RankingValidation
 {
     public const int MaxUserNameLength = 16;
     public const int MaxLoginIdLength = 32;
-    public const int MinSecretLength = 22;   // 22 base64url characters carry 132 bits
+    public const int MinSecretLength = 43;   // the 256 random bits every install makes, in base64url
     public const int MaxSecretLength = 128;
 
     /// <summary>Worst (and "no result yet") time of the time attack classes, in seconds.</summary>
@@ -16,9 +16,14 @@ public static class RankingValidation
 
     /// <summary>
     /// Checks a score for a class and brings it to the single-precision value the game works in.
-    /// High scores: finite, 0 or more. Times: in (0, 5999.99] seconds.
+    /// High scores: finite, 0 up to the ceiling. Times: from the course's shortest possible time up
+    /// to 5999.99 seconds.
     /// </summary>
-    public static bool TryNormalizeScore(string className, double value, out float score, out string error)
+    public static bool TryNormalizeScore(string className, double value, out float score, out string error) =>
+        TryNormalizeScore(className, value, ScoreLimits.Default, out score, out error);
+
+    /// <inheritdoc cref="TryNormalizeScore(string, double, out float, out string)"/>
+    public static bool TryNormalizeScore(string className, double value, ScoreLimits limits, out float score, out string error)
     {
         score = 0;
         if (!double.IsFinite(value))
@@ -36,14 +41,25 @@ public static class RankingValidation
             error = "Score is too large";
             return false;
         }
+        // Bounds are compared in single precision, the form the score is kept in.
         var f = (float)value;
         if (f == 0)
         {
             f = 0; // folds -0 into +0
         }
-        if (RankingClassNames.IsLowerBetter(className) && f is <= 0 or > MaxTime)
+        if (RankingClassNames.IsLowerBetter(className))
         {
-            error = $"Score of {className} must be a time in (0, {MaxTime.ToString(CultureInfo.InvariantCulture)}] seconds";
+            var min = limits.MinTimeOf(className);
+            if (f <= 0 || f > MaxTime || f < (float)min)
+            {
+                error = $"Score of {className} must be a time from {min.ToString(CultureInfo.InvariantCulture)} " +
+                    $"to {MaxTime.ToString(CultureInfo.InvariantCulture)} seconds";
+                return false;
+            }
+        }
+        else if (f > (float)limits.HighScoreCeiling)
+        {
+            error = $"Score of {className} must be at most {limits.HighScoreCeiling.ToString(CultureInfo.InvariantCulture)}";
             return false;
         }
         score = f;
@@ -51,9 +67,15 @@ public static class RankingValidation
         return true;
     }
 
+    /// <summary>Most combining marks one letter may carry.</summary>
+    public const int MaxMarksPerLetter = 2;
+
     /// <summary>
-    /// Display names are Unicode-normalized (NFC), trimmed, 1-16 characters, and free of control,
-    /// line-breaking and bidirectional-override characters.
+    /// Display names are compatibility-normalized (NFKC: full-width and mathematical letters become
+    /// the plain letters they look like), trimmed, 1-16 characters long, and hold at least one
+    /// visible character. Every character must be one the game's font draws; control, format
+    /// (invisible, direction) and separator characters are refused, and a combining mark must sit
+    /// on a letter, at most <see cref="MaxMarksPerLetter"/> to one.
     /// </summary>
     public static bool TryNormalizeUserName(string? raw, out string name, out string error)
     {
@@ -68,17 +90,15 @@ public static class RankingValidation
             error = $"UserName must be at most {MaxUserNameLength} characters";
             return false;
         }
-        string normalized;
-        try
-        {
-            normalized = raw.Normalize(NormalizationForm.FormC).Trim();
-        }
-        catch (ArgumentException)
+        if (!TryCompatibilityForm(raw, out var normalized))
         {
             error = "UserName is not valid Unicode text";
             return false;
         }
         var count = 0;
+        var marks = 0;
+        var visible = false;
+        var afterLetter = false;
         var rest = normalized.AsSpan();
         while (!rest.IsEmpty)
         {
@@ -88,16 +108,41 @@ public static class RankingValidation
                 return false;
             }
             rest = rest[used..];
-            if (IsForbidden(rune))
+            switch (Classify(rune))
             {
-                error = "UserName must not contain control characters";
-                return false;
+                case CharacterClass.Forbidden:
+                    error = "UserName must not contain control, invisible or direction characters";
+                    return false;
+                case CharacterClass.Undrawable:
+                    error = $"UserName contains a character the game cannot show (U+{rune.Value:X4})";
+                    return false;
+                case CharacterClass.Mark:
+                    if (!afterLetter || ++marks > MaxMarksPerLetter)
+                    {
+                        error = $"UserName may carry at most {MaxMarksPerLetter} combining marks on each letter";
+                        return false;
+                    }
+                    break;
+                case CharacterClass.Space:
+                    afterLetter = false;
+                    marks = 0;
+                    break;
+                default:
+                    afterLetter = true;
+                    visible = true;
+                    marks = 0;
+                    break;
             }
             count++;
         }
         if (count == 0)
         {
             error = "UserName must not be empty";
+            return false;
+        }
+        if (!visible)
+        {
+            error = "UserName must contain a visible character";
             return false;
         }
         if (count > MaxUserNameLength)
@@ -110,26 +155,118 @@ public static class RankingValidation
         return true;
     }
 
+    /// <summary>
+    /// The name the service would keep for what a player typed: the same normalization, with every
+    /// character the service refuses left out (and marks beyond the limit), cut to the length
+    /// limit; empty when nothing usable is left.
+    /// </summary>
+    public static string CleanUserName(string? typed)
+    {
+        if (typed is null || !TryCompatibilityForm(typed, out var normalized))
+        {
+            return "";
+        }
+        var kept = new StringBuilder();
+        var count = 0;
+        var marks = 0;
+        var afterLetter = false;
+        foreach (var rune in normalized.EnumerateRunes())
+        {
+            if (count >= MaxUserNameLength)
+            {
+                break;
+            }
+            switch (Classify(rune))
+            {
+                case CharacterClass.Forbidden or CharacterClass.Undrawable:
+                    continue;
+                case CharacterClass.Mark:
+                    if (!afterLetter || ++marks > MaxMarksPerLetter)
+                    {
+                        continue;
+                    }
+                    break;
+                case CharacterClass.Space:
+                    afterLetter = false;
+                    marks = 0;
+                    break;
+                default:
+                    afterLetter = true;
+                    marks = 0;
+                    break;
+            }
+            kept.Append(rune.ToString());
+            count++;
+        }
+        return TryNormalizeUserName(kept.ToString(), out var name, out _) ? name : "";
+    }
+
+    /// <summary>
+    /// Whether two display names are the same name: equal once both are in the form the service
+    /// keeps, so a name typed with full-width letters matches the stored one.
+    /// </summary>
+    public static bool SameName(string? a, string? b)
+    {
+        if (a is null || b is null)
+        {
+            return a is null && b is null;
+        }
+        return TryCompatibilityForm(a, out var x) && TryCompatibilityForm(b, out var y)
+            ? string.Equals(x, y, StringComparison.Ordinal)
+            : string.Equals(a, b, StringComparison.Ordinal);
+    }
+
+    private static bool TryCompatibilityForm(string text, out string normalized)
+    {
+        try
+        {
+            normalized = text.Normalize(NormalizationForm.FormKC).Trim();
+            return true;
+        }
+        catch (ArgumentException)
+        {
+            normalized = "";
+            return false;
+        }
+    }
+
+    private enum CharacterClass
+    {
+        Visible,
+        Space,
+        Mark,
+        Forbidden,
+        Undrawable,
+    }
+
+    private static CharacterClass Classify(Rune rune)
+    {
+        switch (Rune.GetUnicodeCategory(rune))
+        {
+            case UnicodeCategory.Control or UnicodeCategory.Format or UnicodeCategory.LineSeparator
+                or UnicodeCategory.ParagraphSeparator or UnicodeCategory.Surrogate or UnicodeCategory.PrivateUse
+                or UnicodeCategory.OtherNotAssigned:
+                return CharacterClass.Forbidden;
+            case UnicodeCategory.SpaceSeparator:
+                return rune.Value == ' ' ? CharacterClass.Space : CharacterClass.Forbidden;
+        }
+        if (!DrawableCharacters.Contains(rune.Value))
+        {
+            return CharacterClass.Undrawable;
+        }
+        return Rune.GetUnicodeCategory(rune) is UnicodeCategory.NonSpacingMark or UnicodeCategory.SpacingCombiningMark
+            or UnicodeCategory.EnclosingMark
+            ? CharacterClass.Mark
+            : CharacterClass.Visible;
+    }
+
     /// <summary>Login ids are 1-32 characters of ASCII letters, digits, '-' and '_'.</summary>
     public static bool IsValidLoginId(string? loginId) =>
         loginId is { Length: >= 1 and <= MaxLoginIdLength } && loginId.All(IsTokenChar);
 
-    /// <summary>Secrets are 22-128 base64url characters (at least 128 bits when random).</summary>
+    /// <summary>Secrets are 43-128 base64url characters (at least the 256 bits the client makes).</summary>
     public static bool IsValidSecret(string? secret) =>
         secret is { Length: >= MinSecretLength and <= MaxSecretLength } && secret.All(IsTokenChar);
 
     private static bool IsTokenChar(char c) => char.IsAsciiLetterOrDigit(c) || c is '-' or '_';
-
-    private static bool IsForbidden(Rune rune)
-    {
-        var v = rune.Value;
-        if (v is >= 0x202A and <= 0x202E or >= 0x2066 and <= 0x2069)
-        {
-            return true; // bidirectional embeddings, overrides and isolates
-        }
-        return Rune.GetUnicodeCategory(rune) is UnicodeCategory.Control
-            or UnicodeCategory.LineSeparator
-            or UnicodeCategory.ParagraphSeparator
-            or UnicodeCategory.Surrogate;
-    }
 }

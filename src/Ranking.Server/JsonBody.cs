@@ -16,6 +16,12 @@ internal static class JsonBody
     public static async Task<T> ReadAsync<T>(HttpRequest request, JsonTypeInfo<T> type, CancellationToken ct)
     {
         const int limit = RankingRoutes.MaxBodyBytes;
+        // Only a JSON body is taken: a plain form post from a web page a player visits cannot act
+        // for the player (browsers send JSON across sites only after asking the service first).
+        if (!request.HasJsonContentType())
+        {
+            throw new RequestBodyException(StatusCodes.Status415UnsupportedMediaType, "the body must be sent as application/json");
+        }
         if (request.ContentLength > limit)
         {
             await DrainAsync(request, ct);
@@ -53,7 +59,7 @@ internal static class JsonBody
         }
     }
 
-    static async Task DrainAsync(HttpRequest request, CancellationToken ct)
+    private static async Task DrainAsync(HttpRequest request, CancellationToken ct)
     {
         var scratch = new byte[4096];
         try

@@ -14,10 +14,16 @@ internal static class RankingEndpoints
 
     public static void Map(WebApplication app)
     {
-        app.MapGet(RankingRoutes.Health, async (RankingService service, CancellationToken ct) =>
-            await service.Store.IsHealthyAsync(ct)
-                ? Results.Json(new HealthResponse("ok"), Json.HealthResponse)
-                : Results.Json(new HealthResponse("unavailable"), Json.HealthResponse, statusCode: StatusCodes.Status503ServiceUnavailable));
+        app.MapGet(RankingRoutes.Health, async (HttpContext http, RankingService service, CancellationToken ct) =>
+        {
+            if (await service.Store.IsHealthyAsync(ct))
+            {
+                return Results.Json(new HealthResponse("ok"), Json.HealthResponse);
+            }
+            http.RequestServices.GetRequiredService<ILoggerFactory>().CreateLogger("SushiToss.Ranking.Server.Storage")
+                .LogWarning("health check failed: {Problem}", service.Store.LastHealthProblem);
+            return Results.Json(new HealthResponse("unavailable"), Json.HealthResponse, statusCode: StatusCodes.Status503ServiceUnavailable);
+        });
 
         app.MapPost(RankingRoutes.SignUp, (HttpContext http, RankingService service, CancellationToken ct) =>
             Handle(http, async () =>
@@ -25,7 +31,7 @@ internal static class RankingEndpoints
                 var body = await JsonBody.ReadAsync(http.Request, Json.CredentialsRequest, ct);
                 var session = await service.SignUpAsync(body, ct);
                 return Results.Json(ToResponse(session), Json.SessionResponse, statusCode: StatusCodes.Status201Created);
-            }));
+            })).WithMetadata(new AuthLimitedAttribute());
 
         app.MapPost(RankingRoutes.LogIn, (HttpContext http, RankingService service, CancellationToken ct) =>
             Handle(http, async () =>
@@ -33,12 +39,19 @@ internal static class RankingEndpoints
                 var body = await JsonBody.ReadAsync(http.Request, Json.CredentialsRequest, ct);
                 var session = await service.LogInAsync(body, ct);
                 return Results.Json(ToResponse(session), Json.SessionResponse);
+            })).WithMetadata(new AuthLimitedAttribute());
+
+        app.MapDelete(RankingRoutes.LogOut, (HttpContext http, RankingService service, CancellationToken ct) =>
+            Handle(http, async () =>
+            {
+                await service.LogOutAsync(BearerToken(http), ct);
+                return Results.NoContent();
             }));
 
         app.MapPost(RankingRoutes.Records, (HttpContext http, string className, RankingService service, CancellationToken ct) =>
             HandleClass(http, className, async () =>
             {
-                var owner = await service.AuthenticateAsync(BearerToken(http), ct);
+                var owner = await AuthenticateAsync(http, service, ct);
                 var body = await JsonBody.ReadAsync(http.Request, Json.RecordWriteRequest, ct);
                 var record = await service.CreateRecordAsync(owner, className, body, ct);
                 return Results.Json(record, Json.RankingRecordDto, statusCode: StatusCodes.Status201Created);
@@ -47,7 +60,7 @@ internal static class RankingEndpoints
         app.MapPut(RankingRoutes.Record.Replace("{id}", "{id:long}", StringComparison.Ordinal), (HttpContext http, string className, long id, RankingService service, CancellationToken ct) =>
             HandleClass(http, className, async () =>
             {
-                var owner = await service.AuthenticateAsync(BearerToken(http), ct);
+                var owner = await AuthenticateAsync(http, service, ct);
                 var body = await JsonBody.ReadAsync(http.Request, Json.RecordWriteRequest, ct);
                 var record = await service.UpdateRecordAsync(owner, className, id, body, ct);
                 return Results.Json(record, Json.RankingRecordDto);
@@ -56,7 +69,7 @@ internal static class RankingEndpoints
         app.MapPost(RankingRoutes.Find, (HttpContext http, string className, RankingService service, CancellationToken ct) =>
             HandleClass(http, className, async () =>
             {
-                await service.AuthenticateAsync(BearerToken(http), ct);
+                await AuthenticateAsync(http, service, ct);
                 var body = await JsonBody.ReadAsync(http.Request, Json.QueryRequest, ct);
                 var records = await service.FindAsync(className, body, ct);
                 return Results.Json(new FindResponse(records), Json.FindResponse);
@@ -65,7 +78,7 @@ internal static class RankingEndpoints
         app.MapPost(RankingRoutes.Count, (HttpContext http, string className, RankingService service, CancellationToken ct) =>
             HandleClass(http, className, async () =>
             {
-                await service.AuthenticateAsync(BearerToken(http), ct);
+                await AuthenticateAsync(http, service, ct);
                 var body = await JsonBody.ReadAsync(http.Request, Json.QueryRequest, ct);
                 var count = await service.CountAsync(className, body, ct);
                 return Results.Json(new CountResponse(count), Json.CountResponse);
@@ -74,6 +87,17 @@ internal static class RankingEndpoints
 
     private static SessionResponse ToResponse(RankingSession session) =>
         new(session.Token, session.ExpiresAt.ToUnixTimeMilliseconds());
+
+    // The session's user, within its allowance of requests.
+    private static async Task<RankingPrincipal> AuthenticateAsync(HttpContext http, RankingService service, CancellationToken ct)
+    {
+        var user = await service.AuthenticateAsync(BearerToken(http), ct);
+        if (http.RequestServices.GetRequiredService<UserRateLimiter>().TryTake(user.UserId) is { } seconds)
+        {
+            throw new UserRateLimitedException(seconds);
+        }
+        return user;
+    }
 
     private static string? BearerToken(HttpContext http)
     {
@@ -101,6 +125,11 @@ internal static class RankingEndpoints
         catch (RequestBodyException e)
         {
             return Error(e.StatusCode, e.Message);
+        }
+        catch (UserRateLimitedException e)
+        {
+            http.Response.Headers.RetryAfter = e.RetryAfterSeconds.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            return Error(StatusCodes.Status429TooManyRequests, $"too many requests, retry after {e.RetryAfterSeconds} s");
         }
         catch (BadHttpRequestException e)
         {

@@ -31,12 +31,23 @@ public static class RankingServerApp
             throw new InvalidOperationException($"Ranking:Address '{settings.Address}' is not an IP address");
         }
 
+        // One order of precedence: the standard --urls / ASPNETCORE_URLS when given, else
+        // Ranking:Address and Ranking:Port (default 127.0.0.1:5080).
+        var urls = builder.Configuration[WebHostDefaults.ServerUrlsKey];
         builder.WebHost.ConfigureKestrel(kestrel =>
         {
             kestrel.AddServerHeader = false;
             kestrel.Limits.MaxRequestBodySize = JsonBody.DrainLimitBytes;
-            kestrel.Listen(address, settings.Port);
+            if (string.IsNullOrWhiteSpace(urls))
+            {
+                kestrel.Listen(address, settings.Port);
+            }
         });
+        if (!string.IsNullOrWhiteSpace(urls))
+        {
+            builder.WebHost.UseUrls(urls);
+        }
+        var proxies = TrustedProxies.Parse(settings.TrustedProxies);
 
         var storeOptions = new RankingStoreOptions
         {
@@ -44,18 +55,27 @@ public static class RankingServerApp
             SessionLifetime = TimeSpan.FromDays(settings.SessionLifetimeDays),
             CountStripes = settings.CountStripes,
             OneStatementWrites = settings.OneStatementWrites,
+            MaxSessionsPerUser = settings.MaxSessionsPerUser,
+            MaxScanSkip = settings.MaxScanSkip,
+            MinFreeDiskBytes = settings.MinFreeDiskBytes,
         };
-        var store = string.IsNullOrWhiteSpace(settings.Postgres)
-            ? await RankingStore.OpenSqliteAsync(settings.SqlitePath, storeOptions, ct)
-            : await PostgresRankingStore.OpenAsync(settings.Postgres, storeOptions, ct);
+        var store = await OpenStoreAsync(settings, storeOptions, ct);
 
         builder.Services.AddSingleton(settings);
-        builder.Services.AddSingleton(new RankingService(store));
+        builder.Services.AddSingleton(new RankingService(store, settings.ScoreLimits));
+        builder.Services.AddSingleton(new UserRateLimiter(settings));
         builder.Services.AddRateLimiter(options => RateLimits.Configure(options, settings));
 
         var app = builder.Build();
         app.Lifetime.ApplicationStopped.Register(() => store.DisposeAsync().AsTask().GetAwaiter().GetResult());
+        if (proxies.Count > 0)
+        {
+            // Before anything that looks at the client address: logging and the limits.
+            app.UseForwardedHeaders(TrustedProxies.Options(proxies));
+        }
         app.UseMiddleware<RequestLogging>();
+        // Routing first, so that the limiter sees which endpoint a path (in any spelling) reaches.
+        app.UseRouting();
         app.UseRateLimiter();
         RankingEndpoints.Map(app);
         LeaderboardEndpoints.Map(app);
@@ -64,6 +84,12 @@ public static class RankingServerApp
             store.Engine == "sqlite" ? " at " + Path.GetFullPath(settings.SqlitePath) : "");
         return app;
     }
+
+    /// <summary>The store the settings name: PostgreSQL when a connection string is given, else the SQLite file.</summary>
+    public static Task<RankingStore> OpenStoreAsync(RankingServerOptions settings, RankingStoreOptions storeOptions, CancellationToken ct = default) =>
+        string.IsNullOrWhiteSpace(settings.Postgres)
+            ? RankingStore.OpenSqliteAsync(settings.SqlitePath, storeOptions, ct)
+            : PostgresRankingStore.OpenAsync(settings.Postgres, storeOptions, ct);
 
     /// <summary>The address the started server listens on (with the real port when 0 was asked for).</summary>
     public static Uri BoundAddress(WebApplication app)

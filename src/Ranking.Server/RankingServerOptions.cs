@@ -1,3 +1,5 @@
+using SushiToss.Ranking.Protocol;
+
 namespace SushiToss.Ranking.Server;
 
 /// <summary>
@@ -8,7 +10,10 @@ public sealed class RankingServerOptions
 {
     public const string Section = "Ranking";
 
-    /// <summary>IP address to listen on.</summary>
+    /// <summary>
+    /// IP address to listen on. The standard --urls / ASPNETCORE_URLS, when given, take the place
+    /// of Address and Port.
+    /// </summary>
     public string Address { get; set; } = "127.0.0.1";
 
     /// <summary>TCP port; 0 picks a free one.</summary>
@@ -36,11 +41,43 @@ public sealed class RankingServerOptions
     /// <summary>Requests per minute allowed from one client address.</summary>
     public int RequestsPerMinutePerAddress { get; set; } = 600;
 
-    /// <summary>Requests per minute allowed with one session token.</summary>
-    public int RequestsPerMinutePerToken { get; set; } = 120;
+    /// <summary>Requests per minute allowed for one signed-in user, whichever of its sessions it uses.</summary>
+    public int RequestsPerMinutePerUser { get; set; } = 120;
 
     /// <summary>Sign-ups and log-ins per minute allowed from one client address.</summary>
     public int AuthRequestsPerMinutePerAddress { get; set; } = 20;
+
+    /// <summary>Live sessions one user may hold; each log-in past this revokes the oldest.</summary>
+    public int MaxSessionsPerUser { get; set; } = 5;
+
+    /// <summary>Largest skip of a find that has no order (or has conditions); such finds read every skipped row.</summary>
+    public int MaxScanSkip { get; set; } = 1_000;
+
+    /// <summary>Free disk space (bytes) the SQLite database must have beside it for /health to answer ok.</summary>
+    public long MinFreeDiskBytes { get; set; } = 8L * 1024 * 1024;
+
+    /// <summary>Highest accepted "HighScore".</summary>
+    public double HighScoreCeiling { get; set; } = ScoreLimits.Default.HighScoreCeiling;
+
+    /// <summary>Shortest accepted first-half time attack time (seconds): one fastest throw wait per stage.</summary>
+    public double MinTimeAttack1Seconds { get; set; } = ScoreLimits.Default.MinTimeAttack1Seconds;
+
+    /// <summary>Shortest accepted second-half time attack time (seconds).</summary>
+    public double MinTimeAttack2Seconds { get; set; } = ScoreLimits.Default.MinTimeAttack2Seconds;
+
+    /// <summary>
+    /// Addresses (such as 10.0.0.5) or networks (such as 10.0.0.0/8) of reverse proxies whose
+    /// X-Forwarded-For header names the real client. Empty (the default): the header is ignored and
+    /// every request is counted by the address it comes from.
+    /// </summary>
+    public string[] TrustedProxies { get; set; } = [];
+
+    public ScoreLimits ScoreLimits => new()
+    {
+        HighScoreCeiling = HighScoreCeiling,
+        MinTimeAttack1Seconds = MinTimeAttack1Seconds,
+        MinTimeAttack2Seconds = MinTimeAttack2Seconds,
+    };
 
     public static string DefaultSqlitePath => Path.Combine(
         Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.DoNotVerify),

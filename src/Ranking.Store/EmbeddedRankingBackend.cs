@@ -20,6 +20,7 @@ public sealed class EmbeddedRankingBackend : IRankingBackend
     private readonly SemaphoreSlim openGate = new(1, 1);
     private RankingService? service;
     private volatile RankingPrincipal? principal;
+    private volatile string? token;
     private bool disposed;
 
     public EmbeddedRankingBackend(string dataFolder, RankingStoreOptions? options = null, TimeSpan? timeout = null)
@@ -34,14 +35,27 @@ public sealed class EmbeddedRankingBackend : IRankingBackend
     public Task SignUpAsync(string loginId, string secret, CancellationToken ct = default) =>
         RunAsync(async (s, t) =>
         {
-            principal = (await s.SignUpAsync(new CredentialsRequest(loginId, secret), t)).Principal;
+            var session = await s.SignUpAsync(new CredentialsRequest(loginId, secret), t);
+            (principal, token) = (session.Principal, session.Token);
             return true;
         }, ct);
 
     public Task LogInAsync(string loginId, string secret, CancellationToken ct = default) =>
         RunAsync(async (s, t) =>
         {
-            principal = (await s.LogInAsync(new CredentialsRequest(loginId, secret), t)).Principal;
+            var session = await s.LogInAsync(new CredentialsRequest(loginId, secret), t);
+            (principal, token) = (session.Principal, session.Token);
+            return true;
+        }, ct);
+
+    public Task LogOutAsync(CancellationToken ct = default) =>
+        RunAsync(async (s, t) =>
+        {
+            principal = null;
+            if (Interlocked.Exchange(ref token, null) is { } current)
+            {
+                await s.Store.LogOutAsync(current, t);
+            }
             return true;
         }, ct);
 

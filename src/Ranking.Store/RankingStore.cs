@@ -14,9 +14,9 @@ namespace SushiToss.Ranking.Store;
 /// the same transaction as each write, so the number of records above or below a score is read
 /// from a few hundred small rows at most instead of scanning the records.
 /// </summary>
-public sealed class RankingStore : IAsyncDisposable
+public sealed partial class RankingStore : IAsyncDisposable
 {
-    private const int SchemaVersion = 1;
+    private const int SchemaVersion = 2;
 
     // The top level of the count tree is spread over several rows each (chosen by record id)
     // so that concurrent writers near the same scores do not all queue on one row lock; readers
@@ -64,6 +64,7 @@ public sealed class RankingStore : IAsyncDisposable
         try
         {
             await store.MigrateAsync(ct);
+            await store.PinDatabaseAsync(ct);
             return store;
         }
         catch
@@ -77,20 +78,6 @@ public sealed class RankingStore : IAsyncDisposable
     {
         await dialect.DisposeAsync();
         hashGate.Dispose();
-    }
-
-    public async Task<bool> IsHealthyAsync(CancellationToken ct = default)
-    {
-        try
-        {
-            await using var connection = await dialect.OpenAsync(ct);
-            await using var cmd = Command(connection, null, "SELECT COUNT(*) FROM schema_version");
-            return Convert.ToInt64(await cmd.ExecuteScalarAsync(ct)) > 0;
-        }
-        catch (Exception e) when (e is DbException or InvalidOperationException or TimeoutException)
-        {
-            return false;
-        }
     }
 
     // ---- users and sessions -------------------------------------------------------------
@@ -167,6 +154,23 @@ public sealed class RankingStore : IAsyncDisposable
         return await reader.ReadAsync(ct) ? new RankingPrincipal(reader.GetInt64(0), reader.GetString(1)) : null;
     }
 
+    /// <summary>Revokes one session; false when the token was not live.</summary>
+    public Task<bool> LogOutAsync(string token, CancellationToken ct = default) =>
+        WriteAsync(async (connection, tx) =>
+        {
+            await using var cmd = Command(connection, tx, "DELETE FROM sessions WHERE token_hash = @hash", ("@hash", SessionToken.HashOf(token)));
+            return await cmd.ExecuteNonQueryAsync(ct) > 0;
+        }, ct);
+
+    /// <summary>Number of unexpired sessions of a user.</summary>
+    public async Task<long> CountLiveSessionsAsync(long userId, CancellationToken ct = default)
+    {
+        await using var connection = await dialect.OpenAsync(ct);
+        await using var cmd = Command(connection, null, "SELECT COUNT(*) FROM sessions WHERE user_id = @user AND expires_at > @now",
+            ("@user", userId), ("@now", NowMs()));
+        return Convert.ToInt64(await cmd.ExecuteScalarAsync(ct));
+    }
+
     private async Task<RankingSession> InsertSessionAsync(DbConnection connection, DbTransaction tx, RankingPrincipal principal, CancellationToken ct)
     {
         var token = SessionToken.Create();
@@ -175,6 +179,14 @@ public sealed class RankingStore : IAsyncDisposable
             "INSERT INTO sessions (token_hash, user_id, expires_at) VALUES (@hash, @user, @expires)",
             ("@hash", SessionToken.HashOf(token)), ("@user", principal.UserId), ("@expires", expires.ToUnixTimeMilliseconds()));
         await cmd.ExecuteNonQueryAsync(ct);
+
+        // Only the newest few sessions of a user stay live: each log-in past the cap revokes the oldest.
+        await using var trim = Command(connection, tx,
+            "DELETE FROM sessions WHERE user_id = @user AND token_hash <> @hash AND token_hash NOT IN (" +
+            "SELECT token_hash FROM sessions WHERE user_id = @user AND token_hash <> @hash " +
+            "ORDER BY expires_at DESC, token_hash LIMIT @keep)",
+            ("@user", principal.UserId), ("@hash", SessionToken.HashOf(token)), ("@keep", Math.Max(0, Options.MaxSessionsPerUser - 1)));
+        await trim.ExecuteNonQueryAsync(ct);
         return new RankingSession(token, expires, principal);
     }
 
@@ -219,22 +231,29 @@ public sealed class RankingStore : IAsyncDisposable
             {
                 return await CreateRecordInOneStatementAsync(owner, classId, userName, score, ct);
             }
-            return await WriteAsync(async (connection, tx) =>
-            {
-                await using var insert = Command(connection, tx,
-                    "INSERT INTO records (class_id, user_id, name, user_name, score, updated_at) " +
-                    "VALUES (@class, @user, @name, @userName, @score, @now) RETURNING id",
-                    ("@class", classId), ("@user", owner.UserId), ("@name", owner.LoginId), ("@userName", userName),
-                    ("@score", (double)score), ("@now", NowMs()));
-                var id = Convert.ToInt64(await insert.ExecuteScalarAsync(ct));
-                await AdjustCountsAsync(connection, tx, classId, id, null, score, ct);
-                return new RankingRecordDto(id, owner.LoginId, userName, score);
-            }, ct);
+            return await CreateRecordInTransactionAsync(owner, classId, userName, score, ct);
         }
         catch (Exception e) when (dialect.IsUniqueViolation(e))
         {
             throw new RankingException(RankingErrorKind.Conflict, $"a {className} record of this user already exists");
         }
+    }
+
+    private Task<RankingRecordDto> CreateRecordInTransactionAsync(RankingPrincipal owner, int classId, string userName, float score, CancellationToken ct)
+    {
+        return WriteAsync(async (connection, tx) =>
+        {
+            await RefuseBannedAsync(connection, tx, owner, ct);
+            await using var insert = Command(connection, tx,
+                "INSERT INTO records (class_id, user_id, name, user_name, score, updated_at) " +
+                "VALUES (@class, @user, @name, @userName, @score, @now) RETURNING id",
+                ("@class", classId), ("@user", owner.UserId), ("@name", owner.LoginId), ("@userName", userName),
+                ("@score", (double)score), ("@now", NowMs()));
+            var id = Convert.ToInt64(await insert.ExecuteScalarAsync(ct));
+            await AdjustCountsAsync(connection, tx, classId, id, null, score, ct);
+            await AddHistoryAsync(connection, tx, classId, owner.UserId, id, score, ct);
+            return new RankingRecordDto(id, owner.LoginId, userName, score);
+        }, ct);
     }
 
     /// <summary>Overwrites the given fields of a record of the owner.</summary>
@@ -252,6 +271,7 @@ public sealed class RankingStore : IAsyncDisposable
     {
         return WriteAsync(async (connection, tx) =>
         {
+            await RefuseBannedAsync(connection, tx, owner, ct);
             long ownerId;
             string name, oldUserName;
             float oldScore;
@@ -285,6 +305,7 @@ public sealed class RankingStore : IAsyncDisposable
             if (newScore != oldScore)
             {
                 await AdjustCountsAsync(connection, tx, classId, recordId, oldScore, newScore, ct);
+                await AddHistoryAsync(connection, tx, classId, owner.UserId, recordId, newScore, ct);
             }
             return new RankingRecordDto(recordId, name, newUserName, newScore);
         }, ct);
@@ -297,11 +318,16 @@ public sealed class RankingStore : IAsyncDisposable
     private async Task<RankingRecordDto> CreateRecordInOneStatementAsync(RankingPrincipal owner, int classId, string userName, float score, CancellationToken ct)
     {
         var key = ScoreBuckets.KeyOf(score);
+        // "ok" holds the owner's row while not banned; its share lock makes a ban that runs at the same
+        // time either wait for this statement (and then move the new record aside) or be seen by it.
         var sql = new StringBuilder(
-            "WITH ins AS (INSERT INTO records (class_id, user_id, name, user_name, score, updated_at) " +
-            "VALUES (@class, @user, @name, @userName, @score, @now) RETURNING id), " +
+            $"WITH {NotBannedCte}, " +
+            "ins AS (INSERT INTO records (class_id, user_id, name, user_name, score, updated_at) " +
+            "SELECT @class, @user, @name, @userName, @score, @now FROM ok RETURNING id), " +
+            "hist AS (INSERT INTO score_history (class_id, user_id, record_id, score, at) " +
+            "SELECT @class, @user, ins.id, @score, @now FROM ins), " +
             "counts AS (INSERT INTO score_counts (class_id, level, bucket, stripe, n) SELECT @class, v.l, v.b, ");
-        sql.Append($"CASE WHEN v.l = {ScoreBuckets.Levels - 1} THEN (SELECT id FROM ins) % @stripes ELSE 0 END, 1 FROM (VALUES ");
+        sql.Append($"CASE WHEN v.l = {ScoreBuckets.Levels - 1} THEN ins.id % @stripes ELSE 0 END, 1 FROM ins, (VALUES ");
         var parameters = new List<(string, object?)>
         {
             ("@class", classId), ("@user", owner.UserId), ("@name", owner.LoginId), ("@userName", userName),
@@ -315,11 +341,21 @@ public sealed class RankingStore : IAsyncDisposable
         }
         sql.Append(") AS v (l, b) ON CONFLICT (class_id, level, bucket, stripe) DO UPDATE SET n = score_counts.n + excluded.n) ");
         sql.Append("SELECT id FROM ins");
-        await using var connection = await dialect.OpenAsync(ct);
-        await using var cmd = Command(connection, null, sql.ToString(), [.. parameters]);
-        var id = Convert.ToInt64(await cmd.ExecuteScalarAsync(ct));
-        return new RankingRecordDto(id, owner.LoginId, userName, score);
+        var written = await WriteInOneStatementAsync(async connection =>
+        {
+            await using var cmd = Command(connection, null, sql.ToString(), [.. parameters]);
+            return await cmd.ExecuteScalarAsync(ct);
+        }, ct);
+        if (written is null or DBNull)
+        {
+            // Nothing written: the owner is banned (or gone). The transaction answers as it always does.
+            return await CreateRecordInTransactionAsync(owner, classId, userName, score, ct);
+        }
+        return new RankingRecordDto(Convert.ToInt64(written), owner.LoginId, userName, score);
     }
+
+    // The owner's user row while it is not banned, share-locked for the rest of the statement.
+    private const string NotBannedCte = "ok AS (SELECT id FROM users WHERE id = @user AND banned_at IS NULL FOR SHARE)";
 
     // Reads the record, then writes it and moves its count in one statement that only applies
     // while the record still holds the score it was read with; a concurrent write of the same
@@ -340,29 +376,43 @@ public sealed class RankingStore : IAsyncDisposable
             {
                 if (!await reader.ReadAsync(ct))
                 {
-                    throw new RankingException(RankingErrorKind.NotFound, $"no {className} record {recordId}");
+                    ownerId = 0;
+                    name = oldUserName = "";
+                    oldScore = 0;
                 }
-                ownerId = reader.GetInt64(0);
-                name = reader.GetString(1);
-                oldUserName = reader.GetString(2);
-                oldScore = (float)reader.GetDouble(3);
+                else
+                {
+                    ownerId = reader.GetInt64(0);
+                    name = reader.GetString(1);
+                    oldUserName = reader.GetString(2);
+                    oldScore = (float)reader.GetDouble(3);
+                }
             }
             if (ownerId != owner.UserId)
             {
-                throw new RankingException(RankingErrorKind.Forbidden, "only the owner may write this record");
+                // No such record (a banned user's are set aside) or another user's: the transaction
+                // gives the answer it always gives, the ban first.
+                return await UpdateRecordInTransactionAsync(owner, className, classId, recordId, userName, score, ct);
             }
 
             var newUserName = userName ?? oldUserName;
             var newScore = score ?? oldScore;
             var sql = new StringBuilder(
-                "WITH u AS (UPDATE records SET user_name = @userName, score = @score, updated_at = @now " +
-                "WHERE id = @id AND user_id = @owner AND score = @oldScore RETURNING id)");
+                $"WITH {NotBannedCte}, " +
+                "u AS (UPDATE records SET user_name = @userName, score = @score, updated_at = @now " +
+                "WHERE id = @id AND user_id = @user AND score = @oldScore AND EXISTS (SELECT 1 FROM ok) RETURNING id)");
             var parameters = new List<(string, object?)>
             {
                 ("@userName", newUserName), ("@score", (double)newScore), ("@now", NowMs()), ("@id", recordId),
-                ("@owner", owner.UserId), ("@oldScore", (double)oldScore), ("@class", classId),
+                ("@user", owner.UserId), ("@oldScore", (double)oldScore), ("@class", classId),
             };
             var deltas = newScore != oldScore ? CountDeltas(recordId, oldScore, newScore) : [];
+            if (newScore != oldScore)
+            {
+                // Every score a record is set to, as the transaction keeps it.
+                sql.Append(", hist AS (INSERT INTO score_history (class_id, user_id, record_id, score, at) " +
+                    "SELECT @class, @user, u.id, @score, @now FROM u)");
+            }
             if (deltas.Count > 0)
             {
                 sql.Append(", counts AS (INSERT INTO score_counts (class_id, level, bucket, stripe, n) SELECT @class, v.l, v.b, v.s, v.d FROM (VALUES ");
@@ -379,8 +429,12 @@ public sealed class RankingStore : IAsyncDisposable
                 sql.Append("ON CONFLICT (class_id, level, bucket, stripe) DO UPDATE SET n = score_counts.n + excluded.n)");
             }
             sql.Append(" SELECT COUNT(*) FROM u");
-            await using var write = Command(connection, null, sql.ToString(), [.. parameters]);
-            if (Convert.ToInt64(await write.ExecuteScalarAsync(ct)) == 1)
+            var written = await WriteInOneStatementAsync(async _ =>
+            {
+                await using var write = Command(connection, null, sql.ToString(), [.. parameters]);
+                return Convert.ToInt64(await write.ExecuteScalarAsync(ct));
+            }, ct, connection);
+            if (written == 1)
             {
                 return new RankingRecordDto(recordId, name, newUserName, newScore);
             }
@@ -396,10 +450,21 @@ public sealed class RankingStore : IAsyncDisposable
     /// Records matching the query; ties in score keep the order of creation. A deep skip over a
     /// whole class in score order seeks its first row through the score-count tree.
     /// </summary>
-    public Task<IReadOnlyList<RankingRecordDto>> FindAsync(string className, RankingQuery query, CancellationToken ct = default) =>
-        query.Skip >= Options.SeekFromSkip && !query.HasConditions && query.Order != RankingOrder.None
-            ? FindBySeekAsync(className, query, ct)
-            : FindByOffsetAsync(className, query, ct);
+    /// <exception cref="RankingException">BadRequest for a skip past <see cref="RankingStoreOptions.MaxScanSkip"/> on a find that cannot seek.</exception>
+    public Task<IReadOnlyList<RankingRecordDto>> FindAsync(string className, RankingQuery query, CancellationToken ct = default)
+    {
+        if (query.Skip >= Options.SeekFromSkip && !query.HasConditions && query.Order != RankingOrder.None)
+        {
+            return FindBySeekAsync(className, query, ct);
+        }
+        // Finds without an order, or with conditions, step over the skipped rows one by one.
+        if (query.Skip > Options.MaxScanSkip)
+        {
+            throw new RankingException(RankingErrorKind.BadRequest,
+                $"skip may be at most {Options.MaxScanSkip} unless the find is ordered by Score without conditions");
+        }
+        return FindByOffsetAsync(className, query, ct);
+    }
 
     /// <summary>Steps over the skipped rows; the reference the seek is checked against.</summary>
     public async Task<IReadOnlyList<RankingRecordDto>> FindByOffsetAsync(string className, RankingQuery query, CancellationToken ct = default)
@@ -633,8 +698,8 @@ public sealed class RankingStore : IAsyncDisposable
     }
 
     // The non-zero changes of the count rows when a record moves from oldScore (null: new record)
-    // to newScore, in the one order (level, bucket, stripe) every writer takes the rows in.
-    private List<KeyValuePair<(int Level, long Bucket, int Stripe), long>> CountDeltas(long recordId, float? oldScore, float newScore)
+    // to newScore (null: record removed), in the one order (level, bucket, stripe) every writer takes the rows in.
+    private List<KeyValuePair<(int Level, long Bucket, int Stripe), long>> CountDeltas(long recordId, float? oldScore, float? newScore)
     {
         var deltas = new SortedDictionary<(int Level, long Bucket, int Stripe), long>();
         void Add(float score, long delta)
@@ -650,13 +715,16 @@ public sealed class RankingStore : IAsyncDisposable
         {
             Add(old, -1);
         }
-        Add(newScore, +1);
+        if (newScore is { } added)
+        {
+            Add(added, +1);
+        }
         return deltas.Where(d => d.Value != 0).ToList();
     }
 
-    // Moves one record from oldScore (null: new record) to newScore in every level of the tree.
+    // Moves one record from oldScore (null: new record) to newScore (null: record removed) in every level of the tree.
     // Rows are touched in one fixed order so that concurrent writers cannot deadlock.
-    private async Task AdjustCountsAsync(DbConnection connection, DbTransaction tx, int classId, long recordId, float? oldScore, float newScore, CancellationToken ct)
+    private async Task AdjustCountsAsync(DbConnection connection, DbTransaction tx, int classId, long recordId, float? oldScore, float? newScore, CancellationToken ct)
     {
         var deltas = CountDeltas(recordId, oldScore, newScore);
 
@@ -727,6 +795,14 @@ public sealed class RankingStore : IAsyncDisposable
                 }
                 await ExecuteAsync(connection, tx, "INSERT INTO schema_version (version) VALUES (1)", ct);
             }
+            if (version < 2)
+            {
+                foreach (var statement in SchemaV2())
+                {
+                    await ExecuteAsync(connection, tx, statement, ct);
+                }
+                await ExecuteAsync(connection, tx, "INSERT INTO schema_version (version) VALUES (2)", ct);
+            }
             return 0;
         }, ct);
     }
@@ -774,16 +850,76 @@ public sealed class RankingStore : IAsyncDisposable
             """;
     }
 
+    // Bans, score history, the health row and the per-user session index.
+    private IEnumerable<string> SchemaV2()
+    {
+        yield return "ALTER TABLE users ADD COLUMN banned_at BIGINT";
+        yield return "CREATE INDEX sessions_user ON sessions (user_id, expires_at)";
+        // The records of a banned user wait here, out of every ranking and count, until an unban.
+        yield return $"""
+            CREATE TABLE banned_records (
+                id BIGINT PRIMARY KEY,
+                class_id INTEGER NOT NULL,
+                user_id BIGINT NOT NULL REFERENCES users (id),
+                name TEXT NOT NULL,
+                user_name TEXT NOT NULL,
+                score {dialect.DoubleType} NOT NULL,
+                updated_at BIGINT NOT NULL,
+                UNIQUE (class_id, user_id))
+            """;
+        yield return $"""
+            CREATE TABLE score_history (
+                id {dialect.IdentityPrimaryKey},
+                class_id INTEGER NOT NULL,
+                user_id BIGINT NOT NULL REFERENCES users (id),
+                record_id BIGINT NOT NULL,
+                score {dialect.DoubleType} NOT NULL,
+                at BIGINT NOT NULL)
+            """;
+        yield return "CREATE INDEX score_history_user ON score_history (user_id, id)";
+        yield return "CREATE TABLE health (id INTEGER PRIMARY KEY, marker TEXT NOT NULL, checked_at BIGINT NOT NULL)";
+    }
+
     // ---- helpers ------------------------------------------------------------------------
 
     private async Task<T> WriteAsync<T>(Func<DbConnection, DbTransaction, Task<T>> work, CancellationToken ct)
     {
         using var gate = await dialect.EnterWriteAsync(ct);
-        await using var connection = await dialect.OpenAsync(ct);
-        await using var tx = await connection.BeginTransactionAsync(ct);
-        var result = await work(connection, tx);
-        await tx.CommitAsync(ct);
-        return result;
+        await dialect.CheckStorageAsync(ct);
+        try
+        {
+            await using var connection = await dialect.OpenAsync(ct);
+            await using var tx = await connection.BeginTransactionAsync(ct);
+            var result = await work(connection, tx);
+            await tx.CommitAsync(ct);
+            return result;
+        }
+        catch (DbException e)
+        {
+            dialect.AfterFailedWrite(e);
+            throw;
+        }
+    }
+
+    // The checks and the clean-up of WriteAsync around one statement in autocommit (only where the
+    // engine lets writers run side by side, so there is no gate to take).
+    private async Task<T> WriteInOneStatementAsync<T>(Func<DbConnection, Task<T>> work, CancellationToken ct, DbConnection? open = null)
+    {
+        await dialect.CheckStorageAsync(ct);
+        try
+        {
+            if (open is not null)
+            {
+                return await work(open);
+            }
+            await using var connection = await dialect.OpenAsync(ct);
+            return await work(connection);
+        }
+        catch (DbException e)
+        {
+            dialect.AfterFailedWrite(e);
+            throw;
+        }
     }
 
     private static async Task ExecuteAsync(DbConnection connection, DbTransaction tx, string sql, CancellationToken ct)

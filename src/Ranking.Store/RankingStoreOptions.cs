@@ -8,6 +8,9 @@ public sealed class RankingStoreOptions
     /// <summary>How long a session token is accepted after sign-up or log-in.</summary>
     public TimeSpan SessionLifetime { get; init; } = TimeSpan.FromDays(30);
 
+    /// <summary>Live sessions one user may hold; a log-in past this revokes the oldest.</summary>
+    public int MaxSessionsPerUser { get; init; } = 5;
+
     /// <summary>
     /// Skips from which a find ordered by score locates its first row through the score-count tree
     /// instead of stepping over the skipped rows; below it the plain offset is cheaper.
@@ -26,6 +29,12 @@ public sealed class RankingStoreOptions
     /// rather than as a transaction of several; off only to compare the two.
     /// </summary>
     public bool OneStatementWrites { get; init; } = true;
+
+    /// <summary>Largest skip of a find that cannot seek (no order, or conditions): each skipped row is read.</summary>
+    public int MaxScanSkip { get; init; } = 1_000;
+
+    /// <summary>Free space the SQLite file's disk must keep for the store to count as healthy.</summary>
+    public long MinFreeDiskBytes { get; init; } = 8L * 1024 * 1024;
 
     public TimeProvider Clock { get; init; } = TimeProvider.System;
 }

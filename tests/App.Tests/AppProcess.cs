@@ -3,7 +3,7 @@ using System.Diagnostics;
 namespace SushiToss.App.Tests;
 
 /// <summary>Runs the built game executable (beside the tests) in its own process.</summary>
-internal static class AppProcess
+static class AppProcess
 {
     /// <summary>An empty data folder beside the tests (emptied before the run, left in place after it).</summary>
     public static string FreshDataDir(string name)

@@ -7,7 +7,7 @@ public sealed class AutoplayRunTests : IDisposable
     readonly string dataDir = Path.Combine(Path.GetTempPath(), "sushitoss-autoplay-" + Guid.NewGuid().ToString("N"));
 
     [Fact]
-    public void TheHeadlessRunnerWritesOnlyOneJsonLinePerPlayToStandardOutput()
+    public void The_headless_runner_writes_only_one_json_line_per_play_to_standard_output()
     {
         var (code, stdout, stderr) = AppProcess.Run(["--headless", "--autoplay", "--plays", "2", "--seed", "3", "--data-dir", dataDir], timeoutSeconds: 180);
         Assert.True(code == 0, $"exit code {code}: {stderr}");

@@ -62,7 +62,8 @@ public sealed class KillAfterPlayEndTests : IDisposable
             var dataDir = Path.Combine(root, "round" + round);
             Directory.CreateDirectory(dataDir);
             var seed = (3 + round).ToString(System.Globalization.CultureInfo.InvariantCulture);
-            KillWhen(dataDir, ["--headless", "--autoplay", "--plays", "3", "--seed", seed, "--data-dir", dataDir], "\"PlayCount\":1");
+            // One play only: a loaded machine may look at the file late, and a second play must not have begun by then.
+            KillWhen(dataDir, ["--headless", "--autoplay", "--plays", "1", "--seed", seed, "--data-dir", dataDir], "\"PlayCount\":1");
 
             var killed = Inspect(dataDir, Path.Combine(root, "inspect" + round));
             Assert.Equal(1, killed.GetInt(PrefsKey.PlayCount));

@@ -4,7 +4,7 @@ using System.IO.Compression;
 namespace SushiToss.App.Tests;
 
 /// <summary>Reads 8-bit RGB/RGBA non-interlaced PNG files (what the game's screenshots are) into RGBA bytes.</summary>
-internal static class PngReader
+static class PngReader
 {
     public static (int Width, int Height, byte[] Rgba) Read(string path)
     {

@@ -19,7 +19,7 @@ public sealed class WindowSmokeTests : IDisposable
     const int ButtonX = 270, ButtonY = 913, ButtonHalfWidth = 150, ButtonHalfHeight = 30;
 
     [NeedsDisplayFact]
-    public void TheSandboxRunsByScriptInAWindowAndItsScreenshotShowsAPicture()
+    public void The_sandbox_runs_by_script_in_a_window_and_its_screenshot_shows_a_picture()
     {
         var script = WriteScript($"wait 0.3\nscreenshot before\npress 375 760\nwait 0.1\nrelease\nwait 0.3\npress {ButtonPoint}\nwait 0.1\nscreenshot pressed\nrelease\nwait 0.4\nscreenshot sandbox\n");
         var (code, _, stderr) = AppProcess.Run(["--sandbox", "--script", script, "--frames", "120", "--data-dir", dataDir]);
@@ -65,7 +65,7 @@ public sealed class WindowSmokeTests : IDisposable
     }
 
     [NeedsDisplayFact]
-    public void WindowSizeOptionSetsTheViewport()
+    public void Window_size_option_sets_the_viewport()
     {
         var script = WriteScript("wait 0.1\nscreenshot small\n");
         var (code, _, stderr) = AppProcess.Run(["--sandbox", "--window-size", "300x600", "--script", script, "--frames", "20", "--data-dir", dataDir]);
@@ -75,7 +75,7 @@ public sealed class WindowSmokeTests : IDisposable
     }
 
     [Fact]
-    public void WithoutADisplayTheWindowHostSaysWhyInOneLineAndFails()
+    public void Without_a_display_the_window_host_says_why_in_one_line_and_fails()
     {
         var (code, stdout, stderr) = AppProcess.Run(["--frames", "5", "--data-dir", dataDir], new Dictionary<string, string?> { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null });
         Assert.NotEqual(0, code);
@@ -86,7 +86,7 @@ public sealed class WindowSmokeTests : IDisposable
     }
 
     [Fact]
-    public void AMalformedScriptIsRefusedWithItsLineBeforeAnythingStarts()
+    public void A_malformed_script_is_refused_with_its_line_before_anything_starts()
     {
         var script = WriteScript("wait 1\npres 10 10\n");
         var (code, _, stderr) = AppProcess.Run(["--headless", "--script", script, "--data-dir", dataDir]);
@@ -95,7 +95,7 @@ public sealed class WindowSmokeTests : IDisposable
     }
 
     [Fact]
-    public void TheSandboxRunsHeadlessByScript()
+    public void The_sandbox_runs_headless_by_script()
     {
         var script = WriteScript("wait 0.2\npress 375 760\nrelease\nwait 1.5\nscreenshot end\n");
         var (code, stdout, stderr) = AppProcess.Run(["--headless", "--sandbox", "--script", script, "--data-dir", dataDir]);

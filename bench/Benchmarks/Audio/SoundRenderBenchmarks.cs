@@ -11,8 +11,8 @@ namespace SushiToss.Benchmarks.Audio;
 [MemoryDiagnoser]
 public class SoundRenderBenchmarks
 {
-    private readonly ToneLayer pluck = new() { Shape = Waveform.Pluck, Frequency = 440f, Envelope = new(0.001f, 1f, 0f, 0.1f), Hold = 1f };
-    private readonly float[] buffer = new float[Synth.SampleRate * 2];
+    readonly ToneLayer pluck = new() { Shape = Waveform.Pluck, Frequency = 440f, Envelope = new(0.001f, 1f, 0f, 0.1f), Hold = 1f };
+    readonly float[] buffer = new float[Synth.SampleRate * 2];
 
     /// <summary>What start-up pays: every effect, rendered in parallel.</summary>
     [Benchmark]

@@ -1,7 +1,7 @@
 namespace SushiToss.Benchmarks.Game;
 
 /// <summary>Figures over the frame times the game harnesses record.</summary>
-internal static class FrameStats
+static class FrameStats
 {
     /// <summary>The q-quantile (0 to 1) of sorted values, interpolated between the two nearest.</summary>
     public static double Percentile(double[] sorted, double q)

@@ -141,23 +141,12 @@ public sealed class Palette
         Notice = Textured("Notice", t.Notice);
         ShopSign = new Material(Color.White, "Shop sign") { MainTexture = t.ShopSign, Emission = new Color(0.15f, 0.12f, 0.1f) };
         Belt = Textured("Belt slats", t.BeltSlats, 1f, 24f);
-        KitchenTile = Textured("Kitchen tile", Textures.KitchenTiles());
-        Asphalt = Textured("Asphalt", Textures.Asphalt());
-        Grass = Textured("Grass", Textures.Grass());
-        var glass = new Color(0.42f, 0.6f, 0.8f);
-        Facades =
-        [
-            Textured("Facade cream", Textures.Facade(new Color(0.93f, 0.88f, 0.76f), glass)),
-            Textured("Facade brick", Textures.Facade(new Color(0.72f, 0.42f, 0.32f), glass)),
-            Textured("Facade grey", Textures.Facade(new Color(0.74f, 0.76f, 0.8f), new Color(0.3f, 0.5f, 0.72f))),
-            Textured("Facade white", Textures.Facade(new Color(0.96f, 0.96f, 0.94f), glass)),
-            Textured("Facade blue", Textures.Facade(new Color(0.55f, 0.66f, 0.82f), new Color(0.85f, 0.92f, 0.98f))),
-        ];
-        ShopFronts =
-        [
-            new Material(Color.White, "Shop front warm") { MainTexture = Textures.Facade(new Color(0.9f, 0.35f, 0.25f), new Color(1f, 0.9f, 0.65f)), Emission = new Color(0.12f, 0.1f, 0.06f) },
-            new Material(Color.White, "Shop front green") { MainTexture = Textures.Facade(new Color(0.3f, 0.6f, 0.42f), new Color(1f, 0.95f, 0.75f)), Emission = new Color(0.12f, 0.1f, 0.06f) },
-            new Material(Color.White, "Shop front blue") { MainTexture = Textures.Facade(new Color(0.28f, 0.42f, 0.75f), new Color(1f, 0.95f, 0.8f)), Emission = new Color(0.12f, 0.1f, 0.06f) },
-        ];
+        KitchenTile = Textured("Kitchen tile", t.KitchenTiles);
+        Asphalt = Textured("Asphalt", t.Asphalt);
+        Grass = Textured("Grass", t.Grass);
+        string[] facadeNames = ["Facade cream", "Facade brick", "Facade grey", "Facade white", "Facade blue"];
+        Facades = [.. facadeNames.Select((name, i) => Textured(name, t.Facades[i]))];
+        string[] frontNames = ["Shop front warm", "Shop front green", "Shop front blue"];
+        ShopFronts = [.. frontNames.Select((name, i) => new Material(Color.White, name) { MainTexture = t.ShopFronts[i], Emission = new Color(0.12f, 0.1f, 0.06f) })];
     }
 }

@@ -40,4 +40,28 @@ public sealed class PaletteTextures
     public Texture2D ShopSign { get; } = Textures.ShopSign();
 
     public Texture2D BeltSlats { get; } = Textures.BeltSlats();
+
+    public Texture2D KitchenTiles { get; } = Textures.KitchenTiles();
+
+    public Texture2D Asphalt { get; } = Textures.Asphalt();
+
+    public Texture2D Grass { get; } = Textures.Grass();
+
+    /// <summary>Building faces: cream, brick, grey, white and blue walls round their windows.</summary>
+    public Texture2D[] Facades { get; } =
+    [
+        Textures.Facade(new Color(0.93f, 0.88f, 0.76f), new Color(0.42f, 0.6f, 0.8f)),
+        Textures.Facade(new Color(0.72f, 0.42f, 0.32f), new Color(0.42f, 0.6f, 0.8f)),
+        Textures.Facade(new Color(0.74f, 0.76f, 0.8f), new Color(0.3f, 0.5f, 0.72f)),
+        Textures.Facade(new Color(0.96f, 0.96f, 0.94f), new Color(0.42f, 0.6f, 0.8f)),
+        Textures.Facade(new Color(0.55f, 0.66f, 0.82f), new Color(0.85f, 0.92f, 0.98f)),
+    ];
+
+    /// <summary>Shop fronts: red, green and blue frames round lit windows.</summary>
+    public Texture2D[] ShopFronts { get; } =
+    [
+        Textures.Facade(new Color(0.9f, 0.35f, 0.25f), new Color(1f, 0.9f, 0.65f)),
+        Textures.Facade(new Color(0.3f, 0.6f, 0.42f), new Color(1f, 0.95f, 0.75f)),
+        Textures.Facade(new Color(0.28f, 0.42f, 0.75f), new Color(1f, 0.95f, 0.8f)),
+    ];
 }

@@ -38,6 +38,13 @@ public static class CarParkStage
         var van2 = s.Add(StreetProps.Van(p, p.CarPaints[2]), new(-19.9f, 0f, 13.2f), 0f, EnemyType.Huge, "ワゴン車", new(0f, 1.2f, 1.5f));
         s.Part(van2, new PropBuilder("Van hatch").Box(Vector3.Zero, new(1.8f, 1.4f, 0.06f), p.CarPaints[2]), new(0f, 1.4f, -2.5f), new(0f, 1f, -1.6f), "バックドア");
 
+        // ---- the north lot by the floor's windows, where the camera drifts to ----
+        for (var i = 0; i < 3; i++)
+            s.Add(StreetProps.Car(p, p.CarPaints[(i + 3) % p.CarPaints.Length]), new(0.5f + i * 3f, 0f, 16f), 180f, EnemyType.Big, "車", new(0f, 1.2f, 1.5f));
+        var rack = s.Add(BicycleRack(p), new(-4.2f, 0f, 16.5f), 90f, EnemyType.Medium, "駐輪場");
+        s.Add(StreetProps.Bicycle(p, p.Green), new(-4.2f, 0f, 15.6f), 90f, EnemyType.Medium, "自転車");
+        s.Relate(rack, s.Add(StreetProps.Cone(p), new(-3.2f, 0f, 18.2f), 0f, EnemyType.Small, "カラーコーン"));
+
         // ---- the shop's sign tower at the lot's corner ----
         var tower = s.Add(SignTower(p), new(-9.5f, 0f, 14.5f), 200f, EnemyType.Huge, "看板タワー", new(0f, 1f, 1f));
         s.Part(tower, new PropBuilder("Sign board").Box(Vector3.Zero, new(2.6f, 1.6f, 0.2f), p.Lacquer), new(0f, 6.6f, 0f), new(0f, 1.4f, 1.2f), "看板");
@@ -78,6 +85,15 @@ public static class CarParkStage
         Decor(new Architecture(decorRoot), p);
     }
 
+    static PropBuilder BicycleRack(Palette p) => new PropBuilder("Bicycle rack")
+        .Box(new(0, 0.05f, 0), new(3.2f, 0.1f, 0.5f), p.Concrete)
+        .Box(new(0, 2.2f, 0.2f), new(3.4f, 0.08f, 1.8f), p.Blue)
+        .Box(new(-1.6f, 1.1f, 0.9f), new(0.08f, 2.2f, 0.08f), p.DarkSteel)
+        .Box(new(1.6f, 1.1f, 0.9f), new(0.08f, 2.2f, 0.08f), p.DarkSteel)
+        .Include(StreetProps.Bicycle(p, p.Red), new(-0.9f, 0f, 0.2f), 90f)
+        .Include(StreetProps.Bicycle(p, p.Yellow), new(0.2f, 0f, 0.2f), 90f)
+        .Include(StreetProps.Bicycle(p, p.White), new(1.2f, 0f, 0.2f), 90f);
+
     static PropBuilder SignTower(Palette p) => new PropBuilder("Sign tower")
         .Box(new(0, 0.3f, 0), new(1.6f, 0.6f, 1.6f), p.Concrete)
         .Box(new(-0.5f, 3.5f, 0), new(0.3f, 6f, 0.3f), p.DarkSteel)
@@ -114,8 +130,6 @@ public static class CarParkStage
             StreetProps.Planter(p, 2.2f).BuildSolid(a.Root, new(-1.5f + i * 5f, 0f, 10.4f));
         for (var i = 0; i < 6; i++)
             StreetProps.WheelStop(p).BuildSolid(a.Root, new(-20.5f + i * 3f, 0f, 3.1f));
-        // The cars parked in the north lot, by the floor's windows.
-        for (var i = 0; i < 3; i++)
-            StreetProps.Car(p, p.CarPaints[(i + 3) % p.CarPaints.Length]).BuildSolid(a.Root, new(0.5f + i * 3f, 0f, 16f), 180f);
+
     }
 }

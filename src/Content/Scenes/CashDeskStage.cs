@@ -38,11 +38,10 @@ public static class CashDeskStage
         s.Part(showcase, new PropBuilder("Showcase glass").Box(Vector3.Zero, new(1.76f, 0.5f, 0.02f), p.Glass), new(0f, 1.0f, 0.25f), new(0f, 1f, 2f), "ガラス戸");
         s.Add(SouvenirShelf(p), new(-5.3f, 0f, -3.7f), -90f, EnemyType.Huge, "お土産棚", new(0f, 0.5f, 1.2f));
         s.Add(SouvenirShelf(p), new(-5.85f, 0f, -5.0f), 0f, EnemyType.Huge, "お土産棚", new(0f, 0.5f, 1.2f));
-        var bigCat = s.Add(new PropBuilder("Lucky cat on a stand")
+        s.Add(new PropBuilder("Lucky cat on a stand")
             .Box(new(0, 0.25f, 0), new(0.7f, 0.5f, 0.7f), p.Lacquer)
             .Box(new(0, 0.51f, 0), new(0.74f, 0.03f, 0.74f), p.Gold)
             .Include(RoomProps.LuckyCat(p, 1.0f), new(0, 0.52f, 0)), new(-8.9f, 0f, -4.6f), 160f, EnemyType.Huge, "大招き猫", new(0f, 1.5f, 1f));
-        _ = bigCat;
 
         s.Add(Furniture.Poster(p, 0), new(-8.2f, 2.1f, -5.41f), 180f, EnemyType.Big, "大ポスター");
         s.Add(Furniture.Poster(p, 2), new(-6.3f, 2.15f, -5.41f), 180f, EnemyType.Big, "大ポスター");

@@ -39,18 +39,13 @@ public static class CounterSeatsStage
         s.Relate(chef, neta, tub, board);
 
         // ---- the island between the lanes ----
-        var urn = s.Add(CounterProps.TeaUrn(p), new(0.0f, islandTop, 5.5f), 0f, EnemyType.Big, "給茶機", new(0.3f, 1.2f, 0.5f));
-        var stack1 = s.Add(Tableware.PlateStack(p, 9, 0), new(-1.0f, islandTop, 5.45f), 0f, EnemyType.Medium, "皿タワー");
-        var stack2 = s.Add(Tableware.PlateStack(p, 7, 2), new(-0.35f, islandTop, 5.75f), 0f, EnemyType.Medium, "皿タワー");
-        _ = urn;
-        _ = stack1;
-        _ = stack2;
+        s.Add(CounterProps.TeaUrn(p), new(0.0f, islandTop, 5.5f), 0f, EnemyType.Big, "給茶機", new(0.3f, 1.2f, 0.5f));
+        s.Add(Tableware.PlateStack(p, 9, 0), new(-1.0f, islandTop, 5.45f), 0f, EnemyType.Medium, "皿タワー");
+        s.Add(Tableware.PlateStack(p, 7, 2), new(-0.35f, islandTop, 5.75f), 0f, EnemyType.Medium, "皿タワー");
 
         // ---- the guests' counter at the camera's seat ----
-        var panel = s.Add(CounterProps.TouchPanel(p), new(-0.3f, top, 4.3f), 0f, EnemyType.Medium, "タッチパネル");
-        var tap = s.Add(CounterProps.HotWaterTap(p), new(-0.78f, top, 4.35f), 0f, EnemyType.Medium, "給湯口");
-        _ = panel;
-        _ = tap;
+        s.Add(CounterProps.TouchPanel(p), new(-0.3f, top, 4.3f), 0f, EnemyType.Medium, "タッチパネル");
+        s.Add(CounterProps.HotWaterTap(p), new(-0.78f, top, 4.35f), 0f, EnemyType.Medium, "給湯口");
 
         // ---- the kitchen wall ----
         var shelf = s.Add(CounterProps.BottleShelf(p), new(-1.45f, 0.95f, 9.7f), 180f, EnemyType.Big, "酒棚", new(0f, 0.8f, -1f));

@@ -43,13 +43,25 @@ public static class FloorStage
             var table = s.Add(Furniture.TableTop(p, 1.3f, 0.8f, TableHeight, p.LightWood), new(x, 0f, z), 0f, EnemyType.Medium, "テーブル", new(0f, 1.2f, 0f));
             foreach (var (cx, cz, yaw) in new[] { (-0.95f, 0f, 90f), (0.95f, 0f, -90f) })
                 s.Add(Furniture.Chair(p, p.Seat), new(x + cx, 0f, z + cz), yaw, EnemyType.Medium, "椅子");
-            var panel = s.Add(CounterProps.TouchPanel(p), new(x + 0.45f, TableHeight, z + 0.2f), 180f, EnemyType.Medium, "タッチパネル");
+            var panel = s.Add(CounterProps.TouchPanel(p), new(x + 0.45f, TableHeight, z + 0.2f), 180f, EnemyType.Small, "タッチパネル");
             s.Relate(table, panel);
             Crowd(s, p, kinds, new(x, TableHeight, z), (int)x, rotated: false);
         }
         s.Add(Furniture.PendantLamp(p, 1.5f), new(4.6f, 1.9f, 4.4f), 0f, EnemyType.Medium, "ランプ");
         s.Add(Furniture.PendantLamp(p, 1.5f), new(10.3f, 1.9f, 5.3f), 0f, EnemyType.Medium, "ランプ");
         s.Add(Furniture.Plant(p, 1.4f), new(14.6f, 0f, 4.2f), 0f, EnemyType.Medium, "観葉植物");
+
+        // ---- the south-west corner, along the end wall where the camera drifts ----
+        foreach (var z in new[] { -1.4f, 1.6f })
+        {
+            var table = s.Add(Furniture.TableTop(p, 1.3f, 0.8f, TableHeight, p.LightWood), new(3.2f, 0f, z), 0f, EnemyType.Medium, "テーブル", new(0f, 1.2f, 0f));
+            s.Add(Furniture.Chair(p, p.Cushion), new(2.25f, 0f, z), 90f, EnemyType.Medium, "椅子");
+            s.Add(Furniture.Chair(p, p.Cushion), new(4.15f, 0f, z), -90f, EnemyType.Medium, "椅子");
+            var lamp = s.Add(Furniture.PendantLamp(p, 1.5f), new(3.2f, 1.9f, z), 0f, EnemyType.Medium, "ランプ");
+            s.Relate(table, lamp);
+            Crowd(s, p, kinds, new(3.2f, TableHeight, z), (int)(z * 5f) + 30, rotated: false);
+        }
+        s.Add(Furniture.Plant(p, 1.5f), new(6.4f, 0f, -1.2f), 0f, EnemyType.Medium, "観葉植物");
 
         // ---- the south-east corner: two more tables by the counter ----
         foreach (var z in new[] { -1.6f, 1.0f })
@@ -72,7 +84,7 @@ public static class FloorStage
         for (var i = 0; i < 5; i++)
         {
             var z = -1.2f + i * 1.6f;
-            s.Add(Furniture.Stool(p), new(16.85f, 0f, z), 0f, EnemyType.Medium, "スツール");
+            s.Add(Furniture.Stool(p), new(16.85f, 0f, z), 0f, EnemyType.Small, "スツール");
             s.Add(Tableware.TeaCup(p), new(17.5f, CounterProps.CounterHeight + 0.03f, z + 0.15f), 0f, EnemyType.Small, "湯呑み");
             s.Add(Tableware.Plate(p, i), new(18.15f, 1.0f, z - 0.3f), 0f, EnemyType.Small, "お皿");
         }

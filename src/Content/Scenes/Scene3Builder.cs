@@ -4,6 +4,7 @@ using SushiToss.Engine.Core;
 using SushiToss.Engine.Mathematics;
 using SushiToss.Engine.Rendering;
 using SushiToss.Engine.Scenes;
+using SushiToss.Game.Core;
 using SushiToss.Game.Shots;
 
 namespace SushiToss.Content.Scenes;
@@ -16,7 +17,7 @@ namespace SushiToss.Content.Scenes;
 /// </summary>
 public static class Scene3Builder
 {
-    public const string SceneName = "Scene3";
+    public const string SceneName = GameManager.FirstHalfScene;
 
     /// <summary>Stable id of the object carrying the scene's ShotManager and EnemyManager (for cross-scene references).</summary>
     public const string ManagerStableId = "Scene3Manager";

@@ -82,7 +82,7 @@ public static class Scene4Builder
 
         var shots = managers.AddComponent<ShotManager>();
         shots.objectTransform = new GameObject("Shots").Transform;
-        shots.shotObjects = SushiTemplates.Build(new GameObject("Shot templates").Transform, sushiKinds);
+        shots.shotObjects = SushiTemplates.Shared(sushiKinds);
     }
 
     /// <summary>The staff room and the corridor the second-half tour walks through to the kitchen.</summary>

@@ -16,15 +16,13 @@ public static class StaffRoomStage
     public static void Build(StageSet s, Palette p, Transform decorRoot)
     {
         // Back wall: lockers, the fridge with the microwave on top, more lockers.
-        var lockerA = Lockers(s, p, 4, new(-13.65f, 0f, -9.15f), p.Blue);
+        Lockers(s, p, 4, new(-13.65f, 0f, -9.15f), p.Blue);
         var fridge = s.Add(RoomProps.FridgeBody(p), new(-11.95f, 0f, -9.1f), 180f, EnemyType.Huge, "冷蔵庫", new(0f, 0.6f, -1.2f));
         s.Part(fridge, RoomProps.FridgeDoor(p, 0.6f), new(0f, 1.35f, -0.36f), new(0.5f, 0.5f, -2f), "冷蔵庫のドア");
         s.Part(fridge, RoomProps.FridgeDoor(p, 0.9f), new(0f, 0.55f, -0.36f), new(-0.5f, 0.4f, -2f), "冷蔵庫のドア");
         var microwave = s.Add(RoomProps.Microwave(p), new(-11.95f, 1.7f, -9.1f), 180f, EnemyType.Big, "電子レンジ", new(0f, 1f, -1f));
         s.Relate(fridge, microwave);
-        var lockerB = Lockers(s, p, 3, new(-10.75f, 0f, -9.15f), p.Green);
-        _ = lockerA;
-        _ = lockerB;
+        Lockers(s, p, 3, new(-10.75f, 0f, -9.15f), p.Green);
 
         // The break table and its chairs.
         var table = s.Add(Furniture.TableTop(p, 1.6f, 0.9f, 0.72f, p.LightWood), new(-12.1f, 0f, -5.2f), 0f, EnemyType.Huge, "休憩テーブル", new(0f, 1.2f, 0f));

@@ -74,12 +74,12 @@ public static class TownStage
 
         // ---- street furniture: buses, stops, kiosks ----
         s.Add(t.Bus(p.CarPaints[6]), new(-40f, 0f, -98f), 90f, EnemyType.Medium, "バス", new(0f, 1f, 1.5f));
-        s.Add(t.Bus(p.CarPaints[0]), new(30f, 0f, -22f), -90f, EnemyType.Medium, "バス", new(0f, 1f, 1.5f));
+        s.Add(t.Bus(p.CarPaints[0]), new(-38f, 0f, -21.5f), -90f, EnemyType.Medium, "バス", new(0f, 1f, 1.5f));
         s.Add(t.Bus(p.CarPaints[4]), new(17f, 0f, -60f), 0f, EnemyType.Medium, "バス", new(0f, 1f, 1.5f));
         s.Add(t.BusStop(), new(-52.5f, 0f, -92.5f), 0f, EnemyType.Medium, "バス停", new(0f, 1f, -1f));
-        s.Add(t.BusStop(), new(-68f, 0f, -26.5f), 180f, EnemyType.Medium, "バス停", new(0f, 1f, -1f));
+        s.Add(t.BusStop(), new(-46f, 0f, -13f), 180f, EnemyType.Medium, "バス停", new(0f, 1f, -1f));
         s.Add(t.Shop(7f, 6f, 1, 1), new(-42f, 0f, -58f), 90f, EnemyType.Medium, "売店", new(0f, 1f, 1f));
-        s.Add(t.Shop(7f, 6f, 1, 2), new(-18f, 0f, -58f), -90f, EnemyType.Medium, "売店", new(0f, 1f, 1f));
+        s.Add(t.Shop(7f, 6f, 1, 2), new(-23f, 0f, -30f), 0f, EnemyType.Medium, "売店", new(0f, 1f, 1f));
 
         // ---- loose things: cars on the streets, trees along them ----
         var cars = new (float X, float Z, float Yaw)[]

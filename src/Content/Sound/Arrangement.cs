@@ -7,10 +7,10 @@ namespace SushiToss.Content.Sound;
 /// they come in, and the parts that accompany them. <see cref="ToSong"/> writes out the notes.
 /// In <see cref="Order"/> a lower-case letter plays that section with the lead an octave up.
 /// </summary>
-internal sealed record Arrangement
+sealed record Arrangement
 {
-    private const int BeatsPerBar = 4;
-    private const int BarsPerSection = 4;
+    const int BeatsPerBar = 4;
+    const int BarsPerSection = 4;
 
     public required double Tempo { get; init; }
 

@@ -3,7 +3,7 @@ using SushiToss.Engine.Audio.Synthesis;
 namespace SushiToss.Content.Sound;
 
 /// <summary>Percussion: each piece sounds at its own pitch whatever note a pattern gives it.</summary>
-internal static class DrumKit
+static class DrumKit
 {
     public static Instrument Kick { get; } = Drum(
         new ToneLayer { Shape = Waveform.Sine, Frequency = 150f, FrequencyEnd = 45f, SweepTime = 0.12f, Envelope = new(0.001f, 0.35f, 0f, 0.05f), Hold = 0.3f, Gain = 1f },
@@ -43,5 +43,5 @@ internal static class DrumKit
         new ToneLayer { Shape = Waveform.Sine, Frequency = 1900f, FmRatio = 1.41f, FmIndex = 1.5f, FmIndexEnd = 0.3f, Envelope = Envelope.Percussive(0.14f), Gain = 0.5f },
         new ToneLayer { Shape = Waveform.Sine, Frequency = 3100f, Envelope = Envelope.Percussive(0.06f), Gain = 0.2f });
 
-    private static Instrument Drum(params ToneLayer[] layers) => new() { Layers = layers, Pitched = false };
+    static Instrument Drum(params ToneLayer[] layers) => new() { Layers = layers, Pitched = false };
 }

@@ -3,7 +3,7 @@ using SushiToss.Engine.Audio.Synthesis;
 namespace SushiToss.Content.Sound;
 
 /// <summary>Building blocks of the effect presets: knocks, thuds, noise bursts, bells, debris, melodies.</summary>
-internal static class EffectKit
+static class EffectKit
 {
     /// <summary>A wooden tap: a damped tone, its inharmonic overtone and a tiny click.</summary>
     public static ToneLayer[] Tap(float frequency, float decay, float gain = 1f, float delay = 0f, int seed = 1) =>

@@ -7,7 +7,7 @@ namespace SushiToss.Content.Sound;
 /// once per chord, with r = the chord's root degree, t = two degrees up, f = three degrees up
 /// (a fifth in the pentatonic scales), o = five degrees up (the octave), '-' and '.' as in melodies.
 /// </summary>
-internal static class Groove
+static class Groove
 {
     /// <param name="chords">Chord root degrees, one per figure, e.g. "0 3 4 0".</param>
     public static Pattern Figure(string chords, string figure, Scale scale, int rootMidi, double stepBeats, float velocity = 0.8f)

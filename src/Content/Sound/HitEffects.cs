@@ -4,7 +4,7 @@ using static SushiToss.Content.Sound.EffectKit;
 namespace SushiToss.Content.Sound;
 
 /// <summary>Hits by shot size and the default break sounds.</summary>
-internal static class HitEffects
+static class HitEffects
 {
     public static IEnumerable<(string Name, SoundPatch Patch)> All()
     {
@@ -84,7 +84,7 @@ internal static class HitEffects
         });
     }
 
-    private static SoundPatch Knock(ToneLayer[] layers, float level = -18f, float reverb = 0.12f) => new()
+    static SoundPatch Knock(ToneLayer[] layers, float level = -18f, float reverb = 0.12f) => new()
     {
         Layers = layers,
         ReverbMix = reverb,

@@ -3,7 +3,7 @@ using SushiToss.Engine.Audio.Synthesis;
 namespace SushiToss.Content.Sound;
 
 /// <summary>The pitched instruments of the soundtrack. Frequencies are ratios of the played note.</summary>
-internal static class InstrumentKit
+static class InstrumentKit
 {
     /// <summary>Plucked zither: a soft Karplus-Strong string with a little body.</summary>
     public static Instrument Koto { get; } = new()

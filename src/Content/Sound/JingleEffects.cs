@@ -4,10 +4,10 @@ using static SushiToss.Content.Sound.EffectKit;
 namespace SushiToss.Content.Sound;
 
 /// <summary>Jingles, gongs, the menu and shop sounds.</summary>
-internal static class JingleEffects
+static class JingleEffects
 {
-    private const int D5 = 74;
-    private const int G4 = 67;
+    const int D5 = 74;
+    const int G4 = 67;
 
     public static IEnumerable<(string Name, SoundPatch Patch)> All()
     {

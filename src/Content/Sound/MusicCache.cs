@@ -13,8 +13,8 @@ namespace SushiToss.Content.Sound;
 /// </summary>
 public sealed class MusicCache
 {
-    private static readonly string SynthBuild = typeof(SongRenderer).Assembly.ManifestModule.ModuleVersionId.ToString("N");
-    private readonly Action<string>? log;
+    static readonly string SynthBuild = typeof(SongRenderer).Assembly.ManifestModule.ModuleVersionId.ToString("N");
+    readonly Action<string>? log;
 
     public MusicCache(string directory, Action<string>? log = null)
     {

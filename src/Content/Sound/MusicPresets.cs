@@ -9,7 +9,7 @@ namespace SushiToss.Content.Sound;
 /// root degree per bar, drums sixteenth notes per bar. The game tunes get faster and busier
 /// from game1 to game6.
 /// </summary>
-internal static class MusicPresets
+static class MusicPresets
 {
     public static IEnumerable<(string Name, Arrangement Tune)> All()
     {

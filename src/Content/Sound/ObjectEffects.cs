@@ -7,7 +7,7 @@ namespace SushiToss.Content.Sound;
 /// Material sounds that individual objects may name as their own hit or break sound (the
 /// object's collision and break sound fields): soft, glass, metal, wood and stone.
 /// </summary>
-internal static class ObjectEffects
+static class ObjectEffects
 {
     public static IEnumerable<(string Name, SoundPatch Patch)> All()
     {

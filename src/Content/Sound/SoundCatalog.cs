@@ -10,8 +10,8 @@ namespace SushiToss.Content.Sound;
 /// </summary>
 public sealed class SoundCatalog
 {
-    private readonly MusicCache? cache;
-    private readonly ConcurrentDictionary<string, Lazy<Task<PcmSound>>> music = new(StringComparer.Ordinal);
+    readonly MusicCache? cache;
+    readonly ConcurrentDictionary<string, Lazy<Task<PcmSound>>> music = new(StringComparer.Ordinal);
 
     /// <param name="cacheDirectory">Folder for rendered music; null keeps music in memory only.</param>
     public SoundCatalog(string? cacheDirectory = null, Action<string>? log = null)

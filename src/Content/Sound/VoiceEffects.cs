@@ -3,11 +3,11 @@ using SushiToss.Engine.Audio.Synthesis;
 namespace SushiToss.Content.Sound;
 
 /// <summary>The shouted calls: stage clears, the start and the end of a play.</summary>
-internal static class VoiceEffects
+static class VoiceEffects
 {
     // Two voices of the restaurant staff: a bright young woman and a hearty cook.
-    private const float Her = 290f;
-    private const float Him = 150f;
+    const float Her = 290f;
+    const float Him = 150f;
 
     public static IEnumerable<(string Name, SoundPatch Patch)> All()
     {
@@ -32,7 +32,7 @@ internal static class VoiceEffects
         yield return ("gameend2", Call("o,0.14,7 wa,0.16,5 ri,0.48,2,-3", Her, 1.2f, 12));
     }
 
-    private static SoundPatch Call(string text, float basePitch, float formantScale, int seed) => new()
+    static SoundPatch Call(string text, float basePitch, float formantScale, int seed) => new()
     {
         Voices =
         [

@@ -7,9 +7,9 @@ namespace SushiToss.Content.Sound;
 /// Writes sung phrases as romaji: space-separated tokens "mora,seconds,pitch[,pitchEnd]", pitches in
 /// semitones over the voice's base; "." as the mora is a pause. Example: "ya,0.13,0 .,0.05,0 ta,0.3,5,3".
 /// </summary>
-internal static class VoiceText
+static class VoiceText
 {
-    private static readonly (string Text, Consonant Consonant)[] Onsets =
+    static readonly (string Text, Consonant Consonant)[] Onsets =
     [
         ("sh", Consonant.Sh), ("ch", Consonant.Ch), ("ts", Consonant.Ts),
         ("k", Consonant.K), ("g", Consonant.G), ("t", Consonant.T), ("d", Consonant.D), ("p", Consonant.P), ("b", Consonant.B),
@@ -37,7 +37,7 @@ internal static class VoiceText
         return [.. result];
     }
 
-    private static (Consonant, Vowel) Mora(string mora)
+    static (Consonant, Vowel) Mora(string mora)
     {
         if (mora == ".")
         {

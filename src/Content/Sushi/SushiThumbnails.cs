@@ -4,6 +4,7 @@ using SushiToss.Engine.Core;
 using SushiToss.Engine.Rendering;
 using SushiToss.Engine.Rendering.Thumbnails;
 using SushiToss.Engine.Resources;
+using SushiToss.Game.Common;
 
 namespace SushiToss.Content.Sushi;
 
@@ -22,7 +23,7 @@ public static class SushiThumbnails
     static readonly ConcurrentDictionary<(int Id, bool Gpu), Lazy<byte[]>> Drawn = new();
 
     /// <summary>Resource path of a kind's picture.</summary>
-    public static string PathFor(int id) => Folder + "/sushi" + id.ToString(CultureInfo.InvariantCulture);
+    public static string PathFor(int id) => PicturePath.Sushi(id);
 
     /// <summary>Serves the pictures of every kind in the current runtime (each rendered on its first load).</summary>
     public static void Install()

@@ -12,7 +12,7 @@ namespace SushiToss.Content.UI;
 /// int property (name and range, − and + arrows, the value to type over). Built only when this run
 /// may show the panel (developer mode or the Game:DebugPanelEnabled setting).
 /// </summary>
-internal static class DebugPanelBuilder
+static class DebugPanelBuilder
 {
     const float CardWidth = 700f;
     const float CardHeight = 1180f;

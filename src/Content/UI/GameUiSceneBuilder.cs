@@ -2,6 +2,7 @@ using System.Numerics;
 using SushiToss.Content.Scenes;
 using SushiToss.Content.Sushi;
 using SushiToss.Content.UI.Pictures;
+using SushiToss.Engine;
 using SushiToss.Engine.Core;
 using SushiToss.Engine.Mathematics;
 using SushiToss.Engine.Rendering;
@@ -11,6 +12,7 @@ using SushiToss.Engine.UI;
 using SushiToss.Game.Core;
 using SushiToss.Game.Debug;
 using SushiToss.Game.Presentation;
+using SushiToss.Game.Services.Ads;
 
 namespace SushiToss.Content.UI;
 
@@ -20,11 +22,11 @@ namespace SushiToss.Content.UI;
 /// particles, on the 750 × 1334 portrait canvas.
 /// Canvases stack HUD (0) → stage message window (5) → menu (10) → ranking and name entry (15) →
 /// settings and dictionary (16) → result and offer (20) → particles (25) → white cover (30) →
-/// boot splash (40) → debug options (50, when present).
+/// boot splash (40) → debug options (50, when present) → house ads (10 000, while one shows).
 /// </summary>
 public static class GameUiSceneBuilder
 {
-    public const string SceneName = "GameUI";
+    public const string SceneName = GameManager.BaseScene;
 
     public const int HudOrder = 0;
     public const int MenuOrder = 10;
@@ -38,8 +40,11 @@ public static class GameUiSceneBuilder
     /// <summary>The settings and dictionary panels, over the menu and its ranking.</summary>
     public const int PanelOrder = 16;
 
-    /// <summary>The debug options overlay, over everything.</summary>
+    /// <summary>The debug options overlay, over the game's screens.</summary>
     public const int DebugOrder = 50;
+
+    /// <summary>The house ads (interstitial card, reward video), over everything, the debug options included.</summary>
+    public const int HouseAdOrder = 10_000;
 
     /// <summary>Stable id of the base scene's main camera, the one the stage camera moves drive.</summary>
     public const string MainCameraStableId = "MainCamera";
@@ -60,83 +65,61 @@ public static class GameUiSceneBuilder
     public static void Build(Scene scene)
     {
         _ = scene;
+        // The ads draw in this scene's stack of canvases.
+        if (EngineRuntime.Current.GetService<IAdNetwork>() is HouseAdNetwork houseAds) houseAds.CanvasOrder = HouseAdOrder;
         var root = new GameObject("GameUI");
         // Built inactive so that every component wakes with its references already set.
         root.SetActive(false);
         var parts = root.AddComponent<GameUiParts>();
+        var gameUi = root.AddComponent<GameUI>();
+        parts.gameUi = gameUi;
         parts.mainCamera = MainCamera();
 
         var hud = Canvas.Create("HudCanvas", HudOrder, root.Transform);
-        HudBuilder.Build((RectTransform)hud.Transform, parts);
-        TimeAttackBuilder.BuildButtons((RectTransform)hud.Transform, parts);
+        HudBuilder.Build((RectTransform)hud.Transform, gameUi);
+        TimeAttackBuilder.BuildButtons((RectTransform)hud.Transform, gameUi);
 
         var message = Canvas.Create("MessageCanvas", MessageOrder, root.Transform);
-        parts.messageWindow = MessageWindowBuilder.Build((RectTransform)message.Transform);
+        gameUi.messageWindow = MessageWindowBuilder.Build((RectTransform)message.Transform);
 
-        var menu = Canvas.Create("MenuCanvas", MenuOrder, root.Transform);
-        MenuBuilder.Build((RectTransform)menu.Transform, parts);
-        TimeAttackBuilder.BuildMenu((RectTransform)menu.Transform, parts);
-        parts.menuLayer!.hasTimeAttackMenu = true;
+        var menuCanvas = Canvas.Create("MenuCanvas", MenuOrder, root.Transform);
+        MenuBuilder.Build((RectTransform)menuCanvas.Transform, gameUi);
+        TimeAttackBuilder.BuildMenu((RectTransform)menuCanvas.Transform, gameUi);
+        var menu = gameUi.menuLayer!;
+        menu.hasTimeAttackMenu = true;
 
-        var ranking = Canvas.Create("RankingCanvas", RankingOrder, root.Transform);
-        parts.menuLayer!.openRanking = RankingBuilder.Build((RectTransform)ranking.Transform, parts).ShowUI;
+        var rankingCanvas = Canvas.Create("RankingCanvas", RankingOrder, root.Transform);
+        parts.rankingLayer = RankingBuilder.Build((RectTransform)rankingCanvas.Transform);
+        menu.openRanking = parts.rankingLayer.ShowUI;
 
         var panels = Canvas.Create("PanelCanvas", PanelOrder, root.Transform);
         parts.settingLayer = SettingBuilder.Build((RectTransform)panels.Transform);
         parts.sushiLayer = SushiDictionaryBuilder.Build((RectTransform)panels.Transform);
-        parts.menuLayer.openSetting = parts.settingLayer.ShowUI;
-        parts.menuLayer.openSushi = parts.sushiLayer.Show;
+        menu.openSetting = parts.settingLayer.ShowUI;
+        menu.openSushi = parts.sushiLayer.Show;
 
         var result = Canvas.Create("ResultCanvas", ResultOrder, root.Transform);
-        ResultBuilder.Build((RectTransform)result.Transform, parts);
+        ResultBuilder.Build((RectTransform)result.Transform, gameUi);
 
-        parts.gameEndParticle = FinishParticles(root.Transform);
+        gameUi.gameEndParticle = FinishParticles(root.Transform);
 
         var cover = Canvas.Create("CoverCanvas", CoverOrder, root.Transform);
-        parts.whiteBackground = WhiteCover((RectTransform)cover.Transform);
+        gameUi.whiteBackground = WhiteCover((RectTransform)cover.Transform);
 
         var splash = Canvas.Create("SplashCanvas", SplashOrder, root.Transform);
-        SplashBuilder.Build((RectTransform)splash.Transform, root.Transform, parts);
+        SplashBuilder.Build((RectTransform)splash.Transform, root.Transform, gameUi);
 
         parts.debugPanelHost = DebugPanelBuilder.Build(root.Transform, DebugOrder);
 
-        var gameUi = root.AddComponent<GameUI>();
-        Wire(gameUi, parts);
+        // Both halves are filmed by the base scene's camera: the stage scenes bring none.
+        gameUi.scene3CameraObject = new(MainCameraStableId);
+        gameUi.scene4CameraObject = new(MainCameraStableId);
+        gameUi.scene4EnemyManagerObject = new(Scene4ManagerStableId);
         var manager = root.AddComponent<GameManager>();
         manager.gameUi = gameUi;
         manager.scene3ManagerObject = new(Scene3Builder.ManagerStableId);
         manager.scene4ManagerObject = new(Scene4ManagerStableId);
         root.SetActive(true);
-    }
-
-    /// <summary>Hands the HUD pieces to the in-game interface.</summary>
-    static void Wire(GameUI gameUi, GameUiParts parts)
-    {
-        gameUi.gameCanvasGroup = parts.gameCanvasGroup;
-        gameUi.currentScoreText = parts.currentScoreText;
-        gameUi.remainingTimeText = parts.remainingTimeText;
-        gameUi.telopText = parts.telopText;
-        gameUi.gaugeIcon = parts.gaugeIcon;
-        gameUi.remainingTimerIcon = parts.remainingTimerIcon;
-        gameUi.gameEndParticle = parts.gameEndParticle;
-        gameUi.tutorialText = parts.tutorialText;
-        gameUi.whiteBackground = parts.whiteBackground;
-        gameUi.comboText = parts.comboText;
-        gameUi.currentGauge = parts.currentGauge;
-        gameUi.menuLayer = parts.menuLayer;
-        gameUi.timeAttackMenuLayer = parts.timeAttackMenuLayer;
-        gameUi.timeAttackGameUi = parts.timeAttackGameUi;
-        if (parts.timeAttackGameUi is { } buttons) buttons.gameUi = gameUi;
-        gameUi.resultLayer = parts.resultLayer;
-        gameUi.messageWindow = parts.messageWindow;
-        gameUi.splashImage = parts.splashImage;
-        gameUi.splashJapaneseText = parts.splashJapaneseText;
-        gameUi.splashEnglishText = parts.splashEnglishText;
-        gameUi.uiCamera = parts.uiCamera;
-        // Both halves are filmed by the base scene's camera: the stage scenes bring none.
-        gameUi.scene3CameraObject = new(MainCameraStableId);
-        gameUi.scene4CameraObject = new(MainCameraStableId);
-        gameUi.scene4EnemyManagerObject = new(Scene4ManagerStableId);
     }
 
     /// <summary>The main camera of the game, moved between the stages; it carries the countdown's shock wave.</summary>

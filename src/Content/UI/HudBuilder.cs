@@ -2,6 +2,7 @@ using System.Numerics;
 using SushiToss.Engine.Core;
 using SushiToss.Engine.Rendering;
 using SushiToss.Engine.UI;
+using SushiToss.Game.Presentation;
 using SushiToss.Game.Shots;
 
 namespace SushiToss.Content.UI;
@@ -10,19 +11,19 @@ namespace SushiToss.Content.UI;
 /// The in-game HUD: the play's money in a pill at the top, the time and the segmented stage
 /// gauge under it, the big centre caption, the tutorial line and the name of the last sushi.
 /// </summary>
-internal static class HudBuilder
+static class HudBuilder
 {
     public const int GaugeSegments = 10;
 
     static readonly Vector2 Top = new(0.5f, 1f);
 
-    public static void Build(RectTransform canvas, GameUiParts parts)
+    public static void Build(RectTransform canvas, GameUI ui)
     {
         var hud = UiFactory.Stretch("GameHud", canvas);
-        parts.gameCanvasGroup = hud.GameObject.AddComponent<CanvasGroup>();
+        ui.gameCanvasGroup = hud.GameObject.AddComponent<CanvasGroup>();
         // The HUD never takes touches: a held touch anywhere throws sushi.
-        parts.gameCanvasGroup.BlocksRaycasts = false;
-        parts.gameCanvasGroup.Interactable = false;
+        ui.gameCanvasGroup.BlocksRaycasts = false;
+        ui.gameCanvasGroup.Interactable = false;
 
         var plate = UiPalette.IndigoDark with { A = 0.82f };
 
@@ -31,24 +32,24 @@ internal static class HudBuilder
         var money = UiFactory.Rect("ScorePanel", hud, Top, new Vector2(520f, 100f), new Vector2(0f, -76f), new Vector2(0.5f));
         UiFactory.Panel(money, plate, 44, 5, UiPalette.Gold);
         UiFactory.Picture("CoinIcon", money, "UI/icon_coin", new Vector2(0f, 0.5f), new Vector2(56f, 2f), new Vector2(64f, 64f));
-        parts.currentScoreText = UiFactory.Label("CurrentScoreText", money, new Vector2(0.5f), new Vector2(400f, 90f), new Vector2(30f, 0f), 58f,
+        ui.currentScoreText = UiFactory.Label("CurrentScoreText", money, new Vector2(0.5f), new Vector2(400f, 90f), new Vector2(30f, 0f), 58f,
             UiPalette.GoldLight, TextAnchor.MiddleCenter, UiPalette.Ink, 3f);
-        parts.currentScoreText.Value = "0";
+        ui.currentScoreText.Value = "0";
 
         // Time, left under the money.
         var time = UiFactory.Rect("TimePanel", hud, new Vector2(0f, 1f), new Vector2(236f, 84f), new Vector2(140f, -184f), new Vector2(0.5f));
         UiFactory.Panel(time, plate, 38, 4, UiPalette.Rice);
-        parts.remainingTimerIcon = UiFactory.Picture("RemainingTimerIcon", time, "UI/icon_timer", new Vector2(0f, 0.5f), new Vector2(44f, 2f), new Vector2(62f, 62f));
-        parts.remainingTimeText = UiFactory.Label("RemainingTimeText", time, new Vector2(0.5f), new Vector2(160f, 80f), new Vector2(34f, 0f), 48f,
+        ui.remainingTimerIcon = UiFactory.Picture("RemainingTimerIcon", time, "UI/icon_timer", new Vector2(0f, 0.5f), new Vector2(44f, 2f), new Vector2(62f, 62f));
+        ui.remainingTimeText = UiFactory.Label("RemainingTimeText", time, new Vector2(0.5f), new Vector2(160f, 80f), new Vector2(34f, 0f), 48f,
             Color.White, TextAnchor.MiddleCenter, UiPalette.Ink, 3f);
-        parts.remainingTimeText.Value = "30.0";
+        ui.remainingTimeText.Value = "30.0";
         // The time attack clock grows to minutes ("1m50s33"): it shrinks to stay on one line.
-        PanelParts.FitWithin(parts.remainingTimeText, 24, 48);
+        PanelParts.FitWithin(ui.remainingTimeText, 24, 48);
 
         // Stage progress: the icon, a track of dim slots and the segments that light over them.
         var gaugePanel = UiFactory.Rect("GaugePanel", hud, new Vector2(1f, 1f), new Vector2(456f, 84f), new Vector2(-22f, -142f));
         UiFactory.Panel(gaugePanel, plate, 38, 4, UiPalette.Rice);
-        parts.gaugeIcon = UiFactory.Picture("GaugeIcon", gaugePanel, "UI/icon_gauge", new Vector2(0f, 0.5f), new Vector2(50f, 2f), new Vector2(76f, 70f));
+        ui.gaugeIcon = UiFactory.Picture("GaugeIcon", gaugePanel, "UI/icon_gauge", new Vector2(0f, 0.5f), new Vector2(50f, 2f), new Vector2(76f, 70f));
         var slots = UiFactory.Rect("GaugeSlots", gaugePanel, new Vector2(0f, 0.5f), new Vector2(350f, 40f), new Vector2(94f, 0f), new Vector2(0f, 0.5f));
         var gauge = UiFactory.Rect("CurrentGauge", gaugePanel, new Vector2(0f, 0.5f), new Vector2(350f, 40f), new Vector2(94f, 0f), new Vector2(0f, 0.5f));
         var step = 350f / GaugeSegments;
@@ -60,20 +61,20 @@ internal static class HudBuilder
             // Warm at the start, gold at the end: the stage fills towards its target.
             UiFactory.Panel(segment, Color.Lerp(UiPalette.Red, UiPalette.Gold, i / (float)(GaugeSegments - 1)), 10);
         }
-        parts.currentGauge = gauge.GameObject.AddComponent<CountGauge>();
+        ui.currentGauge = gauge.GameObject.AddComponent<CountGauge>();
 
         // Big centre caption (start, clear, finish).
-        parts.telopText = UiFactory.Label("TelopText", hud, new Vector2(0.5f), new Vector2(740f, 220f), new Vector2(0f, 120f), 132f,
+        ui.telopText = UiFactory.Label("TelopText", hud, new Vector2(0.5f), new Vector2(740f, 220f), new Vector2(0f, 120f), 132f,
             Color.White, TextAnchor.MiddleCenter, UiPalette.RedDark, 7f);
-        parts.telopText.Transform.LocalScale = Vector3.Zero;
+        ui.telopText.Transform.LocalScale = Vector3.Zero;
 
         // Tutorial line and the name of the last sushi thrown.
         // The long-tap hint: large yellow (from its text) on a thick dark outline, above the sushi name.
-        parts.tutorialText = UiFactory.Label("TutorialText", hud, new Vector2(0.5f, 0f), new Vector2(700f, 190f), new Vector2(0f, 300f), 68f,
+        ui.tutorialText = UiFactory.Label("TutorialText", hud, new Vector2(0.5f, 0f), new Vector2(700f, 190f), new Vector2(0f, 300f), 68f,
             Color.White, TextAnchor.MiddleCenter, UiPalette.Ink, 5f);
-        parts.tutorialText.GameObject.SetActive(false);
+        ui.tutorialText.GameObject.SetActive(false);
         var combo = UiFactory.Rect("ComboPanel", hud, new Vector2(0.5f, 0f), new Vector2(420f, 76f), new Vector2(0f, 60f));
         UiFactory.Panel(combo, UiPalette.Rice with { A = 0.9f }, 36, 4, UiPalette.WoodDark);
-        parts.comboText = UiFactory.Label("ComboText", combo, new Vector2(0.5f), new Vector2(400f, 70f), Vector2.Zero, 40f, UiPalette.Ink);
+        ui.comboText = UiFactory.Label("ComboText", combo, new Vector2(0.5f), new Vector2(400f, 70f), Vector2.Zero, 40f, UiPalette.Ink);
     }
 }

@@ -3,6 +3,7 @@ using SushiToss.Engine.Core;
 using SushiToss.Engine.Rendering;
 using SushiToss.Engine.UI;
 using SushiToss.Game.Menus;
+using SushiToss.Game.Presentation;
 
 namespace SushiToss.Content.UI;
 
@@ -12,19 +13,19 @@ namespace SushiToss.Content.UI;
 /// and dictionary buttons. The ranking and time attack buttons sit in their places; a button whose
 /// screen is not part of the scene stays hidden.
 /// </summary>
-internal static class MenuBuilder
+static class MenuBuilder
 {
     public const int StarCount = 5;
 
     static readonly Vector2 Top = new(0.5f, 1f);
     static readonly Vector2 Bottom = new(0.5f, 0f);
 
-    public static void Build(RectTransform canvas, GameUiParts parts)
+    public static void Build(RectTransform canvas, GameUI ui)
     {
         var root = UiFactory.Stretch("MenuLayer", canvas);
         var menu = root.GameObject.AddComponent<MenuLayer>();
         menu.canvasGroup = root.GameObject.AddComponent<CanvasGroup>();
-        parts.menuLayer = menu;
+        ui.menuLayer = menu;
 
         UiFactory.Picture("Noren", root, "UI/menu_noren", Top, new Vector2(0f, -85f));
 
@@ -53,7 +54,7 @@ internal static class MenuBuilder
         LabelUnder(menu.timeAttackButton, "タイムアタック", "TIME ATTACK");
         menu.timeAttackButton.GameObject.SetActive(false);
 
-        parts.shopLayer = menu.shopLayer = ShopBuilder.Build(root);
+        menu.shopLayer = ShopBuilder.Build(root);
 
         menu.retryButton = UiFactory.PictureButton("RetryButton", root, "UI/btn_restart", Bottom, new Vector2(0f, 112f));
         var retryLabel = UiFactory.Label("Label", menu.retryButton.Transform, new Vector2(0.5f), new Vector2(300f, 110f), new Vector2(40f, 5f), 64f,

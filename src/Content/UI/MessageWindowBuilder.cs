@@ -13,7 +13,7 @@ namespace SushiToss.Content.UI;
 /// the opening question on a soft dark band across the screen. Dark backings keep the white and
 /// yellow texts readable over any stage.
 /// </summary>
-internal static class MessageWindowBuilder
+static class MessageWindowBuilder
 {
     public const float QuestionFontSize = 66f;
     public const float QuestionEmphasisFontSize = 80f;

@@ -6,7 +6,7 @@ using SushiToss.Engine.UI;
 namespace SushiToss.Content.UI;
 
 /// <summary>The pieces every overlay panel shares: the dimming cover, the rice-paper card, the title ribbon and button captions.</summary>
-internal static class PanelParts
+static class PanelParts
 {
     /// <summary>A dimming cover that also keeps touches from the screens beneath.</summary>
     public static Image Dim(RectTransform parent, float alpha)

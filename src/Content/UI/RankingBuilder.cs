@@ -12,7 +12,7 @@ namespace SushiToss.Content.UI;
 /// (a text box for the display name, register and close buttons). Both dim and block what lies
 /// beneath them.
 /// </summary>
-internal static class RankingBuilder
+static class RankingBuilder
 {
     public const int Rows = 5;
 
@@ -21,12 +21,11 @@ internal static class RankingBuilder
     const float RowHeight = 104f;
     const float RowGap = 10f;
 
-    public static RankingLayer Build(RectTransform canvas, GameUiParts parts)
+    public static RankingLayer Build(RectTransform canvas)
     {
         var root = UiFactory.Stretch("RankingLayer", canvas);
         var ranking = root.GameObject.AddComponent<RankingLayer>();
         ranking.canvasGroup = root.GameObject.AddComponent<CanvasGroup>();
-        parts.rankingLayer = ranking;
         PanelParts.Dim(root, 0.45f);
 
         var card = PanelParts.Card("RankingCard", root, new Vector2(CardWidth, 900f), new Vector2(0f, 10f));
@@ -58,7 +57,7 @@ internal static class RankingBuilder
         ranking.closeButton = UiFactory.PictureButton("CloseButton", card, "UI/btn_close", new Vector2(0.5f, 0f), new Vector2(150f, 92f), 0.9f);
         LocalizedText.Attach(PanelParts.ButtonLabel(ranking.closeButton.Transform, new Vector2(240f, 80f), 40f, UiPalette.WoodDark, minSize: 20), "とじる", "CLOSE");
 
-        parts.nameRegistrationLayer = ranking.nameRegistrationLayer = NameEntry(root, ranking);
+        ranking.nameRegistrationLayer = NameEntry(root, ranking);
         root.GameObject.SetActive(false);
         return ranking;
     }

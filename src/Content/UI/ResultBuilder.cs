@@ -3,6 +3,7 @@ using SushiToss.Engine.Core;
 using SushiToss.Engine.Rendering;
 using SushiToss.Engine.UI;
 using SushiToss.Game.Menus;
+using SushiToss.Game.Presentation;
 
 namespace SushiToss.Content.UI;
 
@@ -11,14 +12,14 @@ namespace SushiToss.Content.UI;
 /// the reward offer panel (the earnings now and after the video, the multiplier badge, watch and
 /// close buttons).
 /// </summary>
-internal static class ResultBuilder
+static class ResultBuilder
 {
-    public static void Build(RectTransform canvas, GameUiParts parts)
+    public static void Build(RectTransform canvas, GameUI ui)
     {
         var root = UiFactory.Stretch("ResultLayer", canvas);
         var result = root.GameObject.AddComponent<ResultLayer>();
         result.canvasGroup = root.GameObject.AddComponent<CanvasGroup>();
-        parts.resultLayer = result;
+        ui.resultLayer = result;
         PanelParts.Dim(root, 0.45f).RaycastTarget = false; // unlike the other panels, this dim lets touches through
 
         var card = PanelParts.Card("ResultCard", root, new Vector2(640f, 470f), new Vector2(0f, 40f));
@@ -31,8 +32,8 @@ internal static class ResultBuilder
         UiFactory.Label("Arrow", lines, new Vector2(0.5f), new Vector2(100f, 50f), new Vector2(0f, -22f), 40f, UiPalette.Gold, TextAnchor.MiddleCenter, UiPalette.GoldDark, 2f).Value = "▼";
         lines.GameObject.SetActive(false);
 
-        parts.timeAttackResultLayer = result.timeAttackLayer = TimeAttackBuilder.BuildResult(root, card.GameObject);
-        parts.movieAdLayer = result.movieAdLayer = Offer(root);
+        result.timeAttackLayer = TimeAttackBuilder.BuildResult(root, card.GameObject);
+        result.movieAdLayer = Offer(root);
         root.GameObject.SetActive(false);
     }
 

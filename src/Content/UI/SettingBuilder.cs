@@ -12,7 +12,7 @@ namespace SushiToss.Content.UI;
 /// and inquiry buttons side by side, the sister-game button with its pulsing glow, the version and
 /// the close button. It dims and blocks the menu beneath.
 /// </summary>
-internal static class SettingBuilder
+static class SettingBuilder
 {
     public const float CardWidth = 680f;
     public const float CardHeight = 1150f;

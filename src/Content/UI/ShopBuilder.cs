@@ -11,7 +11,7 @@ namespace SushiToss.Content.UI;
 /// name, level line, buy button with the price on it). The panel's pivot is its centre, which the
 /// floating purchase texts are placed from.
 /// </summary>
-internal static class ShopBuilder
+static class ShopBuilder
 {
     public const float Width = 700f;
     public const float Height = 600f;

@@ -12,11 +12,11 @@ namespace SushiToss.Content.UI;
 /// name, and the loading line in both languages (one shown), plus the camera that clears the
 /// screen behind it until the stage is ready.
 /// </summary>
-internal static class SplashBuilder
+static class SplashBuilder
 {
     public const float LoadingFontSize = 54f;
 
-    public static void Build(RectTransform canvas, Transform root, GameUiParts parts)
+    public static void Build(RectTransform canvas, Transform root, GameUI ui)
     {
         var back = UiFactory.Stretch("Splash", canvas);
         var image = back.GameObject.AddComponent<Image>();
@@ -27,7 +27,7 @@ internal static class SplashBuilder
         var group = back.GameObject.AddComponent<CanvasGroup>();
         group.BlocksRaycasts = false;
         group.Interactable = false;
-        parts.splashImage = image;
+        ui.splashImage = image;
 
         UiFactory.Picture("SplashTitleArt", back, "UI/splash_title", new Vector2(0.5f), new Vector2(0f, 190f), new Vector2(576f, 528f));
         var title = UiFactory.Label("SplashTitleText", back, new Vector2(0.5f), new Vector2(740f, 150f), new Vector2(0f, -150f), 100f,
@@ -36,10 +36,10 @@ internal static class SplashBuilder
         var rule = UiFactory.Rect("SplashRule", back, new Vector2(0.5f), new Vector2(420f, 8f), new Vector2(0f, -236f));
         UiFactory.Panel(rule, UiPalette.Gold, 4);
 
-        parts.splashJapaneseText = LoadingLine("SplashJapaneseText", back, "作成中", GameUI.JapaneseSplashSteps[^1]);
-        parts.splashEnglishText = LoadingLine("SplashEnglishText", back, "Sushi", GameUI.EnglishSplashSteps[^1]);
+        ui.splashJapaneseText = LoadingLine("SplashJapaneseText", back, "作成中", GameUI.JapaneseSplashSteps[^1]);
+        ui.splashEnglishText = LoadingLine("SplashEnglishText", back, "Sushi", GameUI.EnglishSplashSteps[^1]);
 
-        parts.uiCamera = SplashCamera(root);
+        ui.uiCamera = SplashCamera(root);
         // Shown by the boot: nothing of the splash is up before it asks.
         back.GameObject.SetActive(false);
     }

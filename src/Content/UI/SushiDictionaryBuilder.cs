@@ -11,7 +11,7 @@ namespace SushiToss.Content.UI;
 /// to a row in id order (a tile, the sushi's picture on a plate, its name), and the close button.
 /// Drag or turn the wheel over the cells to see the rest. It dims and blocks the menu beneath.
 /// </summary>
-internal static class SushiDictionaryBuilder
+static class SushiDictionaryBuilder
 {
     public const int CellCount = 36;
     public const int Columns = 4;

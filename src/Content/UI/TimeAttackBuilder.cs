@@ -2,6 +2,7 @@ using System.Numerics;
 using SushiToss.Engine.Core;
 using SushiToss.Engine.Rendering;
 using SushiToss.Engine.UI;
+using SushiToss.Game.Presentation;
 using SushiToss.Game.TimeAttack;
 
 namespace SushiToss.Content.UI;
@@ -13,7 +14,7 @@ namespace SushiToss.Content.UI;
 /// and the exit, start and course buttons), and the result card (total time and one row per
 /// stage, each with its best-time seal).
 /// </summary>
-internal static class TimeAttackBuilder
+static class TimeAttackBuilder
 {
     /// <summary>Height of the level-up row's centre above the bottom of the screen.</summary>
     public const float ButtonRowY = 236f;
@@ -35,12 +36,13 @@ internal static class TimeAttackBuilder
     /// The level-up row, beside (not inside) the HUD group, which takes no touches: these four
     /// buttons do. Between them touches go through to the throw.
     /// </summary>
-    public static TimeAttackGameUi BuildButtons(RectTransform hudCanvas, GameUiParts parts)
+    public static TimeAttackGameUi BuildButtons(RectTransform hudCanvas, GameUI gameUi)
     {
         var root = UiFactory.Rect("TimeAttackGameUi", hudCanvas, Bottom, new Vector2(750f, 200f), new Vector2(0f, ButtonRowY), Centre);
         var ui = root.GameObject.AddComponent<TimeAttackGameUi>();
         ui.canvasGroup = root.GameObject.AddComponent<CanvasGroup>();
-        parts.timeAttackGameUi = ui;
+        gameUi.timeAttackGameUi = ui;
+        ui.gameUi = gameUi;
 
         var maxTexts = new Text?[4];
         (ui.attackLevelUpButton, ui.attackButtonGauge, ui.attackText, maxTexts[0]) = LevelUpButton(root, "Attack", "UI/btn_strength", -1.5f);
@@ -87,12 +89,12 @@ internal static class TimeAttackBuilder
 
     // ---- Menu ------------------------------------------------------------------------------
 
-    public static TimeAttackMenuLayer BuildMenu(RectTransform menuCanvas, GameUiParts parts)
+    public static TimeAttackMenuLayer BuildMenu(RectTransform menuCanvas, GameUI gameUi)
     {
         var root = UiFactory.Stretch("TimeAttackMenuLayer", menuCanvas);
         var menu = root.GameObject.AddComponent<TimeAttackMenuLayer>();
         menu.canvasGroup = root.GameObject.AddComponent<CanvasGroup>();
-        parts.timeAttackMenuLayer = menu;
+        gameUi.timeAttackMenuLayer = menu;
 
         UiFactory.Picture("Noren", root, "UI/menu_noren", Top, new Vector2(0f, -85f));
 
@@ -108,18 +110,10 @@ internal static class TimeAttackBuilder
         var card = PanelParts.Card("TimeAttackCard", root, new Vector2(680f, 770f), new Vector2(0f, -70f));
         menu.titleText = PanelParts.Ribbon(card);
 
-        menu.japaneseTutorialText = TutorialText(card, "JapaneseTutorialText",
-            "前半ステージ(カウンター席〜従業員休憩室)か\n後半ステージ(厨房〜寿司タウン)を\nどれだけ早くクリアできるかを競います。\n\n" +
-            "プレイ中に稼いだお金で、画面下の\nボタンからその場でレベルアップ!\n\n" +
-            "ステージごとのタイムと合計タイムが\n記録され、合計タイムは\n世界ランキングに登録されます。");
-        menu.englishTutorialText = TutorialText(card, "EnglishTutorialText",
-            "Race through the first half\n(Counter seats to Rest room) or the\nsecond half (Kitchen to Sushi Town)\nas fast as you can.\n\n" +
-            "Spend the money you earn on the\nlevel-up buttons during the run!\n\n" +
-            "Every stage time and your total are\nrecorded; the total enters the\nworld ranking.");
-
         var boardHeight = TimeAttackMenuLayer.Rows * RowHeight + (TimeAttackMenuLayer.Rows - 1) * RowGap + 36f;
         var rankBoard = UiFactory.Rect("RankBoard", card, Top, new Vector2(BoardWidth, boardHeight), new Vector2(0f, -100f), new Vector2(0.5f, 1f));
         UiFactory.Panel(rankBoard, UiPalette.IndigoDark, 28, 5, UiPalette.WoodDark);
+        menu.rankingBoard = rankBoard.GameObject;
         menu.receiveText = UiFactory.Label("ReceiveText", rankBoard, Centre, new Vector2(560f, 100f), Vector2.Zero, 50f,
             Color.White, TextAnchor.MiddleCenter, UiPalette.Indigo, 3f);
         var rows = UiFactory.Stretch("RankingObject", rankBoard);
@@ -134,6 +128,17 @@ internal static class TimeAttackBuilder
             (menu.rowObjects[i], menu.rankTexts[i], menu.nameTexts[i], menu.scoreTexts[i]) = RankRow(rows, i, y);
         }
         rows.GameObject.SetActive(false);
+
+        // The explanation before the first result, in the board's place.
+        menu.japaneseTutorialText = TutorialText(card, "JapaneseTutorialText",
+            "前半(カウンター席〜休憩室)か\n後半(厨房〜寿司タウン)のステージを\nどれだけ早くクリアできるかを競います。\n\n" +
+            "プレイ中に稼いだお金で、画面下の\nボタンからその場でレベルアップ!\n\n" +
+            "ステージごとのタイムと合計タイムが\n記録され、合計タイムは\n世界ランキングに登録されます。");
+        menu.englishTutorialText = TutorialText(card, "EnglishTutorialText",
+            "Race through the first half\n(Counter seats to Rest room) or the\nsecond half (Kitchen to Sushi Town)\nas fast as you can.\n\n" +
+            "Spend the money you earn on the\nlevel-up buttons during the run!\n\n" +
+            "Every stage time and your total are\nrecorded; the total enters the\nworld ranking.");
+
 
         menu.retryButton = UiFactory.PictureButton("RetryButton", root, "UI/btn_restart", Bottom, new Vector2(0f, 112f));
         var start = UiFactory.Label("Label", menu.retryButton.Transform, Centre, new Vector2(300f, 110f), new Vector2(40f, 5f), 64f,

@@ -7,7 +7,7 @@ using SushiToss.Engine.UI;
 namespace SushiToss.Content.UI;
 
 /// <summary>Small constructors for the scene's rectangles, pictures, texts and buttons.</summary>
-internal static class UiFactory
+static class UiFactory
 {
     /// <summary>A rectangle placed at an anchor of its parent (pivot at the same point unless given).</summary>
     public static RectTransform Rect(string name, Transform parent, Vector2 anchor, Vector2 size, Vector2 position, Vector2? pivot = null)

@@ -3,7 +3,7 @@ using SushiToss.Engine.Rendering;
 namespace SushiToss.Content.UI;
 
 /// <summary>The sushi-shop colours every screen and picture uses: noren red, rice white, counter wood, indigo and gold.</summary>
-internal static class UiPalette
+static class UiPalette
 {
     public static readonly Color Red = Hex(0xE0, 0x3E, 0x32);
     public static readonly Color RedLight = Hex(0xF2, 0x6A, 0x5A);

@@ -25,9 +25,6 @@ public sealed class Animator : Behaviour
     /// <summary>Seconds in the current state.</summary>
     public float StateTime { get; private set; }
 
-    /// <summary>Plays of the current state so far (1.5 = half way through the second).</summary>
-    public float NormalizedTime => CurrentState is { Length: > 0f } s ? StateTime / s.Length : 1f;
-
     /// <summary>Raised after a state's behaviours have been told it was entered.</summary>
     public event Action<Animator, AnimatorState>? StateEntered;
 
@@ -41,8 +38,6 @@ public sealed class Animator : Behaviour
             return h;
         }
     }
-
-    public bool HasParameter(string name) => EnsureParameters() && values.ContainsKey(StringToHash(name));
 
     public int GetInteger(string name) => GetInteger(StringToHash(name));
 

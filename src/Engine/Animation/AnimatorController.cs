@@ -12,8 +12,6 @@ public sealed class AnimatorController(string name)
 
     public Dictionary<string, int> Parameters { get; } = new(StringComparer.Ordinal);
 
-    public IReadOnlyCollection<AnimatorState> States => states.Values;
-
     public string? DefaultState { get; set; }
 
     /// <summary>Transitions checked from every state (after the state's own).</summary>

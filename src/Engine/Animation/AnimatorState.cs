@@ -10,8 +10,6 @@ public sealed class AnimatorState(string name)
 {
     public string Name { get; } = name;
 
-    public int NameHash { get; } = Animator.StringToHash(name);
-
     public float Length { get; set; } = 1f;
 
     public bool Loop { get; set; } = true;

@@ -4,7 +4,7 @@ namespace SushiToss.Engine.Audio;
 /// One playing sound. Its position advances in game time at its pitch, on every device, so when a
 /// sound ends is the same with and without audio hardware.
 /// </summary>
-internal sealed class AudioVoice(AudioClip clip)
+sealed class AudioVoice(AudioClip clip)
 {
     public AudioClip Clip { get; } = clip;
 

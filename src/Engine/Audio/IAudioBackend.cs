@@ -1,7 +1,7 @@
 namespace SushiToss.Engine.Audio;
 
 /// <summary>What plays voices: the raylib device, or the silent one when there is no audio hardware.</summary>
-internal interface IAudioBackend : IDisposable
+interface IAudioBackend : IDisposable
 {
     bool IsSilent { get; }
 

@@ -8,7 +8,7 @@ namespace SushiToss.Engine.Audio;
 /// The raylib audio device. Short clips are loaded once as a sound and every voice plays an alias of
 /// it (aliases share the buffer, so many effects overlap cheaply); long clips are streamed as music.
 /// </summary>
-internal sealed unsafe class RaylibAudioBackend : IAudioBackend
+sealed unsafe class RaylibAudioBackend : IAudioBackend
 {
     readonly Dictionary<AudioClip, Sound> sounds = new(ReferenceEqualityComparer.Instance);
     readonly List<AudioVoice> streams = [];

@@ -4,7 +4,7 @@ using SushiToss.Engine.Logging;
 namespace SushiToss.Engine.Audio;
 
 /// <summary>Decodes compressed audio (OGG) with raylib's decoders; needs the native library, not an audio device.</summary>
-internal static unsafe class RaylibDecoder
+static unsafe class RaylibDecoder
 {
     public readonly record struct Info(int Frames, int SampleRate, int Channels);
 

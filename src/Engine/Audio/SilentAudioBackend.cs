@@ -1,7 +1,7 @@
 namespace SushiToss.Engine.Audio;
 
 /// <summary>No sound at all; the voices' timing still runs, so game logic behaves as with hardware.</summary>
-internal sealed class SilentAudioBackend : IAudioBackend
+sealed class SilentAudioBackend : IAudioBackend
 {
     public bool IsSilent => true;
 

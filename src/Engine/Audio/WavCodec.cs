@@ -3,7 +3,7 @@ using System.Buffers.Binary;
 namespace SushiToss.Engine.Audio;
 
 /// <summary>Reads RIFF/WAVE files (PCM 8/16/24/32-bit and 32-bit float) into 16-bit PCM, and writes 16-bit PCM WAV.</summary>
-internal static class WavCodec
+static class WavCodec
 {
     public readonly record struct Pcm(short[] Samples, int SampleRate, int Channels);
 

@@ -145,7 +145,7 @@ public abstract class Behaviour : Component
 }
 
 [Flags]
-internal enum HookMask
+enum HookMask
 {
     None = 0,
     Update = 1,
@@ -154,7 +154,7 @@ internal enum HookMask
     CollisionEnter = 8,
 }
 
-internal static class HookCache
+static class HookCache
 {
     static readonly ConcurrentDictionary<Type, HookMask> Cache = new();
 

@@ -5,15 +5,13 @@ namespace SushiToss.Engine.Core;
 /// leave a hole that is compacted before the next pass, so removal is O(1) and iteration stays
 /// in creation order.
 /// </summary>
-internal sealed class BehaviourRegistry
+sealed class BehaviourRegistry
 {
     readonly SlotList updates = new(SlotKind.Update);
     readonly SlotList lateUpdates = new(SlotKind.LateUpdate);
     readonly SlotList fixedUpdates = new(SlotKind.FixedUpdate);
     readonly List<Behaviour> pendingStart = [];
     readonly List<Behaviour> starting = [];
-
-    public int UpdateCount => updates.LiveCount;
 
     public void Enabled(Behaviour b)
     {

@@ -196,11 +196,6 @@ public sealed class GameObject : EngineObject
         return null;
     }
 
-    /// <summary>The first active object with the tag in the loaded scenes.</summary>
-    public static GameObject? FindWithTag(string tag) => EngineRuntime.Current.Scenes.FindObject(go => go.Tag == tag);
-
-    public static List<GameObject> FindGameObjectsWithTag(string tag) => EngineRuntime.Current.Scenes.FindObjects(go => go.Tag == tag);
-
     /// <summary>The first active object of that name in the loaded scenes.</summary>
     public static GameObject? Find(string name) => EngineRuntime.Current.Scenes.FindObject(go => go.Name == name);
 }

@@ -13,7 +13,7 @@ namespace SushiToss.Engine.Core;
 /// (materials, other scenes' objects) are kept. Arrays and lists are copied, not shared.
 /// Fields marked [NonSerialized], delegates, disposables, tasks and Rx streams are never copied.
 /// </summary>
-internal static class Instantiator
+static class Instantiator
 {
     static readonly ConcurrentDictionary<Type, FieldPlan[]> Plans = new();
 

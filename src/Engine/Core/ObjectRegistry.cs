@@ -3,15 +3,13 @@ using SushiToss.Engine.Logging;
 namespace SushiToss.Engine.Core;
 
 /// <summary>Live objects by stable id, and the destroys waiting for the end of the frame.</summary>
-internal sealed class ObjectRegistry
+sealed class ObjectRegistry
 {
     readonly EngineRuntime runtime;
     readonly Dictionary<string, GameObject> byStableId = new(StringComparer.Ordinal);
     readonly List<(EngineObject Target, float DueTime)> pendingDestroys = [];
 
     public ObjectRegistry(EngineRuntime runtime) => this.runtime = runtime;
-
-    public int PendingDestroyCount => pendingDestroys.Count;
 
     public void SetStableId(GameObject go, string? oldId, string? newId)
     {

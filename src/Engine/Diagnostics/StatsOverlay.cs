@@ -10,7 +10,7 @@ namespace SushiToss.Engine.Diagnostics;
 /// allocated per frame and the collections of that second. The text is rewritten four times a second into a
 /// fixed buffer, so showing it allocates nothing.
 /// </summary>
-internal sealed unsafe class StatsOverlay(FrameStatistics statistics) : IOverlayRenderer
+sealed unsafe class StatsOverlay(FrameStatistics statistics) : IOverlayRenderer
 {
     const int RefreshFrames = 15;
     readonly byte[] text = new byte[256];

@@ -4,7 +4,7 @@ using Rl = Raylib_cs;
 namespace SushiToss.Engine.Hosts;
 
 /// <summary>The gamepad's aim point, drawn over everything while the gamepad is in use.</summary>
-internal sealed class GamepadReticle(WindowInput input) : IOverlayRenderer
+sealed class GamepadReticle(WindowInput input) : IOverlayRenderer
 {
     public int Order => int.MaxValue - 10;
 

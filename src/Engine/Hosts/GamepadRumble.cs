@@ -8,7 +8,7 @@ namespace SushiToss.Engine.Hosts;
 /// (raylib's desktop GLFW backend ignores the request) it is harmless; the first request with no
 /// gamepad is logged once.
 /// </summary>
-internal sealed class GamepadRumble : IRumble
+sealed class GamepadRumble : IRumble
 {
     bool reported;
 

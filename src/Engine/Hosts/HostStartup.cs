@@ -6,7 +6,7 @@ namespace SushiToss.Engine.Hosts;
 
 /// <summary>What every host does first (a fresh runtime, the data folder, the screen size, the preferences and the
 /// built-in resources) and last (the runtime, the log file and the data folder let go again).</summary>
-internal static class HostStartup
+static class HostStartup
 {
     public static EngineRuntime Start(HostOptions options)
     {

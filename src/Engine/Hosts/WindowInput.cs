@@ -9,7 +9,7 @@ namespace SushiToss.Engine.Hosts;
 /// finger, or gamepad A over an aim point the left stick moves), keys, typed text, paste (Ctrl+V)
 /// and the wheel. Positions are viewport pixels (the letterboxed game area).
 /// </summary>
-internal sealed class WindowInput
+sealed class WindowInput
 {
     const float StickDeadZone = 0.2f;
 

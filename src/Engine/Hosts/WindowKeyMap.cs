@@ -4,7 +4,7 @@ using Rl = Raylib_cs;
 namespace SushiToss.Engine.Hosts;
 
 /// <summary>raylib's key codes for the engine's keys.</summary>
-internal static class WindowKeyMap
+static class WindowKeyMap
 {
     public static readonly (Key Key, Rl.KeyboardKey Code)[] All = Build();
 

@@ -16,8 +16,6 @@ public static class Input
     /// <summary>The touch position in window pixels, origin at the top left.</summary>
     public static Vector2 TouchPosition => State.TouchPosition;
 
-    public static bool GetKey(Key key) => State.IsKeyHeld(key);
-
     public static bool GetKeyDown(Key key) => State.IsKeyPressed(key);
 
     public static bool GetKeyUp(Key key) => State.IsKeyReleased(key);

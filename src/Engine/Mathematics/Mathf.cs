@@ -26,8 +26,6 @@ public static class Mathf
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static float LerpUnclamped(float a, float b, float t) => a + (b - a) * t;
 
-    public static float InverseLerp(float a, float b, float value) => a == b ? 0f : Clamp01((value - a) / (b - a));
-
     /// <summary>Wraps t into [0, length): Repeat(-1, 360) = 359.</summary>
     public static float Repeat(float t, float length)
     {
@@ -43,15 +41,8 @@ public static class Mathf
         return delta;
     }
 
-    public static float LerpAngle(float a, float b, float t) => a + DeltaAngle(a, b) * Clamp01(t);
-
     public static float MoveTowards(float current, float target, float maxDelta) =>
         MathF.Abs(target - current) <= maxDelta ? target : current + MathF.Sign(target - current) * maxDelta;
-
-    public static bool Approximately(float a, float b) =>
-        MathF.Abs(b - a) < MathF.Max(1e-6f * MathF.Max(MathF.Abs(a), MathF.Abs(b)), float.Epsilon * 8f);
-
-    public static float NormalizeAngle(float degrees) => Repeat(degrees, 360f);
 
     public static Vector3 Lerp(Vector3 a, Vector3 b, float t) => Vector3.Lerp(a, b, Clamp01(t));
 

@@ -67,7 +67,4 @@ public sealed class UniformRandom
 
     public static void InitState(int seed) => Shared.SetSeed(seed);
 
-    public static int RangeInt(int min, int max) => Shared.Range(min, max);
-
-    public static float RangeFloat(float min, float max) => Shared.Range(min, max);
 }

@@ -62,13 +62,6 @@ public sealed class NavigationAgent : Behaviour
         return true;
     }
 
-    public void ResetPath()
-    {
-        HasPath = false;
-        Velocity = Vector3.Zero;
-        currentSpeed = 0f;
-    }
-
     static Vector3 Horizontal(Vector3 v) => new(v.X, 0f, v.Z);
 
     protected override void Update() => Step(Time.DeltaTime);

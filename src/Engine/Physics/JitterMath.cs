@@ -8,7 +8,7 @@ namespace SushiToss.Engine.Physics;
 /// Conversions between System.Numerics and Jitter's types. Both use the same component order and
 /// the same quaternion rotation formula, so the engine's left-handed coordinates pass through as they are.
 /// </summary>
-internal static class JitterMath
+static class JitterMath
 {
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static JVector ToJ(this Vector3 v) => new(v.X, v.Y, v.Z);

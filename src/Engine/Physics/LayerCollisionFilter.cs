@@ -7,7 +7,7 @@ namespace SushiToss.Engine.Physics;
 /// The collision matrix: which of the 32 layers touch each other. Consulted by the broad phase, which
 /// may run on worker threads; it only reads, and the tables change between steps on the main thread.
 /// </summary>
-internal sealed class LayerCollisionFilter(Dictionary<ulong, Collider> shapeOwners) : IBroadPhaseFilter
+sealed class LayerCollisionFilter(Dictionary<ulong, Collider> shapeOwners) : IBroadPhaseFilter
 {
     readonly uint[] masks = Enumerable.Repeat(uint.MaxValue, 32).ToArray();
 

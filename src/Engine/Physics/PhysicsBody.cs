@@ -9,7 +9,7 @@ namespace SushiToss.Engine.Physics;
 /// One simulated body: a Rigidbody's (dynamic or kinematic) or a static collider's. Its frame is the
 /// owner's transform without scale; the colliders' shapes sit in that frame.
 /// </summary>
-internal sealed class PhysicsBody
+sealed class PhysicsBody
 {
     public PhysicsBody(RigidBody body, Rigidbody? rigidbody, Collider? staticCollider)
     {
@@ -35,8 +35,6 @@ internal sealed class PhysicsBody
 
     /// <summary>The object other bodies see in their contact callbacks.</summary>
     public GameObject Owner => Reference.GameObject;
-
-    public bool IsDynamic => Body.MotionType == MotionType.Dynamic;
 
     public void ApplyMass()
     {

@@ -108,13 +108,6 @@ public sealed class PhysicsWorld : IFrameSystem, IDisposable
     /// <summary>Awake bodies from which the automatic mode uses worker threads.</summary>
     public int MultithreadingThreshold { get; set; } = 256;
 
-    /// <summary>Extra contact points between resting flat faces (steadier stacks, a little dearer).</summary>
-    public bool AuxiliaryContactPoints
-    {
-        get => world.EnableAuxiliaryContactPoints;
-        set => world.EnableAuxiliaryContactPoints = value;
-    }
-
     /// <summary>Whether resting bodies may fall asleep (on by default; benchmarks switch it off for the worst case).</summary>
     public bool AllowSleeping
     {
@@ -126,8 +119,6 @@ public sealed class PhysicsWorld : IFrameSystem, IDisposable
     public double LastStepMilliseconds { get; private set; }
 
     public int BodyCount => world.RigidBodies.Count;
-
-    public int AwakeBodyCount => world.RigidBodies.ActiveCount;
 
     internal World Jitter => world;
 

@@ -236,9 +236,6 @@ public sealed class Rigidbody : Behaviour
         body?.Body.SetActivationState(true);
     }
 
-    public void AddRelativeTorque(Vector3 torque, ForceMode mode = ForceMode.Force) =>
-        AddTorque(Vector3.Transform(torque, Rotation), mode);
-
     /// <summary>
     /// Moves the body to a position during the next fixed step: a kinematic body travels there (pushing
     /// what is in the way), a dynamic one is placed there.
@@ -251,17 +248,8 @@ public sealed class Rigidbody : Behaviour
         hasPendingMove = true;
     }
 
-    public void MoveRotation(Quaternion rotation)
-    {
-        if (!hasPendingMove) movePosition = Position;
-        moveRotation = Quaternion.Normalize(rotation);
-        hasPendingMove = true;
-    }
-
     /// <summary>Puts the body to sleep at the start of the next step.</summary>
     public void Sleep() => body?.Body.SetActivationState(false);
-
-    public void WakeUp() => body?.Body.SetActivationState(true);
 
     protected override void OnEnable() => PhysicsWorld.Current.AddRigidbody(this);
 

@@ -3,7 +3,7 @@ using SushiToss.Engine.Rendering.Particles;
 namespace SushiToss.Engine.Rendering;
 
 /// <summary>What there is to draw in the current runtime: enabled cameras, lights, renderers and particle systems.</summary>
-internal sealed class RenderRegistry
+sealed class RenderRegistry
 {
     public static RenderRegistry Current => EngineRuntime.Current.GetOrCreateService(() => new RenderRegistry());
 

@@ -52,7 +52,7 @@ public static class RenderSettings
     }
 }
 
-internal sealed class RenderSettingsState
+sealed class RenderSettingsState
 {
     public Material? Skybox { get; set; }
 

@@ -55,7 +55,7 @@ public static class Resources
     public static string? FindFile(string path) => Registry.FindFile(path);
 }
 
-internal sealed class ResourceRegistry
+sealed class ResourceRegistry
 {
     readonly List<(string Prefix, IResourceProvider Provider)> providers = [];
     readonly Dictionary<string, Func<object>> factories = new(StringComparer.Ordinal);

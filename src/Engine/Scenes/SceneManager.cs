@@ -49,13 +49,10 @@ public static class SceneManager
 
     public static Scene ActiveScene => Registry.Active;
 
-    public static Scene GetActiveScene() => Registry.Active;
-
     public static bool SetActiveScene(Scene scene) => Registry.SetActive(scene);
 
     public static IReadOnlyList<Scene> LoadedScenes => Registry.LoadedScenes;
 
-    public static int SceneCount => Registry.LoadedScenes.Count;
 }
 
 /// <summary>A scene load or unload under way; await it, or poll IsDone.</summary>

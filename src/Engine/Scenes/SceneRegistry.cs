@@ -4,7 +4,7 @@ using SushiToss.Engine.Logging;
 namespace SushiToss.Engine.Scenes;
 
 /// <summary>The runtime's scenes: builders, loaded scenes in load order, the active scene and pending loads.</summary>
-internal sealed class SceneRegistry
+sealed class SceneRegistry
 {
     readonly EngineRuntime runtime;
     readonly Dictionary<string, Action<Scene>> builders = new(StringComparer.Ordinal);

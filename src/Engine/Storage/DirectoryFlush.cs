@@ -7,7 +7,7 @@ namespace SushiToss.Engine.Storage;
 /// as a crash. Done on Linux and macOS (fsync of the folder); Windows commits a rename with the
 /// file system's own journal and offers no such call, so there it does nothing.
 /// </summary>
-internal static partial class DirectoryFlush
+static partial class DirectoryFlush
 {
     public static void Flush(string folder)
     {

@@ -72,14 +72,6 @@ public sealed class PreferenceStore : IFrameSystem, IDisposable
     /// <summary>Number of file writes so far; a burst of changes in one frame costs one.</summary>
     public int WriteCount { get; private set; }
 
-    public bool HasPendingChanges
-    {
-        get
-        {
-            lock (gate) return dirty;
-        }
-    }
-
     public int Count
     {
         get

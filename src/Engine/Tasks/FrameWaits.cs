@@ -3,7 +3,7 @@ using SushiToss.Engine.Logging;
 namespace SushiToss.Engine.Tasks;
 
 /// <summary>Frame-driven waits: delays in game time, conditions polled each frame, the next frame.</summary>
-internal sealed class FrameWaits
+sealed class FrameWaits
 {
     readonly List<Waiter> waiters = [];
     readonly List<Waiter> adding = [];

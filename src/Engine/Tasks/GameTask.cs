@@ -58,6 +58,4 @@ public static class GameTask
         }
     }
 
-    /// <summary>Cancellation token of the component's life.</summary>
-    public static CancellationToken LifetimeToken(this Component component) => component.DestroyCancellationToken;
 }

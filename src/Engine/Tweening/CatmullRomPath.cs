@@ -15,9 +15,6 @@ public sealed class CatmullRomPath
     int pointCount;
     int resolution = 1;
 
-    /// <summary>Number of points the curve goes through.</summary>
-    public int PointCount => pointCount;
-
     /// <summary>Length of the curve as measured by its pieces.</summary>
     public float Length { get; private set; }
 

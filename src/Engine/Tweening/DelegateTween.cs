@@ -1,7 +1,7 @@
 namespace SushiToss.Engine.Tweening;
 
 /// <summary>A value reached through a getter and a setter given once, at creation.</summary>
-internal sealed class DelegateTween<T> : ValueTween<T> where T : struct
+sealed class DelegateTween<T> : ValueTween<T> where T : struct
 {
     internal Func<T> Getter = null!;
     internal Action<T> Setter = null!;

@@ -8,7 +8,7 @@ namespace SushiToss.Engine.Tweening;
 /// transform stands when the tween starts and passes through every waypoint, at constant speed
 /// shaped by the ease. When the transform already stands on the first waypoint, the curve starts there.
 /// </summary>
-internal sealed class PathTween : TweenCore
+sealed class PathTween : TweenCore
 {
     internal Transform Transform = null!;
     internal bool Local;

@@ -8,7 +8,7 @@ namespace SushiToss.Engine.Tweening;
 /// Rotation of a transform, world or local: Euler angles turned per axis (the short way or the
 /// full way), a spherical blend towards a quaternion, or a turn to look at a point.
 /// </summary>
-internal sealed class RotationTween : TweenCore
+sealed class RotationTween : TweenCore
 {
     internal enum Kind
     {

@@ -5,7 +5,7 @@ namespace SushiToss.Engine.Tweening;
 /// among equal times); a callback fires once per loop when the timeline reaches its time, also
 /// when one frame jumps over several; each loop restarts from the start with the tweens rewound.
 /// </summary>
-internal sealed class SequenceCore : TweenCore
+sealed class SequenceCore : TweenCore
 {
     readonly List<SequenceItem> items = [];
     double duration;

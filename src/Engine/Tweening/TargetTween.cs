@@ -4,7 +4,7 @@ namespace SushiToss.Engine.Tweening;
 /// A value of a target object through accessors that take the target, so static lambdas serve
 /// every tween and creating one allocates no closure.
 /// </summary>
-internal sealed class TargetTween<TTarget, T> : ValueTween<T> where TTarget : class where T : struct
+sealed class TargetTween<TTarget, T> : ValueTween<T> where TTarget : class where T : struct
 {
     internal TTarget Owner = null!;
     internal Func<TTarget, T> Getter = null!;

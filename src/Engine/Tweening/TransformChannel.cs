@@ -1,7 +1,7 @@
 namespace SushiToss.Engine.Tweening;
 
 /// <summary>Which vector of a transform a <see cref="TransformTween"/> animates.</summary>
-internal enum TransformChannel
+enum TransformChannel
 {
     Position,
     LocalPosition,

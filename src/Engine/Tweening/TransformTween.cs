@@ -7,7 +7,7 @@ namespace SushiToss.Engine.Tweening;
 /// Position, local position or scale of a transform, whole or one axis. An axis tween writes
 /// only its own component, so tweens of different axes of one vector run side by side.
 /// </summary>
-internal sealed class TransformTween : TweenCore
+sealed class TransformTween : TweenCore
 {
     internal Transform Transform = null!;
     internal TransformChannel Channel;

@@ -16,15 +16,6 @@ public static class TransformTweens
     public static Tween TweenLocalPosition(this Transform transform, Vector3 end, float duration) =>
         Move(transform, TransformChannel.LocalPosition, -1, end, duration);
 
-    public static Tween TweenPositionX(this Transform transform, float end, float duration) =>
-        Move(transform, TransformChannel.Position, 0, new Vector3(end, 0, 0), duration);
-
-    public static Tween TweenPositionY(this Transform transform, float end, float duration) =>
-        Move(transform, TransformChannel.Position, 1, new Vector3(0, end, 0), duration);
-
-    public static Tween TweenPositionZ(this Transform transform, float end, float duration) =>
-        Move(transform, TransformChannel.Position, 2, new Vector3(0, 0, end), duration);
-
     public static Tween TweenLocalPositionX(this Transform transform, float end, float duration) =>
         Move(transform, TransformChannel.LocalPosition, 0, new Vector3(end, 0, 0), duration);
 
@@ -41,9 +32,6 @@ public static class TransformTweens
     /// <summary>Tweens the local scale to a uniform value.</summary>
     public static Tween TweenScale(this Transform transform, float end, float duration) =>
         Move(transform, TransformChannel.LocalScale, -1, new Vector3(end), duration);
-
-    public static Tween TweenScaleX(this Transform transform, float end, float duration) =>
-        Move(transform, TransformChannel.LocalScale, 0, new Vector3(end, 0, 0), duration);
 
     public static Tween TweenScaleY(this Transform transform, float end, float duration) =>
         Move(transform, TransformChannel.LocalScale, 1, new Vector3(0, end, 0), duration);

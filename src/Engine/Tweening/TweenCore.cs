@@ -8,7 +8,7 @@ namespace SushiToss.Engine.Tweening;
 /// <see cref="Tween"/> or <see cref="Sequence"/> handle instead, whose generation goes stale the
 /// moment this object is killed or completes, so a recycled object is never driven by an old handle.
 /// </summary>
-internal abstract class TweenCore
+abstract class TweenCore
 {
     /// <summary>Tolerance for reaching a time: float frame steps must not push an exact end into the next frame.</summary>
     internal const double TimeEpsilon = 1e-5;

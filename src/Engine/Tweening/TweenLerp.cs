@@ -9,7 +9,7 @@ namespace SushiToss.Engine.Tweening;
 /// The type tests fold away when the JIT specialises for a value type, so the built-in ones cost
 /// no delegate call.
 /// </summary>
-internal static class TweenLerp
+static class TweenLerp
 {
     public static bool IsSupported<T>() where T : struct =>
         typeof(T) == typeof(float) || typeof(T) == typeof(double) || typeof(T) == typeof(Vector2) ||

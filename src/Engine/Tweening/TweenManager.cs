@@ -10,7 +10,7 @@ namespace SushiToss.Engine.Tweening;
 /// deltaTime, as if it had started when the frame began; one created during the phase (in
 /// another tween's callback) is first advanced in the next frame. Main thread only.
 /// </summary>
-internal sealed class TweenManager : IFrameSystem, IDisposable
+sealed class TweenManager : IFrameSystem, IDisposable
 {
     static TweenManager? cached;
     static EngineRuntime? cachedRuntime;
@@ -45,8 +45,6 @@ internal sealed class TweenManager : IFrameSystem, IDisposable
 
     /// <summary>The manager of the current runtime if one exists; never creates one.</summary>
     public static TweenManager? Existing => EngineRuntime.HasCurrent ? EngineRuntime.Current.GetService<TweenManager>() : null;
-
-    public TweenPool Pool => pool;
 
     /// <summary>Tweens and sequences that run by themselves (not as steps of a sequence).</summary>
     public int ActiveCount

@@ -1,7 +1,7 @@
 namespace SushiToss.Engine.Tweening;
 
 /// <summary>Finished tweens kept for reuse, one stack per concrete type.</summary>
-internal sealed class TweenPool
+sealed class TweenPool
 {
     const int MaximumPerType = 16384;
     readonly Dictionary<Type, Stack<TweenCore>> stacks = [];

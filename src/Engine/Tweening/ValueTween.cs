@@ -1,7 +1,7 @@
 namespace SushiToss.Engine.Tweening;
 
 /// <summary>A tween of one value from where it is when the tween starts to an end value.</summary>
-internal abstract class ValueTween<T> : TweenCore where T : struct
+abstract class ValueTween<T> : TweenCore where T : struct
 {
     internal T StartValue;
     internal T EndValue;

@@ -14,8 +14,6 @@ public sealed class Button : Selectable, IPointerClickHandler
     /// <summary>One Unit per click; completes when the button is destroyed.</summary>
     public IObservable<Unit> OnClick => clicks ??= new Subject<Unit>();
 
-    public IObservable<Unit> OnClickAsObservable() => OnClick;
-
     public event Action? Clicked;
 
     public void OnPointerClick(PointerEventData eventData)

@@ -9,7 +9,7 @@ namespace SushiToss.Engine.UI;
 /// share. Created on first use; it registers the event system (input phase) and, per sorting
 /// order, one overlay that the window host draws.
 /// </summary>
-internal sealed class CanvasRegistry
+sealed class CanvasRegistry
 {
     readonly List<Canvas> canvases = [];
     readonly Dictionary<int, CanvasLayer> layers = [];

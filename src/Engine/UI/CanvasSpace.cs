@@ -24,8 +24,6 @@ public static class CanvasSpace
 
     public static Vector2 ToScreen(Vector2 canvasPoint) => canvasPoint * Scale;
 
-    public static Vector2 FromScreen(Vector2 screenPoint) => screenPoint / Scale;
-
     /// <summary>
     /// A point given in reference coordinates (as automation scripts write them), placed on the
     /// current screen as if the reference area were centred in the canvas.

@@ -80,14 +80,6 @@ public sealed class Image : Graphic
         set => pixelsPerUnitMultiplier = value > 0f && float.IsFinite(value) ? value : 1f;
     }
 
-    /// <summary>Sizes the rectangle to the sprite's pixels (at its pixels per unit).</summary>
-    public void SetNativeSize()
-    {
-        if (sprite is null || RectTransform is not { } rt) return;
-        var k = 100f / sprite.PixelsPerUnit;
-        rt.SizeDelta = sprite.Rect.Size * k;
-    }
-
     internal override void Populate(in UiDrawContext ctx)
     {
         var color = VertexColor(ctx.Alpha);

@@ -174,17 +174,6 @@ public class RectTransform : Transform
         }
     }
 
-    /// <summary>The screen pixel position of this rectangle's pivot.</summary>
-    public Vector2 ScreenPosition
-    {
-        get
-        {
-            var canvas = Canvas;
-            SyncChain();
-            return canvas is null ? Vector2.Zero : Vector2.Transform(Vector2.Zero, canvas.LocalToScreen(this));
-        }
-    }
-
     /// <summary>A screen pixel point in this rectangle's own space; false when the transform cannot be inverted (zero scale).</summary>
     public bool ScreenToLocal(Vector2 screenPoint, out Vector2 local)
     {

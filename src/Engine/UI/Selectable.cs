@@ -56,8 +56,6 @@ public abstract class Selectable : Behaviour, IPointerDownHandler, IPointerUpHan
 
     public bool IsPressed => pointerDown;
 
-    public bool IsHighlighted => pointerInside;
-
     public SelectionState CurrentState
     {
         get

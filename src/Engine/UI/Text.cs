@@ -134,9 +134,6 @@ public sealed class Text : Graphic
     /// <summary>The width the text needs on one line per paragraph.</summary>
     public float PreferredWidth => TextLayout.Build(text, richText, Settings(new Vector2(0f, 0f)) with { HorizontalOverflow = HorizontalWrapMode.Overflow, VerticalOverflow = VerticalWrapMode.Overflow, BestFit = false }).Width;
 
-    /// <summary>The height the text needs at the rectangle's width.</summary>
-    public float PreferredHeight => LayoutFor(new Vector2(RectTransform?.Rect.Width ?? 0f, 0f), overflowVertically: true).Height;
-
     TextSettings Settings(Vector2 extents) =>
         new(Font, fontSize, extents, alignment, lineSpacing, horizontalOverflow, verticalOverflow, bestFit, minSize, maxSize);
 

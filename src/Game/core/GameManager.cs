@@ -38,9 +38,9 @@ public sealed class GameManager : SceneSingleton<GameManager>
     /// <summary>Seconds from a first launch's tour to the first play.</summary>
     public const float FirstPlayStartDelay = 18f;
 
-    static readonly string[] FirstClearVoices = ["stage_firstclear1", "stage_firstclear2"];
-    static readonly string[] SecondClearVoices = ["stage_secondclear1", "stage_secondclear2", "stage_secondclear3", "stage_secondclear4", "stage_secondclear5"];
-    static readonly string[] GameEndVoices = ["gameend1", "gameend2"];
+    static readonly string[] FirstClearVoices = [SoundName.StageFirstclear1, SoundName.StageFirstclear2];
+    static readonly string[] SecondClearVoices = [SoundName.StageSecondclear1, SoundName.StageSecondclear2, SoundName.StageSecondclear3, SoundName.StageSecondclear4, SoundName.StageSecondclear5];
+    static readonly string[] GameEndVoices = [SoundName.Gameend1, SoundName.Gameend2];
     static readonly string[] SkyboxNames = ["BlueSky", "GloriousPink", "ColdNight"];
 
     /// <summary>The in-game interface (set in the scene).</summary>
@@ -223,7 +223,7 @@ public sealed class GameManager : SceneSingleton<GameManager>
                 SavedPrefsUtility.SetBool(PrefsKey.Is60Fps, true);
                 Time.TargetFrameRate = 60;
             }
-            SoundManager.Instance?.PlayBgm("opening", 4f);
+            SoundManager.Instance?.PlayBgm(SoundName.Opening, 4f);
             ui?.ShowFirstPlay();
             ui?.HideMenu();
             // The first play starts by itself; a start asked for meanwhile is the same start.
@@ -305,7 +305,7 @@ public sealed class GameManager : SceneSingleton<GameManager>
         ui?.ShowSecondStageFirstPlay().Forget("second half introduction");
         ui?.HideMenu();
         await GameTask.Delay(1250, token);
-        SoundManager.Instance?.PlayBgm("opening", 2f);
+        SoundManager.Instance?.PlayBgm(SoundName.Opening, 2f);
         await GameTask.Delay(9750, token);
         BeginStart(ignoreGuard: true);
         Ui?.MoveCamera(0f, false);
@@ -380,10 +380,10 @@ public sealed class GameManager : SceneSingleton<GameManager>
     /// <summary>The music of a play by loop (and half in the first loop).</summary>
     public static string MusicFor(int loop, bool secondHalf)
     {
-        if (loop >= 4) return string.Format(CultureInfo.InvariantCulture, "game{0}", UniformRandom.Shared.Range(1, 7));
-        if (loop == 3) return string.Format(CultureInfo.InvariantCulture, "game{0}", UniformRandom.Shared.Range(4, 7));
-        if (loop == 2) return "game3";
-        return secondHalf ? "game2" : "game1";
+        if (loop >= 4) return SoundName.GameTune(UniformRandom.Shared.Range(1, 7));
+        if (loop == 3) return SoundName.GameTune(UniformRandom.Shared.Range(4, 7));
+        if (loop == 2) return SoundName.Game3;
+        return secondHalf ? SoundName.Game2 : SoundName.Game1;
     }
 
     /// <summary>Camera travel time after a stage change, from the time spent in the stage just cleared.</summary>
@@ -423,7 +423,7 @@ public sealed class GameManager : SceneSingleton<GameManager>
         {
             sound.ClearAllSeRequest();
             sound.PlaySe(Utility.GetRandomString(isShowStageWindow ? FirstClearVoices : SecondClearVoices));
-            sound.PlaySe(isShowStageWindow ? "stage_firstclear_jingle" : "stage_secondclear_jingle");
+            sound.PlaySe(isShowStageWindow ? SoundName.StageFirstclearJingle : SoundName.StageSecondclearJingle);
         }
 
         var highStage = Math.Max(0, Prefs.GetInt(PrefsKey.HighStage, 0));
@@ -499,7 +499,7 @@ public sealed class GameManager : SceneSingleton<GameManager>
         if (SoundManager.Instance is { } sound)
         {
             sound.PlaySe(Utility.GetRandomString(GameEndVoices));
-            sound.PlaySe("gameend_gong");
+            sound.PlaySe(SoundName.GameendGong);
             var volume = sound.volume;
             Tween.To(() => volume.bgm, v => volume.bgm = v, volume.bgm * 0.5f, 0.5f).SetLink(sound.GameObject);
         }

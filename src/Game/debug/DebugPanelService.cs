@@ -58,6 +58,7 @@ public sealed class DebugPanelService
             return;
         }
         IsVisible = true;
+        Log.Info($"Debug panel shown with {options.Count} options");
         VisibilityChanged?.Invoke(true);
     }
 

@@ -19,7 +19,7 @@ namespace SushiToss.Game.Menus;
 /// </summary>
 public sealed class MenuLayer : PanelLayer
 {
-    static readonly string[] RetrySounds = ["retry1", "retry2"];
+    static readonly string[] RetrySounds = [SoundName.Retry1, SoundName.Retry2];
 
     internal Image[] clearStars = [];
     internal Text? rankText;
@@ -78,11 +78,11 @@ public sealed class MenuLayer : PanelLayer
 
     protected override void RegisterButtons()
     {
-        Wire(retryButton, OnRetry, "UI/btn_restart_n");
-        Wire(settingButton, () => openSetting?.Invoke(), "UI/btn_setting_n");
-        Wire(rankButton, () => openRanking?.Invoke(), "UI/btn_rank_n");
-        Wire(sushiButton, () => openSushi?.Invoke(), "UI/btn_chest_n");
-        Wire(timeAttackButton, OnTimeAttack, "UI/btn_energy_n");
+        Wire(retryButton, OnRetry, PicturePath.RetryPressed);
+        Wire(settingButton, () => openSetting?.Invoke(), PicturePath.SettingPressed);
+        Wire(rankButton, () => openRanking?.Invoke(), PicturePath.RankingPressed);
+        Wire(sushiButton, () => openSushi?.Invoke(), PicturePath.DictionaryPressed);
+        Wire(timeAttackButton, OnTimeAttack, PicturePath.TimeAttackPressed);
         if (settingButton is not null) settingButton.GameObject.SetActive(openSetting is not null);
         if (sushiButton is not null) sushiButton.GameObject.SetActive(openSushi is not null);
         rankingRefresh = Tween.Sequence()
@@ -147,7 +147,7 @@ public sealed class MenuLayer : PanelLayer
     }
 
     /// <summary>The menu music: "menu2" through the third loop (stages 18-26), "menu" otherwise.</summary>
-    public static string MenuMusic(int currentStage) => currentStage is >= 18 and <= 26 ? "menu2" : "menu";
+    public static string MenuMusic(int currentStage) => currentStage is >= 18 and <= 26 ? SoundName.Menu2 : SoundName.Menu;
 
     void BuildTimeAttackHighlight(Image image)
     {
@@ -236,7 +236,7 @@ public sealed class MenuLayer : PanelLayer
     internal void OnTimeAttack()
     {
         if (timeAttackButton is not null) timeAttackButton.Interactable = false;
-        SoundManager.Instance?.PlaySe("retry2");
+        SoundManager.Instance?.PlaySe(SoundName.Retry2);
         GameParameters.IsTimeAttack = !GameParameters.IsTimeAttack;
         GameManager.Instance?.ChangeTimeAttackMode();
     }

@@ -32,7 +32,7 @@ public sealed class MovieAdLayer : PanelLayer
 
     protected override void RegisterButtons()
     {
-        Wire(movieAdButton, OnWatch, "UI/btn_video_n");
+        Wire(movieAdButton, OnWatch, PicturePath.VideoPressed);
         Wire(closeButton, Hide);
     }
 

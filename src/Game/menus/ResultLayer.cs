@@ -34,9 +34,6 @@ public sealed class ResultLayer : PanelLayer
     float currentPoint;
     Sequence countSequence;
 
-    /// <summary>The running count-over (inactive before and after it).</summary>
-    public Sequence CountSequence => countSequence;
-
     /// <summary>Opens the screen with both amount lines hidden, fading in over 0.3 s.</summary>
     public void Show()
     {

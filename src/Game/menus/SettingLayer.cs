@@ -159,7 +159,7 @@ public sealed class SettingLayer : PanelLayer
         if (sound is not null) sound.volume.seMute = !muted;
         SavedPrefsUtility.SetBool(PrefsKey.IsMuteSe, !muted);
         // Heard only when the effects are now on: a muted channel plays it silently.
-        sound?.PlaySe("retry1");
+        sound?.PlaySe(SoundName.Retry1);
         SlideKnob(seSwitch, muted);
     }
 

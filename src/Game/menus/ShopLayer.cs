@@ -24,13 +24,13 @@ public sealed class ShopLayer : PanelLayer
     public const int AttackMaxLevel = 720;
     public const int SizeMaxLevel = 720;
     public const int WaitShotMaxLevelFirstLoop = 9;
-    public const string LockIconPath = "UI/itemshop_icon_lock_n";
-    public const string SizeIconPath = "UI/icon_map";
-    public const string WaitShotIconPath = "UI/icon_target";
-    public const string SushiIconPath = "UI/icon_treasure";
+    public const string LockIconPath = PicturePath.ShopLock;
+    public const string SizeIconPath = PicturePath.ShopSize;
+    public const string WaitShotIconPath = PicturePath.ShopWaitShot;
+    public const string SushiIconPath = PicturePath.ShopSushi;
     public const string LockedName = "？？？？";
 
-    static readonly string[] LevelUpSounds = ["levelup1", "levelup2", "levelup3"];
+    static readonly string[] LevelUpSounds = [SoundName.Levelup1, SoundName.Levelup2, SoundName.Levelup3];
 
     internal Text? currentPointText;
     internal Image? currentPointImage;
@@ -165,10 +165,10 @@ public sealed class ShopLayer : PanelLayer
 
     /// <summary>The coin picture for a balance: bigger piles for bigger sums.</summary>
     public static string CoinPicture(float balance) =>
-        balance >= 1e16f ? "UI/shop_img_coin_04" :
-        balance >= 1e10f ? "UI/shop_img_coin_03" :
-        balance >= 1e6f ? "UI/shop_img_coin_02" :
-        "UI/shop_img_coin_01";
+        balance >= 1e16f ? PicturePath.Coins4 :
+        balance >= 1e10f ? PicturePath.Coins3 :
+        balance >= 1e6f ? PicturePath.Coins2 :
+        PicturePath.Coins1;
 
     void ApplyPrice(Button? button, Text? pointText, float? price, float balance)
     {
@@ -237,7 +237,7 @@ public sealed class ShopLayer : PanelLayer
     {
         var level = ReadLevel(PrefsKey.SushiLevel, PrefsDefaultValue.SushiLevel);
         if (!TryPay(PrefsKey.SushiLevel, level, SushiPrice(level))) return;
-        SoundManager.Instance?.PlaySe("levelup_sushi");
+        SoundManager.Instance?.PlaySe(SoundName.LevelupSushi);
         ApplyUI();
         if (level + 1 == 3) GameManager.Instance?.ApplyMenuUI();
         FloatSushiText(level);

@@ -22,7 +22,7 @@ public sealed class SushiItemUi : Behaviour
     public int ShownId { get; private set; }
 
     /// <summary>Resource path of a kind's picture.</summary>
-    public static string PicturePath(int id) => "Sushi/sushi" + id.ToString(CultureInfo.InvariantCulture);
+    public static string PicturePath(int id) => Common.PicturePath.Sushi(id);
 
     public void SetOpenItem(SushiItem? item)
     {
@@ -34,7 +34,7 @@ public sealed class SushiItemUi : Behaviour
         }
         IsOpen = true;
         ShownId = item.Id;
-        if (backgroundImage is not null) backgroundImage.Sprite = Utility.CreateSprite("UI/pause_btn_f");
+        if (backgroundImage is not null) backgroundImage.Sprite = Utility.CreateSprite(Common.PicturePath.DictionaryCellOpen);
         if (sushiImage is not null) sushiImage.Sprite = Utility.CreateSprite(PicturePath(item.Id));
         Utility.SetText(sushiText, Utility.ConvertLanguage(item.JapaneseName, item.EnglishName));
     }
@@ -43,8 +43,8 @@ public sealed class SushiItemUi : Behaviour
     {
         IsOpen = false;
         ShownId = 0;
-        if (backgroundImage is not null) backgroundImage.Sprite = Utility.CreateSprite("UI/pause_btn_n");
-        if (sushiImage is not null) sushiImage.Sprite = Utility.CreateSprite("UI/icon_treasure_2");
+        if (backgroundImage is not null) backgroundImage.Sprite = Utility.CreateSprite(Common.PicturePath.DictionaryCellLocked);
+        if (sushiImage is not null) sushiImage.Sprite = Utility.CreateSprite(Common.PicturePath.DictionaryLocked);
         Utility.SetText(sushiText, SecretName);
     }
 }

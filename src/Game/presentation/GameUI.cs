@@ -31,7 +31,7 @@ public sealed partial class GameUI : Behaviour
     /// <summary>Length of the clear caption at pace 1.</summary>
     public const float ClearCaptionLength = 2.975f;
 
-    static readonly string[] StartVoices = ["gamestart1", "gamestart2", "gamestart3"];
+    static readonly string[] StartVoices = [SoundName.Gamestart1, SoundName.Gamestart2, SoundName.Gamestart3];
 
     internal CanvasGroup? gameCanvasGroup;
     internal Text? currentScoreText;
@@ -72,16 +72,8 @@ public sealed partial class GameUI : Behaviour
 
     public UIPhase Phase => phase;
 
-    /// <summary>The score last written into the score text; -1 after Reset.</summary>
-    public float ShowScore => showScore;
-
     /// <summary>The running stage camera drift, if any.</summary>
     public Sequence MoveCameraSequence => moveCameraSequence;
-
-    /// <summary>The stage 8 orbit clock.</summary>
-    public float AngleTimer => angleTimer;
-
-    public bool IsLeftRotate => isLeftRotate;
 
     /// <summary>The distortion effect of the stage camera once the second countdown has found it.</summary>
     public ShockWaveEffect? CountdownEffect => countdownEffect;
@@ -98,7 +90,7 @@ public sealed partial class GameUI : Behaviour
         angleTimer = 0f;
         timeLength = -1;
         clockHundredths = int.MinValue;
-        if (timeAttackGameUi) timeAttackGameUi!.GameObject.SetActive(GameParameters.IsTimeAttack);
+        if (IsAlive(timeAttackGameUi)) timeAttackGameUi.GameObject.SetActive(GameParameters.IsTimeAttack);
         ApplyUI();
     }
 
@@ -199,7 +191,7 @@ public sealed partial class GameUI : Behaviour
                 .SetLink(gaugeIcon.GameObject);
         }
 
-        if (comboText && comboText!.Value != stage.BeforeShotSushiName) comboText.Value = stage.BeforeShotSushiName;
+        if (IsAlive(comboText) && comboText.Value != stage.BeforeShotSushiName) comboText.Value = stage.BeforeShotSushiName;
         if (GameParameters.IsTimeAttack)
         {
             if (IsAlive(remainingTimeText)) WriteClock(remainingTimeText, stage.RemainingTime);
@@ -268,7 +260,7 @@ public sealed partial class GameUI : Behaviour
             {
                 if (SoundManager.Instance is not { } sound) return;
                 sound.PlaySe(Utility.GetRandomString(StartVoices));
-                sound.PlaySe("gamestart_gong");
+                sound.PlaySe(SoundName.GamestartGong);
             })
             .AppendInterval(0.5f)
             .Append(t.TweenScale(new Vector3(1.1f, 1.1f, 0f), 0.05f))
@@ -429,22 +421,22 @@ public sealed partial class GameUI : Behaviour
     /// <summary>The normal-mode menu (the time attack menu goes).</summary>
     public void ShowMenu()
     {
-        if (timeAttackMenuLayer) timeAttackMenuLayer!.GameObject.SetActive(false);
-        if (!menuLayer) return;
-        menuLayer!.GameObject.SetActive(true);
+        if (IsAlive(timeAttackMenuLayer)) timeAttackMenuLayer.GameObject.SetActive(false);
+        if (!IsAlive(menuLayer)) return;
+        menuLayer.GameObject.SetActive(true);
         menuLayer.Show();
     }
 
     /// <summary>The time attack menu (the normal menu goes); without one the normal menu stands in.</summary>
     public void ShowTimeAttackMenu()
     {
-        if (!timeAttackMenuLayer)
+        if (!IsAlive(timeAttackMenuLayer))
         {
             ShowMenu();
             return;
         }
-        if (menuLayer) menuLayer!.GameObject.SetActive(false);
-        timeAttackMenuLayer!.GameObject.SetActive(true);
+        if (IsAlive(menuLayer)) menuLayer.GameObject.SetActive(false);
+        timeAttackMenuLayer.GameObject.SetActive(true);
         timeAttackMenuLayer.Show();
     }
 

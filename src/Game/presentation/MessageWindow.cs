@@ -133,7 +133,7 @@ public sealed class MessageWindow : Behaviour
             target.Transform.TweenScale(Vector3.One, 0.1f).SetEase(Ease.Linear).SetLink(target.GameObject);
             target.TweenAlpha(1f, 0.1f).SetEase(Ease.Linear).SetLink(target.GameObject);
         }
-        SoundManager.Instance?.PlaySe("nextstage1");
+        SoundManager.Instance?.PlaySe(SoundName.Nextstage1);
     }
 
     /// <summary>Shows the current half's bar and slides the icon from the previous stage's place to the current one.</summary>

@@ -59,20 +59,11 @@ public sealed class NameRegistrationLayer : PanelLayer
 
     /// <summary>
     /// The name to send for what was typed: the service's form of it (normalized, trimmed, without
-    /// control or direction-override characters, at most the limit), or "NO NAME" when nothing is left.
+    /// the characters the service refuses or the game cannot draw, at most the limit), or "NO NAME"
+    /// when nothing is left.
     /// </summary>
-    public static string NameToSend(string? typed)
-    {
-        var kept = new StringBuilder();
-        var count = 0;
-        foreach (var rune in (typed ?? "").Normalize(NormalizationForm.FormC).Trim().EnumerateRunes())
-        {
-            if (IsDropped(rune)) continue;
-            if (count++ >= CharacterLimit) break;
-            kept.Append(rune.ToString());
-        }
-        return RankingValidation.TryNormalizeUserName(kept.ToString(), out var name, out _) ? name : PrefsDefaultValue.UserName;
-    }
+    public static string NameToSend(string? typed) =>
+        RankingValidation.CleanUserName(typed) is { Length: > 0 } name ? name : PrefsDefaultValue.UserName;
 
     internal void OnRegister()
     {
@@ -101,9 +92,4 @@ public sealed class NameRegistrationLayer : PanelLayer
         if (registerButton is not null) registerButton.Interactable = interactable;
         if (closeButton is not null) closeButton.Interactable = interactable;
     }
-
-    static bool IsDropped(Rune rune) =>
-        rune.Value is >= 0x202A and <= 0x202E or >= 0x2066 and <= 0x2069 ||
-        Rune.GetUnicodeCategory(rune) is UnicodeCategory.Control or UnicodeCategory.LineSeparator
-            or UnicodeCategory.ParagraphSeparator or UnicodeCategory.Surrogate;
 }

@@ -122,9 +122,14 @@ public sealed class RankingLayer : PanelLayer
         // so each label is the position of the record beside it, also where fewer than five arrive.
         var rank = requestedRank > 0 ? requestedRank : selfRank;
         var first = FirstLabel(rank);
-        ownRankIndex = rank <= 0 ? -1 : rank - first;
         var rows = RowCount;
         shownRows = Math.Min(rows, Math.Min(ranks.Count, names.Count));
+        // The own record is the row the client found by the owner's id: among equal scores it need
+        // not sit at the own rank's position, and when it is not among the rows no row is red.
+        // Rows that did not come from the client (no answer yet) are marked by the position.
+        ownRankIndex = manager?.OwnRowIndex is { } ownRow
+            ? (ownRow < shownRows ? ownRow : -1)
+            : rank <= 0 ? -1 : rank - first;
 
         for (var i = 0; i < rows; i++)
         {

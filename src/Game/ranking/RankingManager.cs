@@ -42,6 +42,13 @@ public sealed class RankingManager : SceneSingleton<RankingManager>
     readonly CancellationTokenSource lifetime = new();
     IRankingBackend? backend;
 
+    /// <summary>
+    /// The row of the last fetched five that holds the player's own record, found by its owner's
+    /// login id (never by the name, which anyone may copy); -1 when the own record is not among
+    /// them (equal scores can push it out), null before any rows were fetched.
+    /// </summary>
+    public int? OwnRowIndex { get; private set; }
+
     static RankingSettings Settings => GamePorts.Get<RankingSettings>();
 
     /// <summary>The ranking class of the current mode.</summary>
@@ -70,7 +77,7 @@ public sealed class RankingManager : SceneSingleton<RankingManager>
             ForgetAccount();
             return;
         }
-        Call((b, ct) => Done(b.LogInAsync(credentials.LoginId, credentials.Secret, ct)),
+        Call((b, ct) => LogInAfresh(b, credentials, ct),
             _ =>
             {
                 Log.Info("Datadock ログイン成功");
@@ -374,15 +381,19 @@ public sealed class RankingManager : SceneSingleton<RankingManager>
             {
                 GameParameters.RankData.Clear();
                 GameParameters.RankNameData.Clear();
+                OwnRowIndex = -1;
                 var loginId = Prefs.GetString(PrefsKey.LoginId, "");
                 foreach (var record in found.Take(query.Limit))
                 {
                     var score = double.IsFinite(record.Score) ? (float)Math.Clamp(record.Score, -float.MaxValue, float.MaxValue) : 0f;
                     var name = ServerText.Clean(record.UserName, RankingValidation.MaxUserNameLength * 2);
+                    if (loginId.Length > 0 && (record.Name ?? "") == loginId)
+                    {
+                        OwnRowIndex = GameParameters.RankData.Count;
+                        Prefs.SetString(PrefsKey.UserName, name);
+                    }
                     GameParameters.RankData.Add(score);
                     GameParameters.RankNameData.Add(name);
-                    if ((record.Name ?? "") == loginId)
-                        Prefs.SetString(PrefsKey.UserName, name);
                 }
             },
             error => Log.Error("Datadock FetchRankFive Error: " + error));
@@ -413,6 +424,21 @@ public sealed class RankingManager : SceneSingleton<RankingManager>
     static bool IsScene1() => SavedPrefsUtility.GetBool(PrefsKey.IsTimeAttackSelectScene1, true);
 
     static int ToSavedInt(long value) => (int)Math.Clamp(value, 0, int.MaxValue);
+
+    // A session held from before is ended first, so that log-ins do not leave sessions behind on
+    // the service; a failure to end it does not stop the log-in.
+    static async Task<bool> LogInAfresh(IRankingBackend backend, RankingCredentials credentials, CancellationToken ct)
+    {
+        try
+        {
+            await backend.LogOutAsync(ct).ConfigureAwait(false);
+        }
+        catch (RankingException)
+        {
+        }
+        await backend.LogInAsync(credentials.LoginId, credentials.Secret, ct).ConfigureAwait(false);
+        return true;
+    }
 
     static async Task<bool> Done(Task call)
     {

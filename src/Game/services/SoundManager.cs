@@ -40,9 +40,6 @@ public sealed class SoundManager : SceneSingleton<SoundManager>
     float fadeElapsed;
     bool stopWhenFaded;
 
-    /// <summary>Number of effect channels.</summary>
-    public static int ChannelCount => cNumChannel;
-
     /// <summary>Requests waiting to start.</summary>
     public int QueuedRequestCount => seRequestQueue.Count;
 

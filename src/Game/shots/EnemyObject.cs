@@ -70,10 +70,10 @@ public sealed class EnemyObject : Behaviour
     float showHpGaugeTime;
 
     static readonly Color Grey = new(0.5f, 0.5f, 0.5f, 1f);
-    static readonly string[] SmallHitSounds = ["col_base1", "col_base2", "col_base3", "col_base4", "col_base5", "col_base6"];
-    static readonly string[] MiddleHitSounds = ["col_middle1", "col_middle2"];
-    static readonly string[] BigHitSounds = ["col_big1"];
-    static readonly string[] HugeHitSounds = ["col_huge1"];
+    static readonly string[] SmallHitSounds = [SoundName.ColBase1, SoundName.ColBase2, SoundName.ColBase3, SoundName.ColBase4, SoundName.ColBase5, SoundName.ColBase6];
+    static readonly string[] MiddleHitSounds = [SoundName.ColMiddle1, SoundName.ColMiddle2];
+    static readonly string[] BigHitSounds = [SoundName.ColBig1];
+    static readonly string[] HugeHitSounds = [SoundName.ColHuge1];
     static readonly float[] ParticleStageFactor = [0.75f, 0.75f, 1f, 1f, 1f, 1f, 2.5f, 10f, 30f];
     static readonly float[] ParticleTypeFactor = [0.75f, 1f, 1.5f, 2f];
 
@@ -344,7 +344,7 @@ public sealed class EnemyObject : Behaviour
             SetLayerFor(child.GameObject, 0.1f);
         }
 
-        var seName = !string.IsNullOrEmpty(explosionSeName) ? explosionSeName : type == EnemyType.Medium ? "attack1" : "attack2";
+        var seName = !string.IsNullOrEmpty(explosionSeName) ? explosionSeName : type == EnemyType.Medium ? SoundName.Attack1 : SoundName.Attack2;
         SoundManager.Instance?.PlaySe(seName);
 
         var w1 = random.Range(0.8f, 1.2f);

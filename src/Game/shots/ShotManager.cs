@@ -32,9 +32,6 @@ public sealed class ShotManager : Behaviour
     /// <summary>Seconds left before the next throw is allowed.</summary>
     public float WaitShotTime => waitShotTime;
 
-    /// <summary>Length of the current hold, for the hold tutorial.</summary>
-    public float TapHoldTime => tapHoldTime;
-
     public int WaitShotLevel => waitShotLevel;
 
     public int SushiLevel => sushiLevel;

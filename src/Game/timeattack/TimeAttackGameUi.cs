@@ -2,9 +2,9 @@ using System.Globalization;
 using System.Numerics;
 using Common.Orin;
 using SushiToss.Engine.Core;
-using SushiToss.Engine.Tasks;
 using SushiToss.Engine.Tweening;
 using SushiToss.Engine.UI;
+using SushiToss.Game.Common;
 using SushiToss.Game.Core;
 using SushiToss.Game.Presentation;
 using SushiToss.Game.Services;
@@ -19,7 +19,7 @@ namespace SushiToss.Game.TimeAttack;
 /// and floats the price up from the button. A level with no further price shows "MAX" and stays
 /// shut.
 /// </summary>
-public sealed class TimeAttackGameUi : Behaviour
+public sealed class TimeAttackGameUi : PanelLayer
 {
     /// <summary>The buttons in their refresh order.</summary>
     public enum Upgrade
@@ -59,11 +59,7 @@ public sealed class TimeAttackGameUi : Behaviour
 
     internal GameUI? gameUi;
 
-    /// <summary>Hides the buttons between runs, when the menu is up (optional).</summary>
-    internal CanvasGroup? canvasGroup;
-
     bool isShowScene1 = true;
-    bool registered;
 
     // The value texts are rewritten only when their level or the language changed.
     readonly int[] shownLevels = [-1, -1, -1, -1];
@@ -72,22 +68,12 @@ public sealed class TimeAttackGameUi : Behaviour
     /// <summary>Which course the prices are for: true for the first half, false for the second.</summary>
     public bool IsShowScene1 => isShowScene1;
 
-    protected override void Start() => Register();
-
-    void Register()
+    protected override void RegisterButtons()
     {
-        if (registered) return;
-        registered = true;
-        Wire(attackLevelUpButton, AttackPressedPicture, Upgrade.Attack);
-        Wire(sizeLevelUpButton, SizePressedPicture, Upgrade.Size);
-        Wire(waitShotLevelUpButton, WaitShotPressedPicture, Upgrade.WaitShot);
-        Wire(sushiLevelUpButton, SushiPressedPicture, Upgrade.Sushi);
-    }
-
-    void Wire(Button? button, string pressedPicture, Upgrade upgrade)
-    {
-        if (button is null) return;
-        Utility.TouchButton(button, pressedPicture, VibrationType.Weak, 1.1f).OnClick.Subscribe(_ => LevelUp(upgrade)).AddTo(this);
+        Wire(attackLevelUpButton, () => LevelUp(Upgrade.Attack), AttackPressedPicture, VibrationType.Weak, 1.1f);
+        Wire(sizeLevelUpButton, () => LevelUp(Upgrade.Size), SizePressedPicture, VibrationType.Weak, 1.1f);
+        Wire(waitShotLevelUpButton, () => LevelUp(Upgrade.WaitShot), WaitShotPressedPicture, VibrationType.Weak, 1.1f);
+        Wire(sushiLevelUpButton, () => LevelUp(Upgrade.Sushi), SushiPressedPicture, VibrationType.Weak, 1.1f);
     }
 
     // ---- Prices ---------------------------------------------------------------------------

@@ -7,9 +7,11 @@ using SushiToss.Engine.Storage;
 using SushiToss.Engine.Tasks;
 using SushiToss.Engine.Tweening;
 using SushiToss.Engine.UI;
+using SushiToss.Game.Common;
 using SushiToss.Game.Core;
 using SushiToss.Game.Ranking;
 using SushiToss.Game.Services;
+using SushiToss.Ranking.Protocol;
 
 namespace SushiToss.Game.TimeAttack;
 
@@ -25,7 +27,7 @@ namespace SushiToss.Game.TimeAttack;
 /// shows all of them. The rows wait until exactly the records of that window have arrived; names
 /// come from other players and are drawn literally.
 /// </remarks>
-public sealed class TimeAttackMenuLayer : Behaviour
+public sealed class TimeAttackMenuLayer : PanelLayer
 {
     /// <summary>Number of ranking rows.</summary>
     public const int Rows = 5;
@@ -34,7 +36,6 @@ public sealed class TimeAttackMenuLayer : Behaviour
     public const string ExitPressedPicture = "UI/btn_exit_n";
     public const string ChangeScenePressedPicture = "UI/btn_refresh_n";
 
-    internal CanvasGroup? canvasGroup;
     internal Text? stageNameText;
     internal Text? headerText;
     internal Text? titleText;
@@ -49,6 +50,9 @@ public sealed class TimeAttackMenuLayer : Behaviour
     internal Text?[] nameTexts = [];
     internal Text?[] scoreTexts = [];
 
+    /// <summary>The board behind the rows and the receiving text, hidden while the tutorial shows (optional).</summary>
+    internal GameObject? rankingBoard;
+
     /// <summary>One object per row (its background and texts), hidden when a short ranking leaves the row empty (optional).</summary>
     internal GameObject?[] rowObjects = [];
 
@@ -57,7 +61,6 @@ public sealed class TimeAttackMenuLayer : Behaviour
 
     internal bool isScene1 = true;
 
-    bool registered;
     Sequence rankingRefresh;
 
     // The (rank, total) the rows were last asked for at this showing, so that a window that
@@ -78,15 +81,11 @@ public sealed class TimeAttackMenuLayer : Behaviour
 
     protected override void Awake() => DrawNamesLiterally();
 
-    protected override void Start() => Register();
-
-    void Register()
+    protected override void RegisterButtons()
     {
-        if (registered) return;
-        registered = true;
-        Wire(retryButton, RetryPressedPicture, OnRetry);
-        Wire(exitButton, ExitPressedPicture, OnExit);
-        Wire(changeSceneButton, ChangeScenePressedPicture, OnChangeScene);
+        Wire(retryButton, OnRetry, RetryPressedPicture);
+        Wire(exitButton, OnExit, ExitPressedPicture);
+        Wire(changeSceneButton, OnChangeScene, ChangeScenePressedPicture);
         rankingRefresh = Tween.Sequence()
             .AppendCallback(UpdateRanking)
             .AppendInterval(1f)
@@ -94,16 +93,10 @@ public sealed class TimeAttackMenuLayer : Behaviour
             .SetLink(GameObject);
     }
 
-    void Wire(Button? button, string pressedPicture, Action handler)
-    {
-        if (button is null) return;
-        Utility.TouchButton(button, pressedPicture, VibrationType.None, 1.2f).OnClick.Subscribe(_ => handler()).AddTo(this);
-    }
-
     /// <summary>Presents the menu: the tutorial before the first result, else the ranking, which it asks for.</summary>
     public void Show()
     {
-        Register();
+        EnsureRegistered();
         if (canvasGroup is not null)
         {
             Tween.Kill(canvasGroup);
@@ -128,6 +121,7 @@ public sealed class TimeAttackMenuLayer : Behaviour
             Utility.SetText(headerText, Utility.ConvertLanguage("タイムアタック", "TimeAttack"));
             rankingObject?.SetActive(false);
             receiveText?.GameObject.SetActive(false);
+            rankingBoard?.SetActive(false);
             japaneseTutorialText?.GameObject.SetActive(GameParameters.IsJapanese);
             englishTutorialText?.GameObject.SetActive(!GameParameters.IsJapanese);
             return;
@@ -137,6 +131,7 @@ public sealed class TimeAttackMenuLayer : Behaviour
         if (changeSceneButton is not null) changeSceneButton.Interactable = isScene1 ? IsSecondCourseAvailable : true;
         japaneseTutorialText?.GameObject.SetActive(false);
         englishTutorialText?.GameObject.SetActive(false);
+        rankingBoard?.SetActive(true);
         rankingObject?.SetActive(false);
         if (receiveText is not null)
         {
@@ -210,6 +205,10 @@ public sealed class TimeAttackMenuLayer : Behaviour
         var first = FirstRowRank(r, n);
         ownRankIndex = r - first;
         var userName = Prefs.GetString(PrefsKey.UserName, PrefsDefaultValue.UserName);
+        // The client knows which row is the own record by its owner's id; only without that answer
+        // does the row at the own position count as the player's when it bears the player's name
+        // (compared in the form the service keeps names in).
+        var ownRow = RankingManager.Instance?.OwnRowIndex;
         var rows = Math.Min(Rows, n);
         var c = CultureInfo.InvariantCulture;
         for (var k = 0; k < RowCount; k++)
@@ -227,7 +226,8 @@ public sealed class TimeAttackMenuLayer : Behaviour
                 nameText.RichText = false;
                 nameText.Value = shown;
             }
-            var color = k == ownRankIndex && shown == userName ? Color.Red : Color.White;
+            var isOwn = ownRow is { } found ? k == found : k == ownRankIndex && RankingValidation.SameName(shown, userName);
+            var color = isOwn ? Color.Red : Color.White;
             foreach (var text in RowTexts(k)) text.Color = color;
         }
     }

@@ -4,6 +4,7 @@ using SushiToss.Engine.Logging;
 using SushiToss.Engine.Storage;
 using SushiToss.Engine.Tweening;
 using SushiToss.Engine.UI;
+using SushiToss.Game.Common;
 using SushiToss.Game.Core;
 using SushiToss.Game.Ranking;
 
@@ -14,7 +15,7 @@ namespace SushiToss.Game.TimeAttack;
 /// cleared, each marked when it is a new best. It keeps the best time of every stage and of each
 /// course (a best only ever falls) and sends the course best to the ranking.
 /// </summary>
-public sealed class TimeAttackResultLayer : Behaviour
+public sealed class TimeAttackResultLayer : PanelLayer
 {
     /// <summary>Stages in the first course (the second has one fewer).</summary>
     public const int Rows = 5;

@@ -8,9 +8,11 @@ namespace SushiToss.Ranking.Store.Service;
 /// ownership. The HTTP server and the embedded backend both go through here, so a value the
 /// server refuses is refused offline as well.
 /// </summary>
-public sealed class RankingService(RankingStore store)
+public sealed class RankingService(RankingStore store, ScoreLimits? limits = null)
 {
     public RankingStore Store { get; } = store;
+
+    public ScoreLimits Limits { get; } = limits ?? ScoreLimits.Default;
 
     public async Task<RankingSession> SignUpAsync(CredentialsRequest? request, CancellationToken ct = default)
     {
@@ -27,12 +29,19 @@ public sealed class RankingService(RankingStore store)
 
     public async Task<RankingPrincipal> AuthenticateAsync(string? token, CancellationToken ct = default)
     {
-        if (string.IsNullOrEmpty(token) || token.Length > 256)
-        {
-            throw new RankingException(RankingErrorKind.Unauthorized, "a session token is required");
-        }
-        return await Store.ResolveSessionAsync(token, ct)
+        CheckToken(token);
+        return await Store.ResolveSessionAsync(token!, ct)
             ?? throw new RankingException(RankingErrorKind.Unauthorized, "the session is unknown or has expired");
+    }
+
+    /// <summary>Ends the session of a token; an unknown or expired token is refused as unauthorized.</summary>
+    public async Task LogOutAsync(string? token, CancellationToken ct = default)
+    {
+        CheckToken(token);
+        if (!await Store.LogOutAsync(token!, ct))
+        {
+            throw new RankingException(RankingErrorKind.Unauthorized, "the session is unknown or has expired");
+        }
     }
 
     public Task<RankingRecordDto> CreateRecordAsync(RankingPrincipal owner, string className, RecordWriteRequest? request, CancellationToken ct = default)
@@ -86,6 +95,14 @@ public sealed class RankingService(RankingStore store)
         return (request.LoginId, request.Secret);
     }
 
+    private static void CheckToken(string? token)
+    {
+        if (string.IsNullOrEmpty(token) || token.Length > 256)
+        {
+            throw new RankingException(RankingErrorKind.Unauthorized, "a session token is required");
+        }
+    }
+
     private static void CheckClass(string className)
     {
         if (!RankingClassNames.IsKnown(className))
@@ -99,8 +116,8 @@ public sealed class RankingService(RankingStore store)
             ? name
             : throw new RankingException(RankingErrorKind.BadRequest, error);
 
-    private static float CheckScore(string className, double value) =>
-        RankingValidation.TryNormalizeScore(className, value, out var score, out var error)
+    private float CheckScore(string className, double value) =>
+        RankingValidation.TryNormalizeScore(className, value, Limits, out var score, out var error)
             ? score
             : throw new RankingException(RankingErrorKind.BadRequest, error);
 

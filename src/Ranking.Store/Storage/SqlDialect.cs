@@ -39,5 +39,24 @@ internal abstract class SqlDialect : IAsyncDisposable
     /// </summary>
     public virtual bool WritesInOneStatement => false;
 
+    /// <summary>What goes between "INSERT INTO t (cols)" and "VALUES" to write an identity column's value.</summary>
+    public virtual string OverridingIdentity => "";
+
+    /// <summary>Called once the schema is in place, with the database's mark from its health row.</summary>
+    public virtual void Pin(string marker)
+    {
+    }
+
+    /// <summary>A cheap check before every write that the database is still where it was opened.</summary>
+    public virtual ValueTask CheckStorageAsync(CancellationToken ct) => ValueTask.CompletedTask;
+
+    /// <summary>The thorough check of the health answer: same database, room to write.</summary>
+    public virtual Task CheckIdentityAsync(string marker, long minFreeBytes, CancellationToken ct) => Task.CompletedTask;
+
+    /// <summary>Called when a write failed: drops pooled connections that the failure may have left unusable.</summary>
+    public virtual void AfterFailedWrite(Exception exception)
+    {
+    }
+
     public abstract ValueTask DisposeAsync();
 }

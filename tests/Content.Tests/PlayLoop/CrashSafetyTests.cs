@@ -24,9 +24,10 @@ public sealed class CrashSafetyTests : IDisposable
     public CrashSafetyTests()
     {
         dataDir = run.DataDir;
+        host = run.Host;
     }
 
-    HeadlessHost host => run.Host;
+    HeadlessHost host;
 
     public void Dispose()
     {
@@ -96,6 +97,7 @@ public sealed class CrashSafetyTests : IDisposable
         // A restart from the files as they were right after the play ended banks the money once.
         run.Dispose();
         run = new GameTestHost("sushitoss-crash-restart-", seed: 3, dataDir: restartDir);
+        host = run.Host;
         LoadGame();
         Assert.True(host.RunUntil(() => GameManager.Instance?.IsBooted == true, 15f), "the restart did not boot");
         host.Step(3);

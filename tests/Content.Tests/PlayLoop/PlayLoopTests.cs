@@ -34,8 +34,8 @@ public sealed class PlayLoopTests : IDisposable
 
     public void Dispose() => run.Dispose();
 
-    /// <summary>A returning player: the menu shows instead of the first-play tour.</summary>
-    GameUiParts BootReturningPlayer(int highStage = 0, int levels = 1)
+    /// <summary>A returning player: the menu shows instead of the first-play tour (withoutSecondHalf: as if "Scene4" had not been shipped).</summary>
+    GameUiParts BootReturningPlayer(int highStage = 0, int levels = 1, bool withoutSecondHalf = false)
     {
         Prefs.SetInt(PrefsKey.PlayCount, 1);
         Prefs.SetInt(PrefsKey.HighStage, highStage);
@@ -46,7 +46,15 @@ public sealed class PlayLoopTests : IDisposable
         }
         Prefs.Save();
         SoundResources.Install();
-        ContentModules.Install();
+        if (withoutSecondHalf)
+        {
+            GameUiSceneBuilder.Install();
+            SceneManager.RegisterBuilder(Content.Scenes.Scene3Builder.SceneName, Content.Scenes.Scene3Builder.Build);
+        }
+        else
+        {
+            ContentModules.Install();
+        }
         SceneManager.LoadSceneAsync(GameUiSceneBuilder.SceneName, LoadSceneMode.Additive);
         host.Step();
         var parts = EngineObject.FindObjectOfType<GameUiParts>()!;
@@ -311,6 +319,19 @@ public sealed class PlayLoopTests : IDisposable
         Assert.Equal(9, medium.Stage);
         Assert.Equal(GameParameters.GetEnemyBaseHp(9), medium.MaxHp, 1f);
         Assert.DoesNotContain(logs.Entries, e => e.Level >= LogLevel.Error);
+    }
+
+    [Fact]
+    public void A_missing_stage_scene_is_logged_and_the_game_goes_on()
+    {
+        var parts = BootReturningPlayer(highStage: 5, withoutSecondHalf: true);
+        Assert.Contains(logs.Entries, e => e.Level == LogLevel.Error && e.Message.Contains(GameManager.SecondHalfScene, StringComparison.Ordinal));
+        host.Tap(ScreenPoint(parts.menuLayer!.retryButton!));
+        // The second half's introduction, then a play without shots that runs out its time.
+        Until("the second half play", () => StageManager.Instance!.Phase == StagePhase.Start, 20f);
+        Until("time up", () => StageManager.Instance!.Phase == StagePhase.StageEnd, StageManager.PlayTime + 5f);
+        Until("back at the menu", () => MenuReady(parts) && StageManager.Instance!.Phase == StagePhase.BeforeStart, 30f);
+        Assert.Equal(2, Prefs.GetInt(PrefsKey.PlayCount, 0));
     }
 
     [Fact]

@@ -35,12 +35,23 @@ public sealed class StageReloadTests : IDisposable
 
     public void Dispose() => run.Dispose();
 
-    [Fact]
-    public void After_a_play_with_hits_and_breaks_the_reloaded_stage_equals_the_fresh_one()
+    /// <summary>Each half's stage scene, with levels that break things there.</summary>
+    public static TheoryData<string, int, int> Halves => new()
     {
+        { "Scene3", 0, 30 },
+        { "Scene4", 5, 85 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Halves))]
+    public void After_a_play_with_hits_and_breaks_the_reloaded_stage_equals_the_fresh_one(string sceneName, int highStage, int levels)
+    {
+        stageSceneName = sceneName;
         Prefs.SetInt(PrefsKey.PlayCount, 1);
-        Prefs.SetInt(PrefsKey.AttackLevel, 30);
-        Prefs.SetInt(PrefsKey.SizeLevel, 30);
+        Prefs.SetInt(PrefsKey.HighStage, highStage);
+        Prefs.SetInt(PrefsKey.IsInitSecondStage, 0);
+        Prefs.SetInt(PrefsKey.AttackLevel, levels);
+        Prefs.SetInt(PrefsKey.SizeLevel, levels);
         Prefs.Save();
         var output = new StringWriter();
         var player = new Game.Autoplay.AutoplayPlayer(output, 1);
@@ -76,9 +87,11 @@ public sealed class StageReloadTests : IDisposable
         Assert.DoesNotContain(logs.Entries, e => e.Level >= LogLevel.Error);
     }
 
-    static bool StageReady() => GameManager.HasInstance && GameManager.Instance is { IsBooted: true, IsReloading: false } && StageScene() is not null;
+    string stageSceneName = "Scene3";
 
-    static Scene? StageScene() => SceneManager.GetSceneByName("Scene3");
+    bool StageReady() => GameManager.HasInstance && GameManager.Instance is { IsBooted: true, IsReloading: false } && StageScene() is not null;
+
+    Scene? StageScene() => SceneManager.GetSceneByName(stageSceneName);
 
     static IEnumerable<GameObject> TemplateRoots() =>
         SceneManager.LoadedScenes.SelectMany(s => s.RootObjects).Where(r => r.Name == "Shot templates");

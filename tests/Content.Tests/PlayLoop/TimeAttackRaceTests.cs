@@ -232,6 +232,55 @@ public sealed class TimeAttackRaceTests : IDisposable
     }
 
     [Fact]
+    public void The_second_course_is_raced_from_the_kitchen_to_the_town_once_its_scene_is_in_the_build()
+    {
+        var parts = Boot();
+        GameParameters.IsTimeAttack = true;
+        GameManager.Instance!.ChangeTimeAttackMode();
+        var taMenu = parts.timeAttackMenuLayer!;
+        Until("the time attack menu", () => Ready(taMenu.GameObject, parts), 10f);
+        // Its first showing made both course records; then a player who has raced the first course: the switch is open.
+        Assert.True(InRealTime(() => SavedPrefsUtility.GetBool(PrefsKey.InitSendTimeAttackScene2, false)), "the course records were not made");
+        SavedPrefsUtility.SetBool(PrefsKey.IsTimeAttackTutorial, true);
+        Prefs.SetFloat(PrefsKey.Scene1BestTime, 100f);
+        taMenu.Show();
+        if (!SceneManager.HasBuilder(GameManager.SecondHalfScene))
+        {
+            // Without the second half's stage scene there is nothing to race there.
+            Assert.False(taMenu.changeSceneButton!.Interactable);
+            return;
+        }
+
+        host.Tap(ScreenPoint(taMenu.changeSceneButton!));
+        Until("the menu of the second course", () => Ready(taMenu.GameObject, parts) && !SavedPrefsUtility.GetBool(PrefsKey.IsTimeAttackSelectScene1, true), 10f);
+        Assert.Equal("Second half", taMenu.stageNameText!.Value);
+        Assert.NotNull(SceneManager.GetSceneByName(GameManager.SecondHalfScene));
+        host.Tap(ScreenPoint(taMenu.retryButton!));
+        var stage = StageManager.Instance!;
+        Until("the run starts at the kitchen", () => stage.Phase == StagePhase.Start, 5f);
+        Assert.Equal(5, stage.CurrentStage);
+        Assert.Equal((78, 75, 5, 10), (GameParameters.TimeAttackAttackLevel, GameParameters.TimeAttackSizeLevel, GameParameters.TimeAttackWaitShotLevel, GameParameters.TimeAttackSushiLevel));
+        Until("the run ends after the town", () =>
+        {
+            Race(parts.timeAttackGameUi!);
+            return stage.Phase == StagePhase.StageEnd;
+        }, 900f);
+        host.Release();
+        Assert.Equal(4, stage.StageClearTimes.Count);
+        var total = stage.RemainingTime;
+
+        Until("the result", () => parts.timeAttackResultLayer!.GameObject.ActiveInHierarchy, 5f);
+        var result = parts.timeAttackResultLayer!;
+        Assert.Equal(new[] { "Kitchen", "Sushi Floor", "Parking", "Sushi Town", "" }, result.stageItems.Select(t => t!.Value));
+        Assert.False(result.stageBests[4]!.GameObject.ActiveInHierarchy);
+        Until("the ranking menu", () => Ready(taMenu.GameObject, parts), 30f);
+        Assert.Equal(total, Prefs.GetFloat(PrefsKey.Scene2BestTime, 0f));
+        Assert.Equal(100f, Prefs.GetFloat(PrefsKey.Scene1BestTime, 0f));
+        Assert.Equal(HighStage, Prefs.GetInt(PrefsKey.HighStage, 0));
+        Assert.False(logs.Entries.Any(e => e.Level >= LogLevel.Error), string.Join(" | ", logs.Entries.Where(e => e.Level >= LogLevel.Error).Select(e => e.Message)));
+    }
+
+    [Fact]
     public void Closing_the_window_during_a_run_saves_no_time()
     {
         var parts = Boot();

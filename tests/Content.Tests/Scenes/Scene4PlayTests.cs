@@ -55,7 +55,10 @@ public sealed class Scene4PlayTests : Scene4Fixture
         foreach (var e in StageObjects(stage).Where(e => e.type == EnemyType.Medium).OrderByDescending(e => e.GetComponent<BoxCollider>()!.Size.Y))
         {
             var centre = ColliderCentre(e);
-            var from = camera!.Transform.Position;
+            // On the screen, away from its edges, where a finger can hold it.
+            var v = camera!.WorldToViewportPoint(centre);
+            if (v.Z <= 0f || v.X is < 0.1f or > 0.9f || v.Y is < 0.1f or > 0.85f) continue;
+            var from = camera.Transform.Position;
             var launch = from + new Vector3(0f, 0.2f, 0f);
             if (!Physics.Raycast(from, Vector3.Normalize(centre - from), out var hit) || hit.GameObject != e.GameObject) continue;
             if (!Physics.Raycast(launch, Vector3.Normalize(centre - launch), out var path) || path.GameObject != e.GameObject) continue;
@@ -86,7 +89,8 @@ public sealed class Scene4PlayTests : Scene4Fixture
         Host.Release();
         Host.RunFor(0.5f);
 
-        Assert.True(broke, $"{target.Name} '{target.enemyName}' kept {target.GetCurrentHp()} of {target.MaxHp} hit points");
+        Assert.True(broke, $"{target.Name} '{target.enemyName}' at {ColliderCentre(target)} kept {target.GetCurrentHp()} of {target.MaxHp} hit points; shots at "
+            + string.Join(" ", EngineObject.FindObjectsOfType<ShotObject>().Take(8).Select(o => o.Transform.Position.ToString())));
         Assert.True(Stage.Score >= target.MaxHp * 1.5f, $"score {Stage.Score}: the break pays at least 1.5 x {target.MaxHp}");
         Assert.NotEqual(RigidbodyConstraints.FreezeAll, target.GetComponent<Rigidbody>()!.Constraints);
         // Its break shows as a red label (a throw that flies on may break a neighbour too).

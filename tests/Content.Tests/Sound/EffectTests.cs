@@ -60,7 +60,7 @@ public class EffectTests(EffectFixture fixture) : IClassFixture<EffectFixture>
         }
     }
 
-    private static double Correlation(short[] a, short[] b)
+    static double Correlation(short[] a, short[] b)
     {
         var n = Math.Min(a.Length, b.Length);
         double ab = 0, aa = 0, bb = 0;

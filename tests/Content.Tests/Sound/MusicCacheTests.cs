@@ -5,9 +5,9 @@ namespace SushiToss.Content.Tests.Sound;
 
 public sealed class MusicCacheTests : IDisposable
 {
-    private readonly string dir = Path.Combine(Path.GetTempPath(), $"music-cache-{Guid.NewGuid():N}");
+    readonly string dir = Path.Combine(Path.GetTempPath(), $"music-cache-{Guid.NewGuid():N}");
 
-    private static Song Tiny(int midi) => new()
+    static Song Tiny(int midi) => new()
     {
         Tempo = 120,
         Beats = 2,

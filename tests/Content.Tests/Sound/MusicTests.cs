@@ -105,6 +105,6 @@ public class MusicTests(MusicFixture fixture, EffectFixture effectFixture) : ICl
         }
     }
 
-    private static double Rms(short[] s, int start, int count) =>
+    static double Rms(short[] s, int start, int count) =>
         Math.Sqrt(s.Skip(start).Take(count).Select(v => (double)v * v).Average()) / 32768.0;
 }

@@ -5,7 +5,7 @@ namespace SushiToss.Content.Tests.Sound;
 
 public sealed class SoundExportTests : IDisposable
 {
-    private readonly string dir = Path.Combine(Path.GetTempPath(), $"sound-export-{Guid.NewGuid():N}");
+    readonly string dir = Path.Combine(Path.GetTempPath(), $"sound-export-{Guid.NewGuid():N}");
 
     public void Dispose()
     {

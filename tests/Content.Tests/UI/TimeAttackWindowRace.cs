@@ -20,7 +20,7 @@ namespace SushiToss.Content.Tests.UI;
 /// </summary>
 public sealed class TimeAttackWindowRace : IDisposable
 {
-    static readonly string[] Shots = ["timeattack-play", "timeattack-result", "timeattack-ranking-en", "timeattack-ranking-ja"];
+    static readonly string[] Shots = ["timeattack-tutorial", "timeattack-play", "timeattack-result", "timeattack-ranking-en", "timeattack-ranking-ja"];
 
     readonly string dataDir = TestDirectories.NewPath("sushitoss-ta-window-");
 
@@ -31,7 +31,10 @@ public sealed class TimeAttackWindowRace : IDisposable
         using var logs = Log.Capture();
         Directory.CreateDirectory(dataDir);
         var ports = TestPorts.Create(dataDir);
-        using (var host = new WindowHost(new HostOptions { DataDir = dataDir, Frames = 30 * 120, WindowWidth = 540, WindowHeight = 1080, Autoplay = true }) { PauseOnFocusLoss = false })
+        // SUSHITOSS_TOUR_WINDOW=900x700 (or any size) races in another window shape.
+        var wanted = Environment.GetEnvironmentVariable("SUSHITOSS_TOUR_WINDOW")?.Split('x');
+        var (width, height) = wanted is [var w, var h] && int.TryParse(w, out var ww) && int.TryParse(h, out var hh) ? (ww, hh) : (540, 1080);
+        using (var host = new WindowHost(new HostOptions { DataDir = dataDir, Frames = 30 * 120, WindowWidth = width, WindowHeight = height, Autoplay = true }) { PauseOnFocusLoss = false })
         {
             var error = host.Open();
             Assert.True(error is null, error);
@@ -43,7 +46,9 @@ public sealed class TimeAttackWindowRace : IDisposable
             SavedPrefsUtility.SetBool(PrefsKey.IsPlayTutorialEnd, true);
             SavedPrefsUtility.SetBool(PrefsKey.IsJapanese, false);
             ContentModules.Install();
-            var player = AutoplayPlayer.Install(TextWriter.Null, 1, timeAttackCourse: 1);
+            // SUSHITOSS_TA_COURSE=2 races the second course instead.
+            var course = Environment.GetEnvironmentVariable("SUSHITOSS_TA_COURSE") == "2" ? 2 : 1;
+            var player = AutoplayPlayer.Install(TextWriter.Null, 1, timeAttackCourse: course);
             SceneManager.LoadSceneAsync(GameUiSceneBuilder.SceneName, LoadSceneMode.Additive);
             var race = new Race(player, host.RequestScreenshot);
             host.AfterFrame += () => race.Step(host.Runtime.Time.Elapsed);
@@ -75,11 +80,15 @@ public sealed class TimeAttackWindowRace : IDisposable
             switch (step)
             {
                 case 0:
-                    // In the run, once a level-up has been bought and its price label floats.
-                    if (stage.Phase == StagePhase.Start && GameParameters.TimeAttackAttackLevel + GameParameters.TimeAttackSizeLevel > 3 && stage.RemainingTime > 4f)
-                        Next(now, "timeattack-play");
+                    // The first time attack menu, before the autoplay player starts the run from it.
+                    if (parts.timeAttackMenuLayer!.GameObject.ActiveInHierarchy && !parts.whiteBackground!.GameObject.ActiveInHierarchy) Next(now, "timeattack-tutorial");
                     break;
                 case 1:
+                    // In the run, once a level-up has been bought and its price label floats.
+                    if (stage.Phase == StagePhase.Start && GameParameters.TimeAttackAttackLevel + GameParameters.TimeAttackSizeLevel > (stage.CurrentStage < 5 ? 3 : 154) && stage.RemainingTime > 4f)
+                        Next(now, "timeattack-play");
+                    break;
+                case 2:
                     if (stage.Phase == StagePhase.Start && now - topUpAt > 0.4)
                     {
                         topUpAt = (float)now;
@@ -88,21 +97,21 @@ public sealed class TimeAttackWindowRace : IDisposable
                     }
                     if (parts.timeAttackResultLayer!.GameObject.ActiveInHierarchy) Next(now, null);
                     break;
-                case 2:
+                case 3:
                     if (now - since > 1.2) Next(now, "timeattack-result");
                     break;
-                case 3:
+                case 4:
                     if (player.Finished && parts.timeAttackMenuLayer!.rankingObject!.ActiveInHierarchy && now - since > 0.5) Next(now, "timeattack-ranking-en");
                     break;
-                case 4:
+                case 5:
                     GameParameters.IsJapanese = true;
                     parts.timeAttackMenuLayer!.Show();
                     Next(now, null);
                     break;
-                case 5:
+                case 6:
                     if (parts.timeAttackMenuLayer!.rankingObject!.ActiveInHierarchy && now - since > 1.2) Next(now, "timeattack-ranking-ja");
                     break;
-                case 6:
+                case 7:
                     if (now - since > 0.3)
                     {
                         Finished = true;

@@ -32,7 +32,7 @@ public sealed class AnimatorTests : EngineTest
     }
 
     [Fact]
-    public void TheDefaultStateIsEnteredOnStartAndItsBehaviourSetsTheParameter()
+    public void The_default_state_is_entered_on_start_and_its_behaviour_sets_the_parameter()
     {
         var (animator, picker) = Make();
         Host.Step();
@@ -43,7 +43,7 @@ public sealed class AnimatorTests : EngineTest
     }
 
     [Fact]
-    public void ExitTimeReplaysTheStateAndConditionsLeadOn()
+    public void Exit_time_replays_the_state_and_conditions_lead_on()
     {
         var (animator, picker) = Make();
         var entered = new List<string>();
@@ -59,7 +59,7 @@ public sealed class AnimatorTests : EngineTest
     }
 
     [Fact]
-    public void UnknownParametersAndStatesAreLoggedNotThrown()
+    public void Unknown_parameters_and_states_are_logged_not_thrown()
     {
         var (animator, _) = Make();
         animator.SetInteger("missing", 4);
@@ -71,5 +71,5 @@ public sealed class AnimatorTests : EngineTest
     }
 
     [Fact]
-    public void StringToHashIsStable() => Assert.Equal(Animator.StringToHash("random"), Animator.StringToHash(new string("random".ToCharArray())));
+    public void String_to_hash_is_stable() => Assert.Equal(Animator.StringToHash("random"), Animator.StringToHash(new string("random".ToCharArray())));
 }

@@ -53,7 +53,7 @@ public class FilterTests
         Assert.True(Mastering.Peak(output) < 1f);
     }
 
-    private static float SteadyStateGain(float frequency, Func<float, float> process)
+    static float SteadyStateGain(float frequency, Func<float, float> process)
     {
         var osc = new Oscillator(Waveform.Sine);
         var peak = 0f;

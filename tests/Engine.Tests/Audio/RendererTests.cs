@@ -4,13 +4,13 @@ namespace SushiToss.Engine.Tests.Audio;
 
 public class RendererTests
 {
-    private static readonly Instrument Pluck = new()
+    static readonly Instrument Pluck = new()
     {
         Gate = 1f,
         Layers = [new ToneLayer { Shape = Waveform.Pluck, Frequency = 1f, Envelope = new(0.001f, 1f, 0f, 0.2f), Seed = 3 }],
     };
 
-    private static Song OneNoteOverTheSeam(double beat) => new()
+    static Song OneNoteOverTheSeam(double beat) => new()
     {
         Tempo = 120,
         Beats = 4,
@@ -109,7 +109,7 @@ public class RendererTests
         Assert.True(BandEnergy(Vowel.O, 850f) > BandEnergy(Vowel.I, 850f) * 2f);
     }
 
-    private static int Crossings(float[] x, int start, int count)
+    static int Crossings(float[] x, int start, int count)
     {
         var n = 0;
         for (var i = start + 1; i < start + count; i++)
@@ -123,6 +123,6 @@ public class RendererTests
         return n;
     }
 
-    private static float Rms(short[] s, int start, int count) =>
+    static float Rms(short[] s, int start, int count) =>
         (float)Math.Sqrt(s.Skip(start).Take(count).Select(v => (double)v * v).Average()) / 32768f;
 }

@@ -24,7 +24,7 @@ public sealed class AutomationScriptTests
 
     [Theory]
     [MemberData(nameof(ValidLines))]
-    public void ValidLinesParse(string line, ScriptStep expected)
+    public void Valid_lines_parse(string line, ScriptStep expected)
     {
         var step = Assert.Single(AutomationScript.Parse(line).Steps);
         Assert.Equal(expected, step);
@@ -59,7 +59,7 @@ public sealed class AutomationScriptTests
     }
 
     [Fact]
-    public void CommentsAndBlankLinesAreSkippedAndLinesKeepTheirNumbers()
+    public void Comments_and_blank_lines_are_skipped_and_lines_keep_their_numbers()
     {
         var s = AutomationScript.Parse("# start\n\nwait 1\n   # note\nhold 10 20 2.5\nscreenshot end\n");
         Assert.Equal([ScriptStepKind.Wait, ScriptStepKind.Hold, ScriptStepKind.Screenshot], s.Steps.Select(x => x.Kind));

@@ -24,7 +24,7 @@ public sealed class ScriptRunnerTests : EngineTest
     }
 
     [Fact]
-    public void AScriptDrivesTheHeadlessHostInGameTimeAndCanvasCoordinates()
+    public void A_script_drives_the_headless_host_in_game_time_and_canvas_coordinates()
     {
         var log = new GameObject("Log").AddComponent<InputLog>();
         var script = AutomationScript.Parse("wait 0.5\npress 375 667\nrelease\nkey F1\nhold 0 0 1\nscreenshot end");
@@ -45,7 +45,7 @@ public sealed class ScriptRunnerTests : EngineTest
     }
 
     [Fact]
-    public void PressAndReleaseOnConsecutiveLinesAreTwoFrames()
+    public void Press_and_release_on_consecutive_lines_are_two_frames()
     {
         var runner = new ScriptRunner(AutomationScript.Parse("press 1 1\nrelease\npress 2 2\nrelease"));
         var held = new List<bool>();
@@ -59,7 +59,7 @@ public sealed class ScriptRunnerTests : EngineTest
     }
 
     [Fact]
-    public void HoldKeepsTheTouchDownForItsSeconds()
+    public void Hold_keeps_the_touch_down_for_its_seconds()
     {
         var runner = new ScriptRunner(AutomationScript.Parse("hold 10 10 2"));
         runner.Advance(0f);
@@ -73,7 +73,7 @@ public sealed class ScriptRunnerTests : EngineTest
     }
 
     [Fact]
-    public void AQuitStepAsksTheHostToEndTheRunAndSkipsWhatFollows()
+    public void A_quit_step_asks_the_host_to_end_the_run_and_skips_what_follows()
     {
         var runner = new ScriptRunner(AutomationScript.Parse("wait 1\nquit\npress 1 1"));
         var quits = 0;

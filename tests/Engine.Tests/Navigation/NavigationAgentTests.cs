@@ -14,7 +14,7 @@ public sealed class NavigationAgentTests : EngineTest
     }
 
     [Fact]
-    public void WalksToTheDestinationAtItsSpeedAndStops()
+    public void Walks_to_the_destination_at_its_speed_and_stops()
     {
         var agent = Make(Vector3.Zero);
         agent.Speed = 2f;
@@ -30,7 +30,7 @@ public sealed class NavigationAgentTests : EngineTest
     }
 
     [Fact]
-    public void TurnsToFaceWhereItWalks()
+    public void Turns_to_face_where_it_walks()
     {
         var agent = Make(Vector3.Zero);
         agent.SetDestination(new Vector3(5, 0, 0));
@@ -40,7 +40,7 @@ public sealed class NavigationAgentTests : EngineTest
     }
 
     [Fact]
-    public void StopsShortByTheStoppingDistanceAndHoldsWhenStopped()
+    public void Stops_short_by_the_stopping_distance_and_holds_when_stopped()
     {
         var agent = Make(Vector3.Zero);
         agent.StoppingDistance = 1f;
@@ -54,7 +54,7 @@ public sealed class NavigationAgentTests : EngineTest
     }
 
     [Fact]
-    public void FollowsTheGroundHeightWhenOneIsInstalled()
+    public void Follows_the_ground_height_when_one_is_installed()
     {
         NavigationAgent.GroundHeight = p => p.X * 0.5f;
         try
@@ -73,7 +73,7 @@ public sealed class NavigationAgentTests : EngineTest
     }
 
     [Fact]
-    public void ANonFiniteDestinationIsRefused()
+    public void A_non_finite_destination_is_refused()
     {
         var agent = Make(Vector3.Zero);
         Assert.False(agent.SetDestination(new Vector3(float.NaN, 0, 0)));

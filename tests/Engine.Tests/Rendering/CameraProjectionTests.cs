@@ -38,7 +38,7 @@ public sealed class CameraProjectionTests : EngineTest
 
     [Theory]
     [MemberData(nameof(KnownPoints))]
-    public void WorldToScreenPointFollowsTheLeftHandedConvention(Vector3 camPos, float pitch, float yaw, Vector3 world, Vector2 expected)
+    public void World_to_screen_point_follows_the_left_handed_convention(Vector3 camPos, float pitch, float yaw, Vector3 world, Vector2 expected)
     {
         var cam = MakeCamera(camPos, pitch, yaw);
         var s = cam.WorldToScreenPoint(world);
@@ -58,7 +58,7 @@ public sealed class CameraProjectionTests : EngineTest
 
     [Theory]
     [MemberData(nameof(RoundTrips))]
-    public void ScreenPointToRayAndBackLandsOnTheSamePixel(Vector3 camPos, float pitch, float yaw, float fov, Vector2 pixel, float distance)
+    public void Screen_point_to_ray_and_back_lands_on_the_same_pixel(Vector3 camPos, float pitch, float yaw, float fov, Vector2 pixel, float distance)
     {
         var cam = MakeCamera(camPos, pitch, yaw, fov);
         var ray = cam.ScreenPointToRay(pixel);
@@ -76,7 +76,7 @@ public sealed class CameraProjectionTests : EngineTest
     }
 
     [Fact]
-    public void TheFloorPointUnderTheCounterCameraEyeLineMatchesTheLevelNotes()
+    public void The_floor_point_under_the_counter_camera_eye_line_matches_the_level_notes()
     {
         // Stage 0: camera (−0.525, 1.8, 3.1), pitch 10, yaw 0: the eye line meets the floor near (−0.5, 0, 13.3).
         var cam = MakeCamera(new Vector3(-0.525f, 1.8f, 3.1f), 10f, 0f);
@@ -89,14 +89,14 @@ public sealed class CameraProjectionTests : EngineTest
     }
 
     [Fact]
-    public void PointsBehindTheCameraHaveNegativeDepth()
+    public void Points_behind_the_camera_have_negative_depth()
     {
         var cam = MakeCamera(Vector3.Zero, 0f, 0f);
         Assert.True(cam.WorldToScreenPoint(new Vector3(0, 0, -5)).Z < 0f);
     }
 
     [Fact]
-    public void ViewportPointsFollowTheScreenSize()
+    public void Viewport_points_follow_the_screen_size()
     {
         var cam = MakeCamera(Vector3.Zero, 0f, 0f, width: 600, height: 1200);
         var v = cam.WorldToViewportPoint(new Vector3(0.5f, -0.25f, 3f));
@@ -108,7 +108,7 @@ public sealed class CameraProjectionTests : EngineTest
     }
 
     [Fact]
-    public void MainCameraIsTheEnabledOneTaggedMainCameraAndAllCamerasAreSortedByDepth()
+    public void Main_camera_is_the_enabled_one_tagged_main_camera_and_all_cameras_are_sorted_by_depth()
     {
         var overlay = new GameObject("Overlay").AddComponent<Camera>();
         overlay.Depth = 5f;
@@ -123,7 +123,7 @@ public sealed class CameraProjectionTests : EngineTest
     }
 
     [Fact]
-    public void GlConversionMirrorsOnlyZAndKeepsTheImage()
+    public void Gl_conversion_mirrors_only_z_and_keeps_the_image()
     {
         // The GL view of a point straight ahead is in front of the GL eye (negative z), x and y untouched.
         var cam = MakeCamera(new Vector3(1, 2, 3), 15f, 40f);

@@ -20,7 +20,7 @@ public sealed class LetterboxTests
     }
 
     [Fact]
-    public void WindowPointsBecomeViewportPixels()
+    public void Window_points_become_viewport_pixels()
     {
         var box = Letterbox.Fit(1000, 1080, 0.5f);
         var p = box.ToViewport(new Vector2(230 + 10, 20));

@@ -11,7 +11,7 @@ public sealed class MaterialAndTextureTests : EngineTest
     [InlineData("BlueSky", false)]
     [InlineData("GloriousPink", false)]
     [InlineData("ColdNight", true)]
-    public void TheThreeSkiesLoadByResourcePath(string name, bool starry)
+    public void The_three_skies_load_by_resource_path(string name, bool starry)
     {
         var sky = Resources.Resources.Load<Material>("Skybox/" + name);
         var m = Assert.IsType<SkyMaterial>(sky);
@@ -21,7 +21,7 @@ public sealed class MaterialAndTextureTests : EngineTest
     }
 
     [Fact]
-    public void AnUnknownSkyIsMissingAndLoggedOnce()
+    public void An_unknown_sky_is_missing_and_logged_once()
     {
         Assert.Null(Resources.Resources.Load<Material>("Skybox/Purple"));
         Assert.Null(Resources.Resources.Load<Material>("Skybox/Purple"));
@@ -29,7 +29,7 @@ public sealed class MaterialAndTextureTests : EngineTest
     }
 
     [Fact]
-    public void RendererMaterialIsAnOwnCopyButSharedMaterialIsShared()
+    public void Renderer_material_is_an_own_copy_but_shared_material_is_shared()
     {
         var shared = new Material(Color.Red, "Shared");
         var a = Primitive.Create(PrimitiveType.Box, shared).GetComponent<MeshRenderer>()!;
@@ -43,7 +43,7 @@ public sealed class MaterialAndTextureTests : EngineTest
     }
 
     [Fact]
-    public void PngFilesUnderAssetsLoadAsTexturesWithTheirSize()
+    public void Png_files_under_assets_load_as_textures_with_their_size()
     {
         var root = Path.Combine(DataDir, "assets");
         Directory.CreateDirectory(Path.Combine(root, "UI"));
@@ -64,7 +64,7 @@ public sealed class MaterialAndTextureTests : EngineTest
     }
 
     [Fact]
-    public void ProceduralTexturesKeepTheirPixels()
+    public void Procedural_textures_keep_their_pixels()
     {
         var t = new Texture2D(4, 2);
         Assert.Equal(Color.White, t.GetPixel(3, 1));
@@ -82,7 +82,7 @@ public sealed class MaterialAndTextureTests : EngineTest
     [InlineData("#FF0000", 1f, 0f, 0f, 1f)]
     [InlineData("00FF80", 0f, 1f, 0.502f, 1f)]
     [InlineData("#00000080", 0f, 0f, 0f, 0.502f)]
-    public void HexColoursParse(string text, float r, float g, float b, float a)
+    public void Hex_colours_parse(string text, float r, float g, float b, float a)
     {
         Assert.True(Color.TryParseHex(text, out var c));
         Assert.Equal(r, c.R, 2);
@@ -96,10 +96,10 @@ public sealed class MaterialAndTextureTests : EngineTest
     [InlineData("#FFF")]
     [InlineData("#GG0000")]
     [InlineData(null)]
-    public void MalformedHexColoursAreRefused(string? text) => Assert.False(Color.TryParseHex(text, out _));
+    public void Malformed_hex_colours_are_refused(string? text) => Assert.False(Color.TryParseHex(text, out _));
 
     [Fact]
-    public void HeadlessFramesDrawNothingAndTouchNoGl()
+    public void Headless_frames_draw_nothing_and_touch_no_gl()
     {
         Primitive.Create(PrimitiveType.Box, new Material(Color.Red));
         new GameObject("Cam").AddComponent<Camera>();

@@ -19,7 +19,7 @@ public sealed class MeshTests
 
     [Theory]
     [MemberData(nameof(Sizes))]
-    public void PrimitivesHaveTheirDocumentedSizeCentredOnTheOrigin(PrimitiveType type, Vector3 size)
+    public void Primitives_have_their_documented_size_centred_on_the_origin(PrimitiveType type, Vector3 size)
     {
         var (min, max) = PrimitiveMeshes.Get(type).Bounds;
         var extent = max - min;
@@ -31,7 +31,7 @@ public sealed class MeshTests
 
     [Theory]
     [MemberData(nameof(Sizes))]
-    public void EveryTriangleIsWoundCounterClockwiseSeenFromOutside(PrimitiveType type, Vector3 size)
+    public void Every_triangle_is_wound_counter_clockwise_seen_from_outside(PrimitiveType type, Vector3 size)
     {
         _ = size;
         var m = PrimitiveMeshes.Get(type);
@@ -49,7 +49,7 @@ public sealed class MeshTests
     }
 
     [Fact]
-    public void BakedModelsKeepTheirPartsPlaced()
+    public void Baked_models_keep_their_parts_placed()
     {
         var mesh = new ModelBuilder("Stool")
             .Part(PrimitiveType.Box, new Vector3(0, 1, 0), new Vector3(2, 0.1f, 2), null)
@@ -62,7 +62,7 @@ public sealed class MeshTests
     }
 
     [Fact]
-    public void MalformedMeshDataIsRefused()
+    public void Malformed_mesh_data_is_refused()
     {
         Assert.Throws<ArgumentException>(() => new Mesh("bad", [Vector3.Zero], [Vector3.UnitY], [Vector2.Zero], [0, 0, 1]));
         Assert.Throws<ArgumentException>(() => new Mesh("bad", [Vector3.Zero], [], [Vector2.Zero], []));

@@ -18,7 +18,7 @@ public sealed class ParticleSystemTests : EngineTest
     }
 
     [Fact]
-    public void ContinuousEmissionMakesRateTimesTime()
+    public void Continuous_emission_makes_rate_times_time()
     {
         var ps = Make(p =>
         {
@@ -31,7 +31,7 @@ public sealed class ParticleSystemTests : EngineTest
     }
 
     [Fact]
-    public void BurstsFireOncePerCycleAndAOneShotStops()
+    public void Bursts_fire_once_per_cycle_and_a_one_shot_stops()
     {
         var ps = Make(p =>
         {
@@ -49,7 +49,7 @@ public sealed class ParticleSystemTests : EngineTest
     }
 
     [Fact]
-    public void StopEndsEmissionAndParticlesDieOut()
+    public void Stop_ends_emission_and_particles_die_out()
     {
         var ps = Make(p =>
         {
@@ -67,7 +67,7 @@ public sealed class ParticleSystemTests : EngineTest
     }
 
     [Fact]
-    public void ColourAndSizeRunOverTheParticleLife()
+    public void Colour_and_size_run_over_the_particle_life()
     {
         var ps = Make(p =>
         {
@@ -91,7 +91,7 @@ public sealed class ParticleSystemTests : EngineTest
     }
 
     [Fact]
-    public void MaxParticlesCapsTheCount()
+    public void Max_particles_caps_the_count()
     {
         var ps = Make(p =>
         {
@@ -103,7 +103,7 @@ public sealed class ParticleSystemTests : EngineTest
     }
 
     [Fact]
-    public void AFinishedEffectDestroysItsObjectWhenAsked()
+    public void A_finished_effect_destroys_its_object_when_asked()
     {
         var ps = Make(p =>
         {
@@ -120,7 +120,7 @@ public sealed class ParticleSystemTests : EngineTest
     }
 
     [Fact]
-    public void CanvasParticlesRegisterAsAnOverlayAndWorldOnesDoNot()
+    public void Canvas_particles_register_as_an_overlay_and_world_ones_do_not()
     {
         var canvas = Make(p => p.Space = ParticleSpace.Canvas);
         var world = Make(_ => { });
@@ -131,7 +131,7 @@ public sealed class ParticleSystemTests : EngineTest
     }
 
     [Fact]
-    public void EffectsDoNotDrawFromTheGamesRandomSequence()
+    public void Effects_do_not_draw_from_the_games_random_sequence()
     {
         var before = new Engine.Mathematics.UniformRandom(1).Value;
         var ps = Make(p => p.RateOverTime = 100f);

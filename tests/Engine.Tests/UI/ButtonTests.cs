@@ -24,7 +24,7 @@ public sealed class ButtonTests : UiTest
     }
 
     [Fact]
-    public void PressAndReleaseInsideIsOneClick()
+    public void Press_and_release_inside_is_one_click()
     {
         var plain = 0;
         button.Clicked += () => plain++;
@@ -35,7 +35,7 @@ public sealed class ButtonTests : UiTest
     }
 
     [Fact]
-    public void ReleasingOutsideSendsUpButNoClick()
+    public void Releasing_outside_sends_up_but_no_click()
     {
         Host.Press(Centre);
         Host.Step();
@@ -48,7 +48,7 @@ public sealed class ButtonTests : UiTest
     }
 
     [Fact]
-    public void PressingOutsideAndReleasingInsideIsNoClick()
+    public void Pressing_outside_and_releasing_inside_is_no_click()
     {
         Host.Press(Centre + new Vector2(300, 0));
         Host.Step();
@@ -61,7 +61,7 @@ public sealed class ButtonTests : UiTest
     }
 
     [Fact]
-    public void ANonInteractableButtonStillSeesPointersButDoesNotClick()
+    public void A_non_interactable_button_still_sees_pointers_but_does_not_click()
     {
         button.Interactable = false;
         Host.Tap(Centre);
@@ -70,7 +70,7 @@ public sealed class ButtonTests : UiTest
     }
 
     [Fact]
-    public void AGroupThatIsNotInteractableStopsTheClick()
+    public void A_group_that_is_not_interactable_stops_the_click()
     {
         var group = button.GameObject.AddComponent<CanvasGroup>();
         group.Interactable = false;
@@ -82,7 +82,7 @@ public sealed class ButtonTests : UiTest
     }
 
     [Fact]
-    public void ADisabledButtonGetsNoEventsAndStillBlocksWhatIsBehind()
+    public void A_disabled_button_gets_no_events_and_still_blocks_what_is_behind()
     {
         var behind = Add<Button>(Rect("Behind", new Vector2(400, 400), Vector2.Zero));
         behind.Transform.SetAsFirstSibling();
@@ -96,7 +96,7 @@ public sealed class ButtonTests : UiTest
     }
 
     [Fact]
-    public void TheTargetGraphicIsTintedByState()
+    public void The_target_graphic_is_tinted_by_state()
     {
         button.Colors = button.Colors with { FadeDuration = 0f, PressedColor = new Color(0.5f, 0.5f, 0.5f) };
         Host.Step();
@@ -114,7 +114,7 @@ public sealed class ButtonTests : UiTest
     }
 
     [Fact]
-    public void AClickHandlerThatThrowsIsLoggedAndLaterClicksStillArrive()
+    public void A_click_handler_that_throws_is_logged_and_later_clicks_still_arrive()
     {
         button.Clicked += () => throw new InvalidOperationException("boom");
         Host.Tap(Centre);
@@ -124,7 +124,7 @@ public sealed class ButtonTests : UiTest
     }
 
     [Fact]
-    public void AClickStreamCompletesWhenTheButtonIsDestroyed()
+    public void A_click_stream_completes_when_the_button_is_destroyed()
     {
         var completed = false;
         button.OnClick.Subscribe(_ => { }, () => completed = true);

@@ -68,7 +68,7 @@ public sealed class CanvasMeshTests : UiTest
     }
 
     [Fact]
-    public void HorizontalFillFromTheLeftGrowsRightwards()
+    public void Horizontal_fill_from_the_left_grows_rightwards()
     {
         var image = Add<Image>(Rect("Bar", new Vector2(100, 20), Vector2.Zero));
         image.Type = ImageType.Filled;
@@ -79,7 +79,7 @@ public sealed class CanvasMeshTests : UiTest
     }
 
     [Fact]
-    public void ANineSliceKeepsItsCornersAndStretchesTheMiddle()
+    public void A_nine_slice_keeps_its_corners_and_stretches_the_middle()
     {
         var sprite = SpriteFactory.RoundedRectangle(10);
         Assert.Equal(new Vector4(11), sprite.Border);
@@ -97,7 +97,7 @@ public sealed class CanvasMeshTests : UiTest
     }
 
     [Fact]
-    public void CanvasGroupAlphaMultipliesDownTheTreeAndZeroSkipsDrawing()
+    public void Canvas_group_alpha_multiplies_down_the_tree_and_zero_skips_drawing()
     {
         var outer = Rect("Outer", new Vector2(100, 100), Vector2.Zero);
         outer.GameObject.AddComponent<CanvasGroup>().Alpha = 0.5f;
@@ -114,7 +114,7 @@ public sealed class CanvasMeshTests : UiTest
     }
 
     [Fact]
-    public void DrawingFollowsTheHierarchyAndMasksBecomeClipBatches()
+    public void Drawing_follows_the_hierarchy_and_masks_become_clip_batches()
     {
         var a = Add<Image>(Rect("A", new Vector2(10), Vector2.Zero));
         var maskRt = Rect("Mask", new Vector2(100), Vector2.Zero);
@@ -131,7 +131,7 @@ public sealed class CanvasMeshTests : UiTest
     }
 
     [Fact]
-    public void AMissingSpriteShowsThePlaceholderAndLogsOnce()
+    public void A_missing_sprite_shows_the_placeholder_and_logs_once()
     {
         var image = Add<Image>(Rect("Icon", new Vector2(10), Vector2.Zero));
         image.Sprite = Sprite.Load("UI/does_not_exist");
@@ -142,7 +142,7 @@ public sealed class CanvasMeshTests : UiTest
     }
 
     [Fact]
-    public void TextDrawsOneQuadPerVisibleGlyphAndARingOfCopiesForAnOutline()
+    public void Text_draws_one_quad_per_visible_glyph_and_a_ring_of_copies_for_an_outline()
     {
         var text = Add<Text>(Rect("Label", new Vector2(300, 100), Vector2.Zero));
         text.Font = Font.Approximate;
@@ -160,7 +160,7 @@ public sealed class CanvasMeshTests : UiTest
     }
 
     [Fact]
-    public void TagColoursKeepTheirHueButFadeWithTheText()
+    public void Tag_colours_keep_their_hue_but_fade_with_the_text()
     {
         var text = Add<Text>(Rect("Label", new Vector2(300, 100), Vector2.Zero));
         text.Font = Font.Approximate;
@@ -172,7 +172,7 @@ public sealed class CanvasMeshTests : UiTest
     }
 
     [Fact]
-    public void GlyphsAreRasterizedForTheirSizeOnScreen()
+    public void Glyphs_are_rasterized_for_their_size_on_screen()
     {
         Screen();
         var text = Add<Text>(Rect("Label", new Vector2(300, 100), Vector2.Zero));

@@ -9,7 +9,7 @@ public sealed class CanvasWindowTests : IDisposable
     readonly string dataDir = Path.Combine(Path.GetTempPath(), "sushitoss-ui-window-" + Guid.NewGuid().ToString("N"));
 
     [NeedsDisplayFact]
-    public void TheShowcaseDrawsTextAndPanelsInAWindow()
+    public void The_showcase_draws_text_and_panels_in_a_window()
     {
         Log.ConsoleEnabled = false;
         using var logs = Log.Capture();

@@ -48,7 +48,7 @@ public sealed class InputFieldTests : UiTest
     }
 
     [Fact]
-    public void TypingNeedsFocusAndShowsTheTextLiterally()
+    public void Typing_needs_focus_and_shows_the_text_literally()
     {
         Type("ignored");
         Assert.Equal("", field.Text);
@@ -62,7 +62,7 @@ public sealed class InputFieldTests : UiTest
     }
 
     [Fact]
-    public void BackspaceDeleteArrowsHomeAndEndEditAtTheCaret()
+    public void Backspace_delete_arrows_home_and_end_edit_at_the_caret()
     {
         Focus();
         Type("abcd");
@@ -83,7 +83,7 @@ public sealed class InputFieldTests : UiTest
     }
 
     [Fact]
-    public void SurrogatePairsAreEditedAsOneCharacter()
+    public void Surrogate_pairs_are_edited_as_one_character()
     {
         Focus();
         Type("a😀");
@@ -96,7 +96,7 @@ public sealed class InputFieldTests : UiTest
     }
 
     [Fact]
-    public void TheCharacterLimitCountsCharactersAndClipsTypingAndPaste()
+    public void The_character_limit_counts_characters_and_clips_typing_and_paste()
     {
         field.CharacterLimit = 4;
         Focus();
@@ -110,7 +110,7 @@ public sealed class InputFieldTests : UiTest
     }
 
     [Fact]
-    public void PastedAndTypedControlCharactersAndLineBreaksAreDropped()
+    public void Pasted_and_typed_control_characters_and_line_breaks_are_dropped()
     {
         Focus();
         Paste("one\ntwo\r\tthree\u0007");
@@ -118,7 +118,7 @@ public sealed class InputFieldTests : UiTest
     }
 
     [Fact]
-    public void EnterSubmitsAndEndsAndAPressElsewhereEnds()
+    public void Enter_submits_and_ends_and_a_press_elsewhere_ends()
     {
         Focus();
         Type("Ken");
@@ -134,7 +134,7 @@ public sealed class InputFieldTests : UiTest
     }
 
     [Fact]
-    public void ANonInteractableFieldCannotBeFocused()
+    public void A_non_interactable_field_cannot_be_focused()
     {
         field.Interactable = false;
         Host.Tap(Centre);
@@ -142,7 +142,7 @@ public sealed class InputFieldTests : UiTest
     }
 
     [Fact]
-    public void TheCaretStandsAfterTheLastCharacter()
+    public void The_caret_stands_after_the_last_character()
     {
         Focus();
         Type("ab");

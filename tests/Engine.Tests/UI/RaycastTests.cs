@@ -16,7 +16,7 @@ public sealed class RaycastTests : UiTest
     string? HitName(Vector2 point) => EventSystem.Current.Raycast(point)?.Graphic.Name;
 
     [Fact]
-    public void TheLastDrawnGraphicUnderThePointWins()
+    public void The_last_drawn_graphic_under_the_point_wins()
     {
         var back = Panel("Back");
         var front = Panel("Front", size: 100f);
@@ -41,7 +41,7 @@ public sealed class RaycastTests : UiTest
 
     [Theory]
     [MemberData(nameof(GroupCases))]
-    public void CanvasGroupsDecideWhetherTheirGraphicsCatchHits(string label, bool? outerBlocks, bool? innerBlocks, float innerAlpha, bool innerIgnores, string? expected)
+    public void Canvas_groups_decide_whether_their_graphics_catch_hits(string label, bool? outerBlocks, bool? innerBlocks, float innerAlpha, bool innerIgnores, string? expected)
     {
         Panel("Back", size: 400f);
         var outer = Panel("Outer", size: 300f);
@@ -61,7 +61,7 @@ public sealed class RaycastTests : UiTest
     }
 
     [Fact]
-    public void InactiveObjectsDisabledGraphicsAndNonTargetsAreSkipped()
+    public void Inactive_objects_disabled_graphics_and_non_targets_are_skipped()
     {
         Panel("Back", size: 400f);
         var a = Panel("A");
@@ -81,7 +81,7 @@ public sealed class RaycastTests : UiTest
     }
 
     [Fact]
-    public void HigherSortingOrderCanvasesAreHitFirstWhateverTheirCreationOrder()
+    public void Higher_sorting_order_canvases_are_hit_first_whatever_their_creation_order()
     {
         var top = Canvas.Create("Top", sortingOrder: 10);
         var bottom = Canvas.Create("Bottom", sortingOrder: -5);
@@ -98,7 +98,7 @@ public sealed class RaycastTests : UiTest
     }
 
     [Fact]
-    public void ARectMaskClipsHitsToItsRectangle()
+    public void A_rect_mask_clips_hits_to_its_rectangle()
     {
         var viewport = Panel("Viewport", size: 100f);
         viewport.RaycastTarget = false;
@@ -109,7 +109,7 @@ public sealed class RaycastTests : UiTest
     }
 
     [Fact]
-    public void RotatedAndScaledGraphicsAreHitWhereTheyAreDrawn()
+    public void Rotated_and_scaled_graphics_are_hit_where_they_are_drawn()
     {
         var bar = Panel("Bar", size: 100f);
         var rt = (RectTransform)bar.Transform;

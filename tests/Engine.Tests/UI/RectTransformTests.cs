@@ -23,7 +23,7 @@ public sealed class RectTransformTests : UiTest
 
     [Theory]
     [MemberData(nameof(Layouts))]
-    public void AnchorsPivotAndSizePlaceTheRectangle(Vector2 anchorMin, Vector2 anchorMax, Vector2 pivot, Vector2 sizeDelta, Vector2 position, Rect expected)
+    public void Anchors_pivot_and_size_place_the_rectangle(Vector2 anchorMin, Vector2 anchorMax, Vector2 pivot, Vector2 sizeDelta, Vector2 position, Rect expected)
     {
         var parent = Rect("Parent", new Vector2(200, 100), Vector2.Zero);
         var child = (RectTransform)GameObject.Create<RectTransform>("Child", parent).Transform;
@@ -36,7 +36,7 @@ public sealed class RectTransformTests : UiTest
     }
 
     [Fact]
-    public void TheCanvasCoversTheScreenAndAnchorsFollowItWhenTheWindowChanges()
+    public void The_canvas_covers_the_screen_and_anchors_follow_it_when_the_window_changes()
     {
         var top = (RectTransform)GameObject.Create<RectTransform>("Top", Canvas.Transform).Transform;
         top.Place(new Vector2(0.5f, 1f), new Vector2(100, 50), new Vector2(0, -10));
@@ -49,7 +49,7 @@ public sealed class RectTransformTests : UiTest
     }
 
     [Fact]
-    public void OffsetsDescribeTheEdgesOfAStretchedRectangle()
+    public void Offsets_describe_the_edges_of_a_stretched_rectangle()
     {
         var parent = Rect("Parent", new Vector2(200, 100), Vector2.Zero);
         var child = (RectTransform)GameObject.Create<RectTransform>("Child", parent).Transform;
@@ -62,7 +62,7 @@ public sealed class RectTransformTests : UiTest
     }
 
     [Fact]
-    public void MovingLocalPositionMovesTheAnchoredPositionAndSurvivesAParentResize()
+    public void Moving_local_position_moves_the_anchored_position_and_survives_a_parent_resize()
     {
         var parent = Rect("Parent", new Vector2(200, 100), Vector2.Zero);
         var child = Rect("Child", parent, new Vector2(0f, 1f), new Vector2(20, 20), new Vector2(10, -10));
@@ -75,7 +75,7 @@ public sealed class RectTransformTests : UiTest
     }
 
     [Fact]
-    public void RotationAndScaleTurnTheRectangleAboutItsPivot()
+    public void Rotation_and_scale_turn_the_rectangle_about_its_pivot()
     {
         var r = Rect("R", new Vector2(100, 20), Vector2.Zero);
         r.LocalScale = new Vector3(2f, 2f, 0f);
@@ -88,7 +88,7 @@ public sealed class RectTransformTests : UiTest
     }
 
     [Fact]
-    public void ClonesKeepTheirLayout()
+    public void Clones_keep_their_layout()
     {
         var r = Rect("R", new Vector2(30, 40), new Vector2(50, 60));
         var copy = EngineObject.Instantiate(r.GameObject, Canvas.Transform);

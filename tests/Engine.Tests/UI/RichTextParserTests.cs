@@ -72,7 +72,7 @@ public sealed class RichTextParserTests
     }
 
     [Fact]
-    public void AValidTagAfterAMalformedOneStillApplies()
+    public void A_valid_tag_after_a_malformed_one_still_applies()
     {
         var runs = RichTextParser.Parse("<size=big>x<color=red>y</color>");
         Assert.Equal("<size=big>x", runs[0].Text);
@@ -81,7 +81,7 @@ public sealed class RichTextParserTests
     }
 
     [Fact]
-    public void RunsPointBackToTheirPlaceInTheSource()
+    public void Runs_point_back_to_their_place_in_the_source()
     {
         const string source = "ab<color=red>cd</color>e";
         foreach (var run in RichTextParser.Parse(source)) Assert.Equal(run.Text, source.Substring(run.SourceStart, run.Text.Length));
@@ -91,7 +91,7 @@ public sealed class RichTextParserTests
     [InlineData("<color=red>Player</color>")]
     [InlineData("<size=40>X")]
     [InlineData("<b>")]
-    public void LiteralModeKeepsEveryTagAsTyped(string name)
+    public void Literal_mode_keeps_every_tag_as_typed(string name)
     {
         var runs = RichTextParser.Parse(name, richText: false);
         var run = Assert.Single(runs);
@@ -100,7 +100,7 @@ public sealed class RichTextParserTests
     }
 
     [Fact]
-    public void EmptyAndNullTextGiveNoRuns()
+    public void Empty_and_null_text_give_no_runs()
     {
         Assert.Empty(RichTextParser.Parse(null));
         Assert.Empty(RichTextParser.Parse(""));

@@ -44,7 +44,7 @@ public sealed class ScrollRectTests : UiTest
     }
 
     [Fact]
-    public void DraggingUpScrollsTheContentAndTakesTheClickFromTheItemUnderTheFinger()
+    public void Dragging_up_scrolls_the_content_and_takes_the_click_from_the_item_under_the_finger()
     {
         Drag(Centre, Centre - new Vector2(0, 150));
         Assert.True(content.AnchoredPosition.Y > 100f, $"content at {content.AnchoredPosition.Y}");
@@ -53,7 +53,7 @@ public sealed class ScrollRectTests : UiTest
     }
 
     [Fact]
-    public void ContentCannotBeLeftPastItsEnds()
+    public void Content_cannot_be_left_past_its_ends()
     {
         Drag(Centre, Centre + new Vector2(0, 300));
         Host.RunFor(1f);
@@ -66,7 +66,7 @@ public sealed class ScrollRectTests : UiTest
     }
 
     [Fact]
-    public void TheWheelScrollsWithinBounds()
+    public void The_wheel_scrolls_within_bounds()
     {
         Host.MoveTouch(Centre);
         void Wheel(float amount)
@@ -83,14 +83,14 @@ public sealed class ScrollRectTests : UiTest
     }
 
     [Fact]
-    public void ATapOnAnItemInsideTheScrollViewIsStillAClick()
+    public void A_tap_on_an_item_inside_the_scroll_view_is_still_a_click()
     {
         Host.Tap(new Vector2(375, 467 + 200));
         Assert.Equal(1, itemClicks);
     }
 
     [Fact]
-    public void ItemsScrolledOutOfTheViewportAreNotHit()
+    public void Items_scrolled_out_of_the_viewport_are_not_hit()
     {
         scroll.VerticalNormalizedPosition = 0f; // the item (200 below the top) is now far above the viewport
         Host.Step();

@@ -10,7 +10,7 @@ public sealed class TextLayoutTests : EngineTest
         new(Font.Approximate, 10f, new Vector2(width, height), align, 1f, wrap, VerticalWrapMode.Overflow);
 
     [Fact]
-    public void TheBundledFontIsReadAndCoversJapaneseAndLatin()
+    public void The_bundled_font_is_read_and_covers_japanese_and_latin()
     {
         var font = Font.Default;
         Assert.NotNull(font.File);
@@ -22,7 +22,7 @@ public sealed class TextLayoutTests : EngineTest
     }
 
     [Fact]
-    public void WrapsAtSpacesWhenTheLineIsFull()
+    public void Wraps_at_spaces_when_the_line_is_full()
     {
         // Approximate model: 'a' = 5.5, space = 3 at size 10; "aaaa aaaa" (47) does not fit 40.
         var layout = TextLayout.Build("aaaa aaaa aaaa", false, Approx(40f));
@@ -31,7 +31,7 @@ public sealed class TextLayoutTests : EngineTest
     }
 
     [Fact]
-    public void BreaksBetweenJapaneseCharactersButKeepsClosingPunctuationOffTheLineStart()
+    public void Breaks_between_japanese_characters_but_keeps_closing_punctuation_off_the_line_start()
     {
         // Wide characters are 10 wide at size 10: four fit in 40.
         var layout = TextLayout.Build("あいうえ。おか", false, Approx(40f));
@@ -41,7 +41,7 @@ public sealed class TextLayoutTests : EngineTest
     }
 
     [Fact]
-    public void AWordLongerThanTheLineIsCutWhereItOverflows()
+    public void A_word_longer_than_the_line_is_cut_where_it_overflows()
     {
         var layout = TextLayout.Build("aaaaaaaaaaaa", false, Approx(22f));
         Assert.All(layout.Lines, l => Assert.True(l.Width <= 22f + 0.01f));
@@ -49,7 +49,7 @@ public sealed class TextLayoutTests : EngineTest
     }
 
     [Fact]
-    public void NewlinesStartLinesAndOverflowModeNeverWraps()
+    public void Newlines_start_lines_and_overflow_mode_never_wraps()
     {
         var layout = TextLayout.Build("aaaa aaaa\nb", false, Approx(20f, wrap: HorizontalWrapMode.Overflow));
         Assert.Equal(["aaaa aaaa", "b"], LineTexts(layout));
@@ -75,7 +75,7 @@ public sealed class TextLayoutTests : EngineTest
     }
 
     [Fact]
-    public void SizeTagsChangeGlyphSizesAndTheLineHeight()
+    public void Size_tags_change_glyph_sizes_and_the_line_height()
     {
         var layout = TextLayout.Build("<size=2>A</size>b\nc", true, Approx(0f, wrap: HorizontalWrapMode.Overflow));
         Assert.Equal(20f, layout.Glyphs[0].Size);
@@ -85,7 +85,7 @@ public sealed class TextLayoutTests : EngineTest
     }
 
     [Fact]
-    public void LiteralModeLaysTagsOutAsCharacters()
+    public void Literal_mode_lays_tags_out_as_characters()
     {
         var rich = TextLayout.Build("<color=red>x</color>", true, Approx(0f));
         var literal = TextLayout.Build("<color=red>x</color>", false, Approx(0f));
@@ -96,7 +96,7 @@ public sealed class TextLayoutTests : EngineTest
     }
 
     [Fact]
-    public void BestFitPicksTheLargestSizeThatFits()
+    public void Best_fit_picks_the_largest_size_that_fits()
     {
         var settings = new TextSettings(Font.Approximate, 10f, new Vector2(100f, 30f), BestFit: true, MinSize: 5, MaxSize: 60, HorizontalOverflow: HorizontalWrapMode.Overflow);
         var layout = TextLayout.Build("aaaa", false, settings);
@@ -107,7 +107,7 @@ public sealed class TextLayoutTests : EngineTest
     }
 
     [Fact]
-    public void TruncateDropsLinesBelowTheBoxButKeepsTheFirst()
+    public void Truncate_drops_lines_below_the_box_but_keeps_the_first()
     {
         var settings = Approx(0f, 25f) with { VerticalOverflow = VerticalWrapMode.Truncate };
         Assert.Equal(2, TextLayout.Build("a\nb\nc\nd", false, settings).Lines.Count);
@@ -115,7 +115,7 @@ public sealed class TextLayoutTests : EngineTest
     }
 
     [Fact]
-    public void AMissingGlyphBecomesABoxLoggedOncePerCodepoint()
+    public void A_missing_glyph_becomes_a_box_logged_once_per_codepoint()
     {
         var font = Font.Default;
         const int missing = 0x10FFFD; // private use, not in the font
@@ -129,7 +129,7 @@ public sealed class TextLayoutTests : EngineTest
     }
 
     [Fact]
-    public void CaretPositionsFollowTheCharactersIncludingSurrogatePairs()
+    public void Caret_positions_follow_the_characters_including_surrogate_pairs()
     {
         var text = "a😀b";
         var layout = TextLayout.Build(text, false, Approx(0f, wrap: HorizontalWrapMode.Overflow));

@@ -6,7 +6,7 @@ using SushiToss.Engine.UI;
 namespace SushiToss.Engine.Tests.UI;
 
 /// <summary>A screen that uses every kind of UI element, for looking at in a window.</summary>
-internal static class UiShowcase
+static class UiShowcase
 {
     public static Canvas Build()
     {

@@ -46,7 +46,7 @@ public sealed class WorldCanvasTests : EngineTest
     }
 
     [Fact]
-    public void ItsRectangleIsItsOwnSizeNotTheScreen()
+    public void Its_rectangle_is_its_own_size_not_the_screen()
     {
         Assert.Equal(new Vector2(200, 50), label.Size);
         Assert.Equal(new Rect(-100, -25, 200, 50), ((RectTransform)label.Transform).Rect);
@@ -54,7 +54,7 @@ public sealed class WorldCanvasTests : EngineTest
     }
 
     [Fact]
-    public void ItIsDrawnWhereTheCameraSeesItAndSmallerFurtherAway()
+    public void It_is_drawn_where_the_camera_sees_it_and_smaller_further_away()
     {
         var mesh = new UiMesh();
         CanvasLayer.BuildMesh(label, mesh, new BoxGlyphs());
@@ -71,7 +71,7 @@ public sealed class WorldCanvasTests : EngineTest
     }
 
     [Fact]
-    public void BehindTheCameraItIsNotDrawnAndItNeverTakesPointers()
+    public void Behind_the_camera_it_is_not_drawn_and_it_never_takes_pointers()
     {
         var mesh = new UiMesh();
         label.Transform.Position = new Vector3(0f, 0f, -5f);

@@ -8,7 +8,7 @@ using SushiToss.Game.Menus;
 namespace SushiToss.Game.Tests.Menus;
 
 /// <summary>Bare menu screens with every field set, on a canvas, and stand-in pictures for the paths they load.</summary>
-internal static class MenuTestScreens
+static class MenuTestScreens
 {
     static readonly string[] Pictures =
     [

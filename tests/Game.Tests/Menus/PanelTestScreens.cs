@@ -6,7 +6,7 @@ using SushiToss.Game.Menus;
 namespace SushiToss.Game.Tests.Menus;
 
 /// <summary>Bare settings and dictionary screens with every field set, and stand-in pictures for the paths they load.</summary>
-internal static class PanelTestScreens
+static class PanelTestScreens
 {
     public static void RegisterPictures()
     {

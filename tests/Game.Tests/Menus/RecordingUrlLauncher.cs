@@ -3,7 +3,7 @@ using SushiToss.Game.Services.Links;
 namespace SushiToss.Game.Tests.Menus;
 
 /// <summary>A launcher that records the addresses it is given instead of opening anything.</summary>
-internal sealed class RecordingUrlLauncher : IUrlLauncher
+sealed class RecordingUrlLauncher : IUrlLauncher
 {
     public List<Uri> Opened { get; } = [];
 

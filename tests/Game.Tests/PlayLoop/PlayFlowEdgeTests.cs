@@ -20,7 +20,7 @@ public sealed class PlayFlowEdgeTests : PlayLoopTest
     }
 
     [Fact]
-    public void ReachingTheSecondHalfForTheFirstTimeEndsThePlayAfterTheClearText()
+    public void Reaching_the_second_half_for_the_first_time_ends_the_play_after_the_clear_text()
     {
         SavePlayer(playCount: 10, highStage: 4);
         Boot();
@@ -38,7 +38,7 @@ public sealed class PlayFlowEdgeTests : PlayLoopTest
     }
 
     [Fact]
-    public void ARepeatClearAfterTwoSecondsWaitsTheSquaredPace()
+    public void A_repeat_clear_after_two_seconds_waits_the_squared_pace()
     {
         SavePlayer(playCount: 10, highStage: 3);
         Boot();
@@ -54,7 +54,7 @@ public sealed class PlayFlowEdgeTests : PlayLoopTest
     }
 
     [Fact]
-    public void DoubleClicksOnRetryStartOnePlay()
+    public void Double_clicks_on_retry_start_one_play()
     {
         SavePlayer(playCount: 3);
         Boot();
@@ -70,7 +70,7 @@ public sealed class PlayFlowEdgeTests : PlayLoopTest
     }
 
     [Fact]
-    public void ARetryDuringTheWhiteOutOrReloadDoesNotStartTwiceAndTheMenuIsNotStuck()
+    public void A_retry_during_the_white_out_or_reload_does_not_start_twice_and_the_menu_is_not_stuck()
     {
         SavePlayer(playCount: 3);
         Boot();
@@ -89,7 +89,7 @@ public sealed class PlayFlowEdgeTests : PlayLoopTest
     }
 
     [Fact]
-    public void FocusLossMidPlayFreezesNothingAndThePlayEndsNormally()
+    public void Focus_loss_mid_play_freezes_nothing_and_the_play_ends_normally()
     {
         SavePlayer(playCount: 3);
         Boot();
@@ -102,7 +102,7 @@ public sealed class PlayFlowEdgeTests : PlayLoopTest
     }
 
     [Fact]
-    public void TheCountdownRaisesThePitchAndTurnsTheStageCameraEffectOnUntilTheFinish()
+    public void The_countdown_raises_the_pitch_and_turns_the_stage_camera_effect_on_until_the_finish()
     {
         var network = new FakeAdNetwork();
         Host.Runtime.SetService<IAdNetwork>(network);
@@ -122,7 +122,7 @@ public sealed class PlayFlowEdgeTests : PlayLoopTest
     [Theory]
     [InlineData(false, 4, 0)]
     [InlineData(true, 4, 1)]
-    public void TheRewardOfferComesAtTheFourthPlayOnlyWithALoadedVideo(bool videoReady, int plays, int expectedOffers)
+    public void The_reward_offer_comes_at_the_fourth_play_only_with_a_loaded_video(bool videoReady, int plays, int expectedOffers)
     {
         var network = new FakeAdNetwork { RewardReady = videoReady };
         Host.Runtime.SetService<IAdNetwork>(network);
@@ -149,7 +149,7 @@ public sealed class PlayFlowEdgeTests : PlayLoopTest
     [Theory]
     [InlineData(true, 5)]
     [InlineData(false, 4)]
-    public void InterstitialsAreAskedForFromTheSixthResultInJapaneseAndTheFifthInEnglish(bool japanese, int firstAskedAt)
+    public void Interstitials_are_asked_for_from_the_sixth_result_in_japanese_and_the_fifth_in_english(bool japanese, int firstAskedAt)
     {
         var network = new FakeAdNetwork();
         Host.Runtime.SetService<IAdNetwork>(network);
@@ -179,7 +179,7 @@ public sealed class PlayFlowEdgeTests : PlayLoopTest
     }
 
     [Fact]
-    public void TheStoreReviewIsAskedForOnceWhenTheFifthPlayIsReset()
+    public void The_store_review_is_asked_for_once_when_the_fifth_play_is_reset()
     {
         var review = new CountingReviewService();
         Host.Runtime.SetService<IStoreReviewService>(review);

@@ -90,11 +90,11 @@ public sealed class PlayFlowTableTests
     [InlineData(1, true, "game2")]
     [InlineData(2, false, "game3")]
     [InlineData(2, true, "game3")]
-    public void MusicOfTheFirstTwoLoops(int loop, bool secondHalf, string expected) =>
+    public void Music_of_the_first_two_loops(int loop, bool secondHalf, string expected) =>
         Assert.Equal(expected, GameManager.MusicFor(loop, secondHalf));
 
     [Fact]
-    public void LoopThreeAlwaysPlaysTheLateTracks()
+    public void Loop_three_always_plays_the_late_tracks()
     {
         for (var i = 0; i < 200; i++) Assert.Contains(GameManager.MusicFor(3, false), new[] { "game4", "game5", "game6" });
     }
@@ -104,13 +104,13 @@ public sealed class PlayFlowTableTests
     [InlineData(9, "GloriousPink")]
     [InlineData(18, "ColdNight")]
     [InlineData(27, "BlueSky")]
-    public void SkyByLoop(int stage, string expected) => Assert.Equal(expected, GameManager.SkyboxNameFor(stage));
+    public void Sky_by_loop(int stage, string expected) => Assert.Equal(expected, GameManager.SkyboxNameFor(stage));
 
     [Theory]
     [InlineData(0f, 0, -30f, 50.4f, 80f, 30f, 180f)]
     [InlineData(0f, 1, -30f, 50.4f, -160f, 30f, 0f)]
     [InlineData(10f, 0, 70f, 50.4f, -40f, 30f, 270f)]
-    public void TownOrbit(float angleTimer, int playCount, float x, float y, float z, float pitch, float yaw)
+    public void Town_orbit(float angleTimer, int playCount, float x, float y, float z, float pitch, float yaw)
     {
         var (position, angles) = GameUI.OrbitPlace(angleTimer, playCount);
         Assert.True(Vector3.Distance(new Vector3(x, y, z), position) < 0.01f, position.ToString());

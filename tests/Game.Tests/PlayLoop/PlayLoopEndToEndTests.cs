@@ -12,7 +12,7 @@ public sealed class PlayLoopEndToEndTests : PlayLoopTest
     static readonly Vector2 Middle = new(375f, 600f);
 
     [Fact]
-    public void AReturningPlayerPlaysClearsAStageBanksTheScoreBuysAndPlaysAgain()
+    public void A_returning_player_plays_clears_a_stage_banks_the_score_buys_and_plays_again()
     {
         SavePlayer(playCount: 3, highStage: 0, points: 100f);
         Boot();

@@ -169,7 +169,8 @@ public sealed class RankingLayerTests : GameTest
     [InlineData("e\u0301", "\u00E9")]
     [InlineData("ABCDEFGHIJKLMNOPQRST", "ABCDEFGHIJKLMNOP")]
     [InlineData("<b>x</b>", "<b>x</b>")]
-    [InlineData("🍣🍣", "🍣🍣")]
+    [InlineData("🍣🍣", "NO NAME")]                 // the game's font cannot draw it: nothing usable is left
+    [InlineData("Ｓｕｓｈｉ🍣", "Sushi")]
     public void The_name_sent_is_the_services_form_of_what_was_typed(string typed, string sent) =>
         Assert.Equal(sent, NameRegistrationLayer.NameToSend(typed));
 

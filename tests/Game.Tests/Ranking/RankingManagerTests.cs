@@ -1,3 +1,4 @@
+using SushiToss.Engine.Rendering;
 using System.Net;
 using System.Net.Sockets;
 using SushiToss.Engine.Logging;
@@ -314,7 +315,102 @@ public sealed class RankingManagerTests
         Assert.Equal(accepted, error.Length == 0);
     }
 
-    private static async Task<RankingManager> SignedUpAsync(RankingTestBed bed, IRankingBackend? backend = null)
+    // Others tie with the own score and were there first: the own rank is 1, the rows come in
+    // creation order, and the own row is the record of this install (found by its login id), not
+    // the first of the tie nor a row with the same name; past the five rows no row is taken for it.
+    public static TheoryData<string, int, int> Ties => new()
+    {
+        { RankingTestBed.Embedded, 3, 3 },
+        { RankingTestBed.Server, 3, 3 },
+        { RankingTestBed.Embedded, 5, -1 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Ties))]
+    public async Task The_own_row_is_the_own_record_among_equal_scores(string mode, int earlierTies, int ownRow)
+    {
+        await using var bed = await RankingTestBed.StartAsync(mode);
+        string[] names = ["Me", "ＭＥ", "other", "x", "y"];
+        await bed.SeedAsync(RankingClassNames.HighScore, names.Take(earlierTies).Select(n => (n, 300f)));
+        var manager = await SignedUpAsync(bed);
+        Assert.Null(manager.OwnRowIndex);
+        manager.SendUserName("Me");
+        Assert.True(bed.StepUntil(() => bed.OwnRecord(RankingClassNames.HighScore)?.UserName == "Me"));
+        Prefs.SetFloat(PrefsKey.HighScore, 300f);
+        manager.SendScore(300f);
+        Assert.True(bed.StepUntil(() => bed.OwnRecord(RankingClassNames.HighScore)?.Score == 300f));
+        manager.FetchSelfRank();
+        Assert.True(bed.StepUntil(() => Prefs.GetInt(PrefsKey.SelfRank) == 1));
+
+        manager.FetchRankFive();
+        Assert.True(bed.StepUntil(() => GameParameters.RankData.Count == Math.Min(5, earlierTies + 1)));
+        Assert.Equal(names.Take(earlierTies).Concat(["Me"]).Take(5), GameParameters.RankNameData);
+        Assert.Equal(ownRow, manager.OwnRowIndex);
+
+        // The ranking panel paints that row red, and no other.
+        Menus.MenuTestScreens.RegisterPictures();
+        var panel = RankingTestScreens.Ranking(Menus.MenuTestScreens.Canvas());
+        bed.Host!.Step(1);
+        panel.ShowUI();
+        Assert.True(bed.StepUntil(() => !panel.IsReceiving));
+        Assert.Equal(ownRow >= 0, panel.HasOwnRow);
+        for (var i = 0; i < panel.ShownRows; i++)
+        {
+            Assert.Equal(i == ownRow ? Color.Red : Color.White, panel.nameTexts[i]!.Color);
+        }
+    }
+
+    // The time attack menu: another player's record at the own position bears the same name, the
+    // own record comes later among equal times; only the own record's row is red.
+    [Fact]
+    public async Task The_time_attack_menu_marks_the_own_record_not_a_namesake()
+    {
+        await using var bed = await RankingTestBed.StartAsync(RankingTestBed.Embedded);
+        await bed.SeedAsync(RankingClassNames.TimeAttackScore1, [("Me", 50f), ("x", 50f), ("y", 50f)]);
+        var manager = await SignedUpAsync(bed);
+        GameParameters.IsTimeAttack = true;
+        SavedPrefsUtility.SetBool(PrefsKey.IsTimeAttackTutorial, true);
+        Prefs.SetString(PrefsKey.UserName, "Me");
+        Prefs.SetFloat(PrefsKey.Scene1BestTime, 50f);
+        manager.InitTimeAttackScene1Record(50f);
+        Assert.True(bed.StepUntil(() => bed.OwnRecord(RankingClassNames.TimeAttackScore1) is not null));
+
+        Menus.MenuTestScreens.RegisterPictures();
+        TimeAttack.TimeAttackTestScreens.RegisterPictures();
+        var menu = TimeAttack.TimeAttackTestScreens.Menu(Menus.MenuTestScreens.Canvas());
+        bed.Host!.Step(1);
+        menu.Show();
+        Assert.True(bed.StepUntil(() =>
+        {
+            menu.UpdateRanking();
+            return menu.rankingObject!.ActiveSelf;
+        }));
+        Assert.Equal(1, Prefs.GetInt(PrefsKey.SelfTimeScene1AttackRank));
+        Assert.Equal(["Me", "x", "y", "Me"], GameParameters.RankNameData);
+        Assert.Equal(3, manager.OwnRowIndex);
+        for (var k = 0; k < 4; k++)
+        {
+            Assert.Equal(k == 3 ? Color.Red : Color.White, menu.nameTexts[k]!.Color);
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(Backends))]
+    public async Task Logging_in_ends_the_session_held_before(string mode)
+    {
+        await using var bed = await RankingTestBed.StartAsync(mode);
+        await using var recording = new RecordingRankingBackend(CreateBackend(bed));
+        var manager = await SignedUpAsync(bed, recording);
+        // Calls still in flight with the old session would log in once more after it ends.
+        Assert.True(bed.StepUntil(() => Prefs.GetInt(PrefsKey.TotalRankCount) == 1));
+        manager.LoginOrSingUp();
+        Assert.True(bed.StepUntil(() => recording.CountOf("LogInAsync") == 1));
+        Assert.Equal(["SignUpAsync", "LogOutAsync", "LogInAsync"],
+            recording.Finished.Where(f => f is "SignUpAsync" or "LogOutAsync" or "LogInAsync"));
+        Assert.Equal(1, await bed.LiveSessionsAsync());
+    }
+
+    static async Task<RankingManager> SignedUpAsync(RankingTestBed bed, IRankingBackend? backend = null)
     {
         var manager = bed.Boot();
         if (backend is not null)
@@ -327,10 +423,10 @@ public sealed class RankingManagerTests
         return manager;
     }
 
-    private static IRankingBackend CreateBackend(RankingTestBed bed) =>
+    static IRankingBackend CreateBackend(RankingTestBed bed) =>
         bed.ServerAddress is { } address ? new HttpRankingBackend(address) : new EmbeddedRankingBackend(bed.DataDir);
 
-    private static int FreePort()
+    static int FreePort()
     {
         using var probe = new TcpListener(IPAddress.Loopback, 0);
         probe.Start();

@@ -99,7 +99,8 @@ public sealed class RankingRecoveryTests
         Assert.Equal(("Me", 500.0), (bed.OwnRecord(RankingClassNames.HighScore)!.UserName, bed.OwnRecord(RankingClassNames.HighScore)!.Score));
         Assert.Equal(42.5, bed.OwnRecord(RankingClassNames.TimeAttackScore1)!.Score);
         Assert.Null(bed.OwnRecord(RankingClassNames.TimeAttackScore2)); // no time yet: the time attack menu makes it
-        Assert.True(SavedPrefsUtility.GetBool(PrefsKey.InitSendTimeAttackScene1, false));
+        // The flag is set by the creation's completion, a frame after the record is in.
+        Assert.True(bed.StepUntil(() => SavedPrefsUtility.GetBool(PrefsKey.InitSendTimeAttackScene1, false)));
         Assert.False(SavedPrefsUtility.GetBool(PrefsKey.InitSendTimeAttackScene2, false));
         Assert.Single(bed.Logs.Messages(LogLevel.Error), m => m.StartsWith("Datadock Login Error: ", StringComparison.Ordinal));
 

@@ -22,18 +22,18 @@ namespace SushiToss.Game.Tests.Ranking;
 /// in the local database of that folder or against a real server on a free loopback port. The
 /// ranking database can be read and seeded directly to check what the game wrote.
 /// </summary>
-internal sealed class RankingTestBed : IAsyncDisposable
+sealed class RankingTestBed : IAsyncDisposable
 {
     public const string Embedded = "embedded";
     public const string Server = "server";
     public const string OtherSecret = "other-secret-0123456789abc";
 
-    private readonly string root;
-    private WebApplication? server;
-    private RankingStore? store;
-    private GamePorts? ports;
+    readonly string root;
+    WebApplication? server;
+    RankingStore? store;
+    GamePorts? ports;
 
-    private RankingTestBed(string mode)
+    RankingTestBed(string mode)
     {
         Mode = mode;
         root = Path.Combine(Path.GetTempPath(), "sushitoss-ranking-game-" + Guid.NewGuid().ToString("N"));
@@ -73,7 +73,7 @@ internal sealed class RankingTestBed : IAsyncDisposable
                 options.Pbkdf2Iterations = 1_000;
                 options.SqlitePath = bed.DatabasePath;
                 options.RequestsPerMinutePerAddress = 100_000;
-                options.RequestsPerMinutePerToken = 100_000;
+                options.RequestsPerMinutePerUser = 100_000;
                 options.AuthRequestsPerMinutePerAddress = 100_000;
             }, builder => builder.Logging.ClearProviders());
             await bed.server.StartAsync();
@@ -123,7 +123,8 @@ internal sealed class RankingTestBed : IAsyncDisposable
         await using var connection = new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={DatabasePath}");
         await connection.OpenAsync();
         await using var wipe = connection.CreateCommand();
-        wipe.CommandText = "DELETE FROM score_counts; DELETE FROM records; DELETE FROM sessions; DELETE FROM users;";
+        wipe.CommandText = "DELETE FROM score_counts; DELETE FROM score_history; DELETE FROM banned_records; DELETE FROM records; " +
+            "DELETE FROM sessions; DELETE FROM users;";
         await wipe.ExecuteNonQueryAsync();
     }
 
@@ -142,6 +143,14 @@ internal sealed class RankingTestBed : IAsyncDisposable
     public async Task<IReadOnlyList<RankingRecordDto>> RecordsAsync(string className, string? name = null) =>
         await (await StoreAsync()).FindAsync(className, new RankingQuery { NameEquals = name, Order = RankingOrder.ScoreDescending });
 
+    /// <summary>Unexpired sessions of this install's user.</summary>
+    public async Task<long> LiveSessionsAsync()
+    {
+        var s = await StoreAsync();
+        var user = await s.FindUserAsync(LoginId) ?? throw new InvalidOperationException("not signed up");
+        return await s.CountLiveSessionsAsync(user.UserId);
+    }
+
     public async Task<RankingRecordDto?> OwnRecordAsync(string className) =>
         (await RecordsAsync(className, LoginId)).SingleOrDefault();
 
@@ -151,7 +160,7 @@ internal sealed class RankingTestBed : IAsyncDisposable
     /// <summary>The saved login id of the install.</summary>
     public static string LoginId => Prefs.GetString(PrefsKey.LoginId, "");
 
-    private void StopGame()
+    void StopGame()
     {
         Host?.Dispose();
         Host = null;

@@ -7,7 +7,7 @@ using SushiToss.Game.Tests.Menus;
 namespace SushiToss.Game.Tests.Ranking;
 
 /// <summary>A bare ranking panel of five rows with its name panel, every field set, on a canvas.</summary>
-internal static class RankingTestScreens
+static class RankingTestScreens
 {
     public static RankingLayer Ranking(Transform parent)
     {

@@ -9,9 +9,9 @@ namespace SushiToss.Game.Tests.Ranking;
 /// Passes every call on to a real backend and notes which operations were asked for, on which
 /// thread they finished, and can make chosen operations fail.
 /// </summary>
-internal sealed class RecordingRankingBackend(IRankingBackend inner) : IRankingBackend
+sealed class RecordingRankingBackend(IRankingBackend inner) : IRankingBackend
 {
-    private readonly ConcurrentQueue<(string Operation, int Thread)> finished = new();
+    readonly ConcurrentQueue<(string Operation, int Thread)> finished = new();
 
     /// <summary>Returns an exception to throw (before calling on) for an operation name, or null.</summary>
     public Func<string, Exception?>? Fail { get; set; }
@@ -25,7 +25,7 @@ internal sealed class RecordingRankingBackend(IRankingBackend inner) : IRankingB
 
     public int CountOf(string operation) => finished.Count(f => f.Operation == operation);
 
-    private readonly ConcurrentQueue<(string Operation, RankingQuery Query)> queries = new();
+    readonly ConcurrentQueue<(string Operation, RankingQuery Query)> queries = new();
 
     /// <summary>The queries of the finds and counts asked for, in order, with their operation names.</summary>
     public IReadOnlyList<(string Operation, RankingQuery Query)> Queries => queries.ToList();
@@ -41,6 +41,13 @@ internal sealed class RecordingRankingBackend(IRankingBackend inner) : IRankingB
         Pass(nameof(LogInAsync), async () =>
         {
             await inner.LogInAsync(loginId, secret, ct);
+            return true;
+        });
+
+    public Task LogOutAsync(CancellationToken ct = default) =>
+        Pass(nameof(LogOutAsync), async () =>
+        {
+            await inner.LogOutAsync(ct);
             return true;
         });
 
@@ -62,13 +69,13 @@ internal sealed class RecordingRankingBackend(IRankingBackend inner) : IRankingB
 
     public ValueTask DisposeAsync() => inner.DisposeAsync();
 
-    private Task<T> Noted<T>(string operation, RankingQuery query, Func<Task<T>> call)
+    Task<T> Noted<T>(string operation, RankingQuery query, Func<Task<T>> call)
     {
         queries.Enqueue((operation, query));
         return Pass(operation, call);
     }
 
-    private async Task<T> Pass<T>(string operation, Func<Task<T>> call)
+    async Task<T> Pass<T>(string operation, Func<Task<T>> call)
     {
         if (Fail?.Invoke(operation) is { } error)
         {

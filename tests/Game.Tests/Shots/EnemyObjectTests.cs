@@ -310,7 +310,7 @@ public sealed class EnemyObjectTests : ShotsTest
         var enemy = Enemy(EnemyType.Medium, new Vector3(0f, 0f, 5f));
         enemy.relationEnemies = [null, neighbour];
         enemy.childEnemies = [door];
-        var breakCollider = enemy.gameObjectCollider();
+        var breakCollider = enemy.GameObjectCollider();
         enemy.breakColliders = [breakCollider];
         enemy.InitEnemyParameter(1, 400f);
         door.InitEnemyParameter(1, 400f);
@@ -402,5 +402,5 @@ public sealed class EnemyObjectTests : ShotsTest
 
 static class EnemyTestExtensions
 {
-    public static Collider gameObjectCollider(this EnemyObject enemy) => enemy.GetComponent<BoxCollider>()!;
+    public static Collider GameObjectCollider(this EnemyObject enemy) => enemy.GetComponent<BoxCollider>()!;
 }

@@ -6,8 +6,8 @@ using SushiToss.Game.Ranking;
 using SushiToss.Game.Tests.Menus;
 using SushiToss.Game.Tests.Ranking;
 using SushiToss.Game.TimeAttack;
-using SushiToss.Ranking.Protocol;
 using SushiToss.Ranking.Client;
+using SushiToss.Ranking.Protocol;
 using SushiToss.Ranking.Store;
 
 namespace SushiToss.Game.Tests.TimeAttack;
@@ -76,6 +76,7 @@ public sealed class TimeAttackMenuLayerTests : GameTest
         Assert.Equal(!english, menu.japaneseTutorialText!.GameObject.ActiveSelf);
         Assert.False(menu.rankingObject!.ActiveSelf);
         Assert.False(menu.receiveText!.GameObject.ActiveSelf);
+        Assert.False(menu.rankingBoard!.ActiveSelf, "the tutorial shows in the board's place");
         Assert.True(WaitFor(() => backend.Finished.Count(c => c.StartsWith("CreateRecordAsync", StringComparison.Ordinal)) >= 2));
         Assert.Contains("CreateRecordAsync " + RankingClassNames.TimeAttackScore1, backend.Finished);
         Assert.Contains("CreateRecordAsync " + RankingClassNames.TimeAttackScore2, backend.Finished);
@@ -96,6 +97,7 @@ public sealed class TimeAttackMenuLayerTests : GameTest
         menu.Show();
         Assert.Equal("RANKING", menu.titleText!.Value);
         Assert.True(menu.changeSceneButton!.Interactable);
+        Assert.True(menu.rankingBoard!.ActiveSelf);
         Assert.True(menu.receiveText!.GameObject.ActiveSelf);
         Assert.Equal("Receiving...", menu.receiveText.Value);
         Assert.Empty(GameParameters.RankData);
@@ -162,6 +164,24 @@ public sealed class TimeAttackMenuLayerTests : GameTest
         menu.UpdateRanking();
         Assert.Equal(0, menu.OwnRankIndex);
         Assert.All(menu.nameTexts, t => Assert.Equal(Color.White, t!.Color));
+    }
+
+    // saved name → whether the row at the own position that shows "player2" is the player's
+    [Theory]
+    [InlineData("player2", true)]
+    [InlineData("ｐｌａｙｅｒ２", true)]     // typed full-width: the service keeps it as "player2"
+    [InlineData("Player2", false)]
+    [InlineData("player2 x", false)]
+    public void The_own_row_name_is_compared_in_the_services_form(string savedName, bool red)
+    {
+        RankedCourse1(3, 100);
+        Prefs.SetString(PrefsKey.UserName, savedName);
+        menu.Show();
+        Deliver(5);
+        menu.UpdateRanking();
+        Assert.Equal(2, menu.OwnRankIndex);
+        Assert.Equal(red ? Red : Color.White, menu.nameTexts[2]!.Color);
+        Assert.All(menu.nameTexts.Where((_, k) => k != 2), t => Assert.Equal(Color.White, t!.Color));
     }
 
     [Fact]
@@ -232,6 +252,7 @@ public sealed class TimeAttackMenuLayerTests : GameTest
         menu.UpdateRanking();
         // The calls run on worker threads: wait for the find to be asked, then give a second one time to show.
         Assert.True(WaitFor(() => Finds().Contains(wanted)), "the rows of ranks 7-11 were never asked for");
+        Thread.Sleep(200);
         Host.RunFor(0.3f);
         Assert.Single(Finds(), q => q == wanted);
 

@@ -4,8 +4,8 @@ using SushiToss.Game.Core;
 using SushiToss.Game.Tests.Menus;
 using SushiToss.Game.Tests.Ranking;
 using SushiToss.Game.TimeAttack;
-using SushiToss.Ranking.Protocol;
 using SushiToss.Ranking.Client;
+using SushiToss.Ranking.Protocol;
 using SushiToss.Ranking.Store;
 
 namespace SushiToss.Game.Tests.TimeAttack;

@@ -7,7 +7,7 @@ using SushiToss.Game.TimeAttack;
 namespace SushiToss.Game.Tests.TimeAttack;
 
 /// <summary>Bare time attack screens with every field set, on a canvas.</summary>
-internal static class TimeAttackTestScreens
+static class TimeAttackTestScreens
 {
     static readonly string[] Pictures =
     [
@@ -56,7 +56,8 @@ internal static class TimeAttackTestScreens
         menu.retryButton = MenuTestScreens.Button("Retry", root, new Vector2(0f, -560f));
         menu.exitButton = MenuTestScreens.Button("Exit", root, new Vector2(-300f, -560f));
         menu.changeSceneButton = MenuTestScreens.Button("ChangeScene", root, new Vector2(300f, -560f));
-        var rows = MenuTestScreens.Rect("Rows", root, Vector2.Zero, new Vector2(600f, 560f));
+        menu.rankingBoard = MenuTestScreens.Rect("Board", root, Vector2.Zero, new Vector2(620f, 600f)).GameObject;
+        var rows = MenuTestScreens.Rect("Rows", menu.rankingBoard.Transform, Vector2.Zero, new Vector2(600f, 560f));
         menu.rankingObject = rows.GameObject;
         menu.rankTexts = new Text?[5];
         menu.nameTexts = new Text?[5];

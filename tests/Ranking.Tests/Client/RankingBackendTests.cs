@@ -98,6 +98,27 @@ public class RankingBackendTests
         return ((IPEndPoint)probe.LocalEndpoint).Port;
     }
 
+    [Theory]
+    [MemberData(nameof(Backends))]
+    public async Task Log_out_ends_the_session_on_the_service(string kind)
+    {
+        await using var fixture = await BackendFixture.CreateAsync(kind);
+        var me = fixture.Backend;
+        await me.LogOutAsync(); // nothing to end yet
+        var secret = RankingCredentialsFile.CreateSecret();
+        await me.SignUpAsync("600000000", secret);
+        await me.LogInAsync("600000000", secret);
+        Assert.Equal(2, await fixture.LiveSessionsAsync("600000000"));
+
+        await me.LogOutAsync();
+        Assert.Equal(1, await fixture.LiveSessionsAsync("600000000"));
+        var after = await Assert.ThrowsAsync<RankingException>(() => me.CountAsync(RankingClassNames.HighScore, RankingQuery.All));
+        Assert.Equal(RankingErrorKind.Unauthorized, after.Kind);
+        await me.LogOutAsync();
+        await me.LogInAsync("600000000", secret);
+        Assert.Equal(0, await me.CountAsync(RankingClassNames.HighScore, RankingQuery.All));
+    }
+
     private sealed class BackendFixture : IAsyncDisposable
     {
         private readonly TestServer? server;
@@ -112,6 +133,14 @@ public class RankingBackendTests
         }
 
         public IRankingBackend Backend { get; }
+
+        public async Task<long> LiveSessionsAsync(string loginId)
+        {
+            var path = server?.Database.SqlitePath ?? Path.Combine(folder!, EmbeddedRankingBackend.DatabaseFileName);
+            await using var store = await RankingStore.OpenSqliteAsync(path, TestDatabase.FastOptions());
+            var user = await store.FindUserAsync(loginId);
+            return await store.CountLiveSessionsAsync(user!.UserId);
+        }
 
         public static async Task<BackendFixture> CreateAsync(string kind) => kind == "http"
             ? new BackendFixture(await TestServer.StartAsync(TestDatabases.Sqlite), null)

@@ -10,7 +10,7 @@ namespace SushiToss.Ranking.Tests.Server;
 
 public class RankingServerTests
 {
-    private const string Secret = "Zx9-0123456789abcdefghijklmn";
+    private const string Secret = "Zx9-0123456789abcdefghijklmn-0123456789ABCD";
 
     [Theory]
     [Sqlite]
@@ -64,10 +64,10 @@ public class RankingServerTests
             (HttpMethod.Post, "v1/classes/HighScore/find", bob, """{"limit":101}""", HttpStatusCode.BadRequest),
             (HttpMethod.Post, "v1/classes/HighScore/find", bob, """{"orderBy":"Score","descending":true,"limit":5,"skip":0}""", HttpStatusCode.OK),
             (HttpMethod.Post, "v1/classes/HighScore/count", bob, """{"where":[{"field":"Score","op":"gt","number":5}]}""", HttpStatusCode.OK),
-            (HttpMethod.Post, "v1/users", null, """{"loginId":"100000001","secret":"Zx9-0123456789abcdefghijklmn"}""", HttpStatusCode.Conflict),
-            (HttpMethod.Post, "v1/users", null, """{"loginId":"1 OR 1=1","secret":"Zx9-0123456789abcdefghijklmn"}""", HttpStatusCode.BadRequest),
+            (HttpMethod.Post, "v1/users", null, """{"loginId":"100000001","secret":"Zx9-0123456789abcdefghijklmn-0123456789ABCD"}""", HttpStatusCode.Conflict),
+            (HttpMethod.Post, "v1/users", null, """{"loginId":"1 OR 1=1","secret":"Zx9-0123456789abcdefghijklmn-0123456789ABCD"}""", HttpStatusCode.BadRequest),
             (HttpMethod.Post, "v1/users", null, """{"loginId":"100000003","secret":"short"}""", HttpStatusCode.BadRequest),
-            (HttpMethod.Post, "v1/sessions", null, """{"loginId":"100000001","secret":"Zx9-0123456789abcdefghijklmX"}""", HttpStatusCode.Unauthorized),
+            (HttpMethod.Post, "v1/sessions", null, """{"loginId":"100000001","secret":"Zx9-0123456789abcdefghijklmn-0123456789ABCX"}""", HttpStatusCode.Unauthorized),
         };
         foreach (var c in cases)
         {
@@ -90,7 +90,7 @@ public class RankingServerTests
     {
         await using var server = await TestServer.StartAsync(TestDatabases.Sqlite, o =>
         {
-            o.RequestsPerMinutePerToken = 5;
+            o.RequestsPerMinutePerUser = 5;
             o.AuthRequestsPerMinutePerAddress = 3;
         });
         using var http = server.CreateClient();

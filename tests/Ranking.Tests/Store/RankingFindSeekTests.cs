@@ -7,7 +7,7 @@ namespace SushiToss.Ranking.Tests.Store;
 /// <summary>A find that seeks through the count tree returns exactly what the plain offset returns.</summary>
 public class RankingFindSeekTests
 {
-    private const string Secret = "s3cret-0123456789-abcdefghij";
+    private const string Secret = "s3cret-0123456789-abcdefghij-0123456789ABCD";
 
     [Theory]
     [Sqlite]

@@ -9,7 +9,7 @@ namespace SushiToss.Ranking.Tests.Store;
 
 public class RankingStoreTests
 {
-    private const string Secret = "s3cret-0123456789-abcdefghij";
+    private const string Secret = "s3cret-0123456789-abcdefghij-0123456789ABCD";
 
     [Theory]
     [Sqlite]
@@ -288,6 +288,49 @@ public class RankingStoreTests
         {
             Assert.True(await again.IsHealthyAsync());
             Assert.Equal(1, await again.CountAsync(RankingClassNames.HighScore, new RankingQuery { ScoreGreaterThan = 1 }));
+        }
+    }
+
+    // A database of the first schema (what earlier builds made) is brought up to date at open and
+    // keeps its users, sessions, records and counts.
+    [Theory]
+    [Sqlite]
+    [Postgres]
+    public async Task A_database_of_the_first_schema_is_migrated_and_keeps_its_data(string engine)
+    {
+        await using var db = await TestDatabases.CreateAsync(engine);
+        string token;
+        await using (var store = await db.OpenStoreAsync())
+        {
+            await SeedAsync(store, RankingClassNames.HighScore, [5f, 7f]);
+            token = (await store.LogInAsync("p0", Secret))!.Token;
+        }
+        Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
+        Npgsql.NpgsqlConnection.ClearAllPools();
+        await using (System.Data.Common.DbConnection raw = db.SqlitePath is not null
+            ? new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={db.SqlitePath}")
+            : new Npgsql.NpgsqlConnection(db.Postgres))
+        {
+            await raw.OpenAsync();
+            foreach (var sql in new[]
+            {
+                "DROP TABLE banned_records", "DROP TABLE score_history", "DROP TABLE health",
+                "DROP INDEX sessions_user", "ALTER TABLE users DROP COLUMN banned_at", "DELETE FROM schema_version WHERE version = 2",
+            })
+            {
+                await using var cmd = raw.CreateCommand();
+                cmd.CommandText = sql;
+                await cmd.ExecuteNonQueryAsync();
+            }
+        }
+
+        await using (var store = await db.OpenStoreAsync())
+        {
+            Assert.True(await store.IsHealthyAsync());
+            Assert.Equal("p0", (await store.ResolveSessionAsync(token))?.LoginId);
+            Assert.Equal(1, await store.CountAsync(RankingClassNames.HighScore, new RankingQuery { ScoreGreaterThan = 5 }));
+            Assert.Equal(1, await store.BanAsync("p1"));
+            Assert.Equal(0, await store.CountAsync(RankingClassNames.HighScore, new RankingQuery { ScoreGreaterThan = 5 }));
         }
     }
 

@@ -25,6 +25,8 @@ internal sealed class TestServer : IAsyncDisposable
 
     public Uri BaseAddress { get; }
 
+    public TestDatabase Database => database;
+
     public CapturingLoggerProvider Logs { get; }
 
     /// <summary>The server's own store, for seeding and for checking answers against a plain count.</summary>
@@ -48,7 +50,7 @@ internal sealed class TestServer : IAsyncDisposable
             options.SqlitePath = database.SqlitePath ?? options.SqlitePath;
             options.Postgres = database.Postgres;
             options.RequestsPerMinutePerAddress = 100_000;
-            options.RequestsPerMinutePerToken = 100_000;
+            options.RequestsPerMinutePerUser = 100_000;
             options.AuthRequestsPerMinutePerAddress = 100_000;
             configure?.Invoke(options);
         }, builder =>

@@ -8,7 +8,7 @@ namespace SushiToss.Content.UI.Pictures;
 /// announcement's ribbon, bars and pin, and the soft band behind the opening question.
 /// Large pictures lay their pattern in one pass (a paint function per pixel) to stay quick to draw.
 /// </summary>
-internal static class FirstRunPictures
+static class FirstRunPictures
 {
     /// <summary>Local x of the stage marks on the first half's bar (stages 0 to 4), in canvas units from its centre.</summary>
     public static readonly float[] FirstHalfMarks = [-280f, -140f, 0f, 140f, 280f];

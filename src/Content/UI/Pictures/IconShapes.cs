@@ -4,7 +4,7 @@ using SushiToss.Engine.Rendering;
 namespace SushiToss.Content.UI.Pictures;
 
 /// <summary>The symbols on buttons and tiles, as shapes scaled to a size around a centre.</summary>
-internal static class IconShapes
+static class IconShapes
 {
     public static Func<Vector2, float> Gear(Vector2 c, float r)
     {

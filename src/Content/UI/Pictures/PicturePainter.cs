@@ -8,7 +8,7 @@ namespace SushiToss.Content.UI.Pictures;
 /// anti-aliased edges, in flat colours or gradients, and the result becomes a texture.
 /// Pixel (0, 0) is the top left; y runs down.
 /// </summary>
-internal sealed class PicturePainter
+sealed class PicturePainter
 {
     readonly Vector4[] pixels; // premultiplied RGBA
 

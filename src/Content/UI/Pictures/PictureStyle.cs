@@ -7,7 +7,7 @@ namespace SushiToss.Content.UI.Pictures;
 /// The one look of every button and tile: a soft drop shadow, a darker lip under the body, a dark
 /// rim, a top-lit body and a glossy band. Pressed buttons sink onto their lip and darken.
 /// </summary>
-internal static class PictureStyle
+static class PictureStyle
 {
     public const float Lip = 9f;
 

@@ -3,7 +3,7 @@ using System.Numerics;
 namespace SushiToss.Content.UI.Pictures;
 
 /// <summary>Signed distance functions in pixels (negative inside) for drawing pictures in code.</summary>
-internal static class Sdf
+static class Sdf
 {
     public static Func<Vector2, float> Circle(Vector2 centre, float radius) => p => Vector2.Distance(p, centre) - radius;
 

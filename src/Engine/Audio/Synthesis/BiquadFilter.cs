@@ -3,8 +3,8 @@ namespace SushiToss.Engine.Audio.Synthesis;
 /// <summary>Second-order filter (the usual cookbook low/high/band pass), direct form I.</summary>
 public struct BiquadFilter
 {
-    private float b0, b1, b2, a1, a2;
-    private float x1, x2, y1, y2;
+    float b0, b1, b2, a1, a2;
+    float x1, x2, y1, y2;
 
     public BiquadFilter(FilterKind kind, float cutoff, float q = 0.7071f, int sampleRate = Synth.SampleRate)
     {

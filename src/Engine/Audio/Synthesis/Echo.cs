@@ -3,10 +3,10 @@ namespace SushiToss.Engine.Audio.Synthesis;
 /// <summary>Feedback delay with a low pass in the loop, so each repeat is a little darker.</summary>
 public sealed class Echo
 {
-    private readonly float[] line;
-    private readonly float feedback;
-    private OnePoleFilter tone;
-    private int index;
+    readonly float[] line;
+    readonly float feedback;
+    OnePoleFilter tone;
+    int index;
 
     public Echo(float delaySeconds, float feedback, float toneCutoff = 4000f, int sampleRate = Synth.SampleRate)
     {

@@ -4,18 +4,18 @@ namespace SushiToss.Engine.Audio.Synthesis;
 public struct EnvelopeGenerator
 {
     // exp(-5): level reached at the end of a decay or release before the final fade to zero.
-    private const float Floor = 0.006737947f;
+    const float Floor = 0.006737947f;
 
-    private readonly int attackSamples;
-    private readonly int gateSamples;
-    private readonly int releaseSamples;
-    private readonly float decayFactor;
-    private readonly float releaseFactor;
-    private readonly float sustain;
-    private int position;
-    private float level;
-    private float releaseStart;
-    private float decayPart;
+    readonly int attackSamples;
+    readonly int gateSamples;
+    readonly int releaseSamples;
+    readonly float decayFactor;
+    readonly float releaseFactor;
+    readonly float sustain;
+    int position;
+    float level;
+    float releaseStart;
+    float decayPart;
 
     public EnvelopeGenerator(Envelope envelope, float gateSeconds, int sampleRate = Synth.SampleRate)
     {

@@ -9,14 +9,14 @@ namespace SushiToss.Engine.Audio.Synthesis;
 /// </summary>
 public static class FormantVoice
 {
-    private const int ControlInterval = 16;
-    private const float TailSeconds = 0.12f;
+    const int ControlInterval = 16;
+    const float TailSeconds = 0.12f;
 
     // Consonant noise against the voiced sound: white noise carries far more energy than the filtered pulse.
-    private const float FricativeLevel = 0.25f;
+    const float FricativeLevel = 0.25f;
 
     // F1, F2, F3 (Hz) and their relative amplitudes for Japanese vowels of an adult male voice.
-    private static readonly float[,] Formants =
+    static readonly float[,] Formants =
     {
         { 800, 1250, 2600, 1.0f, 0.70f, 0.35f }, // a
         { 300, 2250, 3000, 0.8f, 0.70f, 0.50f }, // i
@@ -137,7 +137,7 @@ public static class FormantVoice
     }
 
     // Consonant length (s), voicing during it, noise centre (Hz), noise level and the vowel shape it glides from.
-    private static (float Seconds, float Voicing, float NoiseFreq, float NoiseLevel, Vowel GlideFrom) ConsonantShape(Consonant c) => c switch
+    static (float Seconds, float Voicing, float NoiseFreq, float NoiseLevel, Vowel GlideFrom) ConsonantShape(Consonant c) => c switch
     {
         Consonant.K => (0.045f, 0f, 2200f, 0.9f, Vowel.Silence),
         Consonant.G => (0.035f, 0.25f, 1800f, 0.5f, Vowel.Silence),

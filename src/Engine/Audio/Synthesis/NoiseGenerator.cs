@@ -3,7 +3,7 @@ namespace SushiToss.Engine.Audio.Synthesis;
 /// <summary>Seeded white noise (xorshift32); the same seed always gives the same sequence.</summary>
 public struct NoiseGenerator
 {
-    private uint state;
+    uint state;
 
     public NoiseGenerator(int seed)
     {

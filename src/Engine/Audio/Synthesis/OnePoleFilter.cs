@@ -3,8 +3,8 @@ namespace SushiToss.Engine.Audio.Synthesis;
 /// <summary>Gentle 6 dB/octave low pass; <see cref="ProcessHighPass"/> gives the matching high pass.</summary>
 public struct OnePoleFilter
 {
-    private float coefficient;
-    private float state;
+    float coefficient;
+    float state;
 
     public OnePoleFilter(float cutoff, int sampleRate = Synth.SampleRate)
     {

@@ -6,8 +6,8 @@ namespace SushiToss.Engine.Audio.Synthesis;
 /// </summary>
 public struct Oscillator
 {
-    private double phase;
-    private NoiseGenerator noise;
+    double phase;
+    NoiseGenerator noise;
 
     public Oscillator(Waveform shape, int seed = 1, double startPhase = 0)
     {
@@ -85,7 +85,7 @@ public struct Oscillator
         return v;
     }
 
-    private static double PolyBlep(double t, double dt)
+    static double PolyBlep(double t, double dt)
     {
         if (dt <= 0)
         {

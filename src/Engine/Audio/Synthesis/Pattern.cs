@@ -89,8 +89,6 @@ public sealed record Pattern(NoteEvent[] Notes, double LengthBeats)
     public Pattern With(Pattern other) =>
         new([.. Notes, .. other.Notes], Math.Max(LengthBeats, other.LengthBeats));
 
-    public Pattern Louder(float factor) => this with { Notes = [.. Notes.Select(n => n with { Velocity = n.Velocity * factor })] };
-
     /// <summary>Joins patterns end to end.</summary>
     public static Pattern Sequence(params Pattern[] parts)
     {
@@ -103,7 +101,7 @@ public sealed record Pattern(NoteEvent[] Notes, double LengthBeats)
         return result;
     }
 
-    private static Pattern Parse(string text, double stepBeats, float velocity, Action<int, Action<int>> emit)
+    static Pattern Parse(string text, double stepBeats, float velocity, Action<int, Action<int>> emit)
     {
         var notes = new List<NoteEvent>();
         var open = new List<int>();

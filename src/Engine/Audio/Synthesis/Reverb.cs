@@ -8,16 +8,16 @@ namespace SushiToss.Engine.Audio.Synthesis;
 /// </summary>
 public sealed class Reverb
 {
-    private static readonly int[] CombLengths = [1116, 1188, 1277, 1356];
-    private static readonly int[] AllPassLengths = [556, 441];
+    static readonly int[] CombLengths = [1116, 1188, 1277, 1356];
+    static readonly int[] AllPassLengths = [556, 441];
 
-    private readonly float[][] combs;
-    private readonly int[] combIndex;
-    private readonly float[] combFilter;
-    private readonly float[][] allPasses;
-    private readonly int[] allPassIndex;
-    private readonly float feedback;
-    private readonly float damping;
+    readonly float[][] combs;
+    readonly int[] combIndex;
+    readonly float[] combFilter;
+    readonly float[][] allPasses;
+    readonly int[] allPassIndex;
+    readonly float feedback;
+    readonly float damping;
 
     /// <param name="roomSize">0-1; larger rooms ring longer.</param>
     /// <param name="damping">0-1; more damping darkens the tail.</param>

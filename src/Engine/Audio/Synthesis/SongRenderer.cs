@@ -5,11 +5,11 @@ namespace SushiToss.Engine.Audio.Synthesis;
 /// <summary>Renders a <see cref="Song"/> to a seamless mono loop.</summary>
 public static class SongRenderer
 {
-    private const double RoomWarmUpSeconds = 4.0;
+    const double RoomWarmUpSeconds = 4.0;
 
     // Notes are rendered in this many time slices in parallel. The count is fixed, not taken
     // from the machine, so the order of the float sums and hence every output byte is the same everywhere.
-    private const int Slices = 8;
+    const int Slices = 8;
 
     public static PcmSound Render(Song song, int sampleRate = Synth.SampleRate) =>
         PcmSound.FromFloats(RenderFloat(song, sampleRate), sampleRate);
@@ -75,7 +75,7 @@ public static class SongRenderer
         return dry;
     }
 
-    private static (float[] Dry, float[] Send) RenderSlice(List<(SongTrack Track, NoteEvent Note, int Start)> notes, int sliceStart, double spb, int sampleRate)
+    static (float[] Dry, float[] Send) RenderSlice(List<(SongTrack Track, NoteEvent Note, int Start)> notes, int sliceStart, double spb, int sampleRate)
     {
         // First pass: how far past the slice start the longest note reaches.
         var length = 1;

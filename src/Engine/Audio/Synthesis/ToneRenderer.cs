@@ -6,7 +6,7 @@ namespace SushiToss.Engine.Audio.Synthesis;
 /// <summary>Renders <see cref="ToneLayer"/>s into float buffers.</summary>
 public static class ToneRenderer
 {
-    private const int ControlInterval = 32;
+    const int ControlInterval = 32;
 
     /// <summary>Samples a layer lasts (its delay included) for a gate in seconds.</summary>
     public static int LengthOf(ToneLayer layer, float gateSeconds, int sampleRate = Synth.SampleRate) =>

@@ -6,7 +6,7 @@ namespace SushiToss.Engine.Audio.Synthesis;
 /// <summary>Reads and writes RIFF WAVE files holding 16-bit PCM.</summary>
 public static class WavFile
 {
-    private const int HeaderSize = 44;
+    const int HeaderSize = 44;
 
     public static byte[] ToBytes(PcmSound sound)
     {

@@ -2,7 +2,7 @@ namespace SushiToss.Engine.Rendering.Gl;
 
 /// <summary>Whether a GL context exists in this process (set by the window host). Headless runs keep it false,
 /// and every GL path checks it, so nothing there can reach the native library.</summary>
-internal static class GlContext
+static class GlContext
 {
     static bool active;
 

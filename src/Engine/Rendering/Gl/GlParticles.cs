@@ -6,7 +6,7 @@ using Rl = Raylib_cs;
 namespace SushiToss.Engine.Rendering.Gl;
 
 /// <summary>Draws particles: world ones as camera-facing quads in the 3D pass, canvas ones as sprites over it.</summary>
-internal static class GlParticles
+static class GlParticles
 {
     public static void DrawWorld(Camera cam, RenderStats stats)
     {

@@ -5,7 +5,7 @@ using Rl = Raylib_cs;
 namespace SushiToss.Engine.Rendering.Gl;
 
 /// <summary>GL copies of meshes and textures, made on first draw and refreshed when their versions change.</summary>
-internal static unsafe class GlResources
+static unsafe class GlResources
 {
     sealed class GpuMesh
     {

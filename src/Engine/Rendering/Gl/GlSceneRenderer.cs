@@ -11,7 +11,7 @@ namespace SushiToss.Engine.Rendering.Gl;
 /// opaque meshes grouped by mesh and material (instanced when a group repeats), blended meshes back
 /// to front, world particles, then the camera's shock wave if it has one switched on.
 /// </summary>
-internal sealed unsafe class GlSceneRenderer : IDisposable
+sealed unsafe class GlSceneRenderer : IDisposable
 {
     const int InstancingThreshold = 3;
 

@@ -5,7 +5,7 @@ using Rl = Raylib_cs;
 namespace SushiToss.Engine.Rendering.Gl;
 
 /// <summary>A compiled program with its uniform locations looked up by name once.</summary>
-internal sealed unsafe class GlShader : IDisposable
+sealed unsafe class GlShader : IDisposable
 {
     readonly Dictionary<string, int> locations = [];
 

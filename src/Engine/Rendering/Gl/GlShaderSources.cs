@@ -1,7 +1,7 @@
 namespace SushiToss.Engine.Rendering.Gl;
 
 /// <summary>GLSL 330 core sources of the engine's shaders (raylib's attribute and uniform names).</summary>
-internal static class GlShaderSources
+static class GlShaderSources
 {
     public const string Version = "#version 330\n";
 

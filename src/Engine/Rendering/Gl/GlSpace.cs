@@ -10,7 +10,7 @@ namespace SushiToss.Engine.Rendering.Gl;
 /// GL's default (MeshBuilder winds every triangle that way).
 /// Matrices are row-vector (v * M) like System.Numerics; raylib expects the transpose.
 /// </summary>
-internal static class GlSpace
+static class GlSpace
 {
     static readonly Matrix4x4 MirrorZ = Matrix4x4.CreateScale(1f, 1f, -1f);
 

@@ -10,7 +10,7 @@ namespace SushiToss.Engine.Rendering.Gl;
 /// game's lit shader, and reads the pixels back. Runs on the main thread between frames, never
 /// while the window host is drawing its frame.
 /// </summary>
-internal static unsafe class GlThumbnailRenderer
+static unsafe class GlThumbnailRenderer
 {
     static GlShader? lit;
     static Rl.Material material;

@@ -44,19 +44,6 @@ public sealed class MeshBuilder
         AddTriangle(a, c, d);
     }
 
-    /// <summary>A flat triangle with its own vertices and face normal pointing away from inside.</summary>
-    public void AddFlatTriangle(Vector3 a, Vector3 b, Vector3 c, Vector2 ua, Vector2 ub, Vector2 uc, Vector3 outward)
-    {
-        var n = Vector3.Cross(b - a, c - a);
-        if (n.LengthSquared() < 1e-20f) return;
-        n = Vector3.Normalize(n);
-        if (Vector3.Dot(n, outward) < 0f) n = -n;
-        var i = AddVertex(a, n, ua);
-        var j = AddVertex(b, n, ub);
-        var k = AddVertex(c, n, uc);
-        AddTriangle(i, j, k);
-    }
-
     /// <summary>Appends another mesh, transformed (for composite props baked into one mesh).</summary>
     public void Append(Mesh mesh, Matrix4x4 transform)
     {

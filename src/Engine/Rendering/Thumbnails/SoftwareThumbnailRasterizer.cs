@@ -7,7 +7,7 @@ namespace SushiToss.Engine.Rendering.Thumbnails;
 /// lit shader, supersampled and averaged down. Used where there is no GL context (headless runs,
 /// tests), so every host gets a real picture of the model.
 /// </summary>
-internal static class SoftwareThumbnailRasterizer
+static class SoftwareThumbnailRasterizer
 {
     /// <summary>The scene as size × size RGBA bytes, drawn at ss × ss samples per pixel (the caller has clamped both).</summary>
     public static byte[] Render(ThumbnailScene scene, int size, int ss)

@@ -8,7 +8,7 @@ namespace SushiToss.Engine.Rendering.Thumbnails;
 /// What a thumbnail shows: the meshes under a root object in the root's own space (the root's
 /// place in the world does not matter), and a camera that frames their bounding sphere.
 /// </summary>
-internal sealed class ThumbnailScene
+sealed class ThumbnailScene
 {
     static readonly Material FallbackMaterial = new(Color.White, "Default");
     readonly Vector3 lightColor;

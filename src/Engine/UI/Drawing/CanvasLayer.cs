@@ -8,7 +8,7 @@ namespace SushiToss.Engine.UI;
 /// graphic add its triangles, then sends them to raylib's batch by texture and clip. Only the
 /// window host calls DrawOverlay, so headless runs never reach raylib from here.
 /// </summary>
-internal sealed class CanvasLayer(CanvasRegistry registry, int order) : IOverlayRenderer
+sealed class CanvasLayer(CanvasRegistry registry, int order) : IOverlayRenderer
 {
     const int TrianglesPerChunk = 1000;
     readonly UiMesh mesh = new();

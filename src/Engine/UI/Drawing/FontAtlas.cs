@@ -13,7 +13,7 @@ namespace SushiToss.Engine.UI;
 /// Pixel sizes (of the line box) snap to a short ladder so a scale tween does not rasterize a new
 /// size every frame. Only ever used while drawing in the window.
 /// </summary>
-internal sealed unsafe class FontAtlas : IGlyphSource
+sealed unsafe class FontAtlas : IGlyphSource
 {
     const int MaxPagesPerSize = 12;
     const int Gutter = 2;

@@ -1,7 +1,7 @@
 namespace SushiToss.Engine.UI;
 
 /// <summary>Rasterized glyphs for drawing (the window's font atlases).</summary>
-internal interface IGlyphSource
+interface IGlyphSource
 {
     /// <summary>The rasterization size to use for text shown at a pixel size.</summary>
     int PixelSizeFor(float screenPixels);

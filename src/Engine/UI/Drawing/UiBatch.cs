@@ -1,4 +1,4 @@
 namespace SushiToss.Engine.UI;
 
 /// <summary>A run of triangles that share a texture (none = plain white) and a clip rectangle in screen pixels.</summary>
-internal readonly record struct UiBatch(object? Texture, Rect? Clip, int Start, int Count);
+readonly record struct UiBatch(object? Texture, Rect? Clip, int Start, int Count);

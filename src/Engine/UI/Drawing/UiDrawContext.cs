@@ -4,7 +4,7 @@ namespace SushiToss.Engine.UI;
 
 /// <summary>What a graphic needs to add its triangles: the mesh, its rectangle, the matrix to the
 /// screen, the alpha of its canvas groups, the clip, and glyphs (none headless).</summary>
-internal readonly record struct UiDrawContext(UiMesh Mesh, Rect Rect, Matrix3x2 ToScreen, float Alpha, Rect? Clip, IGlyphSource? Glyphs, bool Snap = true)
+readonly record struct UiDrawContext(UiMesh Mesh, Rect Rect, Matrix3x2 ToScreen, float Alpha, Rect? Clip, IGlyphSource? Glyphs, bool Snap = true)
 {
     /// <summary>Screen pixels per local unit (the larger axis).</summary>
     public float PixelScale => MathF.Max(new Vector2(ToScreen.M11, ToScreen.M12).Length(), new Vector2(ToScreen.M21, ToScreen.M22).Length());

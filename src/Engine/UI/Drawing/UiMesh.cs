@@ -7,7 +7,7 @@ namespace SushiToss.Engine.UI;
 /// The triangles of one canvas for one frame, in screen pixels, in drawing order, grouped into
 /// batches by texture and clip. Built without any GPU call, so headless tests can inspect it.
 /// </summary>
-internal sealed class UiMesh
+sealed class UiMesh
 {
     public readonly List<UiVertex> Vertices = [];
     public readonly List<UiBatch> Batches = [];

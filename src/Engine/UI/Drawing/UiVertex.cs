@@ -4,4 +4,4 @@ using SushiToss.Engine.Rendering;
 namespace SushiToss.Engine.UI;
 
 /// <summary>A UI vertex in screen pixels (origin top left), with texture coordinates (v down) and colour.</summary>
-internal readonly record struct UiVertex(Vector2 Position, Vector2 Uv, Color Color);
+readonly record struct UiVertex(Vector2 Position, Vector2 Uv, Color Color);

@@ -10,14 +10,4 @@ public static class PointerObservables
     public static IObservable<PointerEventData> OnPointerDownAsObservable(this Component component) => Trigger(component).PointerDown;
 
     public static IObservable<PointerEventData> OnPointerUpAsObservable(this Component component) => Trigger(component).PointerUp;
-
-    public static IObservable<PointerEventData> OnPointerClickAsObservable(this Component component) => Trigger(component).PointerClick;
-
-    static ObservableDragTrigger DragTrigger(Component component) => component.GameObject.GetOrAddComponent<ObservableDragTrigger>();
-
-    public static IObservable<PointerEventData> OnBeginDragAsObservable(this Component component) => DragTrigger(component).BeginDrag;
-
-    public static IObservable<PointerEventData> OnDragAsObservable(this Component component) => DragTrigger(component).Drag;
-
-    public static IObservable<PointerEventData> OnEndDragAsObservable(this Component component) => DragTrigger(component).EndDrag;
 }

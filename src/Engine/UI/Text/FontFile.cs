@@ -36,8 +36,6 @@ public sealed class FontFile
 
     public int LineGap { get; }
 
-    public int CodepointCount => glyphOfCodepoint.Count;
-
     public bool HasGlyph(int codepoint) => glyphOfCodepoint.ContainsKey(codepoint);
 
     /// <summary>Advance in font units; 0 for a code point the font lacks.</summary>

@@ -32,10 +32,6 @@ public sealed class AdManager : SceneSingleton<AdManager>
     /// <summary>The network in use once started (the runtime's IAdNetwork service, else the house-ad network).</summary>
     public IAdNetwork? Network => network;
 
-    public IObservable<Unit> RequestInterstitial => requestInterstitial;
-
-    public IObservable<Unit> RequestReward => requestReward;
-
     static bool AdsEnabled => GameEnvironment.Settings.AdsEnabled;
 
     public void Init()

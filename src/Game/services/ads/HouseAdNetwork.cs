@@ -19,6 +19,12 @@ public sealed class HouseAdNetwork : IAdNetwork, IDisposable
     HouseAdView? view;
     bool started;
 
+    /// <summary>
+    /// The sort order of the ad's canvas: over everything. The scene that hosts the game sets it
+    /// from its list of canvas orders; the default only serves a network shown without that scene.
+    /// </summary>
+    public int CanvasOrder { get; set; } = 10_000;
+
     public bool IsTestMode { get; private set; }
 
     public bool IsShowing => view;

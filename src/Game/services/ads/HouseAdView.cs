@@ -16,8 +16,6 @@ public sealed class HouseAdView : Behaviour
     /// <summary>Length of the reward video.</summary>
     public const float VideoLength = 5f;
 
-    const int SortingOrder = 10_000;
-
     HouseAdNetwork? network;
     string zoneId = "";
     float elapsed;
@@ -42,7 +40,7 @@ public sealed class HouseAdView : Behaviour
         IsReward = isReward;
         zoneId = zone;
         network = owner;
-        var canvas = Canvas.Create("House ad canvas", SortingOrder, Transform);
+        var canvas = Canvas.Create("House ad canvas", owner.CanvasOrder, Transform);
         var root = canvas.RectTransform!;
 
         // A full-screen shade that takes every touch while the ad is up.
