@@ -24,6 +24,8 @@ internal sealed class PostgresDialect : SqlDialect
 
     public override string ForUpdate => " FOR UPDATE";
 
+    public override string ForNoKeyUpdate => " FOR NO KEY UPDATE";
+
     public override string OverridingIdentity => " OVERRIDING SYSTEM VALUE";
 
     public override string LockRecordsTable => "LOCK TABLE records IN SHARE ROW EXCLUSIVE MODE";

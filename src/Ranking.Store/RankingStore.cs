@@ -318,8 +318,8 @@ public sealed partial class RankingStore : IAsyncDisposable
     private async Task<RankingRecordDto> CreateRecordInOneStatementAsync(RankingPrincipal owner, int classId, string userName, float score, CancellationToken ct)
     {
         var key = ScoreBuckets.KeyOf(score);
-        // "ok" holds the owner's row while not banned; its share lock makes a ban that runs at the same
-        // time either wait for this statement (and then move the new record aside) or be seen by it.
+        // "ok" holds the owner's row while not banned; its lock makes a ban that runs at the same time
+        // either wait for this statement (and then move the new record aside) or be seen by it.
         var sql = new StringBuilder(
             $"WITH {NotBannedCte}, " +
             "ins AS (INSERT INTO records (class_id, user_id, name, user_name, score, updated_at) " +
@@ -354,8 +354,9 @@ public sealed partial class RankingStore : IAsyncDisposable
         return new RankingRecordDto(Convert.ToInt64(written), owner.LoginId, userName, score);
     }
 
-    // The owner's user row while it is not banned, share-locked for the rest of the statement.
-    private const string NotBannedCte = "ok AS (SELECT id FROM users WHERE id = @user AND banned_at IS NULL FOR SHARE)";
+    // The owner's user row while it is not banned, locked for the rest of the statement in the
+    // order every write of the user takes it (first), as the transactional form does.
+    private const string NotBannedCte = "ok AS (SELECT id FROM users WHERE id = @user AND banned_at IS NULL FOR NO KEY UPDATE)";
 
     // Reads the record, then writes it and moves its count in one statement that only applies
     // while the record still holds the score it was read with; a concurrent write of the same

@@ -16,6 +16,12 @@ internal abstract class SqlDialect : IAsyncDisposable
     /// <summary>Row lock for read-modify-write inside a transaction (empty where writes are serialized anyway).</summary>
     public abstract string ForUpdate { get; }
 
+    /// <summary>
+    /// What makes a SELECT lock its rows against other writers until the transaction ends, without
+    /// blocking the key checks of inserts that refer to them; empty where writers are serialized anyway.
+    /// </summary>
+    public virtual string ForNoKeyUpdate => "";
+
     /// <summary>Statement that keeps other writers off the records while the counts are rebuilt (empty if not needed).</summary>
     public abstract string LockRecordsTable { get; }
 
