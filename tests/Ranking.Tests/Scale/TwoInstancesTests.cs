@@ -11,7 +11,7 @@ namespace SushiToss.Ranking.Tests.Scale;
 /// <summary>Two server processes' worth of state on one PostgreSQL database answer as one service.</summary>
 public class TwoInstancesTests
 {
-    private const string Secret = "Zx9-0123456789abcdefghijklmn";
+    private const string Secret = "Zx9-0123456789abcdefghijklmn-0123456789ABCD";
     private static readonly float[] Scores = [100f, 250f, 250f, 256f, 1e6f, 1e6f, 7f];
 
     [Theory]
