@@ -14,9 +14,14 @@ namespace SushiToss.Ranking.Load;
 /// </summary>
 internal static class LoadRun
 {
-    public static async Task<int> RunAsync(string engine, string? postgres, int players, TimeSpan duration, TimeSpan think, int iterations)
+    /// <param name="ladder">
+    /// Saturation mode: after the sign-up ramp, the players' think time steps down through these
+    /// values, each held for <paramref name="duration"/>; the steady mix is measured per step.
+    /// </param>
+    public static async Task<int> RunAsync(string engine, string? postgres, int players, TimeSpan duration, TimeSpan think, int iterations,
+        TimeSpan[]? ladder = null, int maxPoolSize = 200, int? countStripes = null, bool oneStatementWrites = true)
     {
-        await using var db = await BenchDatabase.CreateAsync(engine, postgres, maxPoolSize: 200);
+        await using var db = await BenchDatabase.CreateAsync(engine, postgres, maxPoolSize);
         var app = await RankingServerApp.BuildAsync([], o =>
         {
             o.Address = "127.0.0.1";
@@ -24,6 +29,11 @@ internal static class LoadRun
             o.SqlitePath = db.SqlitePath ?? o.SqlitePath;
             o.Postgres = db.Postgres;
             o.Pbkdf2Iterations = iterations;
+            o.OneStatementWrites = oneStatementWrites;
+            if (countStripes is { } stripes)
+            {
+                o.CountStripes = stripes;
+            }
             // Every virtual player shares the loopback address, so the per-address limits are lifted for the run.
             o.RequestsPerMinutePerAddress = int.MaxValue / 2;
             o.AuthRequestsPerMinutePerAddress = int.MaxValue / 2;
@@ -38,17 +48,56 @@ internal static class LoadRun
             PooledConnectionIdleTimeout = TimeSpan.FromSeconds(30),
         };
         var recorder = new LatencyRecorder();
+        var ramp = new LatencyRecorder();
+        var rampSeconds = ladder is null ? Math.Min(30, duration.TotalSeconds / 2) : Math.Min(30, Math.Max(5, players / 200.0));
+        var total = ladder is null ? duration : TimeSpan.FromSeconds(rampSeconds + 2 + duration.TotalSeconds * ladder.Length);
+        var steps = ladder?.Select(t => (Think: t, Recorder: new LatencyRecorder())).ToArray() ?? [(think, recorder)];
+        var stepStarts = new long[steps.Length];
+        using var stopSampling = new CancellationTokenSource();
+        var sampler = engine == "postgres" ? await DatabaseSampler.StartAsync(db.Postgres, stopSampling.Token) : null;
+        var cpuAtStart = DatabaseSampler.ProcessCpuSeconds();
         var started = Stopwatch.GetTimestamp();
-        var deadline = started + (long)(duration.TotalSeconds * Stopwatch.Frequency);
+        var deadline = started + (long)(total.TotalSeconds * Stopwatch.Frequency);
         var runId = Random.Shared.Next(100, 999);
+        long StepStart(int k) => started + (long)((ladder is null ? 0 : rampSeconds + 2 + k * duration.TotalSeconds) * Stopwatch.Frequency);
+        for (var k = 0; k < steps.Length; k++)
+        {
+            stepStarts[k] = StepStart(k);
+        }
+        (TimeSpan Think, LatencyRecorder Recorder) Current()
+        {
+            var now = Stopwatch.GetTimestamp();
+            var k = 0;
+            while (k + 1 < steps.Length && now >= stepStarts[k + 1])
+            {
+                k++;
+            }
+            // Before the first step (the sign-up ramp) players already play, at the first think time, unrecorded.
+            return now < stepStarts[0] ? (steps[0].Think, ramp) : steps[k];
+        }
 
         var tasks = Enumerable.Range(0, players).Select(i => Task.Run(() =>
-            PlayAsync($"{runId}{i:D6}", address, handler, recorder, deadline, duration.TotalSeconds / 2, think, new Random(i)))).ToArray();
+            PlayAsync($"{runId}{i:D6}", address, handler, ladder is null ? recorder : ramp, Current, deadline, rampSeconds, new Random(i)))).ToArray();
         await Task.WhenAll(tasks);
         var elapsed = Stopwatch.GetElapsedTime(started).TotalSeconds;
+        var processCpu = DatabaseSampler.ProcessCpuSeconds() - cpuAtStart;
 
+        // The database's share is read while the pool's backends still live.
+        await stopSampling.CancelAsync();
+        Console.WriteLine($"load average at the end: {File.ReadAllText("/proc/loadavg").Trim()}");
+        Console.WriteLine($"generator + server process: {processCpu:0.0} CPU s ({processCpu / elapsed:0.00} cores), pool {maxPoolSize}, count stripes {countStripes?.ToString() ?? "default"}, " +
+                          (oneStatementWrites ? "one-statement writes" : "transactional writes"));
+        if (sampler is not null)
+        {
+            await sampler.StopAndPrintAsync(elapsed);
+        }
         await app.StopAsync();
         await app.DisposeAsync();
+        if (ladder is not null)
+        {
+            PrintLadder(engine, players, duration, steps.Select(s => (s.Think, s.Recorder)).ToArray(), ramp);
+            return steps.Sum(s => s.Recorder.ErrorCount) + ramp.ErrorCount == 0 ? 0 : 1;
+        }
 
         Console.WriteLine($"## load: {engine}, {players} players arriving over {Math.Min(30, duration.TotalSeconds / 2):0} s, " +
                           $"{duration.TotalSeconds:0} s, think {think.TotalMilliseconds:0} ms, PBKDF2 {iterations} rounds");
@@ -67,9 +116,46 @@ internal static class LoadRun
         return recorder.ErrorCount == 0 ? 0 : 1;
     }
 
-    private static async Task PlayAsync(string loginId, Uri address, HttpMessageHandler handler, LatencyRecorder recorder,
-        long deadline, double rampSeconds, TimeSpan think, Random random)
+    private static void PrintLadder(string engine, int players, TimeSpan stepLength, (TimeSpan Think, LatencyRecorder Recorder)[] steps, LatencyRecorder ramp)
     {
+        Console.WriteLine($"## saturate: {engine}, {players} players, {stepLength.TotalSeconds:0} s per step");
+        Console.WriteLine("sign-up ramp (not in the steps):");
+        foreach (var (op, count, p50, p99, max) in ramp.Summary())
+        {
+            Console.WriteLine($"  {op}: {count}, p50 {p50:0.00} ms, p99 {p99:0.00} ms, max {max:0.0} ms");
+        }
+        Console.WriteLine("| think ms | steady req/s | p50 ms | p99 ms | max ms | errors | per operation p50/p99 ms |");
+        Console.WriteLine("|---:|---:|---:|---:|---:|---:|---|");
+        double? crossing = null, lastBelow = null;
+        foreach (var (think, recorder) in steps)
+        {
+            var rate = recorder.Count / stepLength.TotalSeconds;
+            var p99 = recorder.Overall(0.99);
+            var ops = string.Join("; ", recorder.Summary().Select(o => $"{o.Operation} {o.P50:0.0}/{o.P99:0.0}"));
+            Console.WriteLine($"| {think.TotalMilliseconds:0} | {rate:0} | {recorder.Overall(0.5):0.00} | {p99:0.00} | {recorder.Overall(1):0.0} | {recorder.ErrorCount} | {ops} |");
+            if (p99 <= 10)
+            {
+                lastBelow = Math.Max(lastBelow ?? 0, rate);
+            }
+            else
+            {
+                crossing ??= rate;
+            }
+        }
+        foreach (var (what, n) in steps.SelectMany(s => s.Recorder.Errors).Concat(ramp.Errors)
+                     .GroupBy(e => e.Key).Select(g => (g.Key, g.Sum(e => e.Value))))
+        {
+            Console.WriteLine($"error {what}: {n}");
+        }
+        Console.WriteLine(crossing is { } c
+            ? $"p99 crosses 10 ms between {lastBelow ?? 0:0} and {c:0} req/s of the steady mix"
+            : $"p99 stays within 10 ms up to {lastBelow ?? 0:0} req/s (the highest step)");
+    }
+
+    private static async Task PlayAsync(string loginId, Uri address, HttpMessageHandler handler, LatencyRecorder rampRecorder,
+        Func<(TimeSpan Think, LatencyRecorder Recorder)> current, long deadline, double rampSeconds, Random random)
+    {
+        var recorder = rampRecorder;
         await using var backend = new HttpRankingBackend(address, handler: handler);
         async Task<T?> Timed<T>(string op, Func<Task<T>> call)
         {
@@ -88,7 +174,7 @@ internal static class LoadRun
         }
 
         // Players arrive over the first half of the run (at most 30 s) rather than all at one instant.
-        await Task.Delay(TimeSpan.FromSeconds(random.NextDouble() * Math.Min(30, rampSeconds)));
+        await Task.Delay(TimeSpan.FromSeconds(random.NextDouble() * rampSeconds));
         if (!await Timed("sign up", async () => { await backend.SignUpAsync(loginId, RankingCredentialsFile.CreateSecret()); return true; }))
         {
             return;
@@ -101,6 +187,8 @@ internal static class LoadRun
         float best = 0;
         for (var round = 0; round < 100_000 && Stopwatch.GetTimestamp() < deadline; round++)
         {
+            var (think, stepRecorder) = current();
+            recorder = stepRecorder;
             best += random.Next(1, 5000);
             await Timed("send score", () => backend.UpdateRecordAsync(RankingClassNames.HighScore, record.Id, null, best));
             var better = await Timed("own rank", () => backend.CountAsync(RankingClassNames.HighScore, new RankingQuery { ScoreGreaterThan = best }));

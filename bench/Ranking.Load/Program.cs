@@ -4,6 +4,8 @@ namespace SushiToss.Ranking.Load;
 /// Ranking load and rank benchmarks, loopback only.
 ///   load: --players 2000 --seconds 60 --think-ms 1000 [--iterations 100000]
 ///   rank: --records 1000000 --samples 10000
+///   saturate: --players 2000 --step-seconds 20 --ladder 1000,500,250,100,50,20 (think times, ms) [--pool 200] [--stripes 8] [--writes one|transaction]: the
+///     steady mix per step, and the throughput at which its p99 crosses 10 ms
 /// --engine sqlite|postgres|both; PostgreSQL comes from --pg or SUSHITOSS_TEST_PG.
 /// </summary>
 public static class Program
@@ -31,6 +33,14 @@ public static class Program
                 status |= await LoadRun.RunAsync(engine, postgres, int.Parse(Arg("players", "2000")),
                     TimeSpan.FromSeconds(double.Parse(Arg("seconds", "60"))), TimeSpan.FromMilliseconds(double.Parse(Arg("think-ms", "1000"))),
                     int.Parse(Arg("iterations", "100000")));
+            }
+            if (mode is "saturate")
+            {
+                var ladder = Arg("ladder", "1000,500,250,100,50,20").Split(',')
+                    .Select(t => TimeSpan.FromMilliseconds(double.Parse(t, System.Globalization.CultureInfo.InvariantCulture))).ToArray();
+                status |= await LoadRun.RunAsync(engine, postgres, int.Parse(Arg("players", "2000")),
+                    TimeSpan.FromSeconds(double.Parse(Arg("step-seconds", "20"))), ladder[0], int.Parse(Arg("iterations", "100000")), ladder, int.Parse(Arg("pool", "200")),
+                    Arg("stripes", "") is { Length: > 0 } stripes ? int.Parse(stripes) : null, Arg("writes", "one") != "transaction");
             }
             if (mode is "rank" or "all")
             {

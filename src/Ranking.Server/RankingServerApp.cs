@@ -2,6 +2,7 @@ using System.Net;
 using Microsoft.AspNetCore.Hosting.Server;
 using Microsoft.AspNetCore.Hosting.Server.Features;
 using SushiToss.Ranking.Protocol;
+using SushiToss.Ranking.Server.Pages;
 using SushiToss.Ranking.Store;
 using SushiToss.Ranking.Store.Postgres;
 using SushiToss.Ranking.Store.Service;
@@ -52,6 +53,8 @@ public static class RankingServerApp
         {
             Pbkdf2Iterations = settings.Pbkdf2Iterations,
             SessionLifetime = TimeSpan.FromDays(settings.SessionLifetimeDays),
+            CountStripes = settings.CountStripes,
+            OneStatementWrites = settings.OneStatementWrites,
             MaxSessionsPerUser = settings.MaxSessionsPerUser,
             MaxScanSkip = settings.MaxScanSkip,
             MinFreeDiskBytes = settings.MinFreeDiskBytes,
@@ -75,6 +78,7 @@ public static class RankingServerApp
         app.UseRouting();
         app.UseRateLimiter();
         RankingEndpoints.Map(app);
+        LeaderboardEndpoints.Map(app);
 
         app.Logger.LogInformation("ranking store: {Engine}{Location}", store.Engine,
             store.Engine == "sqlite" ? " at " + Path.GetFullPath(settings.SqlitePath) : "");

@@ -29,6 +29,15 @@ public sealed class RankingServerOptions
 
     public double SessionLifetimeDays { get; set; } = 30;
 
+    /// <summary>
+    /// Rows each top-level score count is spread over; more stripes let more writers near the same
+    /// scores commit at once, at a little more reading per rank. Instances may differ.
+    /// </summary>
+    public int CountStripes { get; set; } = 8;
+
+    /// <summary>On PostgreSQL, a record and its score counts written by one statement (see the store's option).</summary>
+    public bool OneStatementWrites { get; set; } = true;
+
     /// <summary>Requests per minute allowed from one client address.</summary>
     public int RequestsPerMinutePerAddress { get; set; } = 600;
 

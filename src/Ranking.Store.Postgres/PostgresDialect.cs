@@ -24,6 +24,8 @@ internal sealed class PostgresDialect : SqlDialect
 
     public override string ForUpdate => " FOR UPDATE";
 
+    public override string ForNoKeyUpdate => " FOR NO KEY UPDATE";
+
     public override string OverridingIdentity => " OVERRIDING SYSTEM VALUE";
 
     public override string LockRecordsTable => "LOCK TABLE records IN SHARE ROW EXCLUSIVE MODE";
@@ -47,6 +49,8 @@ internal sealed class PostgresDialect : SqlDialect
 
     // Row locks do the work here; writers run in parallel.
     public override ValueTask<IDisposable> EnterWriteAsync(CancellationToken ct) => ValueTask.FromResult<IDisposable>(NoLock.Instance);
+
+    public override bool WritesInOneStatement => true;
 
     public override ValueTask DisposeAsync() => dataSource.DisposeAsync();
 

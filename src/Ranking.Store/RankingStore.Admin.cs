@@ -202,9 +202,13 @@ public sealed partial class RankingStore
     private static string ClassNameOf(int classId) =>
         RankingClassNames.All.FirstOrDefault(c => RankingClassNames.ToId(c) == classId) ?? classId.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
-    private static async Task RefuseBannedAsync(DbConnection connection, DbTransaction tx, RankingPrincipal owner, CancellationToken ct)
+    // The user row stays locked to the end of the write, taken before any record or count row: a
+    // ban (which locks the user row first, then moves the records) and a write then wait for each
+    // other in one order instead of each holding what the other needs, and a write that waited sees
+    // the ban. (An exclusive lock, queued in turn: share locks taken back to back would starve the ban.)
+    private async Task RefuseBannedAsync(DbConnection connection, DbTransaction tx, RankingPrincipal owner, CancellationToken ct)
     {
-        await using var cmd = Command(connection, tx, "SELECT banned_at FROM users WHERE id = @user", ("@user", owner.UserId));
+        await using var cmd = Command(connection, tx, "SELECT banned_at FROM users WHERE id = @user" + dialect.ForNoKeyUpdate, ("@user", owner.UserId));
         if (await cmd.ExecuteScalarAsync(ct) is not (null or DBNull))
         {
             throw new RankingException(RankingErrorKind.Forbidden, "this user is banned from the ranking");

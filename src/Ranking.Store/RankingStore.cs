@@ -21,12 +21,14 @@ public sealed partial class RankingStore : IAsyncDisposable
     // The top level of the count tree is spread over several rows each (chosen by record id)
     // so that concurrent writers near the same scores do not all queue on one row lock; readers
     // add the stripes up. The finer levels have many rows already and stay single.
-    private const int CountStripes = 8;
+    private int CountStripes => Math.Clamp(Options.CountStripes, 1, 1024);
 
-    private static int StripesOf(int level) => level == ScoreBuckets.Levels - 1 ? CountStripes : 1;
+    private int StripesOf(int level) => level == ScoreBuckets.Levels - 1 ? CountStripes : 1;
     private static readonly TimeSpan SessionSweepInterval = TimeSpan.FromMinutes(10);
 
     private readonly SqlDialect dialect;
+
+    private bool OneStatementWrites => dialect.WritesInOneStatement && Options.OneStatementWrites;
 
     // Slow hashing is bounded so that a burst of sign-ups or log-ins cannot take every worker
     // thread from the rest of the service; the excess waits its turn.
@@ -225,19 +227,11 @@ public sealed partial class RankingStore : IAsyncDisposable
         var classId = RankingClassNames.ToId(className);
         try
         {
-            return await WriteAsync(async (connection, tx) =>
+            if (OneStatementWrites)
             {
-                await RefuseBannedAsync(connection, tx, owner, ct);
-                await using var insert = Command(connection, tx,
-                    "INSERT INTO records (class_id, user_id, name, user_name, score, updated_at) " +
-                    "VALUES (@class, @user, @name, @userName, @score, @now) RETURNING id",
-                    ("@class", classId), ("@user", owner.UserId), ("@name", owner.LoginId), ("@userName", userName),
-                    ("@score", (double)score), ("@now", NowMs()));
-                var id = Convert.ToInt64(await insert.ExecuteScalarAsync(ct));
-                await AdjustCountsAsync(connection, tx, classId, id, null, score, ct);
-                await AddHistoryAsync(connection, tx, classId, owner.UserId, id, score, ct);
-                return new RankingRecordDto(id, owner.LoginId, userName, score);
-            }, ct);
+                return await CreateRecordInOneStatementAsync(owner, classId, userName, score, ct);
+            }
+            return await CreateRecordInTransactionAsync(owner, classId, userName, score, ct);
         }
         catch (Exception e) when (dialect.IsUniqueViolation(e))
         {
@@ -245,11 +239,36 @@ public sealed partial class RankingStore : IAsyncDisposable
         }
     }
 
+    private Task<RankingRecordDto> CreateRecordInTransactionAsync(RankingPrincipal owner, int classId, string userName, float score, CancellationToken ct)
+    {
+        return WriteAsync(async (connection, tx) =>
+        {
+            await RefuseBannedAsync(connection, tx, owner, ct);
+            await using var insert = Command(connection, tx,
+                "INSERT INTO records (class_id, user_id, name, user_name, score, updated_at) " +
+                "VALUES (@class, @user, @name, @userName, @score, @now) RETURNING id",
+                ("@class", classId), ("@user", owner.UserId), ("@name", owner.LoginId), ("@userName", userName),
+                ("@score", (double)score), ("@now", NowMs()));
+            var id = Convert.ToInt64(await insert.ExecuteScalarAsync(ct));
+            await AdjustCountsAsync(connection, tx, classId, id, null, score, ct);
+            await AddHistoryAsync(connection, tx, classId, owner.UserId, id, score, ct);
+            return new RankingRecordDto(id, owner.LoginId, userName, score);
+        }, ct);
+    }
+
     /// <summary>Overwrites the given fields of a record of the owner.</summary>
     /// <exception cref="RankingException">NotFound for no such record in the class, Forbidden for another user's.</exception>
     public Task<RankingRecordDto> UpdateRecordAsync(RankingPrincipal owner, string className, long recordId, string? userName, float? score, CancellationToken ct = default)
     {
         var classId = RankingClassNames.ToId(className);
+        return OneStatementWrites
+            ? UpdateRecordInOneStatementAsync(owner, className, classId, recordId, userName, score, ct)
+            : UpdateRecordInTransactionAsync(owner, className, classId, recordId, userName, score, ct);
+    }
+
+    private Task<RankingRecordDto> UpdateRecordInTransactionAsync(RankingPrincipal owner, string className, int classId, long recordId,
+        string? userName, float? score, CancellationToken ct)
+    {
         return WriteAsync(async (connection, tx) =>
         {
             await RefuseBannedAsync(connection, tx, owner, ct);
@@ -290,6 +309,142 @@ public sealed partial class RankingStore : IAsyncDisposable
             }
             return new RankingRecordDto(recordId, name, newUserName, newScore);
         }, ct);
+    }
+
+    // The hot rows of the count tree are locked from the moment a write touches them until it
+    // commits. Written as one statement in autocommit, that is the statement's own run inside the
+    // server; as separate statements of a transaction it would also be a round trip to this
+    // process and back, and under load every writer near the same scores queues behind it.
+    private async Task<RankingRecordDto> CreateRecordInOneStatementAsync(RankingPrincipal owner, int classId, string userName, float score, CancellationToken ct)
+    {
+        var key = ScoreBuckets.KeyOf(score);
+        // "ok" holds the owner's row while not banned; its lock makes a ban that runs at the same time
+        // either wait for this statement (and then move the new record aside) or be seen by it.
+        var sql = new StringBuilder(
+            $"WITH {NotBannedCte}, " +
+            "ins AS (INSERT INTO records (class_id, user_id, name, user_name, score, updated_at) " +
+            "SELECT @class, @user, @name, @userName, @score, @now FROM ok RETURNING id), " +
+            "hist AS (INSERT INTO score_history (class_id, user_id, record_id, score, at) " +
+            "SELECT @class, @user, ins.id, @score, @now FROM ins), " +
+            "counts AS (INSERT INTO score_counts (class_id, level, bucket, stripe, n) SELECT @class, v.l, v.b, ");
+        sql.Append($"CASE WHEN v.l = {ScoreBuckets.Levels - 1} THEN ins.id % @stripes ELSE 0 END, 1 FROM ins, (VALUES ");
+        var parameters = new List<(string, object?)>
+        {
+            ("@class", classId), ("@user", owner.UserId), ("@name", owner.LoginId), ("@userName", userName),
+            ("@score", (double)score), ("@now", NowMs()), ("@stripes", CountStripes),
+        };
+        // Levels in ascending order, the order every writer takes the rows in.
+        for (var level = 0; level < ScoreBuckets.Levels; level++)
+        {
+            sql.Append(level == 0 ? "" : ", ").Append($"({level}, @b{level}::bigint)");
+            parameters.Add(($"@b{level}", ScoreBuckets.BucketOf(key, level)));
+        }
+        sql.Append(") AS v (l, b) ON CONFLICT (class_id, level, bucket, stripe) DO UPDATE SET n = score_counts.n + excluded.n) ");
+        sql.Append("SELECT id FROM ins");
+        var written = await WriteInOneStatementAsync(async connection =>
+        {
+            await using var cmd = Command(connection, null, sql.ToString(), [.. parameters]);
+            return await cmd.ExecuteScalarAsync(ct);
+        }, ct);
+        if (written is null or DBNull)
+        {
+            // Nothing written: the owner is banned (or gone). The transaction answers as it always does.
+            return await CreateRecordInTransactionAsync(owner, classId, userName, score, ct);
+        }
+        return new RankingRecordDto(Convert.ToInt64(written), owner.LoginId, userName, score);
+    }
+
+    // The owner's user row while it is not banned, locked for the rest of the statement in the
+    // order every write of the user takes it (first), as the transactional form does.
+    private const string NotBannedCte = "ok AS (SELECT id FROM users WHERE id = @user AND banned_at IS NULL FOR NO KEY UPDATE)";
+
+    // Reads the record, then writes it and moves its count in one statement that only applies
+    // while the record still holds the score it was read with; a concurrent write of the same
+    // record (its owner's, from another request) makes it read again.
+    private async Task<RankingRecordDto> UpdateRecordInOneStatementAsync(RankingPrincipal owner, string className, int classId, long recordId,
+        string? userName, float? score, CancellationToken ct)
+    {
+        await using var connection = await dialect.OpenAsync(ct);
+        for (var attempt = 0; ; attempt++)
+        {
+            long ownerId;
+            string name, oldUserName;
+            float oldScore;
+            await using (var select = Command(connection, null,
+                "SELECT user_id, name, user_name, score FROM records WHERE id = @id AND class_id = @class",
+                ("@id", recordId), ("@class", classId)))
+            await using (var reader = await select.ExecuteReaderAsync(ct))
+            {
+                if (!await reader.ReadAsync(ct))
+                {
+                    ownerId = 0;
+                    name = oldUserName = "";
+                    oldScore = 0;
+                }
+                else
+                {
+                    ownerId = reader.GetInt64(0);
+                    name = reader.GetString(1);
+                    oldUserName = reader.GetString(2);
+                    oldScore = (float)reader.GetDouble(3);
+                }
+            }
+            if (ownerId != owner.UserId)
+            {
+                // No such record (a banned user's are set aside) or another user's: the transaction
+                // gives the answer it always gives, the ban first.
+                return await UpdateRecordInTransactionAsync(owner, className, classId, recordId, userName, score, ct);
+            }
+
+            var newUserName = userName ?? oldUserName;
+            var newScore = score ?? oldScore;
+            var sql = new StringBuilder(
+                $"WITH {NotBannedCte}, " +
+                "u AS (UPDATE records SET user_name = @userName, score = @score, updated_at = @now " +
+                "WHERE id = @id AND user_id = @user AND score = @oldScore AND EXISTS (SELECT 1 FROM ok) RETURNING id)");
+            var parameters = new List<(string, object?)>
+            {
+                ("@userName", newUserName), ("@score", (double)newScore), ("@now", NowMs()), ("@id", recordId),
+                ("@user", owner.UserId), ("@oldScore", (double)oldScore), ("@class", classId),
+            };
+            var deltas = newScore != oldScore ? CountDeltas(recordId, oldScore, newScore) : [];
+            if (newScore != oldScore)
+            {
+                // Every score a record is set to, as the transaction keeps it.
+                sql.Append(", hist AS (INSERT INTO score_history (class_id, user_id, record_id, score, at) " +
+                    "SELECT @class, @user, u.id, @score, @now FROM u)");
+            }
+            if (deltas.Count > 0)
+            {
+                sql.Append(", counts AS (INSERT INTO score_counts (class_id, level, bucket, stripe, n) SELECT @class, v.l, v.b, v.s, v.d FROM (VALUES ");
+                for (var i = 0; i < deltas.Count; i++)
+                {
+                    var ((level, bucket, stripe), delta) = deltas[i];
+                    sql.Append(i == 0 ? "" : ", ").Append($"(@l{i}::int, @b{i}::bigint, @s{i}::int, @d{i}::bigint)");
+                    parameters.Add(($"@l{i}", level));
+                    parameters.Add(($"@b{i}", bucket));
+                    parameters.Add(($"@s{i}", stripe));
+                    parameters.Add(($"@d{i}", delta));
+                }
+                sql.Append(") AS v (l, b, s, d) WHERE EXISTS (SELECT 1 FROM u) ");
+                sql.Append("ON CONFLICT (class_id, level, bucket, stripe) DO UPDATE SET n = score_counts.n + excluded.n)");
+            }
+            sql.Append(" SELECT COUNT(*) FROM u");
+            var written = await WriteInOneStatementAsync(async _ =>
+            {
+                await using var write = Command(connection, null, sql.ToString(), [.. parameters]);
+                return Convert.ToInt64(await write.ExecuteScalarAsync(ct));
+            }, ct, connection);
+            if (written == 1)
+            {
+                return new RankingRecordDto(recordId, name, newUserName, newScore);
+            }
+            if (attempt >= 2)
+            {
+                // Requests racing on one record: take its row lock and wait in turn instead.
+                return await UpdateRecordInTransactionAsync(owner, className, classId, recordId, userName, score, ct);
+            }
+        }
     }
 
     /// <summary>
@@ -543,9 +698,9 @@ public sealed partial class RankingStore : IAsyncDisposable
         return Convert.ToInt64(await cmd.ExecuteScalarAsync(ct));
     }
 
-    // Moves one record from oldScore (null: new record) to newScore (null: record removed) in every level of the tree.
-    // Rows are touched in one fixed order so that concurrent writers cannot deadlock.
-    private static async Task AdjustCountsAsync(DbConnection connection, DbTransaction tx, int classId, long recordId, float? oldScore, float? newScore, CancellationToken ct)
+    // The non-zero changes of the count rows when a record moves from oldScore (null: new record)
+    // to newScore (null: record removed), in the one order (level, bucket, stripe) every writer takes the rows in.
+    private List<KeyValuePair<(int Level, long Bucket, int Stripe), long>> CountDeltas(long recordId, float? oldScore, float? newScore)
     {
         var deltas = new SortedDictionary<(int Level, long Bucket, int Stripe), long>();
         void Add(float score, long delta)
@@ -565,6 +720,14 @@ public sealed partial class RankingStore : IAsyncDisposable
         {
             Add(added, +1);
         }
+        return deltas.Where(d => d.Value != 0).ToList();
+    }
+
+    // Moves one record from oldScore (null: new record) to newScore (null: record removed) in every level of the tree.
+    // Rows are touched in one fixed order so that concurrent writers cannot deadlock.
+    private async Task AdjustCountsAsync(DbConnection connection, DbTransaction tx, int classId, long recordId, float? oldScore, float? newScore, CancellationToken ct)
+    {
+        var deltas = CountDeltas(recordId, oldScore, newScore);
 
         var sql = new StringBuilder("INSERT INTO score_counts (class_id, level, bucket, stripe, n) VALUES ");
         var parameters = new List<(string, object?)> { ("@class", classId) };
@@ -731,6 +894,27 @@ public sealed partial class RankingStore : IAsyncDisposable
             var result = await work(connection, tx);
             await tx.CommitAsync(ct);
             return result;
+        }
+        catch (DbException e)
+        {
+            dialect.AfterFailedWrite(e);
+            throw;
+        }
+    }
+
+    // The checks and the clean-up of WriteAsync around one statement in autocommit (only where the
+    // engine lets writers run side by side, so there is no gate to take).
+    private async Task<T> WriteInOneStatementAsync<T>(Func<DbConnection, Task<T>> work, CancellationToken ct, DbConnection? open = null)
+    {
+        await dialect.CheckStorageAsync(ct);
+        try
+        {
+            if (open is not null)
+            {
+                return await work(open);
+            }
+            await using var connection = await dialect.OpenAsync(ct);
+            return await work(connection);
         }
         catch (DbException e)
         {

@@ -17,6 +17,19 @@ public sealed class RankingStoreOptions
     /// </summary>
     public int SeekFromSkip { get; init; } = 1_000;
 
+    /// <summary>
+    /// Rows each top-level count of the score tree is spread over (by record id), so that writers
+    /// near the same scores queue on different row locks; readers add the stripes up, so instances
+    /// with different values may share a database. 1-1024.
+    /// </summary>
+    public int CountStripes { get; init; } = 8;
+
+    /// <summary>
+    /// On a database that can (PostgreSQL), write a record and its score counts as one statement
+    /// rather than as a transaction of several; off only to compare the two.
+    /// </summary>
+    public bool OneStatementWrites { get; init; } = true;
+
     /// <summary>Largest skip of a find that cannot seek (no order, or conditions): each skipped row is read.</summary>
     public int MaxScanSkip { get; init; } = 1_000;
 

@@ -10,6 +10,7 @@ using SushiToss.Engine.Tasks;
 using SushiToss.Engine.Tweening;
 using SushiToss.Engine.UI;
 using SushiToss.Game.Common;
+using SushiToss.Ranking.Protocol.Text;
 using SushiToss.Game.Core;
 using SushiToss.Game.Services;
 using SushiToss.Game.Services.Links;
@@ -25,18 +26,11 @@ public static class Utility
 {
     const string JapaneseNumberRangeWarning = "漢数字の範囲外です {0}";
 
-    static readonly string[] EnglishUnits = ["", "K", "M", "B", "T", "AA", "AB", "AC", "AD", "AE", "AF", "AG", "AH"];
-
-    static readonly string[] JapaneseUnits = ["", "万", "億", "兆", "京", "垓", "序", "穣", "溝", "澗"];
-
     static readonly string[] JapaneseOnes = ["壱", "弐", "参", "四", "伍", "六", "七", "八", "九"];
 
     static readonly string[] JapaneseTens = ["拾", "弐拾", "参拾", "四拾", "伍拾", "六拾", "七拾", "八拾", "九拾"];
 
     static readonly string[] JapaneseHundreds = ["百", "弐百", "参百", "四百", "伍百", "六百", "七百", "八百", "九百"];
-
-    // 10^k as the nearest single-precision value, k = 0..36.
-    static readonly float[] PowersOfTen = BuildPowersOfTen();
 
     static int nonFiniteWarnings;
 
@@ -58,55 +52,8 @@ public static class Utility
     public static string ConvertNumberUnit(float number, bool isMoneyUnit, bool isZeroCut)
     {
         _ = isZeroCut;
-        number = Finite(number, nameof(ConvertNumberUnit));
-        Span<char> buffer = stackalloc char[FixedPointFormat.MaxLength + 8];
-        var length = 0;
-        if (GameParameters.IsJapanese)
-        {
-            var (value, decimals, unit) = ConvertJapaneseMoneyUnit(number);
-            length += FixedPointFormat.Write(value, decimals, buffer);
-            unit.AsSpan().CopyTo(buffer[length..]);
-            length += unit.Length;
-            if (isMoneyUnit) buffer[length++] = '円';
-        }
-        else
-        {
-            if (isMoneyUnit) buffer[length++] = '$';
-            var (value, decimals, unit) = ConvertEnglishMoneyUnit(number);
-            length += FixedPointFormat.Write(value, decimals, buffer[length..]);
-            unit.AsSpan().CopyTo(buffer[length..]);
-            length += unit.Length;
-        }
-        return new string(buffer[..length]);
+        return GameNumberText.Money(Finite(number, nameof(ConvertNumberUnit)), isMoneyUnit, GameParameters.IsJapanese);
     }
-
-    /// <summary>Japanese split: below 10^4 whole, then 万 億 兆 ... 溝 by powers of 10^4, and 澗 from 10^36 on.</summary>
-    static (float Value, int Decimals, string Unit) ConvertJapaneseMoneyUnit(float number)
-    {
-        if (number < 10000f) return (number, 0, JapaneseUnits[0]);
-        for (var k = 4; k <= 32; k += 4)
-        {
-            if (number >= PowersOfTen[k + 4]) continue;
-            var q = number / PowersOfTen[k];
-            return (q, DecimalsFor(q), JapaneseUnits[k / 4]);
-        }
-        return (number / PowersOfTen[36], 2, JapaneseUnits[^1]);
-    }
-
-    /// <summary>English split: below 10^3 whole, then K M B T AA ... AG by powers of 10^3, and AH from 10^36 on.</summary>
-    static (float Value, int Decimals, string Unit) ConvertEnglishMoneyUnit(float number)
-    {
-        if (number < 1000f) return (number, 0, EnglishUnits[0]);
-        for (var k = 3; k <= 33; k += 3)
-        {
-            if (number >= PowersOfTen[k + 3]) continue;
-            var q = number / PowersOfTen[k];
-            return (q, DecimalsFor(q), EnglishUnits[k / 3]);
-        }
-        return (number / PowersOfTen[36], 2, EnglishUnits[^1]);
-    }
-
-    static int DecimalsFor(float q) => q >= 100f ? 0 : q >= 10f ? 1 : 2;
 
     /// <summary>Old-style kanji numeral of 1-999 (0 gives the empty text); other values fall back to digits with a warning.</summary>
     public static string ConvertJapaneseNumber(int number)
@@ -124,33 +71,8 @@ public static class Utility
     }
 
     /// <summary>A time attack time: minutes from 60 s on, seconds (not padded) and hundredths (two digits, truncated).</summary>
-    public static string ConvertTimeAttackTimer(float time)
-    {
-        time = Finite(time, nameof(ConvertTimeAttackTimer));
-        Span<char> buffer = stackalloc char[2 * FixedPointFormat.MaxLength + 16];
-        var length = 0;
-        if (time >= 60f)
-        {
-            length += FixedPointFormat.Write(MathF.Floor(time / 60f), 0, buffer);
-            length += Append(buffer[length..], ConvertLanguage("分", "m"));
-        }
-        var seconds = MathF.Floor(time % 60f);
-        var hundredths = (int)(time % 1f * 100f);
-        length += FixedPointFormat.Write(seconds, 0, buffer[length..]);
-        length += Append(buffer[length..], ConvertLanguage("秒", "s"));
-        if (hundredths < 0) buffer[length++] = '-';
-        var magnitude = Math.Abs(hundredths);
-        if (magnitude < 10) buffer[length++] = '0';
-        magnitude.TryFormat(buffer[length..], out var written, default, CultureInfo.InvariantCulture);
-        length += written;
-        return new string(buffer[..length]);
-    }
-
-    static int Append(Span<char> destination, string text)
-    {
-        text.AsSpan().CopyTo(destination);
-        return text.Length;
-    }
+    public static string ConvertTimeAttackTimer(float time) =>
+        GameNumberText.Time(Finite(time, nameof(ConvertTimeAttackTimer)), GameParameters.IsJapanese);
 
     static float Finite(float value, string operation)
     {
@@ -158,13 +80,6 @@ public static class Utility
         // Logged a few times only: these texts are redrawn every frame.
         if (Interlocked.Increment(ref nonFiniteWarnings) <= 5) Log.Warning($"{operation}: {value} is not a finite number; showing 0");
         return 0f;
-    }
-
-    static float[] BuildPowersOfTen()
-    {
-        var powers = new float[37];
-        for (var k = 0; k < powers.Length; k++) powers[k] = float.Parse("1e" + k.ToString(CultureInfo.InvariantCulture), CultureInfo.InvariantCulture);
-        return powers;
     }
 
     // ---- Random choices ------------------------------------------------------------------

@@ -11,6 +11,7 @@ using SushiToss.Engine.Timing;
 using SushiToss.Engine.Tweening;
 using SushiToss.Engine.UI;
 using SushiToss.Game.Common;
+using SushiToss.Ranking.Protocol.Text;
 using SushiToss.Game.Core;
 using SushiToss.Game.Menus;
 using SushiToss.Game.Ranking;

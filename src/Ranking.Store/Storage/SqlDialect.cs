@@ -16,6 +16,12 @@ internal abstract class SqlDialect : IAsyncDisposable
     /// <summary>Row lock for read-modify-write inside a transaction (empty where writes are serialized anyway).</summary>
     public abstract string ForUpdate { get; }
 
+    /// <summary>
+    /// What makes a SELECT lock its rows against other writers until the transaction ends, without
+    /// blocking the key checks of inserts that refer to them; empty where writers are serialized anyway.
+    /// </summary>
+    public virtual string ForNoKeyUpdate => "";
+
     /// <summary>Statement that keeps other writers off the records while the counts are rebuilt (empty if not needed).</summary>
     public abstract string LockRecordsTable { get; }
 
@@ -31,6 +37,13 @@ internal abstract class SqlDialect : IAsyncDisposable
 
     /// <summary>Serializes writers where the engine allows only one at a time.</summary>
     public abstract ValueTask<IDisposable> EnterWriteAsync(CancellationToken ct);
+
+    /// <summary>
+    /// True when a record and its score counts can be written by one statement (data-modifying
+    /// common table expressions), committed by the server without a round trip to the client
+    /// while the count rows are locked.
+    /// </summary>
+    public virtual bool WritesInOneStatement => false;
 
     /// <summary>What goes between "INSERT INTO t (cols)" and "VALUES" to write an identity column's value.</summary>
     public virtual string OverridingIdentity => "";

@@ -2,6 +2,7 @@ using System.Globalization;
 using Common.Orin;
 using SushiToss.Engine.Logging;
 using SushiToss.Game.Common;
+using SushiToss.Ranking.Protocol.Text;
 using SushiToss.Game.Core;
 
 namespace SushiToss.Game.Tests.Common;

@@ -2,6 +2,8 @@ using Microsoft.AspNetCore.Builder;
 using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.Logging;
 using SushiToss.Ranking.Server;
+using SushiToss.Ranking.Store;
+using SushiToss.Ranking.Store.Service;
 
 namespace SushiToss.Ranking.Tests.Support;
 
@@ -10,11 +12,13 @@ internal sealed class TestServer : IAsyncDisposable
 {
     private readonly WebApplication app;
     private readonly TestDatabase database;
+    private readonly bool ownsDatabase;
 
-    private TestServer(WebApplication app, TestDatabase database, CapturingLoggerProvider logs)
+    private TestServer(WebApplication app, TestDatabase database, bool ownsDatabase, CapturingLoggerProvider logs)
     {
         this.app = app;
         this.database = database;
+        this.ownsDatabase = ownsDatabase;
         Logs = logs;
         BaseAddress = RankingServerApp.BoundAddress(app);
     }
@@ -25,9 +29,18 @@ internal sealed class TestServer : IAsyncDisposable
 
     public CapturingLoggerProvider Logs { get; }
 
-    public static async Task<TestServer> StartAsync(string engine, Action<RankingServerOptions>? configure = null)
+    /// <summary>The server's own store, for seeding and for checking answers against a plain count.</summary>
+    public RankingStore Store => app.Services.GetRequiredService<RankingService>().Store;
+
+    public static async Task<TestServer> StartAsync(string engine, Action<RankingServerOptions>? configure = null) =>
+        await StartOnAsync(await TestDatabases.CreateAsync(engine), ownsDatabase: true, configure);
+
+    /// <summary>Another server process's worth of state over a database the caller keeps (several instances, one database).</summary>
+    public static Task<TestServer> StartOnAsync(TestDatabase database, Action<RankingServerOptions>? configure = null) =>
+        StartOnAsync(database, ownsDatabase: false, configure);
+
+    private static async Task<TestServer> StartOnAsync(TestDatabase database, bool ownsDatabase, Action<RankingServerOptions>? configure)
     {
-        var database = await TestDatabases.CreateAsync(engine);
         var logs = new CapturingLoggerProvider();
         var app = await RankingServerApp.BuildAsync([], options =>
         {
@@ -47,7 +60,7 @@ internal sealed class TestServer : IAsyncDisposable
             builder.Logging.AddProvider(logs);
         });
         await app.StartAsync();
-        return new TestServer(app, database, logs);
+        return new TestServer(app, database, ownsDatabase, logs);
     }
 
     public HttpClient CreateClient() => new() { BaseAddress = BaseAddress, Timeout = TimeSpan.FromSeconds(30) };
@@ -56,6 +69,9 @@ internal sealed class TestServer : IAsyncDisposable
     {
         await app.StopAsync();
         await app.DisposeAsync();
-        await database.DisposeAsync();
+        if (ownsDatabase)
+        {
+            await database.DisposeAsync();
+        }
     }
 }

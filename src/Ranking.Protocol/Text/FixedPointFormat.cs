@@ -1,4 +1,4 @@
-namespace SushiToss.Game.Common;
+namespace SushiToss.Ranking.Protocol.Text;
 
 /// <summary>
 /// Fixed-point text of a single-precision value, as the game's texts were tuned to read: the exact
@@ -15,12 +15,12 @@ public static class FixedPointFormat
     /// <summary>Longest text Write can produce (a minus, 39 integer digits, the point, the decimals).</summary>
     public const int MaxLength = 1 + 39 + 1 + MaxDecimals;
 
-    const int SignificantDigits = 7;
-    const int MaxFivePower = 44; // 5^44 × 2^24 still fits in 128 bits
+    private const int SignificantDigits = 7;
+    private const int MaxFivePower = 44; // 5^44 × 2^24 still fits in 128 bits
 
-    static readonly UInt128[] Pow10 = BuildPowers(10, 39);
-    static readonly UInt128[] Pow5 = BuildPowers(5, MaxFivePower + 1);
-    static readonly double[] Pow10Double = BuildDoublePowers(39);
+    private static readonly UInt128[] Pow10 = BuildPowers(10, 39);
+    private static readonly UInt128[] Pow5 = BuildPowers(5, MaxFivePower + 1);
+    private static readonly double[] Pow10Double = BuildDoublePowers(39);
 
     /// <summary>The text of value with the given decimals (0-5); a non-finite value reads as 0.</summary>
     public static string Format(float value, int decimals)
@@ -54,7 +54,7 @@ public static class FixedPointFormat
     }
 
     /// <summary>The value as digits × 10^power with at most 7 significant digits, halves rounded away from zero.</summary>
-    static (bool Negative, ulong Digits, int Power) RoundToSignificant(float value)
+    private static (bool Negative, ulong Digits, int Power) RoundToSignificant(float value)
     {
         var bits = BitConverter.SingleToUInt32Bits(value);
         var negative = bits >> 31 != 0;
@@ -107,7 +107,7 @@ public static class FixedPointFormat
     }
 
     /// <summary>exact ÷ 10^drop for a quotient below 10^8: a floating estimate corrected exactly.</summary>
-    static ulong DivideByPowerOfTen(UInt128 exact, int drop, out UInt128 remainder)
+    private static ulong DivideByPowerOfTen(UInt128 exact, int drop, out UInt128 remainder)
     {
         var divisor = Pow10[drop];
         // One below the floating quotient never overshoots (its error is far below 1), so the
@@ -124,7 +124,7 @@ public static class FixedPointFormat
         return estimate;
     }
 
-    static ulong RoundDrop(ulong digits, int drop)
+    private static ulong RoundDrop(ulong digits, int drop)
     {
         var divisor = (ulong)Pow10[drop];
         var quotient = digits / divisor;
@@ -133,7 +133,7 @@ public static class FixedPointFormat
     }
 
     /// <summary>Writes digits followed by zeros, with the point before the last decimals characters.</summary>
-    static int WriteDigits(bool negative, ulong digits, int zeros, int decimals, Span<char> destination)
+    private static int WriteDigits(bool negative, ulong digits, int zeros, int decimals, Span<char> destination)
     {
         Span<char> raw = stackalloc char[20];
         var rawLength = 0;
@@ -162,7 +162,7 @@ public static class FixedPointFormat
         return pos;
     }
 
-    static UInt128[] BuildPowers(int radix, int count)
+    private static UInt128[] BuildPowers(int radix, int count)
     {
         var powers = new UInt128[count];
         powers[0] = 1;
@@ -170,7 +170,7 @@ public static class FixedPointFormat
         return powers;
     }
 
-    static double[] BuildDoublePowers(int count)
+    private static double[] BuildDoublePowers(int count)
     {
         var powers = new double[count];
         for (var i = 0; i < count; i++) powers[i] = Math.Pow(10, i);

@@ -1,0 +1,113 @@
+using System.Globalization;
+
+namespace SushiToss.Ranking.Protocol.Text;
+
+/// <summary>
+/// The game's texts of money and times, in either language, without any game state: the game
+/// picks the language from its settings, the leaderboard page from the browser's. A non-finite
+/// value must be mapped by the caller (the game logs it and shows 0).
+/// </summary>
+public static class GameNumberText
+{
+    private static readonly string[] EnglishUnits = ["", "K", "M", "B", "T", "AA", "AB", "AC", "AD", "AE", "AF", "AG", "AH"];
+
+    private static readonly string[] JapaneseUnits = ["", "万", "億", "兆", "京", "垓", "序", "穣", "溝", "澗"];
+
+    // 10^k as the nearest single-precision value, k = 0..36.
+    private static readonly float[] PowersOfTen = BuildPowersOfTen();
+
+    /// <summary>Longest text <see cref="Money"/> or <see cref="Time"/> can produce.</summary>
+    public const int MaxLength = 2 * FixedPointFormat.MaxLength + 16;
+
+    /// <summary>
+    /// A money or score value as a short text with unit: Japanese myriad units and "円" after, or
+    /// English thousand units and "$" before (the sign only for money).
+    /// </summary>
+    public static string Money(float number, bool isMoneyUnit, bool japanese)
+    {
+        if (!float.IsFinite(number)) number = 0f;
+        Span<char> buffer = stackalloc char[FixedPointFormat.MaxLength + 8];
+        var length = 0;
+        if (japanese)
+        {
+            var (value, decimals, unit) = JapaneseMoneyUnit(number);
+            length += FixedPointFormat.Write(value, decimals, buffer);
+            unit.AsSpan().CopyTo(buffer[length..]);
+            length += unit.Length;
+            if (isMoneyUnit) buffer[length++] = '円';
+        }
+        else
+        {
+            if (isMoneyUnit) buffer[length++] = '$';
+            var (value, decimals, unit) = EnglishMoneyUnit(number);
+            length += FixedPointFormat.Write(value, decimals, buffer[length..]);
+            unit.AsSpan().CopyTo(buffer[length..]);
+            length += unit.Length;
+        }
+        return new string(buffer[..length]);
+    }
+
+    /// <summary>A time attack time: minutes from 60 s on, seconds (not padded) and hundredths (two digits, truncated).</summary>
+    public static string Time(float time, bool japanese)
+    {
+        if (!float.IsFinite(time)) time = 0f;
+        Span<char> buffer = stackalloc char[MaxLength];
+        var length = 0;
+        if (time >= 60f)
+        {
+            length += FixedPointFormat.Write(MathF.Floor(time / 60f), 0, buffer);
+            length += Append(buffer[length..], japanese ? "分" : "m");
+        }
+        var seconds = MathF.Floor(time % 60f);
+        var hundredths = (int)(time % 1f * 100f);
+        length += FixedPointFormat.Write(seconds, 0, buffer[length..]);
+        length += Append(buffer[length..], japanese ? "秒" : "s");
+        if (hundredths < 0) buffer[length++] = '-';
+        var magnitude = Math.Abs(hundredths);
+        if (magnitude < 10) buffer[length++] = '0';
+        magnitude.TryFormat(buffer[length..], out var written, default, CultureInfo.InvariantCulture);
+        length += written;
+        return new string(buffer[..length]);
+    }
+
+    /// <summary>Japanese split: below 10^4 whole, then 万 億 兆 ... 溝 by powers of 10^4, and 澗 from 10^36 on.</summary>
+    private static (float Value, int Decimals, string Unit) JapaneseMoneyUnit(float number)
+    {
+        if (number < 10000f) return (number, 0, JapaneseUnits[0]);
+        for (var k = 4; k <= 32; k += 4)
+        {
+            if (number >= PowersOfTen[k + 4]) continue;
+            var q = number / PowersOfTen[k];
+            return (q, DecimalsFor(q), JapaneseUnits[k / 4]);
+        }
+        return (number / PowersOfTen[36], 2, JapaneseUnits[^1]);
+    }
+
+    /// <summary>English split: below 10^3 whole, then K M B T AA ... AG by powers of 10^3, and AH from 10^36 on.</summary>
+    private static (float Value, int Decimals, string Unit) EnglishMoneyUnit(float number)
+    {
+        if (number < 1000f) return (number, 0, EnglishUnits[0]);
+        for (var k = 3; k <= 33; k += 3)
+        {
+            if (number >= PowersOfTen[k + 3]) continue;
+            var q = number / PowersOfTen[k];
+            return (q, DecimalsFor(q), EnglishUnits[k / 3]);
+        }
+        return (number / PowersOfTen[36], 2, EnglishUnits[^1]);
+    }
+
+    private static int DecimalsFor(float q) => q >= 100f ? 0 : q >= 10f ? 1 : 2;
+
+    private static int Append(Span<char> destination, string text)
+    {
+        text.AsSpan().CopyTo(destination);
+        return text.Length;
+    }
+
+    private static float[] BuildPowersOfTen()
+    {
+        var powers = new float[37];
+        for (var k = 0; k < powers.Length; k++) powers[k] = float.Parse("1e" + k.ToString(CultureInfo.InvariantCulture), CultureInfo.InvariantCulture);
+        return powers;
+    }
+}
