@@ -76,7 +76,8 @@ public sealed class WindowPlayTests
             + ",\"AttackLevel\":45,\"SizeLevel\":45,\"WaitShotLevel\":45,\"SushiLevel\":20},\"float\":{},\"string\":{}}");
         var steps = new System.Text.StringBuilder();
         steps.AppendLine("wait 2.5").AppendLine($"press {RetryPoint}").AppendLine("wait 0.2").AppendLine("release").AppendLine("wait 2.5").AppendLine("press 375 700");
-        const int shots = 16;
+        // Fourteen sweeps of two seconds end before the 30-second play does: a later shot would catch the white end cover.
+        const int shots = 14;
         for (var i = 1; i <= shots; i++)
         {
             foreach (var point in new[] { "250 600", "500 800", "375 500", "300 900" }) steps.AppendLine($"move {point}").AppendLine("wait 0.5");
