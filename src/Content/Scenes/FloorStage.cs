@@ -72,7 +72,6 @@ public static class FloorStage
         Crowd(s, p, kinds, new(5.7f, TableHeight, 0.9f), 41, rotated: false);
         s.Add(RoomProps.Partition(p, 1.5f, 1.6f), new(4.6f, 0f, -0.1f), 0f, EnemyType.Small, "仕切り");
         s.Add(Furniture.Plant(p, 1.4f), new(6.9f, 0f, 2.9f), 0f, EnemyType.Small, "観葉植物");
-        s.Add(Furniture.Plant(p, 1.4f), new(6.9f, 0f, -2.4f), 0f, EnemyType.Small, "観葉植物");
         var second = s.Add(Furniture.TableTop(p, 1.0f, 0.8f, TableHeight, p.LightWood), new(3.1f, 0f, 3.2f), 0f, EnemyType.Medium, "テーブル", new(0f, 1.2f, 0f));
         s.Add(Furniture.Chair(p, p.Cushion), new(2.35f, 0f, 3.2f), 90f, EnemyType.Small, "椅子");
         s.Add(Furniture.Chair(p, p.Cushion), new(3.85f, 0f, 3.2f), -90f, EnemyType.Small, "椅子");
