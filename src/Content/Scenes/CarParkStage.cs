@@ -39,8 +39,23 @@ public static class CarParkStage
         s.Part(van2, new PropBuilder("Van hatch").Box(Vector3.Zero, new(1.8f, 1.4f, 0.06f), p.CarPaints[2]), new(0f, 1.4f, -2.5f), new(0f, 1f, -1.6f), "バックドア");
 
         // ---- the north lot by the floor's windows, where the camera drifts to ----
+        var frames0 = new[] { p.Blue, p.Green, p.Red };
         for (var i = 0; i < 3; i++)
             s.Add(StreetProps.Car(p, p.CarPaints[(i + 3) % p.CarPaints.Length]), new(0.5f + i * 3f, 0f, 16f), 180f, EnemyType.Big, "車", new(0f, 1.2f, 1.5f));
+        // The second row of the north lot, backed in from the street, with a van at its end.
+        for (var i = 0; i < 2; i++)
+            s.Add(StreetProps.Car(p, p.CarPaints[(i + 1) % p.CarPaints.Length]), new(0.5f + i * 3f, 0f, 21.5f), 0f, EnemyType.Medium, "車", new(0f, 1.2f, 1.5f));
+        s.Add(StreetProps.Van(p, p.CarPaints[5 % p.CarPaints.Length]), new(6.5f, 0f, 21.3f), 0f, EnemyType.Medium, "ワゴン車", new(0f, 1.2f, 1.5f));
+        foreach (var (x, z) in new[] { (-1.6f, 19f), (-8.4f, 20.4f) })
+            s.Add(StreetProps.LampPost(p, 6f), new(x, 0f, z), 180f, EnemyType.Small, "街灯");
+        var vendC = s.Add(StreetProps.VendingMachine(p, p.Red), new(-2.2f, 0f, 12.2f), 90f, EnemyType.Small, "自動販売機", new(0f, 0.8f, 1.2f));
+        var vendD = s.Add(StreetProps.VendingMachine(p, p.Yellow), new(-2.2f, 0f, 13.3f), 90f, EnemyType.Small, "自動販売機", new(0f, 0.8f, 1.2f));
+        s.Relate(vendC, vendD);
+        for (var i = 0; i < 3; i++)
+            s.Add(StreetProps.Bicycle(p, frames0[i]), new(-0.8f + i * 0.8f, 0f, 11.4f), 0f, EnemyType.Small, "自転車");
+        foreach (var (x, z) in new[] { (2.0f, 18.6f), (5.0f, 18.6f), (-5.4f, 18.4f), (-1.2f, 15.2f), (-6.8f, 17.2f) })
+            s.Add(StreetProps.Cone(p), new(x, 0f, z), 0f, EnemyType.Small, "カラーコーン");
+        s.Add(BicycleRack(p), new(-5.6f, 0f, 21.4f), 0f, EnemyType.Small, "駐輪場");
         var rack = s.Add(BicycleRack(p), new(-4.2f, 0f, 16.5f), 90f, EnemyType.Medium, "駐輪場");
         s.Add(StreetProps.Bicycle(p, p.Green), new(-4.2f, 0f, 15.6f), 90f, EnemyType.Medium, "自転車");
         s.Relate(rack, s.Add(StreetProps.Cone(p), new(-3.2f, 0f, 18.2f), 0f, EnemyType.Small, "カラーコーン"));
@@ -61,7 +76,7 @@ public static class CarParkStage
             s.Add(StreetProps.LampPost(p, 6f), new(x, 0f, z), 180f, EnemyType.Medium, "街灯");
         var frames = new[] { p.Red, p.Blue, p.Yellow };
         for (var i = 0; i < 3; i++)
-            s.Add(StreetProps.Bicycle(p, frames[i]), new(-6.2f + i * 0.8f, 0f, 2.0f), 10f, EnemyType.Medium, "自転車");
+            s.Add(StreetProps.Bicycle(p, frames[i]), new(-6.2f + i * 0.8f, 0f, 2.0f), 10f, EnemyType.Small, "自転車");
         var vendA = s.Add(StreetProps.VendingMachine(p, p.Red), new(-20.4f, 0f, 1.1f), 0f, EnemyType.Big, "自動販売機", new(0f, 0.8f, 1.2f));
         var vendB = s.Add(StreetProps.VendingMachine(p, p.Blue), new(-19.3f, 0f, 1.1f), 0f, EnemyType.Big, "自動販売機", new(0f, 0.8f, 1.2f));
         s.Relate(vendA, vendB);

@@ -63,6 +63,23 @@ public static class FloorStage
         }
         s.Add(Furniture.Plant(p, 1.5f), new(6.4f, 0f, -1.2f), 0f, EnemyType.Medium, "観葉植物");
 
+        // ---- a table for two by the half wall, where the drift turns towards the south end ----
+        var pair = s.Add(Furniture.TableTop(p, 1.0f, 0.8f, TableHeight, p.LightWood), new(5.7f, 0f, 0.9f), 0f, EnemyType.Medium, "テーブル", new(0f, 1.2f, 0f));
+        s.Add(Furniture.Chair(p, p.Seat), new(4.95f, 0f, 0.9f), 90f, EnemyType.Small, "椅子");
+        s.Add(Furniture.Chair(p, p.Seat), new(6.45f, 0f, 0.9f), -90f, EnemyType.Small, "椅子");
+        var pairLamp = s.Add(Furniture.PendantLamp(p, 1.5f), new(5.7f, 1.9f, 0.9f), 0f, EnemyType.Small, "ランプ");
+        s.Relate(pair, pairLamp);
+        Crowd(s, p, kinds, new(5.7f, TableHeight, 0.9f), 41, rotated: false);
+        s.Add(RoomProps.Partition(p, 1.5f, 1.6f), new(4.6f, 0f, -0.1f), 0f, EnemyType.Small, "仕切り");
+        s.Add(Furniture.Plant(p, 1.4f), new(6.9f, 0f, 2.9f), 0f, EnemyType.Small, "観葉植物");
+        var second = s.Add(Furniture.TableTop(p, 1.0f, 0.8f, TableHeight, p.LightWood), new(3.1f, 0f, 3.2f), 0f, EnemyType.Medium, "テーブル", new(0f, 1.2f, 0f));
+        s.Add(Furniture.Chair(p, p.Cushion), new(2.35f, 0f, 3.2f), 90f, EnemyType.Small, "椅子");
+        s.Add(Furniture.Chair(p, p.Cushion), new(3.85f, 0f, 3.2f), -90f, EnemyType.Small, "椅子");
+        var secondLamp = s.Add(Furniture.PendantLamp(p, 1.5f), new(3.1f, 1.9f, 3.2f), 0f, EnemyType.Small, "ランプ");
+        s.Relate(second, secondLamp);
+        Crowd(s, p, kinds, new(3.1f, TableHeight, 3.2f), 47, rotated: false);
+        s.Add(RoomProps.Partition(p, 1.5f, 1.6f), new(6.3f, 0f, 3.0f), 0f, EnemyType.Small, "仕切り");
+
         // ---- the south-east corner: two more tables by the counter ----
         foreach (var z in new[] { -1.6f, 1.0f })
         {

@@ -57,8 +57,8 @@ public sealed class CameraWalkTests : IDisposable
     [InlineData(3, 45)]
     [InlineData(4, 60)]
     [InlineData(5, 1)]
-    [InlineData(6, 1, Skip = "the dining floor has no objects where its drift turns (towards yaw 75 at z -1.35)")]
-    [InlineData(7, 1, Skip = "the car park has no objects where its drift pans (x 5.5, yaw 195)")]
+    [InlineData(6, 1)]
+    [InlineData(7, 1)]
     [InlineData(8, 1, Skip = "along much of the orbit the town's buildings fill under an eighth of the view")]
     public void The_move_into_a_stage_and_its_drift_look_at_the_stage_and_cross_no_wall(int stage, int sizeLevel)
     {
