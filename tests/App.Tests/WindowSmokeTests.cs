@@ -128,6 +128,15 @@ public sealed class WindowSmokeTests : IDisposable
         Assert.False(Directory.Exists(Path.Combine(dataDir, "screenshots")) && Directory.EnumerateFiles(Path.Combine(dataDir, "screenshots")).Any());
     }
 
+    /// <summary>The mean luminance of a whole picture (0-255).</summary>
+    internal static double Mean(byte[] rgba)
+    {
+        double sum = 0;
+        var n = rgba.Length / 4;
+        for (var i = 0; i < n; i++) sum += Luminance(rgba, i);
+        return sum / n;
+    }
+
     internal static double Variance(byte[] rgba)
     {
         double sum = 0, sq = 0;
