@@ -75,22 +75,11 @@ public sealed class HttpRankingBackend : IRankingBackend
             }
             using var request = new HttpRequestMessage(HttpMethod.Delete, RankingRoutes.LogOut.TrimStart('/'));
             request.Headers.Authorization = new AuthenticationHeaderValue("Bearer", current);
-            HttpResponseMessage response;
-            try
+            using var response = await TransmitAsync(request, t);
+            // 401: the session had ended already, which is what was asked for.
+            if (!response.IsSuccessStatusCode && response.StatusCode != HttpStatusCode.Unauthorized)
             {
-                response = await http.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, t);
-            }
-            catch (HttpRequestException e)
-            {
-                throw new RankingException(RankingErrorKind.Unavailable, "the ranking server cannot be reached: " + ServerText.Clean(e.Message), e);
-            }
-            using (response)
-            {
-                // 401: the session had ended already, which is what was asked for.
-                if (!response.IsSuccessStatusCode && response.StatusCode != HttpStatusCode.Unauthorized)
-                {
-                    throw new RankingException(KindOf(response.StatusCode), await ErrorTextAsync(response, t));
-                }
+                throw new RankingException(KindOf(response.StatusCode), await ErrorTextAsync(response, t));
             }
             return true;
         }, timeout, ct);
@@ -165,17 +154,7 @@ public sealed class HttpRankingBackend : IRankingBackend
         {
             request.Headers.Authorization = new AuthenticationHeaderValue("Bearer", bearer);
         }
-        HttpResponseMessage response;
-        try
-        {
-            // Headers first: the body is read below under a size limit.
-            response = await http.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, ct);
-        }
-        catch (HttpRequestException e)
-        {
-            throw new RankingException(RankingErrorKind.Unavailable, "the ranking server cannot be reached: " + ServerText.Clean(e.Message), e);
-        }
-        using (response)
+        using (var response = await TransmitAsync(request, ct))
         {
             var status = (int)response.StatusCode;
             if (status is >= 300 and < 400)
@@ -199,6 +178,19 @@ public sealed class HttpRankingBackend : IRankingBackend
             {
                 throw new RankingException(RankingErrorKind.Unavailable, "the ranking server sent an unreadable answer", e);
             }
+        }
+    }
+
+    // Headers first: the body is read afterwards under a size limit. A failed connection is Unavailable.
+    private async Task<HttpResponseMessage> TransmitAsync(HttpRequestMessage request, CancellationToken ct)
+    {
+        try
+        {
+            return await http.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, ct);
+        }
+        catch (HttpRequestException e)
+        {
+            throw new RankingException(RankingErrorKind.Unavailable, "the ranking server cannot be reached: " + ServerText.Clean(e.Message), e);
         }
     }
 

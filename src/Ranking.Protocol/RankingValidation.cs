@@ -96,9 +96,8 @@ public static class RankingValidation
             return false;
         }
         var count = 0;
-        var marks = 0;
         var visible = false;
-        var afterLetter = false;
+        var marks = new MarkRun();
         var rest = normalized.AsSpan();
         while (!rest.IsEmpty)
         {
@@ -108,7 +107,8 @@ public static class RankingValidation
                 return false;
             }
             rest = rest[used..];
-            switch (Classify(rune))
+            var kind = Classify(rune);
+            switch (kind)
             {
                 case CharacterClass.Forbidden:
                     error = "UserName must not contain control, invisible or direction characters";
@@ -116,23 +116,13 @@ public static class RankingValidation
                 case CharacterClass.Undrawable:
                     error = $"UserName contains a character the game cannot show (U+{rune.Value:X4})";
                     return false;
-                case CharacterClass.Mark:
-                    if (!afterLetter || ++marks > MaxMarksPerLetter)
-                    {
-                        error = $"UserName may carry at most {MaxMarksPerLetter} combining marks on each letter";
-                        return false;
-                    }
-                    break;
-                case CharacterClass.Space:
-                    afterLetter = false;
-                    marks = 0;
-                    break;
-                default:
-                    afterLetter = true;
-                    visible = true;
-                    marks = 0;
-                    break;
             }
+            if (!marks.Take(kind))
+            {
+                error = $"UserName may carry at most {MaxMarksPerLetter} combining marks on each letter";
+                return false;
+            }
+            visible |= kind == CharacterClass.Visible;
             count++;
         }
         if (count == 0)
@@ -168,32 +158,17 @@ public static class RankingValidation
         }
         var kept = new StringBuilder();
         var count = 0;
-        var marks = 0;
-        var afterLetter = false;
+        var marks = new MarkRun();
         foreach (var rune in normalized.EnumerateRunes())
         {
             if (count >= MaxUserNameLength)
             {
                 break;
             }
-            switch (Classify(rune))
+            var kind = Classify(rune);
+            if (kind is CharacterClass.Forbidden or CharacterClass.Undrawable || !marks.Take(kind))
             {
-                case CharacterClass.Forbidden or CharacterClass.Undrawable:
-                    continue;
-                case CharacterClass.Mark:
-                    if (!afterLetter || ++marks > MaxMarksPerLetter)
-                    {
-                        continue;
-                    }
-                    break;
-                case CharacterClass.Space:
-                    afterLetter = false;
-                    marks = 0;
-                    break;
-                default:
-                    afterLetter = true;
-                    marks = 0;
-                    break;
+                continue;
             }
             kept.Append(rune.ToString());
             count++;
@@ -237,6 +212,32 @@ public static class RankingValidation
         Mark,
         Forbidden,
         Undrawable,
+    }
+
+    // Combining marks belong to the letter before them, at most MaxMarksPerLetter each; a space
+    // or the next letter starts over.
+    private struct MarkRun
+    {
+        private bool afterLetter;
+        private int marks;
+
+        /// <summary>Takes the next allowed character; false for a mark without a letter or past the limit.</summary>
+        public bool Take(CharacterClass kind)
+        {
+            switch (kind)
+            {
+                case CharacterClass.Mark:
+                    return afterLetter && ++marks <= MaxMarksPerLetter;
+                case CharacterClass.Space:
+                    afterLetter = false;
+                    marks = 0;
+                    return true;
+                default:
+                    afterLetter = true;
+                    marks = 0;
+                    return true;
+            }
+        }
     }
 
     private static CharacterClass Classify(Rune rune)

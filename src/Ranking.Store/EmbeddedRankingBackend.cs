@@ -33,20 +33,10 @@ public sealed class EmbeddedRankingBackend : IRankingBackend
     public string DatabasePath => databasePath;
 
     public Task SignUpAsync(string loginId, string secret, CancellationToken ct = default) =>
-        RunAsync(async (s, t) =>
-        {
-            var session = await s.SignUpAsync(new CredentialsRequest(loginId, secret), t);
-            (principal, token) = (session.Principal, session.Token);
-            return true;
-        }, ct);
+        OpenSessionAsync((s, t) => s.SignUpAsync(new CredentialsRequest(loginId, secret), t), ct);
 
     public Task LogInAsync(string loginId, string secret, CancellationToken ct = default) =>
-        RunAsync(async (s, t) =>
-        {
-            var session = await s.LogInAsync(new CredentialsRequest(loginId, secret), t);
-            (principal, token) = (session.Principal, session.Token);
-            return true;
-        }, ct);
+        OpenSessionAsync((s, t) => s.LogInAsync(new CredentialsRequest(loginId, secret), t), ct);
 
     public Task LogOutAsync(CancellationToken ct = default) =>
         RunAsync(async (s, t) =>
@@ -88,6 +78,15 @@ public sealed class EmbeddedRankingBackend : IRankingBackend
             openGate.Release();
         }
     }
+
+    // Keeps the session of a sign-up or log-in for the calls that follow.
+    private Task OpenSessionAsync(Func<RankingService, CancellationToken, Task<RankingSession>> open, CancellationToken ct) =>
+        RunAsync(async (s, t) =>
+        {
+            var session = await open(s, t);
+            (principal, token) = (session.Principal, session.Token);
+            return true;
+        }, ct);
 
     // Reads need a session on the server as well; the two backends behave alike.
     private RankingQuery WhenLoggedIn(RankingQuery query)

@@ -728,26 +728,21 @@ public sealed partial class RankingStore : IAsyncDisposable
     private async Task AdjustCountsAsync(DbConnection connection, DbTransaction tx, int classId, long recordId, float? oldScore, float? newScore, CancellationToken ct)
     {
         var deltas = CountDeltas(recordId, oldScore, newScore);
+        if (deltas.Count == 0)
+        {
+            return;
+        }
 
         var sql = new StringBuilder("INSERT INTO score_counts (class_id, level, bucket, stripe, n) VALUES ");
         var parameters = new List<(string, object?)> { ("@class", classId) };
-        var i = 0;
-        foreach (var ((level, bucket, stripe), delta) in deltas)
+        for (var i = 0; i < deltas.Count; i++)
         {
-            if (delta == 0)
-            {
-                continue;
-            }
+            var ((level, bucket, stripe), delta) = deltas[i];
             sql.Append(i == 0 ? "" : ", ").Append($"(@class, @l{i}, @b{i}, @s{i}, @d{i})");
             parameters.Add(($"@s{i}", stripe));
             parameters.Add(($"@l{i}", level));
             parameters.Add(($"@b{i}", bucket));
             parameters.Add(($"@d{i}", delta));
-            i++;
-        }
-        if (i == 0)
-        {
-            return;
         }
         sql.Append(" ON CONFLICT (class_id, level, bucket, stripe) DO UPDATE SET n = score_counts.n + excluded.n");
         await using var cmd = Command(connection, tx, sql.ToString(), [.. parameters]);

@@ -1,10 +1,10 @@
 using System.Globalization;
 using System.Net;
-using System.Net.Http.Headers;
 using System.Net.Http.Json;
 using SushiToss.Ranking.Protocol;
 using SushiToss.Ranking.Protocol.Messages;
 using SushiToss.Ranking.Tests.Support;
+using static SushiToss.Ranking.Tests.Support.RankingHttp;
 
 namespace SushiToss.Ranking.Tests.Scale;
 
@@ -31,7 +31,7 @@ public class TwoInstancesTests
         var ids = new long[players];
         for (var i = 0; i < players; i++)
         {
-            tokens[i] = await SignUpAsync(Via(i), $"20000{i:D4}");
+            tokens[i] = await SignUpAsync(Via(i), $"20000{i:D4}", Secret);
             var created = await SendAsync(Via(i + 1), HttpMethod.Post, "v1/classes/HighScore/records", tokens[i], """{"userName":"p","score":1}""");
             Assert.Equal(HttpStatusCode.Created, created.StatusCode);
             ids[i] = (await created.Content.ReadFromJsonAsync(RankingJsonContext.Default.RankingRecordDto))!.Id;
@@ -93,22 +93,5 @@ public class TwoInstancesTests
             """{"orderBy":"Score","descending":true,"limit":5}""");
         Assert.Equal(HttpStatusCode.OK, response.StatusCode);
         return (await response.Content.ReadFromJsonAsync(RankingJsonContext.Default.FindResponse))!.Records;
-    }
-
-    private static async Task<string> SignUpAsync(HttpClient http, string loginId)
-    {
-        var response = await http.PostAsJsonAsync("v1/users", new CredentialsRequest(loginId, Secret), RankingJsonContext.Default.CredentialsRequest);
-        Assert.Equal(HttpStatusCode.Created, response.StatusCode);
-        return (await response.Content.ReadFromJsonAsync(RankingJsonContext.Default.SessionResponse))!.Token;
-    }
-
-    private static async Task<HttpResponseMessage> SendAsync(HttpClient http, HttpMethod method, string path, string token, string body)
-    {
-        using var request = new HttpRequestMessage(method, path);
-        request.Content = new StringContent(body, System.Text.Encoding.UTF8, "application/json");
-        request.Headers.Authorization = new AuthenticationHeaderValue("Bearer", token);
-        var response = await http.SendAsync(request);
-        await response.Content.LoadIntoBufferAsync();
-        return response;
     }
 }

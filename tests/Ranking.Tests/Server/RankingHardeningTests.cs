@@ -5,6 +5,7 @@ using System.Text;
 using SushiToss.Ranking.Protocol;
 using SushiToss.Ranking.Protocol.Messages;
 using SushiToss.Ranking.Tests.Support;
+using static SushiToss.Ranking.Tests.Support.RankingHttp;
 
 namespace SushiToss.Ranking.Tests.Server;
 
@@ -228,21 +229,5 @@ public class RankingHardeningTests
         var response = await SendAsync(http, HttpMethod.Post, route, null, $$"""{"loginId":"{{loginId}}","secret":"{{Secret}}"}""");
         Assert.True(response.IsSuccessStatusCode, $"{route}: {(int)response.StatusCode}");
         return (await response.Content.ReadFromJsonAsync(RankingJsonContext.Default.SessionResponse))!.Token;
-    }
-
-    internal static async Task<HttpResponseMessage> SendAsync(HttpClient http, HttpMethod method, string path, string? token, string? body)
-    {
-        using var request = new HttpRequestMessage(method, path);
-        if (body is not null)
-        {
-            request.Content = new StringContent(body, Encoding.UTF8, "application/json");
-        }
-        if (token is not null)
-        {
-            request.Headers.Authorization = new AuthenticationHeaderValue("Bearer", token);
-        }
-        var response = await http.SendAsync(request);
-        await response.Content.LoadIntoBufferAsync();
-        return response;
     }
 }

@@ -5,6 +5,7 @@ using SushiToss.Ranking.Protocol.Messages;
 using SushiToss.Ranking.Server;
 using SushiToss.Ranking.Store;
 using SushiToss.Ranking.Tests.Support;
+using static SushiToss.Ranking.Tests.Support.RankingHttp;
 
 namespace SushiToss.Ranking.Tests.Server;
 
@@ -17,7 +18,7 @@ public class RankingHealthAndAdminTests
     {
         await using var server = await TestServer.StartAsync(TestDatabases.Sqlite);
         using var http = server.CreateClient();
-        var token = await SignUpAsync(http, "500");
+        var token = await SignUpAsync(http, "500", Secret);
         Assert.Equal(HttpStatusCode.OK, (await http.GetAsync("health")).StatusCode);
 
         var path = server.Database.SqlitePath!;
@@ -26,9 +27,9 @@ public class RankingHealthAndAdminTests
             File.Delete(file);
         }
         Assert.Equal(HttpStatusCode.ServiceUnavailable, (await http.GetAsync("health")).StatusCode);
-        var write = await RankingHardeningTests.SendAsync(http, HttpMethod.Post, "v1/classes/HighScore/records", token, """{"userName":"a","score":1}""");
+        var write = await SendAsync(http, HttpMethod.Post, "v1/classes/HighScore/records", token, """{"userName":"a","score":1}""");
         Assert.Equal(HttpStatusCode.ServiceUnavailable, write.StatusCode);
-        var signUp = await RankingHardeningTests.SendAsync(http, HttpMethod.Post, "v1/users", null, $$"""{"loginId":"501","secret":"{{Secret}}"}""");
+        var signUp = await SendAsync(http, HttpMethod.Post, "v1/users", null, $$"""{"loginId":"501","secret":"{{Secret}}"}""");
         Assert.Equal(HttpStatusCode.ServiceUnavailable, signUp.StatusCode);
         Assert.False(File.Exists(path)); // no new, empty database appeared in its place
     }
@@ -55,7 +56,7 @@ public class RankingHealthAndAdminTests
     {
         await using var server = await TestServer.StartAsync(TestDatabases.Sqlite);
         using var http = server.CreateClient();
-        var token = await SignUpAsync(http, "510");
+        var token = await SignUpAsync(http, "510", Secret);
         var path = server.Database.SqlitePath!;
         // The log beside the file exists while connections are open; both are frozen when present.
         var files = new[] { path, path + "-wal" }.Where(File.Exists).ToArray();
@@ -63,7 +64,7 @@ public class RankingHealthAndAdminTests
         {
             Assert.True(ImmutableFilesFactAttribute.Set(files, true));
             Assert.Equal(HttpStatusCode.ServiceUnavailable, (await http.GetAsync("health")).StatusCode);
-            var write = await RankingHardeningTests.SendAsync(http, HttpMethod.Post, "v1/classes/HighScore/records", token, """{"userName":"a","score":1}""");
+            var write = await SendAsync(http, HttpMethod.Post, "v1/classes/HighScore/records", token, """{"userName":"a","score":1}""");
             Assert.Equal(HttpStatusCode.ServiceUnavailable, write.StatusCode);
         }
         finally
@@ -96,14 +97,14 @@ public class RankingHealthAndAdminTests
             {
                 await app.StartAsync();
                 using var http = new HttpClient { BaseAddress = RankingServerApp.BoundAddress(app) };
-                var token = await SignUpAsync(http, "520");
+                var token = await SignUpAsync(http, "520", Secret);
                 Assert.Equal(HttpStatusCode.OK, (await http.GetAsync("health")).StatusCode);
 
                 await ExecuteAsync(admin, $"ALTER DATABASE {name} SET default_transaction_read_only = on");
                 await ExecuteAsync(admin, $"SELECT pg_terminate_backend(pid) FROM pg_stat_activity WHERE datname = '{name}'");
                 Npgsql.NpgsqlConnection.ClearAllPools();
                 Assert.Equal(HttpStatusCode.ServiceUnavailable, (await http.GetAsync("health")).StatusCode);
-                var write = await RankingHardeningTests.SendAsync(http, HttpMethod.Post, "v1/classes/HighScore/records", token, """{"userName":"a","score":1}""");
+                var write = await SendAsync(http, HttpMethod.Post, "v1/classes/HighScore/records", token, """{"userName":"a","score":1}""");
                 Assert.Equal(HttpStatusCode.ServiceUnavailable, write.StatusCode);
                 await app.StopAsync();
             }
@@ -131,12 +132,5 @@ public class RankingHealthAndAdminTests
         var response = await http.GetAsync("health");
         Assert.Equal(HttpStatusCode.ServiceUnavailable, response.StatusCode);
         Assert.Equal("unavailable", (await response.Content.ReadFromJsonAsync<HealthResponse>())!.Status);
-    }
-
-    private static async Task<string> SignUpAsync(HttpClient http, string loginId)
-    {
-        var response = await http.PostAsJsonAsync("v1/users", new CredentialsRequest(loginId, Secret), RankingJsonContext.Default.CredentialsRequest);
-        Assert.Equal(HttpStatusCode.Created, response.StatusCode);
-        return (await response.Content.ReadFromJsonAsync(RankingJsonContext.Default.SessionResponse))!.Token;
     }
 }

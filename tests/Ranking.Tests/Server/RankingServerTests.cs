@@ -1,10 +1,9 @@
 using System.Net;
-using System.Net.Http.Headers;
 using System.Net.Http.Json;
-using System.Text;
 using SushiToss.Ranking.Protocol;
 using SushiToss.Ranking.Protocol.Messages;
 using SushiToss.Ranking.Tests.Support;
+using static SushiToss.Ranking.Tests.Support.RankingHttp;
 
 namespace SushiToss.Ranking.Tests.Server;
 
@@ -33,8 +32,8 @@ public class RankingServerTests
     {
         await using var server = await TestServer.StartAsync(engine);
         using var http = server.CreateClient();
-        var alice = await SignUpAsync(http, "100000001");
-        var bob = await SignUpAsync(http, "100000002");
+        var alice = await SignUpAsync(http, "100000001", Secret);
+        var bob = await SignUpAsync(http, "100000002", Secret);
 
         var created = await SendAsync(http, HttpMethod.Post, "v1/classes/HighScore/records", alice, """{"userName":"Alice","score":5}""");
         Assert.Equal(HttpStatusCode.Created, created.StatusCode);
@@ -94,7 +93,7 @@ public class RankingServerTests
             o.AuthRequestsPerMinutePerAddress = 3;
         });
         using var http = server.CreateClient();
-        var token = await SignUpAsync(http, "7");
+        var token = await SignUpAsync(http, "7", Secret);
         var statuses = new List<HttpStatusCode>();
         for (var i = 0; i < 8; i++)
         {
@@ -122,7 +121,7 @@ public class RankingServerTests
     {
         await using var server = await TestServer.StartAsync(TestDatabases.Sqlite);
         using var http = server.CreateClient();
-        var token = await SignUpAsync(http, "31337");
+        var token = await SignUpAsync(http, "31337", Secret);
         await SendAsync(http, HttpMethod.Post, "v1/sessions", null, $$"""{"loginId":"31337","secret":"{{Secret}}"}""");
         await SendAsync(http, HttpMethod.Post, "v1/classes/HighScore/records", token, """{"userName":"x","score":1}""");
         await SendAsync(http, HttpMethod.Post, "v1/sessions", null, $$"""{"loginId":"31337","secret":"{{Secret}}X"}""");
@@ -134,28 +133,7 @@ public class RankingServerTests
         Assert.DoesNotContain(token, logs);
     }
 
-    private static async Task<string> SignUpAsync(HttpClient http, string loginId)
-    {
-        var response = await http.PostAsJsonAsync("v1/users", new CredentialsRequest(loginId, Secret), RankingJsonContext.Default.CredentialsRequest);
-        Assert.Equal(HttpStatusCode.Created, response.StatusCode);
-        return (await response.Content.ReadFromJsonAsync(RankingJsonContext.Default.SessionResponse))!.Token;
-    }
 
-    private static async Task<HttpResponseMessage> SendAsync(HttpClient http, HttpMethod method, string path, string? token, string? body)
-    {
-        using var request = new HttpRequestMessage(method, path);
-        if (body is not null)
-        {
-            request.Content = new StringContent(body, Encoding.UTF8, "application/json");
-        }
-        if (token is not null)
-        {
-            request.Headers.Authorization = new AuthenticationHeaderValue("Bearer", token);
-        }
-        var response = await http.SendAsync(request);
-        await response.Content.LoadIntoBufferAsync();
-        return response;
-    }
 
     private static async Task<IReadOnlyList<RankingRecordDto>> FindAllAsync(HttpClient http, string token, string className)
     {
