@@ -49,9 +49,9 @@ public static class Program
         }
 
         if (options.ExportSoundsDir is { } exportDir) return ExportSounds(exportDir);
+        if (options.ExportIconsDir is { } iconDir) return ExportIcons(iconDir);
         // The menus' pictures are drawn on worker threads while the window opens and the engine starts.
         if (!options.Sandbox && !options.BenchRender) Content.UI.Pictures.UiPictures.PaintAhead();
-        if (options.ExportIconsDir is { } iconDir) return ExportIcons(iconDir);
         try
         {
             AppConfiguration.Apply(AppConfiguration.Build(options), options);
