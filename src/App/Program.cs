@@ -152,8 +152,11 @@ public static class Program
         else if (options.PreviewStage is { } stage) ContentPreview.Load(stage);
         else if (bench) RenderBenchmarkScene.Load();
         else if (options.Sandbox) SandboxScene.Load();
-        else LoadGame(options);
-        if (options.Stats && options.TryStage is null && options.PreviewStage is null && !bench && !options.Sandbox) GameStatsProbe.Install();
+        else
+        {
+            LoadGame(options);
+            if (options.Stats) GameStatsProbe.Install();
+        }
     }
 
     static AutoplayPlayer? autoplayer;
