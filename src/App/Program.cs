@@ -6,6 +6,7 @@ using SushiToss.Engine.Automation;
 using SushiToss.Engine.Hosts;
 using SushiToss.Engine.Logging;
 using SushiToss.Game.Autoplay;
+using SushiToss.Game.Common;
 using SushiToss.Game.Core;
 using SushiToss.Game.Menus;
 
@@ -146,7 +147,7 @@ public static class Program
 
     static void LoadScenes(HostOptions options, bool bench)
     {
-        ports = CompositionRoot.DesktopPorts(AppConfiguration.Game, AppConfiguration.Ranking, options);
+        ports = CompositionRoot.DesktopPorts(GameEnvironment.Settings, AppConfiguration.Ranking, options);
         GameBoot.Install(ports);
         if (options.TryStage is { } tried) StageTryout.Load(tried);
         else if (options.PreviewStage is { } stage) ContentPreview.Load(stage);
