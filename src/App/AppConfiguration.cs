@@ -34,7 +34,6 @@ public static class AppConfiguration
         var settings = new GameSettings();
         configuration.GetSection("Game").Bind(settings);
         GameEnvironment.Settings = settings;
-        Game = settings;
         WarnAboutLinks(settings);
         var ranking = new RankingSettings();
         configuration.GetSection("Ranking").Bind(ranking);
@@ -58,9 +57,6 @@ public static class AppConfiguration
     {
         foreach (var key in RefusedLinks(settings)) Log.Warning($"Configuration: {key} is not an http or https address; its link will not open");
     }
-
-    /// <summary>The game's deployment settings ("Game" section).</summary>
-    public static GameSettings Game { get; private set; } = new();
 
     /// <summary>Where the ranking lives: empty for the local database in the data folder.</summary>
     public static RankingSettings Ranking { get; private set; } = new();

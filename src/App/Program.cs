@@ -6,6 +6,7 @@ using SushiToss.Engine.Automation;
 using SushiToss.Engine.Hosts;
 using SushiToss.Engine.Logging;
 using SushiToss.Game.Autoplay;
+using SushiToss.Game.Common;
 using SushiToss.Game.Core;
 using SushiToss.Game.Menus;
 
@@ -49,9 +50,9 @@ public static class Program
         }
 
         if (options.ExportSoundsDir is { } exportDir) return ExportSounds(exportDir);
+        if (options.ExportIconsDir is { } iconDir) return ExportIcons(iconDir);
         // The menus' pictures are drawn on worker threads while the window opens and the engine starts.
         if (!options.Sandbox && !options.BenchRender) Content.UI.Pictures.UiPictures.PaintAhead();
-        if (options.ExportIconsDir is { } iconDir) return ExportIcons(iconDir);
         try
         {
             AppConfiguration.Apply(AppConfiguration.Build(options), options);
@@ -146,14 +147,17 @@ public static class Program
 
     static void LoadScenes(HostOptions options, bool bench)
     {
-        ports = CompositionRoot.DesktopPorts(AppConfiguration.Game, AppConfiguration.Ranking, options);
+        ports = CompositionRoot.DesktopPorts(GameEnvironment.Settings, AppConfiguration.Ranking, options);
         GameBoot.Install(ports);
         if (options.TryStage is { } tried) StageTryout.Load(tried);
         else if (options.PreviewStage is { } stage) ContentPreview.Load(stage);
         else if (bench) RenderBenchmarkScene.Load();
         else if (options.Sandbox) SandboxScene.Load();
-        else LoadGame(options);
-        if (options.Stats && options.TryStage is null && options.PreviewStage is null && !bench && !options.Sandbox) GameStatsProbe.Install();
+        else
+        {
+            LoadGame(options);
+            if (options.Stats) GameStatsProbe.Install();
+        }
     }
 
     static AutoplayPlayer? autoplayer;

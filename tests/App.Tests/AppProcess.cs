@@ -14,7 +14,8 @@ static class AppProcess
         return dir;
     }
 
-    public static (int ExitCode, string Stdout, string Stderr) Run(IEnumerable<string> args, IDictionary<string, string?>? environment = null, int timeoutSeconds = 120)
+    /// <summary>How to start the game with these arguments, its output redirected.</summary>
+    public static ProcessStartInfo StartInfo(IEnumerable<string> args)
     {
         var psi = new ProcessStartInfo("dotnet")
         {
@@ -25,6 +26,12 @@ static class AppProcess
         };
         psi.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "SushiToss.dll"));
         foreach (var a in args) psi.ArgumentList.Add(a);
+        return psi;
+    }
+
+    public static (int ExitCode, string Stdout, string Stderr) Run(IEnumerable<string> args, IDictionary<string, string?>? environment = null, int timeoutSeconds = 120)
+    {
+        var psi = StartInfo(args);
         if (environment is not null)
             foreach (var (k, v) in environment)
             {

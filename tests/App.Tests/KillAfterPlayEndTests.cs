@@ -89,16 +89,7 @@ public sealed class KillAfterPlayEndTests : IDisposable
     // Runs the game and kills it as soon as the preferences file on disk holds the text.
     static void KillWhen(string dataDir, string[] args, string text)
     {
-        var psi = new ProcessStartInfo("dotnet")
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-            WorkingDirectory = AppContext.BaseDirectory,
-        };
-        psi.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "SushiToss.dll"));
-        foreach (var a in args) psi.ArgumentList.Add(a);
-        using var game = Process.Start(psi)!;
+        using var game = Process.Start(AppProcess.StartInfo(args))!;
         _ = game.StandardOutput.ReadToEndAsync();
         _ = game.StandardError.ReadToEndAsync();
         var prefs = Path.Combine(dataDir, Prefs.FileName);

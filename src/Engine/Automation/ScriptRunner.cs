@@ -95,10 +95,10 @@ public sealed class ScriptRunner
         HasTouched = true;
     }
 
-    /// <summary>Presses this frame's scripted keys and releases last frame's.</summary>
     /// <summary>Whether the next ApplyKeys presses this key (for keys the host itself handles, such as F11).</summary>
     public bool WillPress(Key key) => keysDown.Contains(key);
 
+    /// <summary>Presses this frame's scripted keys and releases last frame's.</summary>
     public void ApplyKeys(InputState input)
     {
         foreach (var k in keysToRelease) input.SetKey(k, false);

@@ -149,14 +149,14 @@ public sealed class FrameStatistics
     public IReadOnlyList<string> SummaryLines()
     {
         var lines = new List<string>();
-        var frames = Records;
+        var frames = Records.ToArray();
         for (var s = 0; s < sections.Count; s++)
         {
             var index = s;
-            var of = frames.ToArray().Where(r => r.Section == index).ToArray();
+            var of = Array.FindAll(frames, r => r.Section == index);
             if (of.Length > 0) lines.Add(Summarize(sections[s], of));
         }
-        lines.Add(Summarize("all frames", frames.ToArray()));
+        lines.Add(Summarize("all frames", frames));
         return lines;
     }
 

@@ -137,8 +137,9 @@ public sealed class WindowHost : IDisposable
         // Sound goes to the hardware when there is some; otherwise the silent device keeps the timing.
         Audio.AudioSystem.Current.OpenDevice();
         OverlayRegistry.Current.Add(new GamepadReticle(input));
-        Runtime.Time.TargetFrameRateChanged += _ => ApplyFrameRate();
-        ApplyFrameRate();
+        // The host keeps the frame rate itself (WaitForFrameTurn) rather than raylib, so the wait is measured
+        // apart from the drawing.
+        Rl.Raylib.SetTargetFPS(0);
         UpdateViewport();
         StartupTimes.Mark("window open");
         Log.Info($"Window open: {Options.WindowWidth}×{Options.WindowHeight}, OpenGL {Rl.Rlgl.GetVersion()}");
@@ -187,10 +188,6 @@ public sealed class WindowHost : IDisposable
         Rl.Raylib.UnloadImage(image);
     }
 
-    // The host keeps the frame rate itself (WaitForFrameTurn) rather than raylib, so the wait is measured
-    // apart from the drawing.
-    void ApplyFrameRate() => Rl.Raylib.SetTargetFPS(0);
-
     /// <summary>Waits until this frame's turn at the target frame rate; a late frame waits not at all and the next is not hurried.</summary>
     void WaitForFrameTurn()
     {
@@ -220,7 +217,6 @@ public sealed class WindowHost : IDisposable
     public int Run()
     {
         if (!opened && Open() is { } error) throw new InvalidOperationException(error);
-        ApplyFrameRate();
         const int warmUp = 30;
         var frameTimes = new List<double>();
         var clock = Stopwatch.StartNew();
@@ -301,7 +297,6 @@ public sealed class WindowHost : IDisposable
         var alt = Rl.Raylib.IsKeyDown(Rl.KeyboardKey.LeftAlt) || Rl.Raylib.IsKeyDown(Rl.KeyboardKey.RightAlt);
         if (Rl.Raylib.IsKeyPressed(Rl.KeyboardKey.F11) || (alt && Rl.Raylib.IsKeyPressed(Rl.KeyboardKey.Enter))) ToggleFullScreen();
         if (Rl.Raylib.IsKeyPressed(Rl.KeyboardKey.F12)) RequestScreenshot(ScreenshotFiles.TimestampName());
-
     }
 
     /// <summary>Whether losing the focus pauses the game; off for tools and tests that share a display.</summary>

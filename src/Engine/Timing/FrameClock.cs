@@ -38,19 +38,6 @@ public sealed class FrameClock
     /// <summary>Accumulated time not yet consumed by fixed steps.</summary>
     public float FixedAccumulator { get; internal set; }
 
-    int targetFrameRate = 30;
-
-    /// <summary>Frames per second the host aims for (30 or 60 in this game); the window applies changes live.</summary>
-    public int TargetFrameRate
-    {
-        get => targetFrameRate;
-        set
-        {
-            if (targetFrameRate == value) return;
-            targetFrameRate = value;
-            TargetFrameRateChanged?.Invoke(value);
-        }
-    }
-
-    public event Action<int>? TargetFrameRateChanged;
+    /// <summary>Frames per second the host aims for (30 or 60 in this game); the window reads it every frame, so changes apply live.</summary>
+    public int TargetFrameRate { get; set; } = 30;
 }
