@@ -14,12 +14,6 @@ public sealed class Scene3LayoutTests : Scene3Fixture
 {
     public static TheoryData<int> Stages => [0, 1, 2, 3, 4];
 
-    static Vector3 ColliderCentre(EnemyObject e)
-    {
-        var box = e.GetComponent<BoxCollider>()!;
-        return e.Transform.TransformPoint(box.Center);
-    }
-
     Camera StageCamera(int stage)
     {
         var go = new GameObject("Test camera");
@@ -66,8 +60,7 @@ public sealed class Scene3LayoutTests : Scene3Fixture
             {
                 camera.Transform.Position = position;
                 camera.Transform.Rotation = rotation;
-                var v = camera.WorldToViewportPoint(ColliderCentre(e));
-                seen |= v.Z > camera.NearClipPlane && v.X is >= 0f and <= 1f && v.Y is >= 0f and <= 1f;
+                seen |= InView(camera, ColliderCentre(e));
             }
             if (!seen) outside.Add($"{e.Name} '{e.enemyName}' at {ColliderCentre(e)} is in no view of the stage");
         }
@@ -151,35 +144,5 @@ public sealed class Scene3LayoutTests : Scene3Fixture
                 if (Vector3.Clamp(point, min, max) is var c && Vector3.Distance(c, point) < 0.15f) hits.Add($"{name} at {point}");
         }
         Assert.True(hits.Count == 0, string.Join("\n", hits.Distinct().Take(20)));
-    }
-
-    /// <summary>World boxes of every renderer and collider of the scene (wall colliders only stop shots, they are not in the way).</summary>
-    IEnumerable<(string Name, Vector3 Min, Vector3 Max)> SolidBoxes()
-    {
-        foreach (var r in EngineObject.FindObjectsOfType<MeshRenderer>())
-        {
-            if (r.Mesh is null) continue;
-            var (lo, hi) = r.Mesh.Bounds;
-            yield return Bounds(r.GameObject.Name, r.Transform, lo, hi);
-        }
-        var walls = Enumerable.Range(0, 5).SelectMany(StageWalls).ToHashSet();
-        foreach (var b in EngineObject.FindObjectsOfType<BoxCollider>())
-        {
-            if (walls.Contains(b.GameObject)) continue;
-            yield return Bounds(b.GameObject.Name, b.Transform, b.Center - b.Size / 2f, b.Center + b.Size / 2f);
-        }
-    }
-
-    static (string, Vector3, Vector3) Bounds(string name, Transform t, Vector3 lo, Vector3 hi)
-    {
-        var min = new Vector3(float.MaxValue);
-        var max = new Vector3(float.MinValue);
-        for (var i = 0; i < 8; i++)
-        {
-            var corner = t.TransformPoint(new Vector3((i & 1) == 0 ? lo.X : hi.X, (i & 2) == 0 ? lo.Y : hi.Y, (i & 4) == 0 ? lo.Z : hi.Z));
-            min = Vector3.Min(min, corner);
-            max = Vector3.Max(max, corner);
-        }
-        return (name, min, max);
     }
 }
