@@ -109,20 +109,8 @@ public sealed class Scene3LayoutTests : Scene3Fixture
 
     [Theory]
     [MemberData(nameof(Stages))]
-    public void Break_payouts_at_base_hit_points_are_two_to_three_times_the_target(int stage)
-    {
-        var baseHp = GameParameters.GetEnemyBaseHp(stage);
-        var payout = StageObjects(stage).Sum(e => 1.5f * baseHp * e.type switch
-        {
-            EnemyType.Small => 0f, // never intact, so it never pays a break
-            EnemyType.Medium => 1f,
-            EnemyType.Big => 2f,
-            EnemyType.Huge => 8f,
-            _ => throw new ArgumentOutOfRangeException(nameof(stage)),
-        });
-        var ratio = payout / GameParameters.GetStageClearScore(stage);
-        Assert.InRange(ratio, 2f, 3f);
-    }
+    public void Break_payouts_at_base_hit_points_are_two_to_three_times_the_target(int stage) =>
+        Assert.InRange(BreakPayoutRatio(stage), 2f, 3f);
 
     /// <summary>The camera's flights in the first half: the first-play tour into stage 0, then stage to stage.</summary>
     public static TheoryData<int> Flights => [0, 1, 2, 3, 4];

@@ -6,6 +6,7 @@ using SushiToss.Engine.Logging;
 using SushiToss.Engine.Physics;
 using SushiToss.Engine.Rendering;
 using SushiToss.Engine.Scenes;
+using SushiToss.Game.Core;
 using SushiToss.Game.Shots;
 using SushiToss.Testing;
 
@@ -50,6 +51,21 @@ public abstract class StageSceneFixture : IDisposable
     {
         var box = e.GetComponent<BoxCollider>()!;
         return e.Transform.TransformPoint(box.Center);
+    }
+
+    /// <summary>What breaking every object of a stage pays at its base hit points, against the stage's clear score.</summary>
+    protected float BreakPayoutRatio(int stage)
+    {
+        var baseHp = GameParameters.GetEnemyBaseHp(stage);
+        var payout = StageObjects(stage).Sum(e => 1.5f * baseHp * e.type switch
+        {
+            EnemyType.Small => 0f, // never intact, so it never pays a break
+            EnemyType.Medium => 1f,
+            EnemyType.Big => 2f,
+            EnemyType.Huge => 8f,
+            _ => throw new ArgumentOutOfRangeException(nameof(stage)),
+        });
+        return payout / GameParameters.GetStageClearScore(stage);
     }
 
     protected static bool InView(Camera camera, Vector3 point)
