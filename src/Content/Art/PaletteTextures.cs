@@ -3,7 +3,7 @@ using SushiToss.Engine.Rendering;
 
 namespace SushiToss.Content.Art;
 
-/// <summary>The restaurant palette's painted pictures, made once per engine (nothing draws on them afterwards).</summary>
+/// <summary>The restaurant palette's painted pictures and the contact shadows' blob, made once per engine (nothing draws on them afterwards).</summary>
 public sealed class PaletteTextures
 {
     public static PaletteTextures Current => EngineRuntime.Current.GetOrCreateService(() => new PaletteTextures());
@@ -64,4 +64,7 @@ public sealed class PaletteTextures
         Textures.Facade(new Color(0.3f, 0.6f, 0.42f), new Color(1f, 0.95f, 0.75f)),
         Textures.Facade(new Color(0.28f, 0.42f, 0.75f), new Color(1f, 0.95f, 0.8f)),
     ];
+
+    /// <summary>The soft disc every contact shadow draws.</summary>
+    public Texture2D ContactShadowBlob { get; } = Textures.SoftDisc("Contact shadow blob", 64);
 }

@@ -1,3 +1,4 @@
+using System.Numerics;
 using SushiToss.Engine.Rendering;
 
 namespace SushiToss.Content.Art;
@@ -192,4 +193,17 @@ public static class Textures
     /// <summary>Kitchen wall tiles: small white squares with grey grout.</summary>
     public static Texture2D KitchenTiles() => Paint("Kitchen tiles", 32, 32, (x, y) =>
         x % 8 == 0 || y % 8 == 0 ? new Color(0.7f, 0.72f, 0.74f) : new Color(0.95f, 0.96f, 0.96f));
+
+    /// <summary>A white disc whose alpha falls off smoothly to the rim.</summary>
+    public static Texture2D SoftDisc(string name, int size)
+    {
+        var t = Paint(name, size, size, (x, y) =>
+        {
+            var d = Vector2.Distance(new Vector2(x + 0.5f, y + 0.5f), new Vector2(size / 2f)) / (size / 2f);
+            var a = Math.Clamp(1f - d, 0f, 1f);
+            return new Color(1f, 1f, 1f, a * a * (3f - 2f * a));
+        });
+        t.Wrap = TextureWrap.Clamp;
+        return t;
+    }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using SushiToss.Content.Art;
 using SushiToss.Engine.Core;
 using SushiToss.Engine.Mathematics;
 using SushiToss.Engine.Rendering;
@@ -21,8 +22,6 @@ public sealed class ContactShadow : Behaviour
     /// <summary>Metres of height over which the blob fades out as its object rises.</summary>
     public const float FadeHeight = 0.8f;
 
-    static Texture2D? blob;
-
     internal Transform? owner;
     internal Vector3 localCentre;
     internal Vector2 footprint;
@@ -40,30 +39,10 @@ public sealed class ContactShadow : Behaviour
         shadow.floorY = floorY;
         var r = go.AddComponent<MeshRenderer>();
         r.Mesh = PrimitiveMeshes.Get(PrimitiveType.Quad);
-        r.SharedMaterial = new Material(new Color(0f, 0f, 0f, Strength), "Contact shadow") { MainTexture = Blob };
+        r.SharedMaterial = new Material(new Color(0f, 0f, 0f, Strength), "Contact shadow") { MainTexture = PaletteTextures.Current.ContactShadowBlob };
         shadow.quad = r;
         shadow.Follow();
         return shadow;
-    }
-
-    /// <summary>A white disc whose alpha falls off smoothly to the rim (shared by every blob).</summary>
-    static Texture2D Blob
-    {
-        get
-        {
-            if (blob is not null) return blob;
-            const int n = 64;
-            var t = new Texture2D(n, n, "Contact shadow blob") { Wrap = TextureWrap.Clamp };
-            for (var y = 0; y < n; y++)
-                for (var x = 0; x < n; x++)
-                {
-                    var d = Vector2.Distance(new Vector2(x + 0.5f, y + 0.5f), new Vector2(n / 2f)) / (n / 2f);
-                    var a = Math.Clamp(1f - d, 0f, 1f);
-                    t.SetPixel(x, y, new Color(1f, 1f, 1f, a * a * (3f - 2f * a)));
-                }
-            t.Apply();
-            return blob = t;
-        }
     }
 
     protected override void LateUpdate() => Follow();

@@ -1,11 +1,9 @@
 using SushiToss.Content.Art;
 using SushiToss.Content.Sushi;
 using SushiToss.Engine.Core;
-using SushiToss.Engine.Mathematics;
 using SushiToss.Engine.Rendering;
 using SushiToss.Engine.Scenes;
 using SushiToss.Game.Core;
-using SushiToss.Game.Shots;
 
 namespace SushiToss.Content.Scenes;
 
@@ -33,11 +31,7 @@ public static class Scene3Builder
         RenderSettings.AmbientSkyColor = new Color(0.66f, 0.62f, 0.56f);
         RenderSettings.AmbientGroundColor = new Color(0.46f, 0.38f, 0.32f);
         RenderSettings.Fog = false;
-        var sun = new GameObject("Room light");
-        sun.Transform.Rotation = Rotation.Euler(62f, 25f, 0f);
-        var light = sun.AddComponent<Light>();
-        light.Intensity = 0.75f;
-        light.Color = new Color(1f, 0.95f, 0.86f);
+        StageSceneParts.Sun("Room light", 62f, 25f, 0.75f, new Color(1f, 0.95f, 0.86f));
 
         var palette = new Palette();
         var root = new GameObject("Restaurant").Transform;
@@ -54,8 +48,7 @@ public static class Scene3Builder
         CashDeskStage.Build(stages[3], palette, decor);
         StaffRoomStage.Build(stages[4], palette, decor);
 
-        var managers = new GameObject("Scene3 managers") { StableId = ManagerStableId };
-        var enemies = managers.AddComponent<EnemyManager>();
+        var enemies = StageSceneParts.Managers("Scene3 managers", ManagerStableId, sushiKinds);
         enemies.stage1EnemyObjects = [.. stages[0].Enemies];
         enemies.stage2EnemyObjects = [.. stages[1].Enemies];
         enemies.stage3EnemyObjects = [.. stages[2].Enemies];
@@ -66,9 +59,5 @@ public static class Scene3Builder
         enemies.stage3WallColliders = [.. stages[2].Walls];
         enemies.stage4WallColliders = [.. stages[3].Walls];
         enemies.stage5WallColliders = [.. stages[4].Walls];
-
-        var shots = managers.AddComponent<ShotManager>();
-        shots.objectTransform = new GameObject("Shots").Transform;
-        shots.shotObjects = SushiTemplates.Shared(sushiKinds);
     }
 }

@@ -2,11 +2,9 @@ using SushiToss.Content.Art;
 using SushiToss.Content.Props;
 using SushiToss.Content.Sushi;
 using SushiToss.Engine.Core;
-using SushiToss.Engine.Mathematics;
 using SushiToss.Engine.Rendering;
 using SushiToss.Engine.Scenes;
 using SushiToss.Game.Core;
-using SushiToss.Game.Shots;
 
 namespace SushiToss.Content.Scenes;
 
@@ -38,11 +36,7 @@ public static class Scene4Builder
         RenderSettings.FogColor = new Color(0.78f, 0.84f, 0.9f);
         RenderSettings.FogStart = 160f;
         RenderSettings.FogEnd = 520f;
-        var sun = new GameObject("Sun");
-        sun.Transform.Rotation = Rotation.Euler(55f, 35f, 0f);
-        var light = sun.AddComponent<Light>();
-        light.Intensity = 0.8f;
-        light.Color = new Color(1f, 0.96f, 0.88f);
+        StageSceneParts.Sun("Sun", 55f, 35f, 0.8f, new Color(1f, 0.96f, 0.88f));
 
         var palette = new Palette();
         var root = new GameObject("Second half").Transform;
@@ -66,8 +60,7 @@ public static class Scene4Builder
         CarParkStage.Build(stages[2], palette, carParkDecor);
         TownStage.Build(stages[3], palette, townDecor);
 
-        var managers = new GameObject("Scene4 managers") { StableId = ManagerStableId };
-        var enemies = managers.AddComponent<EnemyManager>();
+        var enemies = StageSceneParts.Managers("Scene4 managers", ManagerStableId, sushiKinds);
         enemies.stage6EnemyObjects = [.. stages[0].Enemies];
         enemies.stage7EnemyObjects = [.. stages[1].Enemies];
         enemies.stage8EnemyObjects = [.. stages[2].Enemies];
@@ -79,10 +72,6 @@ public static class Scene4Builder
         enemies.baseSushiShop = shop;
         // From 50 m up nothing inside the restaurant shows: the town stage draws without it.
         enemies.stage9HideObjects = [inside.GameObject, tourDecor.GameObject, kitchenDecor.GameObject, floorDecor.GameObject];
-
-        var shots = managers.AddComponent<ShotManager>();
-        shots.objectTransform = new GameObject("Shots").Transform;
-        shots.shotObjects = SushiTemplates.Shared(sushiKinds);
     }
 
     /// <summary>The staff room and the corridor the second-half tour walks through to the kitchen.</summary>

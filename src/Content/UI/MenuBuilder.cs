@@ -51,7 +51,7 @@ static class MenuBuilder
         menu.timeAttackEffectImage = UiFactory.Picture("TimeAttackEffect", root, "UI/btn_energy_glow", new Vector2(1f, 1f), new Vector2(-90f, -420f), new Vector2(170f, 170f));
         menu.timeAttackEffectImage.GameObject.SetActive(false);
         menu.timeAttackButton = UiFactory.PictureButton("TimeAttackButton", root, "UI/btn_energy", new Vector2(1f, 1f), new Vector2(-90f, -420f));
-        LabelUnder(menu.timeAttackButton, "タイムアタック", "TIME ATTACK");
+        PanelParts.LabelUnder(menu.timeAttackButton, "タイムアタック", "TIME ATTACK");
         menu.timeAttackButton.GameObject.SetActive(false);
 
         menu.shopLayer = ShopBuilder.Build(root);
@@ -62,15 +62,8 @@ static class MenuBuilder
         LocalizedText.Attach(retryLabel, "リトライ", "RETRY");
 
         menu.settingButton = UiFactory.PictureButton("SettingButton", root, "UI/btn_setting", new Vector2(0f, 0f), new Vector2(78f, 112f), 0.9f);
-        LabelUnder(menu.settingButton, "せってい", "SETTINGS");
+        PanelParts.LabelUnder(menu.settingButton, "せってい", "SETTINGS");
         menu.sushiButton = UiFactory.PictureButton("SushiButton", root, "UI/btn_chest", new Vector2(1f, 0f), new Vector2(-78f, 112f), 0.9f);
-        LabelUnder(menu.sushiButton, "すし名鑑", "SUSHI");
-    }
-
-    static void LabelUnder(Button button, string japanese, string english)
-    {
-        var label = UiFactory.Label("Label", button.Transform, new Vector2(0.5f, 0f), new Vector2(240f, 40f), new Vector2(0f, -8f), 28f,
-            Color.White, TextAnchor.MiddleCenter, UiPalette.Ink, 3f);
-        LocalizedText.Attach(label, japanese, english);
+        PanelParts.LabelUnder(menu.sushiButton, "すし名鑑", "SUSHI");
     }
 }

@@ -54,6 +54,14 @@ static class PanelParts
         return close;
     }
 
+    /// <summary>A white caption in both languages just under a menu button.</summary>
+    public static void LabelUnder(Button button, string japanese, string english)
+    {
+        var label = UiFactory.Label("Label", button.Transform, new Vector2(0.5f, 0f), new Vector2(240f, 40f), new Vector2(0f, -8f), 28f,
+            Color.White, TextAnchor.MiddleCenter, UiPalette.Ink, 3f);
+        LocalizedText.Attach(label, japanese, english);
+    }
+
     public static void FitWithin(Text text, int min, int max)
     {
         text.BestFit = true;

@@ -146,9 +146,9 @@ static class TimeAttackBuilder
         PanelParts.FitWithin(start, 30, 64);
         LocalizedText.Attach(start, "スタート", "START");
         menu.exitButton = UiFactory.PictureButton("ExitButton", root, "UI/btn_exit", new Vector2(0f, 0f), new Vector2(78f, 112f), 0.9f);
-        LabelUnder(menu.exitButton, "もどる", "BACK");
+        PanelParts.LabelUnder(menu.exitButton, "もどる", "BACK");
         menu.changeSceneButton = UiFactory.PictureButton("ChangeSceneButton", root, "UI/btn_refresh", new Vector2(1f, 0f), new Vector2(-78f, 112f), 0.9f);
-        LabelUnder(menu.changeSceneButton, "前半/後半", "COURSE");
+        PanelParts.LabelUnder(menu.changeSceneButton, "前半/後半", "COURSE");
         menu.changeSceneButton.Colors = menu.changeSceneButton.Colors with { DisabledColor = new Color(0.6f, 0.6f, 0.6f, 0.55f) };
 
         root.GameObject.SetActive(false);
@@ -182,13 +182,6 @@ static class TimeAttackBuilder
     static Text RowText(string name, RectTransform row, float left, float width, TextAnchor alignment, float fontSize) =>
         UiFactory.Label(name, row, new Vector2(0f, 0.5f), new Vector2(width, RowHeight - 12f), new Vector2(left + width / 2f, 0f), fontSize,
             Color.White, alignment, Color.White, 1.5f);
-
-    static void LabelUnder(Button button, string japanese, string english)
-    {
-        var label = UiFactory.Label("Label", button.Transform, Bottom, new Vector2(240f, 40f), new Vector2(0f, -8f), 28f,
-            Color.White, TextAnchor.MiddleCenter, UiPalette.Ink, 3f);
-        LocalizedText.Attach(label, japanese, english);
-    }
 
     // ---- Result ----------------------------------------------------------------------------
 

@@ -14,12 +14,6 @@ public sealed class Scene3LayoutTests : Scene3Fixture
 {
     public static TheoryData<int> Stages => [0, 1, 2, 3, 4];
 
-    static Vector3 ColliderCentre(EnemyObject e)
-    {
-        var box = e.GetComponent<BoxCollider>()!;
-        return e.Transform.TransformPoint(box.Center);
-    }
-
     Camera StageCamera(int stage)
     {
         var go = new GameObject("Test camera");
@@ -66,8 +60,7 @@ public sealed class Scene3LayoutTests : Scene3Fixture
             {
                 camera.Transform.Position = position;
                 camera.Transform.Rotation = rotation;
-                var v = camera.WorldToViewportPoint(ColliderCentre(e));
-                seen |= v.Z > camera.NearClipPlane && v.X is >= 0f and <= 1f && v.Y is >= 0f and <= 1f;
+                seen |= InView(camera, ColliderCentre(e));
             }
             if (!seen) outside.Add($"{e.Name} '{e.enemyName}' at {ColliderCentre(e)} is in no view of the stage");
         }
@@ -116,20 +109,8 @@ public sealed class Scene3LayoutTests : Scene3Fixture
 
     [Theory]
     [MemberData(nameof(Stages))]
-    public void Break_payouts_at_base_hit_points_are_two_to_three_times_the_target(int stage)
-    {
-        var baseHp = GameParameters.GetEnemyBaseHp(stage);
-        var payout = StageObjects(stage).Sum(e => 1.5f * baseHp * e.type switch
-        {
-            EnemyType.Small => 0f, // never intact, so it never pays a break
-            EnemyType.Medium => 1f,
-            EnemyType.Big => 2f,
-            EnemyType.Huge => 8f,
-            _ => throw new ArgumentOutOfRangeException(nameof(stage)),
-        });
-        var ratio = payout / GameParameters.GetStageClearScore(stage);
-        Assert.InRange(ratio, 2f, 3f);
-    }
+    public void Break_payouts_at_base_hit_points_are_two_to_three_times_the_target(int stage) =>
+        Assert.InRange(BreakPayoutRatio(stage), 2f, 3f);
 
     /// <summary>The camera's flights in the first half: the first-play tour into stage 0, then stage to stage.</summary>
     public static TheoryData<int> Flights => [0, 1, 2, 3, 4];
@@ -151,35 +132,5 @@ public sealed class Scene3LayoutTests : Scene3Fixture
                 if (Vector3.Clamp(point, min, max) is var c && Vector3.Distance(c, point) < 0.15f) hits.Add($"{name} at {point}");
         }
         Assert.True(hits.Count == 0, string.Join("\n", hits.Distinct().Take(20)));
-    }
-
-    /// <summary>World boxes of every renderer and collider of the scene (wall colliders only stop shots, they are not in the way).</summary>
-    IEnumerable<(string Name, Vector3 Min, Vector3 Max)> SolidBoxes()
-    {
-        foreach (var r in EngineObject.FindObjectsOfType<MeshRenderer>())
-        {
-            if (r.Mesh is null) continue;
-            var (lo, hi) = r.Mesh.Bounds;
-            yield return Bounds(r.GameObject.Name, r.Transform, lo, hi);
-        }
-        var walls = Enumerable.Range(0, 5).SelectMany(StageWalls).ToHashSet();
-        foreach (var b in EngineObject.FindObjectsOfType<BoxCollider>())
-        {
-            if (walls.Contains(b.GameObject)) continue;
-            yield return Bounds(b.GameObject.Name, b.Transform, b.Center - b.Size / 2f, b.Center + b.Size / 2f);
-        }
-    }
-
-    static (string, Vector3, Vector3) Bounds(string name, Transform t, Vector3 lo, Vector3 hi)
-    {
-        var min = new Vector3(float.MaxValue);
-        var max = new Vector3(float.MinValue);
-        for (var i = 0; i < 8; i++)
-        {
-            var corner = t.TransformPoint(new Vector3((i & 1) == 0 ? lo.X : hi.X, (i & 2) == 0 ? lo.Y : hi.Y, (i & 4) == 0 ? lo.Z : hi.Z));
-            min = Vector3.Min(min, corner);
-            max = Vector3.Max(max, corner);
-        }
-        return (name, min, max);
     }
 }

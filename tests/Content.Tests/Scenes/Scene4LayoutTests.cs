@@ -92,19 +92,8 @@ public sealed class Scene4LayoutTests : Scene4Fixture
 
     [Theory]
     [MemberData(nameof(Stages))]
-    public void Break_payouts_at_base_hit_points_are_two_to_three_times_the_target(int stage)
-    {
-        var baseHp = GameParameters.GetEnemyBaseHp(stage);
-        var payout = StageObjects(stage).Sum(e => 1.5f * baseHp * e.type switch
-        {
-            EnemyType.Small => 0f,
-            EnemyType.Medium => 1f,
-            EnemyType.Big => 2f,
-            EnemyType.Huge => 8f,
-            _ => throw new ArgumentOutOfRangeException(nameof(stage)),
-        });
-        Assert.InRange(payout / GameParameters.GetStageClearScore(stage), 2f, 3f);
-    }
+    public void Break_payouts_at_base_hit_points_are_two_to_three_times_the_target(int stage) =>
+        Assert.InRange(BreakPayoutRatio(stage), 2f, 3f);
 
     [Theory]
     [MemberData(nameof(Stages))]
