@@ -71,7 +71,7 @@ public sealed class TimeAttackMenuLayer : PanelLayer
 
     public static string SecondHalfName => Utility.ConvertLanguage("後半<size=70%>ステージ</size>", "Second half");
 
-    public static string NoNameText => Utility.ConvertLanguage("名無しの権兵衛", "NO NAME");
+    public static string NoNameText => RankingRows.NoNameText;
 
     /// <summary>The row holding the own record.</summary>
     public int OwnRankIndex => ownRankIndex;
@@ -79,7 +79,9 @@ public sealed class TimeAttackMenuLayer : PanelLayer
     /// <summary>The running once-a-second refresh (inactive before the menu was first shown).</summary>
     public Sequence RankingRefresh => rankingRefresh;
 
-    protected override void Awake() => DrawNamesLiterally();
+    RankingRows RowTexts => new(rankTexts, nameTexts, scoreTexts, rowObjects);
+
+    protected override void Awake() => RowTexts.DrawNamesLiterally();
 
     protected override void RegisterButtons()
     {
@@ -139,7 +141,7 @@ public sealed class TimeAttackMenuLayer : PanelLayer
             receiveText.GameObject.SetActive(true);
         }
         Utility.SetText(headerText, ReceivingText);
-        ForEachRowText(static t => t.Color = Color.White);
+        RowTexts.ForEachText(static t => t.Color = Color.White);
         GameParameters.RankData.Clear();
         GameParameters.RankNameData.Clear();
         AskForRanking().Forget("time attack ranking request");
@@ -210,25 +212,15 @@ public sealed class TimeAttackMenuLayer : PanelLayer
         // (compared in the form the service keeps names in).
         var ownRow = RankingManager.Instance?.OwnRowIndex;
         var rows = Math.Min(Rows, n);
-        var c = CultureInfo.InvariantCulture;
-        for (var k = 0; k < RowCount; k++)
+        var rowTexts = RowTexts;
+        for (var k = 0; k < rowTexts.Count; k++)
         {
             var has = k < rows;
-            if (k < rowObjects.Length && rowObjects[k] is { } row) row.SetActive(has);
-            foreach (var text in RowTexts(k)) text.GameObject.SetActive(has);
+            rowTexts.SetShown(k, has);
             if (!has) continue;
-            Utility.SetText(At(rankTexts, k), string.Format(c, "{0}.", first + k));
-            Utility.SetText(At(scoreTexts, k), FormatRowTime(GameParameters.RankData[k]));
-            var name = GameParameters.RankNameData[k];
-            var shown = string.IsNullOrEmpty(name) ? NoNameText : name;
-            if (At(nameTexts, k) is { } nameText)
-            {
-                nameText.RichText = false;
-                nameText.Value = shown;
-            }
+            var shown = RankingRows.ShownName(GameParameters.RankNameData[k]);
             var isOwn = ownRow is { } found ? k == found : k == ownRankIndex && RankingValidation.SameName(shown, userName);
-            var color = isOwn ? Color.Red : Color.White;
-            foreach (var text in RowTexts(k)) text.Color = color;
+            rowTexts.Fill(k, first + k, FormatRowTime(GameParameters.RankData[k]), shown, isOwn);
         }
     }
 
@@ -293,31 +285,4 @@ public sealed class TimeAttackMenuLayer : PanelLayer
         if (canvasGroup is not null) canvasGroup.Interactable = false;
         return true;
     }
-
-    // ---- Rows ------------------------------------------------------------------------------
-
-    int RowCount => Math.Max(rankTexts.Length, Math.Max(nameTexts.Length, scoreTexts.Length));
-
-    IEnumerable<Text> RowTexts(int i)
-    {
-        if (At(rankTexts, i) is { } rank) yield return rank;
-        if (At(nameTexts, i) is { } name) yield return name;
-        if (At(scoreTexts, i) is { } score) yield return score;
-    }
-
-    void ForEachRowText(Action<Text> action)
-    {
-        for (var i = 0; i < RowCount; i++)
-            foreach (var text in RowTexts(i))
-                action(text);
-    }
-
-    // Names are other players' input: tags in them are shown, never interpreted.
-    void DrawNamesLiterally()
-    {
-        foreach (var text in nameTexts)
-            if (text is not null) text.RichText = false;
-    }
-
-    static Text? At(Text?[] texts, int i) => i >= 0 && i < texts.Length ? texts[i] : null;
 }
