@@ -99,12 +99,7 @@ public sealed class TimeAttackMenuLayer : PanelLayer
     public void Show()
     {
         EnsureRegistered();
-        if (canvasGroup is not null)
-        {
-            Tween.Kill(canvasGroup);
-            canvasGroup.Alpha = 1f;
-            canvasGroup.Interactable = true;
-        }
+        ShowOpaque();
         if (exitButton is not null) exitButton.Interactable = true;
         if (retryButton is not null) retryButton.Interactable = true;
         isScene1 = SavedPrefsUtility.GetBool(PrefsKey.IsTimeAttackSelectScene1, true);
@@ -242,22 +237,9 @@ public sealed class TimeAttackMenuLayer : PanelLayer
     internal void OnRetry()
     {
         // A second click while the menu fades out would start a second run.
-        if (canvasGroup is not null && !canvasGroup.Interactable) return;
+        if (!TakesTouches) return;
         SoundManager.Instance?.PlaySe("retry2");
-        if (canvasGroup is null)
-        {
-            StartRun();
-            return;
-        }
-        canvasGroup.Interactable = false;
-        canvasGroup.TweenAlpha(0f, 0.5f).OnComplete(StartRun);
-    }
-
-    void StartRun()
-    {
-        SoundManager.Instance?.StopBgm(0.5f);
-        GameManager.Instance?.SetGameStart();
-        GameObject.SetActive(false);
+        FadeOutIntoPlay();
     }
 
     internal void OnExit()
@@ -278,7 +260,7 @@ public sealed class TimeAttackMenuLayer : PanelLayer
     // presses until it is shown again.
     bool BeginLeaving()
     {
-        if (canvasGroup is not null && !canvasGroup.Interactable) return false;
+        if (!TakesTouches) return false;
         if (exitButton is not null && !exitButton.Interactable) return false;
         SoundManager.Instance?.PlaySe("retry2");
         if (exitButton is not null) exitButton.Interactable = false;
