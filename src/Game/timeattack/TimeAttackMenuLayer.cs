@@ -32,10 +32,6 @@ public sealed class TimeAttackMenuLayer : PanelLayer
     /// <summary>Number of ranking rows.</summary>
     public const int Rows = 5;
 
-    public const string RetryPressedPicture = "UI/btn_restart_n";
-    public const string ExitPressedPicture = "UI/btn_exit_n";
-    public const string ChangeScenePressedPicture = "UI/btn_refresh_n";
-
     internal Text? stageNameText;
     internal Text? headerText;
     internal Text? titleText;
@@ -85,9 +81,9 @@ public sealed class TimeAttackMenuLayer : PanelLayer
 
     protected override void RegisterButtons()
     {
-        Wire(retryButton, OnRetry, RetryPressedPicture);
-        Wire(exitButton, OnExit, ExitPressedPicture);
-        Wire(changeSceneButton, OnChangeScene, ChangeScenePressedPicture);
+        Wire(retryButton, OnRetry, PicturePath.RetryPressed);
+        Wire(exitButton, OnExit, PicturePath.ExitPressed);
+        Wire(changeSceneButton, OnChangeScene, PicturePath.ChangeCoursePressed);
         rankingRefresh = Tween.Sequence()
             .AppendCallback(UpdateRanking)
             .AppendInterval(1f)
@@ -103,7 +99,7 @@ public sealed class TimeAttackMenuLayer : PanelLayer
         if (exitButton is not null) exitButton.Interactable = true;
         if (retryButton is not null) retryButton.Interactable = true;
         isScene1 = SavedPrefsUtility.GetBool(PrefsKey.IsTimeAttackSelectScene1, true);
-        SoundManager.Instance?.PlayBgm("timeattack_menu", 0.5f);
+        SoundManager.Instance?.PlayBgm(SoundName.TimeattackMenu, 0.5f);
         Utility.SetText(titleText, Utility.ConvertLanguage("番付", "RANKING"));
         Utility.SetText(stageNameText, isScene1 ? FirstHalfName : SecondHalfName);
         requestedWindow = default;
@@ -238,7 +234,7 @@ public sealed class TimeAttackMenuLayer : PanelLayer
     {
         // A second click while the menu fades out would start a second run.
         if (!TakesTouches) return;
-        SoundManager.Instance?.PlaySe("retry2");
+        SoundManager.Instance?.PlaySe(SoundName.Retry2);
         FadeOutIntoPlay();
     }
 
@@ -262,7 +258,7 @@ public sealed class TimeAttackMenuLayer : PanelLayer
     {
         if (!TakesTouches) return false;
         if (exitButton is not null && !exitButton.Interactable) return false;
-        SoundManager.Instance?.PlaySe("retry2");
+        SoundManager.Instance?.PlaySe(SoundName.Retry2);
         if (exitButton is not null) exitButton.Interactable = false;
         if (canvasGroup is not null) canvasGroup.Interactable = false;
         return true;
