@@ -123,14 +123,6 @@ public sealed class TimeAttackGameUi : PanelLayer
         }
     }
 
-    public float? GetAttackScore() => Price(Upgrade.Attack, GameParameters.TimeAttackAttackLevel, isShowScene1);
-
-    public float? GetSizeScore() => Price(Upgrade.Size, GameParameters.TimeAttackSizeLevel, isShowScene1);
-
-    public float? GetWaitShotScore() => Price(Upgrade.WaitShot, GameParameters.TimeAttackWaitShotLevel, isShowScene1);
-
-    public float? GetSushiScore() => Price(Upgrade.Sushi, GameParameters.TimeAttackSushiLevel, isShowScene1);
-
     float? CurrentPrice(Upgrade upgrade) => Price(upgrade, Level(upgrade), isShowScene1);
 
     /// <summary>How far a score is towards a price: 1 − (price − score) ÷ price; 1 or more means affordable.</summary>

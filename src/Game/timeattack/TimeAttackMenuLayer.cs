@@ -195,7 +195,7 @@ public sealed class TimeAttackMenuLayer : PanelLayer
     {
         receiveText?.GameObject.SetActive(false);
         rankingObject?.SetActive(true);
-        var first = FirstRowRank(r, n);
+        var first = RankingManager.TimeAttackWindowFirstRank(r, n);
         ownRankIndex = r - first;
         var userName = Prefs.GetString(PrefsKey.UserName, PrefsDefaultValue.UserName);
         // The client knows which row is the own record by its owner's id; only without that answer
@@ -214,9 +214,6 @@ public sealed class TimeAttackMenuLayer : PanelLayer
             rowTexts.Fill(k, first + k, FormatRowTime(GameParameters.RankData[k]), shown, isOwn);
         }
     }
-
-    /// <summary>The rank of the first row for own rank r among n (see <see cref="RankingManager.TimeAttackWindowFirstRank"/>).</summary>
-    public static int FirstRowRank(int r, int n) => RankingManager.TimeAttackWindowFirstRank(r, n);
 
     /// <summary>A ranking row's time: minutes, seconds and hundredths, each without leading zeros (83.05 s: "1m23s5").</summary>
     public static string FormatRowTime(float t)
