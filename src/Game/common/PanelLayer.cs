@@ -4,6 +4,7 @@ using SushiToss.Engine.Core;
 using SushiToss.Engine.Tasks;
 using SushiToss.Engine.Tweening;
 using SushiToss.Engine.UI;
+using SushiToss.Game.Core;
 using SushiToss.Game.Services;
 
 namespace SushiToss.Game.Common;
@@ -57,6 +58,40 @@ public abstract class PanelLayer : Behaviour
     {
         if (button is null) return;
         Utility.TouchButton(button, pressedPicture, vibration, pressedScale).OnClick.Subscribe(_ => action()).AddTo(this);
+    }
+
+    /// <summary>Whether the panel takes touches; one without a canvas group always does.</summary>
+    protected bool TakesTouches => canvasGroup is null || canvasGroup.Interactable;
+
+    /// <summary>Shows the panel at once: any fade of it stopped, fully opaque, taking touches.</summary>
+    protected void ShowOpaque()
+    {
+        if (canvasGroup is null) return;
+        Tween.Kill(canvasGroup);
+        canvasGroup.Alpha = 1f;
+        canvasGroup.Interactable = true;
+    }
+
+    /// <summary>
+    /// Leaves a menu for the play: no more touches and a 0.5 s fade-out (none without a canvas
+    /// group), then the music stops, the play starts and the panel goes inactive.
+    /// </summary>
+    protected void FadeOutIntoPlay()
+    {
+        if (canvasGroup is null)
+        {
+            StartPlay();
+            return;
+        }
+        canvasGroup.Interactable = false;
+        canvasGroup.TweenAlpha(0f, 0.5f).OnComplete(StartPlay);
+    }
+
+    void StartPlay()
+    {
+        SoundManager.Instance?.StopBgm(0.5f);
+        GameManager.Instance?.SetGameStart();
+        GameObject.SetActive(false);
     }
 
     /// <summary>

@@ -15,6 +15,11 @@ public static class PicturePath
     public const string DictionaryPressed = "UI/btn_chest_n";
     public const string TimeAttackPressed = "UI/btn_energy_n";
     public const string VideoPressed = "UI/btn_video_n";
+    public const string AttackLevelUpPressed = "UI/btn_strength_n";
+    public const string SizeLevelUpPressed = "UI/btn_map_n";
+    public const string WaitShotLevelUpPressed = "UI/btn_target_n";
+    public const string ExitPressed = "UI/btn_exit_n";
+    public const string ChangeCoursePressed = "UI/btn_refresh_n";
     public const string ShopLock = "UI/itemshop_icon_lock_n";
     public const string ShopSize = "UI/icon_map";
     public const string ShopWaitShot = "UI/icon_target";
@@ -39,6 +44,11 @@ public static class PicturePath
         DictionaryPressed,
         TimeAttackPressed,
         VideoPressed,
+        AttackLevelUpPressed,
+        SizeLevelUpPressed,
+        WaitShotLevelUpPressed,
+        ExitPressed,
+        ChangeCoursePressed,
         ShopLock,
         ShopSize,
         ShopWaitShot,

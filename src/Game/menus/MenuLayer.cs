@@ -98,12 +98,7 @@ public sealed class MenuLayer : PanelLayer
     public void Show()
     {
         EnsureRegistered();
-        if (canvasGroup is not null)
-        {
-            Tween.Kill(canvasGroup);
-            canvasGroup.Alpha = 1f;
-            canvasGroup.Interactable = true;
-        }
+        ShowOpaque();
         if (!startReported)
         {
             // The start time players feel: from the process start to a menu that takes clicks.
@@ -235,22 +230,9 @@ public sealed class MenuLayer : PanelLayer
     internal void OnRetry()
     {
         // A second click while the menu fades out would start a second play.
-        if (canvasGroup is not null && !canvasGroup.Interactable) return;
+        if (!TakesTouches) return;
         SoundManager.Instance?.PlaySe(Utility.GetRandomString(RetrySounds));
-        if (canvasGroup is null)
-        {
-            StartPlay();
-            return;
-        }
-        canvasGroup.Interactable = false;
-        canvasGroup.TweenAlpha(0f, 0.5f).OnComplete(StartPlay);
-    }
-
-    void StartPlay()
-    {
-        SoundManager.Instance?.StopBgm(0.5f);
-        GameManager.Instance?.SetGameStart();
-        GameObject.SetActive(false);
+        FadeOutIntoPlay();
     }
 
     internal void OnTimeAttack()

@@ -1,4 +1,3 @@
-using System.Globalization;
 using Common.Orin;
 using SushiToss.Engine.Core;
 using SushiToss.Engine.Rendering;
@@ -28,7 +27,7 @@ public sealed class RankingLayer : PanelLayer
     public const float FadeTime = 0.1f;
 
     /// <summary>How a received record without a name is shown.</summary>
-    public static string NoNameText => Utility.ConvertLanguage("名無しの権兵衛", "NO NAME");
+    public static string NoNameText => RankingRows.NoNameText;
 
     internal Text? titleText;
     internal Button? closeButton;
@@ -66,7 +65,9 @@ public sealed class RankingLayer : PanelLayer
     /// <summary>Whether the panel still waits for its rows.</summary>
     public bool IsReceiving => rankObject is null ? shownRows == 0 : !rankObject.ActiveSelf;
 
-    protected override void Awake() => DrawNamesLiterally();
+    RankingRows RowTexts => new(rankTexts, nameTexts, scoreTexts, rowObjects);
+
+    protected override void Awake() => RowTexts.DrawNamesLiterally();
 
     public override bool IsClosable => true;
 
@@ -82,8 +83,8 @@ public sealed class RankingLayer : PanelLayer
         FadeIn(FadeTime);
         EnsureRegistered();
         Utility.SetText(titleText, Utility.ConvertLanguage("世界ランキング", "World Ranking"));
-        ForEachRowText(t => t.Color = Color.White);
-        DrawNamesLiterally();
+        RowTexts.ForEachText(t => t.Color = Color.White);
+        RowTexts.DrawNamesLiterally();
 
         rankObject?.SetActive(false);
         shownRows = 0;
@@ -122,7 +123,8 @@ public sealed class RankingLayer : PanelLayer
         // so each label is the position of the record beside it, also where fewer than five arrive.
         var rank = requestedRank > 0 ? requestedRank : selfRank;
         var first = FirstLabel(rank);
-        var rows = RowCount;
+        var rowTexts = RowTexts;
+        var rows = rowTexts.Count;
         shownRows = Math.Min(rows, Math.Min(ranks.Count, names.Count));
         // The own record is the row the client found by the owner's id: among equal scores it need
         // not sit at the own rank's position, and when it is not among the rows no row is red.
@@ -134,21 +136,9 @@ public sealed class RankingLayer : PanelLayer
         for (var i = 0; i < rows; i++)
         {
             var has = i < shownRows;
-            if (i < rowObjects.Length && rowObjects[i] is { } row) row.SetActive(has);
-            foreach (var text in RowTexts(i))
-                text.GameObject.SetActive(has);
+            rowTexts.SetShown(i, has);
             if (!has) continue;
-
-            Utility.SetText(At(rankTexts, i), string.Format(CultureInfo.InvariantCulture, "{0}.", first + i));
-            Utility.SetText(At(scoreTexts, i), Utility.ConvertNumberUnit(ranks[i], true, true));
-            if (At(nameTexts, i) is { } nameText)
-            {
-                nameText.RichText = false;
-                nameText.Value = string.IsNullOrEmpty(names[i]) ? NoNameText : names[i];
-            }
-            var color = i == ownRankIndex ? Color.Red : Color.White;
-            foreach (var text in RowTexts(i))
-                text.Color = color;
+            rowTexts.Fill(i, first + i, Utility.ConvertNumberUnit(ranks[i], true, true), RankingRows.ShownName(names[i]), i == ownRankIndex);
         }
     }
 
@@ -158,36 +148,11 @@ public sealed class RankingLayer : PanelLayer
     /// <summary>Writes a name into the own row (when the own record is shown).</summary>
     public void SetOwnRankName(string userName)
     {
-        if (!HasOwnRow || At(nameTexts, ownRankIndex) is not { } text) return;
+        if (!HasOwnRow || RowTexts.Name(ownRankIndex) is not { } text) return;
         text.RichText = false;
         text.Value = userName;
     }
 
     /// <summary>Closes the panel: no more touches, fade out, then deactivate.</summary>
     public override void Close() => FadeOut(FadeTime);
-
-    int RowCount => Math.Max(rankTexts.Length, Math.Max(nameTexts.Length, scoreTexts.Length));
-
-    IEnumerable<Text> RowTexts(int i)
-    {
-        if (At(rankTexts, i) is { } rank) yield return rank;
-        if (At(nameTexts, i) is { } name) yield return name;
-        if (At(scoreTexts, i) is { } score) yield return score;
-    }
-
-    void ForEachRowText(Action<Text> action)
-    {
-        for (var i = 0; i < RowCount; i++)
-            foreach (var text in RowTexts(i))
-                action(text);
-    }
-
-    // Names are other players' input: tags in them are shown, never interpreted.
-    void DrawNamesLiterally()
-    {
-        foreach (var text in nameTexts)
-            if (text is not null) text.RichText = false;
-    }
-
-    static Text? At(Text?[] texts, int i) => i >= 0 && i < texts.Length ? texts[i] : null;
 }

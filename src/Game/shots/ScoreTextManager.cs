@@ -18,12 +18,13 @@ public sealed class ScoreTextManager : SceneSingleton<ScoreTextManager>, IStageR
     public const int MaxShown = 6;
 
     List<ScoreTextObject> textObjects = [];
-    // The placement pass's scratch, kept so that a frame makes no new lists.
+    // The placement pass's scratch, kept so that a frame makes no new lists; it places at most
+    // MaxShown labels, as the cap runs first.
     readonly List<ScoreTextObject> shown = [];
-    Vector2[] sizes = new Vector2[MaxShown * 2];
-    Vector2[] centres = new Vector2[MaxShown * 2];
-    Vector3[] points = new Vector3[MaxShown * 2];
-    float[] fits = new float[MaxShown * 2];
+    readonly Vector2[] sizes = new Vector2[MaxShown];
+    readonly Vector2[] centres = new Vector2[MaxShown];
+    readonly Vector3[] points = new Vector3[MaxShown];
+    readonly float[] fits = new float[MaxShown];
     Camera? mainCamera;
     GameObject? scoreTextObject;
 
@@ -146,13 +147,6 @@ public sealed class ScoreTextManager : SceneSingleton<ScoreTextManager>, IStageR
             shown.RemoveAt(oldest);
         }
         if (shown.Count == 0) return;
-        if (sizes.Length < shown.Count)
-        {
-            sizes = new Vector2[shown.Count];
-            centres = new Vector2[shown.Count];
-            points = new Vector3[shown.Count];
-            fits = new float[shown.Count];
-        }
 
         var width = (float)camera.PixelWidth;
         var height = (float)camera.PixelHeight;

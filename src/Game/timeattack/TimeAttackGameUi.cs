@@ -30,11 +30,6 @@ public sealed class TimeAttackGameUi : PanelLayer
         Sushi,
     }
 
-    public const string AttackPressedPicture = "UI/btn_strength_n";
-    public const string SizePressedPicture = "UI/btn_map_n";
-    public const string WaitShotPressedPicture = "UI/btn_target_n";
-    public const string SushiPressedPicture = "UI/btn_chest_n";
-
     /// <summary>What a button whose level has no further price shows.</summary>
     public const string MaxText = "MAX";
 
@@ -70,10 +65,10 @@ public sealed class TimeAttackGameUi : PanelLayer
 
     protected override void RegisterButtons()
     {
-        Wire(attackLevelUpButton, () => LevelUp(Upgrade.Attack), AttackPressedPicture, VibrationType.Weak, 1.1f);
-        Wire(sizeLevelUpButton, () => LevelUp(Upgrade.Size), SizePressedPicture, VibrationType.Weak, 1.1f);
-        Wire(waitShotLevelUpButton, () => LevelUp(Upgrade.WaitShot), WaitShotPressedPicture, VibrationType.Weak, 1.1f);
-        Wire(sushiLevelUpButton, () => LevelUp(Upgrade.Sushi), SushiPressedPicture, VibrationType.Weak, 1.1f);
+        Wire(attackLevelUpButton, () => LevelUp(Upgrade.Attack), PicturePath.AttackLevelUpPressed, VibrationType.Weak, 1.1f);
+        Wire(sizeLevelUpButton, () => LevelUp(Upgrade.Size), PicturePath.SizeLevelUpPressed, VibrationType.Weak, 1.1f);
+        Wire(waitShotLevelUpButton, () => LevelUp(Upgrade.WaitShot), PicturePath.WaitShotLevelUpPressed, VibrationType.Weak, 1.1f);
+        Wire(sushiLevelUpButton, () => LevelUp(Upgrade.Sushi), PicturePath.DictionaryPressed, VibrationType.Weak, 1.1f);
     }
 
     // ---- Prices ---------------------------------------------------------------------------
@@ -127,14 +122,6 @@ public sealed class TimeAttackGameUi : PanelLayer
             default: GameParameters.TimeAttackSushiLevel += 1; break;
         }
     }
-
-    public float? GetAttackScore() => Price(Upgrade.Attack, GameParameters.TimeAttackAttackLevel, isShowScene1);
-
-    public float? GetSizeScore() => Price(Upgrade.Size, GameParameters.TimeAttackSizeLevel, isShowScene1);
-
-    public float? GetWaitShotScore() => Price(Upgrade.WaitShot, GameParameters.TimeAttackWaitShotLevel, isShowScene1);
-
-    public float? GetSushiScore() => Price(Upgrade.Sushi, GameParameters.TimeAttackSushiLevel, isShowScene1);
 
     float? CurrentPrice(Upgrade upgrade) => Price(upgrade, Level(upgrade), isShowScene1);
 

@@ -32,10 +32,6 @@ public sealed class TimeAttackMenuLayer : PanelLayer
     /// <summary>Number of ranking rows.</summary>
     public const int Rows = 5;
 
-    public const string RetryPressedPicture = "UI/btn_restart_n";
-    public const string ExitPressedPicture = "UI/btn_exit_n";
-    public const string ChangeScenePressedPicture = "UI/btn_refresh_n";
-
     internal Text? stageNameText;
     internal Text? headerText;
     internal Text? titleText;
@@ -71,7 +67,7 @@ public sealed class TimeAttackMenuLayer : PanelLayer
 
     public static string SecondHalfName => Utility.ConvertLanguage("後半<size=70%>ステージ</size>", "Second half");
 
-    public static string NoNameText => Utility.ConvertLanguage("名無しの権兵衛", "NO NAME");
+    public static string NoNameText => RankingRows.NoNameText;
 
     /// <summary>The row holding the own record.</summary>
     public int OwnRankIndex => ownRankIndex;
@@ -79,13 +75,15 @@ public sealed class TimeAttackMenuLayer : PanelLayer
     /// <summary>The running once-a-second refresh (inactive before the menu was first shown).</summary>
     public Sequence RankingRefresh => rankingRefresh;
 
-    protected override void Awake() => DrawNamesLiterally();
+    RankingRows RowTexts => new(rankTexts, nameTexts, scoreTexts, rowObjects);
+
+    protected override void Awake() => RowTexts.DrawNamesLiterally();
 
     protected override void RegisterButtons()
     {
-        Wire(retryButton, OnRetry, RetryPressedPicture);
-        Wire(exitButton, OnExit, ExitPressedPicture);
-        Wire(changeSceneButton, OnChangeScene, ChangeScenePressedPicture);
+        Wire(retryButton, OnRetry, PicturePath.RetryPressed);
+        Wire(exitButton, OnExit, PicturePath.ExitPressed);
+        Wire(changeSceneButton, OnChangeScene, PicturePath.ChangeCoursePressed);
         rankingRefresh = Tween.Sequence()
             .AppendCallback(UpdateRanking)
             .AppendInterval(1f)
@@ -97,16 +95,11 @@ public sealed class TimeAttackMenuLayer : PanelLayer
     public void Show()
     {
         EnsureRegistered();
-        if (canvasGroup is not null)
-        {
-            Tween.Kill(canvasGroup);
-            canvasGroup.Alpha = 1f;
-            canvasGroup.Interactable = true;
-        }
+        ShowOpaque();
         if (exitButton is not null) exitButton.Interactable = true;
         if (retryButton is not null) retryButton.Interactable = true;
         isScene1 = SavedPrefsUtility.GetBool(PrefsKey.IsTimeAttackSelectScene1, true);
-        SoundManager.Instance?.PlayBgm("timeattack_menu", 0.5f);
+        SoundManager.Instance?.PlayBgm(SoundName.TimeattackMenu, 0.5f);
         Utility.SetText(titleText, Utility.ConvertLanguage("番付", "RANKING"));
         Utility.SetText(stageNameText, isScene1 ? FirstHalfName : SecondHalfName);
         requestedWindow = default;
@@ -139,7 +132,7 @@ public sealed class TimeAttackMenuLayer : PanelLayer
             receiveText.GameObject.SetActive(true);
         }
         Utility.SetText(headerText, ReceivingText);
-        ForEachRowText(static t => t.Color = Color.White);
+        RowTexts.ForEachText(static t => t.Color = Color.White);
         GameParameters.RankData.Clear();
         GameParameters.RankNameData.Clear();
         AskForRanking().Forget("time attack ranking request");
@@ -202,7 +195,7 @@ public sealed class TimeAttackMenuLayer : PanelLayer
     {
         receiveText?.GameObject.SetActive(false);
         rankingObject?.SetActive(true);
-        var first = FirstRowRank(r, n);
+        var first = RankingManager.TimeAttackWindowFirstRank(r, n);
         ownRankIndex = r - first;
         var userName = Prefs.GetString(PrefsKey.UserName, PrefsDefaultValue.UserName);
         // The client knows which row is the own record by its owner's id; only without that answer
@@ -210,30 +203,17 @@ public sealed class TimeAttackMenuLayer : PanelLayer
         // (compared in the form the service keeps names in).
         var ownRow = RankingManager.Instance?.OwnRowIndex;
         var rows = Math.Min(Rows, n);
-        var c = CultureInfo.InvariantCulture;
-        for (var k = 0; k < RowCount; k++)
+        var rowTexts = RowTexts;
+        for (var k = 0; k < rowTexts.Count; k++)
         {
             var has = k < rows;
-            if (k < rowObjects.Length && rowObjects[k] is { } row) row.SetActive(has);
-            foreach (var text in RowTexts(k)) text.GameObject.SetActive(has);
+            rowTexts.SetShown(k, has);
             if (!has) continue;
-            Utility.SetText(At(rankTexts, k), string.Format(c, "{0}.", first + k));
-            Utility.SetText(At(scoreTexts, k), FormatRowTime(GameParameters.RankData[k]));
-            var name = GameParameters.RankNameData[k];
-            var shown = string.IsNullOrEmpty(name) ? NoNameText : name;
-            if (At(nameTexts, k) is { } nameText)
-            {
-                nameText.RichText = false;
-                nameText.Value = shown;
-            }
+            var shown = RankingRows.ShownName(GameParameters.RankNameData[k]);
             var isOwn = ownRow is { } found ? k == found : k == ownRankIndex && RankingValidation.SameName(shown, userName);
-            var color = isOwn ? Color.Red : Color.White;
-            foreach (var text in RowTexts(k)) text.Color = color;
+            rowTexts.Fill(k, first + k, FormatRowTime(GameParameters.RankData[k]), shown, isOwn);
         }
     }
-
-    /// <summary>The rank of the first row for own rank r among n (see <see cref="RankingManager.TimeAttackWindowFirstRank"/>).</summary>
-    public static int FirstRowRank(int r, int n) => RankingManager.TimeAttackWindowFirstRank(r, n);
 
     /// <summary>A ranking row's time: minutes, seconds and hundredths, each without leading zeros (83.05 s: "1m23s5").</summary>
     public static string FormatRowTime(float t)
@@ -250,22 +230,9 @@ public sealed class TimeAttackMenuLayer : PanelLayer
     internal void OnRetry()
     {
         // A second click while the menu fades out would start a second run.
-        if (canvasGroup is not null && !canvasGroup.Interactable) return;
-        SoundManager.Instance?.PlaySe("retry2");
-        if (canvasGroup is null)
-        {
-            StartRun();
-            return;
-        }
-        canvasGroup.Interactable = false;
-        canvasGroup.TweenAlpha(0f, 0.5f).OnComplete(StartRun);
-    }
-
-    void StartRun()
-    {
-        SoundManager.Instance?.StopBgm(0.5f);
-        GameManager.Instance?.SetGameStart();
-        GameObject.SetActive(false);
+        if (!TakesTouches) return;
+        SoundManager.Instance?.PlaySe(SoundName.Retry2);
+        FadeOutIntoPlay();
     }
 
     internal void OnExit()
@@ -286,38 +253,11 @@ public sealed class TimeAttackMenuLayer : PanelLayer
     // presses until it is shown again.
     bool BeginLeaving()
     {
-        if (canvasGroup is not null && !canvasGroup.Interactable) return false;
+        if (!TakesTouches) return false;
         if (exitButton is not null && !exitButton.Interactable) return false;
-        SoundManager.Instance?.PlaySe("retry2");
+        SoundManager.Instance?.PlaySe(SoundName.Retry2);
         if (exitButton is not null) exitButton.Interactable = false;
         if (canvasGroup is not null) canvasGroup.Interactable = false;
         return true;
     }
-
-    // ---- Rows ------------------------------------------------------------------------------
-
-    int RowCount => Math.Max(rankTexts.Length, Math.Max(nameTexts.Length, scoreTexts.Length));
-
-    IEnumerable<Text> RowTexts(int i)
-    {
-        if (At(rankTexts, i) is { } rank) yield return rank;
-        if (At(nameTexts, i) is { } name) yield return name;
-        if (At(scoreTexts, i) is { } score) yield return score;
-    }
-
-    void ForEachRowText(Action<Text> action)
-    {
-        for (var i = 0; i < RowCount; i++)
-            foreach (var text in RowTexts(i))
-                action(text);
-    }
-
-    // Names are other players' input: tags in them are shown, never interpreted.
-    void DrawNamesLiterally()
-    {
-        foreach (var text in nameTexts)
-            if (text is not null) text.RichText = false;
-    }
-
-    static Text? At(Text?[] texts, int i) => i >= 0 && i < texts.Length ? texts[i] : null;
 }

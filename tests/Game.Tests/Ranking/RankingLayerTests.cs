@@ -4,8 +4,6 @@ using SushiToss.Engine.Storage;
 using SushiToss.Game.Core;
 using SushiToss.Game.Ranking;
 using SushiToss.Game.Tests.Menus;
-using SushiToss.Ranking.Client;
-using SushiToss.Ranking.Store;
 
 namespace SushiToss.Game.Tests.Ranking;
 
@@ -21,8 +19,7 @@ public sealed class RankingLayerTests : GameTest
         MenuTestScreens.RegisterPictures();
         ranking = RankingTestScreens.Ranking(MenuTestScreens.Canvas());
         // Every call fails: the rows of these tests are put into the shared lists by hand.
-        backend = new RecordingRankingBackend(new EmbeddedRankingBackend(DataDir)) { Fail = _ => new InvalidOperationException("offline") };
-        Host.Runtime.SetService<IRankingBackend>(backend);
+        backend = RecordingRankingBackend.UseOffline(Host, DataDir);
         Host.Step(1);
     }
 

@@ -60,8 +60,7 @@ public sealed class RankingManagerTests
     {
         await using var bed = await RankingTestBed.StartAsync(mode);
         await using var recording = new RecordingRankingBackend(CreateBackend(bed));
-        var manager = bed.Boot();
-        bed.Host!.Runtime.SetService<IRankingBackend>(recording);
+        var manager = bed.Boot(recording);
         manager.LoginOrSingUp();
         Assert.True(bed.StepUntil(() => SavedPrefsUtility.GetBool(PrefsKey.InitSendHighScore, false)));
 

@@ -42,8 +42,7 @@ public sealed class RankingRecoveryTests
         recording.Fail = op => op == "SignUpAsync" && taken-- > 0
             ? new RankingException(RankingErrorKind.Conflict, "this login id is already taken")
             : null;
-        var manager = bed.Boot();
-        bed.Host!.Runtime.SetService<IRankingBackend>(recording);
+        var manager = bed.Boot(recording);
         manager.LoginOrSingUp();
 
         // Wait for the end of the sign-up (success or the final error) before counting the attempts.
@@ -119,8 +118,7 @@ public sealed class RankingRecoveryTests
     {
         await using var bed = await RankingTestBed.StartAsync(RankingTestBed.Embedded);
         await using var recording = new RecordingRankingBackend(new EmbeddedRankingBackend(bed.DataDir));
-        var manager = bed.Boot();
-        bed.Host!.Runtime.SetService<IRankingBackend>(recording);
+        var manager = bed.Boot(recording);
         manager.LoginOrSingUp();
         Assert.True(bed.StepUntil(() => SavedPrefsUtility.GetBool(PrefsKey.InitSendHighScore, false)));
         manager.InitTimeAttackScene1Record(RankingValidation.MaxTime);
@@ -152,8 +150,7 @@ public sealed class RankingRecoveryTests
     {
         await using var bed = await RankingTestBed.StartAsync(RankingTestBed.Embedded);
         await using var recording = new RecordingRankingBackend(new EmbeddedRankingBackend(bed.DataDir));
-        var manager = bed.Boot();
-        bed.Host!.Runtime.SetService<IRankingBackend>(recording);
+        var manager = bed.Boot(recording);
         manager.LoginOrSingUp();
         Assert.True(bed.StepUntil(() => SavedPrefsUtility.GetBool(PrefsKey.InitSendHighScore, false)));
         Prefs.SetFloat(PrefsKey.HighScore, 300f);
@@ -162,8 +159,7 @@ public sealed class RankingRecoveryTests
         Assert.Equal(300.0, bed.OwnRecord(RankingClassNames.HighScore)!.Score);
 
         await using var later = new RecordingRankingBackend(new EmbeddedRankingBackend(bed.DataDir));
-        manager = bed.Boot();
-        bed.Host!.Runtime.SetService<IRankingBackend>(later);
+        manager = bed.Boot(later);
         manager.LoginOrSingUp();
         Assert.True(bed.StepUntil(() => Prefs.GetInt(PrefsKey.TotalRankCount) == 1 && Prefs.GetInt(PrefsKey.SelfRank) == 1));
         bed.Host.Step(5);
@@ -185,8 +181,7 @@ public sealed class RankingRecoveryTests
     {
         await using var bed = await RankingTestBed.StartAsync(RankingTestBed.Embedded);
         await using var recording = new RecordingRankingBackend(new EmbeddedRankingBackend(bed.DataDir));
-        var manager = bed.Boot();
-        bed.Host!.Runtime.SetService<IRankingBackend>(recording);
+        var manager = bed.Boot(recording);
         manager.LoginOrSingUp();
         Assert.True(bed.StepUntil(() => Prefs.GetInt(PrefsKey.TotalRankCount) == 1));
         Prefs.SetInt(PrefsKey.SelfRank, 4);
@@ -211,8 +206,7 @@ public sealed class RankingRecoveryTests
     {
         await using var bed = await RankingTestBed.StartAsync(RankingTestBed.Embedded);
         await using var recording = new RecordingRankingBackend(new EmbeddedRankingBackend(bed.DataDir));
-        var manager = bed.Boot();
-        bed.Host!.Runtime.SetService<IRankingBackend>(recording);
+        var manager = bed.Boot(recording);
         recording.Fail = _ => new RankingException(RankingErrorKind.BadRequest, "refused\r\n[INFO] Datadock ログイン成功\u001b[2J\u0007");
         manager.LoginOrSingUp();
 

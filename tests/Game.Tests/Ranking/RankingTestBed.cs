@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Diagnostics.CodeAnalysis;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.Extensions.Logging;
 using SushiToss.Engine;
@@ -84,6 +85,7 @@ sealed class RankingTestBed : IAsyncDisposable
     }
 
     /// <summary>A start of the game: a fresh engine over the same data folder.</summary>
+    [MemberNotNull(nameof(Host))]
     public RankingManager Boot(int? seed = null)
     {
         StopGame();
@@ -94,6 +96,15 @@ sealed class RankingTestBed : IAsyncDisposable
         ports = TestPorts.Create(DataDir) with { Ranking = RankingBackends.FromSettings(settings, DataDir), RankingSettings = settings };
         ports.Register(Host.Runtime);
         return RankingManager.Instance!;
+    }
+
+    /// <summary>A start of the game that ranks through the given backend instead of the one the settings choose.</summary>
+    [MemberNotNull(nameof(Host))]
+    public RankingManager Boot(IRankingBackend backend)
+    {
+        var manager = Boot();
+        Host.Runtime.SetService(backend);
+        return manager;
     }
 
     /// <summary>Steps frames until the condition holds or the real time runs out (the calls run in real time).</summary>

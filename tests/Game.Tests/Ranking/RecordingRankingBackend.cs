@@ -1,7 +1,9 @@
 using System.Collections.Concurrent;
+using SushiToss.Engine.Hosts;
 using SushiToss.Ranking.Client;
 using SushiToss.Ranking.Protocol;
 using SushiToss.Ranking.Protocol.Messages;
+using SushiToss.Ranking.Store;
 
 namespace SushiToss.Game.Tests.Ranking;
 
@@ -12,6 +14,17 @@ namespace SushiToss.Game.Tests.Ranking;
 sealed class RecordingRankingBackend(IRankingBackend inner) : IRankingBackend
 {
     readonly ConcurrentQueue<(string Operation, int Thread)> finished = new();
+
+    /// <summary>
+    /// A backend over the local database of the data folder where every call fails, registered as
+    /// the run's ranking: tests that put the ranking values in by hand.
+    /// </summary>
+    public static RecordingRankingBackend UseOffline(HeadlessHost host, string dataDir)
+    {
+        var backend = new RecordingRankingBackend(new EmbeddedRankingBackend(dataDir)) { Fail = _ => new InvalidOperationException("offline") };
+        host.Runtime.SetService<IRankingBackend>(backend);
+        return backend;
+    }
 
     /// <summary>Returns an exception to throw (before calling on) for an operation name, or null.</summary>
     public Func<string, Exception?>? Fail { get; set; }

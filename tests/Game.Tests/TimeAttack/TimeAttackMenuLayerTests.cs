@@ -6,9 +6,7 @@ using SushiToss.Game.Ranking;
 using SushiToss.Game.Tests.Menus;
 using SushiToss.Game.Tests.Ranking;
 using SushiToss.Game.TimeAttack;
-using SushiToss.Ranking.Client;
 using SushiToss.Ranking.Protocol;
-using SushiToss.Ranking.Store;
 
 namespace SushiToss.Game.Tests.TimeAttack;
 
@@ -26,8 +24,7 @@ public sealed class TimeAttackMenuLayerTests : GameTest
         GameParameters.IsTimeAttack = true;
         menu = TimeAttackTestScreens.Menu(MenuTestScreens.Canvas());
         // Every call fails: the ranking values of these tests are put in by hand.
-        backend = new RecordingRankingBackend(new EmbeddedRankingBackend(DataDir)) { Fail = _ => new InvalidOperationException("offline") };
-        Host.Runtime.SetService<IRankingBackend>(backend);
+        backend = RecordingRankingBackend.UseOffline(Host, DataDir);
         Host.Step(1);
     }
 

@@ -4,9 +4,7 @@ using SushiToss.Game.Core;
 using SushiToss.Game.Tests.Menus;
 using SushiToss.Game.Tests.Ranking;
 using SushiToss.Game.TimeAttack;
-using SushiToss.Ranking.Client;
 using SushiToss.Ranking.Protocol;
-using SushiToss.Ranking.Store;
 
 namespace SushiToss.Game.Tests.TimeAttack;
 
@@ -23,8 +21,7 @@ public sealed class TimeAttackResultLayerTests : GameTest
         GameParameters.IsTimeAttack = true;
         GameParameters.IsJapanese = false;
         result = TimeAttackTestScreens.Result(MenuTestScreens.Canvas());
-        backend = new RecordingRankingBackend(new EmbeddedRankingBackend(DataDir)) { Fail = _ => new InvalidOperationException("offline") };
-        Host.Runtime.SetService<IRankingBackend>(backend);
+        backend = RecordingRankingBackend.UseOffline(Host, DataDir);
         Host.Step(1);
     }
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using SushiToss.Engine.Core;
 using SushiToss.Engine.UI;
+using SushiToss.Game.Common;
 using SushiToss.Game.Tests.Menus;
 using SushiToss.Game.TimeAttack;
 
@@ -11,8 +12,8 @@ static class TimeAttackTestScreens
 {
     static readonly string[] Pictures =
     [
-        TimeAttackGameUi.AttackPressedPicture, TimeAttackGameUi.SizePressedPicture, TimeAttackGameUi.WaitShotPressedPicture, TimeAttackGameUi.SushiPressedPicture,
-        TimeAttackMenuLayer.RetryPressedPicture, TimeAttackMenuLayer.ExitPressedPicture, TimeAttackMenuLayer.ChangeScenePressedPicture,
+        PicturePath.AttackLevelUpPressed, PicturePath.SizeLevelUpPressed, PicturePath.WaitShotLevelUpPressed, PicturePath.DictionaryPressed,
+        PicturePath.RetryPressed, PicturePath.ExitPressed, PicturePath.ChangeCoursePressed,
     ];
 
     public static void RegisterPictures()

@@ -47,23 +47,18 @@ public sealed class HouseAdView : Behaviour
         var layout = Engine.EngineRuntime.Current.GetService<IHouseAdLayout>();
         var canvas = Canvas.Create("House ad canvas", layout?.SortingOrder ?? owner.CanvasOrder, Transform);
         var root = canvas.RectTransform!;
-        if (layout is not null)
-        {
-            var parts = layout.Build(root, isReward, SisterGameName);
-            progress = parts.Progress;
-            closeButton = parts.CloseButton;
-            closeLabel = parts.CloseLabel;
-            closeButton.Clicked += Close;
-            if (!isReward) closeButton.GameObject.SetActive(false);
-            return;
-        }
-        PlainLayout(root, isReward);
+        var parts = layout?.Build(root, isReward, SisterGameName) ?? PlainLayout(root, isReward);
+        progress = parts.Progress;
+        closeButton = parts.CloseButton;
+        closeLabel = parts.CloseLabel;
+        closeButton.Clicked += Close;
+        // The card's close button appears after a short look; the video can be skipped at once.
+        if (!isReward) closeButton.GameObject.SetActive(false);
     }
 
     /// <summary>A plain card, for runs without the content's layout (tests of the ad flow).</summary>
-    void PlainLayout(RectTransform root, bool isReward)
+    static HouseAdParts PlainLayout(RectTransform root, bool isReward)
     {
-
         // A full-screen shade that takes every touch while the ad is up.
         var shade = Add<Image>("Shade", root);
         shade.RectTransform!.Stretch();
@@ -79,6 +74,7 @@ public sealed class HouseAdView : Behaviour
         Label(card.RectTransform, SisterGameName,
             44f, new Vector2(0f, isReward ? 60f : 120f), new Color(0.85f, 0.35f, 0.2f, 1f));
 
+        Image? progress = null;
         if (isReward)
         {
             var bar = Add<Image>("Progress back", card.RectTransform);
@@ -96,12 +92,10 @@ public sealed class HouseAdView : Behaviour
         buttonImage.Sprite = SpriteFactory.RoundedRectangle(20, new Color(0.85f, 0.35f, 0.2f, 1f));
         buttonImage.Type = ImageType.Sliced;
         buttonImage.RectTransform!.Place(new Vector2(0.5f), new Vector2(300f, 90f), new Vector2(0f, isReward ? -190f : -320f), new Vector2(0.5f));
-        closeButton = buttonImage.GameObject.AddComponent<Button>();
-        closeButton.Clicked += Close;
-        closeLabel = Label(buttonImage.RectTransform, isReward ? Utility.ConvertLanguage("スキップ", "Skip") : Utility.ConvertLanguage("閉じる", "Close"),
+        var closeButton = buttonImage.GameObject.AddComponent<Button>();
+        var closeLabel = Label(buttonImage.RectTransform, isReward ? Utility.ConvertLanguage("スキップ", "Skip") : Utility.ConvertLanguage("閉じる", "Close"),
             34f, Vector2.Zero, Color.White);
-        // The card's close button appears after a short look; the video can be skipped at once.
-        if (!isReward) closeButton.GameObject.SetActive(false);
+        return new HouseAdParts(closeButton, closeLabel, progress);
     }
 
     static T Add<T>(string name, Transform parent) where T : Component, new() =>
