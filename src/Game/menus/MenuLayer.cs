@@ -103,8 +103,7 @@ public sealed class MenuLayer : PanelLayer
         {
             // The start time players feel: from the process start to a menu that takes clicks.
             startReported = true;
-            var started = System.Diagnostics.Process.GetCurrentProcess().StartTime.ToUniversalTime();
-            Engine.Logging.Log.Info(FormattableString.Invariant($"Menu ready {(DateTime.UtcNow - started).TotalMilliseconds:F0} ms after the process started"));
+            Engine.Logging.Log.Info(FormattableString.Invariant($"Menu ready {Engine.Diagnostics.StartupTimes.SinceProcessStart() * 1000.0:F0} ms after the process started"));
         }
         UpdateRanking();
         if (shopLayer is not null)
