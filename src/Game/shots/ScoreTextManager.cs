@@ -136,7 +136,9 @@ public sealed class ScoreTextManager : SceneSingleton<ScoreTextManager>, IStageR
         for (var i = 0; i < textObjects.Count; i++)
         {
             var label = textObjects[i];
-            if (label && label.IsShown && label.GameObject.ActiveInHierarchy) shown.Add(label);
+            if (!label || !label.GameObject.ActiveInHierarchy) continue;
+            if (label.IsShown) shown.Add(label);
+            else label.HoldPlacement(camera);
         }
         while (shown.Count > MaxShown)
         {
@@ -144,6 +146,7 @@ public sealed class ScoreTextManager : SceneSingleton<ScoreTextManager>, IStageR
             for (var i = 1; i < shown.Count; i++)
                 if (shown[i].LastShownTime < shown[oldest].LastShownTime) oldest = i;
             shown[oldest].FadeOut();
+            shown[oldest].HoldPlacement(camera);
             shown.RemoveAt(oldest);
         }
         if (shown.Count == 0) return;

@@ -34,6 +34,7 @@ public sealed class ScoreTextObject : Behaviour
     bool placed;
     bool hasPlacement;
     Vector2 placementShift;
+    float placementFit = 1f;
 
     public Text? Text => text;
 
@@ -173,6 +174,22 @@ public sealed class ScoreTextObject : Behaviour
         var t = text!.Transform;
         t.Position = camera.ScreenToWorldPoint(new Vector3(screenPoint.X + placementShift.X, screenPoint.Y + placementShift.Y, screenPoint.Z));
         t.LocalScale = restLocalScale * fit;
+        placementFit = fit;
+        placed = true;
+    }
+
+    /// <summary>
+    /// Keeps a fading label where the placement last put it (same offset, same fit), so that it
+    /// fades out inside the play area instead of jumping back to its own place at the screen's edge.
+    /// </summary>
+    internal void HoldPlacement(Camera camera)
+    {
+        if (!text || !hasPlacement) return;
+        var t = text!.Transform;
+        var p = camera.WorldToScreenPoint(t.Position);
+        if (p.Z <= camera.NearClipPlane) return;
+        t.Position = camera.ScreenToWorldPoint(new Vector3(p.X + placementShift.X, p.Y + placementShift.Y, p.Z));
+        t.LocalScale = restLocalScale * placementFit;
         placed = true;
     }
 

@@ -124,6 +124,32 @@ public sealed class ScoreTextPlacementTests : ShotsTest
         Assert.True(labels[1].IsHide);
     }
 
+    [Fact]
+    public void A_label_faded_by_the_cap_fades_where_the_placement_put_it()
+    {
+        Screen.State.Width = 540;
+        Screen.State.Height = 1080;
+        // The first label's object stands past the left edge: only the placement brings its text on screen.
+        var anchors = new List<Transform> { Anchor(new Vector3(-2.6f, 0f, 6f)) };
+        for (var i = 0; i < ScoreTextManager.MaxShown; i++) anchors.Add(Anchor(new Vector3(-0.5f + 0.2f * i, 0.3f * (i % 3), 7f)));
+        Pay(anchors[0], 4321f, ScoreTextType.BreakEnemy, EnemyType.Big, "お土産棚");
+        Host.Step(20);
+        var first = Manager.TextObjects[0];
+        var area = ScoreTextLayout.PlayArea(540, 1080);
+        var placed = ScreenRect(first);
+        Assert.True(placed.X >= area.X - 1f, $"{placed} leaves the play area {area} before the cap");
+
+        foreach (var a in anchors.Skip(1))
+        {
+            Pay(a, 10f, ScoreTextType.None, EnemyType.Medium);
+            Host.Step();
+        }
+        Assert.True(first.IsHide);
+        Assert.True(first.GameObject.ActiveInHierarchy);
+        var fading = ScreenRect(first);
+        Assert.True(fading.X >= area.X - 1f && fading.XMax <= area.XMax + 1f, $"the fading label {fading} left the play area {area}");
+    }
+
     public static TheoryData<float, bool> Distances => new()
     {
         // distance of the object → the label hits the largest line height (else the smallest)
