@@ -17,7 +17,7 @@ namespace SushiToss.Ranking.Load;
 /// </summary>
 internal static class RankRun
 {
-    public static async Task<int> RunAsync(string engine, string? postgres, int records, int samples)
+    public static async Task<int> RunAsync(string engine, string? postgres, int records, int samples, int writers)
     {
         await using var db = await BenchDatabase.CreateAsync(engine, postgres, maxPoolSize: 20);
         await using var store = db.SqlitePath is not null
@@ -43,8 +43,10 @@ internal static class RankRun
         {
             await LoadPostgresAsync(db.Postgres!, scores);
         }
+        var loaded = load.Elapsed.TotalSeconds;
         await store.RebuildScoreCountsAsync();
-        Console.WriteLine($"## rank: {engine}, {records} records (bulk load and tree rebuild {load.Elapsed.TotalSeconds:0.0} s)");
+        Console.WriteLine($"## rank: {engine}, {records} records (bulk load {loaded:0.0} s, tree rebuild {load.Elapsed.TotalSeconds - loaded:0.0} s), " +
+                          $"{writers} concurrent writers while the rank is timed; load average {File.ReadAllText("/proc/loadavg").Trim()}");
 
         // Warm up, then time the two ways of answering the same questions.
         var probes = Enumerable.Range(0, samples).Select(_ => scores[random.Next(records)]).ToArray();
@@ -52,13 +54,35 @@ internal static class RankRun
         {
             await store.CountAsync(RankingClassNames.HighScore, new RankingQuery { ScoreGreaterThan = probes[i % probes.Length] });
         }
+        // Players sending new scores while the rank is timed, each writer through its own share of
+        // the records, to fresh random scores.
+        using var stopWriters = new CancellationTokenSource();
+        var writeTimes = new LatencyRecorder();
+        var owners = await WritableRecordsAsync(db, Math.Min(records, 20_000));
+        var writing = Enumerable.Range(0, writers).Select(w => Task.Run(async () =>
+        {
+            var own = new Random(w);
+            for (var i = w; !stopWriters.IsCancellationRequested; i += writers)
+            {
+                var (principal, recordId) = owners[i % owners.Count];
+                var t0 = Stopwatch.GetTimestamp();
+                await store.UpdateRecordAsync(principal, RankingClassNames.HighScore, recordId, null, (float)Math.Pow(10, own.NextDouble() * 28));
+                writeTimes.Add("write", Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
+            }
+        })).ToArray();
+
         var tree = new double[samples];
+        var timing = Stopwatch.StartNew();
         for (var i = 0; i < samples; i++)
         {
             var t0 = Stopwatch.GetTimestamp();
             await store.CountAsync(RankingClassNames.HighScore, new RankingQuery { ScoreGreaterThan = probes[i] });
             tree[i] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
         }
+        var timedSeconds = timing.Elapsed.TotalSeconds;
+        await stopWriters.CancelAsync();
+        await Task.WhenAll(writing);
+        // From here on the records stand still: every answer below must equal the plain count.
         var scanSamples = Math.Min(samples, 300);
         var scan = new double[scanSamples];
         var mismatches = 0;
@@ -111,6 +135,11 @@ internal static class RankRun
         Array.Sort(scan);
         Console.WriteLine($"rank from the count tree ({samples} players): p50 {LatencyRecorder.Percentile(tree, 0.5):0.000} ms, " +
                           $"p99 {LatencyRecorder.Percentile(tree, 0.99):0.000} ms, max {tree[^1]:0.000} ms");
+        if (writers > 0)
+        {
+            var (_, n, p50, p99, max) = writeTimes.Summary().Single();
+            Console.WriteLine($"score writes meanwhile: {n / timedSeconds:0}/s, p50 {p50:0.000} ms, p99 {p99:0.000} ms, max {max:0.000} ms");
+        }
         Console.WriteLine($"plain count of better records ({scanSamples} players): p50 {LatencyRecorder.Percentile(scan, 0.5):0.0} ms, " +
                           $"p99 {LatencyRecorder.Percentile(scan, 0.99):0.0} ms");
         Console.WriteLine($"five rows around rank {records / 2} by seeking ({five.Length} finds): p50 {LatencyRecorder.Percentile(seek, 0.5):0.000} ms, " +
@@ -119,6 +148,37 @@ internal static class RankRun
                           $"p99 {LatencyRecorder.Percentile(offset, 0.99):0.0} ms");
         Console.WriteLine($"total count {count} in {totalMs:0.00} ms; mismatches {mismatches}");
         return mismatches == 0 && count == records ? 0 : 1;
+    }
+
+    // Records that writers may move, with their owners: every 50th, so that they spread over the list.
+    private static async Task<List<(RankingPrincipal Owner, long RecordId)>> WritableRecordsAsync(BenchDatabase db, int count)
+    {
+        var sql = $"SELECT user_id, name, id FROM records WHERE id % 50 = 0 ORDER BY id LIMIT {count}";
+        var found = new List<(RankingPrincipal, long)>();
+        if (db.SqlitePath is not null)
+        {
+            await using var connection = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = db.SqlitePath }.ToString());
+            await connection.OpenAsync();
+            await using var cmd = connection.CreateCommand();
+            cmd.CommandText = sql;
+            await using var reader = await cmd.ExecuteReaderAsync();
+            while (await reader.ReadAsync())
+            {
+                found.Add((new RankingPrincipal(reader.GetInt64(0), reader.GetString(1)), reader.GetInt64(2)));
+            }
+        }
+        else
+        {
+            await using var connection = new NpgsqlConnection(db.Postgres);
+            await connection.OpenAsync();
+            await using var cmd = new NpgsqlCommand(sql, connection);
+            await using var reader = await cmd.ExecuteReaderAsync();
+            while (await reader.ReadAsync())
+            {
+                found.Add((new RankingPrincipal(reader.GetInt64(0), reader.GetString(1)), reader.GetInt64(2)));
+            }
+        }
+        return found;
     }
 
     // Own ranks within a thousand of the middle, so that the finds do not all hit the same rows.
