@@ -35,10 +35,13 @@ public sealed partial class RankingStore : IAsyncDisposable
     private readonly SemaphoreSlim hashGate = new(Math.Max(1, Environment.ProcessorCount / 2));
     private long nextSessionSweepTicks;
 
+    private readonly SessionCache sessions;
+
     private RankingStore(SqlDialect dialect, RankingStoreOptions? options)
     {
         this.dialect = dialect;
         Options = options ?? new RankingStoreOptions();
+        sessions = new SessionCache(Options.SessionCacheLifetime);
     }
 
     public RankingStoreOptions Options { get; }
@@ -138,29 +141,59 @@ public sealed partial class RankingStore : IAsyncDisposable
         }
 
         await SweepSessionsAsync(ct);
-        return await WriteAsync((connection, tx) => InsertSessionAsync(connection, tx, new RankingPrincipal(userId, loginId), ct), ct);
+        var session = await WriteAsync((connection, tx) => InsertSessionAsync(connection, tx, new RankingPrincipal(userId, loginId), ct), ct);
+        // The sessions this log-in pushed out are gone now that it is committed.
+        foreach (var tokenHash in session.Revoked)
+        {
+            sessions.Remove(tokenHash);
+        }
+        return session;
     }
 
     /// <summary>The user of an unexpired session token, or null.</summary>
+    /// <remarks>A session found here is remembered for <see cref="RankingStoreOptions.SessionCacheLifetime"/>.</remarks>
     public async Task<RankingPrincipal?> ResolveSessionAsync(string token, CancellationToken ct = default)
     {
         var tokenHash = SessionToken.HashOf(token);
+        var now = Options.Clock.GetUtcNow();
+        if (sessions.Find(tokenHash, now) is { } known)
+        {
+            return known;
+        }
+        var mark = sessions.Mark();
         await using var connection = await dialect.OpenAsync(ct);
         await using var cmd = Command(connection, null,
-            "SELECT u.id, u.login_id FROM sessions s JOIN users u ON u.id = s.user_id " +
+            "SELECT u.id, u.login_id, s.expires_at FROM sessions s JOIN users u ON u.id = s.user_id " +
             "WHERE s.token_hash = @hash AND s.expires_at > @now",
-            ("@hash", tokenHash), ("@now", NowMs()));
+            ("@hash", tokenHash), ("@now", now.ToUnixTimeMilliseconds()));
         await using var reader = await cmd.ExecuteReaderAsync(ct);
-        return await reader.ReadAsync(ct) ? new RankingPrincipal(reader.GetInt64(0), reader.GetString(1)) : null;
+        if (!await reader.ReadAsync(ct))
+        {
+            return null;
+        }
+        var principal = new RankingPrincipal(reader.GetInt64(0), reader.GetString(1));
+        sessions.Add(tokenHash, principal, mark, now, DateTimeOffset.FromUnixTimeMilliseconds(reader.GetInt64(2)));
+        return principal;
     }
 
     /// <summary>Revokes one session; false when the token was not live.</summary>
-    public Task<bool> LogOutAsync(string token, CancellationToken ct = default) =>
-        WriteAsync(async (connection, tx) =>
+    public async Task<bool> LogOutAsync(string token, CancellationToken ct = default)
+    {
+        var tokenHash = SessionToken.HashOf(token);
+        try
         {
-            await using var cmd = Command(connection, tx, "DELETE FROM sessions WHERE token_hash = @hash", ("@hash", SessionToken.HashOf(token)));
-            return await cmd.ExecuteNonQueryAsync(ct) > 0;
-        }, ct);
+            return await WriteAsync(async (connection, tx) =>
+            {
+                await using var cmd = Command(connection, tx, "DELETE FROM sessions WHERE token_hash = @hash", ("@hash", tokenHash));
+                return await cmd.ExecuteNonQueryAsync(ct) > 0;
+            }, ct);
+        }
+        finally
+        {
+            // Once the delete is committed (or failed: forgetting is always safe).
+            sessions.Remove(tokenHash);
+        }
+    }
 
     /// <summary>Number of unexpired sessions of a user.</summary>
     public async Task<long> CountLiveSessionsAsync(long userId, CancellationToken ct = default)
@@ -184,10 +217,17 @@ public sealed partial class RankingStore : IAsyncDisposable
         await using var trim = Command(connection, tx,
             "DELETE FROM sessions WHERE user_id = @user AND token_hash <> @hash AND token_hash NOT IN (" +
             "SELECT token_hash FROM sessions WHERE user_id = @user AND token_hash <> @hash " +
-            "ORDER BY expires_at DESC, token_hash LIMIT @keep)",
+            "ORDER BY expires_at DESC, token_hash LIMIT @keep) RETURNING token_hash",
             ("@user", principal.UserId), ("@hash", SessionToken.HashOf(token)), ("@keep", Math.Max(0, Options.MaxSessionsPerUser - 1)));
-        await trim.ExecuteNonQueryAsync(ct);
-        return new RankingSession(token, expires, principal);
+        var revoked = new List<byte[]>();
+        await using (var reader = await trim.ExecuteReaderAsync(ct))
+        {
+            while (await reader.ReadAsync(ct))
+            {
+                revoked.Add((byte[])reader.GetValue(0));
+            }
+        }
+        return new RankingSession(token, expires, principal) { Revoked = revoked };
     }
 
     private async Task<T> HashWorkAsync<T>(Func<T> work, CancellationToken ct)
