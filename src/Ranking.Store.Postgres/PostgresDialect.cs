@@ -58,8 +58,8 @@ internal sealed class PostgresDialect : SqlDialect
 
     public override string LockRecordsTable => "LOCK TABLE records IN SHARE ROW EXCLUSIVE MODE";
 
-    public override async ValueTask<DbConnection> OpenAsync(CancellationToken ct) =>
-        await dataSource.OpenConnectionAsync(ct);
+    public override async ValueTask<ConnectionLease> OpenAsync(CancellationToken ct) =>
+        new(await dataSource.OpenConnectionAsync(ct));
 
     public override ValueTask<DbTransaction> BeginSnapshotAsync(DbConnection connection, CancellationToken ct) =>
         connection.BeginTransactionAsync(IsolationLevel.RepeatableRead, ct);

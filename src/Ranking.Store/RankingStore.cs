@@ -116,9 +116,9 @@ public sealed partial class RankingStore : IAsyncDisposable
         long userId = 0;
         byte[]? salt = null, hash = null;
         var iterations = Options.Pbkdf2Iterations;
-        await using (var connection = await dialect.OpenAsync(ct))
+        await using (var lease = await dialect.OpenAsync(ct))
         {
-            await using var cmd = Command(connection, null,
+            await using var cmd = Command(lease.Connection, null,
                 "SELECT id, secret_salt, secret_hash, iterations FROM users WHERE login_id = @login",
                 ("@login", loginId));
             await using var reader = await cmd.ExecuteReaderAsync(ct);
@@ -161,7 +161,8 @@ public sealed partial class RankingStore : IAsyncDisposable
             return known;
         }
         var mark = sessions.Mark();
-        await using var connection = await dialect.OpenAsync(ct);
+        await using var lease = await dialect.OpenAsync(ct);
+        var connection = lease.Connection;
         await using var cmd = Command(connection, null,
             "SELECT u.id, u.login_id, s.expires_at FROM sessions s JOIN users u ON u.id = s.user_id " +
             "WHERE s.token_hash = @hash AND s.expires_at > @now",
@@ -198,7 +199,8 @@ public sealed partial class RankingStore : IAsyncDisposable
     /// <summary>Number of unexpired sessions of a user.</summary>
     public async Task<long> CountLiveSessionsAsync(long userId, CancellationToken ct = default)
     {
-        await using var connection = await dialect.OpenAsync(ct);
+        await using var lease = await dialect.OpenAsync(ct);
+        var connection = lease.Connection;
         await using var cmd = Command(connection, null, "SELECT COUNT(*) FROM sessions WHERE user_id = @user AND expires_at > @now",
             ("@user", userId), ("@now", NowMs()));
         return Convert.ToInt64(await cmd.ExecuteScalarAsync(ct));
@@ -404,7 +406,8 @@ public sealed partial class RankingStore : IAsyncDisposable
     private async Task<RankingRecordDto> UpdateRecordInOneStatementAsync(RankingPrincipal owner, string className, int classId, long recordId,
         string? userName, float? score, CancellationToken ct)
     {
-        await using var connection = await dialect.OpenAsync(ct);
+        await using var lease = await dialect.OpenAsync(ct);
+        var connection = lease.Connection;
         for (var attempt = 0; ; attempt++)
         {
             long ownerId;
@@ -518,7 +521,8 @@ public sealed partial class RankingStore : IAsyncDisposable
         parameters.Add(("@limit", query.Limit));
         parameters.Add(("@skip", query.Skip));
 
-        await using var connection = await dialect.OpenAsync(ct);
+        await using var lease = await dialect.OpenAsync(ct);
+        var connection = lease.Connection;
         return await ReadRecordsAsync(connection, null, sql.ToString(), query.Limit, parameters, ct);
     }
 
@@ -530,7 +534,8 @@ public sealed partial class RankingStore : IAsyncDisposable
     {
         var classId = RankingClassNames.ToId(className);
         var descending = query.Order == RankingOrder.ScoreDescending;
-        await using var connection = await dialect.OpenAsync(ct);
+        await using var lease = await dialect.OpenAsync(ct);
+        var connection = lease.Connection;
         await using var tx = await dialect.BeginSnapshotAsync(connection, ct);
         var position = await LocateAsync(connection, tx, classId, query.Skip, descending, ct);
         IReadOnlyList<RankingRecordDto> rows;
@@ -655,7 +660,8 @@ public sealed partial class RankingStore : IAsyncDisposable
         var sql = new StringBuilder("SELECT COUNT(*) FROM records WHERE class_id = @class");
         var parameters = new List<(string, object?)> { ("@class", RankingClassNames.ToId(className)) };
         AppendConditions(sql, parameters, query);
-        await using var connection = await dialect.OpenAsync(ct);
+        await using var lease = await dialect.OpenAsync(ct);
+        var connection = lease.Connection;
         await using var cmd = Command(connection, null, sql.ToString(), [.. parameters]);
         return Convert.ToInt64(await cmd.ExecuteScalarAsync(ct));
     }
@@ -713,7 +719,8 @@ public sealed partial class RankingStore : IAsyncDisposable
 
     private async Task<long> CountTotalAsync(int classId, CancellationToken ct)
     {
-        await using var connection = await dialect.OpenAsync(ct);
+        await using var lease = await dialect.OpenAsync(ct);
+        var connection = lease.Connection;
         await using var cmd = Command(connection, null,
             "SELECT COALESCE(SUM(n), 0) FROM score_counts WHERE class_id = @class AND level = @level",
             ("@class", classId), ("@level", ScoreBuckets.Levels - 1));
@@ -733,7 +740,8 @@ public sealed partial class RankingStore : IAsyncDisposable
             parameters.Add(($"@f{level}", ranges[level].From));
             parameters.Add(($"@t{level}", ranges[level].To));
         }
-        await using var connection = await dialect.OpenAsync(ct);
+        await using var lease = await dialect.OpenAsync(ct);
+        var connection = lease.Connection;
         await using var cmd = Command(connection, null, sql.ToString(), [.. parameters]);
         return Convert.ToInt64(await cmd.ExecuteScalarAsync(ct));
     }
@@ -924,7 +932,8 @@ public sealed partial class RankingStore : IAsyncDisposable
         await dialect.CheckStorageAsync(ct);
         try
         {
-            await using var connection = await dialect.OpenAsync(ct);
+            await using var lease = await dialect.OpenWriterAsync(ct);
+            var connection = lease.Connection;
             await using var tx = await connection.BeginTransactionAsync(ct);
             var result = await work(connection, tx);
             await tx.CommitAsync(ct);
@@ -948,8 +957,8 @@ public sealed partial class RankingStore : IAsyncDisposable
             {
                 return await work(open);
             }
-            await using var connection = await dialect.OpenAsync(ct);
-            return await work(connection);
+            await using var lease = await dialect.OpenAsync(ct);
+            return await work(lease.Connection);
         }
         catch (DbException e)
         {
