@@ -42,7 +42,10 @@ public sealed partial class RankingStore : IAsyncDisposable
         this.dialect = dialect;
         Options = options ?? new RankingStoreOptions();
         sessions = new SessionCache(Options.SessionCacheLifetime);
+        writeQueue = dialect.OneWriterAtATime ? new WriteQueue(dialect) : null;
     }
+
+    private readonly WriteQueue? writeQueue;
 
     public RankingStoreOptions Options { get; }
 
@@ -79,6 +82,10 @@ public sealed partial class RankingStore : IAsyncDisposable
 
     public async ValueTask DisposeAsync()
     {
+        if (writeQueue is not null)
+        {
+            await writeQueue.DisposeAsync();
+        }
         await dialect.DisposeAsync();
         hashGate.Dispose();
     }
@@ -926,7 +933,11 @@ public sealed partial class RankingStore : IAsyncDisposable
 
     // ---- helpers ------------------------------------------------------------------------
 
-    private async Task<T> WriteAsync<T>(Func<DbConnection, DbTransaction, Task<T>> work, CancellationToken ct)
+    private Task<T> WriteAsync<T>(Func<DbConnection, DbTransaction, Task<T>> work, CancellationToken ct) =>
+        writeQueue is not null ? writeQueue.WriteAsync(work, ct) : WriteAloneAsync(work, ct);
+
+    // One write in a transaction of its own (where writers run in parallel).
+    private async Task<T> WriteAloneAsync<T>(Func<DbConnection, DbTransaction, Task<T>> work, CancellationToken ct)
     {
         using var gate = await dialect.EnterWriteAsync(ct);
         await dialect.CheckStorageAsync(ct);

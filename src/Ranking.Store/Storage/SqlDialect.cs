@@ -49,6 +49,9 @@ internal abstract class SqlDialect : IAsyncDisposable
     /// </summary>
     public virtual bool WritesInOneStatement => false;
 
+    /// <summary>True where the engine takes one writer at a time: the store then queues its writes and commits them in batches.</summary>
+    public virtual bool OneWriterAtATime => false;
+
     /// <summary>What goes between "INSERT INTO t (cols)" and "VALUES" to write an identity column's value.</summary>
     public virtual string OverridingIdentity => "";
 

@@ -35,6 +35,21 @@ internal sealed class SqliteDialect : SqlDialect
     private string? marker;
     private long nextIdentityCheck;
 
+    static SqliteDialect()
+    {
+        // Before the library's first use in the process (later calls are refused by SQLite and
+        // change nothing): no global count of memory in use, which otherwise takes one mutex shared
+        // by every connection on each allocation; and no mutex per connection, as the store never
+        // lets two threads use one connection at once (each is lent to one unit of work, the writer
+        // to the write loop alone).
+        SQLitePCL.Batteries_V2.Init();
+        _ = SQLitePCL.raw.sqlite3_config(SqliteConfigMemStatus, 0);
+        _ = SQLitePCL.raw.sqlite3_config(SqliteConfigMultiThread);
+    }
+
+    private const int SqliteConfigMultiThread = 2;
+    private const int SqliteConfigMemStatus = 9;
+
     public SqliteDialect(string path, int readers = 0)
     {
         this.path = Path.GetFullPath(path);
@@ -46,6 +61,8 @@ internal sealed class SqliteDialect : SqlDialect
     }
 
     public override string Engine => "sqlite";
+
+    public override bool OneWriterAtATime => true;
 
     public override string IdentityPrimaryKey => "INTEGER PRIMARY KEY AUTOINCREMENT";
 
