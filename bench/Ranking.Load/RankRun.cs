@@ -187,29 +187,71 @@ internal static class RankRun
             .Select(_ => new RankingQuery { Order = RankingOrder.ScoreDescending, Limit = 5, Skip = Math.Max(0, rank + random.Next(-1_000, 1_001) - 3) })
             .ToArray();
 
+    // One transaction on a connection of its own, without syncing the file. The secondary indexes
+    // of the records are dropped for the load and built again after it in one sort each, and rows
+    // go in key order, so the unique indexes that stay only ever grow at their end.
     private static async Task LoadSqliteAsync(string path, float[] scores)
     {
-        await using var connection = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = path }.ToString());
+        await using var connection = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = path, Pooling = false }.ToString());
         await connection.OpenAsync();
-        await using var tx = (SqliteTransaction)await connection.BeginTransactionAsync();
-        await using var user = connection.CreateCommand();
-        user.Transaction = tx;
-        user.CommandText = "INSERT INTO users (login_id, secret_salt, secret_hash, iterations, created_at) VALUES (@l, zeroblob(16), zeroblob(32), 1, 0) RETURNING id";
-        var login = user.Parameters.Add("@l", SqliteType.Text);
-        await using var rec = connection.CreateCommand();
-        rec.Transaction = tx;
-        rec.CommandText = "INSERT INTO records (class_id, user_id, name, user_name, score, updated_at) VALUES (1, @u, @l, 'NO NAME', @s, 0)";
-        var userId = rec.Parameters.Add("@u", SqliteType.Integer);
-        var name = rec.Parameters.Add("@l", SqliteType.Text);
-        var score = rec.Parameters.Add("@s", SqliteType.Real);
-        for (var i = 0; i < scores.Length; i++)
+        async Task Run(string sql)
         {
-            login.Value = name.Value = $"b{i}";
-            userId.Value = Convert.ToInt64(await user.ExecuteScalarAsync());
-            score.Value = (double)scores[i];
-            await rec.ExecuteNonQueryAsync();
+            await using var cmd = connection.CreateCommand();
+            cmd.CommandText = sql;
+            await cmd.ExecuteNonQueryAsync();
         }
-        await tx.CommitAsync();
+        await Run("PRAGMA synchronous=OFF; PRAGMA cache_size=-262144; PRAGMA temp_store=MEMORY;");
+        var indexes = new List<string>();
+        await using (var list = connection.CreateCommand())
+        {
+            list.CommandText = "SELECT sql FROM sqlite_master WHERE type = 'index' AND tbl_name = 'records' AND sql IS NOT NULL";
+            await using var reader = await list.ExecuteReaderAsync();
+            while (await reader.ReadAsync())
+            {
+                indexes.Add(reader.GetString(0));
+            }
+        }
+        await using (var tx = (SqliteTransaction)await connection.BeginTransactionAsync())
+        {
+            foreach (var index in indexes)
+            {
+                await using var drop = connection.CreateCommand();
+                drop.Transaction = tx;
+                drop.CommandText = "DROP INDEX " + index.Split(' ')[2];
+                await drop.ExecuteNonQueryAsync();
+            }
+            await using var user = connection.CreateCommand();
+            user.Transaction = tx;
+            user.CommandText = "INSERT INTO users (id, login_id, secret_salt, secret_hash, iterations, created_at) VALUES (@id, @l, zeroblob(16), zeroblob(32), 1, 0)";
+            var id = user.Parameters.Add("@id", SqliteType.Integer);
+            var login = user.Parameters.Add("@l", SqliteType.Text);
+            user.Prepare();
+            await using var rec = connection.CreateCommand();
+            rec.Transaction = tx;
+            rec.CommandText = "INSERT INTO records (id, class_id, user_id, name, user_name, score, updated_at) VALUES (@id, 1, @id, @l, 'NO NAME', @s, 0)";
+            var recordId = rec.Parameters.Add("@id", SqliteType.Integer);
+            var name = rec.Parameters.Add("@l", SqliteType.Text);
+            var score = rec.Parameters.Add("@s", SqliteType.Real);
+            rec.Prepare();
+            for (var i = 0; i < scores.Length; i++)
+            {
+                // Zero-padded, so that login ids (a unique index) ascend with the ids.
+                login.Value = name.Value = $"b{i:D8}";
+                id.Value = recordId.Value = i + 1L;
+                score.Value = (double)scores[i];
+                user.ExecuteNonQuery();
+                rec.ExecuteNonQuery();
+            }
+            foreach (var index in indexes)
+            {
+                await using var create = connection.CreateCommand();
+                create.Transaction = tx;
+                create.CommandText = index;
+                await create.ExecuteNonQueryAsync();
+            }
+            await tx.CommitAsync();
+        }
+        await Run("ANALYZE; PRAGMA wal_checkpoint(TRUNCATE);");
     }
 
     private static async Task LoadPostgresAsync(string connectionString, float[] scores)
@@ -224,7 +266,7 @@ internal static class RankRun
             for (var i = 0; i < scores.Length; i++)
             {
                 await users.StartRowAsync();
-                await users.WriteAsync($"b{i}", NpgsqlDbType.Text);
+                await users.WriteAsync($"b{i:D8}", NpgsqlDbType.Text);
                 await users.WriteAsync(salt, NpgsqlDbType.Bytea);
                 await users.WriteAsync(hash, NpgsqlDbType.Bytea);
                 await users.WriteAsync(1, NpgsqlDbType.Integer);
@@ -245,7 +287,7 @@ internal static class RankRun
                 await records.StartRowAsync();
                 await records.WriteAsync(1, NpgsqlDbType.Integer);
                 await records.WriteAsync(firstId + i, NpgsqlDbType.Bigint);
-                await records.WriteAsync($"b{i}", NpgsqlDbType.Text);
+                await records.WriteAsync($"b{i:D8}", NpgsqlDbType.Text);
                 await records.WriteAsync("NO NAME", NpgsqlDbType.Text);
                 await records.WriteAsync((double)scores[i], NpgsqlDbType.Double);
                 await records.WriteAsync(0L, NpgsqlDbType.Bigint);

@@ -705,6 +705,23 @@ public sealed partial class RankingStore : IAsyncDisposable
                     }
                 }
             }
+            if (dialect.OneWriterAtATime)
+            {
+                // In-process engine: one prepared statement run per row costs no round trip.
+                await using var insert = Command(connection, tx, "INSERT INTO score_counts (class_id, level, bucket, stripe, n) VALUES (@c, @l, @b, @s, @n)",
+                    ("@c", 0), ("@l", 0), ("@b", 0L), ("@s", 0), ("@n", 0L));
+                insert.Prepare();
+                foreach (var ((classId, level, bucket, stripe), n) in counts)
+                {
+                    insert.Parameters[0].Value = classId;
+                    insert.Parameters[1].Value = level;
+                    insert.Parameters[2].Value = bucket;
+                    insert.Parameters[3].Value = stripe;
+                    insert.Parameters[4].Value = n;
+                    await insert.ExecuteNonQueryAsync(ct);
+                }
+                return 0;
+            }
             foreach (var chunk in counts.Chunk(500))
             {
                 var sql = new StringBuilder("INSERT INTO score_counts (class_id, level, bucket, stripe, n) VALUES ");

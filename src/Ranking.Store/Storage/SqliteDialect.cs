@@ -55,8 +55,9 @@ internal sealed class SqliteDialect : SqlDialect
         this.path = Path.GetFullPath(path);
         createString = Build(SqliteOpenMode.ReadWriteCreate, pooling: false);
         connectionString = createString;
-        // SQLite works on the calling thread: more readers than cores only queue inside it.
-        var slots = readers > 0 ? readers : Math.Clamp(Environment.ProcessorCount, 2, 16);
+        // SQLite works on the calling thread, and a log file in WAL mode has only a few read marks
+        // to share among readers that started at different moments: more readers only queue inside it.
+        var slots = readers > 0 ? readers : Math.Clamp(Environment.ProcessorCount, 2, 8);
         readSlots = new SemaphoreSlim(slots, slots);
     }
 
