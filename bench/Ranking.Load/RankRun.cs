@@ -254,10 +254,27 @@ internal static class RankRun
         await Run("ANALYZE; PRAGMA wal_checkpoint(TRUNCATE);");
     }
 
+    // COPY, with the records' secondary indexes dropped for the load and built again after it.
     private static async Task LoadPostgresAsync(string connectionString, float[] scores)
     {
         await using var connection = new NpgsqlConnection(connectionString);
         await connection.OpenAsync();
+        var indexes = new List<(string Name, string Definition)>();
+        await using (var list = new NpgsqlCommand(
+            "SELECT i.indexname, i.indexdef FROM pg_indexes i JOIN pg_class c ON c.relname = i.indexname JOIN pg_index x ON x.indexrelid = c.oid " +
+            "WHERE i.schemaname = current_schema() AND i.tablename = 'records' AND NOT x.indisunique", connection))
+        await using (var reader = await list.ExecuteReaderAsync())
+        {
+            while (await reader.ReadAsync())
+            {
+                indexes.Add((reader.GetString(0), reader.GetString(1)));
+            }
+        }
+        foreach (var (name, _) in indexes)
+        {
+            await using var drop = new NpgsqlCommand($"DROP INDEX \"{name}\"", connection);
+            await drop.ExecuteNonQueryAsync();
+        }
         var salt = new byte[16];
         var hash = new byte[32];
         await using (var users = await connection.BeginBinaryImportAsync(
@@ -293,6 +310,11 @@ internal static class RankRun
                 await records.WriteAsync(0L, NpgsqlDbType.Bigint);
             }
             await records.CompleteAsync();
+        }
+        foreach (var (_, definition) in indexes)
+        {
+            await using var create = new NpgsqlCommand(definition, connection);
+            await create.ExecuteNonQueryAsync();
         }
         await using var analyze = new NpgsqlCommand("ANALYZE", connection);
         await analyze.ExecuteNonQueryAsync();
