@@ -37,17 +37,13 @@ internal sealed class SqliteDialect : SqlDialect
 
     static SqliteDialect()
     {
-        // Before the library's first use in the process (later calls are refused by SQLite and
-        // change nothing): no global count of memory in use, which otherwise takes one mutex shared
-        // by every connection on each allocation; and no mutex per connection, as the store never
-        // lets two threads use one connection at once (each is lent to one unit of work, the writer
-        // to the write loop alone).
+        // Before the library's first use in the process (a later call is refused by SQLite and
+        // changes nothing): no global count of the memory in use, which otherwise takes one mutex
+        // shared by every connection on each allocation, so readers on many threads queue on it.
         SQLitePCL.Batteries_V2.Init();
         _ = SQLitePCL.raw.sqlite3_config(SqliteConfigMemStatus, 0);
-        _ = SQLitePCL.raw.sqlite3_config(SqliteConfigMultiThread);
     }
 
-    private const int SqliteConfigMultiThread = 2;
     private const int SqliteConfigMemStatus = 9;
 
     public SqliteDialect(string path, int readers = 0)
