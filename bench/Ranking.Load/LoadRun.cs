@@ -28,7 +28,8 @@ internal static class LoadRun
 
         using var handler = new SocketsHttpHandler
         {
-            MaxConnectionsPerServer = 256,
+            // Room for the highest rates of the ladder: at 25,000 req/s and 10 ms each, some 250 requests are in flight.
+            MaxConnectionsPerServer = 1024,
             PooledConnectionIdleTimeout = TimeSpan.FromSeconds(30),
         };
         var recorder = new LatencyRecorder();

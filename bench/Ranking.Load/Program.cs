@@ -9,10 +9,22 @@ namespace SushiToss.Ranking.Load;
 /// --engine sqlite|postgres|both; PostgreSQL comes from --pg or SUSHITOSS_TEST_PG.
 /// load and saturate run the server in a child process of its own; --in-process keeps it in the generator's.
 /// The full ladder on a quiet machine, both engines:
-///   dotnet run -c Release --project bench/Ranking.Load -- saturate --engine both --players 4000 --ladder 1000,250,100,50,20,10,5
+///   dotnet run -c Release --project bench/Ranking.Load -- saturate --engine both --players 4000 --step-seconds 20 --ladder 1000,250,100,50,20,10,5
 /// </summary>
 public static class Program
 {
+    private const string Usage = """
+        Ranking load and rank benchmarks (loopback only). Modes:
+          load      --players 2000 --seconds 60 --think-ms 1000 [--iterations 100000]
+          saturate  --players 2000 --step-seconds 20 --ladder 1000,500,250,100,50,20 [--pool 200] [--stripes 8] [--writes one|transaction]
+                    the steady mix per think time, its CPU ms per request (generator / server / database) and where p99 crosses 10 ms
+          rank      --records 1000000 [--samples 10000] [--writers 8]
+          all       load, then rank
+        --engine sqlite|postgres|both (PostgreSQL from --pg or SUSHITOSS_TEST_PG); --in-process keeps the server in this process.
+        The full ladder on a quiet machine, both engines:
+          dotnet run -c Release --project bench/Ranking.Load -- saturate --engine both --players 4000 --step-seconds 20 --ladder 1000,250,100,50,20,10,5
+        """;
+
     public static async Task<int> Main(string[] args)
     {
         string Arg(string name, string fallback)
@@ -21,6 +33,11 @@ public static class Program
             return i >= 0 && i + 1 < args.Length ? args[i + 1] : fallback;
         }
         var mode = args.Length > 0 && !args[0].StartsWith("--", StringComparison.Ordinal) ? args[0] : "all";
+        if (mode == "help" || args.Contains("--help"))
+        {
+            Console.WriteLine(Usage);
+            return 0;
+        }
         if (mode == "serve")
         {
             // The child side of load and saturate (see BenchServer).
