@@ -18,6 +18,7 @@ static class HostStartup
         Screen.State.Height = options.WindowHeight;
         Prefs.Open(DataPaths.File(Prefs.FileName));
         EngineModules.Install();
+        Diagnostics.StartupTimes.Mark("engine started");
         return runtime;
     }
 
