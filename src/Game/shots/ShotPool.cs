@@ -53,6 +53,7 @@ public static class ShotPool
     /// <summary>Switches a played shot off and parks it for the next throw (called by the shot itself).</summary>
     internal static void Return(GameObject template, GameObject copy)
     {
+        if (!copy.ActiveSelf) return; // parked already
         copy.SetActive(false);
         // Beside the template: out of the stage scene, so a reload does not take it.
         if (template.Transform.Parent is { } park) copy.Transform.SetParent(park, false);
