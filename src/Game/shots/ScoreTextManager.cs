@@ -182,9 +182,10 @@ public sealed class ScoreTextManager : SceneSingleton<ScoreTextManager>, IStageR
 
     protected override void Update()
     {
+        // A label that has gone (destroyed, or back in its pool) leaves the list, one a frame.
         for (var i = 0; i < textObjects.Count; i++)
         {
-            if (textObjects[i]) continue;
+            if (textObjects[i] is { } label && label && label.GameObject.ActiveSelf) continue;
             textObjects.RemoveAt(i);
             return;
         }
