@@ -5,14 +5,20 @@ using SushiToss.Engine.Core;
 namespace SushiToss.Game.Shots;
 
 /// <summary>
-/// Reuses thrown sushi: a shot that has shrunk away is switched off and parked beside its template
-/// (under the templates' root, which outlives the stage scenes), and the next throw of that kind
-/// takes it back, reset to the template's state, instead of copying the template again. A copy
-/// that died with a scene is passed over.
+/// Reuses thrown sushi: a shot that has shrunk away is switched off and parked under an object
+/// that outlives the stage scenes, and the next throw of that kind takes it back, reset to the
+/// template's state, instead of copying the template again. A copy that died with a scene is
+/// passed over.
 /// </summary>
 public static class ShotPool
 {
-    static readonly ConditionalWeakTable<GameObject, Stack<GameObject>> Pools = new();
+    sealed class Pool
+    {
+        public readonly Stack<GameObject> Waiting = new();
+        public GameObject? Park;
+    }
+
+    static readonly ConditionalWeakTable<GameObject, Pool> Pools = new();
 
     /// <summary>An active shot of the template at a place under a parent, as a fresh copy would be.</summary>
     public static GameObject Spawn(GameObject template, Vector3 position, Quaternion rotation, Transform? parent)
@@ -20,9 +26,9 @@ public static class ShotPool
         ArgumentNullException.ThrowIfNull(template);
         if (Pools.TryGetValue(template, out var pool))
         {
-            while (pool.Count > 0)
+            while (pool.Waiting.Count > 0)
             {
-                var copy = pool.Pop();
+                var copy = pool.Waiting.Pop();
                 if (!copy || copy.ActiveSelf) continue;
                 Restore(template, copy);
                 copy.Transform.SetParent(parent, false);
@@ -55,11 +61,18 @@ public static class ShotPool
     {
         if (!copy.ActiveSelf) return; // parked already
         copy.SetActive(false);
-        // Beside the template: out of the stage scene, so a reload does not take it.
-        if (template.Transform.Parent is { } park) copy.Transform.SetParent(park, false);
-        Pools.GetOrCreateValue(template).Push(copy);
+        // Out of the stage scene, so that a reload does not take it.
+        var pool = Pools.GetOrCreateValue(template);
+        if (!pool.Park)
+        {
+            pool.Park = new GameObject(template.Name + " pool");
+            EngineObject.DontDestroyOnLoad(pool.Park);
+            pool.Park.SetActive(false);
+        }
+        copy.Transform.SetParent(pool.Park!.Transform, false);
+        pool.Waiting.Push(copy);
     }
 
     /// <summary>Shots waiting in a template's pool (for tests and tools).</summary>
-    public static int Waiting(GameObject template) => Pools.TryGetValue(template, out var pool) ? pool.Count : 0;
+    public static int Waiting(GameObject template) => Pools.TryGetValue(template, out var pool) ? pool.Waiting.Count : 0;
 }

@@ -27,7 +27,7 @@ public sealed class ShotManagerTests : ShotsTest
     }
 
     /// <summary>Frame numbers at which a shot appeared, over some frames of a held touch.</summary>
-    /// <remarks>A shot that has gone back to its pool is switched off, so a reused one appears anew.</remarks>
+    /// <remarks>A shot that has gone back to its pool is parked elsewhere, so a reused one appears anew.</remarks>
     List<int> ThrowFrames(int frames)
     {
         var result = new List<int>();
@@ -44,7 +44,7 @@ public sealed class ShotManagerTests : ShotsTest
             var now = new HashSet<int>();
             foreach (var child in shots.Children)
             {
-                if (!child.GameObject.ActiveSelf) continue; // a shot back in its pool, when its template has no root to park it
+                if (!child.GameObject.ActiveSelf) continue;
                 now.Add(child.InstanceId);
                 if (!before.Contains(child.InstanceId)) created++;
             }
