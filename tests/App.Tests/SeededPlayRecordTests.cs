@@ -30,8 +30,10 @@ public sealed class SeededPlayRecordTests : IDisposable
         {
             8, 200,
             [
-                "{\"play\":1,\"startStage\":5,\"endStage\":9,\"score\":2.922898E+10,\"points\":3.3619814E+09,\"attack\":200,\"size\":200,\"shotSpeed\":8,\"sushi\":22}",
-                "{\"play\":2,\"startStage\":9,\"endStage\":14,\"score\":1.7241217E+12,\"points\":1.2313686E+12,\"attack\":200,\"size\":200,\"shotSpeed\":9,\"sushi\":25}",
+                // recorded again once the splash's pauses overlapped the stage load: the second half's
+                // scene now settles for a different number of frames before the first play
+                "{\"play\":1,\"startStage\":5,\"endStage\":9,\"score\":2.8172413E+10,\"points\":2.3054141E+09,\"attack\":200,\"size\":200,\"shotSpeed\":8,\"sushi\":22}",
+                "{\"play\":2,\"startStage\":9,\"endStage\":14,\"score\":1.72878E+12,\"points\":1.2349703E+12,\"attack\":200,\"size\":200,\"shotSpeed\":9,\"sushi\":25}",
             ]
         },
     };
