@@ -105,7 +105,7 @@ public static class RestaurantShell
         a.Slab("Booth aisle lattice sill", new(-2.09f, 0.95f, -5f), new(-1.91f, 1.0f, 1.0f), p.DarkWood, solid: false);
         a.Slab("Booth aisle lattice head", new(-2.09f, 2.5f, -5f), new(-1.91f, 2.55f, 1.0f), p.DarkWood, solid: false);
         for (var i = 0; i < 20; i++)
-            a.Slab($"Booth aisle batten {i}", new(-2.05f, 1.0f, -4.85f + i * 0.3f), new(-1.95f, 2.5f, -4.8f + i * 0.3f), p.DarkWood, solid: false);
+            a.Slab($"Booth aisle batten {i}", new(-2.05f, 1.0f, -4.85f + i * 0.3f), new(-1.95f, 2.5f, -4.8f + i * 0.3f), p.Hinoki, solid: false);
         a.Slab("Booth aisle rail", new(-2.1f, 0.85f, -5f), new(-2.02f, 0.95f, 1.0f), p.DarkWood, solid: false);
         a.Slab("Booth aisle wainscot", new(-2.06f, 0f, -5f), new(-2.02f, 0.85f, 1.0f), p.Wood, solid: false);
         a.WallZ("Booth window wall", 1.75f, -5f, 1.2f, 0f, 3f, p.WarmWall);
