@@ -79,9 +79,17 @@ public sealed class TownProps(Palette p)
     {
         var height = floors * FloorHeight;
         var bays = Math.Max(1, (int)MathF.Round(width / Bay));
+        // A light roof with its parapet, the stair house and a water tank: from above the roof is
+        // most of what shows.
         var b = new PropBuilder("Apartment")
             .Box(new(0, height / 2f, 0), new(width, height, depth), Face(p.Facades[facade % p.Facades.Length], floors, bays))
-            .Box(new(0, height + 0.3f, 0), new(width + 0.3f, 0.6f, depth + 0.3f), p.DarkSteel);
+            .Box(new(0, height + 0.1f, 0), new(width + 0.3f, 0.2f, depth + 0.3f), p.Concrete)
+            .Box(new(0, height + 0.6f, depth / 2f + 0.05f), new(width + 0.3f, 0.8f, 0.2f), p.DarkSteel)
+            .Box(new(0, height + 0.6f, -depth / 2f - 0.05f), new(width + 0.3f, 0.8f, 0.2f), p.DarkSteel)
+            .Box(new(width / 2f + 0.05f, height + 0.6f, 0), new(0.2f, 0.8f, depth + 0.3f), p.DarkSteel)
+            .Box(new(-width / 2f - 0.05f, height + 0.6f, 0), new(0.2f, 0.8f, depth + 0.3f), p.DarkSteel)
+            .Box(new(-width * 0.28f, height + 1.4f, -depth * 0.15f), new(width * 0.22f, 2.8f, depth * 0.35f), p.Cream)
+            .Cylinder(new(width * 0.25f, height + 1.6f, depth * 0.1f), 1.8f, 2.2f, p.Steel);
         for (var f = 1; f < floors; f++)
             b.Box(new(0, f * FloorHeight + 0.5f, depth / 2f + 0.6f), new(width - 0.6f, 1.0f, 1.2f), p.Kerb);
         return b;

@@ -30,22 +30,34 @@ public static class CounterSeatsStage
 
         // ---- the chefs' counter and what stands on it ----
         var chef = s.Add(CounterProps.ChefCounter(p, 3.6f), new(-0.5f, 0f, 6.9f), 0f, EnemyType.Huge, "つけ台", new(0f, 0.6f, 1.2f));
-        var neta = s.Add(CounterProps.NetaCase(p, 1.5f), new(-0.55f, chefTop, 6.85f), 0f, EnemyType.Huge, "ネタケース", new(0f, 1.5f, 0.8f));
-        s.Part(neta, new PropBuilder("Neta case lid").Box(Vector3.Zero, new(1.5f, 0.02f, 0.3f), p.Glass), new(0, 0.33f, 0.05f), new(0.3f, 2f, 0.5f), "ガラスぶた");
-        var tub = s.Add(CounterProps.RiceTub(p), new(0.35f, chefTop, 6.95f), 0f, EnemyType.Big, "シャリ桶", new(0.4f, 1.2f, 0.6f));
-        var board = s.Add(CounterProps.CuttingBoard(p), new(-1.45f, chefTop, 6.95f), 10f, EnemyType.Medium, "まな板");
+        // The neta case stands to the left: the middle of the view, where a new player first holds,
+        // has the plate towers, which a first play's throws can bring down.
+        var neta = s.Add(CounterProps.NetaCase(p, 1.1f), new(-1.65f, chefTop, 6.85f), 0f, EnemyType.Huge, "ネタケース", new(0f, 1.5f, 0.8f));
+        s.Part(neta, new PropBuilder("Neta case lid").Box(Vector3.Zero, new(1.1f, 0.02f, 0.3f), p.Glass), new(0, 0.33f, 0.05f), new(0.3f, 2f, 0.5f), "ガラスぶた");
+        // Two rows of plate towers packed along the counter's front edge: a throw that glances off
+        // one knocks into the next, and each that falls leaves the one behind it in the line of fire.
+        var towers = new EnemyObject[6];
+        for (var i = 0; i < towers.Length; i++)
+        {
+            var row = i % 2;
+            var at = new Vector3(-1.0f + (i / 2) * 0.36f + row * 0.18f, chefTop, 6.7f + row * 0.3f);
+            towers[i] = s.Add(Tableware.PlateStack(p, 11 + (i * 3) % 5, i), at, 0f, EnemyType.Medium, "皿タワー", new((i / 2 - 1) * 0.4f, 1.2f, 0.8f));
+            if (i > 0) s.Relate(towers[i], towers[i - 1]);
+        }
+        var tub = s.Add(CounterProps.RiceTub(p), new(0.42f, chefTop, 7.06f), 0f, EnemyType.Medium, "シャリ桶", new(0.4f, 1.2f, 0.6f));
+        var board = s.Add(CounterProps.CuttingBoard(p), new(0.45f, chefTop, 6.66f), 0f, EnemyType.Medium, "まな板");
         s.Part(chef, new PropBuilder("Counter panel").Box(Vector3.Zero, new(1.1f, 0.68f, 0.03f), p.WavePanel), new(-1.05f, 0.55f, -0.37f), new(-0.5f, 0.6f, -1.5f), "腰板");
         s.Part(chef, new PropBuilder("Counter panel").Box(Vector3.Zero, new(1.1f, 0.68f, 0.03f), p.WavePanel), new(0.55f, 0.55f, -0.37f), new(0.5f, 0.6f, -1.5f), "腰板");
-        s.Relate(chef, neta, tub, board);
+        s.Relate(chef, [neta, tub, board, .. towers]);
 
         // ---- the island between the lanes ----
-        s.Add(CounterProps.TeaUrn(p), new(0.0f, islandTop, 5.5f), 0f, EnemyType.Big, "給茶機", new(0.3f, 1.2f, 0.5f));
-        s.Add(Tableware.PlateStack(p, 9, 0), new(-1.0f, islandTop, 5.45f), 0f, EnemyType.Medium, "皿タワー");
-        s.Add(Tableware.PlateStack(p, 7, 2), new(-0.35f, islandTop, 5.75f), 0f, EnemyType.Medium, "皿タワー");
+        s.Add(CounterProps.TeaUrn(p), new(0.0f, islandTop, 5.5f), 0f, EnemyType.Medium, "給茶機", new(0.3f, 1.2f, 0.5f));
+        s.Add(Tableware.PlateStack(p, 12, 0), new(-1.0f, islandTop, 5.45f), 0f, EnemyType.Medium, "皿タワー");
+        s.Add(Tableware.PlateStack(p, 10, 2), new(-0.45f, islandTop, 5.75f), 0f, EnemyType.Medium, "皿タワー");
 
-        // ---- the guests' counter at the camera's seat ----
-        s.Add(CounterProps.TouchPanel(p), new(-0.3f, top, 4.3f), 0f, EnemyType.Medium, "タッチパネル");
-        s.Add(CounterProps.HotWaterTap(p), new(-0.78f, top, 4.35f), 0f, EnemyType.Medium, "給湯口");
+        // ---- the guests' counter at the camera's seat: too close for a throw to hit, so loose things ----
+        s.Add(CounterProps.TouchPanel(p), new(-0.3f, top, 4.3f), 0f, EnemyType.Small, "タッチパネル");
+        s.Add(CounterProps.HotWaterTap(p), new(-0.78f, top, 4.35f), 0f, EnemyType.Small, "給湯口");
 
         // ---- the kitchen wall ----
         var shelf = s.Add(CounterProps.BottleShelf(p), new(-1.45f, 0.95f, 9.7f), 180f, EnemyType.Big, "酒棚", new(0f, 0.8f, -1f));
@@ -74,8 +86,8 @@ public static class CounterSeatsStage
         s.Add(Tableware.TeaCanister(p), new(-0.7f, islandTop, 5.85f), 0f, EnemyType.Small, "粉茶");
         s.Add(Tableware.ChopstickBox(p), new(0.2f, islandTop, 5.95f), 0f, EnemyType.Small, "箸箱");
         s.Add(Tableware.MenuStand(p), new(-0.05f, islandTop, 5.25f), 0f, EnemyType.Small, "メニュー");
-        s.Add(Tableware.SauceDish(p), new(0.05f, chefTop, 6.7f), 0f, EnemyType.Small, "小皿");
-        s.Add(Tableware.Wasabi(p), new(-1.25f, chefTop, 6.75f), 20f, EnemyType.Small, "わさび");
+        s.Add(Tableware.SauceDish(p), new(0.06f, chefTop, 6.62f), 0f, EnemyType.Small, "小皿");
+        s.Add(Tableware.Wasabi(p), new(-1.12f, chefTop, 7.15f), 20f, EnemyType.Small, "わさび");
 
         // ---- walls that keep this stage's shots at the counter ----
         s.Wall("Counter west", new(-5f, 0f, 3.4f), new(-4.6f, 4f, 10f));

@@ -97,11 +97,15 @@ public static class RestaurantShell
             a.Slab("Hall light", new(x - 0.6f, HallCeiling - 0.04f, z - 0.6f), new(x + 0.6f, HallCeiling, z + 0.6f), p.LightPanel, solid: false);
 
         // The box seats' alcove: a wall on the aisle side, shoji windows on the east, a lower ceiling.
-        a.WallZ("Booth aisle wall", -2f, -5f, 1.0f, 0f, 3f, p.Plaster);
+        // On the aisle side a waist-high wall and a head wall with an open wooden lattice between
+        // them: from the aisle one sees through it into the booths.
+        a.WallZ("Booth aisle wall", -2f, -5f, 1.0f, 0f, 0.95f, p.Plaster);
+        a.WallZ("Booth aisle head wall", -2f, -5f, 1.0f, 2.55f, 3f, p.Plaster);
         a.Slab("Booth aisle wall cap", new(-2.1f, 2.95f, -5f), new(-1.9f, 3.05f, 1.05f), p.DarkWood, solid: false);
-        // Its aisle side is a wooden lattice over the plaster, with a rail at chair height.
+        a.Slab("Booth aisle lattice sill", new(-2.09f, 0.95f, -5f), new(-1.91f, 1.0f, 1.0f), p.DarkWood, solid: false);
+        a.Slab("Booth aisle lattice head", new(-2.09f, 2.5f, -5f), new(-1.91f, 2.55f, 1.0f), p.DarkWood, solid: false);
         for (var i = 0; i < 20; i++)
-            a.Slab($"Booth aisle batten {i}", new(-2.09f, 0.9f, -4.85f + i * 0.3f), new(-2.03f, 2.95f, -4.8f + i * 0.3f), p.DarkWood, solid: false);
+            a.Slab($"Booth aisle batten {i}", new(-2.05f, 1.0f, -4.85f + i * 0.3f), new(-1.95f, 2.5f, -4.8f + i * 0.3f), p.Hinoki, solid: false);
         a.Slab("Booth aisle rail", new(-2.1f, 0.85f, -5f), new(-2.02f, 0.95f, 1.0f), p.DarkWood, solid: false);
         a.Slab("Booth aisle wainscot", new(-2.06f, 0f, -5f), new(-2.02f, 0.85f, 1.0f), p.Wood, solid: false);
         a.WallZ("Booth window wall", 1.75f, -5f, 1.2f, 0f, 3f, p.WarmWall);

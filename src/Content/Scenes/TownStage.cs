@@ -40,41 +40,67 @@ public static class TownStage
             s.Add(t.Office(w, d, floors, facade), new(x, 0f, z), 0f, EnemyType.Huge, "オフィスビル", new(0f, 1f, 1f));
         s.Add(t.Apartment(18f, 12f, 8, 1), new(40f, 0f, -60f), -90f, EnemyType.Huge, "マンション", new(0f, 1f, 1f));
         s.Add(t.Apartment(12f, 18f, 7, 3), new(-100f, 0f, -60f), 0f, EnemyType.Huge, "マンション", new(0f, 1f, 1f));
-        var shrine = s.Add(t.ShrineHall(14f), new(-85f, 0f, -125f), 0f, EnemyType.Huge, "神社", new(0f, 1f, 1f));
-        var gate = s.Add(t.ShrineGate(), new(-85f, 0f, -110f), 0f, EnemyType.Medium, "鳥居", new(0f, 1f, 1f));
-        s.Relate(shrine, gate);
         s.Add(t.Shop(24f, 16f, 4, 0), new(-52f, 0f, 8f), 180f, EnemyType.Huge, "デパート", new(0f, 1f, -1f));
 
-        // ---- the high street south of the centre, and the shops east of the restaurant ----
+        // ---- the ring: blocks round the centre, under the orbiting camera's lower view ----
+        // Their fronts face outwards, to the ring road the camera circles above.
         var front = 0;
-        foreach (var x in new[] { -60f, -45f, -15f, 0f, 30f, 45f })
-            s.Add(t.Shop(12f, 10f, 2, front++), new(x, 0f, -112f), 0f, EnemyType.Big, "商店", new(0f, 1f, 1f));
-        s.Add(t.Shop(12f, 10f, 3, front++), new(35f, 0f, -4f), -90f, EnemyType.Big, "商店", new(0f, 1f, 1f));
-        s.Add(t.Shop(12f, 10f, 2, front++), new(35f, 0f, 14f), -90f, EnemyType.Big, "商店", new(0f, 1f, 1f));
-        foreach (var (x, z) in new[] { (40f, -36f), (-100f, -32f), (-100f, -88f) })
-            s.Add(t.Apartment(14f, 10f, 4, (int)MathF.Abs(x) % 5), new(x, 0f, z), 0f, EnemyType.Big, "アパート", new(0f, 1f, 1f));
         var big = 0;
-        foreach (var x in new[] { -60f, -40f, -20f, 0f })
-            s.Add(t.House(11f, 9f, walls[big % walls.Length], roofs[big++ % roofs.Length]), new(x, 0f, 46f), 180f, EnemyType.Big, "お屋敷", new(0f, 1f, -1f));
-
-        // ---- houses in the blocks ----
-        var houses = new (float X, float Z, float Yaw)[]
+        var house = 0;
+        void Flats(float theta, float depthIn, int floors)
+            => s.Add(t.Apartment(14f, 10f, floors, big++), Ring(theta, depthIn), theta, EnemyType.Big, "アパート", new(0f, 1f, 1f));
+        void ShopAt(float theta, float depthIn, int floors)
+            => s.Add(t.Shop(12f, 10f, floors, front++), Ring(theta, depthIn), theta, EnemyType.Big, "商店", new(0f, 1f, 1f));
+        void Mansion(float theta, float depthIn)
+            => s.Add(t.House(11f, 9f, walls[big % walls.Length], roofs[big++ % roofs.Length]), Ring(theta, depthIn), theta, EnemyType.Big, "お屋敷", new(0f, 1f, 1f));
+        void Houses(float theta, float depthIn, int count)
         {
-            (-105f, 20f, 90f), (-90f, 20f, -90f), (-105f, 4f, 90f), (-90f, 4f, -90f), (-105f, -10f, 90f), (-90f, -10f, -90f),
-            (-115f, -36f, 90f), (-115f, -78f, 90f),
-            (-45f, -130f, 0f), (-30f, -130f, 0f), (-15f, -130f, 0f), (0f, -130f, 0f), (-45f, -146f, 180f), (-30f, -146f, 180f), (-15f, -146f, 180f),
-            (50f, -4f, -90f), (50f, 14f, -90f), (60f, -36f, -90f), (60f, -80f, -90f),
-            (20f, 46f, 180f), (-80f, 40f, 180f), (-95f, 36f, 180f),
-        };
-        for (var i = 0; i < houses.Length; i++)
-        {
-            var (x, z, yaw) = houses[i];
-            s.Add(t.House(9f, 8f, walls[i % walls.Length], roofs[i % roofs.Length]), new(x, 0f, z), yaw, EnemyType.Medium, "家", new(0f, 1f, 1f));
+            // Side by side along the ring, 11 m apart.
+            var centre = Ring(theta, depthIn);
+            var along = Vector3.Normalize(Ring(theta + 1f, depthIn) - Ring(theta - 1f, depthIn));
+            for (var i = 0; i < count; i++)
+            {
+                var at = centre + along * ((i - (count - 1) / 2f) * 11f);
+                s.Add(t.House(9f, 8f, walls[house % walls.Length], roofs[house++ % roofs.Length]), at, theta, EnemyType.Medium, "家", new(0f, 1f, 1f));
+            }
         }
+        // North, across the street from the car park: the old houses of the well-to-do.
+        foreach (var theta in new[] { 342f, 354f, 6f })
+            Mansion(theta, 31f);
+        Flats(0f, 14f, 8);
+        // North-east and east, round the restaurant's block: tall flats close under the camera, an
+        // office on the empty lot east of the car park.
+        Flats(17f, 14f, 9);
+        Flats(28f, 14f, 10);
+        Flats(38f, 12f, 10);
+        s.Add(t.Shop(10f, 10f, 6, front++), Ring(47f, 35f), 47f, EnemyType.Big, "商店", new(0f, 1f, 1f));
+        Flats(60f, 14f, 9);
+        Flats(67f, 24f, 8);
+        // East: flats either side of the crossing of the high street and the east avenue.
+        Flats(86f, 32f, 9);
+        Flats(122f, 32f, 8);
+        Flats(135f, 16f, 10);
+        // South: the high street's shops and the houses behind them.
+        foreach (var theta in new[] { 149f, 164f, 196f, 211f })
+            ShopAt(theta, theta is 149f or 211f ? 38f : 40f, 4);
+        Houses(160f, 22f, 1);
+        Houses(180f, 30f, 3);
+        Flats(201f, 24f, 7);
+        Flats(225f, 16f, 10);
+        // South-west: the shrine in its grounds, its gate on the ring road.
+        var shrine = s.Add(t.ShrineHall(14f), Ring(242f, 28f), 242f, EnemyType.Huge, "神社", new(0f, 1f, 1f));
+        var gate = s.Add(t.ShrineGate(), Ring(242f, 10f), 242f, EnemyType.Medium, "鳥居", new(0f, 1f, 1f));
+        s.Relate(shrine, gate);
+        // West and north-west: flats either side of the street and round the corner of the avenue.
+        Flats(274f, 30f, 8);
+        Flats(292f, 24f, 9);
+        Flats(306f, 24f, 9);
+        Flats(322f, 12f, 10);
+        Flats(332f, 14f, 10);
 
         // ---- street furniture: buses, stops, kiosks ----
         s.Add(t.Bus(p.CarPaints[6]), new(-40f, 0f, -98f), 90f, EnemyType.Medium, "バス", new(0f, 1f, 1.5f));
-        s.Add(t.Bus(p.CarPaints[0]), new(-38f, 0f, -21.5f), -90f, EnemyType.Medium, "バス", new(0f, 1f, 1.5f));
+        s.Add(t.Bus(p.CarPaints[0]), new(38f, 0f, -21.5f), -90f, EnemyType.Medium, "バス", new(0f, 1f, 1.5f));
         s.Add(t.Bus(p.CarPaints[4]), new(17f, 0f, -60f), 0f, EnemyType.Medium, "バス", new(0f, 1f, 1.5f));
         s.Add(t.BusStop(), new(-52.5f, 0f, -92.5f), 0f, EnemyType.Medium, "バス停", new(0f, 1f, -1f));
         s.Add(t.BusStop(), new(-46f, 0f, -13f), 180f, EnemyType.Medium, "バス停", new(0f, 1f, -1f));
@@ -125,8 +151,8 @@ public static class TownStage
         Road(a, p, "Ring south", new(-140f, -170f), new(80f, -160f));
         a.Slab("Plaza", new(-44f, -0.04f, -54f), new(-16f, 0.015f, -26f), p.StoneFloor, tile: 4f);
         a.Slab("Plaza lawn", new(-40f, -0.04f, -68f), new(-20f, 0.012f, -56f), p.Grass, tile: 4f);
-        a.Slab("Shrine grounds", new(-100f, -0.04f, -140f), new(-70f, 0.012f, -108f), p.StoneFloor, tile: 2f);
-        a.Slab("Pond", new(-120f, -0.04f, -140f), new(-104f, 0.02f, -124f), p.Water, solid: false);
+        a.Slab("Shrine grounds", new(-112f, -0.04f, -96f), new(-82f, 0.012f, -72f), p.StoneFloor, tile: 2f);
+        a.Slab("Pond", new(-126f, -0.04f, -84f), new(-114f, 0.02f, -72f), p.Water, solid: false);
 
         // A skyline beyond the ellipse: blocks of every kind, seen across the town.
         for (var i = 0; i < 28; i++)
@@ -140,6 +166,16 @@ public static class TownStage
             var block = t.Office(width, width, floors, i);
             block.Build(a.Root, new(x, 0f, z), angle * 180f / MathF.PI, isStatic: true);
         }
+    }
+
+    /// <summary>
+    /// A point a distance in from the orbit, on the line from the orbiting camera to where it looks
+    /// (the camera at angle theta stands over (100 sin θ, 120 cos θ) from the centre and faces it).
+    /// </summary>
+    static Vector3 Ring(float thetaDegrees, float depthIn)
+    {
+        var theta = thetaDegrees * MathF.PI / 180f;
+        return Centre + new Vector3((HalfAxisX - depthIn) * MathF.Sin(theta), 0f, (HalfAxisZ - depthIn) * MathF.Cos(theta));
     }
 
     static void Road(Architecture a, Palette p, string name, Vector2 min, Vector2 max)

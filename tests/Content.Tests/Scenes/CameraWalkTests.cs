@@ -59,34 +59,10 @@ public sealed class CameraWalkTests : IDisposable
     [InlineData(5, 1)]
     [InlineData(6, 1)]
     [InlineData(7, 1)]
-    [InlineData(8, 1, Skip = "along much of the orbit the town's buildings fill under an eighth of the view")]
+    [InlineData(8, 1)]
     public void The_move_into_a_stage_and_its_drift_look_at_the_stage_and_cross_no_wall(int stage, int sizeLevel)
     {
-        Prefs.SetInt(PrefsKey.PlayCount, 1);
-        Prefs.SetInt(PrefsKey.SizeLevel, sizeLevel);
-        Prefs.SetInt(PrefsKey.HighStage, stage);
-        Prefs.Save();
-        SoundResources.Install();
-        ContentModules.Install();
-        SceneManager.LoadSceneAsync(GameUiSceneBuilder.SceneName, LoadSceneMode.Additive);
-        host.Step();
-        Assert.True(host.RunUntil(() => GameManager.Instance is { IsBooted: true, IsStarting: false, IsReloading: false }, 10f), "the game did not boot");
-        var ui = EngineObject.FindObjectOfType<GameUI>()!;
-        var play = StageManager.Instance!;
-        play.Phase = StagePhase.Start;
-        while (play.GetCurrentStage() < stage)
-        {
-            play.AddScore(StageManager.CumulativeTarget(play.CurrentStage) - play.Score);
-            Assert.True(play.CheckNextStage());
-        }
-        play.AddScore(-play.Score);
-        // Held still, nothing but the camera moves; the town's orbit runs only while a play runs.
-        play.Phase = stage == 8 ? StagePhase.Start : StagePhase.MoveStage;
-        // The stage scene loaded for this stage holds its objects.
-        var objects = EngineObject.FindObjectsOfType<EnemyManager>().SelectMany(m => m.GetEnemyObjects(stage)).Where(e => e is not null).Select(e => e!).ToArray();
-        Assert.NotEmpty(objects);
-        var boxes = SceneBoxes(objects);
-
+        var (ui, boxes) = BootAt(stage, sizeLevel);
         // From the previous stage's place, as after a clear.
         var camera = Camera.Main!;
         camera.Transform.LocalPosition = GameParameters.GetMoveCameraPath(stage - 1, GameParameters.PlayCount)[^1];
@@ -117,6 +93,9 @@ public sealed class CameraWalkTests : IDisposable
             }
             // The view every third step (a tenth of a second): the drift turns by a few degrees in that time.
             if (t < moveTime + Step || ++sample % 3 != 0) continue;
+            var near = BlockedShare(camera, boxes, 0.6f);
+            if (near > MaxBlockedShare)
+                faults.Add(string.Create(CultureInfo.InvariantCulture, $"t {t:0.00}: at {at} facing {camera.Transform.LocalEulerAngles} {near:P0} of the drift's view is a surface closer than 0.6 m"));
             var share = ObjectShare(camera, boxes);
             driftShares.Add(share);
             if (share < MinObjectShare)
@@ -125,6 +104,117 @@ public sealed class CameraWalkTests : IDisposable
         // The town has no drift loop: its orbit runs every frame instead.
         if (stage != 8) Assert.True(ui.MoveCameraSequence.IsActive, "the drift loop did not start");
         Assert.True(faults.Count == 0, $"{faults.Count} faults (least share {driftShares.Min():P0}), first: \n" + string.Join("\n", faults.Where(f => f.Contains("passes")).Take(6).Concat(faults.Where(f => !f.Contains("passes")).Where((_, i) => i % 8 == 0).Take(12))));
+    }
+
+    /// <summary>
+    /// The very first play's tour from the entrance to the counter, at fine steps: it flies through
+    /// openings, never a wall, and never brushes a surface.
+    /// </summary>
+    [Fact]
+    public void The_first_play_tour_crosses_no_wall_and_brushes_no_surface() =>
+        WalkTheFirstPlayTour(lookAtObjects: false);
+
+    /// <summary>The first-play tour looks at the restaurant's objects (of any stage) all the way.</summary>
+    [Fact(Skip = "the tour's opening look down the entrance (its first 1.7 s) and its turn towards the booths (4 to 6.2 s) meet the objects with under an eighth of the view")]
+    public void The_first_play_tour_looks_at_the_restaurants_objects() =>
+        WalkTheFirstPlayTour(lookAtObjects: true);
+
+    void WalkTheFirstPlayTour(bool lookAtObjects)
+    {
+        SoundResources.Install();
+        ContentModules.Install();
+        SceneManager.LoadSceneAsync(GameUiSceneBuilder.SceneName, LoadSceneMode.Additive);
+        host.Step();
+        GameUI? ui = null;
+        Assert.True(host.RunUntil(() => (ui ??= EngineObject.FindObjectOfType<GameUI>()) is { IsTourRunning: true }, 15f), "the first-play tour did not start");
+        var objects = EngineObject.FindObjectsOfType<EnemyManager>().SelectMany(m => Enumerable.Range(0, 5).SelectMany(m.GetEnemyObjects)).Where(e => e is not null).Select(e => e!).ToArray();
+        Assert.NotEmpty(objects);
+        var boxes = SceneBoxes(objects);
+        var camera = Camera.Main!;
+        var faults = new List<string>();
+        var previous = camera.Transform.Position;
+        var least = 1f;
+        var sample = 0;
+        var steps = 0;
+        for (var t = 0f; ui!.IsTourRunning; t += Step)
+        {
+            host.Step();
+            steps++;
+            var at = camera.Transform.Position;
+            if (Crossed(boxes, previous, at) is { } wall) faults.Add(string.Create(CultureInfo.InvariantCulture, $"t {t:0.00}: {previous} → {at} passes through {wall}"));
+            previous = at;
+            if (++sample % 3 != 0) continue;
+            var blocked = BlockedShare(camera, boxes, 0.6f);
+            if (blocked > MaxBlockedShare)
+                faults.Add(string.Create(CultureInfo.InvariantCulture, $"t {t:0.00}: at {at} facing {camera.Transform.LocalEulerAngles} {blocked:P0} of the view is a surface closer than 0.6 m"));
+            if (!lookAtObjects) continue;
+            var share = ObjectShare(camera, boxes);
+            least = MathF.Min(least, share);
+            if (share < MinObjectShare)
+                faults.Add(string.Create(CultureInfo.InvariantCulture, $"t {t:0.00}: at {at} facing {camera.Transform.LocalEulerAngles} only {share:P0} of the view meets the restaurant's objects"));
+        }
+        // The whole tour was walked, not a frame of it.
+        Assert.True(steps * Step > GameUI.FirstPlayTourLength - 1f, $"the tour ran only {steps * Step:0.0} s");
+        Assert.True(faults.Count == 0, $"{faults.Count} faults (least share {least:P0}):\n" + string.Join("\n", faults.Take(40)));
+    }
+
+    /// <summary>
+    /// The town's orbit all the way round, for either turn (even and odd play counts start at opposite
+    /// ends): every pose looks at the town's objects.
+    /// </summary>
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    public void Every_pose_of_the_town_orbit_looks_at_the_town(int playCount)
+    {
+        var (_, boxes) = BootAt(8, 1);
+        var camera = Camera.Main!;
+        // As the orbit sets it when the stage starts.
+        camera.FieldOfView = 60f;
+        var faults = new List<string>();
+        var least = 1f;
+        // One turn takes 40 s; a pose every 0.2 s (1.8°).
+        for (var t = 0f; t < 40f; t += 0.2f)
+        {
+            var (position, angles) = GameUI.OrbitPlace(t, playCount);
+            camera.Transform.LocalPosition = position;
+            camera.Transform.LocalEulerAngles = angles;
+            var share = ObjectShare(camera, boxes);
+            least = MathF.Min(least, share);
+            if (share < MinObjectShare)
+                faults.Add(string.Create(CultureInfo.InvariantCulture, $"t {t:0.0}: at {position} facing {angles.Y:0} only {share:P0} of the view meets the town's objects"));
+        }
+        Assert.True(faults.Count == 0, $"{faults.Count} of 200 poses fail (least share {least:P0}):\n" + string.Join("\n", faults));
+    }
+
+    /// <summary>Boots the game at a stage with the camera held still, and returns the scene's boxes.</summary>
+    (GameUI Ui, List<Box> Boxes) BootAt(int stage, int sizeLevel)
+    {
+        Prefs.SetInt(PrefsKey.PlayCount, 1);
+        Prefs.SetInt(PrefsKey.SizeLevel, sizeLevel);
+        Prefs.SetInt(PrefsKey.HighStage, stage);
+        Prefs.Save();
+        SoundResources.Install();
+        ContentModules.Install();
+        SceneManager.LoadSceneAsync(GameUiSceneBuilder.SceneName, LoadSceneMode.Additive);
+        host.Step();
+        Assert.True(host.RunUntil(() => GameManager.Instance is { IsBooted: true, IsStarting: false, IsReloading: false }, 10f), "the game did not boot");
+        var ui = EngineObject.FindObjectOfType<GameUI>()!;
+        var play = StageManager.Instance!;
+        play.Phase = StagePhase.Start;
+        while (play.GetCurrentStage() < stage)
+        {
+            play.AddScore(StageManager.CumulativeTarget(play.CurrentStage) - play.Score);
+            Assert.True(play.CheckNextStage());
+        }
+        play.AddScore(-play.Score);
+        // Held still, nothing but the camera moves; the town's orbit runs only while a play runs.
+        play.Phase = stage == 8 ? StagePhase.Start : StagePhase.MoveStage;
+        // The stage scene loaded for this stage holds its objects.
+        var objects = EngineObject.FindObjectsOfType<EnemyManager>().SelectMany(m => m.GetEnemyObjects(stage)).Where(e => e is not null).Select(e => e!).ToArray();
+        Assert.NotEmpty(objects);
+        return (ui, SceneBoxes(objects));
+
     }
 
     /// <summary>Share of the view rays whose first hit is closer than a distance: the camera brushing past a wall.</summary>
