@@ -60,13 +60,15 @@ public static class ScoreTextLayout
     /// Places labels (centres and sizes in pixels, in priority order: earlier ones keep their place)
     /// inside the play area so that none overlaps an earlier one where room allows: each label takes
     /// the nearest free spot among its own place and the spots just above, below and beside every
-    /// earlier label; where none is free, the spot with the least overlap. Writes the placed centres
-    /// into <paramref name="centres"/>; makes no allocation.
+    /// earlier label (at its own height or column, or lined up with that label); where none is free, the spot with the least overlap. Rectangles marked in
+    /// <paramref name="held"/> keep their centres and only stand in the way of the later ones
+    /// (labels fading out where they were). Writes the placed centres into <paramref name="centres"/>; makes no allocation.
     /// </summary>
-    public static void Arrange(ReadOnlySpan<Vector2> sizes, Span<Vector2> centres, Rect area, float gap)
+    public static void Arrange(ReadOnlySpan<Vector2> sizes, Span<Vector2> centres, Rect area, float gap, ReadOnlySpan<bool> held = default)
     {
         for (var i = 0; i < centres.Length; i++)
         {
+            if (i < held.Length && held[i]) continue;
             var size = sizes[i];
             var want = Clamp(centres[i], size, area);
             var best = want;
@@ -76,14 +78,20 @@ public static class ScoreTextLayout
             {
                 var dy = (size.Y + sizes[j].Y) / 2f + gap;
                 var dx = (size.X + sizes[j].X) / 2f + gap;
-                for (var side = 0; side < 4; side++)
+                for (var side = 0; side < 8; side++)
                 {
+                    // Above, below and beside the earlier label, first at the label's own place
+                    // along the other axis, then lined up with the earlier one (rows and columns pack).
                     var c = side switch
                     {
                         0 => new Vector2(want.X, centres[j].Y - dy),
                         1 => new Vector2(want.X, centres[j].Y + dy),
                         2 => new Vector2(centres[j].X - dx, want.Y),
-                        _ => new Vector2(centres[j].X + dx, want.Y),
+                        3 => new Vector2(centres[j].X + dx, want.Y),
+                        4 => new Vector2(centres[j].X, centres[j].Y - dy),
+                        5 => new Vector2(centres[j].X, centres[j].Y + dy),
+                        6 => new Vector2(centres[j].X - dx, centres[j].Y),
+                        _ => new Vector2(centres[j].X + dx, centres[j].Y),
                     };
                     c = Clamp(c, size, area);
                     var overlap = OverlapArea(c, size, sizes, centres, i, gap);
