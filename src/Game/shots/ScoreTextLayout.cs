@@ -29,6 +29,25 @@ public static class ScoreTextLayout
     /// <summary>Canvas units kept between two labels and between a label and the screen's edge.</summary>
     public const float Gap = 6f;
 
+    /// <summary>
+    /// Room kept on each side of a label, as a share of its money line's height: labels side by
+    /// side read as two, not as one run of names ("電子レンジ冷蔵庫").
+    /// </summary>
+    public const float SidePadding = 0.35f;
+
+    /// <summary>
+    /// Widest hit-point bar on the screen, in canvas units: about the width of the smallest money
+    /// line, so a near bar never outgrows the label above it.
+    /// </summary>
+    public const float MaxBarWidth = 96f;
+
+    /// <summary>The factor (at most 1) that brings a hit-point bar <paramref name="barPixels"/> wide on the screen down to <see cref="MaxBarWidth"/>.</summary>
+    public static float BarFit(float barPixels, float screenWidth, float screenHeight)
+    {
+        var max = MaxBarWidth * CanvasSpace.ScaleFor(screenWidth, screenHeight);
+        return barPixels > max && float.IsFinite(barPixels) ? max / barPixels : 1f;
+    }
+
     /// <summary>The part of the screen (pixels, top left origin) where labels may stand.</summary>
     public static Rect PlayArea(float screenWidth, float screenHeight)
     {

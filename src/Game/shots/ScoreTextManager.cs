@@ -192,7 +192,7 @@ public sealed class ScoreTextManager : SceneSingleton<ScoreTextManager>, IStageR
             shown.Add(label);
             points[n] = point;
             fits[n] = fit;
-            sizes[count] = new Vector2(blockWidth * scale, blockHeight * scale);
+            sizes[count] = new Vector2(blockWidth * scale + 2f * ScoreTextLayout.SidePadding * unitPixels * fit, blockHeight * scale);
             centres[count] = new Vector2(point.X, point.Y);
             held[count] = false;
             slots[count] = n;

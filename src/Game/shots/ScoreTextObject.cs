@@ -198,7 +198,7 @@ public sealed class ScoreTextObject : Behaviour
         t.LocalScale = restLocalScale * placementFit;
         var layout = text.Layout;
         var scale = MathF.Abs(t.LossyScale.Y) * pixelsPerMetreAtOne / p.Z;
-        size = new Vector2(MathF.Max(layout.Width, 0.5f) * scale, MathF.Max(layout.Height, 1f) * scale);
+        size = new Vector2(MathF.Max(layout.Width, 0.5f) * scale + 2f * ScoreTextLayout.SidePadding * text.FontSize * scale, MathF.Max(layout.Height, 1f) * scale);
         var natural = new Vector2(p.X, p.Y);
         placementShift = ScoreTextLayout.Clamp(natural + placementShift, size, area) - natural;
         centre = natural + placementShift;
