@@ -14,8 +14,11 @@ public static class ScoreTextLayout
     /// <summary>Canvas units at the top of the screen taken by the money, time and gauge panels.</summary>
     public const float HudBand = 236f;
 
-    /// <summary>Canvas units at the bottom taken by the sushi name caption.</summary>
-    public const float CaptionBand = 112f;
+    /// <summary>Canvas units at the bottom taken by the sushi name caption (its panel and a margin).</summary>
+    public const float CaptionBand = 146f;
+
+    /// <summary>Canvas units at the bottom taken in time attack by the four level-up buttons and their values.</summary>
+    public const float TimeAttackBand = 346f;
 
     /// <summary>Smallest money line, in canvas units: below this a label cannot be read during play.</summary>
     public const float MinLineHeight = 30f;
@@ -48,14 +51,14 @@ public static class ScoreTextLayout
         return barPixels > max && float.IsFinite(barPixels) ? max / barPixels : 1f;
     }
 
-    /// <summary>The part of the screen (pixels, top left origin) where labels may stand.</summary>
-    public static Rect PlayArea(float screenWidth, float screenHeight)
+    /// <summary>The part of the screen (pixels, top left origin) where labels may stand; in time attack the buttons' row is kept clear too.</summary>
+    public static Rect PlayArea(float screenWidth, float screenHeight, bool timeAttack = false)
     {
         var k = CanvasSpace.ScaleFor(screenWidth, screenHeight);
         var width = MathF.Min(screenWidth, CanvasSpace.ReferenceWidth * k);
         var left = (screenWidth - width) / 2f + Gap * k;
         var top = HudBand * k;
-        var bottom = screenHeight - CaptionBand * k;
+        var bottom = screenHeight - (timeAttack ? TimeAttackBand : CaptionBand) * k;
         return new Rect(left, top, MathF.Max(1f, width - 2f * Gap * k), MathF.Max(1f, bottom - top));
     }
 

@@ -154,7 +154,7 @@ public sealed class ScoreTextManager : SceneSingleton<ScoreTextManager>, IStageR
 
         var width = (float)camera.PixelWidth;
         var height = (float)camera.PixelHeight;
-        var area = ScoreTextLayout.PlayArea(width, height);
+        var area = ScoreTextLayout.PlayArea(width, height, GameParameters.IsTimeAttack);
         var pixelsPerMetreAtOne = height / (2f * MathF.Tan(Math.Clamp(camera.FieldOfView, 1f, 179f) * MathF.PI / 360f));
         // One pass in creation order: a shown label is measured for the arrangement, a fading one
         // holds its place and, while it can be seen, stands in the way of the newer ones.
