@@ -36,7 +36,7 @@ public static class ScoreTextLayout
     /// Room kept on each side of a label, as a share of its money line's height: labels side by
     /// side read as two, not as one run of names ("電子レンジ冷蔵庫").
     /// </summary>
-    public const float SidePadding = 0.35f;
+    public const float SidePadding = 0.25f;
 
     /// <summary>
     /// Widest hit-point bar on the screen, in canvas units: about the width of the smallest money
@@ -82,9 +82,11 @@ public static class ScoreTextLayout
     /// Places labels (centres and sizes in pixels, in priority order: earlier ones keep their place)
     /// inside the play area so that none overlaps an earlier one where room allows: each label takes
     /// the nearest free spot among its own place and the spots just above, below and beside every
-    /// earlier label (at its own height or column, or lined up with that label); where none is free, the spot with the least overlap. Rectangles marked in
+    /// earlier label (at its own height or column, or lined up with that label), then on a grid over the
+    /// whole area; where none is free, the spot with the least overlap. Rectangles marked in
     /// <paramref name="held"/> keep their centres and only stand in the way of the later ones
-    /// (labels fading out where they were). Writes the placed centres into <paramref name="centres"/>; makes no allocation.
+    /// (labels fading out where they were). Writes the placed centres into <paramref name="centres"/>;
+    /// makes no allocation.
     /// </summary>
     public static void Arrange(ReadOnlySpan<Vector2> sizes, Span<Vector2> centres, Rect area, float gap, ReadOnlySpan<bool> held = default)
     {
@@ -126,8 +128,48 @@ public static class ScoreTextLayout
                     }
                 }
             }
+            // Crowded: look for room anywhere in the area. Each coordinate is taken from a grid
+            // over the area, the label's own place, or a place flush with an earlier label, so
+            // that a gap just the label's size between two others and the edge is found.
+            var options = GridSteps + 2 + 2 * i;
+            for (var xi = 0; xi < options && bestOverlap > 0f; xi++)
+            {
+                var x = Coordinate(xi, want.X, area.X, area.Width, size.X, sizes, centres, i, gap, horizontal: true);
+                for (var yi = 0; yi < options; yi++)
+                {
+                    var y = Coordinate(yi, want.Y, area.Y, area.Height, size.Y, sizes, centres, i, gap, horizontal: false);
+                    var c = Clamp(new Vector2(x, y), size, area);
+                    var overlap = OverlapArea(c, size, sizes, centres, i, gap);
+                    var distance = Vector2.DistanceSquared(c, want);
+                    if (overlap < bestOverlap - 0.01f || (overlap <= 0.01f && bestOverlap <= 0.01f && distance < bestDistance))
+                    {
+                        best = c;
+                        bestOverlap = overlap;
+                        bestDistance = distance;
+                    }
+                }
+            }
             centres[i] = best;
         }
+    }
+
+    /// <summary>Steps of the grid searched across the area when no spot beside the other labels is free.</summary>
+    const int GridSteps = 12;
+
+    /// <summary>
+    /// The k-th candidate centre along one axis for a label of extent <paramref name="extent"/>:
+    /// the grid over the area (0..GridSteps), its own place, then flush before and after each of
+    /// the first <paramref name="count"/> labels.
+    /// </summary>
+    static float Coordinate(int k, float own, float start, float length, float extent, ReadOnlySpan<Vector2> sizes, Span<Vector2> centres, int count, float gap, bool horizontal)
+    {
+        if (k <= GridSteps) return start + extent / 2f + (length - extent) * k / GridSteps;
+        if (k == GridSteps + 1) return own;
+        var j = (k - GridSteps - 2) / 2;
+        if (j >= count) return own;
+        var other = horizontal ? centres[j].X : centres[j].Y;
+        var reach = (extent + (horizontal ? sizes[j].X : sizes[j].Y)) / 2f + gap;
+        return (k - GridSteps - 2) % 2 == 0 ? other - reach : other + reach;
     }
 
     /// <summary>How much a rectangle at c overlaps the first <paramref name="count"/> placed ones (gap included).</summary>

@@ -85,13 +85,14 @@ public sealed class ScoreTextPlacementTests : ShotsTest
         {
             for (var i = 0; i < anchors.Count; i++)
             {
-                Pay(anchors[i], 1234f * (i + 1), i % 4 == 0 ? ScoreTextType.BreakEnemy : ScoreTextType.None, i % 4 == 0 ? EnemyType.Huge : EnemyType.Medium);
+                // Breaks and bonuses stay up for 2 s, so none times out before the check below.
+                Pay(anchors[i], 1234f * (i + 1), i % 4 == 0 ? ScoreTextType.BreakEnemy : ScoreTextType.Bonus, i % 4 == 0 ? EnemyType.Huge : EnemyType.Medium);
                 Host.Step(2);
             }
         }
-        // A label that fades stands in the way for its 0.2 s, then the others slide into the room
-        // it leaves within a quarter second.
-        Host.Step(30);
+        // A label faded by the cap stands in the way for its 0.2 s, then the others slide into the
+        // room it leaves within a quarter second.
+        Host.Step(45);
 
         var shown = Manager.TextObjects.Where(l => l && l.IsShown).ToList();
         Assert.InRange(shown.Count, 1, ScoreTextManager.MaxShown);
