@@ -21,12 +21,16 @@ public sealed class ScoreTextManager : SceneSingleton<ScoreTextManager>, IStageR
     // The placement pass's scratch, kept so that a frame makes no new lists; it places at most
     // MaxShown labels, as the cap runs first.
     readonly List<ScoreTextObject> shown = [];
-    // The rectangles to arrange in creation order: the shown labels and up to MaxShown fading
+    // Fading labels that stand in the way of the shown ones at most.
+    const int MaxObstacles = 2 * MaxShown;
+
+    // The rectangles to arrange in creation order: the shown labels and up to MaxObstacles fading
     // ones, which hold their places (held) and point at no shown label (slot -1).
-    readonly Vector2[] sizes = new Vector2[2 * MaxShown];
-    readonly Vector2[] centres = new Vector2[2 * MaxShown];
-    readonly bool[] held = new bool[2 * MaxShown];
-    readonly int[] slots = new int[2 * MaxShown];
+    readonly Vector2[] sizes = new Vector2[MaxShown + MaxObstacles];
+    readonly Vector2[] centres = new Vector2[MaxShown + MaxObstacles];
+    readonly bool[] held = new bool[MaxShown + MaxObstacles];
+    readonly int[] slots = new int[MaxShown + MaxObstacles];
+    readonly float[] topAlphas = new float[MaxObstacles];
     readonly Vector3[] points = new Vector3[MaxShown];
     readonly float[] fits = new float[MaxShown];
     Camera? mainCamera;
@@ -156,6 +160,25 @@ public sealed class ScoreTextManager : SceneSingleton<ScoreTextManager>, IStageR
         var height = (float)camera.PixelHeight;
         var area = ScoreTextLayout.PlayArea(width, height, GameParameters.IsTimeAttack);
         var pixelsPerMetreAtOne = height / (2f * MathF.Tan(Math.Clamp(camera.FieldOfView, 1f, 179f) * MathF.PI / 360f));
+        // When more labels fade at once than the scratch holds (a burst of breaks), the most
+        // visible ones stand in the way: the threshold is the alpha of the last one that fits.
+        var fadingSeen = 0;
+        for (var i = 0; i < textObjects.Count; i++)
+        {
+            var label = textObjects[i];
+            if (!label || label.IsShown || !label.GameObject.ActiveInHierarchy || label.Text is not { } t || t.Alpha <= 0.01f) continue;
+            var a = t.Alpha;
+            var at = Math.Min(fadingSeen, MaxObstacles);
+            while (at > 0 && topAlphas[at - 1] < a)
+            {
+                if (at < MaxObstacles) topAlphas[at] = topAlphas[at - 1];
+                at--;
+            }
+            if (at < MaxObstacles) topAlphas[at] = a;
+            fadingSeen++;
+        }
+        var alphaThreshold = fadingSeen > MaxObstacles ? topAlphas[MaxObstacles - 1] : 0f;
+
         // One pass in creation order: a shown label is measured for the arrangement, a fading one
         // holds its place and, while it can be seen, stands in the way of the newer ones.
         shown.Clear();
@@ -167,7 +190,7 @@ public sealed class ScoreTextManager : SceneSingleton<ScoreTextManager>, IStageR
             if (!label || !label.GameObject.ActiveInHierarchy) continue;
             if (!label.IsShown)
             {
-                if (label.HoldPlacement(camera, area, pixelsPerMetreAtOne, out var heldCentre, out var heldSize) && obstacles < MaxShown)
+                if (label.HoldPlacement(camera, area, pixelsPerMetreAtOne, out var heldCentre, out var heldSize) && obstacles < MaxObstacles && label.Text!.Alpha >= alphaThreshold)
                 {
                     sizes[count] = heldSize;
                     centres[count] = heldCentre;
