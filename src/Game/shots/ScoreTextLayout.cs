@@ -131,7 +131,7 @@ public static class ScoreTextLayout
             // Crowded: look for room anywhere in the area. Each coordinate is taken from a grid
             // over the area, the label's own place, or a place flush with an earlier label, so
             // that a gap just the label's size between two others and the edge is found.
-            var options = GridSteps + 2 + 2 * i;
+            var options = GridSteps + 2 + 2 * Math.Min(i, FlushNeighbours);
             for (var xi = 0; xi < options && bestOverlap > 0f; xi++)
             {
                 var x = Coordinate(xi, want.X, area.X, area.Width, size.X, sizes, centres, i, gap, horizontal: true);
@@ -156,17 +156,20 @@ public static class ScoreTextLayout
     /// <summary>Steps of the grid searched across the area when no spot beside the other labels is free.</summary>
     const int GridSteps = 12;
 
+    /// <summary>Earlier labels (the latest ones) that the crowded search lines a label up with.</summary>
+    const int FlushNeighbours = 6;
+
     /// <summary>
     /// The k-th candidate centre along one axis for a label of extent <paramref name="extent"/>:
     /// the grid over the area (0..GridSteps), its own place, then flush before and after each of
-    /// the first <paramref name="count"/> labels.
+    /// the latest of the first <paramref name="count"/> labels.
     /// </summary>
     static float Coordinate(int k, float own, float start, float length, float extent, ReadOnlySpan<Vector2> sizes, Span<Vector2> centres, int count, float gap, bool horizontal)
     {
         if (k <= GridSteps) return start + extent / 2f + (length - extent) * k / GridSteps;
         if (k == GridSteps + 1) return own;
-        var j = (k - GridSteps - 2) / 2;
-        if (j >= count) return own;
+        var j = count - 1 - (k - GridSteps - 2) / 2;
+        if (j < 0) return own;
         var other = horizontal ? centres[j].X : centres[j].Y;
         var reach = (extent + (horizontal ? sizes[j].X : sizes[j].Y)) / 2f + gap;
         return (k - GridSteps - 2) % 2 == 0 ? other - reach : other + reach;
