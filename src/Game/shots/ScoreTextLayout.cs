@@ -154,7 +154,7 @@ public static class ScoreTextLayout
     }
 
     /// <summary>Steps of the grid searched across the area when no spot beside the other labels is free.</summary>
-    const int GridSteps = 12;
+    const int GridSteps = 8;
 
     /// <summary>Earlier labels (the latest ones) that the crowded search lines a label up with.</summary>
     const int FlushNeighbours = 6;
