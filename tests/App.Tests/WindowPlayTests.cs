@@ -56,6 +56,7 @@ public sealed class WindowPlayTests
     {
         // language, window size
         { "en", "540x1080" },
+        { "ja", "540x1080" },
         { "ja", "360x720" },
         { "ja", "900x700" },
     };

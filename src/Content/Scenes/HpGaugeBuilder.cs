@@ -22,7 +22,7 @@ public static class HpGaugeBuilder
     /// <summary>Sorting order of the bars' world canvases: under the labels and the HUD.</summary>
     public const int BarOrder = UI.GameUiSceneBuilder.StageBarOrder;
 
-    /// <summary>A bar whose width in the world is about half the object's width (clamped to 0.25–0.8 m), times scale for stages seen from afar.</summary>
+    /// <summary>A bar whose width in the world is about half the object's width (clamped to 0.25–0.8 m), times scale for stages seen from afar; the bar itself keeps it no wider on the screen than a small label.</summary>
     public static HpGauge Build(Transform owner, Vector3 localPosition, float objectWidth, float scale = 1f)
     {
         var go = GameObject.Create<RectTransform>("HP gauge", owner);

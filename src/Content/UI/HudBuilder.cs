@@ -76,5 +76,6 @@ static class HudBuilder
         var combo = UiFactory.Rect("ComboPanel", hud, new Vector2(0.5f, 0f), new Vector2(420f, 76f), new Vector2(0f, 60f));
         UiFactory.Panel(combo, UiPalette.Rice with { A = 0.9f }, 36, 4, UiPalette.WoodDark);
         ui.comboText = UiFactory.Label("ComboText", combo, new Vector2(0.5f), new Vector2(400f, 70f), Vector2.Zero, 40f, UiPalette.Ink);
+        ui.comboPanel = combo.GameObject;
     }
 }

@@ -17,6 +17,9 @@ static class MenuBuilder
 {
     public const int StarCount = 5;
 
+    /// <summary>Canvas units from the right edge to the time attack button's centre.</summary>
+    const float TimeAttackInset = 112f;
+
     static readonly Vector2 Top = new(0.5f, 1f);
     static readonly Vector2 Bottom = new(0.5f, 0f);
 
@@ -47,10 +50,11 @@ static class MenuBuilder
         }
         menu.clearStars = stars;
 
-        // Time attack, under the board on the right, with its pulsing highlight behind it.
-        menu.timeAttackEffectImage = UiFactory.Picture("TimeAttackEffect", root, "UI/btn_energy_glow", new Vector2(1f, 1f), new Vector2(-90f, -420f), new Vector2(170f, 170f));
+        // Time attack, under the board on the right, with its pulsing highlight behind it; far
+        // enough from the edge that its caption ("タイムアタック", "TIME ATTACK") stays on the screen.
+        menu.timeAttackEffectImage = UiFactory.Picture("TimeAttackEffect", root, "UI/btn_energy_glow", new Vector2(1f, 1f), new Vector2(-TimeAttackInset, -420f), new Vector2(170f, 170f));
         menu.timeAttackEffectImage.GameObject.SetActive(false);
-        menu.timeAttackButton = UiFactory.PictureButton("TimeAttackButton", root, "UI/btn_energy", new Vector2(1f, 1f), new Vector2(-90f, -420f));
+        menu.timeAttackButton = UiFactory.PictureButton("TimeAttackButton", root, "UI/btn_energy", new Vector2(1f, 1f), new Vector2(-TimeAttackInset, -420f));
         PanelParts.LabelUnder(menu.timeAttackButton, "タイムアタック", "TIME ATTACK");
         menu.timeAttackButton.GameObject.SetActive(false);
 

@@ -98,8 +98,9 @@ static class TimeAttackBuilder
 
         UiFactory.Picture("Noren", root, "UI/menu_noren", Top, new Vector2(0f, -85f));
 
-        // Under the curtain: the course and the own rank.
-        var board = UiFactory.Rect("CourseBoard", root, Top, new Vector2(660f, 190f), new Vector2(0f, -160f));
+        // Under the curtain: the course and the own rank. The card below it leaves room for the
+        // ribbon over its top edge, so the two stand apart even on the shortest canvas (750 × 1334).
+        var board = UiFactory.Rect("CourseBoard", root, Top, new Vector2(660f, 170f), new Vector2(0f, -150f));
         UiFactory.Panel(board, UiPalette.Rice, 30, 6, UiPalette.WoodDark);
         menu.stageNameText = UiFactory.Label("StageNameText", board, Centre, new Vector2(600f, 70f), new Vector2(0f, 46f), 50f,
             UiPalette.Red, TextAnchor.MiddleCenter, Color.White, 3f);
@@ -107,11 +108,11 @@ static class TimeAttackBuilder
             UiPalette.Indigo, TextAnchor.MiddleCenter, Color.White, 3f);
         PanelParts.FitWithin(menu.headerText, 24, 56);
 
-        var card = PanelParts.Card("TimeAttackCard", root, new Vector2(680f, 770f), new Vector2(0f, -70f));
+        var card = PanelParts.Card("TimeAttackCard", root, new Vector2(680f, 720f), new Vector2(0f, -109f));
         menu.titleText = PanelParts.Ribbon(card);
 
         var boardHeight = TimeAttackMenuLayer.Rows * RowHeight + (TimeAttackMenuLayer.Rows - 1) * RowGap + 36f;
-        var rankBoard = UiFactory.Rect("RankBoard", card, Top, new Vector2(BoardWidth, boardHeight), new Vector2(0f, -100f), new Vector2(0.5f, 1f));
+        var rankBoard = UiFactory.Rect("RankBoard", card, Top, new Vector2(BoardWidth, boardHeight), new Vector2(0f, -90f), new Vector2(0.5f, 1f));
         UiFactory.Panel(rankBoard, UiPalette.IndigoDark, 28, 5, UiPalette.WoodDark);
         menu.rankingBoard = rankBoard.GameObject;
         menu.receiveText = UiFactory.Label("ReceiveText", rankBoard, Centre, new Vector2(560f, 100f), Vector2.Zero, 50f,
@@ -157,7 +158,7 @@ static class TimeAttackBuilder
 
     static Text TutorialText(RectTransform card, string name, string value)
     {
-        var text = UiFactory.Label(name, card, Top, new Vector2(610f, 600f), new Vector2(0f, -390f), 34f, UiPalette.Ink);
+        var text = UiFactory.Label(name, card, Top, new Vector2(610f, 600f), new Vector2(0f, -375f), 34f, UiPalette.Ink);
         text.LineSpacing = 1.15f;
         text.Value = value;
         PanelParts.FitWithin(text, 20, 34);

@@ -47,6 +47,9 @@ public sealed partial class GameUI : Behaviour
     internal Text? tutorialText;
     internal CanvasGroup? whiteBackground;
     internal Text? comboText;
+
+    /// <summary>The panel behind the sushi name; shown once there is a name to show (optional).</summary>
+    internal GameObject? comboPanel;
     internal ResultLayer? resultLayer;
     internal MenuLayer? menuLayer;
     internal TimeAttackMenuLayer? timeAttackMenuLayer;
@@ -196,6 +199,9 @@ public sealed partial class GameUI : Behaviour
         }
 
         if (IsAlive(comboText) && comboText.Value != stage.BeforeShotSushiName) comboText.Value = stage.BeforeShotSushiName;
+        // No empty pill before the first throw of a play.
+        var named = stage.BeforeShotSushiName.Length > 0;
+        if (IsAlive(comboPanel) && comboPanel.ActiveSelf != named) comboPanel.SetActive(named);
         if (GameParameters.IsTimeAttack)
         {
             if (IsAlive(remainingTimeText)) WriteClock(remainingTimeText, stage.RemainingTime);

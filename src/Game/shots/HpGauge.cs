@@ -22,6 +22,8 @@ public sealed class HpGauge : Behaviour
     float currentRate = 1f;
     float decreaseRate = 1f;
     Camera? mainCamera;
+    Vector3 restScale;
+    bool hasRestScale;
 
     public float CurrentRate => currentRate;
 
@@ -43,8 +45,30 @@ public sealed class HpGauge : Behaviour
             if (IsAlive(decreaseHpGauge)) decreaseHpGauge.Transform.LocalScale = new Vector3(decreaseRate, 1f, 0f);
         }
         if (!mainCamera) return;
-        var c = mainCamera!.Transform.EulerAngles;
+        var camera = mainCamera!;
+        var c = camera.Transform.EulerAngles;
         var tilt = StageManager.Instance?.GetCurrentStage() == 6 ? -60f : -20f;
         Transform.Rotation = Rotation.Euler(c.X + tilt, c.Y - 180f, c.Z);
+        FitToScreen(camera);
+    }
+
+    /// <summary>
+    /// Shrinks a bar that stands near the camera (or is drawn large for a stage seen from afar) to
+    /// at most the screen width of a small label; a bar that is already smaller keeps its size.
+    /// </summary>
+    void FitToScreen(Camera camera)
+    {
+        if (!hasRestScale)
+        {
+            restScale = Transform.LocalScale;
+            hasRestScale = true;
+        }
+        Transform.LocalScale = restScale;
+        var depth = camera.WorldToScreenPoint(Transform.Position).Z;
+        if (depth <= camera.NearClipPlane || Transform is not RectTransform rect) return;
+        var pixelsPerMetreAtOne = camera.PixelHeight / (2f * MathF.Tan(Math.Clamp(camera.FieldOfView, 1f, 179f) * MathF.PI / 360f));
+        var barPixels = rect.SizeDelta.X * MathF.Abs(Transform.LossyScale.X) * pixelsPerMetreAtOne / depth;
+        var fit = ScoreTextLayout.BarFit(barPixels, camera.PixelWidth, camera.PixelHeight);
+        if (fit < 1f) Transform.LocalScale = restScale * fit;
     }
 }

@@ -22,8 +22,16 @@ public sealed class ScoreTextManager : SceneSingleton<ScoreTextManager>, IStageR
     // The placement pass's scratch, kept so that a frame makes no new lists; it places at most
     // MaxShown labels, as the cap runs first.
     readonly List<ScoreTextObject> shown = [];
-    readonly Vector2[] sizes = new Vector2[MaxShown];
-    readonly Vector2[] centres = new Vector2[MaxShown];
+    // Fading labels that stand in the way of the shown ones at most.
+    const int MaxObstacles = 2 * MaxShown;
+
+    // The rectangles to arrange in creation order: the shown labels and up to MaxObstacles fading
+    // ones, which hold their places (held) and point at no shown label (slot -1).
+    readonly Vector2[] sizes = new Vector2[MaxShown + MaxObstacles];
+    readonly Vector2[] centres = new Vector2[MaxShown + MaxObstacles];
+    readonly bool[] held = new bool[MaxShown + MaxObstacles];
+    readonly int[] slots = new int[MaxShown + MaxObstacles];
+    readonly float[] topAlphas = new float[MaxObstacles];
     readonly Vector3[] points = new Vector3[MaxShown];
     readonly float[] fits = new float[MaxShown];
     Camera? mainCamera;
@@ -194,7 +202,8 @@ public sealed class ScoreTextManager : SceneSingleton<ScoreTextManager>, IStageR
     /// <summary>
     /// After every label has moved: at most <see cref="MaxShown"/> labels on screen (the oldest
     /// fade first), each sized into the readable band, kept between the HUD and the caption, and
-    /// pushed off the labels shown before it.
+    /// pushed off the labels made before it, the fading ones included: a label that starts to fade
+    /// holds its place, so the others keep theirs and a newer label does not land on it.
     /// </summary>
     protected override void LateUpdate()
     {
@@ -205,9 +214,7 @@ public sealed class ScoreTextManager : SceneSingleton<ScoreTextManager>, IStageR
         for (var i = 0; i < textObjects.Count; i++)
         {
             var label = textObjects[i];
-            if (!label || !label.GameObject.ActiveInHierarchy) continue;
-            if (label.IsShown) shown.Add(label);
-            else label.HoldPlacement(camera);
+            if (label && label.GameObject.ActiveInHierarchy && label.IsShown) shown.Add(label);
         }
         while (shown.Count > MaxShown)
         {
@@ -215,18 +222,54 @@ public sealed class ScoreTextManager : SceneSingleton<ScoreTextManager>, IStageR
             for (var i = 1; i < shown.Count; i++)
                 if (shown[i].LastShownTime < shown[oldest].LastShownTime) oldest = i;
             shown[oldest].FadeOut();
-            shown[oldest].HoldPlacement(camera);
             shown.RemoveAt(oldest);
         }
-        if (shown.Count == 0) return;
 
         var width = (float)camera.PixelWidth;
         var height = (float)camera.PixelHeight;
+        var area = ScoreTextLayout.PlayArea(width, height, GameParameters.IsTimeAttack);
         var pixelsPerMetreAtOne = height / (2f * MathF.Tan(Math.Clamp(camera.FieldOfView, 1f, 179f) * MathF.PI / 360f));
-        var count = 0;
-        for (var i = 0; i < shown.Count; i++)
+        // When more labels fade at once than the scratch holds (a burst of breaks), the most
+        // visible ones stand in the way: the threshold is the alpha of the last one that fits.
+        var fadingSeen = 0;
+        for (var i = 0; i < textObjects.Count; i++)
         {
-            var label = shown[i];
+            var label = textObjects[i];
+            if (!label || label.IsShown || !label.GameObject.ActiveInHierarchy || label.Text is not { } t || t.Alpha <= 0.01f) continue;
+            var a = t.Alpha;
+            var at = Math.Min(fadingSeen, MaxObstacles);
+            while (at > 0 && topAlphas[at - 1] < a)
+            {
+                if (at < MaxObstacles) topAlphas[at] = topAlphas[at - 1];
+                at--;
+            }
+            if (at < MaxObstacles) topAlphas[at] = a;
+            fadingSeen++;
+        }
+        var alphaThreshold = fadingSeen > MaxObstacles ? topAlphas[MaxObstacles - 1] : 0f;
+
+        // One pass in creation order: a shown label is measured for the arrangement, a fading one
+        // holds its place and, while it can be seen, stands in the way of the newer ones.
+        shown.Clear();
+        var count = 0;
+        var obstacles = 0;
+        for (var i = 0; i < textObjects.Count; i++)
+        {
+            var label = textObjects[i];
+            if (!label || !label.GameObject.ActiveInHierarchy) continue;
+            if (!label.IsShown)
+            {
+                if (label.HoldPlacement(camera, area, pixelsPerMetreAtOne, out var heldCentre, out var heldSize) && obstacles < MaxObstacles && label.Text!.Alpha >= alphaThreshold)
+                {
+                    sizes[count] = heldSize;
+                    centres[count] = heldCentre;
+                    held[count] = true;
+                    slots[count] = -1;
+                    count++;
+                    obstacles++;
+                }
+                continue;
+            }
             var text = label.Text!;
             label.ReleasePlacement();
             var point = camera.WorldToScreenPoint(text.Transform.Position);
@@ -237,19 +280,25 @@ public sealed class ScoreTextManager : SceneSingleton<ScoreTextManager>, IStageR
             var unitPixels = text.FontSize * MathF.Abs(text.Transform.LossyScale.Y) * pixelsPerMetreAtOne / point.Z;
             var fit = ScoreTextLayout.FitScale(unitPixels, blockWidth / MathF.Max(text.FontSize, 1e-3f), width, height);
             var scale = unitPixels / MathF.Max(text.FontSize, 1e-3f) * fit;
-            shown[count] = label;
-            points[count] = point;
-            fits[count] = fit;
-            sizes[count] = new Vector2(blockWidth * scale, blockHeight * scale);
+            var n = shown.Count;
+            shown.Add(label);
+            points[n] = point;
+            fits[n] = fit;
+            sizes[count] = new Vector2(blockWidth * scale + 2f * ScoreTextLayout.SidePadding * unitPixels * fit, blockHeight * scale);
             centres[count] = new Vector2(point.X, point.Y);
+            held[count] = false;
+            slots[count] = n;
             count++;
         }
-        ScoreTextLayout.Arrange(sizes.AsSpan(0, count), centres.AsSpan(0, count), ScoreTextLayout.PlayArea(width, height), ScoreTextLayout.Gap * CanvasSpace.ScaleFor(width, height));
+        if (shown.Count == 0) return;
+
+        ScoreTextLayout.Arrange(sizes.AsSpan(0, count), centres.AsSpan(0, count), area, ScoreTextLayout.Gap * CanvasSpace.ScaleFor(width, height), held.AsSpan(0, count));
         var ease = 1f - MathF.Exp(-18f * Time.DeltaTime);
         for (var i = 0; i < count; i++)
         {
-            var p = points[i];
-            shown[i].Place(camera, p, centres[i] - new Vector2(p.X, p.Y), fits[i], ease);
+            if (slots[i] < 0) continue;
+            var p = points[slots[i]];
+            shown[slots[i]].Place(camera, p, centres[i] - new Vector2(p.X, p.Y), fits[slots[i]], ease, sizes[i], area);
         }
     }
 }

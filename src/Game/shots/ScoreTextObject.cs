@@ -194,12 +194,16 @@ public sealed class ScoreTextObject : Behaviour
 
     /// <summary>
     /// Moves the text for this frame to a screen offset from its own place and scales it by a fit
-    /// factor; the offset eases towards <paramref name="shift"/> so that labels slide apart.
+    /// factor; the offset eases towards <paramref name="shift"/> so that labels slide apart, and the
+    /// eased place is kept inside <paramref name="area"/> (a label whose own place runs off the
+    /// screen while it slides stays on it).
     /// </summary>
-    internal void Place(Camera camera, Vector3 screenPoint, Vector2 shift, float fit, float ease)
+    internal void Place(Camera camera, Vector3 screenPoint, Vector2 shift, float fit, float ease, Vector2 size, Rect area)
     {
         if (!text) return;
-        placementShift = hasPlacement ? Vector2.Lerp(placementShift, shift, ease) : shift;
+        var eased = hasPlacement ? Vector2.Lerp(placementShift, shift, ease) : shift;
+        var natural = new Vector2(screenPoint.X, screenPoint.Y);
+        placementShift = ScoreTextLayout.Clamp(natural + eased, size, area) - natural;
         hasPlacement = true;
         var t = text!.Transform;
         t.Position = camera.ScreenToWorldPoint(new Vector3(screenPoint.X + placementShift.X, screenPoint.Y + placementShift.Y, screenPoint.Z));
@@ -209,18 +213,28 @@ public sealed class ScoreTextObject : Behaviour
     }
 
     /// <summary>
-    /// Keeps a fading label where the placement last put it (same offset, same fit), so that it
-    /// fades out inside the play area instead of jumping back to its own place at the screen's edge.
+    /// Keeps a fading label where the placement last put it (same offset, same fit, still inside
+    /// <paramref name="area"/>), so that it fades out in the play area instead of jumping back to
+    /// its own place at the screen's edge. Reports the rectangle it covers (pixels) while it can
+    /// still be seen, so that the labels placed after it keep off it.
     /// </summary>
-    internal void HoldPlacement(Camera camera)
+    internal bool HoldPlacement(Camera camera, Rect area, float pixelsPerMetreAtOne, out Vector2 centre, out Vector2 size)
     {
-        if (!text || !hasPlacement) return;
+        centre = size = Vector2.Zero;
+        if (!text || !hasPlacement) return false;
         var t = text!.Transform;
         var p = camera.WorldToScreenPoint(t.Position);
-        if (p.Z <= camera.NearClipPlane) return;
-        t.Position = camera.ScreenToWorldPoint(new Vector3(p.X + placementShift.X, p.Y + placementShift.Y, p.Z));
+        if (p.Z <= camera.NearClipPlane) return false;
         t.LocalScale = restLocalScale * placementFit;
+        var layout = text.Layout;
+        var scale = MathF.Abs(t.LossyScale.Y) * pixelsPerMetreAtOne / p.Z;
+        size = new Vector2(MathF.Max(layout.Width, 0.5f) * scale + 2f * ScoreTextLayout.SidePadding * text.FontSize * scale, MathF.Max(layout.Height, 1f) * scale);
+        var natural = new Vector2(p.X, p.Y);
+        placementShift = ScoreTextLayout.Clamp(natural + placementShift, size, area) - natural;
+        centre = natural + placementShift;
+        t.Position = camera.ScreenToWorldPoint(new Vector3(centre.X, centre.Y, p.Z));
         placed = true;
+        return text.Alpha > 0.01f;
     }
 
     /// <summary>The marks after the name, more of them the more hits the label has merged.</summary>

@@ -1,6 +1,7 @@
 using System.Globalization;
 using Common.Orin;
 using SushiToss.Engine.Core;
+using SushiToss.Engine.Input;
 using SushiToss.Engine.Rendering;
 using SushiToss.Engine.Scenes;
 using SushiToss.Engine.Storage;
@@ -233,6 +234,17 @@ public sealed class TimeAttackMenuLayer : PanelLayer
         if (!TakesTouches) return;
         SoundManager.Instance?.PlaySe(SoundName.Retry2);
         FadeOutIntoPlay();
+    }
+
+    /// <summary>
+    /// Escape leaves the menu as its back button does, as desktop players expect; an overlay panel
+    /// that is open over it takes the key first.
+    /// </summary>
+    protected override void Update()
+    {
+        if (!Input.GetKeyDown(Key.Escape) || !GameObject.ActiveInHierarchy) return;
+        if (PanelEscape.HasInstance && PanelEscape.Instance!.OpenCount > 0) return;
+        OnExit();
     }
 
     internal void OnExit()

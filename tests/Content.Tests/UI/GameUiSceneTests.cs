@@ -156,4 +156,18 @@ public sealed class GameUiSceneTests : GameUiSceneTest
             Assert.True(MathF.Abs(offset.Y) < 1f, $"{text.Name} rests {offset.Y} px off its panel's middle");
         }
     }
+
+    [Fact]
+    public void The_sushi_name_pill_shows_only_once_a_sushi_was_thrown()
+    {
+        var stage = SushiToss.Game.Core.StageManager.Instance!;
+        var pill = Parts.comboText!.Transform.Parent!.GameObject;
+        stage.SetSushiName("");
+        Host.Step(2);
+        Assert.False(pill.ActiveSelf);
+        stage.SetSushiName("Salmon");
+        Host.Step(2);
+        Assert.True(pill.ActiveInHierarchy);
+        Assert.Equal("Salmon", Parts.comboText.Value);
+    }
 }

@@ -85,11 +85,14 @@ public sealed class ScoreTextPlacementTests : ShotsTest
         {
             for (var i = 0; i < anchors.Count; i++)
             {
-                Pay(anchors[i], 1234f * (i + 1), i % 4 == 0 ? ScoreTextType.BreakEnemy : ScoreTextType.None, i % 4 == 0 ? EnemyType.Huge : EnemyType.Medium);
+                // Breaks and bonuses stay up for 2 s, so none times out before the check below.
+                Pay(anchors[i], 1234f * (i + 1), i % 4 == 0 ? ScoreTextType.BreakEnemy : ScoreTextType.Bonus, i % 4 == 0 ? EnemyType.Huge : EnemyType.Medium);
                 Host.Step(2);
             }
         }
-        Host.Step(15); // moved labels slide to their new places within a quarter second
+        // A label faded by the cap stands in the way for its 0.2 s, then the others slide into the
+        // room it leaves within a quarter second.
+        Host.Step(45);
 
         var shown = Manager.TextObjects.Where(l => l && l.IsShown).ToList();
         Assert.InRange(shown.Count, 1, ScoreTextManager.MaxShown);
@@ -148,6 +151,77 @@ public sealed class ScoreTextPlacementTests : ShotsTest
         Assert.True(first.GameObject.ActiveInHierarchy);
         var fading = ScreenRect(first);
         Assert.True(fading.X >= area.X - 1f && fading.XMax <= area.XMax + 1f, $"the fading label {fading} left the play area {area}");
+    }
+
+    public static TheoryData<float> Pans => new()
+    {
+        // degrees of camera yaw per frame: the objects run off the left or the right edge
+        2.5f,
+        -2.5f,
+        6f,
+    };
+
+    /// <summary>
+    /// The camera turns while labels are up (a drift, a move between rooms): their own places run
+    /// off the screen faster than a slide catches up, and every frame each one must still be inside.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(Pans))]
+    public void Labels_stay_inside_the_play_area_every_frame_while_the_camera_turns(float yawPerFrame)
+    {
+        Screen.State.Width = 540;
+        Screen.State.Height = 1080;
+        var area = ScoreTextLayout.PlayArea(540, 1080);
+        var anchors = Enumerable.Range(0, 4).Select(i => Anchor(new Vector3(-0.4f + 0.3f * i, 0.25f * (i % 2), 5f))).ToList();
+        var yaw = 0f;
+        for (var frame = 0; frame < 45; frame++)
+        {
+            // Merges keep the labels up and growing while the view turns away from them.
+            if (frame % 6 == 0)
+                foreach (var a in anchors) Pay(a, 777f, ScoreTextType.None, EnemyType.Medium, "フラワースタンド");
+            yaw += yawPerFrame;
+            Camera.Transform.Rotation = Euler(0f, yaw, 0f);
+            Host.Step();
+            // A label whose object has passed beside the camera is not drawn at all.
+            foreach (var label in Manager.TextObjects.Where(l => l && l.IsShown && Camera.WorldToScreenPoint(l.Text!.Transform.Position).Z > Camera.NearClipPlane))
+            {
+                var r = ScreenRect(label);
+                Assert.True(r.X >= area.X - 1f && r.XMax <= area.XMax + 1f && r.Y >= area.Y - 1f && r.YMax <= area.YMax + 1f,
+                    $"frame {frame}: {r} leaves the play area {area}");
+            }
+        }
+    }
+
+    [Fact]
+    public void A_label_fading_out_is_not_covered_by_the_others_nor_by_one_made_while_it_fades()
+    {
+        Screen.State.Width = 540;
+        Screen.State.Height = 1080;
+        // Every object stands in the same spot, so each new label wants the place of the one that fades.
+        var anchors = Enumerable.Range(0, 4).Select(_ => Anchor(new Vector3(0f, 0.3f, 6f))).ToList();
+        Pay(anchors[0], 4321f, ScoreTextType.None, EnemyType.Medium, "お土産棚");
+        var first = Manager.TextObjects[0];
+        Host.Step(30);
+        Pay(anchors[1], 10f, ScoreTextType.BreakEnemy, EnemyType.Big);
+        Pay(anchors[2], 10f, ScoreTextType.BreakEnemy, EnemyType.Big);
+        for (var i = 0; i < 90 && !first.IsHide; i++) Host.Step();
+        Assert.True(first.IsHide, "the first label never started to fade");
+
+        // The labels made before it keep their places; one that appears while it fades keeps off it.
+        Pay(anchors[3], 10f, ScoreTextType.None, EnemyType.Medium, "フラワースタンド");
+        var fresh = Manager.TextObjects[^1];
+        var checkedFrames = 0;
+        for (var frame = 0; frame < 20; frame++, checkedFrames++)
+        {
+            Host.Step();
+            // Once it can no longer be seen, the others may take its room.
+            if (first.Text!.Alpha <= 0.01f) break;
+            Assert.True(fresh.IsShown);
+            var fading = ScreenRect(first);
+            foreach (var label in Manager.TextObjects.Where(l => l && l.IsShown))
+                Assert.False(Overlap(ScreenRect(label), fading), $"frame {frame}: {ScreenRect(label)} covers the fading {fading}");
+        }
+        Assert.True(checkedFrames > 3, "the label faded out before it could be checked");
     }
 
     public static TheoryData<float, bool> Distances => new()

@@ -288,6 +288,23 @@ public sealed class TimeAttackMenuLayerTests : GameTest
     }
 
     [Fact]
+    public void Escape_leaves_the_shown_menu_as_the_back_button_does_and_does_nothing_once_it_is_gone()
+    {
+        SavedPrefsUtility.SetBool(PrefsKey.IsTimeAttackTutorial, true);
+        menu.GameObject.SetActive(false);
+        Host.PressKey(Engine.Input.Key.Escape);
+        Host.Step(1);
+        Assert.True(GameParameters.IsTimeAttack);
+
+        menu.GameObject.SetActive(true);
+        menu.Show();
+        Host.PressKey(Engine.Input.Key.Escape);
+        Host.Step(1);
+        Assert.False(GameParameters.IsTimeAttack);
+        Assert.False(menu.exitButton!.Interactable);
+    }
+
+    [Fact]
     public void Names_from_other_players_are_drawn_literally()
     {
         RankedCourse1(1, 5);
