@@ -262,6 +262,7 @@ public sealed class WindowHost : IDisposable
         }
         var stats = RenderStats.Current;
         Log.Info($"Window run ended after {FramesRun} frames; last frame: {stats.DrawCalls} draw calls, {stats.MeshesDrawn} meshes, {stats.InstancedBatches} instanced batches, {stats.ParticlesDrawn} particles");
+        foreach (var line in DrawProbe.Report()) Console.WriteLine(line);
         Runtime.Quit();
         return 0;
     }
@@ -341,6 +342,7 @@ public sealed class WindowHost : IDisposable
         var stats = RenderStats.Current;
         stats.BeginFrame();
         Rl.Raylib.BeginTextureMode(frameTarget);
+        DrawProbe.BeginFrame();
         try
         {
             renderer!.Render(frameTarget, view.Width, view.Height);
@@ -356,6 +358,7 @@ public sealed class WindowHost : IDisposable
             try
             {
                 overlay.DrawOverlay(view.Width, view.Height);
+                if (DrawProbe.Enabled) DrawProbe.Mark("overlay " + overlay.GetType().Name);
             }
             catch (Exception e)
             {
@@ -371,6 +374,7 @@ public sealed class WindowHost : IDisposable
         Rl.Raylib.DrawTexturePro(frameTarget.Texture, new Rl.Rectangle(0, 0, view.Width, -view.Height),
             new Rl.Rectangle(view.X, view.Y, view.Width, view.Height), System.Numerics.Vector2.Zero, 0f, Rl.Color.White);
         Rl.Raylib.EndDrawing();
+        DrawProbe.Mark("present");
         stats.FramesDrawn++;
         profile.DrawTicks = Stopwatch.GetTimestamp() - drawStart;
         profile.DrawBytes = GC.GetAllocatedBytesForCurrentThread() - drawAllocated;

@@ -73,15 +73,18 @@ sealed unsafe class GlSceneRenderer : IDisposable
                     DrawTarget(frameTarget.Texture, w, h);
             }
             Clear(cam, w, h);
+            DrawProbe.Mark("clear and sky");
             Begin3D(cam);
             DrawRenderers(cam, stats);
             GlParticles.DrawWorld(cam, stats);
+            DrawProbe.Mark("world particles");
             End3D(w, h);
             if (useFx)
             {
                 Rl.Raylib.EndTextureMode();
                 Rl.Raylib.BeginTextureMode(frameTarget);
                 DrawShockWave(fx!, w, h);
+                DrawProbe.Mark("shock wave");
             }
         }
     }
@@ -279,6 +282,7 @@ sealed unsafe class GlSceneRenderer : IDisposable
             stats.MeshesDrawn += list.Count;
         }
 
+        DrawProbe.Mark("opaque meshes");
         foreach (var (mesh, material, matrix, amount) in flashed)
         {
             SetMaterialUniforms(lit, ref litMaterial, material);
@@ -304,6 +308,7 @@ sealed unsafe class GlSceneRenderer : IDisposable
             Rl.Rlgl.DrawRenderBatchActive();
             Rl.Rlgl.EnableDepthMask();
         }
+        DrawProbe.Mark("flashed and blended meshes");
         if (batches.Count > 256) PruneEmptyBatches();
     }
 
