@@ -48,8 +48,8 @@ sealed unsafe class GlSceneRenderer : IDisposable
         instancedMaterial.Shader = litInstanced.Shader;
     }
 
-    /// <summary>Draws all cameras into the bound frame target of w × h pixels.</summary>
-    public void Render(Rl.RenderTexture2D frameTarget, int w, int h)
+    /// <summary>Draws all cameras into the frame target (begun) of w × h pixels.</summary>
+    public void Render(GlFrameTarget frame, int w, int h)
     {
         var stats = RenderStats.Current;
         var cameras = RenderRegistry.Current.SortedCameras();
@@ -62,28 +62,19 @@ sealed unsafe class GlSceneRenderer : IDisposable
         {
             var cam = cameras[i];
             if (!cam.IsActiveAndEnabled) continue;
-            var fx = cam.GameObject.GetComponent<ShockWaveEffect>();
-            var useFx = fx is { IsActiveAndEnabled: true } && shock.IsValid;
-            if (useFx)
-            {
-                EnsureEffectTarget(w, h);
-                Rl.Raylib.EndTextureMode();
-                Rl.Raylib.BeginTextureMode(effectTarget);
-                if (cam.ClearFlags is CameraClearFlags.Depth or CameraClearFlags.Nothing)
-                    DrawTarget(frameTarget.Texture, w, h);
-            }
-            Clear(cam, w, h);
-            DrawProbe.Mark("clear and sky");
+            var skyBehind = Clear(cam);
+            DrawProbe.Mark("clear");
             Begin3D(cam);
-            DrawRenderers(cam, stats);
+            DrawRenderers(cam, stats, skyBehind, w, h);
             GlParticles.DrawWorld(cam, stats);
             DrawProbe.Mark("world particles");
             End3D(w, h);
-            if (useFx)
+            // The shock wave bends what the frame holds so far: a copy of it, drawn back through the effect.
+            var fx = cam.GameObject.GetComponent<ShockWaveEffect>();
+            if (fx is { IsActiveAndEnabled: true } && shock.IsValid)
             {
-                Rl.Raylib.EndTextureMode();
-                Rl.Raylib.BeginTextureMode(frameTarget);
-                DrawShockWave(fx!, w, h);
+                EnsureEffectTarget(w, h);
+                if (frame.CopyTo(effectTarget)) DrawShockWave(fx, w, h);
                 DrawProbe.Mark("shock wave");
             }
         }
@@ -99,7 +90,8 @@ sealed unsafe class GlSceneRenderer : IDisposable
     static void DrawTarget(Rl.Texture2D texture, int w, int h) =>
         Rl.Raylib.DrawTexturePro(texture, new Rl.Rectangle(0, 0, w, -h), new Rl.Rectangle(0, 0, w, h), Vector2.Zero, 0f, Rl.Color.White);
 
-    void Clear(Camera cam, int w, int h)
+    /// <summary>Clears the target for the camera; the procedural sky it returns is drawn after the opaque meshes.</summary>
+    SkyMaterial? Clear(Camera cam)
     {
         switch (cam.ClearFlags)
         {
@@ -107,12 +99,9 @@ sealed unsafe class GlSceneRenderer : IDisposable
                 if (RenderSettings.Skybox is SkyMaterial skyMaterial && sky.IsValid)
                 {
                     Rl.Raylib.ClearBackground(ToRl(skyMaterial.HorizonColor));
-                    DrawSky(cam, skyMaterial, w, h);
+                    return skyMaterial;
                 }
-                else
-                {
-                    Rl.Raylib.ClearBackground(ToRl(RenderSettings.Skybox?.Color ?? cam.BackgroundColor));
-                }
+                Rl.Raylib.ClearBackground(ToRl(RenderSettings.Skybox?.Color ?? cam.BackgroundColor));
                 break;
             case CameraClearFlags.SolidColor:
                 Rl.Raylib.ClearBackground(ToRl(cam.BackgroundColor));
@@ -125,9 +114,37 @@ sealed unsafe class GlSceneRenderer : IDisposable
                 Rl.Rlgl.ColorMask(true, true, true, true);
                 break;
         }
+        return null;
     }
 
-    void DrawSky(Camera cam, SkyMaterial m, int w, int h)
+    /// <summary>
+    /// The sky on the far plane, after the opaque meshes: the depth test leaves its shader to the pixels
+    /// nothing covers (in a room, few), where drawing it first would shade every pixel of the screen.
+    /// </summary>
+    void DrawSkyBehind(Camera cam, SkyMaterial m, int w, int h)
+    {
+        Rl.Rlgl.DrawRenderBatchActive();
+        Rl.Rlgl.SetMatrixProjection(GlSpace.ToRaylib(GlSpace.Ortho(w, h)));
+        Rl.Rlgl.SetMatrixModelView(Matrix4x4.Identity);
+        Rl.Rlgl.DisableDepthMask();
+        Rl.Rlgl.DisableBackfaceCulling();
+        SetSkyUniforms(cam, m, w, h);
+        Rl.Raylib.BeginShaderMode(sky.Shader);
+        // z = -1 is depth 1.0 through the overlay projection: only pixels still at the cleared depth pass.
+        Rl.Rlgl.Begin(Rl.DrawMode.Quads);
+        Rl.Rlgl.Color4ub(255, 255, 255, 255);
+        Rl.Rlgl.Vertex3f(0, 0, -1f);
+        Rl.Rlgl.Vertex3f(0, h, -1f);
+        Rl.Rlgl.Vertex3f(w, h, -1f);
+        Rl.Rlgl.Vertex3f(w, 0, -1f);
+        Rl.Rlgl.End();
+        Rl.Rlgl.DrawRenderBatchActive();
+        Rl.Raylib.EndShaderMode();
+        Rl.Rlgl.EnableDepthMask();
+        Begin3D(cam);
+    }
+
+    void SetSkyUniforms(Camera cam, SkyMaterial m, int w, int h)
     {
         var t = cam.Transform;
         var tan = MathF.Tan(cam.FieldOfView * MathF.PI / 360f);
@@ -141,9 +158,6 @@ sealed unsafe class GlSceneRenderer : IDisposable
         sky.Set("sunColor", m.SunColor);
         sky.Set("sunDir", -LightDirection());
         sky.Set("skyParams", new Vector3(m.SunSize, m.Exponent, m.Stars));
-        Rl.Raylib.BeginShaderMode(sky.Shader);
-        Rl.Raylib.DrawRectangle(0, 0, w, h, Rl.Color.White);
-        Rl.Raylib.EndShaderMode();
     }
 
     void DrawShockWave(ShockWaveEffect fx, int w, int h)
@@ -212,11 +226,13 @@ sealed unsafe class GlSceneRenderer : IDisposable
         s.Set("emission", m.Emission);
         s.Set("unlit", m.Shader == Material.UnlitShader ? 1f : 0f);
         s.Set("texTransform", new Vector4(m.MainTextureScale, m.MainTextureOffset.X, m.MainTextureOffset.Y));
+        // A plain colour skips the texture fetch (the white picture stays bound for raylib's sake).
+        s.Set("textured", m.MainTexture is null ? 0f : 1f);
         target.Maps[0].Texture = GlResources.Texture(m.MainTexture);
         target.Maps[0].Color = lit.IsValid ? Rl.Color.White : ToRl(Color.Magenta);
     }
 
-    void DrawRenderers(Camera cam, RenderStats stats)
+    void DrawRenderers(Camera cam, RenderStats stats, SkyMaterial? skyBehind, int w, int h)
     {
         SetSceneUniforms(lit, cam);
         if (litInstanced.IsValid) SetSceneUniforms(litInstanced, cam);
@@ -291,6 +307,12 @@ sealed unsafe class GlSceneRenderer : IDisposable
             Rl.Raylib.DrawMesh(GlResources.Mesh(mesh), litMaterial, matrix);
             stats.DrawCalls++;
             stats.MeshesDrawn++;
+        }
+
+        if (skyBehind is not null)
+        {
+            DrawSkyBehind(cam, skyBehind, w, h);
+            DrawProbe.Mark("sky");
         }
 
         if (blended.Count > 0)
