@@ -100,7 +100,7 @@ sealed class CanvasLayer(CanvasRegistry registry, int order) : IOverlayRenderer
                             var a = mesh.Vertices[v].Position; var b = mesh.Vertices[v + 1].Position; var c = mesh.Vertices[v + 2].Position;
                             area += MathF.Abs((b.X - a.X) * (c.Y - a.Y) - (b.Y - a.Y) * (c.X - a.X)) * 0.5f;
                         }
-                        if (area > 2000f) Rendering.Gl.DrawProbe.Add($"ui graphic {g.GameObject.Name} {g.GetType().Name} alpha {node.Alpha:F1}", area);
+                        if (area > 2000f) Rendering.Gl.DrawProbe.Add($"ui graphic {g.GameObject.Name} {g.GetType().Name}", area);
                     }
                 }
                 catch (Exception e)
