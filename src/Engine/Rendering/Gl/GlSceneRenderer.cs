@@ -24,9 +24,10 @@ sealed unsafe class GlSceneRenderer : IDisposable
     Rl.RenderTexture2D effectTarget;
     readonly Dictionary<(Mesh Mesh, Material Material), List<Instance>> batches = [];
     readonly List<Matrix4x4> matrices = [];
+    readonly List<(float Distance, Mesh Mesh, Material Material, List<Instance> List)> order = [];
     readonly Vector3[] frustumPlanes = new Vector3[4];
 
-    /// <summary>A renderer's matrix (raylib layout) and its squared distance from the camera.</summary>
+    /// <summary>A renderer's matrix (raylib layout) and the depth of the nearest point of its bounding sphere.</summary>
     readonly record struct Instance(float Distance, Matrix4x4 Matrix);
     readonly List<(float Distance, Mesh Mesh, Material Material, Matrix4x4 Matrix)> blended = [];
     readonly List<(Mesh Mesh, Material Material, Matrix4x4 Matrix, float Flash)> flashed = [];
@@ -250,7 +251,7 @@ sealed unsafe class GlSceneRenderer : IDisposable
             var r = renderers[i];
             if (r.Mesh is null || (cam.CullingMask & (1 << r.GameObject.Layer)) == 0) continue;
             var model = r.Transform.LocalToWorldMatrix;
-            if (!IsVisible(r.Mesh, model, view, planes, cam.NearClipPlane, cam.FarClipPlane)) continue;
+            if (!IsVisible(r.Mesh, model, view, planes, cam.NearClipPlane, cam.FarClipPlane, out var nearest)) continue;
             var material = Resolve(r.SharedMaterial ?? FallbackMaterial);
             if (r.Flash > 0f && !material.IsTransparent)
             {
@@ -267,15 +268,22 @@ sealed unsafe class GlSceneRenderer : IDisposable
                 list = [];
                 batches[(r.Mesh, material)] = list;
             }
-            list.Add(new Instance(Vector3.DistanceSquared(camPos, model.Translation), GlSpace.ToRaylib(model)));
+            list.Add(new Instance(nearest, GlSpace.ToRaylib(model)));
         }
 
-        foreach (var ((mesh, material), list) in batches)
+        // Near to far, within each batch and between batches (by their nearest member): software GL skips the
+        // shading of hidden pixels, so what is drawn behind something already drawn costs little.
+        order.Clear();
+        foreach (var (key, list) in batches)
         {
             if (list.Count == 0) continue;
-            var glMesh = GlResources.Mesh(mesh);
-            // Near to far: software GL skips hidden pixels early, so covered boxes cost little.
             list.Sort(static (a, b) => a.Distance.CompareTo(b.Distance));
+            order.Add((list[0].Distance, key.Mesh, key.Material, list));
+        }
+        order.Sort(static (a, b) => a.Distance.CompareTo(b.Distance));
+        foreach (var (_, mesh, material, list) in order)
+        {
+            var glMesh = GlResources.Mesh(mesh);
             if (list.Count >= InstancingThreshold && litInstanced.IsValid)
             {
                 SetMaterialUniforms(litInstanced, ref instancedMaterial, material);
@@ -349,7 +357,7 @@ sealed unsafe class GlSceneRenderer : IDisposable
         return planes;
     }
 
-    static bool IsVisible(Mesh mesh, in Matrix4x4 model, in Matrix4x4 view, Vector3[] planes, float near, float far)
+    static bool IsVisible(Mesh mesh, in Matrix4x4 model, in Matrix4x4 view, Vector3[] planes, float near, float far, out float nearest)
     {
         var (min, max) = mesh.Bounds;
         var centre = Vector3.Transform((min + max) * 0.5f, model);
@@ -357,6 +365,7 @@ sealed unsafe class GlSceneRenderer : IDisposable
             MathF.Max(new Vector3(model.M21, model.M22, model.M23).Length(), new Vector3(model.M31, model.M32, model.M33).Length()));
         var radius = (max - min).Length() * 0.5f * scale;
         var c = Vector3.Transform(centre, view);
+        nearest = c.Z - radius;
         if (c.Z + radius < near || c.Z - radius > far) return false;
         foreach (var n in planes)
             if (Vector3.Dot(c, n) > radius) return false;
