@@ -338,7 +338,8 @@ public sealed class WindowHost : IDisposable
         windowWidth = w;
         windowHeight = h;
         view = Letterbox.Fit(w, h, aspect);
-        frameTarget!.Resize(view.Width, view.Height);
+        var fills = view.Width == w && view.Height == h && Rl.Raylib.GetRenderWidth() == w && Rl.Raylib.GetRenderHeight() == h;
+        frameTarget!.Resize(view.Width, view.Height, fills);
         Screen.State.Width = view.Width;
         Screen.State.Height = view.Height;
     }
@@ -381,10 +382,13 @@ public sealed class WindowHost : IDisposable
         DrawProbe.Mark("resolve");
         while (pendingScreenshots.TryDequeue(out var name)) SaveScreenshot(name);
 
-        Rl.Raylib.BeginDrawing();
-        Rl.Raylib.ClearBackground(Rl.Color.Black);
-        Present(target.Picture);
-        DrawProbe.Mark("copy to the window");
+        if (!target.Direct)
+        {
+            Rl.Raylib.BeginDrawing();
+            Rl.Raylib.ClearBackground(Rl.Color.Black);
+            Present(target.Picture);
+            DrawProbe.Mark("copy to the window");
+        }
         Rl.Raylib.EndDrawing();
         DrawProbe.Mark("present");
         stats.FramesDrawn++;
@@ -411,8 +415,14 @@ public sealed class WindowHost : IDisposable
         try
         {
             var path = ScreenshotFiles.PathFor(name);
-            var image = Rl.Raylib.LoadImageFromTexture(frameTarget!.Picture.Texture);
-            Rl.Raylib.ImageFlipVertical(ref image);
+            // The window's back buffer (read before the swap) comes the right way up; a picture is stored bottom-up.
+            Rl.Image image;
+            if (frameTarget!.Direct) image = Rl.Raylib.LoadImageFromScreen();
+            else
+            {
+                image = Rl.Raylib.LoadImageFromTexture(frameTarget.Picture.Texture);
+                Rl.Raylib.ImageFlipVertical(ref image);
+            }
             var ok = Rl.Raylib.ExportImage(image, path);
             Rl.Raylib.UnloadImage(image);
             if (ok) Log.Info($"Screenshot saved: {path}");

@@ -17,12 +17,11 @@ public sealed class SceneWindowTests : IDisposable
     /// colour) is blue, with a yellow half-transparent pane in front of the box's right half.
     /// Returns the screenshot's pixels as rows of colours.
     /// </summary>
-    Rl.Color[,] Draw(string antiAliasing)
+    Rl.Color[,] Draw(string antiAliasing, int w, int h)
     {
         Log.ConsoleEnabled = false;
         using var logs = Log.Capture();
         var shots = Path.Combine(dataDir, "screenshots");
-        const int w = 200, h = 400;
         using var host = new WindowHost(new HostOptions { DataDir = dataDir, Frames = 6, WindowWidth = w, WindowHeight = h, AntiAliasing = antiAliasing }) { PauseOnFocusLoss = false };
         var error = host.Open();
         Assert.True(error is null, error);
@@ -50,10 +49,12 @@ public sealed class SceneWindowTests : IDisposable
         var image = Rl.Raylib.LoadImage(Path.Combine(shots, "scene.png"));
         try
         {
-            Assert.Equal((w, h), (image.Width, image.Height));
-            var pixels = new Rl.Color[h, w];
-            for (var y = 0; y < h; y++)
-                for (var x = 0; x < w; x++)
+            // The game's portrait view: the whole window, or letterboxed in a wide one.
+            var view = Letterbox.Fit(w, h, WindowHost.ViewAspect(w, h));
+            Assert.Equal((view.Width, view.Height), (image.Width, image.Height));
+            var pixels = new Rl.Color[image.Height, image.Width];
+            for (var y = 0; y < image.Height; y++)
+                for (var x = 0; x < image.Width; x++)
                     pixels[y, x] = Rl.Raylib.GetImageColor(image, x, y);
             return pixels;
         }
@@ -64,25 +65,29 @@ public sealed class SceneWindowTests : IDisposable
     }
 
     [NeedsDisplayTheory]
-    [InlineData("off")]
-    [InlineData("4")]
-    public void The_sky_fills_what_the_meshes_leave_and_blended_meshes_lie_over_both(string antiAliasing)
+    [InlineData("off", 200, 400)]
+    [InlineData("4", 200, 400)]
+    [InlineData("off", 300, 400)]
+    [InlineData("4", 300, 400)]
+    public void The_sky_fills_what_the_meshes_leave_and_blended_meshes_lie_over_both(string antiAliasing, int w, int h)
     {
-        var p = Draw(antiAliasing);
+        var p = Draw(antiAliasing, w, h);
+        int pw = p.GetLength(1), ph = p.GetLength(0);
+        Rl.Color At(float x, float y) => p[(int)(y * ph), (int)(x * pw)];
         // Top rows look up into the sky: its shader drew there (green zenith), not only the cleared blue.
-        var top = p[10, 100];
+        var top = At(0.5f, 0.025f);
         Assert.True(top.G > 150 && top.G > top.B && top.R < 60, $"sky at the top: {top.R},{top.G},{top.B}");
         // The box's centre is the box's red: the sky behind it did not paint over it.
-        var centre = p[200, 90];
+        var centre = At(0.45f, 0.5f);
         Assert.True(centre.R > 200 && centre.G < 40 && centre.B < 40, $"box centre: {centre.R},{centre.G},{centre.B}");
         // The half-transparent yellow pane over the box's right half blends with the red under it.
-        var blended = p[200, 125];
+        var blended = At(0.625f, 0.5f);
         Assert.True(blended.R > 200 && blended.G is > 80 and < 180 && blended.B < 40, $"pane over the box: {blended.R},{blended.G},{blended.B}");
         // The box's slanted edges against the blue below the horizon: with multisampling the edge pixels mix the
         // two colours; without it every pixel is one or the other.
         var mixed = 0;
-        for (var y = 230; y < 300; y++)
-            for (var x = 0; x < 200; x++)
+        for (var y = (int)(0.575f * ph); y < (int)(0.75f * ph); y++)
+            for (var x = 0; x < pw; x++)
             {
                 var c = p[y, x];
                 if (c.R is > 40 and < 215 && c.B is > 40 and < 215 && c.G < 30) mixed++;

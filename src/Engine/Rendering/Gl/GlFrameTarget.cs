@@ -4,9 +4,11 @@ using Rl = Raylib_cs;
 namespace SushiToss.Engine.Rendering.Gl;
 
 /// <summary>
-/// The off-screen picture a frame is drawn into (letterboxing, screenshots and the shock wave read it). With
-/// anti-aliasing the frame is drawn into a multisampled framebuffer and resolved into that picture once, at
-/// the end of the frame; when the GL cannot make one, the frame is drawn straight into the picture.
+/// Where a frame is drawn. When the game fills the window's pixels exactly and is not multisampled, that is the
+/// window's own back buffer: no full-screen copy a frame, which software GL pays for in memory bandwidth.
+/// Otherwise it is an off-screen picture (letterboxed into the window, scaled when the window's pixels differ);
+/// with anti-aliasing the frame goes to a multisampled framebuffer resolved into that picture once, at the end
+/// of the frame, and when the GL cannot make one, straight into the picture.
 /// </summary>
 sealed class GlFrameTarget : IDisposable
 {
@@ -22,22 +24,29 @@ sealed class GlFrameTarget : IDisposable
     /// <summary>The samples per pixel the frame is drawn with (0 when not multisampled).</summary>
     public int Samples { get; private set; }
 
-    public int Width => resolved.Texture.Width;
+    public int Width { get; private set; }
 
-    public int Height => resolved.Texture.Height;
+    public int Height { get; private set; }
 
-    /// <summary>The resolved picture (valid after End).</summary>
+    /// <summary>Drawing goes straight to the window's back buffer (no picture of its own).</summary>
+    public bool Direct { get; private set; }
+
+    /// <summary>The resolved picture (valid after End; none when Direct).</summary>
     public Rl.RenderTexture2D Picture => resolved;
 
     /// <summary>The framebuffer drawing goes to between Begin and End.</summary>
-    public uint DrawFramebuffer => Samples > 0 ? msaa : resolved.Id;
+    public uint DrawFramebuffer => Direct ? 0 : Samples > 0 ? msaa : resolved.Id;
 
-    public bool IsReady => resolved.Id != 0;
+    public bool IsReady => Width > 0;
 
-    public void Resize(int w, int h)
+    /// <summary>Sizes the target for a game view of w × h; fillsWindow when the view is the whole window, pixel for pixel.</summary>
+    public void Resize(int w, int h, bool fillsWindow)
     {
-        if (resolved.Id != 0 && w == Width && h == Height) return;
+        var direct = fillsWindow && requested <= 0 && GlNative.HasBlit;
+        if (IsReady && w == Width && h == Height && direct == Direct) return;
         Release();
+        (Width, Height, Direct) = (w, h, direct);
+        if (direct) return;
         resolved = Rl.Raylib.LoadRenderTexture(w, h);
         Rl.Raylib.SetTextureFilter(resolved.Texture, Rl.TextureFilter.Bilinear);
         if (requested <= 0) return;
@@ -53,13 +62,19 @@ sealed class GlFrameTarget : IDisposable
 
     public void Begin()
     {
-        if (Samples > 0) Rl.Raylib.BeginTextureMode(new Rl.RenderTexture2D { Id = msaa, Texture = resolved.Texture, Depth = resolved.Depth });
+        if (Direct) Rl.Raylib.BeginDrawing();
+        else if (Samples > 0) Rl.Raylib.BeginTextureMode(new Rl.RenderTexture2D { Id = msaa, Texture = resolved.Texture, Depth = resolved.Depth });
         else Rl.Raylib.BeginTextureMode(resolved);
     }
 
     /// <summary>Ends the frame's drawing; a multisampled frame is resolved into the picture.</summary>
     public void End()
     {
+        if (Direct)
+        {
+            Rl.Rlgl.DrawRenderBatchActive();
+            return;
+        }
         Rl.Raylib.EndTextureMode();
         if (Samples <= 0) return;
         GlNative.Blit(msaa, resolved.Id, 0, 0, Width, Height, 0, 0, Width, Height);
@@ -80,6 +95,7 @@ sealed class GlFrameTarget : IDisposable
         if (!GlContext.Active) return;
         if (resolved.Id != 0) Rl.Raylib.UnloadRenderTexture(resolved);
         resolved = default;
+        (Width, Height, Direct) = (0, 0, false);
         if (msaa != 0) GlNative.DeleteFramebuffer(msaa, msaaColor, msaaDepth);
         (msaa, msaaColor, msaaDepth) = (0, 0, 0);
         Samples = 0;
