@@ -245,28 +245,32 @@ sealed unsafe class GlSceneRenderer : IDisposable
         var tan = MathF.Tan(cam.FieldOfView * MathF.PI / 360f);
         var planes = FrustumSidePlanes(frustumPlanes, tan, cam.Aspect);
         var renderers = RenderRegistry.Current.Renderers;
+        var pixelsPerUnit = h / (2f * tan);
         var camPos = cam.Transform.Position;
         for (var i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];
             if (r.Mesh is null || (cam.CullingMask & (1 << r.GameObject.Layer)) == 0) continue;
             var model = r.Transform.LocalToWorldMatrix;
-            if (!IsVisible(r.Mesh, model, view, planes, cam.NearClipPlane, cam.FarClipPlane, out var nearest)) continue;
+            if (!IsVisible(r.Mesh, model, view, planes, cam.NearClipPlane, cam.FarClipPlane, out var nearest, out var size)) continue;
+            // A curved primitive a few pixels across is drawn from its coarser mesh: the same silhouette to the
+            // pixel, a third of the triangles for software GL to shade and bin.
+            var mesh = size * pixelsPerUnit < CoarseBelowPixels ? PrimitiveMeshes.Coarse(r.Mesh) ?? r.Mesh : r.Mesh;
             var material = Resolve(r.SharedMaterial ?? FallbackMaterial);
             if (r.Flash > 0f && !material.IsTransparent)
             {
-                flashed.Add((r.Mesh, material, GlSpace.ToRaylib(model), r.Flash));
+                flashed.Add((mesh, material, GlSpace.ToRaylib(model), r.Flash));
                 continue;
             }
             if (material.IsTransparent)
             {
-                blended.Add((Vector3.DistanceSquared(camPos, model.Translation), r.Mesh, material, GlSpace.ToRaylib(model)));
+                blended.Add((Vector3.DistanceSquared(camPos, model.Translation), mesh, material, GlSpace.ToRaylib(model)));
                 continue;
             }
-            if (!batches.TryGetValue((r.Mesh, material), out var list))
+            if (!batches.TryGetValue((mesh, material), out var list))
             {
                 list = [];
-                batches[(r.Mesh, material)] = list;
+                batches[(mesh, material)] = list;
             }
             list.Add(new Instance(nearest, GlSpace.ToRaylib(model)));
         }
@@ -304,6 +308,12 @@ sealed unsafe class GlSceneRenderer : IDisposable
                 }
             }
             stats.MeshesDrawn += list.Count;
+            if (DrawProbe.Enabled)
+            {
+                DrawProbe.Add("opaque triangles", (double)mesh.TriangleCount * list.Count);
+                DrawProbe.Add($"opaque triangles of {mesh.Name} ({mesh.TriangleCount} each)", (double)mesh.TriangleCount * list.Count);
+                DrawProbe.Add("opaque draw calls", list.Count >= InstancingThreshold && litInstanced.IsValid ? 1 : list.Count);
+            }
         }
 
         DrawProbe.Mark("opaque meshes");
@@ -357,7 +367,11 @@ sealed unsafe class GlSceneRenderer : IDisposable
         return planes;
     }
 
-    static bool IsVisible(Mesh mesh, in Matrix4x4 model, in Matrix4x4 view, Vector3[] planes, float near, float far, out float nearest)
+    /// <summary>Below this radius on screen (pixels), curved primitives use their coarse mesh.</summary>
+    const float CoarseBelowPixels = 16f;
+
+    /// <summary>Whether the bounds meet the view; nearest is the depth of their nearest point, size their radius over their depth.</summary>
+    static bool IsVisible(Mesh mesh, in Matrix4x4 model, in Matrix4x4 view, Vector3[] planes, float near, float far, out float nearest, out float size)
     {
         var (min, max) = mesh.Bounds;
         var centre = Vector3.Transform((min + max) * 0.5f, model);
@@ -366,6 +380,7 @@ sealed unsafe class GlSceneRenderer : IDisposable
         var radius = (max - min).Length() * 0.5f * scale;
         var c = Vector3.Transform(centre, view);
         nearest = c.Z - radius;
+        size = radius / MathF.Max(c.Z, near);
         if (c.Z + radius < near || c.Z - radius > far) return false;
         foreach (var n in planes)
             if (Vector3.Dot(c, n) > radius) return false;
