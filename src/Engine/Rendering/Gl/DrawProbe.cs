@@ -53,6 +53,6 @@ static class DrawProbe
         foreach (var (name, (ticks, count)) in Passes.OrderByDescending(p => p.Value.Ticks))
             yield return $"draw pass {name}: {ticks * 1000.0 / Stopwatch.Frequency / frames:F2} ms per frame ({count} times in {frames} frames)";
         foreach (var (name, amount) in Amounts.OrderBy(a => a.Key, StringComparer.Ordinal))
-            yield return $"draw pass amount {name}: {amount / frames:F0} per frame";
+            yield return $"draw pass amount {name}: {amount / frames:F2} per frame, {amount:F0} in all";
     }
 }

@@ -111,6 +111,23 @@ sealed unsafe class FontAtlas : IGlyphSource
 
     void AddPage(Font font, SizeSet set, int pixelSize, int[] codepoints, float outline)
     {
+        var started = System.Diagnostics.Stopwatch.GetTimestamp();
+        try
+        {
+            AddPageNow(font, set, pixelSize, codepoints, outline);
+        }
+        finally
+        {
+            if (Rendering.Gl.DrawProbe.Enabled)
+            {
+                Rendering.Gl.DrawProbe.Add(outline > 0f ? "font outline pages" : "font pages", 1);
+                Rendering.Gl.DrawProbe.Add(outline > 0f ? "font outline page ms" : "font page ms", System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds);
+            }
+        }
+    }
+
+    void AddPageNow(Font font, SizeSet set, int pixelSize, int[] codepoints, float outline)
+    {
         var data = font.File!.Data;
         Rl.GlyphInfo* infos;
         fixed (byte* bytes = data)
