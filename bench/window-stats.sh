@@ -4,14 +4,14 @@
 # spends most of its time in the busiest, the half's last (LEVEL, SHOT_LEVEL, SUSHI_LEVEL set the upgrades).
 # Prints the --stats summary (one line per stage, one over all frames, the start-up times).
 #   bench/window-stats.sh [first|second] [frames]
-# "first" plays stages 0-4 (the default, 4200 frames, levels 45), "second" stages 5-8 (7800 frames, levels 200:
-# weaker upgrades do not clear the car park within a play, so the town is never reached). Extra arguments for the game can follow in GAME_ARGS (e.g. --anti-aliasing 4).
+# "first" plays stages 0-4 (the default, 4200 frames, levels 45), "second" stages 5-8 (7800 frames, levels 130:
+# each play clears the kitchen, the floor and the car park and ends in the town; weaker upgrades never reach it). Extra arguments for the game can follow in GAME_ARGS (e.g. --anti-aliasing 4).
 set -e
 cd "$(dirname "$0")/.."
 half=${1:-first}
 case "$half" in
     first) high=4; level=${LEVEL:-45}; frames=${2:-4200} ;;
-    second) high=8; level=${LEVEL:-200}; frames=${2:-7800} ;;
+    second) high=8; level=${LEVEL:-130}; frames=${2:-7800} ;;
     *) echo "usage: $0 [first|second] [frames]" >&2; exit 2 ;;
 esac
 dotnet build src/App -c Release -v q -nologo >/dev/null
