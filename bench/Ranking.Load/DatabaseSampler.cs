@@ -58,6 +58,9 @@ internal sealed class DatabaseSampler
 
     private Task Loop { get; set; } = Task.CompletedTask;
 
+    /// <summary>CPU seconds the cluster's live processes have used so far.</summary>
+    public double CpuSeconds() => ClusterCpuSeconds(postmaster);
+
     public async Task<double> StopAndPrintAsync(double elapsedSeconds)
     {
         await Loop;

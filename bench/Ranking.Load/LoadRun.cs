@@ -19,32 +19,17 @@ internal static class LoadRun
     /// values, each held for <paramref name="duration"/>; the steady mix is measured per step.
     /// </param>
     public static async Task<int> RunAsync(string engine, string? postgres, int players, TimeSpan duration, TimeSpan think, int iterations,
-        TimeSpan[]? ladder = null, int maxPoolSize = 200, int? countStripes = null, bool oneStatementWrites = true)
+        TimeSpan[]? ladder = null, int maxPoolSize = 200, int? countStripes = null, bool oneStatementWrites = true, bool inProcess = false)
     {
         await using var db = await BenchDatabase.CreateAsync(engine, postgres, maxPoolSize);
-        var app = await RankingServerApp.BuildAsync([], o =>
-        {
-            o.Address = "127.0.0.1";
-            o.Port = 0;
-            o.SqlitePath = db.SqlitePath ?? o.SqlitePath;
-            o.Postgres = db.Postgres;
-            o.Pbkdf2Iterations = iterations;
-            o.OneStatementWrites = oneStatementWrites;
-            if (countStripes is { } stripes)
-            {
-                o.CountStripes = stripes;
-            }
-            // Every virtual player shares the loopback address, so the per-address limits are lifted for the run.
-            o.RequestsPerMinutePerAddress = int.MaxValue / 2;
-            o.AuthRequestsPerMinutePerAddress = int.MaxValue / 2;
-            o.RequestsPerMinutePerUser = 100_000;
-        }, b => b.Logging.SetMinimumLevel(LogLevel.Warning));
-        await app.StartAsync();
-        var address = RankingServerApp.BoundAddress(app);
+        var settings = new BenchServerSettings(engine, db.SqlitePath, db.Postgres, iterations, countStripes, oneStatementWrites);
+        var server = await BenchServer.StartAsync(settings, inProcess);
+        var address = server.Address;
 
         using var handler = new SocketsHttpHandler
         {
-            MaxConnectionsPerServer = 256,
+            // Room for the highest rates of the ladder: at 25,000 req/s and 10 ms each, some 250 requests are in flight.
+            MaxConnectionsPerServer = 1024,
             PooledConnectionIdleTimeout = TimeSpan.FromSeconds(30),
         };
         var recorder = new LatencyRecorder();
@@ -55,7 +40,7 @@ internal static class LoadRun
         var stepStarts = new long[steps.Length];
         using var stopSampling = new CancellationTokenSource();
         var sampler = engine == "postgres" ? await DatabaseSampler.StartAsync(db.Postgres, stopSampling.Token) : null;
-        var cpuAtStart = DatabaseSampler.ProcessCpuSeconds();
+        var cpuAtStart = Cpu(server, sampler);
         var started = Stopwatch.GetTimestamp();
         var deadline = started + (long)(total.TotalSeconds * Stopwatch.Frequency);
         var runId = Random.Shared.Next(100, 999);
@@ -76,26 +61,49 @@ internal static class LoadRun
             return now < stepStarts[0] ? (steps[0].Think, ramp) : steps[k];
         }
 
+        // The CPU of each side at every step's start and at the end, for the cost per request of each step.
+        var stepCpu = new CpuReading[steps.Length + 1];
+        var cpuSampling = Task.Run(async () =>
+        {
+            for (var k = 0; k <= steps.Length; k++)
+            {
+                var at = k < steps.Length ? stepStarts[k] : StepStart(steps.Length);
+                var wait = (at - Stopwatch.GetTimestamp()) / (double)Stopwatch.Frequency;
+                if (wait > 0)
+                {
+                    await Task.Delay(TimeSpan.FromSeconds(wait));
+                }
+                stepCpu[k] = Cpu(server, sampler);
+            }
+        });
+
         var tasks = Enumerable.Range(0, players).Select(i => Task.Run(() =>
             PlayAsync($"{runId}{i:D6}", address, handler, ladder is null ? recorder : ramp, Current, deadline, rampSeconds, new Random(i)))).ToArray();
         await Task.WhenAll(tasks);
         var elapsed = Stopwatch.GetElapsedTime(started).TotalSeconds;
-        var processCpu = DatabaseSampler.ProcessCpuSeconds() - cpuAtStart;
+        var cpuAtEnd = Cpu(server, sampler);
+        if (ladder is not null)
+        {
+            await cpuSampling;
+        }
 
         // The database's share is read while the pool's backends still live.
         await stopSampling.CancelAsync();
         Console.WriteLine($"load average at the end: {File.ReadAllText("/proc/loadavg").Trim()}");
-        Console.WriteLine($"generator + server process: {processCpu:0.0} CPU s ({processCpu / elapsed:0.00} cores), pool {maxPoolSize}, count stripes {countStripes?.ToString() ?? "default"}, " +
+        var used = cpuAtEnd - cpuAtStart;
+        Console.WriteLine((inProcess
+                              ? $"generator + server, one process: {used.Generator:0.0} CPU s ({used.Generator / elapsed:0.00} cores)"
+                              : $"generator: {used.Generator:0.0} CPU s ({used.Generator / elapsed:0.00} cores); server process: {used.Server:0.0} CPU s ({used.Server / elapsed:0.00} cores)") +
+                          $"; pool {maxPoolSize}, count stripes {countStripes?.ToString() ?? "default"}, " +
                           (oneStatementWrites ? "one-statement writes" : "transactional writes"));
         if (sampler is not null)
         {
             await sampler.StopAndPrintAsync(elapsed);
         }
-        await app.StopAsync();
-        await app.DisposeAsync();
+        await server.DisposeAsync();
         if (ladder is not null)
         {
-            PrintLadder(engine, players, duration, steps.Select(s => (s.Think, s.Recorder)).ToArray(), ramp);
+            PrintLadder(engine, players, duration, steps.Select(s => (s.Think, s.Recorder)).ToArray(), ramp, stepCpu, inProcess);
             return steps.Sum(s => s.Recorder.ErrorCount) + ramp.ErrorCount == 0 ? 0 : 1;
         }
 
@@ -116,7 +124,11 @@ internal static class LoadRun
         return recorder.ErrorCount == 0 ? 0 : 1;
     }
 
-    private static void PrintLadder(string engine, int players, TimeSpan stepLength, (TimeSpan Think, LatencyRecorder Recorder)[] steps, LatencyRecorder ramp)
+    private static CpuReading Cpu(BenchServer server, DatabaseSampler? database) =>
+        new(DatabaseSampler.ProcessCpuSeconds(), server.CpuSeconds() ?? 0, database?.CpuSeconds() ?? 0);
+
+    private static void PrintLadder(string engine, int players, TimeSpan stepLength, (TimeSpan Think, LatencyRecorder Recorder)[] steps, LatencyRecorder ramp,
+        CpuReading[] stepCpu, bool inProcess)
     {
         Console.WriteLine($"## saturate: {engine}, {players} players, {stepLength.TotalSeconds:0} s per step");
         Console.WriteLine("sign-up ramp (not in the steps):");
@@ -124,15 +136,25 @@ internal static class LoadRun
         {
             Console.WriteLine($"  {op}: {count}, p50 {p50:0.00} ms, p99 {p99:0.00} ms, max {max:0.0} ms");
         }
-        Console.WriteLine("| think ms | steady req/s | p50 ms | p99 ms | max ms | errors | per operation p50/p99 ms |");
-        Console.WriteLine("|---:|---:|---:|---:|---:|---:|---|");
+        Console.WriteLine("CPU ms per request of the steady mix: generator / server / database (server 0 when it shares the generator's process)");
+        Console.WriteLine("| think ms | steady req/s | p50 ms | p99 ms | max ms | errors | CPU ms/req gen/server/db | per operation p50/p99 ms |");
+        Console.WriteLine("|---:|---:|---:|---:|---:|---:|---|---|");
         double? crossing = null, lastBelow = null;
-        foreach (var (think, recorder) in steps)
+        double leastCost = double.MaxValue;
+        for (var k = 0; k < steps.Length; k++)
         {
+            var (think, recorder) = steps[k];
             var rate = recorder.Count / stepLength.TotalSeconds;
             var p99 = recorder.Overall(0.99);
             var ops = string.Join("; ", recorder.Summary().Select(o => $"{o.Operation} {o.P50:0.0}/{o.P99:0.0}"));
-            Console.WriteLine($"| {think.TotalMilliseconds:0} | {rate:0} | {recorder.Overall(0.5):0.00} | {p99:0.00} | {recorder.Overall(1):0.0} | {recorder.ErrorCount} | {ops} |");
+            var cpu = stepCpu[k + 1] - stepCpu[k];
+            var n = Math.Max(1, recorder.Count);
+            var cost = $"{cpu.Generator * 1000 / n:0.000}/{cpu.Server * 1000 / n:0.000}/{cpu.Database * 1000 / n:0.000}";
+            if (recorder.Count > 0 && !inProcess)
+            {
+                leastCost = Math.Min(leastCost, (cpu.Server + cpu.Database) * 1000 / n);
+            }
+            Console.WriteLine($"| {think.TotalMilliseconds:0} | {rate:0} | {recorder.Overall(0.5):0.00} | {p99:0.00} | {recorder.Overall(1):0.0} | {recorder.ErrorCount} | {cost} | {ops} |");
             if (p99 <= 10)
             {
                 lastBelow = Math.Max(lastBelow ?? 0, rate);
@@ -150,6 +172,11 @@ internal static class LoadRun
         Console.WriteLine(crossing is { } c
             ? $"p99 crosses 10 ms between {lastBelow ?? 0:0} and {c:0} req/s of the steady mix"
             : $"p99 stays within 10 ms up to {lastBelow ?? 0:0} req/s (the highest step)");
+        if (leastCost < double.MaxValue)
+        {
+            Console.WriteLine($"server + database CPU at the cheapest step: {leastCost:0.000} ms per request, so {Environment.ProcessorCount} cores " +
+                              $"with the generator elsewhere could serve about {Environment.ProcessorCount * 1000 / leastCost:0} req/s");
+        }
     }
 
     private static async Task PlayAsync(string loginId, Uri address, HttpMessageHandler handler, LatencyRecorder rampRecorder,
@@ -204,4 +231,10 @@ internal static class LoadRun
             }
         }
     }
+}
+
+/// <summary>CPU seconds used so far by the generator (this process), the server process and the database.</summary>
+internal readonly record struct CpuReading(double Generator, double Server, double Database)
+{
+    public static CpuReading operator -(CpuReading a, CpuReading b) => new(a.Generator - b.Generator, a.Server - b.Server, a.Database - b.Database);
 }

@@ -53,6 +53,7 @@ public static class RankingServerApp
         {
             Pbkdf2Iterations = settings.Pbkdf2Iterations,
             SessionLifetime = TimeSpan.FromDays(settings.SessionLifetimeDays),
+            SessionCacheLifetime = TimeSpan.FromSeconds(Math.Max(0, settings.SessionCacheSeconds)),
             CountStripes = settings.CountStripes,
             OneStatementWrites = settings.OneStatementWrites,
             MaxSessionsPerUser = settings.MaxSessionsPerUser,

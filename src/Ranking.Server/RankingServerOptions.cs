@@ -30,6 +30,13 @@ public sealed class RankingServerOptions
     public double SessionLifetimeDays { get; set; } = 30;
 
     /// <summary>
+    /// Seconds a session found in the database is believed without asking again. A log-out on this
+    /// instance takes effect at once; on another instance (or by the admin command), within this
+    /// time. 0: every request asks the database.
+    /// </summary>
+    public double SessionCacheSeconds { get; set; } = 5;
+
+    /// <summary>
     /// Rows each top-level score count is spread over; more stripes let more writers near the same
     /// scores commit at once, at a little more reading per rank. Instances may differ.
     /// </summary>

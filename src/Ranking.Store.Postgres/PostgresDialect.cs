@@ -11,7 +11,35 @@ internal sealed class PostgresDialect : SqlDialect
 
     public PostgresDialect(string connectionString)
     {
-        dataSource = NpgsqlDataSource.Create(connectionString);
+        dataSource = NpgsqlDataSource.Create(WithDefaults(connectionString));
+    }
+
+    /// <summary>
+    /// The connection string with the driver settings this store is tuned for, each applied only
+    /// where the string does not set it itself: statements used more than once are prepared on
+    /// every connection (the store's statements are few and fixed, so the server parses and plans
+    /// each once per connection rather than once per request), and a connection going back to the
+    /// pool is not reset, since the store leaves no session state behind (transactions end, locks
+    /// are transaction-scoped and the search path comes from the string).
+    /// </summary>
+    internal static string WithDefaults(string connectionString)
+    {
+        var given = new DbConnectionStringBuilder { ConnectionString = connectionString };
+        var keys = given.Keys.Cast<string>().Select(k => k.Replace(" ", "", StringComparison.Ordinal)).ToHashSet(StringComparer.OrdinalIgnoreCase);
+        var builder = new NpgsqlConnectionStringBuilder(connectionString);
+        if (!keys.Contains("MaxAutoPrepare"))
+        {
+            builder.MaxAutoPrepare = 64;
+        }
+        if (!keys.Contains("AutoPrepareMinUsages"))
+        {
+            builder.AutoPrepareMinUsages = 2;
+        }
+        if (!keys.Contains("NoResetOnClose"))
+        {
+            builder.NoResetOnClose = true;
+        }
+        return builder.ConnectionString;
     }
 
     public override string Engine => "postgresql";
@@ -30,8 +58,8 @@ internal sealed class PostgresDialect : SqlDialect
 
     public override string LockRecordsTable => "LOCK TABLE records IN SHARE ROW EXCLUSIVE MODE";
 
-    public override async ValueTask<DbConnection> OpenAsync(CancellationToken ct) =>
-        await dataSource.OpenConnectionAsync(ct);
+    public override async ValueTask<ConnectionLease> OpenAsync(CancellationToken ct) =>
+        new(await dataSource.OpenConnectionAsync(ct));
 
     public override ValueTask<DbTransaction> BeginSnapshotAsync(DbConnection connection, CancellationToken ct) =>
         connection.BeginTransactionAsync(IsolationLevel.RepeatableRead, ct);

@@ -9,5 +9,8 @@ public sealed class RankingSession(string token, DateTimeOffset expiresAt, Ranki
 
     public RankingPrincipal Principal { get; } = principal;
 
+    /// <summary>Token hashes of the user's older sessions that opening this one revoked.</summary>
+    internal IReadOnlyList<byte[]> Revoked { get; init; } = [];
+
     public override string ToString() => $"session of {Principal.LoginId} until {ExpiresAt:O}";
 }

@@ -24,7 +24,8 @@ public sealed partial class RankingStore
 
     public async Task<RankingUserInfo?> FindUserAsync(string loginId, CancellationToken ct = default)
     {
-        await using var connection = await dialect.OpenAsync(ct);
+        await using var lease = await dialect.OpenAsync(ct);
+        var connection = lease.Connection;
         await using var cmd = Command(connection, null, "SELECT id, login_id, created_at, banned_at FROM users WHERE login_id = @login",
             ("@login", loginId));
         await using var reader = await cmd.ExecuteReaderAsync(ct);
@@ -137,7 +138,8 @@ public sealed partial class RankingStore
     /// <summary>The scores a user's records were set to, newest first.</summary>
     public async Task<IReadOnlyList<ScoreHistoryEntry>> HistoryAsync(string loginId, int limit = 100, CancellationToken ct = default)
     {
-        await using var connection = await dialect.OpenAsync(ct);
+        await using var lease = await dialect.OpenAsync(ct);
+        var connection = lease.Connection;
         await using var cmd = Command(connection, null,
             "SELECT h.class_id, h.record_id, h.score, h.at FROM score_history h JOIN users u ON u.id = h.user_id " +
             "WHERE u.login_id = @login ORDER BY h.id DESC LIMIT @limit",
@@ -155,7 +157,8 @@ public sealed partial class RankingStore
     /// <summary>Compares every bucket of the count tree, and each class's total, with a plain count of the records.</summary>
     public async Task<ScoreCountCheck> VerifyScoreCountsAsync(CancellationToken ct = default)
     {
-        await using var connection = await dialect.OpenAsync(ct);
+        await using var lease = await dialect.OpenAsync(ct);
+        var connection = lease.Connection;
         await using var tx = await dialect.BeginSnapshotAsync(connection, ct);
         var expected = new Dictionary<(int Class, int Level, long Bucket), long>();
         var records = new Dictionary<int, long>();

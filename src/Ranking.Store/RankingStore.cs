@@ -35,11 +35,17 @@ public sealed partial class RankingStore : IAsyncDisposable
     private readonly SemaphoreSlim hashGate = new(Math.Max(1, Environment.ProcessorCount / 2));
     private long nextSessionSweepTicks;
 
+    private readonly SessionCache sessions;
+
     private RankingStore(SqlDialect dialect, RankingStoreOptions? options)
     {
         this.dialect = dialect;
         Options = options ?? new RankingStoreOptions();
+        sessions = new SessionCache(Options.SessionCacheLifetime);
+        writeQueue = dialect.OneWriterAtATime ? new WriteQueue(dialect) : null;
     }
+
+    private readonly WriteQueue? writeQueue;
 
     public RankingStoreOptions Options { get; }
 
@@ -76,6 +82,10 @@ public sealed partial class RankingStore : IAsyncDisposable
 
     public async ValueTask DisposeAsync()
     {
+        if (writeQueue is not null)
+        {
+            await writeQueue.DisposeAsync();
+        }
         await dialect.DisposeAsync();
         hashGate.Dispose();
     }
@@ -113,9 +123,9 @@ public sealed partial class RankingStore : IAsyncDisposable
         long userId = 0;
         byte[]? salt = null, hash = null;
         var iterations = Options.Pbkdf2Iterations;
-        await using (var connection = await dialect.OpenAsync(ct))
+        await using (var lease = await dialect.OpenAsync(ct))
         {
-            await using var cmd = Command(connection, null,
+            await using var cmd = Command(lease.Connection, null,
                 "SELECT id, secret_salt, secret_hash, iterations FROM users WHERE login_id = @login",
                 ("@login", loginId));
             await using var reader = await cmd.ExecuteReaderAsync(ct);
@@ -138,34 +148,66 @@ public sealed partial class RankingStore : IAsyncDisposable
         }
 
         await SweepSessionsAsync(ct);
-        return await WriteAsync((connection, tx) => InsertSessionAsync(connection, tx, new RankingPrincipal(userId, loginId), ct), ct);
+        var session = await WriteAsync((connection, tx) => InsertSessionAsync(connection, tx, new RankingPrincipal(userId, loginId), ct), ct);
+        // The sessions this log-in pushed out are gone now that it is committed.
+        foreach (var tokenHash in session.Revoked)
+        {
+            sessions.Remove(tokenHash);
+        }
+        return session;
     }
 
     /// <summary>The user of an unexpired session token, or null.</summary>
+    /// <remarks>A session found here is remembered for <see cref="RankingStoreOptions.SessionCacheLifetime"/>.</remarks>
     public async Task<RankingPrincipal?> ResolveSessionAsync(string token, CancellationToken ct = default)
     {
         var tokenHash = SessionToken.HashOf(token);
-        await using var connection = await dialect.OpenAsync(ct);
+        var now = Options.Clock.GetUtcNow();
+        if (sessions.Find(tokenHash, now) is { } known)
+        {
+            return known;
+        }
+        var mark = sessions.Mark();
+        await using var lease = await dialect.OpenAsync(ct);
+        var connection = lease.Connection;
         await using var cmd = Command(connection, null,
-            "SELECT u.id, u.login_id FROM sessions s JOIN users u ON u.id = s.user_id " +
+            "SELECT u.id, u.login_id, s.expires_at FROM sessions s JOIN users u ON u.id = s.user_id " +
             "WHERE s.token_hash = @hash AND s.expires_at > @now",
-            ("@hash", tokenHash), ("@now", NowMs()));
+            ("@hash", tokenHash), ("@now", now.ToUnixTimeMilliseconds()));
         await using var reader = await cmd.ExecuteReaderAsync(ct);
-        return await reader.ReadAsync(ct) ? new RankingPrincipal(reader.GetInt64(0), reader.GetString(1)) : null;
+        if (!await reader.ReadAsync(ct))
+        {
+            return null;
+        }
+        var principal = new RankingPrincipal(reader.GetInt64(0), reader.GetString(1));
+        sessions.Add(tokenHash, principal, mark, now, DateTimeOffset.FromUnixTimeMilliseconds(reader.GetInt64(2)));
+        return principal;
     }
 
     /// <summary>Revokes one session; false when the token was not live.</summary>
-    public Task<bool> LogOutAsync(string token, CancellationToken ct = default) =>
-        WriteAsync(async (connection, tx) =>
+    public async Task<bool> LogOutAsync(string token, CancellationToken ct = default)
+    {
+        var tokenHash = SessionToken.HashOf(token);
+        try
         {
-            await using var cmd = Command(connection, tx, "DELETE FROM sessions WHERE token_hash = @hash", ("@hash", SessionToken.HashOf(token)));
-            return await cmd.ExecuteNonQueryAsync(ct) > 0;
-        }, ct);
+            return await WriteAsync(async (connection, tx) =>
+            {
+                await using var cmd = Command(connection, tx, "DELETE FROM sessions WHERE token_hash = @hash", ("@hash", tokenHash));
+                return await cmd.ExecuteNonQueryAsync(ct) > 0;
+            }, ct);
+        }
+        finally
+        {
+            // Once the delete is committed (or failed: forgetting is always safe).
+            sessions.Remove(tokenHash);
+        }
+    }
 
     /// <summary>Number of unexpired sessions of a user.</summary>
     public async Task<long> CountLiveSessionsAsync(long userId, CancellationToken ct = default)
     {
-        await using var connection = await dialect.OpenAsync(ct);
+        await using var lease = await dialect.OpenAsync(ct);
+        var connection = lease.Connection;
         await using var cmd = Command(connection, null, "SELECT COUNT(*) FROM sessions WHERE user_id = @user AND expires_at > @now",
             ("@user", userId), ("@now", NowMs()));
         return Convert.ToInt64(await cmd.ExecuteScalarAsync(ct));
@@ -184,10 +226,17 @@ public sealed partial class RankingStore : IAsyncDisposable
         await using var trim = Command(connection, tx,
             "DELETE FROM sessions WHERE user_id = @user AND token_hash <> @hash AND token_hash NOT IN (" +
             "SELECT token_hash FROM sessions WHERE user_id = @user AND token_hash <> @hash " +
-            "ORDER BY expires_at DESC, token_hash LIMIT @keep)",
+            "ORDER BY expires_at DESC, token_hash LIMIT @keep) RETURNING token_hash",
             ("@user", principal.UserId), ("@hash", SessionToken.HashOf(token)), ("@keep", Math.Max(0, Options.MaxSessionsPerUser - 1)));
-        await trim.ExecuteNonQueryAsync(ct);
-        return new RankingSession(token, expires, principal);
+        var revoked = new List<byte[]>();
+        await using (var reader = await trim.ExecuteReaderAsync(ct))
+        {
+            while (await reader.ReadAsync(ct))
+            {
+                revoked.Add((byte[])reader.GetValue(0));
+            }
+        }
+        return new RankingSession(token, expires, principal) { Revoked = revoked };
     }
 
     private async Task<T> HashWorkAsync<T>(Func<T> work, CancellationToken ct)
@@ -364,7 +413,8 @@ public sealed partial class RankingStore : IAsyncDisposable
     private async Task<RankingRecordDto> UpdateRecordInOneStatementAsync(RankingPrincipal owner, string className, int classId, long recordId,
         string? userName, float? score, CancellationToken ct)
     {
-        await using var connection = await dialect.OpenAsync(ct);
+        await using var lease = await dialect.OpenAsync(ct);
+        var connection = lease.Connection;
         for (var attempt = 0; ; attempt++)
         {
             long ownerId;
@@ -478,7 +528,8 @@ public sealed partial class RankingStore : IAsyncDisposable
         parameters.Add(("@limit", query.Limit));
         parameters.Add(("@skip", query.Skip));
 
-        await using var connection = await dialect.OpenAsync(ct);
+        await using var lease = await dialect.OpenAsync(ct);
+        var connection = lease.Connection;
         return await ReadRecordsAsync(connection, null, sql.ToString(), query.Limit, parameters, ct);
     }
 
@@ -490,7 +541,8 @@ public sealed partial class RankingStore : IAsyncDisposable
     {
         var classId = RankingClassNames.ToId(className);
         var descending = query.Order == RankingOrder.ScoreDescending;
-        await using var connection = await dialect.OpenAsync(ct);
+        await using var lease = await dialect.OpenAsync(ct);
+        var connection = lease.Connection;
         await using var tx = await dialect.BeginSnapshotAsync(connection, ct);
         var position = await LocateAsync(connection, tx, classId, query.Skip, descending, ct);
         IReadOnlyList<RankingRecordDto> rows;
@@ -615,7 +667,8 @@ public sealed partial class RankingStore : IAsyncDisposable
         var sql = new StringBuilder("SELECT COUNT(*) FROM records WHERE class_id = @class");
         var parameters = new List<(string, object?)> { ("@class", RankingClassNames.ToId(className)) };
         AppendConditions(sql, parameters, query);
-        await using var connection = await dialect.OpenAsync(ct);
+        await using var lease = await dialect.OpenAsync(ct);
+        var connection = lease.Connection;
         await using var cmd = Command(connection, null, sql.ToString(), [.. parameters]);
         return Convert.ToInt64(await cmd.ExecuteScalarAsync(ct));
     }
@@ -652,6 +705,23 @@ public sealed partial class RankingStore : IAsyncDisposable
                     }
                 }
             }
+            if (dialect.OneWriterAtATime)
+            {
+                // In-process engine: one prepared statement run per row costs no round trip.
+                await using var insert = Command(connection, tx, "INSERT INTO score_counts (class_id, level, bucket, stripe, n) VALUES (@c, @l, @b, @s, @n)",
+                    ("@c", 0), ("@l", 0), ("@b", 0L), ("@s", 0), ("@n", 0L));
+                insert.Prepare();
+                foreach (var ((classId, level, bucket, stripe), n) in counts)
+                {
+                    insert.Parameters[0].Value = classId;
+                    insert.Parameters[1].Value = level;
+                    insert.Parameters[2].Value = bucket;
+                    insert.Parameters[3].Value = stripe;
+                    insert.Parameters[4].Value = n;
+                    await insert.ExecuteNonQueryAsync(ct);
+                }
+                return 0;
+            }
             foreach (var chunk in counts.Chunk(500))
             {
                 var sql = new StringBuilder("INSERT INTO score_counts (class_id, level, bucket, stripe, n) VALUES ");
@@ -673,7 +743,8 @@ public sealed partial class RankingStore : IAsyncDisposable
 
     private async Task<long> CountTotalAsync(int classId, CancellationToken ct)
     {
-        await using var connection = await dialect.OpenAsync(ct);
+        await using var lease = await dialect.OpenAsync(ct);
+        var connection = lease.Connection;
         await using var cmd = Command(connection, null,
             "SELECT COALESCE(SUM(n), 0) FROM score_counts WHERE class_id = @class AND level = @level",
             ("@class", classId), ("@level", ScoreBuckets.Levels - 1));
@@ -693,7 +764,8 @@ public sealed partial class RankingStore : IAsyncDisposable
             parameters.Add(($"@f{level}", ranges[level].From));
             parameters.Add(($"@t{level}", ranges[level].To));
         }
-        await using var connection = await dialect.OpenAsync(ct);
+        await using var lease = await dialect.OpenAsync(ct);
+        var connection = lease.Connection;
         await using var cmd = Command(connection, null, sql.ToString(), [.. parameters]);
         return Convert.ToInt64(await cmd.ExecuteScalarAsync(ct));
     }
@@ -878,13 +950,18 @@ public sealed partial class RankingStore : IAsyncDisposable
 
     // ---- helpers ------------------------------------------------------------------------
 
-    private async Task<T> WriteAsync<T>(Func<DbConnection, DbTransaction, Task<T>> work, CancellationToken ct)
+    private Task<T> WriteAsync<T>(Func<DbConnection, DbTransaction, Task<T>> work, CancellationToken ct) =>
+        writeQueue is not null ? writeQueue.WriteAsync(work, ct) : WriteAloneAsync(work, ct);
+
+    // One write in a transaction of its own (where writers run in parallel).
+    private async Task<T> WriteAloneAsync<T>(Func<DbConnection, DbTransaction, Task<T>> work, CancellationToken ct)
     {
         using var gate = await dialect.EnterWriteAsync(ct);
         await dialect.CheckStorageAsync(ct);
         try
         {
-            await using var connection = await dialect.OpenAsync(ct);
+            await using var lease = await dialect.OpenWriterAsync(ct);
+            var connection = lease.Connection;
             await using var tx = await connection.BeginTransactionAsync(ct);
             var result = await work(connection, tx);
             await tx.CommitAsync(ct);
@@ -908,8 +985,8 @@ public sealed partial class RankingStore : IAsyncDisposable
             {
                 return await work(open);
             }
-            await using var connection = await dialect.OpenAsync(ct);
-            return await work(connection);
+            await using var lease = await dialect.OpenAsync(ct);
+            return await work(lease.Connection);
         }
         catch (DbException e)
         {

@@ -8,6 +8,14 @@ public sealed class RankingStoreOptions
     /// <summary>How long a session token is accepted after sign-up or log-in.</summary>
     public TimeSpan SessionLifetime { get; init; } = TimeSpan.FromDays(30);
 
+    /// <summary>
+    /// How long a session, once found in the database, is taken on this process's word without
+    /// asking the database again (never past the session's end). A log-out or a revocation through
+    /// this store takes effect at once; one through another instance or the admin command, within
+    /// this time. Zero asks the database on every request.
+    /// </summary>
+    public TimeSpan SessionCacheLifetime { get; init; } = TimeSpan.FromSeconds(5);
+
     /// <summary>Live sessions one user may hold; a log-in past this revokes the oldest.</summary>
     public int MaxSessionsPerUser { get; init; } = 5;
 

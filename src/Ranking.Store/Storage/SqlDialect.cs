@@ -25,7 +25,11 @@ internal abstract class SqlDialect : IAsyncDisposable
     /// <summary>Statement that keeps other writers off the records while the counts are rebuilt (empty if not needed).</summary>
     public abstract string LockRecordsTable { get; }
 
-    public abstract ValueTask<DbConnection> OpenAsync(CancellationToken ct);
+    /// <summary>A connection for reads (and, where writers run in parallel, for one-statement writes).</summary>
+    public abstract ValueTask<ConnectionLease> OpenAsync(CancellationToken ct);
+
+    /// <summary>The connection a write transaction runs on; called with the gate of <see cref="EnterWriteAsync"/> held.</summary>
+    public virtual ValueTask<ConnectionLease> OpenWriterAsync(CancellationToken ct) => OpenAsync(ct);
 
     /// <summary>A read-only transaction in which every statement sees the same committed state.</summary>
     public abstract ValueTask<DbTransaction> BeginSnapshotAsync(DbConnection connection, CancellationToken ct);
@@ -44,6 +48,9 @@ internal abstract class SqlDialect : IAsyncDisposable
     /// while the count rows are locked.
     /// </summary>
     public virtual bool WritesInOneStatement => false;
+
+    /// <summary>True where the engine takes one writer at a time: the store then queues its writes and commits them in batches.</summary>
+    public virtual bool OneWriterAtATime => false;
 
     /// <summary>What goes between "INSERT INTO t (cols)" and "VALUES" to write an identity column's value.</summary>
     public virtual string OverridingIdentity => "";
@@ -65,4 +72,12 @@ internal abstract class SqlDialect : IAsyncDisposable
     }
 
     public abstract ValueTask DisposeAsync();
+}
+
+/// <summary>A connection lent for one unit of work; disposing it gives it back (or closes it).</summary>
+internal readonly struct ConnectionLease(DbConnection connection, Func<DbConnection, ValueTask>? giveBack = null) : IAsyncDisposable
+{
+    public DbConnection Connection { get; } = connection;
+
+    public ValueTask DisposeAsync() => giveBack is null ? Connection.DisposeAsync() : giveBack(Connection);
 }

@@ -1,28 +1,65 @@
+using System.Collections.Concurrent;
 using System.Data.Common;
 using Microsoft.Data.Sqlite;
 using SushiToss.Ranking.Protocol;
 
 namespace SushiToss.Ranking.Store.Storage;
 
+/// <summary>
+/// SQLite in WAL mode, where one writer and any number of readers work at once: every write
+/// transaction runs on the one writer connection, in turn (see <see cref="EnterWriteAsync"/>), and
+/// reads take one of a few read-only connections kept open, so a read never waits behind a write
+/// and no request pays for opening and setting up a connection. The connections are the store's
+/// own (not the driver's pool): each is set up once when opened.
+/// </summary>
 internal sealed class SqliteDialect : SqlDialect
 {
     private static readonly TimeSpan IdentityRecheck = TimeSpan.FromSeconds(2);
 
+    // Pages are read through a memory map rather than copied in by a call each; the map only
+    // reserves address space.
+    private const long MapBytes = 256L * 1024 * 1024;
+
     private readonly string path;
     private readonly string createString;
     private readonly SemaphoreSlim writeGate = new(1, 1);
+    private readonly SemaphoreSlim readSlots;
+    private readonly ConcurrentStack<(SqliteConnection Connection, int Generation)> idleReaders = new();
+    private SqliteConnection? writer;
+    private int writerGeneration;
+    // Bumped whenever the open connections may point at the wrong file or a stale state; a
+    // connection of an older generation is closed when it comes back instead of lent again.
+    private int generation;
+    private volatile bool disposed;
     private string connectionString;
     private string? marker;
     private long nextIdentityCheck;
 
-    public SqliteDialect(string path)
+    static SqliteDialect()
+    {
+        // Before the library's first use in the process (a later call is refused by SQLite and
+        // changes nothing): no global count of the memory in use, which otherwise takes one mutex
+        // shared by every connection on each allocation, so readers on many threads queue on it.
+        SQLitePCL.Batteries_V2.Init();
+        _ = SQLitePCL.raw.sqlite3_config(SqliteConfigMemStatus, 0);
+    }
+
+    private const int SqliteConfigMemStatus = 9;
+
+    public SqliteDialect(string path, int readers = 0)
     {
         this.path = Path.GetFullPath(path);
-        createString = Build(SqliteOpenMode.ReadWriteCreate, pooling: true);
+        createString = Build(SqliteOpenMode.ReadWriteCreate, pooling: false);
         connectionString = createString;
+        // SQLite works on the calling thread, and a log file in WAL mode has only a few read marks
+        // to share among readers that started at different moments: more readers only queue inside it.
+        var slots = readers > 0 ? readers : Math.Clamp(Environment.ProcessorCount, 2, 8);
+        readSlots = new SemaphoreSlim(slots, slots);
     }
 
     public override string Engine => "sqlite";
+
+    public override bool OneWriterAtATime => true;
 
     public override string IdentityPrimaryKey => "INTEGER PRIMARY KEY AUTOINCREMENT";
 
@@ -34,14 +71,78 @@ internal sealed class SqliteDialect : SqlDialect
 
     public override string LockRecordsTable => "";
 
-    public override async ValueTask<DbConnection> OpenAsync(CancellationToken ct)
+    public override async ValueTask<ConnectionLease> OpenAsync(CancellationToken ct)
+    {
+        ObjectDisposedException.ThrowIf(disposed, this);
+        await readSlots.WaitAsync(ct);
+        try
+        {
+            var current = Volatile.Read(ref generation);
+            while (idleReaders.TryPop(out var idle))
+            {
+                if (idle.Generation == current && idle.Connection.State == System.Data.ConnectionState.Open)
+                {
+                    return new ConnectionLease(idle.Connection, GiveBackReader(current));
+                }
+                await idle.Connection.DisposeAsync();
+            }
+            var connection = await OpenConnectionAsync(reader: true, ct);
+            return new ConnectionLease(connection, GiveBackReader(current));
+        }
+        catch
+        {
+            readSlots.Release();
+            throw;
+        }
+    }
+
+    private Func<DbConnection, ValueTask> GiveBackReader(int lent) => async connection =>
+    {
+        try
+        {
+            if (!disposed && lent == Volatile.Read(ref generation) && connection.State == System.Data.ConnectionState.Open)
+            {
+                idleReaders.Push(((SqliteConnection)connection, lent));
+            }
+            else
+            {
+                await connection.DisposeAsync();
+            }
+        }
+        finally
+        {
+            readSlots.Release();
+        }
+    };
+
+    // The writer is only ever used under the write gate, so it needs no lock of its own.
+    public override async ValueTask<ConnectionLease> OpenWriterAsync(CancellationToken ct)
+    {
+        ObjectDisposedException.ThrowIf(disposed, this);
+        var current = Volatile.Read(ref generation);
+        if (writer is not null && (writerGeneration != current || writer.State != System.Data.ConnectionState.Open))
+        {
+            await writer.DisposeAsync();
+            writer = null;
+        }
+        if (writer is null)
+        {
+            writer = await OpenConnectionAsync(reader: false, ct);
+            writerGeneration = current;
+        }
+        return new ConnectionLease(writer, static _ => ValueTask.CompletedTask);
+    }
+
+    private async Task<SqliteConnection> OpenConnectionAsync(bool reader, CancellationToken ct)
     {
         var connection = new SqliteConnection(connectionString);
         try
         {
             await connection.OpenAsync(ct);
             await using var cmd = connection.CreateCommand();
-            cmd.CommandText = "PRAGMA journal_mode=WAL; PRAGMA synchronous=NORMAL; PRAGMA foreign_keys=ON;";
+            // The journal mode is kept in the file; the rest holds for this connection's life.
+            cmd.CommandText = (reader ? "PRAGMA query_only=ON; " : "PRAGMA journal_mode=WAL; ") +
+                              $"PRAGMA synchronous=NORMAL; PRAGMA foreign_keys=ON; PRAGMA mmap_size={MapBytes};";
             await cmd.ExecuteNonQueryAsync(ct);
             return connection;
         }
@@ -52,31 +153,51 @@ internal sealed class SqliteDialect : SqlDialect
         }
     }
 
+    // Every connection open now is closed as soon as it is not in use.
+    private void Retire()
+    {
+        Interlocked.Increment(ref generation);
+        while (idleReaders.TryPop(out var idle))
+        {
+            idle.Connection.Dispose();
+        }
+    }
+
     // Once the database exists, connections never create a file: a database deleted under the
     // running service must not come back as a new, empty one.
     public override void Pin(string marker)
     {
         this.marker = marker;
-        connectionString = Build(SqliteOpenMode.ReadWrite, pooling: true);
+        connectionString = Build(SqliteOpenMode.ReadWrite, pooling: false);
+        Retire();
     }
 
-    // Pooled connections keep a deleted file open and would go on committing into it; a write is
-    // refused once the file is gone from its path or (checked every few seconds) replaced.
+    // Open connections keep a deleted file open and would go on committing into it; a write is
+    // refused once the file is gone from its path or (checked every few seconds) replaced, and the
+    // connections are closed, so that once a database is back at the path it is that one they open.
     public override async ValueTask CheckStorageAsync(CancellationToken ct)
     {
         if (marker is null)
         {
             return;
         }
-        if (!File.Exists(path))
+        try
         {
-            throw Gone("the database file is no longer at " + path);
+            if (!File.Exists(path))
+            {
+                throw Gone("the database file is no longer at " + path);
+            }
+            var now = Environment.TickCount64;
+            if (now >= Interlocked.Read(ref nextIdentityCheck))
+            {
+                await CheckMarkerAsync(marker, ct);
+                Interlocked.Exchange(ref nextIdentityCheck, now + (long)IdentityRecheck.TotalMilliseconds);
+            }
         }
-        var now = Environment.TickCount64;
-        if (now >= Interlocked.Read(ref nextIdentityCheck))
+        catch (Exception e) when (e is RankingException or SqliteException)
         {
-            await CheckMarkerAsync(marker, ct);
-            Interlocked.Exchange(ref nextIdentityCheck, now + (long)IdentityRecheck.TotalMilliseconds);
+            Retire();
+            throw;
         }
     }
 
@@ -115,7 +236,7 @@ internal sealed class SqliteDialect : SqlDialect
         // Read-only, I/O error, corrupt, disk full, cannot open, not a database.
         if (exception is SqliteException { SqliteErrorCode: 8 or 10 or 11 or 13 or 14 or 26 })
         {
-            SqliteConnection.ClearPool(new SqliteConnection(connectionString));
+            Retire();
         }
     }
 
@@ -146,12 +267,19 @@ internal sealed class SqliteDialect : SqlDialect
         return new Releaser(writeGate);
     }
 
-    public override ValueTask DisposeAsync()
+    public override async ValueTask DisposeAsync()
     {
+        disposed = true;
+        Retire();
+        // The writer is closed once the write in progress (if any) is done with it.
+        await writeGate.WaitAsync();
+        if (writer is not null)
+        {
+            await writer.DisposeAsync();
+            writer = null;
+        }
         writeGate.Dispose();
-        SqliteConnection.ClearPool(new SqliteConnection(connectionString));
-        SqliteConnection.ClearPool(new SqliteConnection(createString));
-        return ValueTask.CompletedTask;
+        // Readers still lent out are closed as they come back.
     }
 
     private sealed class Releaser(SemaphoreSlim gate) : IDisposable

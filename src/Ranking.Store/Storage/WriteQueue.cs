@@ -1,0 +1,145 @@
+using System.Data.Common;
+using System.Threading.Channels;
+
+namespace SushiToss.Ranking.Store.Storage;
+
+/// <summary>
+/// The writes of an engine with one writer at a time (SQLite), run by one loop on the writer
+/// connection. Writes that queue up while one transaction runs go together into the next: each
+/// in a savepoint of its own, so that one refused (a conflict, a missing record) is undone alone,
+/// and all committed at once. The pages they share (the top of the count tree, the indexes) are
+/// then written to the log once per batch instead of once per write. No caller hears of success
+/// before its write is committed; when the commit fails, every write of the batch fails with it.
+/// </summary>
+internal sealed class WriteQueue : IAsyncDisposable
+{
+    private const int MaxBatch = 128;
+
+    private readonly SqlDialect dialect;
+    private readonly Channel<Item> queue = Channel.CreateUnbounded<Item>(new UnboundedChannelOptions { SingleReader = true });
+    private readonly Task loop;
+
+    public WriteQueue(SqlDialect dialect)
+    {
+        this.dialect = dialect;
+        loop = Task.Run(RunAsync);
+    }
+
+    public async Task<T> WriteAsync<T>(Func<DbConnection, DbTransaction, Task<T>> work, CancellationToken ct)
+    {
+        var item = new Item(async (connection, tx) => await work(connection, tx), ct);
+        if (!queue.Writer.TryWrite(item))
+        {
+            throw new ObjectDisposedException(nameof(WriteQueue));
+        }
+        return (T)(await item.Done.Task)!;
+    }
+
+    private async Task RunAsync()
+    {
+        var batch = new List<Item>(MaxBatch);
+        while (await queue.Reader.WaitToReadAsync())
+        {
+            batch.Clear();
+            while (batch.Count < MaxBatch && queue.Reader.TryRead(out var item))
+            {
+                if (item.Cancel.IsCancellationRequested)
+                {
+                    item.Done.TrySetCanceled(item.Cancel);
+                }
+                else
+                {
+                    batch.Add(item);
+                }
+            }
+            if (batch.Count > 0)
+            {
+                await RunBatchAsync(batch);
+            }
+        }
+    }
+
+    private async Task RunBatchAsync(List<Item> batch)
+    {
+        var results = new (object? Value, Exception? Error)[batch.Count];
+        try
+        {
+            using var gate = await dialect.EnterWriteAsync(CancellationToken.None);
+            await dialect.CheckStorageAsync(CancellationToken.None);
+            await using var lease = await dialect.OpenWriterAsync(CancellationToken.None);
+            var connection = lease.Connection;
+            await using var tx = await connection.BeginTransactionAsync();
+            for (var i = 0; i < batch.Count; i++)
+            {
+                if (batch[i].Cancel.IsCancellationRequested)
+                {
+                    results[i] = (null, new OperationCanceledException(batch[i].Cancel));
+                    continue;
+                }
+                await tx.SaveAsync("w");
+                try
+                {
+                    results[i] = (await batch[i].Work(connection, tx), null);
+                    await tx.ReleaseAsync("w");
+                }
+                catch (Exception e)
+                {
+                    results[i] = (null, e);
+                    // Undoes this write alone; if even that fails, the batch is lost as a whole (below).
+                    await tx.RollbackAsync("w");
+                    await tx.ReleaseAsync("w");
+                }
+            }
+            await tx.CommitAsync();
+        }
+        catch (Exception e)
+        {
+            if (e is DbException db)
+            {
+                dialect.AfterFailedWrite(db);
+            }
+            foreach (var item in batch)
+            {
+                item.Done.TrySetException(e);
+            }
+            return;
+        }
+        for (var i = 0; i < batch.Count; i++)
+        {
+            if (results[i].Error is { } error)
+            {
+                if (error is DbException db)
+                {
+                    dialect.AfterFailedWrite(db);
+                }
+                if (error is OperationCanceledException && batch[i].Cancel.IsCancellationRequested)
+                {
+                    batch[i].Done.TrySetCanceled(batch[i].Cancel);
+                }
+                else
+                {
+                    batch[i].Done.TrySetException(error);
+                }
+            }
+            else
+            {
+                batch[i].Done.TrySetResult(results[i].Value);
+            }
+        }
+    }
+
+    public async ValueTask DisposeAsync()
+    {
+        queue.Writer.TryComplete();
+        await loop;
+    }
+
+    private sealed class Item(Func<DbConnection, DbTransaction, Task<object?>> work, CancellationToken cancel)
+    {
+        public Func<DbConnection, DbTransaction, Task<object?>> Work { get; } = work;
+
+        public CancellationToken Cancel { get; } = cancel;
+
+        public TaskCompletionSource<object?> Done { get; } = new(TaskCreationOptions.RunContinuationsAsynchronously);
+    }
+}
