@@ -80,6 +80,9 @@ public sealed class HostOptions
     /// <summary>The time attack course the autoplay races, or 0 for normal plays.</summary>
     public int TimeAttackCourse => TimeAttack ? Math.Max(Course, 1) : 0;
 
+    /// <summary>Anti-aliasing: "auto" (multisampling on graphics hardware, none on software GL), "off", or 2, 4 or 8 samples.</summary>
+    public string AntiAliasing { get; set; } = "auto";
+
     public bool ShowHelp { get; set; }
 
     public bool ShowVersion { get; set; }
@@ -99,6 +102,7 @@ public sealed class HostOptions
         HostOption.Valued("--seed", "N", "seed the random generator (default: fresh at each start, logged)", (o, v) => o.Seed = Count(v)),
         HostOption.Switch("--dev", "developer mode (debug panel, editor behaviour)", o => o.Developer = true),
         HostOption.Valued("--window-size", "WxH", "initial window size in pixels (default 540x1080)", (o, v) => (o.WindowWidth, o.WindowHeight) = Size(v)),
+        HostOption.Valued("--anti-aliasing", "MODE", "auto (default: on with graphics hardware, off on software GL), off, 2, 4 or 8 samples", (o, v) => o.AntiAliasing = AntiAliasingMode(v)),
         HostOption.Valued("--script", "FILE", "run an automation script (wait/press/hold/release/key/screenshot/quit)", (o, v) => o.Script = Text(v)),
         HostOption.Switch("--sandbox", "open the engine sandbox instead of the game", o => o.Sandbox = true),
         HostOption.Switch("--autoplay", "let the game play itself", o => o.Autoplay = true),
@@ -231,6 +235,11 @@ public sealed class HostOptions
 
     static int ParseCourse(string v) =>
         v is "1" or "2" ? v[0] - '0' : throw new FormatException($"needs 1 or 2, not '{v}'");
+
+    static string AntiAliasingMode(string v) =>
+        v.ToLowerInvariant() is "auto" or "off" or "2" or "4" or "8"
+            ? v.ToLowerInvariant()
+            : throw new FormatException($"needs auto, off, 2, 4 or 8, not '{v}'");
 
     static int Stage(string v) =>
         int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n <= 8

@@ -28,7 +28,7 @@ public sealed class WindowHost : IDisposable
     float aspect;
     WindowPlacement? windowed;
     GlSceneRenderer? renderer;
-    Rl.RenderTexture2D frameTarget;
+    GlFrameTarget? frameTarget;
     Letterbox view;
     int windowWidth = -1;
     int windowHeight = -1;
@@ -134,6 +134,7 @@ public sealed class WindowHost : IDisposable
         if (!Options.WindowSizeGiven) PlaceWindow();
         SetIcon();
         renderer = new GlSceneRenderer();
+        frameTarget = new GlFrameTarget(ChooseAntiAliasing());
         Rumble.Current = new GamepadRumble();
         // Sound goes to the hardware when there is some; otherwise the silent device keeps the timing.
         Audio.AudioSystem.Current.OpenDevice();
@@ -146,6 +147,21 @@ public sealed class WindowHost : IDisposable
         StartupTimes.Mark("window open");
         Log.Info($"Window open: {Options.WindowWidth}×{Options.WindowHeight}, OpenGL {Rl.Rlgl.GetVersion()}");
         return null;
+    }
+
+    /// <summary>The samples per pixel for the --anti-aliasing setting on this GL, logged with the reason.</summary>
+    int ChooseAntiAliasing()
+    {
+        var renderer = GlNative.GetString(GlNative.Renderer);
+        var max = GlNative.HasMultisampleRenderbuffers ? GlNative.GetInteger(GlNative.MaxSamples) ?? 0 : 0;
+        var samples = GlFrameTarget.ChooseSamples(Options.AntiAliasing, renderer, max);
+        var why = samples > 0 ? $"{samples}× multisampling"
+            : Options.AntiAliasing == "off" ? "off (asked for)"
+            : max < 2 ? "off (the GL offers no multisampled framebuffers)"
+            : Options.AntiAliasing == "auto" ? "off (software GL: several samples per pixel cost more than the frame budget; --anti-aliasing 4 turns it on)"
+            : "off";
+        Log.Info($"Anti-aliasing: {why}; GL renderer {renderer ?? "unknown"}, up to {max} samples");
+        return samples;
     }
 
     /// <summary>Opens where the window was last (size, place, full screen) or, the first time, sized to the monitor.</summary>
@@ -264,6 +280,7 @@ public sealed class WindowHost : IDisposable
         }
         var stats = RenderStats.Current;
         Log.Info($"Window run ended after {FramesRun} frames; last frame: {stats.DrawCalls} draw calls, {stats.MeshesDrawn} meshes, {stats.InstancedBatches} instanced batches, {stats.ParticlesDrawn} particles");
+        foreach (var line in DrawProbe.Report()) Console.WriteLine(line);
         Runtime.Quit();
         return 0;
     }
@@ -319,17 +336,12 @@ public sealed class WindowHost : IDisposable
     {
         var w = Rl.Raylib.GetScreenWidth();
         var h = Rl.Raylib.GetScreenHeight();
-        if (w == windowWidth && h == windowHeight && frameTarget.Id != 0) return;
+        if (w == windowWidth && h == windowHeight && frameTarget!.IsReady) return;
         windowWidth = w;
         windowHeight = h;
-        var next = Letterbox.Fit(w, h, aspect);
-        if (frameTarget.Id == 0 || next.Width != view.Width || next.Height != view.Height)
-        {
-            if (frameTarget.Id != 0) Rl.Raylib.UnloadRenderTexture(frameTarget);
-            frameTarget = Rl.Raylib.LoadRenderTexture(next.Width, next.Height);
-            Rl.Raylib.SetTextureFilter(frameTarget.Texture, Rl.TextureFilter.Bilinear);
-        }
-        view = next;
+        view = Letterbox.Fit(w, h, aspect);
+        var fills = view.Width == w && view.Height == h && Rl.Raylib.GetRenderWidth() == w && Rl.Raylib.GetRenderHeight() == h;
+        frameTarget!.Resize(view.Width, view.Height, fills);
         Screen.State.Width = view.Width;
         Screen.State.Height = view.Height;
     }
@@ -342,10 +354,12 @@ public sealed class WindowHost : IDisposable
         var drawAllocated = GC.GetAllocatedBytesForCurrentThread();
         var stats = RenderStats.Current;
         stats.BeginFrame();
-        Rl.Raylib.BeginTextureMode(frameTarget);
+        var target = frameTarget!;
+        target.Begin();
+        DrawProbe.BeginFrame();
         try
         {
-            renderer!.Render(frameTarget, view.Width, view.Height);
+            renderer!.Render(target, view.Width, view.Height);
         }
         catch (Exception e)
         {
@@ -358,6 +372,7 @@ public sealed class WindowHost : IDisposable
             try
             {
                 overlay.DrawOverlay(view.Width, view.Height);
+                if (DrawProbe.Enabled) DrawProbe.Mark("overlay " + overlay.GetType().Name);
             }
             catch (Exception e)
             {
@@ -365,17 +380,36 @@ public sealed class WindowHost : IDisposable
             }
         }
         Rl.Rlgl.DrawRenderBatchActive();
-        Rl.Raylib.EndTextureMode();
+        target.End();
+        DrawProbe.Mark("resolve");
         while (pendingScreenshots.TryDequeue(out var name)) SaveScreenshot(name);
 
-        Rl.Raylib.BeginDrawing();
-        Rl.Raylib.ClearBackground(Rl.Color.Black);
-        Rl.Raylib.DrawTexturePro(frameTarget.Texture, new Rl.Rectangle(0, 0, view.Width, -view.Height),
-            new Rl.Rectangle(view.X, view.Y, view.Width, view.Height), System.Numerics.Vector2.Zero, 0f, Rl.Color.White);
+        if (!target.Direct)
+        {
+            Rl.Raylib.BeginDrawing();
+            Rl.Raylib.ClearBackground(Rl.Color.Black);
+            Present(target.Picture);
+            DrawProbe.Mark("copy to the window");
+        }
         Rl.Raylib.EndDrawing();
+        DrawProbe.Mark("present");
         stats.FramesDrawn++;
         profile.DrawTicks = Stopwatch.GetTimestamp() - drawStart;
         profile.DrawBytes = GC.GetAllocatedBytesForCurrentThread() - drawAllocated;
+    }
+
+    /// <summary>
+    /// Puts the frame's picture into its letterbox in the window: a straight framebuffer copy when the window's
+    /// pixels are the screen's (software GL copies memory, no shading, no blending), else a textured quad.
+    /// </summary>
+    void Present(Rl.RenderTexture2D picture)
+    {
+        Rl.Rlgl.DrawRenderBatchActive();
+        if (Rl.Raylib.GetRenderWidth() == windowWidth && Rl.Raylib.GetRenderHeight() == windowHeight
+            && GlNative.Blit(picture.Id, 0, 0, 0, view.Width, view.Height, view.X, windowHeight - view.Y - view.Height, view.Width, view.Height))
+            return;
+        Rl.Raylib.DrawTexturePro(picture.Texture, new Rl.Rectangle(0, 0, view.Width, -view.Height),
+            new Rl.Rectangle(view.X, view.Y, view.Width, view.Height), System.Numerics.Vector2.Zero, 0f, Rl.Color.White);
     }
 
     void SaveScreenshot(string name)
@@ -383,8 +417,14 @@ public sealed class WindowHost : IDisposable
         try
         {
             var path = ScreenshotFiles.PathFor(name);
-            var image = Rl.Raylib.LoadImageFromTexture(frameTarget.Texture);
-            Rl.Raylib.ImageFlipVertical(ref image);
+            // The window's back buffer (read before the swap) comes the right way up; a picture is stored bottom-up.
+            Rl.Image image;
+            if (frameTarget!.Direct) image = Rl.Raylib.LoadImageFromScreen();
+            else
+            {
+                image = Rl.Raylib.LoadImageFromTexture(frameTarget.Picture.Texture);
+                Rl.Raylib.ImageFlipVertical(ref image);
+            }
             var ok = Rl.Raylib.ExportImage(image, path);
             Rl.Raylib.UnloadImage(image);
             if (ok) Log.Info($"Screenshot saved: {path}");
@@ -416,7 +456,7 @@ public sealed class WindowHost : IDisposable
             GlThumbnailRenderer.Unload();
             GlResources.UnloadAll();
             renderer?.Dispose();
-            if (frameTarget.Id != 0) Rl.Raylib.UnloadRenderTexture(frameTarget);
+            frameTarget?.Dispose();
             Rl.Raylib.CloseWindow();
             GlContext.Active = false;
             opened = false;

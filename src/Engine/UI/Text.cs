@@ -29,6 +29,7 @@ public sealed class Text : Graphic
     [SerializeField] Vector2 effectDistance = new(2f, -2f);
 
     [NonSerialized] Dictionary<float, int>? pixelSizes;
+    [NonSerialized] Dictionary<float, int>? outlineSizes;
     TextLayout? layout;
     (string Text, bool Rich, TextSettings Settings) layoutKey;
 
@@ -178,6 +179,20 @@ public sealed class Text : Graphic
         {
             var ec = effectColor with { A = effectColor.A * baseColor.A };
             if (effect == TextEffect.Shadow) Emit(ctx, laid, sizes, new Vector2(effectDistance.X, -effectDistance.Y), ec);
+            else if (glyphs.HasOutlines && MathF.Abs(MathF.Abs(effectDistance.X) - MathF.Abs(effectDistance.Y)) < 0.01f && effectDistance.X != 0f)
+            {
+                // One grown glyph behind each face: the outline's radius in pixels of each rasterized size.
+                var radiusPx = MathF.Abs(effectDistance.X) * ctx.PixelScale;
+                var outlines = outlineSizes ??= [];
+                outlines.Clear();
+                foreach (var (size, px) in sizes)
+                {
+                    var half = (int)MathF.Round(2f * radiusPx * px / MathF.Max(0.001f, f.LineBox(size) * ctx.PixelScale));
+                    outlines[size] = Math.Max(1, half);
+                    glyphs.PrepareOutline(f, px, outlines[size], laid.Glyphs);
+                }
+                Emit(ctx, laid, sizes, Vector2.Zero, ec, outlines);
+            }
             else
             {
                 // A ring of copies around each glyph, dense enough (about 1.5 px apart on screen) to close without gaps.
@@ -208,7 +223,7 @@ public sealed class Text : Graphic
     }
 
     /// <summary>Adds one quad per glyph, offset in text space (x right, y down); effects pass one flat colour, the face uses the tag colours.</summary>
-    void Emit(in UiDrawContext ctx, TextLayout laid, Dictionary<float, int> sizes, Vector2 offset, Color? flat)
+    void Emit(in UiDrawContext ctx, TextLayout laid, Dictionary<float, int> sizes, Vector2 offset, Color? flat, Dictionary<float, int>? outlines = null)
     {
         var baseColor = VertexColor(ctx.Alpha);
         var m = ctx.ToScreen;
@@ -222,7 +237,8 @@ public sealed class Text : Graphic
             var g = all[gi];
             if (g.Codepoint is ' ' or 0x3000 or '\t') continue;
             var px = sizes[g.Size];
-            if (!ctx.Glyphs!.TryGet(f, g.Codepoint, px, out var img)) continue;
+            var img = default(GlyphImage);
+            if (outlines is not null ? !ctx.Glyphs!.TryGetOutline(f, g.Codepoint, px, outlines[g.Size], out img) : !ctx.Glyphs!.TryGet(f, g.Codepoint, px, out img)) continue;
             drawn++;
             if (IsCjk(g.Codepoint)) cjk++;
             else if (g.Codepoint < 0x250 && char.IsLetterOrDigit((char)g.Codepoint)) latin++;

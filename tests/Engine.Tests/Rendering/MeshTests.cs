@@ -67,4 +67,36 @@ public sealed class MeshTests
         Assert.Throws<ArgumentException>(() => new Mesh("bad", [Vector3.Zero], [Vector3.UnitY], [Vector2.Zero], [0, 0, 1]));
         Assert.Throws<ArgumentException>(() => new Mesh("bad", [Vector3.Zero], [], [Vector2.Zero], []));
     }
+
+    [Theory]
+    [InlineData(PrimitiveType.Sphere)]
+    [InlineData(PrimitiveType.Torus)]
+    [InlineData(PrimitiveType.Capsule)]
+    [InlineData(PrimitiveType.Cylinder)]
+    [InlineData(PrimitiveType.Cone)]
+    public void A_curved_primitive_has_a_coarse_mesh_of_the_same_shape_with_fewer_triangles(PrimitiveType type)
+    {
+        var fine = PrimitiveMeshes.Get(type);
+        var coarse = PrimitiveMeshes.Coarse(fine);
+        Assert.NotNull(coarse);
+        Assert.Same(coarse, PrimitiveMeshes.Coarse(fine));
+        Assert.True(coarse.TriangleCount * 3 <= fine.TriangleCount * 2, $"{coarse.TriangleCount} against {fine.TriangleCount}");
+        // Same bounds to within the polygon's inset (the culling and the screen size use the fine mesh's).
+        var size = fine.Bounds.Max - fine.Bounds.Min;
+        Assert.True(Vector3.Distance(fine.Bounds.Min, coarse.Bounds.Min) <= 0.06f * size.Length());
+        Assert.True(Vector3.Distance(fine.Bounds.Max, coarse.Bounds.Max) <= 0.06f * size.Length());
+        // Every coarse vertex lies on the fine shape's surface or just inside it: no vertex beyond the fine bounds.
+        foreach (var v in coarse.Vertices)
+            Assert.True(v.X >= fine.Bounds.Min.X - 1e-4f && v.Y >= fine.Bounds.Min.Y - 1e-4f && v.Z >= fine.Bounds.Min.Z - 1e-4f
+                && v.X <= fine.Bounds.Max.X + 1e-4f && v.Y <= fine.Bounds.Max.Y + 1e-4f && v.Z <= fine.Bounds.Max.Z + 1e-4f, $"{v}");
+    }
+
+    [Fact]
+    public void Flat_and_own_meshes_have_no_coarse_mesh()
+    {
+        Assert.Null(PrimitiveMeshes.Coarse(PrimitiveMeshes.Get(PrimitiveType.Box)));
+        Assert.Null(PrimitiveMeshes.Coarse(PrimitiveMeshes.Get(PrimitiveType.Quad)));
+        // A sphere made on its own (not the shared one) is drawn as it is.
+        Assert.Null(PrimitiveMeshes.Coarse(PrimitiveMeshes.Sphere(0.5f, 16, 10)));
+    }
 }

@@ -23,6 +23,35 @@ public sealed class CanvasMeshTests : UiTest
         }
     }
 
+    /// <summary>Box glyphs that also make outline glyphs: 10 × 10 grown by the radius on each side, offset up-left by it.</summary>
+    sealed class OutlineBoxGlyphs : IGlyphSource
+    {
+        public readonly List<(int PixelSize, int HalfPixels)> Outlines = [];
+
+        public int PixelSizeFor(float screenPixels) => (int)MathF.Round(screenPixels);
+
+        public void Prepare(Font font, int pixelSize, IReadOnlyList<LaidGlyph> glyphs)
+        {
+        }
+
+        public bool TryGet(Font font, int codepoint, int pixelSize, out GlyphImage glyph)
+        {
+            glyph = new GlyphImage(this, new Vector2(100, 100), new Rect(0, 0, 10, 10), Vector2.Zero, pixelSize);
+            return true;
+        }
+
+        public bool HasOutlines => true;
+
+        public void PrepareOutline(Font font, int pixelSize, int halfPixels, IReadOnlyList<LaidGlyph> glyphs) => Outlines.Add((pixelSize, halfPixels));
+
+        public bool TryGetOutline(Font font, int codepoint, int pixelSize, int halfPixels, out GlyphImage glyph)
+        {
+            var r = halfPixels / 2f;
+            glyph = new GlyphImage(this, new Vector2(100, 100), new Rect(20, 0, 10 + 2 * r, 10 + 2 * r), new Vector2(-r, -r), pixelSize);
+            return true;
+        }
+    }
+
     UiMesh Build(IGlyphSource? glyphs = null)
     {
         var mesh = new UiMesh();
@@ -157,6 +186,46 @@ public sealed class CanvasMeshTests : UiTest
         // Headless (no glyph source) nothing is drawn, but the layout is there.
         Assert.Empty(Build().Vertices);
         Assert.Equal("ab c", text.Layout.VisibleText);
+    }
+
+    [Theory]
+    [InlineData(1f, 2)]
+    [InlineData(4f, 8)]
+    [InlineData(2.5f, 5)]
+    public void With_outline_glyphs_an_outline_is_one_grown_quad_behind_each_face(float distance, int halfPixels)
+    {
+        var text = Add<Text>(Rect("Label", new Vector2(300, 100), Vector2.Zero));
+        text.Font = Font.Approximate;
+        text.Value = "ab c";
+        text.Color = Color.White;
+        text.Effect = TextEffect.Outline;
+        text.EffectColor = new Color(1f, 0f, 0f);
+        text.EffectDistance = new Vector2(distance, -distance);
+        var glyphs = new OutlineBoxGlyphs();
+        var mesh = Build(glyphs);
+        // Three outline quads, then three faces over them.
+        Assert.Equal(2 * 3 * 6, mesh.Vertices.Count);
+        Assert.All(glyphs.Outlines, o => Assert.Equal(halfPixels, o.HalfPixels));
+        Assert.All(mesh.Vertices.Take(18), v => Assert.Equal(new Color(1f, 0f, 0f), v.Color));
+        Assert.All(mesh.Vertices.Skip(18), v => Assert.Equal(Color.White, v.Color));
+        // Each outline quad is its face grown by the radius on every side (quads snap to whole pixels on a screen canvas).
+        var (faceMin, faceMax) = Bounds(mesh, 18, 6);
+        var (outMin, outMax) = Bounds(mesh, 0, 6);
+        Assert.True(Vector2.Distance(faceMin - new Vector2(distance), outMin) <= 0.75f, $"{outMin} against face {faceMin}");
+        Assert.True(Vector2.Distance(faceMax + new Vector2(distance), outMax) <= 0.75f, $"{outMax} against face {faceMax}");
+    }
+
+    [Fact]
+    public void An_uneven_outline_keeps_the_ring_of_copies()
+    {
+        var text = Add<Text>(Rect("Label", new Vector2(300, 100), Vector2.Zero));
+        text.Font = Font.Approximate;
+        text.Value = "a";
+        text.Effect = TextEffect.Outline;
+        text.EffectDistance = new Vector2(1f, -3f);
+        var glyphs = new OutlineBoxGlyphs();
+        Assert.True(Build(glyphs).Vertices.Count > 8 * 6);
+        Assert.Empty(glyphs.Outlines);
     }
 
     [Fact]

@@ -24,9 +24,10 @@ sealed unsafe class GlSceneRenderer : IDisposable
     Rl.RenderTexture2D effectTarget;
     readonly Dictionary<(Mesh Mesh, Material Material), List<Instance>> batches = [];
     readonly List<Matrix4x4> matrices = [];
+    readonly List<(float Distance, Mesh Mesh, Material Material, List<Instance> List)> order = [];
     readonly Vector3[] frustumPlanes = new Vector3[4];
 
-    /// <summary>A renderer's matrix (raylib layout) and its squared distance from the camera.</summary>
+    /// <summary>A renderer's matrix (raylib layout) and the depth of the nearest point of its bounding sphere.</summary>
     readonly record struct Instance(float Distance, Matrix4x4 Matrix);
     readonly List<(float Distance, Mesh Mesh, Material Material, Matrix4x4 Matrix)> blended = [];
     readonly List<(Mesh Mesh, Material Material, Matrix4x4 Matrix, float Flash)> flashed = [];
@@ -48,8 +49,8 @@ sealed unsafe class GlSceneRenderer : IDisposable
         instancedMaterial.Shader = litInstanced.Shader;
     }
 
-    /// <summary>Draws all cameras into the bound frame target of w × h pixels.</summary>
-    public void Render(Rl.RenderTexture2D frameTarget, int w, int h)
+    /// <summary>Draws all cameras into the frame target (begun) of w × h pixels.</summary>
+    public void Render(GlFrameTarget frame, int w, int h)
     {
         var stats = RenderStats.Current;
         var cameras = RenderRegistry.Current.SortedCameras();
@@ -62,26 +63,20 @@ sealed unsafe class GlSceneRenderer : IDisposable
         {
             var cam = cameras[i];
             if (!cam.IsActiveAndEnabled) continue;
+            var skyBehind = Clear(cam);
+            DrawProbe.Mark("clear");
+            Begin3D(cam);
+            DrawRenderers(cam, stats, skyBehind, w, h);
+            GlParticles.DrawWorld(cam, stats);
+            DrawProbe.Mark("world particles");
+            End3D(w, h);
+            // The shock wave bends what the frame holds so far: a copy of it, drawn back through the effect.
             var fx = cam.GameObject.GetComponent<ShockWaveEffect>();
-            var useFx = fx is { IsActiveAndEnabled: true } && shock.IsValid;
-            if (useFx)
+            if (fx is { IsActiveAndEnabled: true } && shock.IsValid)
             {
                 EnsureEffectTarget(w, h);
-                Rl.Raylib.EndTextureMode();
-                Rl.Raylib.BeginTextureMode(effectTarget);
-                if (cam.ClearFlags is CameraClearFlags.Depth or CameraClearFlags.Nothing)
-                    DrawTarget(frameTarget.Texture, w, h);
-            }
-            Clear(cam, w, h);
-            Begin3D(cam);
-            DrawRenderers(cam, stats);
-            GlParticles.DrawWorld(cam, stats);
-            End3D(w, h);
-            if (useFx)
-            {
-                Rl.Raylib.EndTextureMode();
-                Rl.Raylib.BeginTextureMode(frameTarget);
-                DrawShockWave(fx!, w, h);
+                if (frame.CopyTo(effectTarget)) DrawShockWave(fx, w, h);
+                DrawProbe.Mark("shock wave");
             }
         }
     }
@@ -96,7 +91,8 @@ sealed unsafe class GlSceneRenderer : IDisposable
     static void DrawTarget(Rl.Texture2D texture, int w, int h) =>
         Rl.Raylib.DrawTexturePro(texture, new Rl.Rectangle(0, 0, w, -h), new Rl.Rectangle(0, 0, w, h), Vector2.Zero, 0f, Rl.Color.White);
 
-    void Clear(Camera cam, int w, int h)
+    /// <summary>Clears the target for the camera; the procedural sky it returns is drawn after the opaque meshes.</summary>
+    SkyMaterial? Clear(Camera cam)
     {
         switch (cam.ClearFlags)
         {
@@ -104,12 +100,9 @@ sealed unsafe class GlSceneRenderer : IDisposable
                 if (RenderSettings.Skybox is SkyMaterial skyMaterial && sky.IsValid)
                 {
                     Rl.Raylib.ClearBackground(ToRl(skyMaterial.HorizonColor));
-                    DrawSky(cam, skyMaterial, w, h);
+                    return skyMaterial;
                 }
-                else
-                {
-                    Rl.Raylib.ClearBackground(ToRl(RenderSettings.Skybox?.Color ?? cam.BackgroundColor));
-                }
+                Rl.Raylib.ClearBackground(ToRl(RenderSettings.Skybox?.Color ?? cam.BackgroundColor));
                 break;
             case CameraClearFlags.SolidColor:
                 Rl.Raylib.ClearBackground(ToRl(cam.BackgroundColor));
@@ -122,9 +115,37 @@ sealed unsafe class GlSceneRenderer : IDisposable
                 Rl.Rlgl.ColorMask(true, true, true, true);
                 break;
         }
+        return null;
     }
 
-    void DrawSky(Camera cam, SkyMaterial m, int w, int h)
+    /// <summary>
+    /// The sky on the far plane, after the opaque meshes: the depth test leaves its shader to the pixels
+    /// nothing covers (in a room, few), where drawing it first would shade every pixel of the screen.
+    /// </summary>
+    void DrawSkyBehind(Camera cam, SkyMaterial m, int w, int h)
+    {
+        Rl.Rlgl.DrawRenderBatchActive();
+        Rl.Rlgl.SetMatrixProjection(GlSpace.ToRaylib(GlSpace.Ortho(w, h)));
+        Rl.Rlgl.SetMatrixModelView(Matrix4x4.Identity);
+        Rl.Rlgl.DisableDepthMask();
+        Rl.Rlgl.DisableBackfaceCulling();
+        SetSkyUniforms(cam, m, w, h);
+        Rl.Raylib.BeginShaderMode(sky.Shader);
+        // z = -1 is depth 1.0 through the overlay projection: only pixels still at the cleared depth pass.
+        Rl.Rlgl.Begin(Rl.DrawMode.Quads);
+        Rl.Rlgl.Color4ub(255, 255, 255, 255);
+        Rl.Rlgl.Vertex3f(0, 0, -1f);
+        Rl.Rlgl.Vertex3f(0, h, -1f);
+        Rl.Rlgl.Vertex3f(w, h, -1f);
+        Rl.Rlgl.Vertex3f(w, 0, -1f);
+        Rl.Rlgl.End();
+        Rl.Rlgl.DrawRenderBatchActive();
+        Rl.Raylib.EndShaderMode();
+        Rl.Rlgl.EnableDepthMask();
+        Begin3D(cam);
+    }
+
+    void SetSkyUniforms(Camera cam, SkyMaterial m, int w, int h)
     {
         var t = cam.Transform;
         var tan = MathF.Tan(cam.FieldOfView * MathF.PI / 360f);
@@ -138,9 +159,6 @@ sealed unsafe class GlSceneRenderer : IDisposable
         sky.Set("sunColor", m.SunColor);
         sky.Set("sunDir", -LightDirection());
         sky.Set("skyParams", new Vector3(m.SunSize, m.Exponent, m.Stars));
-        Rl.Raylib.BeginShaderMode(sky.Shader);
-        Rl.Raylib.DrawRectangle(0, 0, w, h, Rl.Color.White);
-        Rl.Raylib.EndShaderMode();
     }
 
     void DrawShockWave(ShockWaveEffect fx, int w, int h)
@@ -209,11 +227,13 @@ sealed unsafe class GlSceneRenderer : IDisposable
         s.Set("emission", m.Emission);
         s.Set("unlit", m.Shader == Material.UnlitShader ? 1f : 0f);
         s.Set("texTransform", new Vector4(m.MainTextureScale, m.MainTextureOffset.X, m.MainTextureOffset.Y));
+        // A plain colour skips the texture fetch (the white picture stays bound for raylib's sake).
+        s.Set("textured", m.MainTexture is null ? 0f : 1f);
         target.Maps[0].Texture = GlResources.Texture(m.MainTexture);
         target.Maps[0].Color = lit.IsValid ? Rl.Color.White : ToRl(Color.Magenta);
     }
 
-    void DrawRenderers(Camera cam, RenderStats stats)
+    void DrawRenderers(Camera cam, RenderStats stats, SkyMaterial? skyBehind, int w, int h)
     {
         SetSceneUniforms(lit, cam);
         if (litInstanced.IsValid) SetSceneUniforms(litInstanced, cam);
@@ -225,38 +245,49 @@ sealed unsafe class GlSceneRenderer : IDisposable
         var tan = MathF.Tan(cam.FieldOfView * MathF.PI / 360f);
         var planes = FrustumSidePlanes(frustumPlanes, tan, cam.Aspect);
         var renderers = RenderRegistry.Current.Renderers;
+        var pixelsPerUnit = h / (2f * tan);
         var camPos = cam.Transform.Position;
         for (var i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];
             if (r.Mesh is null || (cam.CullingMask & (1 << r.GameObject.Layer)) == 0) continue;
             var model = r.Transform.LocalToWorldMatrix;
-            if (!IsVisible(r.Mesh, model, view, planes, cam.NearClipPlane, cam.FarClipPlane)) continue;
+            if (!IsVisible(r.Mesh, model, view, planes, cam.NearClipPlane, cam.FarClipPlane, out var nearest, out var size)) continue;
+            // A curved primitive a few pixels across is drawn from its coarser mesh: the same silhouette to the
+            // pixel, a third of the triangles for software GL to shade and bin.
+            var mesh = size * pixelsPerUnit < CoarseBelowPixels ? PrimitiveMeshes.Coarse(r.Mesh) ?? r.Mesh : r.Mesh;
             var material = Resolve(r.SharedMaterial ?? FallbackMaterial);
             if (r.Flash > 0f && !material.IsTransparent)
             {
-                flashed.Add((r.Mesh, material, GlSpace.ToRaylib(model), r.Flash));
+                flashed.Add((mesh, material, GlSpace.ToRaylib(model), r.Flash));
                 continue;
             }
             if (material.IsTransparent)
             {
-                blended.Add((Vector3.DistanceSquared(camPos, model.Translation), r.Mesh, material, GlSpace.ToRaylib(model)));
+                blended.Add((Vector3.DistanceSquared(camPos, model.Translation), mesh, material, GlSpace.ToRaylib(model)));
                 continue;
             }
-            if (!batches.TryGetValue((r.Mesh, material), out var list))
+            if (!batches.TryGetValue((mesh, material), out var list))
             {
                 list = [];
-                batches[(r.Mesh, material)] = list;
+                batches[(mesh, material)] = list;
             }
-            list.Add(new Instance(Vector3.DistanceSquared(camPos, model.Translation), GlSpace.ToRaylib(model)));
+            list.Add(new Instance(nearest, GlSpace.ToRaylib(model)));
         }
 
-        foreach (var ((mesh, material), list) in batches)
+        // Near to far, within each batch and between batches (by their nearest member): software GL skips the
+        // shading of hidden pixels, so what is drawn behind something already drawn costs little.
+        order.Clear();
+        foreach (var (key, list) in batches)
         {
             if (list.Count == 0) continue;
-            var glMesh = GlResources.Mesh(mesh);
-            // Near to far: software GL skips hidden pixels early, so covered boxes cost little.
             list.Sort(static (a, b) => a.Distance.CompareTo(b.Distance));
+            order.Add((list[0].Distance, key.Mesh, key.Material, list));
+        }
+        order.Sort(static (a, b) => a.Distance.CompareTo(b.Distance));
+        foreach (var (_, mesh, material, list) in order)
+        {
+            var glMesh = GlResources.Mesh(mesh);
             if (list.Count >= InstancingThreshold && litInstanced.IsValid)
             {
                 SetMaterialUniforms(litInstanced, ref instancedMaterial, material);
@@ -277,8 +308,15 @@ sealed unsafe class GlSceneRenderer : IDisposable
                 }
             }
             stats.MeshesDrawn += list.Count;
+            if (DrawProbe.Enabled)
+            {
+                DrawProbe.Add("opaque triangles", (double)mesh.TriangleCount * list.Count);
+                DrawProbe.Add($"opaque triangles of {mesh.Name} ({mesh.TriangleCount} each)", (double)mesh.TriangleCount * list.Count);
+                DrawProbe.Add("opaque draw calls", list.Count >= InstancingThreshold && litInstanced.IsValid ? 1 : list.Count);
+            }
         }
 
+        DrawProbe.Mark("opaque meshes");
         foreach (var (mesh, material, matrix, amount) in flashed)
         {
             SetMaterialUniforms(lit, ref litMaterial, material);
@@ -287,6 +325,12 @@ sealed unsafe class GlSceneRenderer : IDisposable
             Rl.Raylib.DrawMesh(GlResources.Mesh(mesh), litMaterial, matrix);
             stats.DrawCalls++;
             stats.MeshesDrawn++;
+        }
+
+        if (skyBehind is not null)
+        {
+            DrawSkyBehind(cam, skyBehind, w, h);
+            DrawProbe.Mark("sky");
         }
 
         if (blended.Count > 0)
@@ -304,6 +348,7 @@ sealed unsafe class GlSceneRenderer : IDisposable
             Rl.Rlgl.DrawRenderBatchActive();
             Rl.Rlgl.EnableDepthMask();
         }
+        DrawProbe.Mark("flashed and blended meshes");
         if (batches.Count > 256) PruneEmptyBatches();
     }
 
@@ -322,7 +367,11 @@ sealed unsafe class GlSceneRenderer : IDisposable
         return planes;
     }
 
-    static bool IsVisible(Mesh mesh, in Matrix4x4 model, in Matrix4x4 view, Vector3[] planes, float near, float far)
+    /// <summary>Below this radius on screen (pixels), curved primitives use their coarse mesh.</summary>
+    const float CoarseBelowPixels = 16f;
+
+    /// <summary>Whether the bounds meet the view; nearest is the depth of their nearest point, size their radius over their depth.</summary>
+    static bool IsVisible(Mesh mesh, in Matrix4x4 model, in Matrix4x4 view, Vector3[] planes, float near, float far, out float nearest, out float size)
     {
         var (min, max) = mesh.Bounds;
         var centre = Vector3.Transform((min + max) * 0.5f, model);
@@ -330,6 +379,8 @@ sealed unsafe class GlSceneRenderer : IDisposable
             MathF.Max(new Vector3(model.M21, model.M22, model.M23).Length(), new Vector3(model.M31, model.M32, model.M33).Length()));
         var radius = (max - min).Length() * 0.5f * scale;
         var c = Vector3.Transform(centre, view);
+        nearest = c.Z - radius;
+        size = radius / MathF.Max(c.Z, near);
         if (c.Z + radius < near || c.Z - radius > far) return false;
         foreach (var n in planes)
             if (Vector3.Dot(c, n) > radius) return false;

@@ -5,6 +5,9 @@ static class GlShaderSources
 {
     public const string Version = "#version 330\n";
 
+    // Lighting is directional only (one light, a sky/ground ambient), so it is worked out per vertex: exact on
+    // flat faces, smooth on curved ones, and it keeps the per-pixel work on software GL to a texture fetch
+    // (skipped for plain colours), a multiply and the fog.
     public const string LitVertex = """
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
@@ -17,51 +20,54 @@ static class GlShaderSources
         #endif
         uniform mat4 mvp;
         uniform vec4 texTransform;
+        uniform vec3 lightDir;
+        uniform vec3 lightColor;
+        uniform vec3 ambientSky;
+        uniform vec3 ambientGround;
         out vec3 fragWorld;
-        out vec3 fragNormal;
+        out vec3 fragLight;
         out vec2 fragTexCoord;
         void main()
         {
         #ifdef INSTANCED
             vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
-            fragNormal = transpose(inverse(mat3(instanceTransform))) * vertexNormal;
+            // The inverse transpose of a rotation times a scale, without inverting per vertex: the rotation and
+            // scale applied to the normal divided by the squared scale of each axis.
+            mat3 m = mat3(instanceTransform);
+            vec3 n = normalize(m * (vertexNormal / max(vec3(dot(m[0], m[0]), dot(m[1], m[1]), dot(m[2], m[2])), vec3(1e-8))));
             gl_Position = mvp * world;
         #else
             vec4 world = matModel * vec4(vertexPosition, 1.0);
-            fragNormal = mat3(matNormal) * vertexNormal;
+            vec3 n = normalize(mat3(matNormal) * vertexNormal);
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         #endif
+            // Soft wrapped diffuse plus a sky/ground ambient: flat colours that stay friendly on the dark side.
+            float ndl = dot(n, -lightDir);
+            float diffuse = max(ndl, 0.0) * 0.8 + (ndl * 0.5 + 0.5) * 0.2;
+            fragLight = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5) + lightColor * diffuse;
             fragWorld = world.xyz;
             fragTexCoord = vertexTexCoord * texTransform.xy + texTransform.zw;
         }
         """;
 
-    // Soft wrapped diffuse plus a sky/ground ambient: flat colours that stay friendly on the dark side.
     public const string LitFragment = """
         in vec3 fragWorld;
-        in vec3 fragNormal;
+        in vec3 fragLight;
         in vec2 fragTexCoord;
         uniform sampler2D texture0;
         uniform vec4 tint;
         uniform vec3 emission;
         uniform float unlit;
-        uniform vec3 lightDir;
-        uniform vec3 lightColor;
-        uniform vec3 ambientSky;
-        uniform vec3 ambientGround;
+        uniform float textured;
         uniform vec3 cameraPos;
         uniform vec3 fogColor;
         uniform vec3 fogParams;
         out vec4 finalColor;
         void main()
         {
-            vec4 albedo = texture(texture0, fragTexCoord) * tint;
-            vec3 n = normalize(fragNormal);
-            float ndl = dot(n, -lightDir);
-            float diffuse = max(ndl, 0.0) * 0.8 + (ndl * 0.5 + 0.5) * 0.2;
-            vec3 ambient = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5);
-            vec3 lit = albedo.rgb * (ambient + lightColor * diffuse);
-            vec3 rgb = mix(lit, albedo.rgb, unlit) + emission;
+            vec4 albedo = tint;
+            if (textured > 0.5) albedo *= texture(texture0, fragTexCoord);
+            vec3 rgb = mix(albedo.rgb * fragLight, albedo.rgb, unlit) + emission;
             if (fogParams.z > 0.5)
             {
                 float f = clamp((length(fragWorld - cameraPos) - fogParams.x) / max(fogParams.y - fogParams.x, 0.001), 0.0, 1.0);

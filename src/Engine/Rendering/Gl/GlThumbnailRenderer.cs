@@ -105,6 +105,7 @@ static unsafe class GlThumbnailRenderer
         lit.Set("emission", m.Emission);
         lit.Set("unlit", m.Shader == Material.UnlitShader ? 1f : 0f);
         lit.Set("texTransform", new Vector4(m.MainTextureScale, m.MainTextureOffset.X, m.MainTextureOffset.Y));
+        lit.Set("textured", m.MainTexture is null ? 0f : 1f);
         material.Maps[0].Texture = GlResources.Texture(m.MainTexture);
         material.Maps[0].Color = Rl.Color.White;
     }

@@ -13,6 +13,31 @@ public static class PrimitiveMeshes
 
     public static Mesh Get(PrimitiveType type) => Cache.GetOrAdd(type, Make);
 
+    static readonly ConcurrentDictionary<PrimitiveType, Mesh> CoarseCache = new();
+
+    /// <summary>
+    /// A coarser mesh of the same shape and bounds for a shared curved primitive drawn small on screen (about
+    /// a third of the triangles; the silhouette lies within 5 % of the radius), or null for any other mesh.
+    /// </summary>
+    public static Mesh? Coarse(Mesh mesh)
+    {
+        foreach (var type in CurvedTypes)
+            if (Cache.TryGetValue(type, out var fine) && ReferenceEquals(fine, mesh)) return CoarseCache.GetOrAdd(type, MakeCoarse);
+        return null;
+    }
+
+    static readonly PrimitiveType[] CurvedTypes = [PrimitiveType.Sphere, PrimitiveType.Torus, PrimitiveType.Capsule, PrimitiveType.Cylinder, PrimitiveType.Cone];
+
+    static Mesh MakeCoarse(PrimitiveType type) => type switch
+    {
+        PrimitiveType.Sphere => Sphere(0.5f, 10, 6),
+        PrimitiveType.Cylinder => Cylinder(0.5f, 2f, 10),
+        PrimitiveType.Capsule => Capsule(0.5f, 2f, 10, 3),
+        PrimitiveType.Cone => Cone(0.5f, 1f, 10),
+        PrimitiveType.Torus => Torus(0.35f, 0.15f, 12, 6),
+        _ => throw new ArgumentOutOfRangeException(nameof(type)),
+    };
+
     static Mesh Make(PrimitiveType type) => type switch
     {
         PrimitiveType.Box => Box(Vector3.One),

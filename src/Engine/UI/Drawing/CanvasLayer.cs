@@ -49,6 +49,7 @@ sealed class CanvasLayer(CanvasRegistry registry, int order) : IOverlayRenderer
             var start = System.Diagnostics.Stopwatch.GetTimestamp();
             BuildMesh(canvas, mesh, FontAtlas.Shared);
             profile.AddUiBuild(start);
+            if (Rendering.Gl.DrawProbe.Enabled) probeName = canvas.GameObject.Name;
             Submit(mesh);
         }
     }
@@ -89,7 +90,18 @@ sealed class CanvasLayer(CanvasRegistry registry, int order) : IOverlayRenderer
                 if (components[i] is not Graphic g || !g.Enabled) continue;
                 try
                 {
+                    var before = mesh.Vertices.Count;
                     g.Populate(new UiDrawContext(mesh, rt.LocalRect(), node.ToScreen, node.Alpha, node.Clip, glyphs, snap));
+                    if (Rendering.Gl.DrawProbe.Enabled && snap)
+                    {
+                        var area = 0f;
+                        for (var v = before; v + 2 < mesh.Vertices.Count; v += 3)
+                        {
+                            var a = mesh.Vertices[v].Position; var b = mesh.Vertices[v + 1].Position; var c = mesh.Vertices[v + 2].Position;
+                            area += MathF.Abs((b.X - a.X) * (c.Y - a.Y) - (b.Y - a.Y) * (c.X - a.X)) * 0.5f;
+                        }
+                        if (area > 2000f) Rendering.Gl.DrawProbe.Add($"ui graphic {g.GameObject.Name} {g.GetType().Name}", area);
+                    }
                 }
                 catch (Exception e)
                 {
@@ -99,6 +111,8 @@ sealed class CanvasLayer(CanvasRegistry registry, int order) : IOverlayRenderer
         });
         mesh.Finish();
     }
+
+    static string probeName = "";
 
     static void Submit(UiMesh mesh)
     {
@@ -140,6 +154,11 @@ sealed class CanvasLayer(CanvasRegistry registry, int order) : IOverlayRenderer
                     // raylib culls back faces: every triangle goes out counter-clockwise as seen on the screen.
                     var cross = (b.Position.X - a.Position.X) * (c.Position.Y - a.Position.Y) - (b.Position.Y - a.Position.Y) * (c.Position.X - a.Position.X);
                     if (cross > 0f) (b, c) = (c, b);
+                    if (Rendering.Gl.DrawProbe.Enabled)
+                    {
+                        Rendering.Gl.DrawProbe.Add("ui pixels " + probeName, MathF.Abs(cross) * 0.5f);
+                        Rendering.Gl.DrawProbe.Add("ui triangles", 1);
+                    }
                     Vertex(a);
                     Vertex(b);
                     Vertex(c);

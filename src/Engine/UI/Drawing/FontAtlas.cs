@@ -11,7 +11,9 @@ namespace SushiToss.Engine.UI;
 /// glyphs from small sets). A page holds the code points that were new when it was made, so a name
 /// typed by a player only rasterizes its new characters; a size with many pages is rebuilt into one.
 /// Pixel sizes (of the line box) snap to a short ladder so a scale tween does not rasterize a new
-/// size every frame. Only ever used while drawing in the window.
+/// size every frame. Outlined text uses a second set per size and radius whose glyphs are grown by the
+/// outline (one quad behind each face rather than a ring of copies, which would fill the screen's pixels
+/// dozens of times over). Only ever used while drawing in the window.
 /// </summary>
 sealed unsafe class FontAtlas : IGlyphSource
 {
@@ -63,10 +65,20 @@ sealed unsafe class FontAtlas : IGlyphSource
         return Ladder[^1];
     }
 
-    public void Prepare(Font font, int pixelSize, IReadOnlyList<LaidGlyph> glyphs)
+    public bool HasOutlines => true;
+
+    public void Prepare(Font font, int pixelSize, IReadOnlyList<LaidGlyph> glyphs) => Prepare(font, pixelSize, 0, glyphs);
+
+    public void PrepareOutline(Font font, int pixelSize, int halfPixels, IReadOnlyList<LaidGlyph> glyphs) =>
+        Prepare(font, pixelSize, Math.Clamp(halfPixels, 1, MaxOutlineHalfPixels), glyphs);
+
+    /// <summary>The widest outline made as grown glyphs (in half pixels); wider ones are clamped to it.</summary>
+    public const int MaxOutlineHalfPixels = 64;
+
+    void Prepare(Font font, int pixelSize, int outline, IReadOnlyList<LaidGlyph> glyphs)
     {
         if (font.File is null || failed) return;
-        var set = SetFor(font, pixelSize);
+        var set = SetFor(font, pixelSize, outline);
         pending.Clear();
         // Indexed: runs for every text every frame, and a foreach over the interface would allocate.
         for (var i = 0; i < glyphs.Count; i++)
@@ -84,17 +96,37 @@ sealed unsafe class FontAtlas : IGlyphSource
             set.Pages.Clear();
             set.Glyphs.Clear();
         }
-        AddPage(font, set, pixelSize, pending.ToArray());
+        AddPage(font, set, pixelSize, pending.ToArray(), outline * 0.5f);
     }
 
-    SizeSet SetFor(Font font, int pixelSize)
+    static int SetKey(int pixelSize, int outline) => pixelSize | outline << 16;
+
+    SizeSet SetFor(Font font, int pixelSize, int outline)
     {
         if (font.GpuAtlas is not FontPages pages) font.GpuAtlas = pages = new FontPages();
-        if (!pages.Sizes.TryGetValue(pixelSize, out var set)) pages.Sizes[pixelSize] = set = new SizeSet();
+        var key = SetKey(pixelSize, outline);
+        if (!pages.Sizes.TryGetValue(key, out var set)) pages.Sizes[key] = set = new SizeSet();
         return set;
     }
 
-    void AddPage(Font font, SizeSet set, int pixelSize, int[] codepoints)
+    void AddPage(Font font, SizeSet set, int pixelSize, int[] codepoints, float outline)
+    {
+        var started = System.Diagnostics.Stopwatch.GetTimestamp();
+        try
+        {
+            AddPageNow(font, set, pixelSize, codepoints, outline);
+        }
+        finally
+        {
+            if (Rendering.Gl.DrawProbe.Enabled)
+            {
+                Rendering.Gl.DrawProbe.Add(outline > 0f ? "font outline pages" : "font pages", 1);
+                Rendering.Gl.DrawProbe.Add(outline > 0f ? "font outline page ms" : "font page ms", System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds);
+            }
+        }
+    }
+
+    void AddPageNow(Font font, SizeSet set, int pixelSize, int[] codepoints, float outline)
     {
         var data = font.File!.Data;
         Rl.GlyphInfo* infos;
@@ -109,18 +141,29 @@ sealed unsafe class FontAtlas : IGlyphSource
         }
         try
         {
+            var pad = outline > 0f ? (int)MathF.Ceiling(outline) + 1 : 0;
+            var grown = new byte[codepoints.Length][];
+            if (pad > 0)
+                for (var i = 0; i < codepoints.Length; i++)
+                {
+                    var img = infos[i].Image;
+                    if (img.Data != null && img.Width > 0 && img.Height > 0)
+                        grown[i] = Dilate(new ReadOnlySpan<byte>(img.Data, img.Width * img.Height), img.Width, img.Height, outline, pad);
+                }
+            int W(int i) => infos[i].Image.Width + pad * 2;
+            int H(int i) => infos[i].Image.Height + pad * 2;
             // Shelf packing, tallest first, into a power-of-two width.
-            var order = Enumerable.Range(0, codepoints.Length).OrderByDescending(i => infos[i].Image.Height).ToArray();
+            var order = Enumerable.Range(0, codepoints.Length).OrderByDescending(H).ToArray();
             var area = 0;
-            for (var i = 0; i < codepoints.Length; i++) area += (infos[i].Image.Width + Gutter * 2) * (infos[i].Image.Height + Gutter * 2);
+            for (var i = 0; i < codepoints.Length; i++) area += (W(i) + Gutter * 2) * (H(i) + Gutter * 2);
             var width = 64;
             while (width * width < area * 1.3f && width < 4096) width *= 2;
             var spots = new (int X, int Y)[codepoints.Length];
             int x = 0, y = 0, shelf = 0;
             foreach (var i in order)
             {
-                var w = infos[i].Image.Width + Gutter * 2;
-                var h = infos[i].Image.Height + Gutter * 2;
+                var w = W(i) + Gutter * 2;
+                var h = H(i) + Gutter * 2;
                 if (x + w > width)
                 {
                     x = 0;
@@ -147,12 +190,13 @@ sealed unsafe class FontAtlas : IGlyphSource
                     continue;
                 }
                 var (sx, sy) = spots[i];
-                var src = (byte*)img.Data;
-                for (var row = 0; row < img.Height; row++)
-                    for (var col = 0; col < img.Width; col++)
-                        rgba[((sy + Gutter + row) * width + sx + Gutter + col) * 4 + 3] = src[row * img.Width + col];
+                int gw = W(i), gh = H(i);
+                var src = grown[i] is { } g ? g : new ReadOnlySpan<byte>(img.Data, img.Width * img.Height);
+                for (var row = 0; row < gh; row++)
+                    for (var col = 0; col < gw; col++)
+                        rgba[((sy + Gutter + row) * width + sx + Gutter + col) * 4 + 3] = src[row * gw + col];
                 // One pixel of the transparent gutter is sampled too, so bilinear edges fade out cleanly.
-                set.Glyphs[codepoints[i]] = new Placed(page, new Rect(sx + Gutter - 1, sy + Gutter - 1, img.Width + 2, img.Height + 2), new Vector2(info.OffsetX - 1, info.OffsetY - 1));
+                set.Glyphs[codepoints[i]] = new Placed(page, new Rect(sx + Gutter - 1, sy + Gutter - 1, gw + 2, gh + 2), new Vector2(info.OffsetX - pad - 1, info.OffsetY - pad - 1));
             }
             page.Texture.Apply();
             set.Pages.Add(page);
@@ -163,13 +207,62 @@ sealed unsafe class FontAtlas : IGlyphSource
         }
     }
 
-    public bool TryGet(Font font, int codepoint, int pixelSize, out GlyphImage glyph)
+    public bool TryGet(Font font, int codepoint, int pixelSize, out GlyphImage glyph) => TryGet(font, codepoint, pixelSize, 0, out glyph);
+
+    public bool TryGetOutline(Font font, int codepoint, int pixelSize, int halfPixels, out GlyphImage glyph) =>
+        TryGet(font, codepoint, pixelSize, Math.Clamp(halfPixels, 1, MaxOutlineHalfPixels), out glyph);
+
+    bool TryGet(Font font, int codepoint, int pixelSize, int outline, out GlyphImage glyph)
     {
         glyph = default;
-        if (font.GpuAtlas is not FontPages pages || !pages.Sizes.TryGetValue(pixelSize, out var set)) return false;
+        if (font.GpuAtlas is not FontPages pages || !pages.Sizes.TryGetValue(SetKey(pixelSize, outline), out var set)) return false;
         if (!set.Glyphs.TryGetValue(codepoint, out var placed) || placed is not { } p) return false;
         var tex = p.Page.Texture;
         glyph = new GlyphImage(tex, new Vector2(tex.Width, tex.Height), p.Source, p.Offset, pixelSize);
         return true;
+    }
+
+    /// <summary>
+    /// A coverage image grown by a radius (pixels), with pad pixels added on every side: each pixel takes the
+    /// strongest source pixel within the radius, weighted down over the last pixel so the rim is smooth. Source
+    /// pixels inside a solid area add nothing their solid neighbours do not, so only edges are spread.
+    /// </summary>
+    internal static byte[] Dilate(ReadOnlySpan<byte> src, int w, int h, float radius, int pad)
+    {
+        var ow = w + pad * 2;
+        var oh = h + pad * 2;
+        var dst = new byte[ow * oh];
+        var reach = (int)MathF.Ceiling(radius + 1f);
+        var offsets = new List<(int Dx, int Dy, float Weight)>();
+        for (var dy = -reach; dy <= reach; dy++)
+            for (var dx = -reach; dx <= reach; dx++)
+            {
+                var weight = Math.Clamp(radius + 1f - MathF.Sqrt(dx * dx + dy * dy), 0f, 1f);
+                if (weight > 0f) offsets.Add((dx, dy, weight));
+            }
+        for (var y = 0; y < h; y++)
+            for (var x = 0; x < w; x++)
+            {
+                var a = src[y * w + x];
+                if (a == 0) continue;
+                var cx = x + pad;
+                var cy = y + pad;
+                if (a == 255 && x > 0 && y > 0 && x < w - 1 && y < h - 1
+                    && src[y * w + x - 1] == 255 && src[y * w + x + 1] == 255 && src[(y - 1) * w + x] == 255 && src[(y + 1) * w + x] == 255)
+                {
+                    dst[cy * ow + cx] = 255;
+                    continue;
+                }
+                foreach (var (dx, dy, weight) in offsets)
+                {
+                    var px = cx + dx;
+                    var py = cy + dy;
+                    if ((uint)px >= (uint)ow || (uint)py >= (uint)oh) continue;
+                    var v = (byte)MathF.Round(a * weight);
+                    ref var d = ref dst[py * ow + px];
+                    if (v > d) d = v;
+                }
+            }
+        return dst;
     }
 }

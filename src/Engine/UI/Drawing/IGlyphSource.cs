@@ -10,4 +10,18 @@ interface IGlyphSource
     void Prepare(Font font, int pixelSize, IReadOnlyList<LaidGlyph> glyphs);
 
     bool TryGet(Font font, int codepoint, int pixelSize, out GlyphImage glyph);
+
+    /// <summary>Whether the source makes outline glyphs: each glyph grown by a radius, drawn once behind the face.</summary>
+    bool HasOutlines => false;
+
+    /// <summary>Makes sure the code points' outline glyphs (radius in half pixels of the size) are rasterized.</summary>
+    void PrepareOutline(Font font, int pixelSize, int halfPixels, IReadOnlyList<LaidGlyph> glyphs)
+    {
+    }
+
+    bool TryGetOutline(Font font, int codepoint, int pixelSize, int halfPixels, out GlyphImage glyph)
+    {
+        glyph = default;
+        return false;
+    }
 }
