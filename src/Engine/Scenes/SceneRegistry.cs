@@ -122,6 +122,7 @@ sealed class SceneRegistry
         }
         var scene = CreateLoaded(name);
         building.Push(scene);
+        var started = System.Diagnostics.Stopwatch.GetTimestamp();
         try
         {
             builder(scene);
@@ -134,6 +135,7 @@ sealed class SceneRegistry
         {
             building.Pop();
         }
+        Diagnostics.FrameNotes.NoteSince("scene built", started);
         Diagnostics.StartupTimes.Mark(name + " built");
         if (mode == LoadSceneMode.Single || active.Name == "Default" && active.RootCount == 0) active = scene;
         return scene;
