@@ -8,33 +8,42 @@ namespace SushiToss.Engine.Diagnostics;
 /// What out-of-the-ordinary work ran in the current frame (a mesh or texture made for the GL, a glyph page,
 /// a shader compiled, a scene loaded), each with its count, amount and time, so that a slow frame can be
 /// named in the log. Noting is a few array writes (the names are constants); nothing allocates until a
-/// slow frame is described.
+/// slow frame is described. The notes are the noting thread's own: a frame is the main thread's, and work
+/// done on a worker does not hold it up.
 /// </summary>
 public static class FrameNotes
 {
     const int Slots = 16;
-    static readonly string[] names = new string[Slots];
-    static readonly int[] counts = new int[Slots];
-    static readonly double[] amounts = new double[Slots];
-    static readonly long[] ticks = new long[Slots];
-    static int used;
+    sealed class Sheet
+    {
+        public readonly string[] Names = new string[Slots];
+        public readonly int[] Counts = new int[Slots];
+        public readonly double[] Amounts = new double[Slots];
+        public readonly long[] Ticks = new long[Slots];
+        public int Used;
+    }
+
+    [ThreadStatic] static Sheet? current;
+
+    static Sheet Current => current ??= new Sheet();
 
     /// <summary>Adds one occurrence of a named piece of work with an amount (vertices, pixels) and the time it took.</summary>
     public static void Note(string name, double amount = 0, long elapsedTicks = 0)
     {
+        var s = Current;
         var i = 0;
-        while (i < used && !ReferenceEquals(names[i], name)) i++;
-        if (i == used)
+        while (i < s.Used && !ReferenceEquals(s.Names[i], name)) i++;
+        if (i == s.Used)
         {
-            if (used == Slots) return;
-            names[used++] = name;
-            counts[i] = 0;
-            amounts[i] = 0;
-            ticks[i] = 0;
+            if (s.Used == Slots) return;
+            s.Names[s.Used++] = name;
+            s.Counts[i] = 0;
+            s.Amounts[i] = 0;
+            s.Ticks[i] = 0;
         }
-        counts[i]++;
-        amounts[i] += amount;
-        ticks[i] += elapsedTicks;
+        s.Counts[i]++;
+        s.Amounts[i] += amount;
+        s.Ticks[i] += elapsedTicks;
     }
 
     /// <summary>Times a piece of work from the given start and notes it.</summary>
@@ -42,27 +51,32 @@ public static class FrameNotes
         Note(name, amount, Stopwatch.GetTimestamp() - startTimestamp);
 
     /// <summary>True when nothing has been noted in this frame.</summary>
-    public static bool IsEmpty => used == 0;
+    public static bool IsEmpty => current is null || current.Used == 0;
 
     /// <summary>Forgets the frame's notes (the frame ended).</summary>
-    public static void Clear() => used = 0;
+    public static void Clear()
+    {
+        if (current is not null) current.Used = 0;
+    }
 
     /// <summary>The frame's notes as "name ×count (amount, ms)" joined by commas; "nothing noted" when empty.</summary>
     public static string Describe()
     {
-        if (used == 0) return "nothing noted";
+        if (IsEmpty) return "nothing noted";
+        var s = current!;
         var inv = CultureInfo.InvariantCulture;
         var text = new StringBuilder();
-        for (var i = 0; i < used; i++)
+        for (var i = 0; i < s.Used; i++)
         {
             if (i > 0) text.Append(", ");
-            text.Append(names[i]).Append(" ×").Append(counts[i].ToString(inv));
-            var ms = ticks[i] * 1000.0 / Stopwatch.Frequency;
-            if (amounts[i] > 0 || ms > 0)
+            text.Append(s.Names[i]).Append(" ×").Append(s.Counts[i].ToString(inv));
+            var ms = s.Ticks[i] * 1000.0 / Stopwatch.Frequency;
+            var amount = s.Amounts[i];
+            if (amount > 0 || ms > 0)
             {
                 text.Append(" (");
-                if (amounts[i] > 0) text.Append(amounts[i].ToString("0", inv));
-                if (amounts[i] > 0 && ms > 0) text.Append(", ");
+                if (amount > 0) text.Append(amount.ToString("0", inv));
+                if (amount > 0 && ms > 0) text.Append(", ");
                 if (ms > 0) text.Append(ms.ToString("F1", inv)).Append(" ms");
                 text.Append(')');
             }
