@@ -543,6 +543,10 @@ public sealed partial class RankingStore : IAsyncDisposable
         var descending = query.Order == RankingOrder.ScoreDescending;
         await using var lease = await dialect.OpenAsync(ct);
         var connection = lease.Connection;
+        if (dialect.SeeksInOneStatement && await SeekInOneStatementAsync(connection, classId, query, descending, ct) is { } seeked)
+        {
+            return seeked;
+        }
         await using var tx = await dialect.BeginSnapshotAsync(connection, ct);
         var position = await LocateAsync(connection, tx, classId, query.Skip, descending, ct);
         IReadOnlyList<RankingRecordDto> rows;
@@ -568,6 +572,58 @@ public sealed partial class RankingStore : IAsyncDisposable
                 break;
         }
         await tx.CommitAsync(ct);
+        return rows;
+    }
+
+    // The descent of LocateAsync and the read of the rows after it as one statement: one round trip,
+    // one snapshot, and no transaction held open between the levels. Each level sums its buckets
+    // (over the stripes) in score order and keeps the first whose running total passes the
+    // position still to go. Null when the tree disagrees with itself (the caller answers the slow way).
+    private static async Task<IReadOnlyList<RankingRecordDto>?> SeekInOneStatementAsync(
+        DbConnection connection, int classId, RankingQuery query, bool descending, CancellationToken ct)
+    {
+        var direction = descending ? "DESC" : "ASC";
+        const int top = ScoreBuckets.Levels - 1;
+        var sql = new StringBuilder("WITH ");
+        for (var level = top; level >= 0; level--)
+        {
+            var within = level == top
+                ? ""
+                : $", p{level + 1} WHERE s.bucket >= p{level + 1}.bucket * {1L << ScoreBuckets.BitsPerLevel} " +
+                  $"AND s.bucket <= p{level + 1}.bucket * {1L << ScoreBuckets.BitsPerLevel} + {(1L << ScoreBuckets.BitsPerLevel) - 1} AND";
+            var still = level == top ? "@position" : $"p{level + 1}.rem";
+            var parent = level == top ? "" : $", p{level + 1}";
+            sql.Append(level == top ? "" : ", ")
+               .Append($"l{level} AS (SELECT s.bucket, GREATEST(SUM(s.n), 0) AS n FROM score_counts s{(level == top ? " WHERE" : within)} ")
+               .Append($"s.class_id = @class AND s.level = {level} GROUP BY s.bucket), ")
+               .Append($"c{level} AS (SELECT bucket, n, SUM(n) OVER (ORDER BY bucket {direction} ROWS UNBOUNDED PRECEDING) AS upto FROM l{level}), ")
+               .Append($"p{level} AS (SELECT c{level}.bucket, {still} - (c{level}.upto - c{level}.n) AS rem FROM c{level}{parent} ")
+               .Append($"WHERE c{level}.upto > {still} ORDER BY c{level}.bucket {direction} LIMIT 1)");
+        }
+        // Level 0 holds a score's own key: the bits of a non-negative float, turned back into its
+        // value exactly (every such float is an integer below 2^24 times a power of two).
+        sql.Append($", at AS (SELECT CASE WHEN NOT EXISTS (SELECT 1 FROM p{top}) THEN 0 WHEN EXISTS (SELECT 1 FROM p0) THEN 1 ELSE 2 END AS state) ")
+           .Append("SELECT at.state, r.id, r.name, r.user_name, r.score FROM at LEFT JOIN p0 ON TRUE LEFT JOIN LATERAL (")
+           .Append("SELECT id, name, user_name, score FROM records WHERE class_id = @class AND score ")
+           .Append(descending ? "<= " : ">= ")
+           .Append("(CASE WHEN p0.bucket >> 23 = 0 THEN (p0.bucket & 8388607)::float8 * 2::float8 ^ (-149) ")
+           .Append("ELSE ((p0.bucket & 8388607) + 8388608)::float8 * 2::float8 ^ ((p0.bucket >> 23) - 150) END)")
+           .Append(OrderBy(query.Order)).Append(" LIMIT @limit OFFSET p0.rem) r ON TRUE");
+        await using var cmd = Command(connection, null, sql.ToString(),
+            ("@class", classId), ("@position", query.Skip), ("@limit", query.Limit));
+        var rows = new List<RankingRecordDto>(Math.Min(query.Limit, 16));
+        await using var reader = await cmd.ExecuteReaderAsync(ct);
+        while (await reader.ReadAsync(ct))
+        {
+            if (reader.GetInt32(0) == 2)
+            {
+                return null;
+            }
+            if (!reader.IsDBNull(1))
+            {
+                rows.Add(new RankingRecordDto(reader.GetInt64(1), reader.GetString(2), reader.GetString(3), reader.GetDouble(4)));
+            }
+        }
         return rows;
     }
 
