@@ -109,12 +109,24 @@ internal static class RankRun
         {
             await store.FindAsync(RankingClassNames.HighScore, five[i]);
         }
+        // Where the engine can seek in one statement, the snapshot transaction of several is timed
+        // beside it, find by find in turn, so that both see the same machine.
+        await using var severalStatements = db.Postgres is not null
+            ? await PostgresRankingStore.OpenAsync(db.Postgres, new RankingStoreOptions { OneStatementSeeks = false })
+            : null;
         var seek = new double[five.Length];
+        var seekSeveral = new double[severalStatements is null ? 0 : five.Length];
         for (var i = 0; i < five.Length; i++)
         {
             var t0 = Stopwatch.GetTimestamp();
             await store.FindAsync(RankingClassNames.HighScore, five[i]);
             seek[i] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+            if (severalStatements is not null)
+            {
+                t0 = Stopwatch.GetTimestamp();
+                await severalStatements.FindAsync(RankingClassNames.HighScore, five[i]);
+                seekSeveral[i] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+            }
         }
         var offsetSamples = Math.Min(five.Length, 100);
         var offset = new double[offsetSamples];
@@ -124,6 +136,10 @@ internal static class RankRun
             var expected = await store.FindByOffsetAsync(RankingClassNames.HighScore, five[i]);
             offset[i] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
             if (!expected.SequenceEqual(await store.FindAsync(RankingClassNames.HighScore, five[i])))
+            {
+                mismatches++;
+            }
+            if (severalStatements is not null && !expected.SequenceEqual(await severalStatements.FindAsync(RankingClassNames.HighScore, five[i])))
             {
                 mismatches++;
             }
@@ -144,6 +160,12 @@ internal static class RankRun
                           $"p99 {LatencyRecorder.Percentile(scan, 0.99):0.0} ms");
         Console.WriteLine($"five rows around rank {records / 2} by seeking ({five.Length} finds): p50 {LatencyRecorder.Percentile(seek, 0.5):0.000} ms, " +
                           $"p99 {LatencyRecorder.Percentile(seek, 0.99):0.000} ms, max {seek[^1]:0.000} ms");
+        if (seekSeveral.Length > 0)
+        {
+            Array.Sort(seekSeveral);
+            Console.WriteLine($"the same by a snapshot transaction of one statement per tree level: p50 {LatencyRecorder.Percentile(seekSeveral, 0.5):0.000} ms, " +
+                              $"p99 {LatencyRecorder.Percentile(seekSeveral, 0.99):0.000} ms, max {seekSeveral[^1]:0.000} ms");
+        }
         Console.WriteLine($"five rows by plain offset ({offsetSamples} finds): p50 {LatencyRecorder.Percentile(offset, 0.5):0.0} ms, " +
                           $"p99 {LatencyRecorder.Percentile(offset, 0.99):0.0} ms");
         Console.WriteLine($"total count {count} in {totalMs:0.00} ms; mismatches {mismatches}");

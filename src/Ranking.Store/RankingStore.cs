@@ -18,12 +18,15 @@ public sealed partial class RankingStore : IAsyncDisposable
 {
     private const int SchemaVersion = 2;
 
-    // The top level of the count tree is spread over several rows each (chosen by record id)
+    // The top levels of the count tree are spread over several rows each (chosen by record id)
     // so that concurrent writers near the same scores do not all queue on one row lock; readers
     // add the stripes up. The finer levels have many rows already and stay single.
     private int CountStripes => Math.Clamp(Options.CountStripes, 1, 1024);
 
-    private int StripesOf(int level) => level == ScoreBuckets.Levels - 1 ? CountStripes : 1;
+    // Levels at or above this one are striped.
+    private int FirstStripedLevel => ScoreBuckets.Levels - Math.Clamp(Options.StripedLevels, 1, ScoreBuckets.Levels);
+
+    private int StripesOf(int level) => level >= FirstStripedLevel ? CountStripes : 1;
     private static readonly TimeSpan SessionSweepInterval = TimeSpan.FromMinutes(10);
 
     private readonly SqlDialect dialect;
@@ -376,7 +379,7 @@ public sealed partial class RankingStore : IAsyncDisposable
             "hist AS (INSERT INTO score_history (class_id, user_id, record_id, score, at) " +
             "SELECT @class, @user, ins.id, @score, @now FROM ins), " +
             "counts AS (INSERT INTO score_counts (class_id, level, bucket, stripe, n) SELECT @class, v.l, v.b, ");
-        sql.Append($"CASE WHEN v.l = {ScoreBuckets.Levels - 1} THEN ins.id % @stripes ELSE 0 END, 1 FROM ins, (VALUES ");
+        sql.Append($"CASE WHEN v.l >= {FirstStripedLevel} THEN ins.id % @stripes ELSE 0 END, 1 FROM ins, (VALUES ");
         var parameters = new List<(string, object?)>
         {
             ("@class", classId), ("@user", owner.UserId), ("@name", owner.LoginId), ("@userName", userName),
@@ -543,7 +546,7 @@ public sealed partial class RankingStore : IAsyncDisposable
         var descending = query.Order == RankingOrder.ScoreDescending;
         await using var lease = await dialect.OpenAsync(ct);
         var connection = lease.Connection;
-        if (dialect.SeeksInOneStatement && await SeekInOneStatementAsync(connection, classId, query, descending, ct) is { } seeked)
+        if (dialect.SeeksInOneStatement && Options.OneStatementSeeks && await SeekInOneStatementAsync(connection, classId, query, descending, ct) is { } seeked)
         {
             return seeked;
         }
