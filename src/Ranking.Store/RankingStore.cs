@@ -63,7 +63,7 @@ public sealed partial class RankingStore : IAsyncDisposable
         {
             Directory.CreateDirectory(folder);
         }
-        return await OpenAsync(new SqliteDialect(path), options, ct);
+        return await OpenAsync(new SqliteDialect(path, reuseStatements: options?.ReuseStatements ?? true), options, ct);
     }
 
     /// <summary>Opens the store on a database engine's dialect and migrates its schema.</summary>
@@ -1062,9 +1062,8 @@ public sealed partial class RankingStore : IAsyncDisposable
 
     private static DbCommand Command(DbConnection connection, DbTransaction? tx, string sql, params (string Name, object? Value)[] parameters)
     {
-        var cmd = connection.CreateCommand();
+        var cmd = StatementCache.Rent(connection, sql);
         cmd.Transaction = tx;
-        cmd.CommandText = sql;
         foreach (var (name, value) in parameters)
         {
             var p = cmd.CreateParameter();

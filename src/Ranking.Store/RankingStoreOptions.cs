@@ -52,6 +52,12 @@ public sealed class RankingStoreOptions
     /// </summary>
     public bool OneStatementSeeks { get; init; } = true;
 
+    /// <summary>
+    /// On SQLite, keep each statement prepared on the connection that ran it, for the next request
+    /// of the same text, rather than preparing it afresh every time; off only to compare the two.
+    /// </summary>
+    public bool ReuseStatements { get; init; } = true;
+
     /// <summary>Largest skip of a find that cannot seek (no order, or conditions): each skipped row is read.</summary>
     public int MaxScanSkip { get; init; } = 1_000;
 
