@@ -19,6 +19,7 @@ public static class Program
           saturate  --players 2000 --step-seconds 20 --ladder 1000,500,250,100,50,20 [--pool 200] [--stripes 8] [--striped-levels 2] [--writes one|transaction]
                     the steady mix per think time, its CPU ms per request (generator / server / database) and where p99 crosses 10 ms
           rank      --records 1000000 [--samples 10000] [--writers 8]
+          statements [--players 2000 --rounds 10 --requests 4000]  SQLite only: CPU per request with statements kept per connection and prepared each time
           all       load, then rank
         --engine sqlite|postgres|both (PostgreSQL from --pg or SUSHITOSS_TEST_PG); --in-process keeps the server in this process.
         The full ladder on a quiet machine, both engines:
@@ -72,6 +73,10 @@ public static class Program
                     TimeSpan.FromSeconds(double.Parse(Arg("step-seconds", "20"))), ladder[0], int.Parse(Arg("iterations", "100000")), ladder, int.Parse(Arg("pool", "200")),
                     Arg("stripes", "") is { Length: > 0 } stripes ? int.Parse(stripes) : null, Arg("writes", "one") != "transaction", inProcess,
                     Arg("striped-levels", "") is { Length: > 0 } levels ? int.Parse(levels) : null);
+            }
+            if (mode is "statements" && engine == "sqlite")
+            {
+                status |= await StatementRun.RunAsync(int.Parse(Arg("players", "2000")), int.Parse(Arg("rounds", "10")), int.Parse(Arg("requests", "4000")));
             }
             if (mode is "rank" or "all")
             {
