@@ -18,7 +18,7 @@ public static class Program
           load      --players 2000 --seconds 60 --think-ms 1000 [--iterations 100000]
           saturate  --players 2000 --step-seconds 20 --ladder 1000,500,250,100,50,20 [--pool 200] [--stripes 8] [--striped-levels 2] [--writes one|transaction]
                     the steady mix per think time, its CPU ms per request (generator / server / database) and where p99 crosses 10 ms
-          rank      --records 1000000 [--samples 10000] [--writers 8]
+          rank      --records 1000000 [--samples 10000] [--writers 8] [--striped-levels 2]
           statements [--players 2000 --rounds 10 --requests 4000]  SQLite only: CPU per request with statements kept per connection and prepared each time
           all       load, then rank
         --engine sqlite|postgres|both (PostgreSQL from --pg or SUSHITOSS_TEST_PG); --in-process keeps the server in this process.
@@ -80,7 +80,8 @@ public static class Program
             }
             if (mode is "rank" or "all")
             {
-                status |= await RankRun.RunAsync(engine, postgres, int.Parse(Arg("records", "1000000")), int.Parse(Arg("samples", "10000")), int.Parse(Arg("writers", "8")));
+                status |= await RankRun.RunAsync(engine, postgres, int.Parse(Arg("records", "1000000")), int.Parse(Arg("samples", "10000")), int.Parse(Arg("writers", "8")),
+                    Arg("striped-levels", "") is { Length: > 0 } rankLevels ? int.Parse(rankLevels) : null);
             }
         }
         return status;

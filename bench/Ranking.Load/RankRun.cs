@@ -17,12 +17,13 @@ namespace SushiToss.Ranking.Load;
 /// </summary>
 internal static class RankRun
 {
-    public static async Task<int> RunAsync(string engine, string? postgres, int records, int samples, int writers)
+    public static async Task<int> RunAsync(string engine, string? postgres, int records, int samples, int writers, int? stripedLevels = null)
     {
         await using var db = await BenchDatabase.CreateAsync(engine, postgres, maxPoolSize: 20);
+        var options = stripedLevels is { } levels ? new RankingStoreOptions { StripedLevels = levels } : new RankingStoreOptions();
         await using var store = db.SqlitePath is not null
-            ? await RankingStore.OpenSqliteAsync(db.SqlitePath)
-            : await PostgresRankingStore.OpenAsync(db.Postgres!);
+            ? await RankingStore.OpenSqliteAsync(db.SqlitePath, options)
+            : await PostgresRankingStore.OpenAsync(db.Postgres!, options);
 
         var random = new Random(2024);
         var scores = new float[records];
@@ -46,7 +47,7 @@ internal static class RankRun
         var loaded = load.Elapsed.TotalSeconds;
         await store.RebuildScoreCountsAsync();
         Console.WriteLine($"## rank: {engine}, {records} records (bulk load {loaded:0.0} s, tree rebuild {load.Elapsed.TotalSeconds - loaded:0.0} s), " +
-                          $"{writers} concurrent writers while the rank is timed; load average {File.ReadAllText("/proc/loadavg").Trim()}");
+                          $"{writers} concurrent writers while the rank is timed, {options.StripedLevels} striped tree levels; load average {File.ReadAllText("/proc/loadavg").Trim()}");
 
         // Warm up, then time the two ways of answering the same questions.
         var probes = Enumerable.Range(0, samples).Select(_ => scores[random.Next(records)]).ToArray();

@@ -781,7 +781,9 @@ public sealed partial class RankingStore : IAsyncDisposable
                 }
                 return 0;
             }
-            foreach (var chunk in counts.Chunk(500))
+            // In key order, so that the rows a rank reads together (neighbouring buckets of one level)
+            // lie together in the table rather than one to a page.
+            foreach (var chunk in counts.OrderBy(c => c.Key).Chunk(500))
             {
                 var sql = new StringBuilder("INSERT INTO score_counts (class_id, level, bucket, stripe, n) VALUES ");
                 var parameters = new List<(string, object?)>(chunk.Length * 5);
