@@ -597,9 +597,9 @@ public sealed partial class RankingStore : IAsyncDisposable
             var still = level == top ? "@position" : $"p{level + 1}.rem";
             var parent = level == top ? "" : $", p{level + 1}";
             sql.Append(level == top ? "" : ", ")
-               .Append($"l{level} AS (SELECT s.bucket, GREATEST(SUM(s.n), 0) AS n FROM score_counts s{(level == top ? " WHERE" : within)} ")
+               .Append($"l{level} AS (SELECT s.bucket, GREATEST(SUM(s.n), 0)::bigint AS n FROM score_counts s{(level == top ? " WHERE" : within)} ")
                .Append($"s.class_id = @class AND s.level = {level} GROUP BY s.bucket), ")
-               .Append($"c{level} AS (SELECT bucket, n, SUM(n) OVER (ORDER BY bucket {direction} ROWS UNBOUNDED PRECEDING) AS upto FROM l{level}), ")
+               .Append($"c{level} AS (SELECT bucket, n, (SUM(n) OVER (ORDER BY bucket {direction} ROWS UNBOUNDED PRECEDING))::bigint AS upto FROM l{level}), ")
                .Append($"p{level} AS (SELECT c{level}.bucket, {still} - (c{level}.upto - c{level}.n) AS rem FROM c{level}{parent} ")
                .Append($"WHERE c{level}.upto > {still} ORDER BY c{level}.bucket {direction} LIMIT 1)");
         }
