@@ -284,8 +284,9 @@ internal static class RankRun
         await connection.OpenAsync();
         var indexes = new List<(string Name, string Definition)>();
         await using (var list = new NpgsqlCommand(
-            "SELECT i.indexname, i.indexdef FROM pg_indexes i JOIN pg_class c ON c.relname = i.indexname JOIN pg_index x ON x.indexrelid = c.oid " +
-            "WHERE i.schemaname = current_schema() AND i.tablename = 'records' AND NOT x.indisunique", connection))
+            // The records table of this schema only (another schema may hold indexes of the same names).
+            "SELECT c.relname, pg_get_indexdef(x.indexrelid) FROM pg_index x JOIN pg_class c ON c.oid = x.indexrelid " +
+            "WHERE x.indrelid = 'records'::regclass AND NOT x.indisunique", connection))
         await using (var reader = await list.ExecuteReaderAsync())
         {
             while (await reader.ReadAsync())
