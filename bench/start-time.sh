@@ -3,9 +3,10 @@
 # taking clicks (the log's "Menu ready" line), in a window under one virtual display.
 #   bench/start-time.sh RUNS "LABEL=COMMAND" ...
 # e.g. bench/start-time.sh 5 "installed=/opt/sushitoss/SushiToss" "dotnet run=dotnet run --project src/App -c Release --"
-# Each command gets "--frames 30 --data-dir DIR" appended; the runs of the commands alternate, so a
-# change in the machine's load touches all of them alike. Prints, per command, the median and the
-# range of launch-to-menu and of the game's own process-start-to-menu time, and the load average.
+# Each command gets "--frames 90 --stats --data-dir DIR" appended; the runs of the commands alternate,
+# so a change in the machine's load touches all of them alike. Prints, per command, the median and
+# the range of launch-to-menu, of the game's own process-start-to-menu time and of its first frame
+# (from the --stats start-up line), and the load average before and after.
 set -euo pipefail
 cd "$(dirname "$0")/.."
 [ $# -ge 2 ] || { echo "usage: bench/start-time.sh RUNS LABEL=COMMAND..." >&2; exit 2; }
@@ -21,22 +22,25 @@ first=${1#*=}
 $first --headless --autoplay --plays 1 --seed 1 --data-dir "$work/base" >/dev/null 2>&1
 
 ms_of() { date -d "$1" +%s%3N; }
-declare -A launch own
+declare -A launch own firstframe
+echo "load average before: $(cut -d' ' -f1-3 /proc/loadavg)"
 for ((r = 0; r < runs; r++)); do
   for entry in "$@"; do
     label=${entry%%=*}; cmd=${entry#*=}
     d="$work/run"; rm -rf "$d"; cp -a "$work/base" "$d"; rm -rf "$d/logs"
     t0=$(date +%s%3N)
-    $cmd --frames 30 --data-dir "$d" >/dev/null 2>&1
+    $cmd --frames 90 --stats --data-dir "$d" >"$work/out" 2>&1
     line=$(grep -m1 "Menu ready" "$d/logs/sushitoss.log")
     at=$(ms_of "$(echo "$line" | cut -c1-23)")
     launch[$label]+="$((at - t0)) "
     own[$label]+="$(echo "$line" | grep -o 'ready [0-9]*' | grep -o '[0-9]*') "
+    ff=$(grep -m1 -o 'first frame [0-9.]* s' "$work/out" | grep -o '[0-9.]*' | head -1)
+    firstframe[$label]+="$(awk -v s="$ff" 'BEGIN {printf "%d", s * 1000}') "
   done
 done
 stats() { tr ' ' '\n' | grep . | sort -n | awk '{a[NR]=$1} END {printf "median %d ms (%d-%d)", a[int((NR+1)/2)], a[1], a[NR]}'; }
 for entry in "$@"; do
   label=${entry%%=*}
-  echo "$label: launch to menu $(echo "${launch[$label]}" | stats); process start to menu $(echo "${own[$label]}" | stats)"
+  echo "$label: launch to menu $(echo "${launch[$label]}" | stats); process start to menu $(echo "${own[$label]}" | stats); to first frame $(echo "${firstframe[$label]}" | stats)"
 done
-echo "load average: $(cut -d' ' -f1-3 /proc/loadavg)"
+echo "load average after: $(cut -d' ' -f1-3 /proc/loadavg)"

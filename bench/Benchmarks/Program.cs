@@ -16,6 +16,11 @@ public static class Program
             Game.AutoplaySoak.Run(args);
             return;
         }
+        if (args.Length > 0 && args[0] == Game.AllocationTrace.Command)
+        {
+            Game.AllocationTrace.Run(args);
+            return;
+        }
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
     }
 }

@@ -53,22 +53,14 @@ public static class Program
         if (options.ExportIconsDir is { } iconDir) return ExportIcons(iconDir);
         // The menus' pictures are drawn on worker threads while the window opens and the engine starts.
         if (!options.Sandbox && !options.BenchRender) Content.UI.Pictures.UiPictures.PaintAhead();
-        try
-        {
-            AppConfiguration.Apply(AppConfiguration.Build(options), options);
-        }
-        catch (Exception e) when (e is InvalidOperationException or InvalidDataException or FormatException)
-        {
-            // A setting that does not convert ("--Game:AdsEnabled=maybe", a broken appsettings.json).
-            Console.Error.WriteLine($"SushiToss: {e.Message}");
-            Console.Error.WriteLine(HostOptions.Usage);
-            return 2;
-        }
+        // Reading the settings files is the slowest step before the window; it runs on a worker while
+        // the engine starts and the window opens, and the settings are applied before the game loads.
+        var configuration = Task.Run(() => AppConfiguration.Build(options));
 
         var bench = options.BenchRender;
         try
         {
-            return options.Headless ? RunHeadless(options, script, bench) : RunWindow(options, script, bench);
+            return options.Headless ? RunHeadless(options, script, bench, configuration) : RunWindow(options, script, bench, configuration);
         }
         finally
         {
@@ -128,6 +120,23 @@ public static class Program
         }
     }
 
+    /// <summary>Applies the settings read meanwhile; exit code 2 with the reason when one does not convert.</summary>
+    static int? ApplyConfiguration(Task<Microsoft.Extensions.Configuration.IConfiguration> configuration, HostOptions options)
+    {
+        try
+        {
+            AppConfiguration.Apply(configuration.GetAwaiter().GetResult(), options);
+            return null;
+        }
+        catch (Exception e) when (e is InvalidOperationException or InvalidDataException or FormatException)
+        {
+            // A setting that does not convert ("--Game:AdsEnabled=maybe", a broken appsettings.json).
+            Console.Error.WriteLine($"SushiToss: {e.Message}");
+            Console.Error.WriteLine(HostOptions.Usage);
+            return 2;
+        }
+    }
+
     static GamePorts? ports;
 
     /// <summary>Closes what the composition root opened (the ranking backend) once the host has stopped.</summary>
@@ -168,8 +177,9 @@ public static class Program
         autoplayer = GameBoot.LoadGame(options.Autoplay, options.Headless ? options.Plays : 0, Console.Out, options.TimeAttackCourse);
     }
 
-    static int RunHeadless(HostOptions options, AutomationScript? script, bool bench)
+    static int RunHeadless(HostOptions options, AutomationScript? script, bool bench, Task<Microsoft.Extensions.Configuration.IConfiguration> configuration)
     {
+        if (ApplyConfiguration(configuration, options) is { } failed) return failed;
         // The autoplay runner's standard output is one JSON line per play, nothing else.
         if (options.Autoplay && options.Plays > 0) ConsoleLogSink.AllToStandardError = true;
         using var host = new HeadlessHost(options);
@@ -201,7 +211,7 @@ public static class Program
         return 0;
     }
 
-    static int RunWindow(HostOptions options, AutomationScript? script, bool bench)
+    static int RunWindow(HostOptions options, AutomationScript? script, bool bench, Task<Microsoft.Extensions.Configuration.IConfiguration> configuration)
     {
         if (bench && options.Frames == 0) options.Frames = 900;
         using var host = new WindowHost(options) { Benchmark = bench };
@@ -210,6 +220,8 @@ public static class Program
             Console.Error.WriteLine($"SushiToss: {error}");
             return 3;
         }
+        // A setting that does not convert stops the game here, before anything of it runs.
+        if (ApplyConfiguration(configuration, options) is { } failed) return failed;
         LoadScenes(options, bench);
         if (script is not null) host.UseScript(script);
         var code = host.Run();

@@ -7,7 +7,7 @@ namespace SushiToss.Content;
 
 /// <summary>
 /// Tells the frame figures what each frame belongs to: "stage N" while a play runs at stage N (the camera
-/// travelling to it included), "menu and between plays" otherwise, and marks the start-up moments the game
+/// travelling to it included), "stage reload" while the stage scene is replaced after a play (and the three frames after), "menu and between plays" otherwise, and marks the start-up moments the game
 /// reaches: its menu taking touches (a returning player) and the first play running (a first launch).
 /// </summary>
 public sealed class GameStatsProbe
@@ -15,8 +15,10 @@ public sealed class GameStatsProbe
     public const string MenuInteractive = "menu interactive";
     public const string FirstPlay = "first play possible";
     public const string BetweenPlays = "menu and between plays";
+    public const string StageReload = "stage reload";
 
     readonly Dictionary<int, string> stageNames = [];
+    int reloadSettleFrames;
     GameUiParts? parts;
 
     /// <summary>Feeds the running engine's frame figures.</summary>
@@ -32,6 +34,18 @@ public sealed class GameStatsProbe
     {
         if (!StageManager.HasInstance || StageManager.Instance is not { } stage) return BetweenPlays;
         var manager = GameManager.HasInstance ? GameManager.Instance : null;
+        // From the old stage scene's unload to the fresh one in place, and the frames in which its objects
+        // start and first meet physics and the screen: the frames a retry may hitch in.
+        if (manager is { IsBooted: true, IsReloading: true })
+        {
+            reloadSettleFrames = 3;
+            return StageReload;
+        }
+        if (reloadSettleFrames > 0)
+        {
+            reloadSettleFrames--;
+            return StageReload;
+        }
         if (stage.Phase is StagePhase.Start or StagePhase.MoveStage && manager is { IsBooted: true })
         {
             if (stage.Phase == StagePhase.Start) StartupTimes.Mark(FirstPlay);

@@ -414,6 +414,15 @@ public sealed partial class RankingStore : IAsyncDisposable
     // while the record still holds the score it was read with; a concurrent write of the same
     // record (its owner's, from another request) makes it read again.
     private async Task<RankingRecordDto> UpdateRecordInOneStatementAsync(RankingPrincipal owner, string className, int classId, long recordId,
+        string? userName, float? score, CancellationToken ct) =>
+        // The transaction runs only after the statement's connection went back to the pool: a writer
+        // holding one connection while it waits for a second starves the pool under a crowd.
+        await TryUpdateRecordInOneStatementAsync(owner, classId, recordId, userName, score, ct)
+        ?? await UpdateRecordInTransactionAsync(owner, className, classId, recordId, userName, score, ct);
+
+    // The written record, or null when the transaction must answer (not the owner's record, or
+    // requests racing on it).
+    private async Task<RankingRecordDto?> TryUpdateRecordInOneStatementAsync(RankingPrincipal owner, int classId, long recordId,
         string? userName, float? score, CancellationToken ct)
     {
         await using var lease = await dialect.OpenAsync(ct);
@@ -446,7 +455,7 @@ public sealed partial class RankingStore : IAsyncDisposable
             {
                 // No such record (a banned user's are set aside) or another user's: the transaction
                 // gives the answer it always gives, the ban first.
-                return await UpdateRecordInTransactionAsync(owner, className, classId, recordId, userName, score, ct);
+                return null;
             }
 
             var newUserName = userName ?? oldUserName;
@@ -495,7 +504,7 @@ public sealed partial class RankingStore : IAsyncDisposable
             if (attempt >= 2)
             {
                 // Requests racing on one record: take its row lock and wait in turn instead.
-                return await UpdateRecordInTransactionAsync(owner, className, classId, recordId, userName, score, ct);
+                return null;
             }
         }
     }

@@ -24,6 +24,15 @@ public static class ExplosionEffects
 
     public static readonly string[] Names = [Splash, Medium, Big, Huge];
 
+    /// <summary>The most of the view's height a break's flash spans at its largest, however near or heavy the break.</summary>
+    public const float BreakFlashScreenHeight = 0.08f;
+
+    /// <summary>The same for a hit's flash.</summary>
+    public const float SplashFlashScreenHeight = 0.05f;
+
+    /// <summary>The same for one puff of a break's dust.</summary>
+    public const float SmokeScreenHeight = 0.14f;
+
     /// <summary>Serves the four effect templates in the current runtime.</summary>
     public static void Register()
     {
@@ -52,6 +61,7 @@ public static class ExplosionEffects
         for (var i = 0; i < recipes.Length; i++) systems[i] = recipes[i].Recipe.Add(root.Transform, recipes[i].Name);
         var scaled = root.AddComponent<ScaledParticles>();
         scaled.Capture(systems);
+        scaled.CapToScreen(Array.ConvertAll(recipes, r => r.Recipe.MaxScreenHeight));
         root.AddComponent<PooledEffect>().lifetime = name == Splash ? 0.8f : 1.6f;
         return root;
     }
@@ -73,8 +83,9 @@ public static class ExplosionEffects
         ("Flash", new ParticleRecipe
         {
             Burst = 1, Duration = 0.2f, SizeMin = 0.2f, SizeMax = 0.25f, SpeedMin = 0f, SpeedMax = 0f,
-            LifeMin = 0.12f, LifeMax = 0.12f, SizeStart = 0.6f, SizeEnd = 1.4f, Shape = ParticleShape.Point,
-            Start = new Color(1f, 1f, 0.9f, 0.9f), End = new Color(1f, 0.95f, 0.7f, 0f), Additive = true,
+            LifeMin = 0.1f, LifeMax = 0.1f, SizeStart = 0.6f, SizeEnd = 1.4f, Shape = ParticleShape.Point,
+            Start = new Color(1f, 1f, 0.9f, 0.8f), End = new Color(1f, 0.95f, 0.7f, 0f), Additive = true,
+            MaxScreenHeight = SplashFlashScreenHeight,
         }),
     ];
 
@@ -83,8 +94,9 @@ public static class ExplosionEffects
         ("Flash", new ParticleRecipe
         {
             Burst = 1, Duration = 0.3f, SizeMin = 0.35f * k, SizeMax = 0.4f * k, SpeedMin = 0f, SpeedMax = 0f,
-            LifeMin = 0.1f, LifeMax = 0.1f, SizeStart = 0.5f, SizeEnd = 1.3f, Shape = ParticleShape.Point,
-            Start = new Color(1f, 0.9f, 0.65f, 0.7f), End = new Color(1f, 0.6f, 0.2f, 0f), Additive = true,
+            LifeMin = 0.08f, LifeMax = 0.08f, SizeStart = 0.5f, SizeEnd = 1.3f, Shape = ParticleShape.Point,
+            Start = new Color(1f, 0.88f, 0.6f, 0.6f), End = new Color(1f, 0.6f, 0.2f, 0f), Additive = true,
+            MaxScreenHeight = BreakFlashScreenHeight,
         }),
         ("Sparks", new ParticleRecipe
         {
@@ -103,6 +115,7 @@ public static class ExplosionEffects
             Burst = count / 5, Duration = 0.5f, SizeMin = 0.14f * k, SizeMax = 0.24f * k, SpeedMin = 0.5f * k, SpeedMax = 1.1f * k,
             LifeMin = 0.45f, LifeMax = 0.8f, Drag = 2f, Gravity = -0.3f, SizeStart = 0.6f, SizeEnd = 1.4f, Radius = 0.1f * k,
             Start = new Color(0.62f, 0.56f, 0.5f, 0.42f), End = new Color(0.55f, 0.5f, 0.46f, 0f),
+            MaxScreenHeight = SmokeScreenHeight,
         }),
         ("Stars", new ParticleRecipe
         {

@@ -29,6 +29,9 @@ public sealed record ParticleRecipe
     public bool Additive { get; init; }
     public float Spin { get; init; }
 
+    /// <summary>The largest share of the view's height a particle may span, at its effect's distance (0: no cap; see ScaledParticles).</summary>
+    public float MaxScreenHeight { get; init; }
+
     /// <summary>A child object with the system configured; one-shot systems destroy their object when done.</summary>
     public ParticleSystem Add(Transform parent, string name)
     {

@@ -10,6 +10,10 @@ namespace SushiToss.Content.Effects;
 /// </summary>
 public static class SizeEffects
 {
+    // The most of the view's height one glitter of each trail spans: a shot thrown from the camera
+    // is scaled up several times, and uncapped its additive trail would wash the frame out.
+    static readonly float[] TrailScreenHeights = [0.012f, 0.018f, 0.024f, 0.03f];
+
     static readonly (string Name, ParticleRecipe Recipe)[] Trails =
     [
         ("Small trail", new ParticleRecipe
@@ -42,7 +46,9 @@ public static class SizeEffects
         {
             var holder = new GameObject(Trails[i].Name, shot);
             var ps = Trails[i].Recipe.Add(holder.Transform, "Particles");
-            holder.AddComponent<ScaledParticles>().Capture([ps]);
+            var scaled = holder.AddComponent<ScaledParticles>();
+            scaled.Capture([ps]);
+            scaled.CapToScreen([TrailScreenHeights[i]]);
             holder.SetActive(false);
             result[i] = holder;
         }

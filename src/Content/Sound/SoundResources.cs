@@ -41,7 +41,13 @@ public static class SoundResources
     static PcmSound EffectPcm(string name) =>
         Effects.GetOrAdd(name, n => new Lazy<PcmSound>(() => SoundCatalog.RenderEffect(n), LazyThreadSafetyMode.ExecutionAndPublication)).Value;
 
-    static AudioClip ToClip(string name, PcmSound pcm) => AudioClip.Create(name, pcm.Samples, pcm.SampleRate, pcm.Channels);
+    // The rendered sound is shared by every clip made from it (and the cache), so each clip takes a copy.
+    static AudioClip Deferred(string name, Func<PcmSound> render) =>
+        AudioClip.CreateDeferred(name, () =>
+        {
+            var pcm = render();
+            return ((short[])pcm.Samples.Clone(), pcm.SampleRate, pcm.Channels);
+        });
 
     sealed class Provider(bool isMusic) : IResourceProvider
     {
@@ -49,14 +55,17 @@ public static class SoundResources
         {
             if (type != typeof(AudioClip) && type != typeof(object)) return null;
             if (SoundCatalog.FolderOf(path) != (isMusic ? SoundNames.MusicFolder : SoundNames.EffectFolder)) return null;
-            if (!isMusic) return ToClip(path, EffectPcm(path));
+            // The sound is made when the clip is first played, not when it is loaded: a folder loaded
+            // at start-up costs nothing until then.
+            if (!isMusic) return Deferred(path, () => EffectPcm(path));
             if (AudioSystem.Current.IsSilent)
             {
                 var song = SoundCatalog.SongOf(path);
-                return AudioClip.Create(path, new short[Synth.SecondsToSamples(song.LengthSeconds, Synth.SampleRate)], Synth.SampleRate, 1);
+                return AudioClip.CreateSilent(path, Synth.SecondsToSamples(song.LengthSeconds, Synth.SampleRate), Synth.SampleRate, 1);
             }
             // The first play of a tune waits for its render if the background has not finished it yet.
-            return ToClip(path, catalog!.GetMusicAsync(path).GetAwaiter().GetResult());
+            var music = catalog!;
+            return Deferred(path, () => music.GetMusicAsync(path).GetAwaiter().GetResult());
         }
 
         public IEnumerable<string> List(string folder) =>

@@ -89,14 +89,14 @@ public abstract class Behaviour : Component
         if (!awoken)
         {
             awoken = true;
-            Invoke(Awake, nameof(Awake));
+            Invoke(Hook.Awake);
             if (IsDestroyed || !GameObject.ActiveInHierarchy) return;
         }
         if (enabled && !running)
         {
             running = true;
             EngineRuntime.Current.Behaviours.Enabled(this);
-            Invoke(OnEnable, nameof(OnEnable));
+            Invoke(Hook.OnEnable);
         }
     }
 
@@ -105,13 +105,13 @@ public abstract class Behaviour : Component
         if (!running) return;
         running = false;
         EngineRuntime.Current.Behaviours.Disabled(this);
-        Invoke(OnDisable, nameof(OnDisable));
+        Invoke(Hook.OnDisable);
     }
 
     internal void RunStart()
     {
         started = true;
-        Invoke(Start, nameof(Start));
+        Invoke(Hook.Start);
     }
 
     internal void RunUpdate() => Update();
@@ -120,17 +120,45 @@ public abstract class Behaviour : Component
 
     internal void RunFixedUpdate() => FixedUpdate();
 
-    internal void RunDestroy() => Invoke(OnDestroy, nameof(OnDestroy));
+    internal void RunDestroy() => Invoke(Hook.OnDestroy);
 
-    internal void Invoke(Action hook, string hookName)
+    enum Hook
+    {
+        Awake,
+        OnEnable,
+        Start,
+        OnDisable,
+        OnDestroy,
+    }
+
+    // A switch rather than a delegate: making an Action from a hook allocates on every call, and
+    // pooled objects switch on and off all through a play.
+    void Invoke(Hook hook)
     {
         try
         {
-            hook();
+            switch (hook)
+            {
+                case Hook.Awake:
+                    Awake();
+                    break;
+                case Hook.OnEnable:
+                    OnEnable();
+                    break;
+                case Hook.Start:
+                    Start();
+                    break;
+                case Hook.OnDisable:
+                    OnDisable();
+                    break;
+                default:
+                    OnDestroy();
+                    break;
+            }
         }
         catch (Exception e)
         {
-            Logging.Log.Exception(e, $"{hookName} of {GetType().Name} on '{Name}'");
+            Logging.Log.Exception(e, $"{hook} of {GetType().Name} on '{Name}'");
         }
     }
 

@@ -1,3 +1,4 @@
+using System.Buffers;
 using SushiToss.Engine.Scenes;
 
 namespace SushiToss.Engine.Core;
@@ -95,20 +96,57 @@ public sealed class GameObject : EngineObject
         var now = parentActive && activeSelf && !IsDestroyed;
         if (now == activeInHierarchy) return;
         activeInHierarchy = now;
+        // Snapshots (a hook may add or remove components and children) in rented arrays: pooled
+        // objects switch on and off all through a play, and a copy per switch would be garbage.
         if (now)
         {
             // Activation runs top-down: a parent's hooks before its children's.
-            foreach (var c in components.ToArray())
-                if (c is Behaviour b) b.HandleActivated();
-            foreach (var child in Transform.ChildrenSnapshot())
-                child.GameObject.UpdateActiveInHierarchy(true);
+            RunHooks(activate: true);
+            UpdateChildren(true);
         }
         else
         {
-            foreach (var child in Transform.ChildrenSnapshot())
-                child.GameObject.UpdateActiveInHierarchy(false);
-            foreach (var c in components.ToArray())
-                if (c is Behaviour b) b.HandleDeactivated();
+            UpdateChildren(false);
+            RunHooks(activate: false);
+        }
+    }
+
+    void RunHooks(bool activate)
+    {
+        var n = components.Count;
+        var snapshot = ArrayPool<Component>.Shared.Rent(n);
+        components.CopyTo(snapshot);
+        try
+        {
+            for (var i = 0; i < n; i++)
+            {
+                if (snapshot[i] is not Behaviour b) continue;
+                if (activate) b.HandleActivated();
+                else b.HandleDeactivated();
+            }
+        }
+        finally
+        {
+            Array.Clear(snapshot, 0, n);
+            ArrayPool<Component>.Shared.Return(snapshot);
+        }
+    }
+
+    void UpdateChildren(bool parentActive)
+    {
+        var children = Transform.children;
+        var n = children.Count;
+        if (n == 0) return;
+        var snapshot = ArrayPool<Transform>.Shared.Rent(n);
+        children.CopyTo(snapshot);
+        try
+        {
+            for (var i = 0; i < n; i++) snapshot[i].GameObject.UpdateActiveInHierarchy(parentActive);
+        }
+        finally
+        {
+            Array.Clear(snapshot, 0, n);
+            ArrayPool<Transform>.Shared.Return(snapshot);
         }
     }
 

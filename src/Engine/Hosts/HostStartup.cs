@@ -8,7 +8,8 @@ namespace SushiToss.Engine.Hosts;
 /// built-in resources) and last (the runtime, the log file and the data folder let go again).</summary>
 static class HostStartup
 {
-    public static EngineRuntime Start(HostOptions options)
+    /// <summary>The fresh runtime; with backgroundPrefs the preferences are read on a worker while the caller goes on (a window opens).</summary>
+    public static EngineRuntime Start(HostOptions options, bool backgroundPrefs = false)
     {
         var runtime = new EngineRuntime(options.Seed ?? FreshSeed());
         // The start-up moments belong to the engine the process runs now (tests make one after another).
@@ -16,8 +17,9 @@ static class HostStartup
         if (options.DataDir is not null) DataPaths.Override(options.DataDir);
         Screen.State.Width = options.WindowWidth;
         Screen.State.Height = options.WindowHeight;
-        Prefs.Open(DataPaths.File(Prefs.FileName));
+        Prefs.Open(DataPaths.File(Prefs.FileName), backgroundPrefs);
         EngineModules.Install();
+        Diagnostics.StartupTimes.Mark("engine started");
         return runtime;
     }
 

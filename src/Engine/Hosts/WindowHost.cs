@@ -41,7 +41,8 @@ public sealed class WindowHost : IDisposable
     public WindowHost(HostOptions options)
     {
         Options = options;
-        Runtime = HostStartup.Start(options);
+        // The preferences are read while the window opens; Open waits for them before it returns.
+        Runtime = HostStartup.Start(options, backgroundPrefs: true);
         fileLog = HostStartup.OpenLogFile();
         HostStartup.LogSeed(Runtime, options);
         Autoplay.Requested = options.Autoplay;
@@ -141,6 +142,7 @@ public sealed class WindowHost : IDisposable
         // apart from the drawing.
         Rl.Raylib.SetTargetFPS(0);
         UpdateViewport();
+        Prefs.Store.WaitUntilLoaded();
         StartupTimes.Mark("window open");
         Log.Info($"Window open: {Options.WindowWidth}×{Options.WindowHeight}, OpenGL {Rl.Rlgl.GetVersion()}");
         return null;

@@ -151,6 +151,19 @@ public sealed class Rigidbody : Behaviour
         }
     }
 
+    /// <summary>
+    /// Stops the body and drops the forces and moves asked for and not yet applied, as a fresh copy
+    /// starts (for objects that are switched off and reused instead of made anew).
+    /// </summary>
+    public void ResetMotion()
+    {
+        Velocity = Vector3.Zero;
+        AngularVelocity = Vector3.Zero;
+        pendingForce = pendingAcceleration = pendingTorque = pendingAngularAcceleration = Vector3.Zero;
+        hasPendingMove = false;
+        kinematicMoveActive = false;
+    }
+
     /// <summary>The body's position; setting it teleports body and transform at once.</summary>
     public Vector3 Position
     {

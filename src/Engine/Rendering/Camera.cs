@@ -47,8 +47,10 @@ public sealed class Camera : Behaviour
     {
         get
         {
-            foreach (var c in RenderRegistry.Current.SortedCameras())
-                if (c.GameObject.Tag == MainCameraTag) return c;
+            // Indexed: a foreach over the list interface allocates an enumerator on every call.
+            var cameras = RenderRegistry.Current.SortedCameras();
+            for (var i = 0; i < cameras.Count; i++)
+                if (cameras[i].GameObject.Tag == MainCameraTag) return cameras[i];
             return null;
         }
     }

@@ -47,11 +47,43 @@ public sealed class PreferenceStore : IFrameSystem, IDisposable
     /// <summary>Called at each step of a file write with the step's name (a crash test stops a writer there).</summary>
     internal static Action<string>? SaveStep;
 
+    volatile Task? loading;
+
     public PreferenceStore(string path)
+        : this(path, loadInBackground: false)
+    {
+    }
+
+    /// <summary>
+    /// Opens the store at the path. With loadInBackground the copies are read on a worker thread
+    /// (the window opens meanwhile) and the first use of the store waits for them; a read that
+    /// failed fails that use, and every later one, as the constructor would have.
+    /// </summary>
+    public PreferenceStore(string path, bool loadInBackground)
     {
         this.path = Path.GetFullPath(path);
         Directory.CreateDirectory(Path.GetDirectoryName(this.path)!);
-        Load();
+        if (loadInBackground) loading = Task.Run(Load);
+        else Load();
+    }
+
+    /// <summary>Waits until the copies have been read (at once unless they are read in the background).</summary>
+    public void WaitUntilLoaded()
+    {
+        var pending = loading;
+        if (pending is null) return;
+        pending.GetAwaiter().GetResult();
+        loading = null;
+    }
+
+    /// <summary>The lock of the values, once they have been read.</summary>
+    object Loaded
+    {
+        get
+        {
+            WaitUntilLoaded();
+            return gate;
+        }
     }
 
     public string FilePath => path;
@@ -65,7 +97,7 @@ public sealed class PreferenceStore : IFrameSystem, IDisposable
     {
         get
         {
-            lock (gate) return generation;
+            lock (Loaded) return generation;
         }
     }
 
@@ -76,28 +108,28 @@ public sealed class PreferenceStore : IFrameSystem, IDisposable
     {
         get
         {
-            lock (gate) return values.Count;
+            lock (Loaded) return values.Count;
         }
     }
 
     public int GetInt(string key, int defaultValue = 0)
     {
-        lock (gate) return values.TryGetValue(key, out var e) && e.Kind == Kind.Int ? e.Int : defaultValue;
+        lock (Loaded) return values.TryGetValue(key, out var e) && e.Kind == Kind.Int ? e.Int : defaultValue;
     }
 
     public float GetFloat(string key, float defaultValue = 0f)
     {
-        lock (gate) return values.TryGetValue(key, out var e) && e.Kind == Kind.Float ? e.Float : defaultValue;
+        lock (Loaded) return values.TryGetValue(key, out var e) && e.Kind == Kind.Float ? e.Float : defaultValue;
     }
 
     public string GetString(string key, string defaultValue = "")
     {
-        lock (gate) return values.TryGetValue(key, out var e) && e.Kind == Kind.String ? e.String! : defaultValue;
+        lock (Loaded) return values.TryGetValue(key, out var e) && e.Kind == Kind.String ? e.String! : defaultValue;
     }
 
     public bool HasKey(string key)
     {
-        lock (gate) return values.ContainsKey(key);
+        lock (Loaded) return values.ContainsKey(key);
     }
 
     public void SetInt(string key, int value) => Set(key, new Entry(Kind.Int, value, 0, null));
@@ -109,7 +141,7 @@ public sealed class PreferenceStore : IFrameSystem, IDisposable
     void Set(string key, Entry entry)
     {
         ArgumentNullException.ThrowIfNull(key);
-        lock (gate)
+        lock (Loaded)
         {
             if (values.TryGetValue(key, out var old) && old == entry) return;
             values[key] = entry;
@@ -119,7 +151,7 @@ public sealed class PreferenceStore : IFrameSystem, IDisposable
 
     public void DeleteKey(string key)
     {
-        lock (gate)
+        lock (Loaded)
         {
             if (values.Remove(key)) dirty = true;
         }
@@ -127,7 +159,7 @@ public sealed class PreferenceStore : IFrameSystem, IDisposable
 
     public void DeleteAll()
     {
-        lock (gate)
+        lock (Loaded)
         {
             if (values.Count == 0) return;
             values.Clear();
@@ -137,6 +169,13 @@ public sealed class PreferenceStore : IFrameSystem, IDisposable
 
     /// <summary>Writes pending changes now. Durability does not depend on it: every frame end flushes.</summary>
     public void Save()
+    {
+        WaitUntilLoaded();
+        Write();
+    }
+
+    // The write itself; the read of the copies calls it when it rewrites the current file.
+    void Write()
     {
         byte[] bytes;
         lock (gate)
@@ -294,7 +333,7 @@ public sealed class PreferenceStore : IFrameSystem, IDisposable
             if (chosen.Role == "backup" && mainExists) Log.Warning($"Preferences restored from the last good copy {BackupPath}");
             dirty = true; // rewrite the current file from what was read
         }
-        if (dirty) Save();
+        if (dirty) Write();
     }
 
     // Values a damaged copy lacks (a missing section, a bad entry) from the newest older copy that has them.

@@ -10,8 +10,11 @@ public static class Prefs
 
     public static PreferenceStore Store => EngineRuntime.Current.GetOrCreateService(() => Open(DataPaths.File(FileName)));
 
-    /// <summary>Opens a store and makes it the runtime's, flushed at every frame end.</summary>
-    public static PreferenceStore Open(string path)
+    /// <summary>
+    /// Opens a store and makes it the runtime's, flushed at every frame end; with loadInBackground its
+    /// files are read on a worker and the first use waits for them.
+    /// </summary>
+    public static PreferenceStore Open(string path, bool loadInBackground = false)
     {
         var runtime = EngineRuntime.Current;
         if (runtime.GetService<PreferenceStore>() is { } old)
@@ -19,7 +22,7 @@ public static class Prefs
             runtime.RemoveSystem(FramePhase.EndOfFrame, old);
             old.Dispose();
         }
-        var store = new PreferenceStore(path);
+        var store = new PreferenceStore(path, loadInBackground);
         runtime.SetService(store);
         runtime.AddSystem(FramePhase.EndOfFrame, store);
         return store;

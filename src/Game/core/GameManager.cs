@@ -135,6 +135,7 @@ public sealed class GameManager : SceneSingleton<GameManager>
     {
         var stage = StageManager.Instance;
         if (stage is null) return;
+        CheckSplashSkip();
         CheckTourSkip();
         if (stage.CheckNextStage()) MoveNextStage();
         if (!isGameEnd && stage.Phase == StagePhase.StageEnd) GameEnd();
@@ -166,26 +167,66 @@ public sealed class GameManager : SceneSingleton<GameManager>
         }
     }
 
+    /// <summary>
+    /// Seconds the splash stays up at least: the boot's pause before the stage scene (0.25 s) and its
+    /// pause after the services have started (1 s). The stage scene is built and the services are
+    /// started within this time rather than after it, so the loading adds nothing the player waits for
+    /// unless it takes longer than the splash.
+    /// </summary>
+    public const float SplashSeconds = 1.25f;
+
+    /// <summary>Seconds the splash stays up at least when the boot starts at once (the development case).</summary>
+    public const float DevelopmentSplashSeconds = 1f;
+
+    CancellationTokenSource? splashSkip;
+
     async Task BootAsync()
     {
         var token = DestroyCancellationToken;
         // Resume once the scene that holds this manager has been built, so its fields are set.
         await GameTask.WaitUntil(static () => true, token);
         Ui?.ShowSplash();
-        var stageScene = StageManager.Instance is { } sm && sm.IsSecondStage() ? SecondHalfScene : FirstHalfScene;
-        if (Utility.IsEditor())
+        using var skip = CancellationTokenSource.CreateLinkedTokenSource(token);
+        splashSkip = skip;
+        try
         {
-            // The development case starts at once; a stage scene already open is used as it is.
-            if (LoadedStageScene() is null) await LoadStageScene(stageScene, token);
-            await InitBaseProcess(token);
-            return;
+            var stageScene = StageManager.Instance is { } sm && sm.IsSecondStage() ? SecondHalfScene : FirstHalfScene;
+            if (Utility.IsEditor())
+            {
+                // The development case starts at once; a stage scene already open is used as it is.
+                var until = Time.Elapsed + DevelopmentSplashSeconds;
+                if (LoadedStageScene() is null) await LoadStageScene(stageScene, token);
+                await InitBaseProcess(until, skip.Token, token);
+                return;
+            }
+            var splashUntil = Time.Elapsed + SplashSeconds;
+            // The splash's frame is drawn before the stage scene's build takes the next one.
+            await GameTask.NextFrame(token);
+            await LoadStageScene(stageScene, token);
+            await InitBaseProcess(splashUntil, skip.Token, token);
         }
-        await GameTask.Delay(250, token);
-        await LoadStageScene(stageScene, token);
-        await InitBaseProcess(token);
+        finally
+        {
+            splashSkip = null;
+        }
     }
 
-    async Task InitBaseProcess(CancellationToken token)
+    /// <summary>
+    /// A tap, Escape or Space once the splash has been up for its first second ends the boot's
+    /// remaining wait: the boot goes on at once to the menu (or the first play) exactly as at the
+    /// wait's end. The stage scene is loaded by then, or the boot still waits for it.
+    /// </summary>
+    void CheckSplashSkip()
+    {
+        if (splashSkip is not { IsCancellationRequested: false } skip) return;
+        var ui = Ui;
+        if (ui is null || !ui.CanSkipSplash) return;
+        if (!Input.TouchPressed && !Input.GetKeyDown(Key.Escape) && !Input.GetKeyDown(Key.Space)) return;
+        Log.Info("The splash was skipped");
+        skip.Cancel();
+    }
+
+    async Task InitBaseProcess(float splashUntil, CancellationToken skip, CancellationToken token)
     {
         PendingEarnings.BankLeftOver();
         GameParameters.CurrentMovieAdCount = Prefs.GetInt(PrefsKey.CurrentMovieAdCount, 0);
@@ -206,8 +247,20 @@ public sealed class GameManager : SceneSingleton<GameManager>
         RankingManager.Instance?.LoginOrSingUp();
         AdManager.Instance?.Init();
 
-        // A 1 s wait bound to this manager's life.
-        await GameTask.Delay(1000, token);
+        // The rest of the splash's time, bound to this manager's life; the player may end it early.
+        var left = splashUntil - Time.Elapsed;
+        if (left > 0f && !skip.IsCancellationRequested)
+        {
+            try
+            {
+                await GameTask.Delay((int)MathF.Ceiling(left * 1000f), skip);
+            }
+            catch (OperationCanceledException) when (!token.IsCancellationRequested)
+            {
+                // Skipped: the boot goes on now.
+            }
+        }
+        token.ThrowIfCancellationRequested();
 
         if (!GameParameters.IsJapanese) GameParameters.InterstitialCount -= 1;
         var ui = Ui;

@@ -41,12 +41,16 @@ public sealed partial class GameUI
     /// <summary>Seconds a tour runs before a tap, Escape or Space may skip it.</summary>
     public const float TourSkipAfter = 1f;
 
+    /// <summary>Seconds the splash is up before a tap, Escape or Space may end it.</summary>
+    public const float SplashSkipAfter = 1f;
+
     /// <summary>Seconds from the start of the second-half tour until the camera stands at the stage's place.</summary>
     public const float SecondHalfTourArrival = 8.75f;
 
     Sequence splashTextSequence;
     Sequence tutorialSequence;
     bool isSplashDeleting;
+    float splashShownAt;
 
     enum Tour { None, FirstPlay, SecondHalf }
 
@@ -119,6 +123,7 @@ public sealed partial class GameUI
     {
         if (IsAlive(uiCamera)) uiCamera.GameObject.SetActive(true);
         if (IsAlive(splashImage)) splashImage.GameObject.SetActive(true);
+        splashShownAt = Time.Elapsed;
         // The saved language replaces this once the boot has read it.
         GameParameters.IsJapanese = SystemLanguage.IsJapanese;
         var japanese = GameParameters.IsJapanese;
@@ -164,6 +169,9 @@ public sealed partial class GameUI
 
     /// <summary>Whether the splash is still up (shown and not yet destroyed).</summary>
     public bool IsSplashShown => IsAlive(splashImage) && splashImage.GameObject.ActiveInHierarchy;
+
+    /// <summary>Whether the splash has been up long enough to be ended by the player, and is not on its way out.</summary>
+    public bool CanSkipSplash => IsSplashShown && !isSplashDeleting && Time.Elapsed - splashShownAt >= SplashSkipAfter;
 
     /// <summary>
     /// The very first play's tour from the restaurant's entrance to the counter, moves and turns

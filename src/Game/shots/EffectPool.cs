@@ -7,12 +7,19 @@ namespace SushiToss.Game.Shots;
 /// <summary>
 /// Reuses the copies of hit and break effects: a copy whose template carries a
 /// <see cref="PooledEffect"/> goes back to its template's pool when it has played, and the next
-/// spawn switches it on again instead of making a new one. Copies die with their scene; the pool
-/// passes over those.
+/// spawn switches it on again instead of making a new one. A played copy waits switched off under
+/// an object that outlives the stage scenes, so the next play reuses it too; a copy still playing
+/// when its scene goes dies with it, and the pool passes over those.
 /// </summary>
 public static class EffectPool
 {
-    static readonly ConditionalWeakTable<GameObject, Stack<GameObject>> Pools = new();
+    sealed class Pool
+    {
+        public readonly Stack<GameObject> Waiting = new();
+        public GameObject? Park;
+    }
+
+    static readonly ConditionalWeakTable<GameObject, Pool> Pools = new();
 
     /// <summary>A playing copy of the template at a place, under a parent, at the template's scale.</summary>
     public static GameObject Spawn(GameObject template, Vector3 position, Quaternion rotation, Transform? parent)
@@ -20,9 +27,9 @@ public static class EffectPool
         ArgumentNullException.ThrowIfNull(template);
         if (Pools.TryGetValue(template, out var pool))
         {
-            while (pool.Count > 0)
+            while (pool.Waiting.Count > 0)
             {
-                var copy = pool.Pop();
+                var copy = pool.Waiting.Pop();
                 if (!copy || copy.ActiveSelf) continue;
                 copy.Transform.SetParent(parent, false);
                 copy.Transform.Position = position;
@@ -39,8 +46,19 @@ public static class EffectPool
     }
 
     /// <summary>Puts a played copy back (called by the copy itself).</summary>
-    internal static void Return(GameObject template, GameObject copy) => Pools.GetOrCreateValue(template).Push(copy);
+    internal static void Return(GameObject template, GameObject copy)
+    {
+        var pool = Pools.GetOrCreateValue(template);
+        if (!pool.Park)
+        {
+            pool.Park = new GameObject(template.Name + " pool");
+            EngineObject.DontDestroyOnLoad(pool.Park);
+            pool.Park.SetActive(false);
+        }
+        copy.Transform.SetParent(pool.Park!.Transform, false);
+        pool.Waiting.Push(copy);
+    }
 
     /// <summary>Copies waiting in a template's pool (for tests and tools).</summary>
-    public static int Waiting(GameObject template) => Pools.TryGetValue(template, out var pool) ? pool.Count : 0;
+    public static int Waiting(GameObject template) => Pools.TryGetValue(template, out var pool) ? pool.Waiting.Count : 0;
 }

@@ -69,6 +69,13 @@ public sealed class EnemyObject : Behaviour
     float currentHp;
     float showHpGaugeTime;
 
+    // The break's delayed push and the callbacks of the break and the bar, made once per object so
+    // that a hit or a break allocates nothing.
+    Vector3 pendingExplosion;
+    Action? pushExplosion;
+    Action? resetLayer;
+    Action? hideBar;
+
     static readonly Color Grey = new(0.5f, 0.5f, 0.5f, 1f);
     static readonly string[] SmallHitSounds = [SoundName.ColBase1, SoundName.ColBase2, SoundName.ColBase3, SoundName.ColBase4, SoundName.ColBase5, SoundName.ColBase6];
     static readonly string[] MiddleHitSounds = [SoundName.ColMiddle1, SoundName.ColMiddle2];
@@ -322,7 +329,7 @@ public sealed class EnemyObject : Behaviour
         var s9 = StageManager.Instance?.GetCurrentStage() ?? 0;
         if (s9 == 8) push *= 10f;
 
-        SetLayerFor(GameObject, 0.2f);
+        SetLayerFor(this, 0.2f);
 
         var random = UniformRandom.Shared;
         foreach (var child in childEnemies)
@@ -343,7 +350,7 @@ public sealed class EnemyObject : Behaviour
             var u3 = random.Range(0.8f, 1.2f);
             body.AddRelativeForce(new Vector3(c.X * u1, c.Y * u2, c.Z * u3) * push / 5f, ForceMode.Impulse);
             PaintGrey(child);
-            SetLayerFor(child.GameObject, 0.1f);
+            SetLayerFor(child, 0.1f);
         }
 
         var seName = !string.IsNullOrEmpty(explosionSeName) ? explosionSeName : type == EnemyType.Medium ? SoundName.Attack1 : SoundName.Attack2;
@@ -354,12 +361,10 @@ public sealed class EnemyObject : Behaviour
         var w3 = random.Range(0.8f, 1.2f);
         var p = explosionForcePosition;
         var explosion = new Vector3(p.X * w1, p.Y * w2, p.Z * w3) * push;
-        var body0 = rigidbody;
+        pendingExplosion = explosion;
+        pushExplosion ??= PushExplosion;
         // With parts to blow off, the object itself is pushed a moment later so they fly first.
-        Tween.DelayedCall(childEnemies.Length > 0 ? 0.1f : 0f, () =>
-        {
-            if (IsAlive(body0)) body0.AddRelativeForce(explosion, ForceMode.Impulse);
-        }).SetLink(GameObject);
+        Tween.DelayedCall(childEnemies.Length > 0 ? 0.1f : 0f, pushExplosion).SetLink(GameObject);
 
         if (explosionParticleObject is not null)
         {
@@ -391,13 +396,22 @@ public sealed class EnemyObject : Behaviour
         body.UseGravity = true;
     }
 
-    static void SetLayerFor(GameObject go, float seconds)
+    void PushExplosion()
     {
+        if (IsAlive(rigidbody)) rigidbody.AddRelativeForce(pendingExplosion, ForceMode.Impulse);
+    }
+
+    static void SetLayerFor(EnemyObject enemy, float seconds)
+    {
+        var go = enemy.GameObject;
         go.Layer = BreakLayer;
-        Tween.DelayedCall(seconds, () =>
-        {
-            if (go) go.Layer = NormalLayer;
-        }).SetLink(go);
+        enemy.resetLayer ??= enemy.ResetLayer;
+        Tween.DelayedCall(seconds, enemy.resetLayer).SetLink(go);
+    }
+
+    void ResetLayer()
+    {
+        if (GameObject) GameObject.Layer = NormalLayer;
     }
 
     static void PaintGrey(EnemyObject enemy)
@@ -486,14 +500,17 @@ public sealed class EnemyObject : Behaviour
         if (hpGauge.GetComponent<CanvasGroup>() is { } group)
         {
             Tween.Kill(group);
-            group.TweenAlpha(0f, 0.25f).OnComplete(() =>
-            {
-                if (bar) bar.SetActive(false);
-            });
+            hideBar ??= HideBar;
+            group.TweenAlpha(0f, 0.25f).OnComplete(hideBar);
         }
         else
         {
             bar.SetActive(false);
         }
+    }
+
+    void HideBar()
+    {
+        if (hpGauge) hpGauge!.GameObject.SetActive(false);
     }
 }

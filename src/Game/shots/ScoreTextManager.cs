@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using SushiToss.Engine.Core;
 using SushiToss.Engine.Rendering;
 using SushiToss.Engine.Resources;
@@ -67,7 +68,7 @@ public sealed class ScoreTextManager : SceneSingleton<ScoreTextManager>, IStageR
 
         foreach (var label in textObjects)
         {
-            if (!label || label.ScoreParameter is not { } parameter || parameter.InstanceId != instanceId) continue;
+            if (!label || !label.GameObject.ActiveSelf || label.ScoreParameter is not { } parameter || parameter.InstanceId != instanceId) continue;
             parameter.Position = q;
             parameter.Score += score;
             parameter.HitCount++;
@@ -77,22 +78,89 @@ public sealed class ScoreTextManager : SceneSingleton<ScoreTextManager>, IStageR
         }
 
         if (scoreTextObject is null) return;
-        var created = new ScoreTextParameter(q, score, textType, collisionEnemyType, collisionEnemyName, shotSize, instanceId);
         var rotation = IsAlive(mainCamera) ? mainCamera.Transform.LocalRotation : Quaternion.Identity;
-        var copy = Instantiate(scoreTextObject, q, rotation, scoreTransform.Parent?.Parent);
-        copy.SetActive(true);
-        if (copy.GetComponent<ScoreTextObject>() is not { } text)
-        {
-            Destroy(copy);
-            return;
-        }
+        if (Take(scoreTextObject, q, rotation, scoreTransform.Parent?.Parent) is not { } text) return;
+        var created = text.ScoreParameter ?? new ScoreTextParameter(q, score, textType, collisionEnemyType, collisionEnemyName, shotSize, instanceId);
+        created.Set(q, score, textType, collisionEnemyType, collisionEnemyName, shotSize, instanceId);
         text.ScoreParameter = created;
         text.UpdateText(created);
         textObjects.Add(text);
     }
 
+    sealed class LabelPool
+    {
+        public readonly Stack<ScoreTextObject> Waiting = new();
+        public GameObject? Park;
+    }
+
+    // Labels let go at a stage change or a new play wait here, switched off under an object that
+    // outlives the stage scenes, for the next play's first hits.
+    static readonly ConditionalWeakTable<GameObject, LabelPool> Pools = new();
+
+    /// <summary>A shown label of the template at a place: one from the pool, reset, or a new copy.</summary>
+    static ScoreTextObject? Take(GameObject template, Vector3 position, Quaternion rotation, Transform? parent)
+    {
+        if (Pools.TryGetValue(template, out var pool) && template.GetComponent<ScoreTextObject>() is { } original)
+        {
+            while (pool.Waiting.Count > 0)
+            {
+                var label = pool.Waiting.Pop();
+                if (!label || label.GameObject.ActiveSelf) continue;
+                label.RestoreFrom(original);
+                var t = label.Transform;
+                t.SetParent(parent, false);
+                t.Position = position;
+                t.Rotation = rotation;
+                label.GameObject.SetActive(true);
+                return label;
+            }
+        }
+        var copy = Instantiate(template, position, rotation, parent);
+        copy.SetActive(true);
+        if (copy.GetComponent<ScoreTextObject>() is not { } made)
+        {
+            Destroy(copy);
+            return null;
+        }
+        made.poolTemplate = template;
+        return made;
+    }
+
+    /// <summary>Switches a label off and parks it for reuse (a label without a pool is destroyed).</summary>
+    internal static void ReturnToPool(ScoreTextObject label)
+    {
+        var template = label.poolTemplate;
+        if (!label.GameObject.ActiveSelf) return; // parked already
+        if (template is null || !template)
+        {
+            Destroy(label.GameObject);
+            return;
+        }
+        var pool = Pools.GetOrCreateValue(template);
+        if (!pool.Park)
+        {
+            pool.Park = new GameObject("Label pool");
+            DontDestroyOnLoad(pool.Park);
+            pool.Park.SetActive(false);
+        }
+        label.GameObject.SetActive(false);
+        label.Transform.SetParent(pool.Park!.Transform, false);
+        pool.Waiting.Push(label);
+    }
+
+    /// <summary>Labels waiting for reuse (for tests and tools).</summary>
+    public static int Waiting(GameObject template) => Pools.TryGetValue(template, out var pool) ? pool.Waiting.Count : 0;
+
     /// <summary>Starts a new list for a new play (the old labels go with their scene).</summary>
-    public void Reset() => textObjects = [];
+    public void Reset()
+    {
+        // The labels of the play that ended go back to the pool before their scene is unloaded.
+        foreach (var label in textObjects)
+        {
+            if (label && label.poolTemplate is not null) ReturnToPool(label);
+        }
+        textObjects = [];
+    }
 
     void IStageResetListener.OnStageReset() => Reset();
 
@@ -101,7 +169,7 @@ public sealed class ScoreTextManager : SceneSingleton<ScoreTextManager>, IStageR
     {
         foreach (var label in textObjects)
         {
-            if (label) Destroy(label.GameObject, 0.2f);
+            if (label) label.Release(0.2f);
         }
         ClearAfterDelay().Forget("ScoreTextManager.DeleteAllObject");
     }
@@ -114,9 +182,10 @@ public sealed class ScoreTextManager : SceneSingleton<ScoreTextManager>, IStageR
 
     protected override void Update()
     {
+        // A label that has gone (destroyed, or back in its pool) leaves the list, one a frame.
         for (var i = 0; i < textObjects.Count; i++)
         {
-            if (textObjects[i]) continue;
+            if (textObjects[i] is { } label && label && label.GameObject.ActiveSelf) continue;
             textObjects.RemoveAt(i);
             return;
         }

@@ -8,6 +8,7 @@ using SushiToss.Engine.Timing;
 using SushiToss.Engine.Tweening;
 using SushiToss.Engine.UI;
 using SushiToss.Game.Core;
+using SushiToss.Ranking.Protocol.Text;
 
 namespace SushiToss.Game.Shots;
 
@@ -35,6 +36,14 @@ public sealed class ScoreTextObject : Behaviour
     bool hasPlacement;
     Vector2 placementShift;
     float placementFit = 1f;
+
+    char[] textBuffer = [];
+
+    /// <summary>The template a pooled label goes back to; none for a label made outside the pool.</summary>
+    internal GameObject? poolTemplate;
+
+    // Seconds until a label let go at a stage change goes back to its pool; 0 when none is due.
+    float returnTimer;
 
     public Text? Text => text;
 
@@ -100,42 +109,63 @@ public sealed class ScoreTextObject : Behaviour
 
         var e = MathF.Max(s, 1f) * EnemyFactor[(int)enemyType] * ShotFactor[(int)shotSize] * (1f + 0.0025f * parameter.HitCount) * StageFactor[s9];
 
+        // The head line and the money are composed in a kept buffer: a merged hit whose text reads
+        // as before makes no new string and leaves the text's layout as it is.
         var name = Utility.ConvertLanguage(parameter.CollisionEnemyName, "breaker");
-        string head;
+        var japanese = GameParameters.IsJapanese;
+        var composer = new TextComposer(ref textBuffer, name.Length + parameter.CollisionEnemyName.Length + 48 + GameNumberText.MoneyMaxLength);
         switch (parameter.TextType)
         {
             case ScoreTextType.BreakEnemy:
-                head = "<size=1.2><color=red>" + name;
+                composer.Add("<size=1.2><color=red>");
+                composer.Add(name);
                 switch (enemyType)
                 {
                     case EnemyType.Huge:
-                        head += "!!!</size>\n";
+                        composer.Add("!!!</size>\n");
                         e *= 1.3f;
                         break;
                     case EnemyType.Big:
-                        head += "!!</size>\n";
+                        composer.Add("!!</size>\n");
                         e *= 1.2f;
                         break;
                     default:
-                        head += "!</size>\n";
+                        composer.Add("!</size>\n");
                         e *= 1.1f;
                         break;
                 }
                 break;
             case ScoreTextType.Bonus:
-                head = Utility.ConvertLanguage("<size=0.9><color=#00FF80>" + name, "<color=#00FF80>");
-                if (GameParameters.IsJapanese) head += HitMark(parameter.HitCount);
+                if (japanese)
+                {
+                    composer.Add("<size=0.9><color=#00FF80>");
+                    composer.Add(name);
+                    composer.Add(HitMark(parameter.HitCount));
+                }
+                else
+                {
+                    composer.Add("<color=#00FF80>");
+                }
                 break;
             default:
-                head = GameParameters.IsJapanese && parameter.CollisionEnemyName.Length > 0
-                    ? "<size=0.9>" + parameter.CollisionEnemyName + HitMark(parameter.HitCount)
-                    : "";
+                if (japanese && parameter.CollisionEnemyName.Length > 0)
+                {
+                    composer.Add("<size=0.9>");
+                    composer.Add(parameter.CollisionEnemyName);
+                    composer.Add(HitMark(parameter.HitCount));
+                }
                 break;
         }
 
         hideTimer = 1f;
         Transform.LocalScale = new Vector3(e);
-        if (IsAlive(text)) text.Value = head + Utility.ConvertNumberUnit(parameter.Score, true, true);
+        if (IsAlive(text))
+        {
+            if (float.IsFinite(parameter.Score)) composer.AddMoney(parameter.Score, japanese);
+            else composer.Add(Utility.ConvertNumberUnit(parameter.Score, true, true)); // logs the bad value, shows 0
+            var composed = composer.Written;
+            if (!composed.SequenceEqual(text.Value.AsSpan())) text.Value = new string(composed);
+        }
         if (parameter.TextType is ScoreTextType.BreakEnemy or ScoreTextType.Bonus) hideTimer = 2f;
         if (text)
         {
@@ -202,8 +232,61 @@ public sealed class ScoreTextObject : Behaviour
         _ => "!!!</size>\n",
     };
 
+    /// <summary>Takes the label off the screen in some seconds: back to its pool, or destroyed when it has none.</summary>
+    internal void Release(float seconds)
+    {
+        if (poolTemplate is null || !poolTemplate)
+        {
+            Destroy(GameObject, seconds);
+            return;
+        }
+        returnTimer = MathF.Max(seconds, 1e-6f);
+    }
+
+    /// <summary>
+    /// Puts a reused label back in its template's state, switched off: no text, no fade, no rise, no
+    /// placement, the text object where the template has it.
+    /// </summary>
+    internal void RestoreFrom(ScoreTextObject original)
+    {
+        if (text && original.text)
+        {
+            Tween.Kill(text!);
+            var from = original.text!.Transform;
+            text!.Transform.LocalPosition = from.LocalPosition;
+            text.Transform.LocalRotation = from.LocalRotation;
+            text.Transform.LocalScale = from.LocalScale;
+            text.Color = original.text.Color;
+            text.Value = original.text.Value;
+        }
+        Tween.Kill(Transform);
+        Transform.LocalRotation = original.Transform.LocalRotation;
+        Transform.LocalScale = original.Transform.LocalScale;
+        hideTimer = 0f;
+        isHide = false;
+        totalTopMoveY = 0f;
+        restLocalPosition = Vector3.Zero;
+        restLocalScale = Vector3.One;
+        placed = false;
+        hasPlacement = false;
+        placementShift = Vector2.Zero;
+        placementFit = 1f;
+        returnTimer = 0f;
+        LastShownTime = 0f;
+    }
+
     protected override void Update()
     {
+        if (returnTimer > 0f)
+        {
+            returnTimer -= Time.DeltaTime;
+            if (returnTimer <= 0f)
+            {
+                returnTimer = 0f;
+                ScoreTextManager.ReturnToPool(this);
+                return;
+            }
+        }
         ReleasePlacement();
         if (hideTimer > 0f)
         {
@@ -226,5 +309,29 @@ public sealed class ScoreTextObject : Behaviour
             isHide = true;
             if (IsAlive(text)) text.TweenAlpha(0f, 0.2f);
         }
+    }
+
+    /// <summary>Appends the parts of a label's text to a kept buffer, grown when a text needs more.</summary>
+    ref struct TextComposer
+    {
+        readonly Span<char> buffer;
+        int length;
+
+        public TextComposer(ref char[] store, int capacity)
+        {
+            if (store.Length < capacity) store = new char[Math.Max(capacity, store.Length * 2)];
+            buffer = store;
+            length = 0;
+        }
+
+        public readonly ReadOnlySpan<char> Written => buffer[..length];
+
+        public void Add(string part)
+        {
+            part.AsSpan().CopyTo(buffer[length..]);
+            length += part.Length;
+        }
+
+        public void AddMoney(float score, bool japanese) => length += GameNumberText.WriteMoney(score, true, japanese, buffer[length..]);
     }
 }

@@ -25,4 +25,17 @@ public sealed class ScoreTextParameter
         ShotObjectSize = shotSize;
         InstanceId = instanceId;
     }
+
+    /// <summary>Starts the parameter again for a new label (a reused label keeps its parameter object).</summary>
+    public void Set(Vector3 position, float score, ScoreTextType textType, EnemyType enemyType, string enemyName, ShotSize shotSize, int instanceId)
+    {
+        Position = position;
+        Score = score;
+        HitCount = 1;
+        TextType = textType;
+        CollisionEnemyType = enemyType;
+        CollisionEnemyName = enemyName ?? "";
+        ShotObjectSize = shotSize;
+        InstanceId = instanceId;
+    }
 }

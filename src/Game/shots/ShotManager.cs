@@ -99,8 +99,7 @@ public sealed class ShotManager : Behaviour
         waitShotTime = GameParameters.WaitShotTime;
         if (kind >= shotObjects.Length || shotObjects[kind] is not { } template) return;
 
-        var shot = Instantiate(template, new Vector3(p.X, p.Y + 0.2f, p.Z), cameraTransform?.LocalRotation ?? Quaternion.Identity, objectTransform);
-        shot.SetActive(true);
+        var shot = ShotPool.Spawn(template, new Vector3(p.X, p.Y + 0.2f, p.Z), cameraTransform?.LocalRotation ?? Quaternion.Identity, objectTransform);
         if (shot.GetComponent<ShotObject>() is { } piece)
         {
             var x = UniformRandom.Shared.Range(-45, 46);

@@ -3,6 +3,7 @@ using SushiToss.Engine.Core;
 using SushiToss.Engine.Input;
 using SushiToss.Engine.Physics;
 using SushiToss.Engine.Rendering;
+using SushiToss.Engine.Rendering.Particles;
 using SushiToss.Engine.Resources;
 using SushiToss.Engine.Timing;
 using SushiToss.Engine.Tweening;
@@ -27,8 +28,19 @@ public sealed class ShotObject : Behaviour
     /// <summary>Effect object per size (index = ShotSize), inactive on the template.</summary>
     internal GameObject?[] particles = new GameObject?[4];
 
+    /// <summary>The template a pooled copy goes back to; none for a copy made outside the pool.</summary>
+    internal GameObject? poolTemplate;
+
     float breakTimer;
     Camera? mainCamera;
+
+    // The pop-up and the removal, kept to be stopped when the shot is reused, and their callbacks,
+    // made once per shot so that a throw and a removal allocate nothing.
+    Tween popUp;
+    Tween removal;
+    Action? enableCollider;
+    Action? finishRemoval;
+    ParticleSystem[]? trailSystems;
 
     /// <summary>While above 0 the shot cannot hit.</summary>
     public float CollisionWaitTimer { get; private set; }
@@ -143,13 +155,10 @@ public sealed class ShotObject : Behaviour
         if (isChild) targetScale = startScale;
 
         Transform.LocalScale = Vector3.Zero;
-        var shotCollider = collider;
-        Tween.Sequence()
+        enableCollider ??= EnableCollider;
+        popUp = Tween.Sequence()
             .AppendInterval(delay)
-            .AppendCallback(() =>
-            {
-                if (IsAlive(shotCollider)) shotCollider.Enabled = true;
-            })
+            .AppendCallback(enableCollider)
             .Append(Transform.TweenScale(targetScale, 0.1f).SetEase(Ease.InQuart))
             .SetLink(GameObject);
 
@@ -182,15 +191,86 @@ public sealed class ShotObject : Behaviour
         StartRemoval();
     }
 
-    // Apart from Update: the callback's captured object would otherwise be allocated on every frame's call.
+    void EnableCollider()
+    {
+        if (IsAlive(collider)) collider.Enabled = true;
+    }
+
     void StartRemoval()
     {
         GameObject.Tag = WaitDestroyTag;
-        var go = GameObject;
-        Tween.Sequence()
+        finishRemoval ??= FinishRemoval;
+        removal = Tween.Sequence()
             .AppendInterval(0.5f)
             .Append(Transform.TweenScale(Vector3.Zero, 0.5f))
-            .AppendCallback(() => Destroy(go))
-            .SetLink(go);
+            .AppendCallback(finishRemoval)
+            .SetLink(GameObject);
+    }
+
+    /// <summary>The end of the shrink: a pooled piece goes back (a piece of a set tells its set), any other copy is destroyed.</summary>
+    void FinishRemoval()
+    {
+        if (Transform.Parent?.GameObject.GetComponent<ShotParent>() is { poolTemplate: not null } set)
+        {
+            GameObject.SetActive(false);
+            set.PieceDone();
+            return;
+        }
+        if (poolTemplate is not null && poolTemplate)
+        {
+            StopTweens();
+            ShotPool.Return(poolTemplate, GameObject);
+            return;
+        }
+        Destroy(GameObject);
+    }
+
+    internal void StopTweens()
+    {
+        popUp.Kill();
+        removal.Kill();
+        Tween.Kill(Transform);
+    }
+
+    /// <summary>
+    /// Puts a reused copy back in its template's state, switched off: place in its set, scale, body
+    /// (mass, gravity, no motion, no pending force), collider and its material, no trail, no hits,
+    /// no timers, no tween.
+    /// </summary>
+    internal void RestoreFrom(ShotObject original)
+    {
+        StopTweens();
+        var t = original.Transform;
+        Transform.LocalPosition = t.LocalPosition;
+        Transform.LocalRotation = t.LocalRotation;
+        Transform.LocalScale = t.LocalScale;
+        GameObject.Tag = original.GameObject.Tag;
+        GameObject.Layer = original.GameObject.Layer;
+        if (IsAlive(rigidbody) && IsAlive(original.rigidbody))
+        {
+            rigidbody.Mass = original.rigidbody.Mass;
+            rigidbody.UseGravity = original.rigidbody.UseGravity;
+            rigidbody.ResetMotion();
+        }
+        if (IsAlive(collider) && IsAlive(original.collider))
+        {
+            collider.Enabled = original.collider.Enabled;
+            collider.SharedMaterial = original.collider.SharedMaterial;
+        }
+        trailSystems ??= [.. GameObject.GetComponentsInChildren<ParticleSystem>(true)];
+        foreach (var ps in trailSystems)
+        {
+            ps.Stop(clear: true);
+            if (ps.PlayOnAwake) ps.Play();
+        }
+        for (var i = 0; i < particles.Length; i++)
+        {
+            var active = i < original.particles.Length && original.particles[i] is { } p && p.ActiveSelf;
+            particles[i]?.SetActive(active);
+        }
+        Size = default;
+        AttackCount = 0;
+        CollisionWaitTimer = 0f;
+        breakTimer = 0f;
     }
 }

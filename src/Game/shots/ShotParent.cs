@@ -1,5 +1,6 @@
 using SushiToss.Engine.Core;
 using SushiToss.Engine.Mathematics;
+using SushiToss.Engine.Timing;
 using SushiToss.Game.Core;
 
 namespace SushiToss.Game.Shots;
@@ -13,7 +14,11 @@ public sealed class ShotParent : Behaviour
     /// <summary>The pieces of the set, children of this object; set on the template.</summary>
     internal ShotObject?[] childShotObjects = [];
 
+    /// <summary>The template a pooled set goes back to; none for a set made outside the pool.</summary>
+    internal GameObject? poolTemplate;
+
     bool isDeleteNow;
+    float deleteTimer;
 
     public bool IsDeleteNow => isDeleteNow;
 
@@ -40,10 +45,56 @@ public sealed class ShotParent : Behaviour
 
     protected override void Update()
     {
-        if (isDeleteNow) return;
+        if (isDeleteNow)
+        {
+            if (deleteTimer <= 0f) return;
+            deleteTimer -= Time.DeltaTime;
+            if (deleteTimer <= 0f) Finish();
+            return;
+        }
         var phase = StageManager.Instance?.Phase;
         if (phase is not (StagePhase.MoveStage or StagePhase.StageEnd)) return;
         isDeleteNow = true;
-        Destroy(GameObject, DeleteDelay);
+        if (poolTemplate is null) Destroy(GameObject, DeleteDelay);
+        else deleteTimer = DeleteDelay;
+    }
+
+    /// <summary>A pooled piece has shrunk away: once every piece has, the set goes back to its pool.</summary>
+    internal void PieceDone()
+    {
+        foreach (var piece in childShotObjects)
+        {
+            if (IsAlive(piece) && piece.GameObject.ActiveSelf) return;
+        }
+        Finish();
+    }
+
+    void Finish()
+    {
+        deleteTimer = 0f;
+        if (poolTemplate is null || !poolTemplate)
+        {
+            Destroy(GameObject);
+            return;
+        }
+        foreach (var piece in childShotObjects)
+        {
+            if (IsAlive(piece)) piece.StopTweens();
+        }
+        ShotPool.Return(poolTemplate, GameObject);
+    }
+
+    /// <summary>Puts a reused set back in its template's state, switched off, every piece with it.</summary>
+    internal void RestoreFrom(ShotParent original)
+    {
+        Transform.LocalScale = original.Transform.LocalScale;
+        isDeleteNow = false;
+        deleteTimer = 0f;
+        for (var i = 0; i < childShotObjects.Length && i < original.childShotObjects.Length; i++)
+        {
+            if (childShotObjects[i] is not { } piece || original.childShotObjects[i] is not { } source) continue;
+            piece.RestoreFrom(source);
+            piece.GameObject.SetActive(source.GameObject.ActiveSelf);
+        }
     }
 }

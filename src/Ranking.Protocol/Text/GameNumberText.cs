@@ -25,8 +25,20 @@ public static class GameNumberText
     /// </summary>
     public static string Money(float number, bool isMoneyUnit, bool japanese)
     {
+        Span<char> buffer = stackalloc char[MoneyMaxLength];
+        return new string(buffer[..WriteMoney(number, isMoneyUnit, japanese, buffer)]);
+    }
+
+    /// <summary>Longest text <see cref="WriteMoney"/> writes.</summary>
+    public const int MoneyMaxLength = FixedPointFormat.MaxLength + 8;
+
+    /// <summary>
+    /// Writes the text <see cref="Money"/> returns into a buffer of at least <see cref="MoneyMaxLength"/>
+    /// characters and returns its length (for labels that compose their text without a new string).
+    /// </summary>
+    public static int WriteMoney(float number, bool isMoneyUnit, bool japanese, Span<char> buffer)
+    {
         if (!float.IsFinite(number)) number = 0f;
-        Span<char> buffer = stackalloc char[FixedPointFormat.MaxLength + 8];
         var length = 0;
         if (japanese)
         {
@@ -44,7 +56,7 @@ public static class GameNumberText
             unit.AsSpan().CopyTo(buffer[length..]);
             length += unit.Length;
         }
-        return new string(buffer[..length]);
+        return length;
     }
 
     /// <summary>A time attack time: minutes from 60 s on, seconds (not padded) and hundredths (two digits, truncated).</summary>

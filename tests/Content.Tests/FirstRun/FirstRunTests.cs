@@ -137,6 +137,99 @@ public sealed class FirstRunTests : IDisposable
         AssertNoErrors();
     }
 
+    /// <summary>A tap at the screen's middle (press, a frame, release), or a key press, then a frame.</summary>
+    void Tap(string input)
+    {
+        if (input == "tap")
+        {
+            host.Press(new Vector2(Screen.Width / 2f, Screen.Height / 2f));
+            host.Step();
+            host.Release();
+        }
+        else host.PressKey(input == "Escape" ? Key.Escape : Key.Space);
+        host.Step();
+    }
+
+    public static TheoryData<string> SplashEndings => ["none", "tap", "Escape", "Space"];
+
+    [Theory]
+    [MemberData(nameof(SplashEndings))]
+    public void A_returning_player_may_end_the_splash_after_its_first_second_and_gets_the_same_menu_as_after_the_full_splash(string input)
+    {
+        Prefs.SetInt(PrefsKey.PlayCount, 3);
+        SavedPrefsUtility.SetBool(PrefsKey.IsJapanese, false);
+        SavedPrefsUtility.SetBool(PrefsKey.IsPlayTutorialEnd, true);
+        Prefs.SetInt(PrefsKey.CurrentMovieAdCount, 2);
+        Prefs.Save();
+        Launch("ja");
+        var shownAt = TimeOf.Elapsed - host.FrameTime;
+        var interstitials = GameParameters.InterstitialCount;
+        var manager = GameManager.Instance!;
+
+        // Too early: the splash stays, and the boot goes on at its own pace.
+        while (TimeOf.Elapsed - shownAt < 0.5f) host.Step();
+        if (input != "none") Tap(input);
+        Assert.False(manager.IsBooted);
+        Assert.True(ui.IsSplashShown);
+        Assert.True(parts.uiCamera!.GameObject.ActiveSelf);
+
+        while (TimeOf.Elapsed - shownAt < GameUI.SplashSkipAfter + 0.05f) host.Step();
+        Assert.False(manager.IsBooted);
+        if (input != "none")
+        {
+            Tap(input);
+            Assert.True(manager.IsBooted, "the splash did not end at the tap");
+            Assert.True(TimeOf.Elapsed - shownAt < GameManager.SplashSeconds, "the boot ended no earlier than without the tap");
+        }
+        else
+        {
+            Assert.True(host.RunUntil(() => manager.IsBooted, 2f), "the boot did not finish");
+            Assert.InRange(TimeOf.Elapsed - shownAt, GameManager.SplashSeconds, GameManager.SplashSeconds + 0.1f);
+        }
+
+        // What the end of the splash sets, the same either way.
+        Assert.NotNull(SceneManager.GetSceneByName(GameManager.FirstHalfScene));
+        Assert.False(GameParameters.IsJapanese);
+        Assert.Equal(interstitials - 1, GameParameters.InterstitialCount);
+        Assert.Equal(3, GameParameters.PlayCount);
+        Assert.Equal(2, GameParameters.CurrentMovieAdCount);
+        Assert.True(GameParameters.IsTutorialEnd);
+        Assert.False(parts.uiCamera.GameObject.ActiveSelf);
+        Assert.True(parts.menuLayer!.GameObject.ActiveInHierarchy);
+        Assert.Equal(1f, parts.gameCanvasGroup!.Alpha);
+        var place = GameParameters.GetMoveCameraPath(0, 0)[^1];
+        Assert.True(Vector3.Distance(place, Camera.Main!.Transform.Position) < 0.01f, "the camera is not at the counter");
+        host.RunFor(0.6f);
+        Assert.True(parts.splashImage == null, "the splash was not destroyed");
+        Assert.False(ui.SplashTextSequence.IsActive);
+        // The tap that ended the splash was no press on the menu under it: no play starts.
+        host.RunFor(3f);
+        Assert.Equal(StagePhase.BeforeStart, StageManager.Instance!.Phase);
+        Assert.False(manager.IsStarting);
+        AssertNoErrors();
+    }
+
+    [Fact]
+    public void A_first_launch_that_ends_the_splash_early_starts_the_tour_then_and_the_first_play_eighteen_seconds_later()
+    {
+        Launch("en");
+        var shownAt = TimeOf.Elapsed - host.FrameTime;
+        while (TimeOf.Elapsed - shownAt < GameUI.SplashSkipAfter + 0.05f) host.Step();
+        Tap("Space");
+        Assert.True(GameManager.Instance!.IsBooted);
+        Assert.True(ui.IsTourRunning);
+        Assert.False(parts.menuLayer!.GameObject.ActiveSelf);
+        tourStart = TimeOf.Elapsed - host.FrameTime;
+        // A second key press within the tour's first second does not skip the tour as well.
+        Tap("Space");
+        Assert.True(ui.IsTourRunning);
+        RunTo(17.9f);
+        Assert.Equal(StagePhase.BeforeStart, StageManager.Instance!.Phase);
+        Assert.True(host.RunUntil(() => StageManager.Instance!.Phase == StagePhase.Start, 3f), "the first play did not start");
+        Assert.InRange(TimeOf.Elapsed - tourStart, 19.3f, 19.5f);
+        AssertNoErrors();
+    }
+
     /// <summary>Checkpoints of the first-play tour: a time, the waypoint the camera stands at (or -1) and the angle it faces (or -1; 5 is the stage's own).</summary>
     static readonly (float Time, int Waypoint, int Angle)[] TourCheckpoints =
     [

@@ -96,6 +96,92 @@ public sealed class TemplateTests : Scene3Fixture
         Assert.True(copy.IsDestroyed);
     }
 
+    static float ViewHeightAt(Camera camera, System.Numerics.Vector3 point) =>
+        2f * System.Numerics.Vector3.Distance(camera.Transform.Position, point) * MathF.Tan(camera.FieldOfView * MathF.PI / 360f);
+
+    /// <summary>The main camera, or one made for the test at the origin (the stage scene alone has none tagged).</summary>
+    static Camera MainCamera()
+    {
+        if (Camera.Main is { } main) return main;
+        var go = new GameObject("Main Camera") { Tag = Camera.MainCameraTag };
+        return go.AddComponent<Camera>();
+    }
+
+    static float Largest(ParticleSystem ps) => MathF.Max(ps.SizeStart, ps.SizeEnd);
+
+    [Theory]
+    [InlineData("Explosion/Splash", 0.5f)]
+    [InlineData("Explosion/HugeExplosion", 0.5f)]
+    [InlineData("Explosion/HugeExplosion", 3f)]
+    public void A_flash_and_its_dust_stay_a_small_part_of_the_view_however_near_and_heavy_the_break(string path, float distance)
+    {
+        var camera = MainCamera();
+        var template = Resources.Load<GameObject>(path)!;
+        var at = camera.Transform.Position + camera.Transform.Forward * distance;
+        var copy = EffectPool.Spawn(template, at, System.Numerics.Quaternion.Identity, null);
+        copy.Transform.LocalScale *= 60f; // the largest stage and weight factors of a break
+        Host.Step(2);
+
+        var caps = new Dictionary<string, float>
+        {
+            ["Flash"] = path.EndsWith(ExplosionEffects.Splash, StringComparison.Ordinal) ? ExplosionEffects.SplashFlashScreenHeight : ExplosionEffects.BreakFlashScreenHeight,
+            ["Smoke"] = ExplosionEffects.SmokeScreenHeight,
+        };
+        var view = ViewHeightAt(camera, at);
+        var systems = copy.GetComponentsInChildren<ParticleSystem>();
+        var templates = template.GetComponentsInChildren<ParticleSystem>(true);
+        var capped = 0;
+        for (var i = 0; i < systems.Count; i++)
+        {
+            var ps = systems[i];
+            if (caps.TryGetValue(ps.GameObject.Name, out var cap))
+            {
+                capped++;
+                Assert.True(ps.ParticleCount > 0, ps.GameObject.Name);
+                foreach (var p in ps.Particles) Assert.InRange(ps.SizeOf(p), 0f, cap * view * 1.001f);
+            }
+            else
+            {
+                // The rest keeps the size the scale gives it.
+                Assert.Equal(60f * templates[i].StartSizeMax, ps.StartSizeMax, 3);
+            }
+        }
+        Assert.True(capped > 0);
+    }
+
+    [Fact]
+    public void Far_from_the_camera_a_flash_keeps_its_authored_size()
+    {
+        var camera = MainCamera();
+        var template = Resources.Load<GameObject>("Explosion/MediumExplosion")!;
+        var at = camera.Transform.Position + camera.Transform.Forward * 40f;
+        var copy = EffectPool.Spawn(template, at, System.Numerics.Quaternion.Identity, null);
+        Host.Step();
+        var flash = copy.GetComponentsInChildren<ParticleSystem>().First(ps => ps.GameObject.Name == "Flash");
+        var authored = template.GetComponentsInChildren<ParticleSystem>(true).First(ps => ps.GameObject.Name == "Flash");
+        Assert.Equal(authored.StartSizeMax, flash.StartSizeMax, 5);
+    }
+
+    [Fact]
+    public void A_huge_shot_trail_near_the_camera_stays_a_glitter_and_grows_back_as_it_flies_off()
+    {
+        var camera = MainCamera();
+        var shot = new GameObject("Shot");
+        shot.Transform.Position = camera.Transform.Position + camera.Transform.Forward * 0.5f;
+        shot.Transform.LocalScale = new System.Numerics.Vector3(20f);
+        var trails = SizeEffects.Build(shot.Transform);
+        trails[3]!.SetActive(true);
+        Host.RunFor(0.3f);
+        var ps = trails[3]!.GetComponentInChildren<ParticleSystem>()!;
+        Assert.True(ps.ParticleCount > 0);
+        var near = ps.StartSizeMax * Largest(ps);
+        Assert.InRange(near, 0f, 0.03f * ViewHeightAt(camera, shot.Transform.Position) * 1.001f);
+
+        shot.Transform.Position = camera.Transform.Position + camera.Transform.Forward * 400f;
+        Host.Step();
+        Assert.True(ps.StartSizeMax * Largest(ps) > 10f * near);
+    }
+
     [Fact]
     public void The_label_template_is_a_world_space_rich_text()
     {

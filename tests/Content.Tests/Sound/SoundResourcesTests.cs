@@ -36,5 +36,20 @@ public sealed class SoundResourcesTests : IDisposable
         Assert.Equal(SoundCatalog.EffectNames.Count, Resources.LoadAll<AudioClip>(SoundNames.EffectFolder).Count);
     }
 
+    [Fact]
+    public void Loading_every_folder_makes_no_sound_until_a_clip_is_asked_for()
+    {
+        // The sound manager loads both folders while the first frame is built: that must not render them.
+        var effects = Resources.LoadAll<AudioClip>(SoundNames.EffectFolder);
+        var music = Resources.LoadAll<AudioClip>(SoundNames.MusicFolder);
+        Assert.Equal(SoundCatalog.EffectNames.Count, effects.Count);
+        Assert.Equal(SoundCatalog.MusicNames.Count, music.Count);
+        Assert.All(effects, c => Assert.False(c.IsLoaded, $"{c.Name} was made at load"));
+        var first = effects[0];
+        Assert.Equal(SoundCatalog.RenderEffect(first.Name).Samples, first.Samples.ToArray());
+        Assert.True(first.IsLoaded);
+        Assert.False(effects[1].IsLoaded);
+    }
+
     public void Dispose() => run.Dispose();
 }

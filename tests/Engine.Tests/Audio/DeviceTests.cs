@@ -114,6 +114,74 @@ public sealed class DeviceTests : EngineTest
     }
 
     [Fact]
+    public void A_deferred_clip_is_made_once_when_first_asked_and_plays_like_a_made_one()
+    {
+        var made = 0;
+        var tone = Tone(0.5f, channels: 2);
+        var clip = AudioClip.CreateDeferred("later", () =>
+        {
+            Interlocked.Increment(ref made);
+            return (tone.Samples.ToArray(), Rate, 2);
+        });
+        var source = Source(clip);
+        Assert.Equal(0, made);
+        Assert.False(clip.IsLoaded);
+        Assert.Equal("later", clip.Name);
+
+        // Asked from several threads at once, it is still made once.
+        Parallel.For(0, 8, _ => Assert.Equal(tone.SampleCount, clip.SampleCount));
+        Assert.Equal(1, made);
+        Assert.True(clip.IsLoaded);
+        Assert.Equal(2, clip.Channels);
+        Assert.Equal(Rate, clip.Frequency);
+        Assert.Equal(0.5f, clip.Length, 3);
+        Assert.True(tone.Samples.SequenceEqual(clip.Samples));
+
+        source.Play();
+        Host.RunFor(0.4f);
+        Assert.True(source.IsPlaying);
+        Host.RunFor(0.15f);
+        Assert.False(source.IsPlaying);
+        Assert.Equal(1, made);
+    }
+
+    public static TheoryData<string, Func<(short[], int, int)>> BrokenMakers => new()
+    {
+        { "throws", () => throw new InvalidOperationException("renderer broke") },
+        { "odd samples", () => (new short[3], Rate, 2) },
+        { "bad rate", () => (new short[100], 10, 1) },
+    };
+
+    [Theory]
+    [MemberData(nameof(BrokenMakers))]
+    public void A_deferred_clip_that_cannot_be_made_is_logged_once_and_plays_as_silence(string what, Func<(short[], int, int)> load)
+    {
+        var clip = AudioClip.CreateDeferred(what, load);
+        var source = Source(clip);
+        source.Play();
+        Host.Step();
+        Assert.False(source.IsPlaying);
+        Assert.Equal(0, clip.SampleCount);
+        Assert.Equal(0f, clip.Length);
+        Assert.Single(Logs.Messages(LogLevel.Error), m => m.Contains($"'{what}'", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_silent_clip_has_its_length_at_once_and_zero_samples_when_read()
+    {
+        var clip = AudioClip.CreateSilent("quiet", 3 * Rate, Rate, 1);
+        Assert.True(clip.IsLoaded);
+        Assert.Equal(3f, clip.Length, 4);
+        var source = Source(clip);
+        source.Play();
+        Host.RunFor(2.9f);
+        Assert.True(source.IsPlaying);
+        Assert.Equal(3 * Rate, clip.Samples.Length);
+        Assert.True(clip.Samples.IndexOfAnyExcept((short)0) < 0);
+        Assert.Throws<ArgumentOutOfRangeException>(() => AudioClip.CreateSilent("bad", -1, Rate, 1));
+    }
+
+    [Fact]
     public void The_silent_device_plays_a_clip_for_its_length()
     {
         Assert.True(AudioSystem.Current.IsSilent);

@@ -70,6 +70,32 @@ public sealed class PreferenceStoreTests : EngineTest
         Assert.Equal(4, new PreferenceStore(StorePath).GetInt("PlayCount"));
     }
 
+    [Theory]
+    [InlineData(null)]
+    [InlineData("{ not json")]
+    public void A_store_read_in_the_background_answers_its_first_use_with_what_was_saved(string? damage)
+    {
+        var store = new PreferenceStore(StorePath);
+        store.SetInt("PlayCount", 4);
+        store.SetString("UserName", "Me");
+        store.Save();
+        store.SetInt("PlayCount", 5);
+        store.Save();
+        if (damage is not null) File.WriteAllText(StorePath, damage);
+
+        var background = new PreferenceStore(StorePath, loadInBackground: true);
+        // A write straight after the open is applied over the values read, not lost under them.
+        background.SetInt("HighStage", 3);
+        Assert.Equal(damage is null ? 5 : 4, background.GetInt("PlayCount"));
+        Assert.Equal("Me", background.GetString("UserName"));
+        Assert.Equal(3, background.GetInt("HighStage"));
+        if (damage is not null) Assert.True(Logs.Contains("unreadable", Logging.LogLevel.Error));
+        background.Save();
+        var again = new PreferenceStore(StorePath);
+        Assert.Equal(3, again.GetInt("HighStage"));
+        Assert.Equal(background.Generation, again.Generation);
+    }
+
     // A store file as the store writes it; null sections are left out.
     static string StoreText(long generation, string? ints = "\"PlayCount\":7", string? floats = "\"CurrentPoint\":1.5", string? strings = "\"UserName\":\"Me\"")
     {

@@ -168,18 +168,77 @@ public sealed class ScoreTextTests : ShotsTest
     }
 
     [Fact]
-    public void DeleteAllObject_destroys_the_labels_after_a_fifth_and_empties_the_list_after_three_tenths()
+    public void DeleteAllObject_takes_the_labels_off_after_a_fifth_into_the_pool_and_empties_the_list_after_three_tenths()
     {
         Pay(1f);
         Pay(2f, at: new GameObject("Other", anchor.Parent).Transform);
         var labels = Manager.TextObjects.ToArray();
         Manager.DeleteAllObject();
         Host.RunFor(0.15f);
-        Assert.All(labels, l => Assert.False(l.IsDestroyed));
+        Assert.All(labels, l => Assert.True(l.GameObject.ActiveInHierarchy));
         Host.RunFor(0.1f);
-        Assert.All(labels, l => Assert.True(l.IsDestroyed));
+        Assert.All(labels, l => Assert.False(l.GameObject.ActiveInHierarchy));
+        Assert.All(labels, l => Assert.False(l.IsDestroyed));
+        Assert.Equal(2, ScoreTextManager.Waiting(LabelTemplate));
         Host.RunFor(0.1f);
         Assert.Empty(Manager.TextObjects);
+    }
+
+    [Fact]
+    public void A_reused_label_shows_the_new_payment_and_nothing_of_the_old()
+    {
+        GameParameters.IsJapanese = true;
+        Pay(5000f, ScoreTextType.BreakEnemy, EnemyType.Huge, size: ShotSize.huge);
+        Pay(5000f, ScoreTextType.BreakEnemy, EnemyType.Huge, size: ShotSize.huge);
+        var old = Manager.TextObjects[0];
+        Host.RunFor(0.5f); // risen, placed, half through its time
+        Stage.Reset(); // the play ends: its labels go back to the pool
+        Assert.False(old.GameObject.ActiveSelf);
+        Assert.Equal(1, ScoreTextManager.Waiting(LabelTemplate));
+        Stage.Phase = StagePhase.Start;
+
+        var chair = new GameObject("Chair", room).Transform;
+        chair.Position = new Vector3(1f, 0.5f, 8f);
+        Pay(12f, ScoreTextType.None, EnemyType.Small, chair);
+        var reused = Assert.Single(Manager.TextObjects);
+        Assert.Same(old, reused);
+        // The same payment on a twin anchor, with the pool empty, makes a brand-new label to compare with.
+        var twin = new GameObject("Twin", room).Transform;
+        twin.Position = chair.Position;
+        Pay(12f, ScoreTextType.None, EnemyType.Small, twin);
+        var fresh = Manager.TextObjects[1];
+        Assert.NotSame(old, fresh);
+
+        Assert.Equal("<size=0.9>テーブル</size>\n" + Utility.ConvertNumberUnit(12f, true, true), reused.Text!.Value);
+        Assert.Equal(fresh.Text!.Value, reused.Text.Value);
+        var p = reused.ScoreParameter!;
+        Assert.Equal((12f, 1, ScoreTextType.None, EnemyType.Small, chair.InstanceId), (p.Score, p.HitCount, p.TextType, p.CollisionEnemyType, p.InstanceId));
+        Assert.Equal(fresh.HideTimer, reused.HideTimer);
+        Assert.False(reused.IsHide);
+        Assert.Same(fresh.Transform.Parent, reused.Transform.Parent);
+        Assert.True(Vector3.Distance(fresh.Transform.Position, reused.Transform.Position) < 1e-5f);
+        Assert.Equal(fresh.Transform.LocalScale, reused.Transform.LocalScale);
+        Assert.Equal(fresh.Text.Transform.LocalPosition, reused.Text.Transform.LocalPosition);
+        Assert.Equal(fresh.Text.Transform.LocalScale, reused.Text.Transform.LocalScale);
+        Host.Step(10);
+        Assert.Equal(fresh.Text.Alpha, reused.Text.Alpha);
+        Assert.Equal(fresh.Transform.LocalPosition.Y - twin.Position.Y, reused.Transform.LocalPosition.Y - chair.Position.Y, 5);
+    }
+
+    [Fact]
+    public void A_merged_hit_that_reads_the_same_keeps_the_text_and_its_layout()
+    {
+        Pay(1_000_000f);
+        var label = Manager.TextObjects[0];
+        var text = label.Text!.Value;
+        var layout = label.Text.Layout;
+        Pay(1f);
+        Assert.Equal(1_000_001f, label.ScoreParameter!.Score);
+        Assert.Same(text, label.Text.Value);
+        Assert.Same(layout, label.Text.Layout);
+        Pay(500_000f);
+        Assert.Equal(Utility.ConvertNumberUnit(1_500_001f, true, true), label.Text.Value);
+        Assert.NotEqual(text, label.Text.Value);
     }
 
     [Fact]

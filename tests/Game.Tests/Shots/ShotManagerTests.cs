@@ -27,20 +27,28 @@ public sealed class ShotManagerTests : ShotsTest
     }
 
     /// <summary>Frame numbers at which a shot appeared, over some frames of a held touch.</summary>
+    /// <remarks>A shot that has gone back to its pool is parked elsewhere, so a reused one appears anew.</remarks>
     List<int> ThrowFrames(int frames)
     {
         var result = new List<int>();
-        var known = new HashSet<int>();
-        foreach (var child in shots.Children) known.Add(child.InstanceId);
+        var before = new HashSet<int>();
+        foreach (var child in shots.Children)
+        {
+            if (child.GameObject.ActiveSelf) before.Add(child.InstanceId);
+        }
         Host.Press(AimAtCentre);
         for (var f = 0; f < frames; f++)
         {
             Host.Step();
             var created = 0;
+            var now = new HashSet<int>();
             foreach (var child in shots.Children)
             {
-                if (known.Add(child.InstanceId)) created++;
+                if (!child.GameObject.ActiveSelf) continue;
+                now.Add(child.InstanceId);
+                if (!before.Contains(child.InstanceId)) created++;
             }
+            before = now;
             Assert.InRange(created, 0, 1);
             if (created > 0) result.Add(f);
         }

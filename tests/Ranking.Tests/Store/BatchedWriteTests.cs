@@ -59,7 +59,7 @@ public class BatchedWriteTests
             }
             else
             {
-                Assert.Equal(expected, Assert.IsType<RankingException>(write.Exception?.InnerException).Kind);
+                Assert.True(write.Exception?.InnerException is RankingException, kind + ": " + write.Exception?.InnerException); Assert.Equal(expected, ((RankingException)write.Exception!.InnerException!).Kind);
             }
         }
 

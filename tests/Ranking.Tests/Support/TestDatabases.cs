@@ -30,7 +30,9 @@ internal static class TestDatabases
             await using var cmd = new NpgsqlCommand($"CREATE SCHEMA {schema}", connection);
             await cmd.ExecuteNonQueryAsync();
         }
-        var withSchema = new NpgsqlConnectionStringBuilder(baseConnection) { SearchPath = schema, Pooling = true }.ToString();
+        // Tests run side by side, each with a pool of its own: a small cap keeps their sum under a
+        // default server's connection limit.
+        var withSchema = new NpgsqlConnectionStringBuilder(baseConnection) { SearchPath = schema, Pooling = true, MaxPoolSize = 16 }.ToString();
         return new TestDatabase(engine, null, withSchema, schema);
     }
 }
