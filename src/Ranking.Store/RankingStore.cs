@@ -590,16 +590,39 @@ public sealed partial class RankingStore : IAsyncDisposable
     // The descent of LocateAsync and the read of the rows after it as one statement: one round trip,
     // one snapshot, and no transaction held open between the levels. Each level sums its buckets
     // (over the stripes) in score order and keeps the first whose running total passes the
-    // position still to go. The statement lives in a function the schema set-up creates, planned
-    // once per connection for any class, position and length: planned afresh for each call's
-    // values it cost more to plan than to run. Null when the tree disagrees with itself (the
-    // caller answers the slow way).
+    // position still to go. Null when the tree disagrees with itself (the caller answers the slow way).
     private static async Task<IReadOnlyList<RankingRecordDto>?> SeekInOneStatementAsync(
         DbConnection connection, int classId, RankingQuery query, bool descending, CancellationToken ct)
     {
-        await using var cmd = Command(connection, null,
-            "SELECT state, id, name, user_name, score FROM ranking_seek(@class, @position, @limit, @descending)",
-            ("@class", classId), ("@position", (long)query.Skip), ("@limit", query.Limit), ("@descending", descending));
+        var direction = descending ? "DESC" : "ASC";
+        const int top = ScoreBuckets.Levels - 1;
+        var sql = new StringBuilder("WITH ");
+        for (var level = top; level >= 0; level--)
+        {
+            var within = level == top
+                ? ""
+                : $", p{level + 1} WHERE s.bucket >= p{level + 1}.bucket * {1L << ScoreBuckets.BitsPerLevel} " +
+                  $"AND s.bucket <= p{level + 1}.bucket * {1L << ScoreBuckets.BitsPerLevel} + {(1L << ScoreBuckets.BitsPerLevel) - 1} AND";
+            var still = level == top ? "@position" : $"p{level + 1}.rem";
+            var parent = level == top ? "" : $", p{level + 1}";
+            sql.Append(level == top ? "" : ", ")
+               .Append($"l{level} AS (SELECT s.bucket, GREATEST(SUM(s.n), 0)::bigint AS n FROM score_counts s{(level == top ? " WHERE" : within)} ")
+               .Append($"s.class_id = @class AND s.level = {level} GROUP BY s.bucket), ")
+               .Append($"c{level} AS (SELECT bucket, n, (SUM(n) OVER (ORDER BY bucket {direction} ROWS UNBOUNDED PRECEDING))::bigint AS upto FROM l{level}), ")
+               .Append($"p{level} AS (SELECT c{level}.bucket, {still} - (c{level}.upto - c{level}.n) AS rem FROM c{level}{parent} ")
+               .Append($"WHERE c{level}.upto > {still} ORDER BY c{level}.bucket {direction} LIMIT 1)");
+        }
+        // Level 0 holds a score's own key: the bits of a non-negative float, turned back into its
+        // value exactly (every such float is an integer below 2^24 times a power of two).
+        sql.Append($", at AS (SELECT CASE WHEN NOT EXISTS (SELECT 1 FROM p{top}) THEN 0 WHEN EXISTS (SELECT 1 FROM p0) THEN 1 ELSE 2 END AS state) ")
+           .Append("SELECT at.state, r.id, r.name, r.user_name, r.score FROM at LEFT JOIN p0 ON TRUE LEFT JOIN LATERAL (")
+           .Append("SELECT id, name, user_name, score FROM records WHERE class_id = @class AND score ")
+           .Append(descending ? "<= " : ">= ")
+           .Append("(CASE WHEN p0.bucket >> 23 = 0 THEN (p0.bucket & 8388607)::float8 * 2::float8 ^ (-149) ")
+           .Append("ELSE ((p0.bucket & 8388607) + 8388608)::float8 * 2::float8 ^ ((p0.bucket >> 23) - 150) END)")
+           .Append(OrderBy(query.Order)).Append(" LIMIT @limit OFFSET p0.rem) r ON TRUE");
+        await using var cmd = Command(connection, null, sql.ToString(),
+            ("@class", classId), ("@position", query.Skip), ("@limit", query.Limit));
         var rows = new List<RankingRecordDto>(Math.Min(query.Limit, 16));
         await using var reader = await cmd.ExecuteReaderAsync(ct);
         while (await reader.ReadAsync(ct))
@@ -614,56 +637,6 @@ public sealed partial class RankingStore : IAsyncDisposable
             }
         }
         return rows;
-    }
-
-    // The function behind SeekInOneStatementAsync: state 0 past the end, 1 found (with the rows), 2
-    // the tree's levels disagree.
-    private static string SeekFunction() => $$"""
-        CREATE OR REPLACE FUNCTION ranking_seek(p_class integer, p_position bigint, p_limit integer, p_descending boolean)
-        RETURNS TABLE (state integer, id bigint, name text, user_name text, score double precision)
-        LANGUAGE plpgsql STABLE SET plan_cache_mode = force_generic_plan AS $fn$
-        #variable_conflict use_column
-        BEGIN
-            IF p_descending THEN
-                RETURN QUERY {{SeekStatement(true)}};
-            ELSE
-                RETURN QUERY {{SeekStatement(false)}};
-            END IF;
-        END
-        $fn$
-        """;
-
-    private static string SeekStatement(bool descending)
-    {
-        var direction = descending ? "DESC" : "ASC";
-        const int top = ScoreBuckets.Levels - 1;
-        var sql = new StringBuilder("WITH ");
-        for (var level = top; level >= 0; level--)
-        {
-            var within = level == top
-                ? ""
-                : $", p{level + 1} WHERE s.bucket >= p{level + 1}.bucket * {1L << ScoreBuckets.BitsPerLevel} " +
-                  $"AND s.bucket <= p{level + 1}.bucket * {1L << ScoreBuckets.BitsPerLevel} + {(1L << ScoreBuckets.BitsPerLevel) - 1} AND";
-            var still = level == top ? "p_position" : $"p{level + 1}.rem";
-            var parent = level == top ? "" : $", p{level + 1}";
-            sql.Append(level == top ? "" : ", ")
-               .Append($"l{level} AS (SELECT s.bucket, GREATEST(SUM(s.n), 0)::bigint AS n FROM score_counts s{(level == top ? " WHERE" : within)} ")
-               .Append($"s.class_id = p_class AND s.level = {level} GROUP BY s.bucket), ")
-               .Append($"c{level} AS (SELECT bucket, n, (SUM(n) OVER (ORDER BY bucket {direction} ROWS UNBOUNDED PRECEDING))::bigint AS upto FROM l{level}), ")
-               .Append($"p{level} AS (SELECT c{level}.bucket, {still} - (c{level}.upto - c{level}.n) AS rem FROM c{level}{parent} ")
-               .Append($"WHERE c{level}.upto > {still} ORDER BY c{level}.bucket {direction} LIMIT 1)");
-        }
-        // Level 0 holds a score's own key: the bits of a non-negative float, turned back into its
-        // value exactly (every such float is an integer below 2^24 times a power of two).
-        sql.Append($", at AS (SELECT CASE WHEN NOT EXISTS (SELECT 1 FROM p{top}) THEN 0 WHEN EXISTS (SELECT 1 FROM p0) THEN 1 ELSE 2 END AS state) ")
-           .Append("SELECT at.state, r.id, r.name, r.user_name, r.score FROM at LEFT JOIN p0 ON TRUE LEFT JOIN LATERAL (")
-           .Append("SELECT records.id, records.name, records.user_name, records.score FROM records WHERE records.class_id = p_class AND records.score ")
-           .Append(descending ? "<= " : ">= ")
-           .Append("(CASE WHEN p0.bucket >> 23 = 0 THEN (p0.bucket & 8388607)::float8 * 2::float8 ^ (-149) ")
-           .Append("ELSE ((p0.bucket & 8388607) + 8388608)::float8 * 2::float8 ^ ((p0.bucket >> 23) - 150) END)")
-           .Append(descending ? " ORDER BY records.score DESC, records.id ASC" : " ORDER BY records.score ASC, records.id ASC")
-           .Append(" LIMIT p_limit OFFSET p0.rem) r ON TRUE");
-        return sql.ToString();
     }
 
     /// <summary>
@@ -967,11 +940,6 @@ public sealed partial class RankingStore : IAsyncDisposable
                     await ExecuteAsync(connection, tx, statement, ct);
                 }
                 await ExecuteAsync(connection, tx, "INSERT INTO schema_version (version) VALUES (2)", ct);
-            }
-            if (dialect.SeeksInOneStatement)
-            {
-                // Replaced on every start (under the schema lock), so it always matches this build's tables.
-                await ExecuteAsync(connection, tx, SeekFunction(), ct);
             }
             return 0;
         }, ct);
