@@ -20,5 +20,5 @@ cat > "$data/prefs.json" <<JSON
 {"version":1,"int":{"PlayCount":3,"IsPlayTutorialEnd":1,"ShowTutorialText":7,"HighStage":$high,"AttackLevel":$level,"SizeLevel":$level,"WaitShotLevel":${SHOT_LEVEL:-8},"SushiLevel":${SUSHI_LEVEL:-10},"Is60Fps":1,"IsInitSecondStage":0,"IsJapanese":0},"float":{},"string":{}}
 JSON
 xvfb-run -a -s "-screen 0 1280x1200x24" dotnet src/App/bin/Release/net10.0/SushiToss.dll \
-    --autoplay --stats --seed 5 --frames "$frames" --window-size 540x1080 --data-dir "$data" ${GAME_ARGS:-} | grep -E "^(frames|start-up|draw pass)"
+    --autoplay --stats --seed 5 --frames "$frames" --window-size 540x1080 --data-dir "$data" ${GAME_ARGS:-} | grep -E "^(frames|start-up|draw pass)|Slow frame"
 rm -rf "$data"

@@ -87,6 +87,9 @@ public sealed class FrameStatistics
             (short)section);
         lastEnd = now;
         Add(record);
+        if (Recording && frameMs > SlowFrameMs) LogSlowFrame(record);
+        lastSection = section;
+        FrameNotes.Clear();
         if (FramesSeen == 1) StartupTimes.Mark("first frame");
     }
 
@@ -100,6 +103,23 @@ public sealed class FrameStatistics
         if (!Recording) return;
         if (count == records.Length) Array.Resize(ref records, Math.Max(4096, records.Length * 2));
         records[count++] = record;
+    }
+
+    /// <summary>A frame longer than this (milliseconds; 100 unless SUSHITOSS_SLOW_FRAME_MS says otherwise) is described in the log while recording.</summary>
+    public static float SlowFrameMs { get; } =
+        float.TryParse(Environment.GetEnvironmentVariable("SUSHITOSS_SLOW_FRAME_MS"), NumberStyles.Float, CultureInfo.InvariantCulture, out var ms) && ms > 0f ? ms : 100f;
+
+    int lastSection = -1;
+
+    void LogSlowFrame(in FrameRecord r)
+    {
+        var inv = CultureInfo.InvariantCulture;
+        var section = sections[r.Section];
+        var changed = lastSection >= 0 && lastSection != r.Section ? $" (section changed from {sections[lastSection]})" : "";
+        Logging.Log.Info(string.Format(inv,
+            "Slow frame {0} [{1}]{2}: {3:F1} ms, work {4:F1} (simulation {5:F1}: physics {6:F1}, tweens {7:F1}; UI build {8:F1}; drawing {9:F1}; waiting {10:F1}), allocated {11} B, collections {12}/{13}/{14}; {15}",
+            FramesSeen, section, changed, r.FrameMs, r.WorkMs, r.SimulationMs, r.PhysicsMs, r.TweenMs, r.UiBuildMs, r.DrawOnlyMs, r.WaitMs,
+            r.AllocatedBytes, r.Gen0, r.Gen1, r.Gen2, FrameNotes.Describe()));
     }
 
     static byte Clamp(int n) => (byte)Math.Clamp(n, 0, 255);

@@ -254,6 +254,7 @@ public sealed class WindowHost : IDisposable
             HandleFocus();
             var dt = Rl.Raylib.GetFrameTime();
             if (!(dt > 0f)) dt = 1f / Math.Max(1, Runtime.Time.TargetFrameRate);
+            dt = AfterSceneBuild(dt);
             if (!Runtime.IsPaused) RunFrame(dt);
             else Runtime.Profile.BeginSimulationIdle();
             Draw();
@@ -284,6 +285,25 @@ public sealed class WindowHost : IDisposable
         Runtime.Quit();
         return 0;
     }
+
+    int scenesBuiltSeen;
+
+    /// <summary>
+    /// The time a frame simulates: after a frame that built a scene, one frame's period, not the build's time;
+    /// else a stage load would be followed by a burst of up to a third of a second of physics steps in one
+    /// frame (and that long frame by another burst), where nothing was meant to move.
+    /// </summary>
+    float AfterSceneBuild(float dt)
+    {
+        var built = Runtime.Scenes.BuildCount;
+        var afterBuild = built != scenesBuiltSeen;
+        scenesBuiltSeen = built;
+        return SimulatedDelta(dt, afterBuild, Runtime.Time.TargetFrameRate);
+    }
+
+    /// <summary>The measured frame time, or at most one period at the target rate after a scene build.</summary>
+    internal static float SimulatedDelta(float measured, bool afterSceneBuild, int targetFrameRate) =>
+        afterSceneBuild ? MathF.Min(measured, 1f / Math.Max(1, targetFrameRate)) : measured;
 
     void RunFrame(float dt)
     {

@@ -89,6 +89,9 @@ sealed class SceneRegistry
         }
     }
 
+    /// <summary>Scenes built so far (a host reads it to know that a frame built one).</summary>
+    public int BuildCount { get; private set; }
+
     public Scene LoadNow(string name, LoadSceneMode mode)
     {
         var scene = Build(name, mode) ?? throw new ArgumentException($"no builder for scene '{name}'", nameof(name));
@@ -121,7 +124,9 @@ sealed class SceneRegistry
                 if (s != persistent) Unload(s);
         }
         var scene = CreateLoaded(name);
+        BuildCount++;
         building.Push(scene);
+        var started = System.Diagnostics.Stopwatch.GetTimestamp();
         try
         {
             builder(scene);
@@ -134,6 +139,7 @@ sealed class SceneRegistry
         {
             building.Pop();
         }
+        Diagnostics.FrameNotes.NoteSince("scene built", started);
         Diagnostics.StartupTimes.Mark(name + " built");
         if (mode == LoadSceneMode.Single || active.Name == "Default" && active.RootCount == 0) active = scene;
         return scene;

@@ -91,6 +91,31 @@ public sealed class MeshTests
                 && v.X <= fine.Bounds.Max.X + 1e-4f && v.Y <= fine.Bounds.Max.Y + 1e-4f && v.Z <= fine.Bounds.Max.Z + 1e-4f, $"{v}");
     }
 
+    [Theory]
+    [InlineData(PrimitiveType.Sphere)]
+    [InlineData(PrimitiveType.Torus)]
+    [InlineData(PrimitiveType.Capsule)]
+    [InlineData(PrimitiveType.Cylinder)]
+    [InlineData(PrimitiveType.Cone)]
+    public void A_curved_primitive_has_a_tiny_mesh_coarser_than_its_coarse_one_within_its_bounds(PrimitiveType type)
+    {
+        var fine = PrimitiveMeshes.Get(type);
+        var coarse = PrimitiveMeshes.Coarse(fine)!;
+        var tiny = PrimitiveMeshes.Tiny(fine);
+        Assert.NotNull(tiny);
+        Assert.Same(tiny, PrimitiveMeshes.Tiny(fine));
+        Assert.True(tiny.TriangleCount < coarse.TriangleCount, $"{tiny.TriangleCount} against {coarse.TriangleCount}");
+        // Eight sides inset the silhouette by under 8 % of the radius: the bounds stay close to the fine mesh's.
+        var size = fine.Bounds.Max - fine.Bounds.Min;
+        Assert.True(Vector3.Distance(fine.Bounds.Min, tiny.Bounds.Min) <= 0.1f * size.Length(), $"{tiny.Bounds.Min} against {fine.Bounds.Min}");
+        Assert.True(Vector3.Distance(fine.Bounds.Max, tiny.Bounds.Max) <= 0.1f * size.Length(), $"{tiny.Bounds.Max} against {fine.Bounds.Max}");
+        foreach (var v in tiny.Vertices)
+            Assert.True(v.X >= fine.Bounds.Min.X - 1e-4f && v.Y >= fine.Bounds.Min.Y - 1e-4f && v.Z >= fine.Bounds.Min.Z - 1e-4f
+                && v.X <= fine.Bounds.Max.X + 1e-4f && v.Y <= fine.Bounds.Max.Y + 1e-4f && v.Z <= fine.Bounds.Max.Z + 1e-4f, $"{v}");
+        Assert.Null(PrimitiveMeshes.Tiny(PrimitiveMeshes.Get(PrimitiveType.Box)));
+        Assert.Null(PrimitiveMeshes.Tiny(coarse));
+    }
+
     [Fact]
     public void Flat_and_own_meshes_have_no_coarse_mesh()
     {

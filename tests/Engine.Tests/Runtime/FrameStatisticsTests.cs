@@ -2,6 +2,7 @@ using System.Text;
 using SushiToss.Engine.Core;
 using SushiToss.Engine.Diagnostics;
 using SushiToss.Engine.Hosts;
+using SushiToss.Engine.Logging;
 
 namespace SushiToss.Engine.Tests.Runtime;
 
@@ -104,5 +105,37 @@ public sealed class FrameStatisticsTests : EngineTest
         var n = StatsOverlay.Format(figures, buffer);
         Assert.Equal(expected, Encoding.ASCII.GetString(buffer, 0, n));
         Assert.Equal(0, buffer[n]);
+    }
+
+    [Fact]
+    public void The_notes_of_a_frame_name_each_piece_of_work_with_its_count_and_amount_and_are_forgotten_after()
+    {
+        FrameNotes.Clear();
+        Assert.Equal("nothing noted", FrameNotes.Describe());
+        FrameNotes.Note("mesh upload", 300);
+        FrameNotes.Note("glyph page", 12);
+        FrameNotes.Note("mesh upload", 200);
+        FrameNotes.Note("scene built");
+        Assert.Equal("mesh upload ×2 (500), glyph page ×1 (12), scene built ×1", FrameNotes.Describe());
+        FrameNotes.Clear();
+        Assert.True(FrameNotes.IsEmpty);
+        Assert.Equal("nothing noted", FrameNotes.Describe());
+    }
+
+    [Fact]
+    public void A_slow_frame_is_logged_with_its_section_and_what_ran_in_it_and_the_notes_start_afresh()
+    {
+        using var logs = Log.Capture();
+        var stats = new FrameStatistics { Recording = true, SectionProvider = () => "stage 6" };
+        stats.BeginFrame();
+        FrameNotes.Note("texture upload", 4096);
+        Thread.Sleep((int)FrameStatistics.SlowFrameMs + 20);
+        stats.EndFrame(new FrameProfile());
+
+        // Other tests may log slow frames of their own at the same time: this one is known by its section.
+        var line = Assert.Single(logs.Messages(LogLevel.Information), m => m.StartsWith("Slow frame", StringComparison.Ordinal) && m.Contains("[stage 6]"));
+        Assert.Contains("texture upload ×1 (4096)", line);
+        Assert.Contains("simulation 0.0: physics 0.0", line);
+        Assert.True(FrameNotes.IsEmpty);
     }
 }

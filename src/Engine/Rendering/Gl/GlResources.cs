@@ -58,6 +58,7 @@ static unsafe class GlResources
             Rl.Raylib.UnloadMesh(old.Mesh);
             Meshes.Remove(old);
         }
+        var started = System.Diagnostics.Stopwatch.GetTimestamp();
         var m = new Rl.Mesh(mesh.Vertices.Length, mesh.TriangleCount);
         m.AllocVertices();
         m.AllocNormals();
@@ -71,6 +72,7 @@ static unsafe class GlResources
         var made = new GpuMesh { Mesh = m, Version = mesh.Version };
         mesh.GpuData = made;
         Meshes.Add(made);
+        Diagnostics.FrameNotes.NoteSince("mesh upload", started, mesh.Vertices.Length);
         return m;
     }
 
@@ -82,10 +84,13 @@ static unsafe class GlResources
         if (texture.GpuData is GpuTexture g && g.Version == texture.Version && g.Generation == GlContext.Generation) return g.Handle;
         if (texture.GpuData is GpuTexture existing && existing.Generation == GlContext.Generation && texture.RawPixels is { } changed)
         {
+            var updateStarted = System.Diagnostics.Stopwatch.GetTimestamp();
             Rl.Raylib.UpdateTexture<byte>(existing.Handle, changed);
+            Diagnostics.FrameNotes.NoteSince("texture update", updateStarted, (double)texture.Width * texture.Height);
             existing.Version = texture.Version;
             return existing.Handle;
         }
+        var started = System.Diagnostics.Stopwatch.GetTimestamp();
         Rl.Texture2D handle;
         if (texture.RawPixels is { } pixels)
         {
@@ -107,6 +112,7 @@ static unsafe class GlResources
         var made = new GpuTexture { Handle = handle, Version = texture.Version };
         texture.GpuData = made;
         Textures.Add(made);
+        Diagnostics.FrameNotes.NoteSince("texture upload", started, (double)texture.Width * texture.Height);
         return handle;
     }
 

@@ -255,7 +255,11 @@ sealed unsafe class GlSceneRenderer : IDisposable
             if (!IsVisible(r.Mesh, model, view, planes, cam.NearClipPlane, cam.FarClipPlane, out var nearest, out var size)) continue;
             // A curved primitive a few pixels across is drawn from its coarser mesh: the same silhouette to the
             // pixel, a third of the triangles for software GL to shade and bin.
-            var mesh = size * pixelsPerUnit < CoarseBelowPixels ? PrimitiveMeshes.Coarse(r.Mesh) ?? r.Mesh : r.Mesh;
+            // Only a few pixels across, an eight-sided one does (software GL sets up and bins every triangle on the
+            // drawing thread; a crowded room has hundreds of such cups, plates and rims).
+            var pixels = size * pixelsPerUnit;
+            var mesh = pixels < TinyBelowPixels ? PrimitiveMeshes.Tiny(r.Mesh) ?? r.Mesh
+                : pixels < CoarseBelowPixels ? PrimitiveMeshes.Coarse(r.Mesh) ?? r.Mesh : r.Mesh;
             var material = Resolve(r.SharedMaterial ?? FallbackMaterial);
             if (r.Flash > 0f && !material.IsTransparent)
             {
@@ -369,6 +373,9 @@ sealed unsafe class GlSceneRenderer : IDisposable
 
     /// <summary>Below this radius on screen (pixels), curved primitives use their coarse mesh.</summary>
     const float CoarseBelowPixels = 16f;
+
+    /// <summary>Below this radius on screen (pixels), curved primitives use their eight-sided mesh.</summary>
+    const float TinyBelowPixels = 7f;
 
     /// <summary>Whether the bounds meet the view; nearest is the depth of their nearest point, size their radius over their depth.</summary>
     static bool IsVisible(Mesh mesh, in Matrix4x4 model, in Matrix4x4 view, Vector3[] planes, float near, float far, out float nearest, out float size)

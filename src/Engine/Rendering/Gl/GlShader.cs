@@ -26,9 +26,11 @@ sealed unsafe class GlShader : IDisposable
     public static GlShader Compile(string name, string vertex, string fragment, string defines = "")
     {
         GlContext.Require();
+        var started = System.Diagnostics.Stopwatch.GetTimestamp();
         var shader = Rl.Raylib.LoadShaderFromMemory(GlShaderSources.Version + defines + vertex, GlShaderSources.Version + defines + fragment);
         var valid = shader.Id != 0 && shader.Id != Rl.Rlgl.GetShaderIdDefault();
         if (!valid) Log.Error($"Shader '{name}' did not compile; drawing with the placeholder colour");
+        Diagnostics.FrameNotes.NoteSince("shader compile", started);
         return new GlShader(name, shader, valid);
     }
 

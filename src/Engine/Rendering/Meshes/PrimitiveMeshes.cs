@@ -26,6 +26,29 @@ public static class PrimitiveMeshes
         return null;
     }
 
+    static readonly ConcurrentDictionary<PrimitiveType, Mesh> TinyCache = new();
+
+    /// <summary>
+    /// A coarser mesh still for a shared curved primitive only a few pixels across (eight sides: the silhouette
+    /// lies within 8 % of the radius, under half a pixel at that size), or null for any other mesh.
+    /// </summary>
+    public static Mesh? Tiny(Mesh mesh)
+    {
+        foreach (var type in CurvedTypes)
+            if (Cache.TryGetValue(type, out var fine) && ReferenceEquals(fine, mesh)) return TinyCache.GetOrAdd(type, MakeTiny);
+        return null;
+    }
+
+    static Mesh MakeTiny(PrimitiveType type) => type switch
+    {
+        PrimitiveType.Sphere => Sphere(0.5f, 8, 4),
+        PrimitiveType.Cylinder => Cylinder(0.5f, 2f, 8),
+        PrimitiveType.Capsule => Capsule(0.5f, 2f, 8, 2),
+        PrimitiveType.Cone => Cone(0.5f, 1f, 8),
+        PrimitiveType.Torus => Torus(0.35f, 0.15f, 8, 5),
+        _ => throw new ArgumentOutOfRangeException(nameof(type)),
+    };
+
     static readonly PrimitiveType[] CurvedTypes = [PrimitiveType.Sphere, PrimitiveType.Torus, PrimitiveType.Capsule, PrimitiveType.Cylinder, PrimitiveType.Cone];
 
     static Mesh MakeCoarse(PrimitiveType type) => type switch

@@ -118,6 +118,7 @@ sealed unsafe class FontAtlas : IGlyphSource
         }
         finally
         {
+            Diagnostics.FrameNotes.NoteSince(outline > 0f ? "outlined glyph page" : "glyph page", started, codepoints.Length);
             if (Rendering.Gl.DrawProbe.Enabled)
             {
                 Rendering.Gl.DrawProbe.Add(outline > 0f ? "font outline pages" : "font pages", 1);
