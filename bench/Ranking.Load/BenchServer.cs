@@ -7,7 +7,7 @@ using SushiToss.Ranking.Server;
 namespace SushiToss.Ranking.Load;
 
 /// <summary>Settings of the server under load, the same whether it runs in this process or in a child.</summary>
-internal sealed record BenchServerSettings(string Engine, string? SqlitePath, string? Postgres, int Iterations, int? CountStripes, bool OneStatementWrites)
+internal sealed record BenchServerSettings(string Engine, string? SqlitePath, string? Postgres, int Iterations, int? CountStripes, bool OneStatementWrites, int? StripedLevels = null)
 {
     public void Apply(RankingServerOptions o)
     {
@@ -20,6 +20,10 @@ internal sealed record BenchServerSettings(string Engine, string? SqlitePath, st
         if (CountStripes is { } stripes)
         {
             o.CountStripes = stripes;
+        }
+        if (StripedLevels is { } levels)
+        {
+            o.StripedLevels = levels;
         }
         // Every virtual player shares the loopback address, so the per-address limits are lifted for the run.
         o.RequestsPerMinutePerAddress = int.MaxValue / 2;
@@ -107,6 +111,11 @@ internal abstract class BenchServer : IAsyncDisposable
             {
                 start.ArgumentList.Add("--stripes");
                 start.ArgumentList.Add(stripes.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            }
+            if (settings.StripedLevels is { } levels)
+            {
+                start.ArgumentList.Add("--striped-levels");
+                start.ArgumentList.Add(levels.ToString(System.Globalization.CultureInfo.InvariantCulture));
             }
             if (settings.SqlitePath is { } path)
             {

@@ -19,10 +19,10 @@ internal static class LoadRun
     /// values, each held for <paramref name="duration"/>; the steady mix is measured per step.
     /// </param>
     public static async Task<int> RunAsync(string engine, string? postgres, int players, TimeSpan duration, TimeSpan think, int iterations,
-        TimeSpan[]? ladder = null, int maxPoolSize = 200, int? countStripes = null, bool oneStatementWrites = true, bool inProcess = false)
+        TimeSpan[]? ladder = null, int maxPoolSize = 200, int? countStripes = null, bool oneStatementWrites = true, bool inProcess = false, int? stripedLevels = null)
     {
         await using var db = await BenchDatabase.CreateAsync(engine, postgres, maxPoolSize);
-        var settings = new BenchServerSettings(engine, db.SqlitePath, db.Postgres, iterations, countStripes, oneStatementWrites);
+        var settings = new BenchServerSettings(engine, db.SqlitePath, db.Postgres, iterations, countStripes, oneStatementWrites, stripedLevels);
         var server = await BenchServer.StartAsync(settings, inProcess);
         var address = server.Address;
 
@@ -94,7 +94,7 @@ internal static class LoadRun
         Console.WriteLine((inProcess
                               ? $"generator + server, one process: {used.Generator:0.0} CPU s ({used.Generator / elapsed:0.00} cores)"
                               : $"generator: {used.Generator:0.0} CPU s ({used.Generator / elapsed:0.00} cores); server process: {used.Server:0.0} CPU s ({used.Server / elapsed:0.00} cores)") +
-                          $"; pool {maxPoolSize}, count stripes {countStripes?.ToString() ?? "default"}, " +
+                          $"; pool {maxPoolSize}, count stripes {countStripes?.ToString() ?? "default"} on {stripedLevels?.ToString() ?? "default"} top levels, " +
                           (oneStatementWrites ? "one-statement writes" : "transactional writes"));
         if (sampler is not null)
         {

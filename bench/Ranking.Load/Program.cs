@@ -4,7 +4,7 @@ namespace SushiToss.Ranking.Load;
 /// Ranking load and rank benchmarks, loopback only.
 ///   load: --players 2000 --seconds 60 --think-ms 1000 [--iterations 100000]
 ///   rank: --records 1000000 --samples 10000 [--writers 8]
-///   saturate: --players 2000 --step-seconds 20 --ladder 1000,500,250,100,50,20 (think times, ms) [--pool 200] [--stripes 8] [--writes one|transaction]: the
+///   saturate: --players 2000 --step-seconds 20 --ladder 1000,500,250,100,50,20 (think times, ms) [--pool 200] [--stripes 8] [--striped-levels 2] [--writes one|transaction]: the
 ///     steady mix per step, its CPU cost per request, and the throughput at which its p99 crosses 10 ms
 /// --engine sqlite|postgres|both; PostgreSQL comes from --pg or SUSHITOSS_TEST_PG.
 /// load and saturate run the server in a child process of its own; --in-process keeps it in the generator's.
@@ -16,9 +16,10 @@ public static class Program
     private const string Usage = """
         Ranking load and rank benchmarks (loopback only). Modes:
           load      --players 2000 --seconds 60 --think-ms 1000 [--iterations 100000]
-          saturate  --players 2000 --step-seconds 20 --ladder 1000,500,250,100,50,20 [--pool 200] [--stripes 8] [--writes one|transaction]
+          saturate  --players 2000 --step-seconds 20 --ladder 1000,500,250,100,50,20 [--pool 200] [--stripes 8] [--striped-levels 2] [--writes one|transaction]
                     the steady mix per think time, its CPU ms per request (generator / server / database) and where p99 crosses 10 ms
-          rank      --records 1000000 [--samples 10000] [--writers 8]
+          rank      --records 1000000 [--samples 10000] [--writers 8] [--striped-levels 2]
+          statements [--players 2000 --rounds 10 --requests 4000]  SQLite only: CPU per request with statements kept per connection and prepared each time
           all       load, then rank
         --engine sqlite|postgres|both (PostgreSQL from --pg or SUSHITOSS_TEST_PG); --in-process keeps the server in this process.
         The full ladder on a quiet machine, both engines:
@@ -44,7 +45,8 @@ public static class Program
             var pg = Environment.GetEnvironmentVariable(BenchServer.PostgresVariable);
             return await BenchServer.ServeAsync(new BenchServerSettings(Arg("engine", "sqlite"), Arg("sqlite", "") is { Length: > 0 } path ? path : null,
                 string.IsNullOrEmpty(pg) ? null : pg, int.Parse(Arg("iterations", "100000")),
-                Arg("stripes", "") is { Length: > 0 } s ? int.Parse(s) : null, Arg("writes", "one") != "transaction"));
+                Arg("stripes", "") is { Length: > 0 } s ? int.Parse(s) : null, Arg("writes", "one") != "transaction",
+                Arg("striped-levels", "") is { Length: > 0 } l ? int.Parse(l) : null));
         }
         var inProcess = args.Contains("--in-process");
         var postgres = Arg("pg", Environment.GetEnvironmentVariable("SUSHITOSS_TEST_PG") ?? "");
@@ -69,11 +71,17 @@ public static class Program
                     .Select(t => TimeSpan.FromMilliseconds(double.Parse(t, System.Globalization.CultureInfo.InvariantCulture))).ToArray();
                 status |= await LoadRun.RunAsync(engine, postgres, int.Parse(Arg("players", "2000")),
                     TimeSpan.FromSeconds(double.Parse(Arg("step-seconds", "20"))), ladder[0], int.Parse(Arg("iterations", "100000")), ladder, int.Parse(Arg("pool", "200")),
-                    Arg("stripes", "") is { Length: > 0 } stripes ? int.Parse(stripes) : null, Arg("writes", "one") != "transaction", inProcess);
+                    Arg("stripes", "") is { Length: > 0 } stripes ? int.Parse(stripes) : null, Arg("writes", "one") != "transaction", inProcess,
+                    Arg("striped-levels", "") is { Length: > 0 } levels ? int.Parse(levels) : null);
+            }
+            if (mode is "statements" && engine == "sqlite")
+            {
+                status |= await StatementRun.RunAsync(int.Parse(Arg("players", "2000")), int.Parse(Arg("rounds", "10")), int.Parse(Arg("requests", "4000")));
             }
             if (mode is "rank" or "all")
             {
-                status |= await RankRun.RunAsync(engine, postgres, int.Parse(Arg("records", "1000000")), int.Parse(Arg("samples", "10000")), int.Parse(Arg("writers", "8")));
+                status |= await RankRun.RunAsync(engine, postgres, int.Parse(Arg("records", "1000000")), int.Parse(Arg("samples", "10000")), int.Parse(Arg("writers", "8")),
+                    Arg("striped-levels", "") is { Length: > 0 } rankLevels ? int.Parse(rankLevels) : null);
             }
         }
         return status;

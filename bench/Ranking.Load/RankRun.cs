@@ -17,12 +17,13 @@ namespace SushiToss.Ranking.Load;
 /// </summary>
 internal static class RankRun
 {
-    public static async Task<int> RunAsync(string engine, string? postgres, int records, int samples, int writers)
+    public static async Task<int> RunAsync(string engine, string? postgres, int records, int samples, int writers, int? stripedLevels = null)
     {
         await using var db = await BenchDatabase.CreateAsync(engine, postgres, maxPoolSize: 20);
+        var options = stripedLevels is { } levels ? new RankingStoreOptions { StripedLevels = levels } : new RankingStoreOptions();
         await using var store = db.SqlitePath is not null
-            ? await RankingStore.OpenSqliteAsync(db.SqlitePath)
-            : await PostgresRankingStore.OpenAsync(db.Postgres!);
+            ? await RankingStore.OpenSqliteAsync(db.SqlitePath, options)
+            : await PostgresRankingStore.OpenAsync(db.Postgres!, options);
 
         var random = new Random(2024);
         var scores = new float[records];
@@ -46,7 +47,7 @@ internal static class RankRun
         var loaded = load.Elapsed.TotalSeconds;
         await store.RebuildScoreCountsAsync();
         Console.WriteLine($"## rank: {engine}, {records} records (bulk load {loaded:0.0} s, tree rebuild {load.Elapsed.TotalSeconds - loaded:0.0} s), " +
-                          $"{writers} concurrent writers while the rank is timed; load average {File.ReadAllText("/proc/loadavg").Trim()}");
+                          $"{writers} concurrent writers while the rank is timed, {options.StripedLevels} striped tree levels; load average {File.ReadAllText("/proc/loadavg").Trim()}");
 
         // Warm up, then time the two ways of answering the same questions.
         var probes = Enumerable.Range(0, samples).Select(_ => scores[random.Next(records)]).ToArray();
@@ -109,12 +110,24 @@ internal static class RankRun
         {
             await store.FindAsync(RankingClassNames.HighScore, five[i]);
         }
+        // Where the engine can seek in one statement, the snapshot transaction of several is timed
+        // beside it, find by find in turn, so that both see the same machine.
+        await using var severalStatements = db.Postgres is not null
+            ? await PostgresRankingStore.OpenAsync(db.Postgres, new RankingStoreOptions { OneStatementSeeks = false })
+            : null;
         var seek = new double[five.Length];
+        var seekSeveral = new double[severalStatements is null ? 0 : five.Length];
         for (var i = 0; i < five.Length; i++)
         {
             var t0 = Stopwatch.GetTimestamp();
             await store.FindAsync(RankingClassNames.HighScore, five[i]);
             seek[i] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+            if (severalStatements is not null)
+            {
+                t0 = Stopwatch.GetTimestamp();
+                await severalStatements.FindAsync(RankingClassNames.HighScore, five[i]);
+                seekSeveral[i] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+            }
         }
         var offsetSamples = Math.Min(five.Length, 100);
         var offset = new double[offsetSamples];
@@ -124,6 +137,10 @@ internal static class RankRun
             var expected = await store.FindByOffsetAsync(RankingClassNames.HighScore, five[i]);
             offset[i] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
             if (!expected.SequenceEqual(await store.FindAsync(RankingClassNames.HighScore, five[i])))
+            {
+                mismatches++;
+            }
+            if (severalStatements is not null && !expected.SequenceEqual(await severalStatements.FindAsync(RankingClassNames.HighScore, five[i])))
             {
                 mismatches++;
             }
@@ -144,6 +161,12 @@ internal static class RankRun
                           $"p99 {LatencyRecorder.Percentile(scan, 0.99):0.0} ms");
         Console.WriteLine($"five rows around rank {records / 2} by seeking ({five.Length} finds): p50 {LatencyRecorder.Percentile(seek, 0.5):0.000} ms, " +
                           $"p99 {LatencyRecorder.Percentile(seek, 0.99):0.000} ms, max {seek[^1]:0.000} ms");
+        if (seekSeveral.Length > 0)
+        {
+            Array.Sort(seekSeveral);
+            Console.WriteLine($"the same by a snapshot transaction of one statement per tree level: p50 {LatencyRecorder.Percentile(seekSeveral, 0.5):0.000} ms, " +
+                              $"p99 {LatencyRecorder.Percentile(seekSeveral, 0.99):0.000} ms, max {seekSeveral[^1]:0.000} ms");
+        }
         Console.WriteLine($"five rows by plain offset ({offsetSamples} finds): p50 {LatencyRecorder.Percentile(offset, 0.5):0.0} ms, " +
                           $"p99 {LatencyRecorder.Percentile(offset, 0.99):0.0} ms");
         Console.WriteLine($"total count {count} in {totalMs:0.00} ms; mismatches {mismatches}");
@@ -261,8 +284,9 @@ internal static class RankRun
         await connection.OpenAsync();
         var indexes = new List<(string Name, string Definition)>();
         await using (var list = new NpgsqlCommand(
-            "SELECT i.indexname, i.indexdef FROM pg_indexes i JOIN pg_class c ON c.relname = i.indexname JOIN pg_index x ON x.indexrelid = c.oid " +
-            "WHERE i.schemaname = current_schema() AND i.tablename = 'records' AND NOT x.indisunique", connection))
+            // The records table of this schema only (another schema may hold indexes of the same names).
+            "SELECT c.relname, pg_get_indexdef(x.indexrelid) FROM pg_index x JOIN pg_class c ON c.oid = x.indexrelid " +
+            "WHERE x.indrelid = 'records'::regclass AND NOT x.indisunique", connection))
         await using (var reader = await list.ExecuteReaderAsync())
         {
             while (await reader.ReadAsync())

@@ -55,6 +55,7 @@ public static class RankingServerApp
             SessionLifetime = TimeSpan.FromDays(settings.SessionLifetimeDays),
             SessionCacheLifetime = TimeSpan.FromSeconds(Math.Max(0, settings.SessionCacheSeconds)),
             CountStripes = settings.CountStripes,
+            StripedLevels = settings.StripedLevels,
             OneStatementWrites = settings.OneStatementWrites,
             MaxSessionsPerUser = settings.MaxSessionsPerUser,
             MaxScanSkip = settings.MaxScanSkip,

@@ -42,6 +42,9 @@ public sealed class RankingServerOptions
     /// </summary>
     public int CountStripes { get; set; } = 8;
 
+    /// <summary>How many of the score tree's top levels are striped (see the store's option). Instances may differ.</summary>
+    public int StripedLevels { get; set; } = 1;
+
     /// <summary>On PostgreSQL, a record and its score counts written by one statement (see the store's option).</summary>
     public bool OneStatementWrites { get; set; } = true;
 

@@ -80,6 +80,8 @@ internal sealed class PostgresDialect : SqlDialect
 
     public override bool WritesInOneStatement => true;
 
+    public override bool SeeksInOneStatement => true;
+
     public override ValueTask DisposeAsync() => dataSource.DisposeAsync();
 
     private sealed class NoLock : IDisposable

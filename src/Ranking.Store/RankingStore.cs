@@ -18,12 +18,15 @@ public sealed partial class RankingStore : IAsyncDisposable
 {
     private const int SchemaVersion = 2;
 
-    // The top level of the count tree is spread over several rows each (chosen by record id)
+    // The top levels of the count tree are spread over several rows each (chosen by record id)
     // so that concurrent writers near the same scores do not all queue on one row lock; readers
     // add the stripes up. The finer levels have many rows already and stay single.
     private int CountStripes => Math.Clamp(Options.CountStripes, 1, 1024);
 
-    private int StripesOf(int level) => level == ScoreBuckets.Levels - 1 ? CountStripes : 1;
+    // Levels at or above this one are striped.
+    private int FirstStripedLevel => ScoreBuckets.Levels - Math.Clamp(Options.StripedLevels, 1, ScoreBuckets.Levels);
+
+    private int StripesOf(int level) => level >= FirstStripedLevel ? CountStripes : 1;
     private static readonly TimeSpan SessionSweepInterval = TimeSpan.FromMinutes(10);
 
     private readonly SqlDialect dialect;
@@ -60,7 +63,7 @@ public sealed partial class RankingStore : IAsyncDisposable
         {
             Directory.CreateDirectory(folder);
         }
-        return await OpenAsync(new SqliteDialect(path), options, ct);
+        return await OpenAsync(new SqliteDialect(path, reuseStatements: options?.ReuseStatements ?? true), options, ct);
     }
 
     /// <summary>Opens the store on a database engine's dialect and migrates its schema.</summary>
@@ -376,7 +379,7 @@ public sealed partial class RankingStore : IAsyncDisposable
             "hist AS (INSERT INTO score_history (class_id, user_id, record_id, score, at) " +
             "SELECT @class, @user, ins.id, @score, @now FROM ins), " +
             "counts AS (INSERT INTO score_counts (class_id, level, bucket, stripe, n) SELECT @class, v.l, v.b, ");
-        sql.Append($"CASE WHEN v.l = {ScoreBuckets.Levels - 1} THEN ins.id % @stripes ELSE 0 END, 1 FROM ins, (VALUES ");
+        sql.Append($"CASE WHEN v.l >= {FirstStripedLevel} THEN ins.id % @stripes ELSE 0 END, 1 FROM ins, (VALUES ");
         var parameters = new List<(string, object?)>
         {
             ("@class", classId), ("@user", owner.UserId), ("@name", owner.LoginId), ("@userName", userName),
@@ -552,6 +555,10 @@ public sealed partial class RankingStore : IAsyncDisposable
         var descending = query.Order == RankingOrder.ScoreDescending;
         await using var lease = await dialect.OpenAsync(ct);
         var connection = lease.Connection;
+        if (dialect.SeeksInOneStatement && Options.OneStatementSeeks && await SeekInOneStatementAsync(connection, classId, query, descending, ct) is { } seeked)
+        {
+            return seeked;
+        }
         await using var tx = await dialect.BeginSnapshotAsync(connection, ct);
         var position = await LocateAsync(connection, tx, classId, query.Skip, descending, ct);
         IReadOnlyList<RankingRecordDto> rows;
@@ -577,6 +584,58 @@ public sealed partial class RankingStore : IAsyncDisposable
                 break;
         }
         await tx.CommitAsync(ct);
+        return rows;
+    }
+
+    // The descent of LocateAsync and the read of the rows after it as one statement: one round trip,
+    // one snapshot, and no transaction held open between the levels. Each level sums its buckets
+    // (over the stripes) in score order and keeps the first whose running total passes the
+    // position still to go. Null when the tree disagrees with itself (the caller answers the slow way).
+    private static async Task<IReadOnlyList<RankingRecordDto>?> SeekInOneStatementAsync(
+        DbConnection connection, int classId, RankingQuery query, bool descending, CancellationToken ct)
+    {
+        var direction = descending ? "DESC" : "ASC";
+        const int top = ScoreBuckets.Levels - 1;
+        var sql = new StringBuilder("WITH ");
+        for (var level = top; level >= 0; level--)
+        {
+            var within = level == top
+                ? ""
+                : $", p{level + 1} WHERE s.bucket >= p{level + 1}.bucket * {1L << ScoreBuckets.BitsPerLevel} " +
+                  $"AND s.bucket <= p{level + 1}.bucket * {1L << ScoreBuckets.BitsPerLevel} + {(1L << ScoreBuckets.BitsPerLevel) - 1} AND";
+            var still = level == top ? "@position" : $"p{level + 1}.rem";
+            var parent = level == top ? "" : $", p{level + 1}";
+            sql.Append(level == top ? "" : ", ")
+               .Append($"l{level} AS (SELECT s.bucket, GREATEST(SUM(s.n), 0)::bigint AS n FROM score_counts s{(level == top ? " WHERE" : within)} ")
+               .Append($"s.class_id = @class AND s.level = {level} GROUP BY s.bucket), ")
+               .Append($"c{level} AS (SELECT bucket, n, (SUM(n) OVER (ORDER BY bucket {direction} ROWS UNBOUNDED PRECEDING))::bigint AS upto FROM l{level}), ")
+               .Append($"p{level} AS (SELECT c{level}.bucket, {still} - (c{level}.upto - c{level}.n) AS rem FROM c{level}{parent} ")
+               .Append($"WHERE c{level}.upto > {still} ORDER BY c{level}.bucket {direction} LIMIT 1)");
+        }
+        // Level 0 holds a score's own key: the bits of a non-negative float, turned back into its
+        // value exactly (every such float is an integer below 2^24 times a power of two).
+        sql.Append($", at AS (SELECT CASE WHEN NOT EXISTS (SELECT 1 FROM p{top}) THEN 0 WHEN EXISTS (SELECT 1 FROM p0) THEN 1 ELSE 2 END AS state) ")
+           .Append("SELECT at.state, r.id, r.name, r.user_name, r.score FROM at LEFT JOIN p0 ON TRUE LEFT JOIN LATERAL (")
+           .Append("SELECT id, name, user_name, score FROM records WHERE class_id = @class AND score ")
+           .Append(descending ? "<= " : ">= ")
+           .Append("(CASE WHEN p0.bucket >> 23 = 0 THEN (p0.bucket & 8388607)::float8 * 2::float8 ^ (-149) ")
+           .Append("ELSE ((p0.bucket & 8388607) + 8388608)::float8 * 2::float8 ^ ((p0.bucket >> 23) - 150) END)")
+           .Append(OrderBy(query.Order)).Append(" LIMIT @limit OFFSET p0.rem) r ON TRUE");
+        await using var cmd = Command(connection, null, sql.ToString(),
+            ("@class", classId), ("@position", query.Skip), ("@limit", query.Limit));
+        var rows = new List<RankingRecordDto>(Math.Min(query.Limit, 16));
+        await using var reader = await cmd.ExecuteReaderAsync(ct);
+        while (await reader.ReadAsync(ct))
+        {
+            if (reader.GetInt32(0) == 2)
+            {
+                return null;
+            }
+            if (!reader.IsDBNull(1))
+            {
+                rows.Add(new RankingRecordDto(reader.GetInt64(1), reader.GetString(2), reader.GetString(3), reader.GetDouble(4)));
+            }
+        }
         return rows;
     }
 
@@ -731,7 +790,9 @@ public sealed partial class RankingStore : IAsyncDisposable
                 }
                 return 0;
             }
-            foreach (var chunk in counts.Chunk(500))
+            // In key order, so that the rows a rank reads together (neighbouring buckets of one level)
+            // lie together in the table rather than one to a page.
+            foreach (var chunk in counts.OrderBy(c => c.Key).Chunk(500))
             {
                 var sql = new StringBuilder("INSERT INTO score_counts (class_id, level, bucket, stripe, n) VALUES ");
                 var parameters = new List<(string, object?)>(chunk.Length * 5);
@@ -1012,9 +1073,8 @@ public sealed partial class RankingStore : IAsyncDisposable
 
     private static DbCommand Command(DbConnection connection, DbTransaction? tx, string sql, params (string Name, object? Value)[] parameters)
     {
-        var cmd = connection.CreateCommand();
+        var cmd = StatementCache.Rent(connection, sql);
         cmd.Transaction = tx;
-        cmd.CommandText = sql;
         foreach (var (name, value) in parameters)
         {
             var p = cmd.CreateParameter();

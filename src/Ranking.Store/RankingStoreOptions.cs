@@ -33,10 +33,32 @@ public sealed class RankingStoreOptions
     public int CountStripes { get; init; } = 8;
 
     /// <summary>
+    /// How many of the top levels of the score tree are striped (1 to 4). Every write touches one
+    /// row per level, and the upper levels' rows are shared by all scores in a wide range (at level
+    /// 2, every score within 1/128 of a power of two), so players with similar scores queue on them
+    /// unless they are striped too; but a rank then adds up to 256 times the stripes rows at each
+    /// striped level, which costs more than the waits it saves (see the README). Readers add the
+    /// stripes up, so instances may differ.
+    /// </summary>
+    public int StripedLevels { get; init; } = 1;
+
+    /// <summary>
     /// On a database that can (PostgreSQL), write a record and its score counts as one statement
     /// rather than as a transaction of several; off only to compare the two.
     /// </summary>
     public bool OneStatementWrites { get; init; } = true;
+
+    /// <summary>
+    /// On a database that can (PostgreSQL), walk the count tree of a deep find and read its rows in
+    /// one statement rather than in a snapshot transaction of several; off only to compare the two.
+    /// </summary>
+    public bool OneStatementSeeks { get; init; } = true;
+
+    /// <summary>
+    /// On SQLite, keep each statement prepared on the connection that ran it, for the next request
+    /// of the same text, rather than preparing it afresh every time; off only to compare the two.
+    /// </summary>
+    public bool ReuseStatements { get; init; } = true;
 
     /// <summary>Largest skip of a find that cannot seek (no order, or conditions): each skipped row is read.</summary>
     public int MaxScanSkip { get; init; } = 1_000;

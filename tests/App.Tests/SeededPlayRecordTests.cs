@@ -1,10 +1,10 @@
 namespace SushiToss.App.Tests;
 
 /// <summary>
-/// Seeded headless plays against lines recorded from a real run of the game before thrown sushi and
-/// score labels were reused instead of made anew (same seed, same saved upgrades): reusing objects
-/// must not change a single payment, break or stage. A deliberate change of the play's balance or
-/// physics changes these lines too; record them again from a run of that change.
+/// Seeded headless plays against lines recorded from a real run of the game (same seed, same saved
+/// upgrades): a change meant to leave play alone (reusing objects, drawing, loading) must not change a
+/// single payment, break or stage. A deliberate change of the stages' content, balance or physics
+/// changes these lines too; record them again from a run of that change.
 /// </summary>
 public sealed class SeededPlayRecordTests : IDisposable
 {
@@ -17,23 +17,22 @@ public sealed class SeededPlayRecordTests : IDisposable
 
     public static TheoryData<int, int, string[]> Records => new()
     {
-        // saved high stage, attack and size level → the recorded lines of seed 7
+        // saved high stage, attack and size level → the recorded lines of seed 7 (recorded again
+        // from a run of the game when the counter seats and the town were laid out anew)
         {
             4, 45,
             [
-                "{\"play\":1,\"startStage\":0,\"endStage\":4,\"score\":1806798.2,\"points\":381798.25,\"attack\":46,\"size\":46,\"shotSpeed\":8,\"sushi\":10}",
-                "{\"play\":2,\"startStage\":0,\"endStage\":4,\"score\":2001901.5,\"points\":711699.75,\"attack\":47,\"size\":47,\"shotSpeed\":8,\"sushi\":10}",
-                "{\"play\":3,\"startStage\":0,\"endStage\":4,\"score\":2340775.2,\"points\":162475,\"attack\":48,\"size\":49,\"shotSpeed\":8,\"sushi\":10}",
-                "{\"play\":4,\"startStage\":0,\"endStage\":4,\"score\":8873728,\"points\":1219203,\"attack\":51,\"size\":52,\"shotSpeed\":8,\"sushi\":10}",
+                "{\"play\":1,\"startStage\":0,\"endStage\":4,\"score\":2124523,\"points\":699523,\"attack\":46,\"size\":46,\"shotSpeed\":8,\"sushi\":10}",
+                "{\"play\":2,\"startStage\":0,\"endStage\":4,\"score\":2357491.8,\"points\":485014.75,\"attack\":47,\"size\":48,\"shotSpeed\":8,\"sushi\":10}",
+                "{\"play\":3,\"startStage\":0,\"endStage\":4,\"score\":3040041,\"points\":435055.75,\"attack\":49,\"size\":49,\"shotSpeed\":8,\"sushi\":10}",
+                "{\"play\":4,\"startStage\":0,\"endStage\":4,\"score\":15267292,\"points\":1295348,\"attack\":53,\"size\":54,\"shotSpeed\":8,\"sushi\":10}",
             ]
         },
         {
             8, 200,
             [
-                // recorded again once the splash's pauses overlapped the stage load: the second half's
-                // scene now settles for a different number of frames before the first play
-                "{\"play\":1,\"startStage\":5,\"endStage\":9,\"score\":2.8172413E+10,\"points\":2.3054141E+09,\"attack\":200,\"size\":200,\"shotSpeed\":8,\"sushi\":22}",
-                "{\"play\":2,\"startStage\":9,\"endStage\":14,\"score\":1.72878E+12,\"points\":1.2349703E+12,\"attack\":200,\"size\":200,\"shotSpeed\":9,\"sushi\":25}",
+                "{\"play\":1,\"startStage\":5,\"endStage\":9,\"score\":3.1411534E+10,\"points\":5.544535E+09,\"attack\":200,\"size\":200,\"shotSpeed\":8,\"sushi\":22}",
+                "{\"play\":2,\"startStage\":9,\"endStage\":14,\"score\":1.7953773E+12,\"points\":1.3048067E+12,\"attack\":200,\"size\":200,\"shotSpeed\":9,\"sushi\":25}",
             ]
         },
     };

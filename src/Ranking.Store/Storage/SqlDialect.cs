@@ -49,6 +49,12 @@ internal abstract class SqlDialect : IAsyncDisposable
     /// </summary>
     public virtual bool WritesInOneStatement => false;
 
+    /// <summary>
+    /// True when a deep find can walk the count tree and read its rows in one statement (lateral
+    /// joins with a limit and offset taken from the row joined to).
+    /// </summary>
+    public virtual bool SeeksInOneStatement => false;
+
     /// <summary>True where the engine takes one writer at a time: the store then queues its writes and commits them in batches.</summary>
     public virtual bool OneWriterAtATime => false;
 

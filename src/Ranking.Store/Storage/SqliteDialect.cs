@@ -46,8 +46,11 @@ internal sealed class SqliteDialect : SqlDialect
 
     private const int SqliteConfigMemStatus = 9;
 
-    public SqliteDialect(string path, int readers = 0)
+    private readonly bool reuseStatements;
+
+    public SqliteDialect(string path, int readers = 0, bool reuseStatements = true)
     {
+        this.reuseStatements = reuseStatements;
         this.path = Path.GetFullPath(path);
         createString = Build(SqliteOpenMode.ReadWriteCreate, pooling: false);
         connectionString = createString;
@@ -144,6 +147,10 @@ internal sealed class SqliteDialect : SqlDialect
             cmd.CommandText = (reader ? "PRAGMA query_only=ON; " : "PRAGMA journal_mode=WAL; ") +
                               $"PRAGMA synchronous=NORMAL; PRAGMA foreign_keys=ON; PRAGMA mmap_size={MapBytes};";
             await cmd.ExecuteNonQueryAsync(ct);
+            if (reuseStatements)
+            {
+                StatementCache.Enable(connection);
+            }
             return connection;
         }
         catch

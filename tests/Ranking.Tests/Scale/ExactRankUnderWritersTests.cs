@@ -32,12 +32,12 @@ public class ExactRankUnderWritersTests
     public async Task Counts_and_pages_equal_a_plain_count_after_every_burst(string engine)
     {
         await using var db = await TestDatabases.CreateAsync(engine);
-        await using var store = await db.OpenStoreAsync(new RankingStoreOptions { Pbkdf2Iterations = 1_000, SeekFromSkip = 0, CountStripes = 3 });
+        await using var store = await db.OpenStoreAsync(new RankingStoreOptions { Pbkdf2Iterations = 1_000, SeekFromSkip = 0, CountStripes = 3, StripedLevels = 4 });
         // On PostgreSQL half the writers go through a second store, as a second instance with
-        // another stripe count and the transactional form of writes would: the counts stay exact
-        // whichever stripes and form the writes used.
+        // another stripe count, other striped levels and the transactional form of writes would:
+        // the counts stay exact whichever stripes and form the writes used.
         await using var other = engine == TestDatabases.Postgres
-            ? await db.OpenStoreAsync(new RankingStoreOptions { Pbkdf2Iterations = 1_000, SeekFromSkip = 0, CountStripes = 64, OneStatementWrites = false })
+            ? await db.OpenStoreAsync(new RankingStoreOptions { Pbkdf2Iterations = 1_000, SeekFromSkip = 0, CountStripes = 64, StripedLevels = 1, OneStatementWrites = false })
             : null;
         const int writers = 12;
         var random = new Random(21);

@@ -89,4 +89,70 @@ public class RankingFindSeekTests
         var filtered = query with { ScoreGreaterThan = -1 };
         Assert.Equal(await store.FindByOffsetAsync(RankingClassNames.HighScore, filtered), await store.FindAsync(RankingClassNames.HighScore, filtered));
     }
+
+    public static TheoryData<string, float[]> Edges => new()
+    {
+        // The ends of the float range: zero, the smallest subnormal, the subnormal/normal border, the largest.
+        { TestDatabases.Sqlite, [0, float.Epsilon, 1e-40f, 1.17549435e-38f, MathF.BitDecrement(1.17549435e-38f), float.MaxValue, MathF.BitDecrement(float.MaxValue), 0.1f, 1, 1] },
+        { TestDatabases.Postgres, [0, float.Epsilon, 1e-40f, 1.17549435e-38f, MathF.BitDecrement(1.17549435e-38f), float.MaxValue, MathF.BitDecrement(float.MaxValue), 0.1f, 1, 1] },
+    };
+
+    [Theory]
+    [MemberData(nameof(Edges))]
+    public async Task Seeking_finds_the_rows_at_the_ends_of_the_score_range(string engine, float[] scores)
+    {
+        if (engine == TestDatabases.Postgres && TestDatabases.PostgresConnectionString is null)
+        {
+            return;
+        }
+        await using var db = await TestDatabases.CreateAsync(engine);
+        await using var store = await db.OpenStoreAsync(new RankingStoreOptions { Pbkdf2Iterations = 1_000, SeekFromSkip = 0 });
+        for (var i = 0; i < scores.Length; i++)
+        {
+            var user = (await store.CreateUserAsync($"e{i}", Secret)).Principal;
+            await store.CreateRecordAsync(user, RankingClassNames.HighScore, $"n{i}", scores[i]);
+        }
+        foreach (var order in new[] { RankingOrder.ScoreDescending, RankingOrder.ScoreAscending })
+        {
+            for (var skip = 0; skip <= scores.Length; skip++)
+            {
+                var query = new RankingQuery { Order = order, Limit = 2, Skip = skip };
+                var found = await store.FindAsync(RankingClassNames.HighScore, query);
+                Assert.Equal(await store.FindByOffsetAsync(RankingClassNames.HighScore, query), found);
+                Assert.Equal(Math.Min(2, scores.Length - skip), found.Count);
+            }
+        }
+    }
+
+    [Theory]
+    [Sqlite]
+    [Postgres]
+    public async Task A_tree_whose_levels_disagree_is_not_trusted(string engine)
+    {
+        await using var db = await TestDatabases.CreateAsync(engine);
+        await using var store = await db.OpenStoreAsync(new RankingStoreOptions { Pbkdf2Iterations = 1_000, SeekFromSkip = 0 });
+        for (var i = 0; i < 6; i++)
+        {
+            var user = (await store.CreateUserAsync($"p{i}", Secret)).Principal;
+            await store.CreateRecordAsync(user, RankingClassNames.HighScore, $"n{i}", 10 * i);
+        }
+        // The finest level loses the count of score 20 while the levels above still hold it.
+        await using (System.Data.Common.DbConnection connection = db.SqlitePath is not null
+            ? new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={db.SqlitePath}")
+            : new Npgsql.NpgsqlConnection(db.Postgres))
+        {
+            await connection.OpenAsync();
+            await using var cmd = connection.CreateCommand();
+            cmd.CommandText = $"DELETE FROM score_counts WHERE level = 0 AND bucket = {BitConverter.SingleToInt32Bits(20f)}";
+            Assert.Equal(1, await cmd.ExecuteNonQueryAsync());
+        }
+        foreach (var order in new[] { RankingOrder.ScoreDescending, RankingOrder.ScoreAscending })
+        {
+            for (var skip = 0; skip <= 6; skip++)
+            {
+                var query = new RankingQuery { Order = order, Limit = 3, Skip = skip };
+                Assert.Equal(await store.FindByOffsetAsync(RankingClassNames.HighScore, query), await store.FindAsync(RankingClassNames.HighScore, query));
+            }
+        }
+    }
 }
