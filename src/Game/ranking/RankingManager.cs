@@ -42,6 +42,11 @@ public sealed class RankingManager : SceneSingleton<RankingManager>
     readonly CancellationTokenSource lifetime = new();
     IRankingBackend? backend;
 
+    // Whether this start has logged in (or signed up); the rows asked for before that follow the
+    // rank that the log-in asks for.
+    bool signedIn;
+    bool rowsWanted;
+
     /// <summary>
     /// The row of the last fetched five that holds the player's own record, found by its owner's
     /// login id (never by the name, which anyone may copy); -1 when the own record is not among
@@ -81,8 +86,9 @@ public sealed class RankingManager : SceneSingleton<RankingManager>
             _ =>
             {
                 Log.Info("Datadock ログイン成功");
+                signedIn = true;
                 SendPendingScores();
-                FetchSelfRank();
+                FetchSelfRank(then: RowsIfWanted);
                 FetchRankTotalCount();
             },
             error =>
@@ -131,6 +137,7 @@ public sealed class RankingManager : SceneSingleton<RankingManager>
             {
                 Log.Info("Datadock 新規会員登録成功");
                 Prefs.SetString(PrefsKey.LoginId, id);
+                signedIn = true;
                 CreateRecordsWithBests();
             },
             error =>
@@ -155,7 +162,7 @@ public sealed class RankingManager : SceneSingleton<RankingManager>
         InitRecord(highScoreClassName, PrefsKey.InitSendHighScore, Prefs.GetFloat(PrefsKey.HighScore, 0f), then: () =>
         {
             FetchRankTotalCount();
-            FetchSelfRank();
+            FetchSelfRank(then: RowsIfWanted);
         });
         foreach (var (className, flag, bestKey) in new[]
                  {
@@ -386,12 +393,10 @@ public sealed class RankingManager : SceneSingleton<RankingManager>
             skip = Math.Max(rank, 3) - 3;
             if (rank <= 0)
             {
-                // No rank known yet (the count after the log-in has not come back or failed):
-                // the rows follow once it is known, instead of leaving the panel waiting.
-                FetchSelfRank(then: () =>
-                {
-                    if (Prefs.GetInt(PrefsKey.SelfRank, 0) > 0) FetchRankFive();
-                });
+                // No rank known yet (the log-in has not finished, or its count failed): the rows
+                // follow once it is known, instead of leaving the panel waiting.
+                rowsWanted = true;
+                if (signedIn) FetchSelfRank(then: RowsIfWanted);
                 return;
             }
         }
@@ -419,6 +424,13 @@ public sealed class RankingManager : SceneSingleton<RankingManager>
                 }
             },
             error => Log.Error("Datadock FetchRankFive Error: " + error));
+    }
+
+    void RowsIfWanted()
+    {
+        if (!rowsWanted || Prefs.GetInt(PrefsKey.SelfRank, 0) <= 0) return;
+        rowsWanted = false;
+        FetchRankFive();
     }
 
     /// <summary>
