@@ -10,10 +10,22 @@ public static class RoomProps
     // ---- box seats ----
 
     /// <summary>A booth partition: a dark frame around a wave-patterned panel.</summary>
-    public static PropBuilder Partition(Palette p, float width, float height) => new PropBuilder("Partition")
-        .Box(new(0, height / 2f, 0), new(width, height, 0.06f), p.DarkWood)
-        .Box(new(0, height / 2f + 0.05f, 0), new(width - 0.12f, height - 0.3f, 0.07f), p.WavePanel)
-        .Box(new(0, 0.03f, 0), new(width, 0.06f, 0.2f), p.Black);
+    public static PropBuilder Partition(Palette p, float width, float height)
+    {
+        // A frame of rails and stiles round a thin wave panel set 2 cm back on both faces: seen
+        // edge-on down a room the frame hides the panel, whose pattern would shimmer into a
+        // dashed line at such a grazing angle.
+        const float frame = 0.06f;
+        const float panelBottom = 0.2f;
+        var panelTop = height - 0.1f;
+        return new PropBuilder("Partition")
+            .Box(new(-width / 2f + frame / 2f, height / 2f, 0), new(frame, height, frame), p.DarkWood)
+            .Box(new(width / 2f - frame / 2f, height / 2f, 0), new(frame, height, frame), p.DarkWood)
+            .Box(new(0, (panelTop + height) / 2f, 0), new(width - 2f * frame, height - panelTop, frame), p.DarkWood)
+            .Box(new(0, panelBottom / 2f, 0), new(width - 2f * frame, panelBottom, frame), p.DarkWood)
+            .Box(new(0, (panelBottom + panelTop) / 2f, 0), new(width - 2f * frame, panelTop - panelBottom, 0.02f), p.WavePanel)
+            .Box(new(0, 0.03f, 0), new(width, 0.06f, 0.2f), p.Black);
+    }
 
     /// <summary>An aquarium on a cabinet, with fish and weed (faces −z... and +z: glass all round).</summary>
     public static PropBuilder Aquarium(Palette p, float width)

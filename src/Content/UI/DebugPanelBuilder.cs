@@ -112,7 +112,7 @@ static class DebugPanelBuilder
     {
         var rt = UiFactory.Rect("Button " + option.Name, content, new Vector2(0.5f, 1f), new Vector2(width, ButtonHeight), position, new Vector2(0.5f));
         PanelButton(rt, UiPalette.Red, 26, UiPalette.RedDark).Clicked += option.Invoke;
-        Caption(rt, option.DisplayName, 32f, UiPalette.RedDark);
+        LocalizedText.Attach(Caption(rt, option.DisplayName, 32f, UiPalette.RedDark), option.DisplayName, option.EnglishName);
     }
 
     static void NumberRow(RectTransform content, DebugNumberOption option, float y)
@@ -124,7 +124,7 @@ static class DebugPanelBuilder
 
         var name = UiFactory.Label("Name", row, new Vector2(0f, 0.5f), new Vector2(270f, 50f), new Vector2(150f, 16f), 32f, UiPalette.Ink, TextAnchor.MiddleLeft);
         PanelParts.FitWithin(name, 16, 32);
-        name.Value = option.DisplayName;
+        LocalizedText.Attach(name, option.DisplayName, option.EnglishName);
         field.rangeText = UiFactory.Label("Range", row, new Vector2(0f, 0.5f), new Vector2(270f, 34f), new Vector2(150f, -26f), 24f, UiPalette.WoodDark, TextAnchor.MiddleLeft);
 
         field.decreaseButton = Arrow(row, "Decrease", "−", -250f);

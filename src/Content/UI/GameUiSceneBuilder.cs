@@ -38,7 +38,10 @@ public static class GameUiSceneBuilder
     public const int MenuOrder = 10;
     public const int RankingOrder = 15;
     public const int ResultOrder = 20;
-    public const int ParticleOrder = 25;
+
+    /// <summary>The finish sparkles: over the HUD and its caption, behind the result card so that its figures always read.</summary>
+    public const int ParticleOrder = ResultOrder - 1;
+
     public const int CoverOrder = 30;
     public const int MessageOrder = 5;
     public const int SplashOrder = 40;
@@ -158,7 +161,7 @@ public static class GameUiSceneBuilder
         return group;
     }
 
-    /// <summary>Gold sparkles and confetti rising from behind the finish caption.</summary>
+    /// <summary>Gold sparkles and confetti rising around the finish caption; the result screen comes up over them.</summary>
     static ParticleSystem FinishParticles(Transform parent)
     {
         var go = new GameObject("GameEndParticle", parent);

@@ -11,5 +11,8 @@ public abstract class DebugOption(object container, string name, string displayN
 
     public string DisplayName { get; } = displayName;
 
+    /// <summary>The name shown while English is selected; the display name when the member has none of its own.</summary>
+    public string EnglishName { get; init; } = displayName;
+
     public string Category { get; } = category;
 }

@@ -5,8 +5,8 @@ namespace SushiToss.Game.Debug;
 
 /// <summary>
 /// Reads an options container by reflection: every public parameterless instance method declared
-/// on its type becomes a button, every public int property a number field. Category, display name,
-/// range and increment come from the members' attributes; entries keep declaration order.
+/// on its type becomes a button, every public int property a number field. Category, display name
+/// (with its English name), range and increment come from the members' attributes; entries keep declaration order.
 /// </summary>
 public static class DebugOptionReader
 {
@@ -21,7 +21,7 @@ public static class DebugOptionReader
         foreach (var method in type.GetMethods(flags))
         {
             if (method.IsSpecialName || method.IsGenericMethodDefinition || method.GetParameters().Length != 0 || method.ReturnType != typeof(void)) continue;
-            members.Add(new DebugButtonOption(container, method, DisplayName(method), Category(method)));
+            members.Add(new DebugButtonOption(container, method, DisplayName(method), Category(method)) { EnglishName = EnglishName(method) });
         }
         foreach (var property in type.GetProperties(flags))
         {
@@ -31,7 +31,7 @@ public static class DebugOptionReader
             var max = range is null ? int.MaxValue : ToInt(Math.Floor(range.Max));
             if (max < min) (min, max) = (max, min);
             var step = Math.Max(1, ToInt(Math.Round(property.GetCustomAttribute<IncrementAttribute>()?.Increment ?? 1d)));
-            members.Add(new DebugNumberOption(container, property, DisplayName(property), Category(property), min, max, step));
+            members.Add(new DebugNumberOption(container, property, DisplayName(property), Category(property), min, max, step) { EnglishName = EnglishName(property) });
         }
         // Methods and properties interleave in the order they were declared.
         return members.OrderBy(Position).ToList();
@@ -48,6 +48,8 @@ public static class DebugOptionReader
     };
 
     static string DisplayName(MemberInfo member) => member.GetCustomAttribute<DisplayNameAttribute>()?.DisplayName is { Length: > 0 } name ? name : member.Name;
+
+    static string EnglishName(MemberInfo member) => member.GetCustomAttribute<EnglishNameAttribute>()?.Name is { Length: > 0 } name ? name : DisplayName(member);
 
     static string Category(MemberInfo member) => member.GetCustomAttribute<CategoryAttribute>()?.Category is { Length: > 0 } category ? category : DefaultCategory;
 }

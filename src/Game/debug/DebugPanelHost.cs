@@ -9,7 +9,7 @@ namespace SushiToss.Game.Debug;
 
 /// <summary>
 /// Shows the debug panel of the runtime's debug panel host: F1 opens and closes it, and on a touch
-/// screen so do three quick taps in the top left corner. The panel's rows are made from the host's
+/// screen so do three quick taps in the top left corner; Escape closes it like the other panels. The panel's rows are made from the host's
 /// entries whenever they change (by the scene, through buildRows).
 /// </summary>
 public sealed class DebugPanelHost : Behaviour
@@ -86,10 +86,13 @@ public sealed class DebugPanelHost : Behaviour
         if (visible)
         {
             if (rowsDirty) RebuildRows();
-            OverlayPanel.Open(panel, canvasGroup, FadeTime);
+            // Escape hides it like the other panels (through the one place Escape closes panels).
+            OverlayPanel.Open(panel, canvasGroup, FadeTime, HideByEscape);
         }
         else OverlayPanel.Close(panel, canvasGroup, FadeTime);
     }
+
+    void HideByEscape() => service?.HideDebugPanel();
 
     void RebuildRows()
     {

@@ -90,96 +90,96 @@ public sealed class SROptions : INotifyPropertyChanged
 
     // ---- Buttons ---------------------------------------------------------------------------
 
-    [Category(GeneralCategory), DisplayName("データ削除")]
+    [Category(GeneralCategory), DisplayName("データ削除"), EnglishName("Delete data")]
     public void DeleteAllPrefs()
     {
         Prefs.DeleteAll();
         Written?.Invoke("*");
     }
 
-    [Category(GeneralCategory), DisplayName("画面を閉じる")]
+    [Category(GeneralCategory), DisplayName("画面を閉じる"), EnglishName("Close screen")]
     public void CloseScreen() => DebugPanelService.Current.HideDebugPanel();
 
-    [Category(GeneralCategory), DisplayName("1万PT")]
+    [Category(GeneralCategory), DisplayName("1万PT"), EnglishName("10K PT")]
     public void AddIchiman() => AddPoint(10000f);
 
-    [Category(GeneralCategory), DisplayName("1億PT")]
+    [Category(GeneralCategory), DisplayName("1億PT"), EnglishName("100M PT")]
     public void AddIchioku() => AddPoint(1e8f);
 
-    [Category(GeneralCategory), DisplayName("1兆PT")]
+    [Category(GeneralCategory), DisplayName("1兆PT"), EnglishName("1T PT")]
     public void AddIcchou() => AddPoint(1e12f);
 
-    [Category(GeneralCategory), DisplayName("MAXPT")]
+    [Category(GeneralCategory), DisplayName("MAXPT"), EnglishName("MAX PT")]
     public void AddMAX() => SetPoint(float.MaxValue);
 
-    [Category(GeneralCategory), DisplayName("0PT")]
+    [Category(GeneralCategory), DisplayName("0PT"), EnglishName("0 PT")]
     public void DeletePoint() => SetPoint(0f);
 
-    [Category(GeneralCategory), DisplayName("レベル初期化")]
+    [Category(GeneralCategory), DisplayName("レベル初期化"), EnglishName("Reset levels")]
     public void ResetLevel()
     {
         SaveLevels(1, 1, 1, 1);
         RefreshMenu();
     }
 
-    [Category(GeneralCategory), DisplayName("2回プレイ後")]
+    [Category(GeneralCategory), DisplayName("2回プレイ後"), EnglishName("After 2 plays")]
     public void FirstPlayAfter() => Preset(1, 1, 1, 1, 1, null, true, 1, 2);
 
-    [Category(GeneralCategory), DisplayName("ステージ5")]
+    [Category(GeneralCategory), DisplayName("ステージ5"), EnglishName("Stage 5")]
     public void FirstStage5() => Preset(55, 55, 5, 11, 4, true, true, null, 15);
 
-    [Category(GeneralCategory), DisplayName("セカンドステージ最初")]
+    [Category(GeneralCategory), DisplayName("セカンドステージ最初"), EnglishName("Second stage start")]
     public void SecondStage() => Preset(55, 55, 5, 11, 5, true, true, null, 15);
 
-    [Category(GeneralCategory), DisplayName("ステージ6クリア")]
+    [Category(GeneralCategory), DisplayName("ステージ6クリア"), EnglishName("Stage 6 cleared")]
     public void Stage6() => Preset(70, 70, 6, 14, 6, false, true, null, 15);
 
-    [Category(GeneralCategory), DisplayName("ステージ7クリア")]
+    [Category(GeneralCategory), DisplayName("ステージ7クリア"), EnglishName("Stage 7 cleared")]
     public void Stage7() => Preset(90, 90, 6, 16, 7, false, true, null, 15);
 
-    [Category(GeneralCategory), DisplayName("ステージ8クリア")]
+    [Category(GeneralCategory), DisplayName("ステージ8クリア"), EnglishName("Stage 8 cleared")]
     public void Stage8() => Preset(110, 110, 7, 16, 8, false, true, null, 15);
 
-    [Category(GeneralCategory), DisplayName("ステージ9クリアレベル")]
+    [Category(GeneralCategory), DisplayName("ステージ9クリアレベル"), EnglishName("Stage 9 clear levels")]
     public void Stage9() => Preset(140, 140, 8, 20, 8, false, true, 5, 15);
 
-    [Category(GeneralCategory), DisplayName("2週目から開始")]
+    [Category(GeneralCategory), DisplayName("2週目から開始"), EnglishName("Start 2nd round")]
     public void StartSecondStage() => Preset(140, 140, 9, 21, 9, false, true, 5, 50);
 
-    [Category(GeneralCategory), DisplayName("3週目から開始")]
+    [Category(GeneralCategory), DisplayName("3週目から開始"), EnglishName("Start 3rd round")]
     public void StartThirdStage() => Preset(210, 210, 10, 27, 18, false, true, 7, 100);
 
     // ---- Number fields ---------------------------------------------------------------------
 
-    [Category(GeneralCategory), DisplayName("ステージ進捗"), NumberRange(1, 40), Increment(1)]
+    [Category(GeneralCategory), DisplayName("ステージ進捗"), EnglishName("Stage progress"), NumberRange(1, 40), Increment(1)]
     public int HighStage
     {
         get => Prefs.GetInt(PrefsKey.HighStage, 0);
         set => SaveInt(PrefsKey.HighStage, value);
     }
 
-    [Category(GeneralCategory), DisplayName("こうげきレベル"), NumberRange(1, 200), Increment(1)]
+    [Category(GeneralCategory), DisplayName("こうげきレベル"), EnglishName("Attack level"), NumberRange(1, 200), Increment(1)]
     public int AttackLevel
     {
         get => Prefs.GetInt(PrefsKey.AttackLevel, PrefsDefaultValue.AttackLevel);
         set => SaveLevel(PrefsKey.AttackLevel, value);
     }
 
-    [Category(GeneralCategory), DisplayName("おおきさレベル"), NumberRange(1, 200), Increment(1)]
+    [Category(GeneralCategory), DisplayName("おおきさレベル"), EnglishName("Size level"), NumberRange(1, 200), Increment(1)]
     public int SizeLevel
     {
         get => Prefs.GetInt(PrefsKey.SizeLevel, PrefsDefaultValue.SizeLevel);
         set => SaveLevel(PrefsKey.SizeLevel, value);
     }
 
-    [Category(GeneralCategory), DisplayName("れんしゃレベル"), NumberRange(1, 14), Increment(1)]
+    [Category(GeneralCategory), DisplayName("れんしゃレベル"), EnglishName("Rapid fire level"), NumberRange(1, 14), Increment(1)]
     public int WaitShotLevel
     {
         get => Prefs.GetInt(PrefsKey.WaitShotLevel, PrefsDefaultValue.WaitShotLevel);
         set => SaveLevel(PrefsKey.WaitShotLevel, value);
     }
 
-    [Category(GeneralCategory), DisplayName("すしレベル"), NumberRange(1, 30), Increment(1)]
+    [Category(GeneralCategory), DisplayName("すしレベル"), EnglishName("Sushi level"), NumberRange(1, 30), Increment(1)]
     public int SushiLevel
     {
         get => Prefs.GetInt(PrefsKey.SushiLevel, PrefsDefaultValue.SushiLevel);

@@ -42,6 +42,11 @@ public sealed class RankingManager : SceneSingleton<RankingManager>
     readonly CancellationTokenSource lifetime = new();
     IRankingBackend? backend;
 
+    // Whether this start has logged in (or signed up); the rows asked for before that follow the
+    // rank that the log-in asks for.
+    bool signedIn;
+    bool rowsWanted;
+
     /// <summary>
     /// The row of the last fetched five that holds the player's own record, found by its owner's
     /// login id (never by the name, which anyone may copy); -1 when the own record is not among
@@ -81,8 +86,9 @@ public sealed class RankingManager : SceneSingleton<RankingManager>
             _ =>
             {
                 Log.Info("Datadock ログイン成功");
+                signedIn = true;
                 SendPendingScores();
-                FetchSelfRank();
+                FetchSelfRank(then: RowsIfWanted);
                 FetchRankTotalCount();
             },
             error =>
@@ -103,16 +109,16 @@ public sealed class RankingManager : SceneSingleton<RankingManager>
         Prefs.SetInt(PrefsKey.SelfTimeScene2AttackRank, 0);
         GameParameters.RankData.Clear();
         GameParameters.RankNameData.Clear();
-        SignUp(1, fetchRank: true);
+        SignUp(1);
     }
 
     /// <summary>A login id of the service's form: the decimal text of a random number from 100000000 to 999999998.</summary>
     public static string NewLoginId() =>
         System.Security.Cryptography.RandomNumberGenerator.GetInt32(100000000, 999999999).ToString(System.Globalization.CultureInfo.InvariantCulture);
 
-    void SignUp() => SignUp(1, fetchRank: false);
+    void SignUp() => SignUp(1);
 
-    void SignUp(int attempt, bool fetchRank)
+    void SignUp(int attempt)
     {
         var id = NewLoginId();
         var credentials = new RankingCredentials(id, RankingCredentialsFile.CreateSecret());
@@ -131,14 +137,15 @@ public sealed class RankingManager : SceneSingleton<RankingManager>
             {
                 Log.Info("Datadock 新規会員登録成功");
                 Prefs.SetString(PrefsKey.LoginId, id);
-                CreateRecordsWithBests(fetchRank);
+                signedIn = true;
+                CreateRecordsWithBests();
             },
             error =>
             {
                 if (error.Kind == RankingErrorKind.Conflict && attempt < MaxSignUpAttempts)
                 {
                     Log.Warning($"Datadock SignUp: the login id was taken; trying another ({attempt + 1} of {MaxSignUpAttempts})");
-                    SignUp(attempt + 1, fetchRank);
+                    SignUp(attempt + 1);
                     return;
                 }
                 Log.Error("Datadock SignUp Error: " + error);
@@ -148,13 +155,14 @@ public sealed class RankingManager : SceneSingleton<RankingManager>
     // A new account's records carry what this install already holds: 0 on a fresh install, the
     // saved bests after a start-over or after plays made while the service could not be reached.
     // The time attack records without a time are left to the time attack menu, as on a fresh install.
-    void CreateRecordsWithBests(bool fetchRank)
+    void CreateRecordsWithBests()
     {
-        // The total (and the rank) are counted once the own record is in, so that they include this player.
+        // The total and the rank are counted once the own record is in, so that they include this
+        // player; the menu and the ranking panel show them from then on, not only after a play.
         InitRecord(highScoreClassName, PrefsKey.InitSendHighScore, Prefs.GetFloat(PrefsKey.HighScore, 0f), then: () =>
         {
             FetchRankTotalCount();
-            if (fetchRank) FetchSelfRank();
+            FetchSelfRank(then: RowsIfWanted);
         });
         foreach (var (className, flag, bestKey) in new[]
                  {
@@ -293,7 +301,10 @@ public sealed class RankingManager : SceneSingleton<RankingManager>
     }
 
     /// <summary>Counts the records strictly better than the own best and saves one more as the own rank.</summary>
-    public void FetchSelfRank()
+    public void FetchSelfRank() => FetchSelfRank(null);
+
+    // then: runs after a high score rank was saved.
+    void FetchSelfRank(Action? then)
     {
         var className = GetRankClassName();
         RankingQuery query;
@@ -308,6 +319,13 @@ public sealed class RankingManager : SceneSingleton<RankingManager>
             query = new RankingQuery { ScoreGreaterThan = Prefs.GetFloat(PrefsKey.HighScore, 0f) };
         }
 
+        // The answer is saved for the class it was asked for, even if the mode changed meanwhile.
+        var rankKey = className switch
+        {
+            highScoreClassName => PrefsKey.SelfRank,
+            timeAttackScene1ClassName => PrefsKey.SelfTimeScene1AttackRank,
+            _ => PrefsKey.SelfTimeScene2AttackRank,
+        };
         Call((b, ct) => b.CountAsync(className, query, ct),
             count =>
             {
@@ -316,14 +334,13 @@ public sealed class RankingManager : SceneSingleton<RankingManager>
                     Log.Error($"Datadock FetchCurrentRank Error: the ranking answered a count of {count}");
                     return;
                 }
-                var rank = ToSavedInt(count + 1);
-                if (!GameParameters.IsTimeAttack)
+                Prefs.SetInt(rankKey, ToSavedInt(count + 1));
+                if (className == highScoreClassName)
                 {
-                    Prefs.SetInt(PrefsKey.SelfRank, rank);
+                    then?.Invoke();
                     return;
                 }
-                Prefs.SetInt(IsScene1() ? PrefsKey.SelfTimeScene1AttackRank : PrefsKey.SelfTimeScene2AttackRank, rank);
-                FetchRankFive();
+                if (GetRankClassName() == className) FetchRankFive();
             },
             error => Log.Error("Datadock FetchCurrentRank Error: " + error));
     }
@@ -332,6 +349,12 @@ public sealed class RankingManager : SceneSingleton<RankingManager>
     public void FetchRankTotalCount()
     {
         var className = GetRankClassName();
+        var totalKey = className switch
+        {
+            highScoreClassName => PrefsKey.TotalRankCount,
+            timeAttackScene1ClassName => PrefsKey.TimeAttackScene1TotalCount,
+            _ => PrefsKey.TimeAttackScene2TotalCount,
+        };
         Call((b, ct) => b.CountAsync(className, RankingQuery.All, ct),
             count =>
             {
@@ -340,11 +363,7 @@ public sealed class RankingManager : SceneSingleton<RankingManager>
                     Log.Error($"Datadock FetchRankCount Error: the ranking answered a count of {count}");
                     return;
                 }
-                var total = ToSavedInt(count);
-                if (GameParameters.IsTimeAttack)
-                    Prefs.SetInt(IsScene1() ? PrefsKey.TimeAttackScene1TotalCount : PrefsKey.TimeAttackScene2TotalCount, total);
-                else
-                    Prefs.SetInt(PrefsKey.TotalRankCount, total);
+                Prefs.SetInt(totalKey, ToSavedInt(count));
             },
             error => Log.Error("Datadock FetchRankCount Error: " + error));
     }
@@ -372,6 +391,14 @@ public sealed class RankingManager : SceneSingleton<RankingManager>
             rank = Prefs.GetInt(PrefsKey.SelfRank, 0);
             order = RankingOrder.ScoreDescending;
             skip = Math.Max(rank, 3) - 3;
+            if (rank <= 0)
+            {
+                // No rank known yet (the log-in has not finished, or its count failed): the rows
+                // follow once it is known, instead of leaving the panel waiting.
+                rowsWanted = true;
+                if (signedIn) FetchSelfRank(then: RowsIfWanted);
+                return;
+            }
         }
         if (rank <= 0) return;
 
@@ -397,6 +424,13 @@ public sealed class RankingManager : SceneSingleton<RankingManager>
                 }
             },
             error => Log.Error("Datadock FetchRankFive Error: " + error));
+    }
+
+    void RowsIfWanted()
+    {
+        if (!rowsWanted || Prefs.GetInt(PrefsKey.SelfRank, 0) <= 0) return;
+        rowsWanted = false;
+        FetchRankFive();
     }
 
     /// <summary>

@@ -49,6 +49,46 @@ public sealed class DebugPanelSceneTests : PanelSceneTest
         Assert.False(host.panel.ActiveSelf);
     }
 
+    [Theory]
+    [InlineData(true, "AddIchiman", "1万PT", "AttackLevel", "こうげきレベル")]
+    [InlineData(false, "AddIchiman", "10K PT", "AttackLevel", "Attack level")]
+    [InlineData(false, "StartSecondStage", "Start 2nd round", "WaitShotLevel", "Rapid fire level")]
+    public void The_entries_follow_the_language_in_use(bool japanese, string button, string buttonText, string field, string fieldText)
+    {
+        var parts = BootWithPanel();
+        var host = parts.debugPanelHost!;
+        GameParameters.IsJapanese = !japanese;
+        Open(host);
+        GameParameters.IsJapanese = japanese; // a switch while the panel is open
+        Host.Step(2);
+        Assert.Equal(buttonText, Row(host, button).GetComponentInChildren<Text>()!.Value);
+        Assert.Equal(fieldText, Field(host, field).Transform.Find("Name")!.GameObject.GetComponent<Text>()!.Value);
+    }
+
+    [Fact]
+    public void Escape_closes_the_panel_opened_last_and_then_the_one_under_it()
+    {
+        var parts = BootWithPanel();
+        var host = parts.debugPanelHost!;
+        parts.rankingLayer!.ShowUI();
+        Host.RunFor(0.5f);
+        Open(host);
+
+        Host.PressKey(Key.Escape);
+        Host.RunFor(DebugPanelHost.FadeTime + 0.05f);
+        Assert.False(host.panel!.ActiveSelf);
+        Assert.False(DebugPanelService.Current.IsVisible);
+        Assert.True(parts.rankingLayer.GameObject.ActiveSelf);
+
+        Host.PressKey(Key.Escape);
+        Host.RunFor(0.5f);
+        Assert.False(parts.rankingLayer.GameObject.ActiveSelf);
+
+        Host.PressKey(Key.F1); // F1 still opens it afterwards
+        Host.RunFor(DebugPanelHost.FadeTime + 0.05f);
+        Assert.True(host.IsShown);
+    }
+
     [Fact]
     public void Three_quick_taps_in_the_top_left_corner_open_the_panel_and_slow_taps_do_not()
     {

@@ -33,7 +33,14 @@ public sealed class SettingPanelSceneTests : PanelSceneTest
     {
         var parts = BootReturningPlayer(() => SavedPrefsUtility.SetBool(PrefsKey.IsJapanese, true));
         var menu = parts.menuLayer!;
-        Assert.Equal("順位取得中", menu.rankText!.Value);
+        // The new account's rank arrives after the start; the menu's rank line follows within its refresh.
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (!menu.rankText!.Value.StartsWith("全世界1位", StringComparison.Ordinal) && clock.Elapsed.TotalSeconds < 20)
+        {
+            Host.RunFor(0.25f);
+            Thread.Sleep(5);
+        }
+        Assert.StartsWith("全世界1位", menu.rankText.Value, StringComparison.Ordinal);
         var attackName = parts.shopLayer!.attackName!.Value;
         Tap(menu.settingButton!);
         Host.RunFor(0.3f);
@@ -46,7 +53,7 @@ public sealed class SettingPanelSceneTests : PanelSceneTest
         Assert.False(SavedPrefsUtility.GetBool(PrefsKey.IsJapanese, true));
         Assert.Equal("日本語", setting.languageText.Value);
         Assert.Equal("Privacy Policy", setting.privacyPolicyText!.Value);
-        Assert.Equal("Receiving", menu.rankText.Value);
+        Assert.StartsWith("Rank 1", menu.rankText!.Value, StringComparison.Ordinal);
         Assert.NotEqual(attackName, parts.shopLayer.attackName.Value);
         Assert.Equal(-40f, setting.languageSwitch!.Transform.LocalPosition.X, 3);
         // The panel stays open over the rebuilt menu.
@@ -54,7 +61,7 @@ public sealed class SettingPanelSceneTests : PanelSceneTest
 
         Tap(setting.languageButton!);
         Host.RunFor(0.1f);
-        Assert.Equal("順位取得中", menu.rankText.Value);
+        Assert.StartsWith("全世界1位", menu.rankText.Value, StringComparison.Ordinal);
         Assert.Equal(attackName, parts.shopLayer.attackName.Value);
     }
 

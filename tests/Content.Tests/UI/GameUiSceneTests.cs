@@ -38,6 +38,17 @@ public sealed class GameUiSceneTests : GameUiSceneTest
         Assert.False(Parts.resultLayer!.GameObject.ActiveSelf);
     }
 
+    [Fact]
+    public void The_finish_sparkles_draw_over_the_finish_caption_and_behind_the_result_figures()
+    {
+        var sparkles = (Engine.Rendering.IOverlayRenderer)Parts.gameEndParticle!;
+        int OrderOf(Text text) => text.GetComponentInParent<Canvas>()!.SortingOrder;
+        Assert.True(sparkles.Order > OrderOf(Parts.telopText!));
+        var result = Parts.resultLayer!;
+        foreach (var figure in new[] { result.getPointText!, result.currentPointText! })
+            Assert.True(sparkles.Order < OrderOf(figure), figure.Name);
+    }
+
     [Theory]
     [MemberData(nameof(NamedPictures))]
     public void Every_named_picture_exists(string path)

@@ -33,7 +33,15 @@ public sealed class RankingPanelSceneTests : GameUiSceneTest
         var ranking = Parts.rankingLayer!;
         Assert.True(ranking.GameObject.ActiveSelf);
         Assert.Equal(1f, ranking.canvasGroup!.Alpha);
-        Assert.True(ranking.IsReceiving);
+        // Opened before the new account knows its rank: the rows follow once it does.
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (ranking.IsReceiving && clock.Elapsed.TotalSeconds < 20)
+        {
+            Host.Step(2);
+            Thread.Sleep(5);
+        }
+        Assert.False(ranking.IsReceiving);
+        Assert.True(ranking.HasOwnRow);
 
         // The panel covers the menu: a tap on the retry button below reaches nothing.
         Host.Tap(ScreenPoint(Parts.menuLayer.retryButton!));

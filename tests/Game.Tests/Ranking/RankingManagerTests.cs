@@ -44,7 +44,7 @@ public sealed class RankingManagerTests
         Assert.DoesNotContain(credentials!.Secret, File.ReadAllText(Path.Combine(bed.DataDir, Prefs.FileName)));
         manager.LoginOrSingUp();
         manager.InitSendScoreRecord(500f);
-        Assert.True(bed.StepUntil(() => Prefs.GetInt(PrefsKey.SelfRank) == 1));
+        Assert.True(bed.StepUntil(() => Prefs.GetInt(PrefsKey.SelfRank) == 1 && bed.Logs.Contains("Datadock ログイン成功", LogLevel.Information)));
 
         Assert.True(bed.Logs.Contains("Datadock ログイン成功", LogLevel.Information));
         Assert.Single(bed.Logs.Messages(LogLevel.Information), m => m.Contains("Datadock 新規会員登録成功", StringComparison.Ordinal));
@@ -130,6 +130,42 @@ public sealed class RankingManagerTests
         Assert.Null(await bed.OwnRecordAsync(RankingClassNames.TimeAttackScore1));
     }
 
+    [Theory]
+    [MemberData(nameof(Backends))]
+    public async Task A_new_account_knows_its_rank_before_any_play(string mode)
+    {
+        // Bests made while the service could not be reached go into the new account's record;
+        // its rank is asked for at once, so the menu shows it without waiting for a play to end.
+        await using var bed = await RankingTestBed.StartAsync(mode);
+        await bed.SeedAsync(RankingClassNames.HighScore, Enumerable.Range(1, 10).Select(i => ($"p{i}", i * 100f)));
+        var manager = bed.Boot();
+        Prefs.SetFloat(PrefsKey.HighScore, 750f);
+        manager.LoginOrSingUp();
+        Assert.True(bed.StepUntil(() => Prefs.GetInt(PrefsKey.SelfRank) == 4 && Prefs.GetInt(PrefsKey.TotalRankCount) == 11));
+        Assert.Equal(750.0, (await bed.OwnRecordAsync(RankingClassNames.HighScore))!.Score);
+        Assert.Empty(bed.Logs.Messages(LogLevel.Error));
+    }
+
+    [Theory]
+    [MemberData(nameof(Backends))]
+    public async Task The_rows_follow_the_rank_when_no_rank_is_known_yet(string mode)
+    {
+        await using var bed = await RankingTestBed.StartAsync(mode);
+        await bed.SeedAsync(RankingClassNames.HighScore, Enumerable.Range(1, 10).Select(i => ($"p{i}", i * 100f)));
+        var manager = await SignedUpAsync(bed);
+        Prefs.SetFloat(PrefsKey.HighScore, 550f);
+        manager.SendScore(550f);
+        Assert.True(bed.StepUntil(() => bed.OwnRecord(RankingClassNames.HighScore)?.Score == 550));
+        bed.Host!.Step(5);
+        Prefs.SetInt(PrefsKey.SelfRank, 0); // as when the count after the log-in failed
+
+        manager.FetchRankFive();
+        Assert.True(bed.StepUntil(() => GameParameters.RankData.Count == 5));
+        Assert.Equal(6, Prefs.GetInt(PrefsKey.SelfRank));
+        Assert.Equal([700f, 600f, 550f, 500f, 400f], GameParameters.RankData);
+        Assert.Equal(2, manager.OwnRowIndex);
+    }
+
     public static TheoryData<string, int, int> OwnRanks()
     {
         var data = new TheoryData<string, int, int>();
@@ -181,6 +217,7 @@ public sealed class RankingManagerTests
         await bed.SeedAsync(RankingClassNames.TimeAttackScore1, Enumerable.Range(1, 6).Select(i => ($"t{i}", i * 10f)));
         await using var recording = new RecordingRankingBackend(CreateBackend(bed));
         var manager = await SignedUpAsync(bed, recording);
+        Assert.True(bed.StepUntil(() => Prefs.GetInt(PrefsKey.SelfRank) == 1)); // the new account's high score rank
         GameParameters.IsTimeAttack = true;
         Assert.Equal(RankingManager.timeAttackScene1ClassName, manager.GetRankClassName());
 
@@ -196,7 +233,7 @@ public sealed class RankingManagerTests
         Assert.True(bed.StepUntil(() => GameParameters.RankData.Count == 5 && Prefs.GetInt(PrefsKey.TimeAttackScene1TotalCount) == 7));
         Assert.Equal(3, Prefs.GetInt(PrefsKey.SelfTimeScene1AttackRank));
         Assert.Equal([10f, 20f, 30f, 30f, 40f], GameParameters.RankData);
-        Assert.Equal(0, Prefs.GetInt(PrefsKey.SelfRank));
+        Assert.Equal(1, Prefs.GetInt(PrefsKey.SelfRank));
 
         // The second scene has no time yet (any best within 0.01 of the default counts as none).
         SavedPrefsUtility.SetBool(PrefsKey.IsTimeAttackSelectScene1, false);

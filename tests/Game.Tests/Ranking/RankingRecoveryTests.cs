@@ -183,7 +183,7 @@ public sealed class RankingRecoveryTests
         await using var recording = new RecordingRankingBackend(new EmbeddedRankingBackend(bed.DataDir));
         var manager = bed.Boot(recording);
         manager.LoginOrSingUp();
-        Assert.True(bed.StepUntil(() => Prefs.GetInt(PrefsKey.TotalRankCount) == 1));
+        Assert.True(bed.StepUntil(() => Prefs.GetInt(PrefsKey.TotalRankCount) == 1 && Prefs.GetInt(PrefsKey.SelfRank) == 1));
         Prefs.SetInt(PrefsKey.SelfRank, 4);
         Prefs.SetInt(PrefsKey.TotalRankCount, 9);
         recording.AlterCount = (_, _) => answered;
