@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
 using SushiToss.Engine.Core;
 
 namespace SushiToss.Game.Shots;
@@ -13,32 +12,13 @@ namespace SushiToss.Game.Shots;
 /// </summary>
 public static class EffectPool
 {
-    sealed class Pool
-    {
-        public readonly Stack<GameObject> Waiting = new();
-        public GameObject? Park;
-    }
-
-    static readonly ConditionalWeakTable<GameObject, Pool> Pools = new();
+    static readonly TemplatePool Copies = new();
 
     /// <summary>A playing copy of the template at a place, under a parent, at the template's scale.</summary>
     public static GameObject Spawn(GameObject template, Vector3 position, Quaternion rotation, Transform? parent)
     {
         ArgumentNullException.ThrowIfNull(template);
-        if (Pools.TryGetValue(template, out var pool))
-        {
-            while (pool.Waiting.Count > 0)
-            {
-                var copy = pool.Waiting.Pop();
-                if (!copy || copy.ActiveSelf) continue;
-                copy.Transform.SetParent(parent, false);
-                copy.Transform.Position = position;
-                copy.Transform.Rotation = rotation;
-                copy.Transform.LocalScale = template.Transform.LocalScale;
-                copy.SetActive(true);
-                return copy;
-            }
-        }
+        if (Copies.TryTake(template, position, rotation, parent, null, out var copy)) return copy;
         var made = EngineObject.Instantiate(template, position, rotation, parent);
         if (made.GetComponent<PooledEffect>() is { } pooled) pooled.template = template;
         made.SetActive(true);
@@ -46,19 +26,8 @@ public static class EffectPool
     }
 
     /// <summary>Puts a played copy back (called by the copy itself).</summary>
-    internal static void Return(GameObject template, GameObject copy)
-    {
-        var pool = Pools.GetOrCreateValue(template);
-        if (!pool.Park)
-        {
-            pool.Park = new GameObject(template.Name + " pool");
-            EngineObject.DontDestroyOnLoad(pool.Park);
-            pool.Park.SetActive(false);
-        }
-        copy.Transform.SetParent(pool.Park!.Transform, false);
-        pool.Waiting.Push(copy);
-    }
+    internal static void Return(GameObject template, GameObject copy) => Copies.Park(template, copy);
 
     /// <summary>Copies waiting in a template's pool (for tests and tools).</summary>
-    public static int Waiting(GameObject template) => Pools.TryGetValue(template, out var pool) ? pool.Waiting.Count : 0;
+    public static int Waiting(GameObject template) => Copies.Waiting(template);
 }

@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
 using SushiToss.Engine.Core;
 
 namespace SushiToss.Game.Shots;
@@ -12,33 +11,13 @@ namespace SushiToss.Game.Shots;
 /// </summary>
 public static class ShotPool
 {
-    sealed class Pool
-    {
-        public readonly Stack<GameObject> Waiting = new();
-        public GameObject? Park;
-    }
-
-    static readonly ConditionalWeakTable<GameObject, Pool> Pools = new();
+    static readonly TemplatePool Copies = new();
 
     /// <summary>An active shot of the template at a place under a parent, as a fresh copy would be.</summary>
     public static GameObject Spawn(GameObject template, Vector3 position, Quaternion rotation, Transform? parent)
     {
         ArgumentNullException.ThrowIfNull(template);
-        if (Pools.TryGetValue(template, out var pool))
-        {
-            while (pool.Waiting.Count > 0)
-            {
-                var copy = pool.Waiting.Pop();
-                if (!copy || copy.ActiveSelf) continue;
-                Restore(template, copy);
-                copy.Transform.SetParent(parent, false);
-                copy.Transform.Position = position;
-                copy.Transform.Rotation = rotation;
-                copy.Transform.LocalScale = template.Transform.LocalScale;
-                copy.SetActive(true);
-                return copy;
-            }
-        }
+        if (Copies.TryTake(template, position, rotation, parent, Restore, out var copy)) return copy;
         var made = EngineObject.Instantiate(template, position, rotation, parent);
         if (made.GetComponent<ShotObject>() is { } piece) piece.poolTemplate = template;
         else if (made.GetComponent<ShotParent>() is { } set) set.poolTemplate = template;
@@ -61,18 +40,9 @@ public static class ShotPool
     {
         if (!copy.ActiveSelf) return; // parked already
         copy.SetActive(false);
-        // Out of the stage scene, so that a reload does not take it.
-        var pool = Pools.GetOrCreateValue(template);
-        if (!pool.Park)
-        {
-            pool.Park = new GameObject(template.Name + " pool");
-            EngineObject.DontDestroyOnLoad(pool.Park);
-            pool.Park.SetActive(false);
-        }
-        copy.Transform.SetParent(pool.Park!.Transform, false);
-        pool.Waiting.Push(copy);
+        Copies.Park(template, copy);
     }
 
     /// <summary>Shots waiting in a template's pool (for tests and tools).</summary>
-    public static int Waiting(GameObject template) => Pools.TryGetValue(template, out var pool) ? pool.Waiting.Count : 0;
+    public static int Waiting(GameObject template) => Copies.Waiting(template);
 }
