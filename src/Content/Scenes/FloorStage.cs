@@ -3,6 +3,7 @@ using SushiToss.Content.Art;
 using SushiToss.Content.Props;
 using SushiToss.Content.Sushi;
 using SushiToss.Engine.Core;
+using SushiToss.Engine.Rendering;
 using SushiToss.Game.Shots;
 
 namespace SushiToss.Content.Scenes;
@@ -64,20 +65,10 @@ public static class FloorStage
         s.Add(Furniture.Plant(p, 1.5f), new(6.4f, 0f, -1.2f), 0f, EnemyType.Medium, "観葉植物");
 
         // ---- a table for two by the half wall, where the drift turns towards the south end ----
-        var pair = s.Add(Furniture.TableTop(p, 1.0f, 0.8f, TableHeight, p.LightWood), new(5.7f, 0f, 0.9f), 0f, EnemyType.Medium, "テーブル", new(0f, 1.2f, 0f));
-        s.Add(Furniture.Chair(p, p.Seat), new(4.95f, 0f, 0.9f), 90f, EnemyType.Small, "椅子");
-        s.Add(Furniture.Chair(p, p.Seat), new(6.45f, 0f, 0.9f), -90f, EnemyType.Small, "椅子");
-        var pairLamp = s.Add(Furniture.PendantLamp(p, 1.5f), new(5.7f, 1.9f, 0.9f), 0f, EnemyType.Small, "ランプ");
-        s.Relate(pair, pairLamp);
-        Crowd(s, p, kinds, new(5.7f, TableHeight, 0.9f), 41, rotated: false);
+        TableForTwo(s, p, kinds, 5.7f, 0.9f, p.Seat, 41);
         s.Add(RoomProps.Partition(p, 1.5f, 1.6f), new(4.6f, 0f, -0.1f), 0f, EnemyType.Small, "仕切り");
         s.Add(Furniture.Plant(p, 1.4f), new(6.9f, 0f, 2.9f), 0f, EnemyType.Small, "観葉植物");
-        var second = s.Add(Furniture.TableTop(p, 1.0f, 0.8f, TableHeight, p.LightWood), new(3.1f, 0f, 3.2f), 0f, EnemyType.Medium, "テーブル", new(0f, 1.2f, 0f));
-        s.Add(Furniture.Chair(p, p.Cushion), new(2.35f, 0f, 3.2f), 90f, EnemyType.Small, "椅子");
-        s.Add(Furniture.Chair(p, p.Cushion), new(3.85f, 0f, 3.2f), -90f, EnemyType.Small, "椅子");
-        var secondLamp = s.Add(Furniture.PendantLamp(p, 1.5f), new(3.1f, 1.9f, 3.2f), 0f, EnemyType.Small, "ランプ");
-        s.Relate(second, secondLamp);
-        Crowd(s, p, kinds, new(3.1f, TableHeight, 3.2f), 47, rotated: false);
+        TableForTwo(s, p, kinds, 3.1f, 3.2f, p.Cushion, 47);
         s.Add(RoomProps.Partition(p, 1.5f, 1.6f), new(6.3f, 0f, 3.0f), 0f, EnemyType.Small, "仕切り");
 
         // ---- the south-east corner: two more tables by the counter ----
@@ -116,6 +107,17 @@ public static class FloorStage
     }
 
     /// <summary>Plates of sushi, cups, soy and a menu on a table (rotated: the table's long side runs along z).</summary>
+    // A small table with a chair at each end, its lamp (which falls with it) and a crowd of plates.
+    static void TableForTwo(StageSet s, Palette p, IReadOnlyList<SushiCatalog.Kind> kinds, float x, float z, Material seat, int seed)
+    {
+        var table = s.Add(Furniture.TableTop(p, 1.0f, 0.8f, TableHeight, p.LightWood), new(x, 0f, z), 0f, EnemyType.Medium, "テーブル", new(0f, 1.2f, 0f));
+        s.Add(Furniture.Chair(p, seat), new(x - 0.75f, 0f, z), 90f, EnemyType.Small, "椅子");
+        s.Add(Furniture.Chair(p, seat), new(x + 0.75f, 0f, z), -90f, EnemyType.Small, "椅子");
+        var lamp = s.Add(Furniture.PendantLamp(p, 1.5f), new(x, 1.9f, z), 0f, EnemyType.Small, "ランプ");
+        s.Relate(table, lamp);
+        Crowd(s, p, kinds, new(x, TableHeight, z), seed, rotated: false);
+    }
+
     static void Crowd(StageSet s, Palette p, IReadOnlyList<SushiCatalog.Kind> kinds, Vector3 top, int seed, bool rotated)
     {
         Vector3 At(float a, float b) => top + (rotated ? new Vector3(b, 0f, a) : new Vector3(a, 0f, b));

@@ -16,14 +16,8 @@ public sealed class ScoreTextParameter
 
     public ScoreTextParameter(Vector3 position, float score, ScoreTextType textType, EnemyType enemyType, string enemyName, ShotSize shotSize, int instanceId)
     {
-        Position = position;
-        Score = score;
-        HitCount = 1;
-        TextType = textType;
-        CollisionEnemyType = enemyType;
-        CollisionEnemyName = enemyName ?? "";
-        ShotObjectSize = shotSize;
-        InstanceId = instanceId;
+        CollisionEnemyName = "";
+        Set(position, score, textType, enemyType, enemyName, shotSize, instanceId);
     }
 
     /// <summary>Starts the parameter again for a new label (a reused label keeps its parameter object).</summary>

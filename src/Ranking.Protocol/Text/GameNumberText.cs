@@ -83,29 +83,22 @@ public static class GameNumberText
     }
 
     /// <summary>Japanese split: below 10^4 whole, then 万 億 兆 ... 溝 by powers of 10^4, and 澗 from 10^36 on.</summary>
-    private static (float Value, int Decimals, string Unit) JapaneseMoneyUnit(float number)
-    {
-        if (number < 10000f) return (number, 0, JapaneseUnits[0]);
-        for (var k = 4; k <= 32; k += 4)
-        {
-            if (number >= PowersOfTen[k + 4]) continue;
-            var q = number / PowersOfTen[k];
-            return (q, DecimalsFor(q), JapaneseUnits[k / 4]);
-        }
-        return (number / PowersOfTen[36], 2, JapaneseUnits[^1]);
-    }
+    private static (float Value, int Decimals, string Unit) JapaneseMoneyUnit(float number) => MoneyUnit(number, 4, JapaneseUnits);
 
     /// <summary>English split: below 10^3 whole, then K M B T AA ... AG by powers of 10^3, and AH from 10^36 on.</summary>
-    private static (float Value, int Decimals, string Unit) EnglishMoneyUnit(float number)
+    private static (float Value, int Decimals, string Unit) EnglishMoneyUnit(float number) => MoneyUnit(number, 3, EnglishUnits);
+
+    // Whole below 10^step, then one unit per power of 10^step up to 10^36; the last unit from 10^36 on.
+    private static (float Value, int Decimals, string Unit) MoneyUnit(float number, int step, string[] units)
     {
-        if (number < 1000f) return (number, 0, EnglishUnits[0]);
-        for (var k = 3; k <= 33; k += 3)
+        if (number < PowersOfTen[step]) return (number, 0, units[0]);
+        for (var k = step; k + step <= 36; k += step)
         {
-            if (number >= PowersOfTen[k + 3]) continue;
+            if (number >= PowersOfTen[k + step]) continue;
             var q = number / PowersOfTen[k];
-            return (q, DecimalsFor(q), EnglishUnits[k / 3]);
+            return (q, DecimalsFor(q), units[k / step]);
         }
-        return (number / PowersOfTen[36], 2, EnglishUnits[^1]);
+        return (number / PowersOfTen[36], 2, units[^1]);
     }
 
     private static int DecimalsFor(float q) => q >= 100f ? 0 : q >= 10f ? 1 : 2;
