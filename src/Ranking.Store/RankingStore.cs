@@ -628,13 +628,14 @@ public sealed partial class RankingStore : IAsyncDisposable
         var sql = new StringBuilder("WITH ");
         for (var level = top; level >= 0; level--)
         {
+            // The parent's children as a range of scalars, which the planner turns into bounds of one index scan per table.
             var within = level == top
                 ? ""
-                : $"s.bucket >= p{level + 1}.bucket * {1L << ScoreBuckets.BitsPerLevel} " +
-                  $"AND s.bucket <= p{level + 1}.bucket * {1L << ScoreBuckets.BitsPerLevel} + {(1L << ScoreBuckets.BitsPerLevel) - 1} AND ";
+                : $"s.bucket >= (SELECT bucket FROM p{level + 1}) * {1L << ScoreBuckets.BitsPerLevel} " +
+                  $"AND s.bucket <= (SELECT bucket FROM p{level + 1}) * {1L << ScoreBuckets.BitsPerLevel} + {(1L << ScoreBuckets.BitsPerLevel) - 1} AND ";
             var still = level == top ? "@position" : $"p{level + 1}.rem";
             var parent = level == top ? "" : $", p{level + 1}";
-            var levelRows = LevelRows($"{within}s.class_id = @class AND s.level = {level}", level == top ? null : $"p{level + 1}");
+            var levelRows = LevelRows($"{within}s.class_id = @class AND s.level = {level}");
             sql.Append(level == top ? "" : ", ")
                .Append($"l{level} AS (SELECT s.bucket, GREATEST(SUM(s.n), 0)::bigint AS n FROM ({levelRows}) s GROUP BY s.bucket), ")
                .Append($"c{level} AS (SELECT bucket, n, (SUM(n) OVER (ORDER BY bucket {direction} ROWS UNBOUNDED PRECEDING))::bigint AS upto FROM l{level}), ")
@@ -875,12 +876,11 @@ public sealed partial class RankingStore : IAsyncDisposable
     }
 
     // The rows (bucket, n) of one level of the tree that pass a filter on alias s, with the pending
-    // changes where writers append them; join names a one-row relation the filter refers to.
-    private string LevelRows(string filter, string? join = null)
+    // changes where writers append them.
+    private string LevelRows(string filter)
     {
-        var from = join is null ? "" : ", " + join;
-        var counts = $"SELECT s.bucket, s.n FROM score_counts s{from} WHERE {filter}";
-        return CountMoves ? $"{counts} UNION ALL SELECT s.bucket, s.n FROM score_count_moves s{from} WHERE {filter}" : counts;
+        var counts = $"SELECT s.bucket, s.n FROM score_counts s WHERE {filter}";
+        return CountMoves ? $"{counts} UNION ALL SELECT s.bucket, s.n FROM score_count_moves s WHERE {filter}" : counts;
     }
 
     /// <summary>
