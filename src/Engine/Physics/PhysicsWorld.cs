@@ -30,6 +30,8 @@ public sealed class PhysicsWorld : IFrameSystem, IDisposable
     readonly List<Behaviour> receivers = [];
     HashSet<(ulong, ulong)> touching = [];
     HashSet<(ulong, ulong)> touchingNext = [];
+    readonly Predicate<(ulong, ulong)> forgetPair;
+    ulong forgetting;
     bool treeDirty;
     bool stepping;
 
@@ -50,6 +52,7 @@ public sealed class PhysicsWorld : IFrameSystem, IDisposable
         world.BroadPhaseFilter = layers;
         rayPre = proxy => proxy is RigidBodyShape s && shapeOwners.TryGetValue(s.ShapeId, out var c) && (rayMask & (1 << (c.GameObject.Layer & 31))) != 0;
         rayPost = result => result.Lambda > 0f;
+        forgetPair = pair => pair.Item1 == forgetting || pair.Item2 == forgetting;
         runtime.AddSystem(FramePhase.FixedStep, this);
     }
 
@@ -230,6 +233,9 @@ public sealed class PhysicsWorld : IFrameSystem, IDisposable
 
     void Park(ref PhysicsBody? slot, PhysicsBody pb)
     {
+        // A kept body comes back with its old id: the pairs it touched must not hide its next first contacts.
+        forgetting = pb.Body.RigidBodyId;
+        touching.RemoveWhere(forgetPair);
         if (slot is not null && ReferenceEquals(slot.Body.World, world)) world.Remove(Unpark(ref slot)!.Body);
         slot = pb;
         parkedBodies++;

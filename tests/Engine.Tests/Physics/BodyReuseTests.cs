@@ -71,6 +71,22 @@ public sealed class BodyReuseTests : PhysicsTest
         Assert.Equal(counted, World.BodyCount);
     }
 
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    public void A_body_switched_off_and_on_while_touching_starts_a_new_contact(int stepsOff)
+    {
+        var floorHits = Floor().AddComponent<ContactRecorder>();
+        var box = Box(new Vector3(0f, 0.5f, 0f));
+        Seconds(0.5f);
+        Assert.Single(floorHits.Hits);
+        box.GameObject.SetActive(false);
+        Steps(stepsOff);
+        box.GameObject.SetActive(true);
+        Steps(2);
+        Assert.Equal(2, floorHits.Hits.Count);
+    }
+
     [Fact]
     public void A_static_collider_switched_off_and_on_keeps_its_body_and_holds_again()
     {
