@@ -163,7 +163,10 @@ public sealed class EngineRuntime : IDisposable
         Tick(FramePhase.Input, dt);
         Behaviours.RunStarts();
 
-        Time.FixedAccumulator += dt;
+        // While a scene is built part by part, and in the frame its last part runs, the world does not step:
+        // the scene's first step (its broad phase filled at once) comes in the next frame, not in a building one.
+        if (Scenes.HoldsPhysics) Time.FixedAccumulator = 0f;
+        else Time.FixedAccumulator += dt;
         var steps = 0;
         var fixedDt = Time.FixedDeltaTime;
         while (Time.FixedAccumulator >= fixedDt - 1e-6f && steps < maxFixedStepsPerFrame)
