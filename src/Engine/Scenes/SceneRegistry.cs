@@ -84,6 +84,13 @@ sealed class SceneRegistry
 
     SteppedBuild? stepping;
 
+    /// <summary>
+    /// Whether an asynchronous load of a scene with a builder in parts runs a part per frame. A host that draws
+    /// sets it: its frames have a budget. Off, every load is built within one frame, so the frames (and a seeded
+    /// headless run's plays) are exactly those of a whole build.
+    /// </summary>
+    public bool BuildInParts { get; set; }
+
     /// <summary>Whether a scene is being built part by part (physics waits and its behaviours do not start yet).</summary>
     public bool IsBuildingInParts => stepping is not null;
 
@@ -130,7 +137,7 @@ sealed class SceneRegistry
         for (var i = 0; i < count && stepping is null; i++)
         {
             var op = pending.Dequeue();
-            if (op.IsLoad && steppedBuilders.TryGetValue(op.SceneName, out var parts))
+            if (op.IsLoad && BuildInParts && steppedBuilders.TryGetValue(op.SceneName, out var parts))
             {
                 HoldsPhysics = true;
                 StartParts(op, parts);

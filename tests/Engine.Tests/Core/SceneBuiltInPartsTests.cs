@@ -33,7 +33,11 @@ public sealed class SceneBuiltInPartsTests : EngineTest
     readonly List<string> lines = [];
     readonly List<Journal> made = [];
 
-    public SceneBuiltInPartsTests() => Host.Runtime.SetService(lines);
+    public SceneBuiltInPartsTests()
+    {
+        Host.Runtime.SetService(lines);
+        SceneManager.BuildInParts = true;
+    }
 
     Journal Add(string label)
     {
@@ -123,6 +127,18 @@ public sealed class SceneBuiltInPartsTests : EngineTest
         Host.Step(3);
         Assert.Equal([System.Runtime.GCLatencyMode.LowLatency, System.Runtime.GCLatencyMode.LowLatency], modes);
         Assert.Equal(mode, System.Runtime.GCSettings.LatencyMode);
+    }
+
+    [Fact]
+    public void Without_loads_in_parts_an_asynchronous_load_builds_every_part_in_one_frame()
+    {
+        SceneManager.BuildInParts = false;
+        SceneManager.RegisterBuilder("Parts", ThreeParts);
+        var op = SceneManager.LoadSceneAsync("Parts");
+        Host.Step();
+        Assert.True(op.IsDone);
+        Assert.Equal(["a", "b", "c"], op.Scene!.RootObjects.Select(r => r.Name));
+        Assert.Equal(["awake a", "found a in Parts", "awake b", "awake c", "start a", "start b", "start c"], lines.Where(l => !l.StartsWith("fixed", StringComparison.Ordinal)));
     }
 
     [Fact]
