@@ -169,7 +169,6 @@ sealed class SceneRegistry
                 if (s != persistent) Unload(s);
         }
         var scene = new Scene(op.SceneName) { IsLoaded = false, IsBuilding = true, LoadOrder = nextLoadOrder++ };
-        QuietCollector.Enter();
         IEnumerator<string>? steps = null;
         building.Push(scene);
         try
@@ -215,7 +214,6 @@ sealed class SceneRegistry
 
         s.Parts.Dispose();
         stepping = null;
-        QuietCollector.Leave();
         scene.IsBuilding = false;
         scene.IsLoaded = true;
         loaded.Add(scene);
@@ -325,7 +323,6 @@ sealed class SceneRegistry
         {
             // A scene left half built: its objects go with the rest, and whoever waits for it learns it never loaded.
             stepping = null;
-            QuietCollector.Leave();
             s.Parts.Dispose();
             foreach (var root in s.Scene.RootsSnapshot()) runtime.Objects.DestroyNow(root);
             s.Scene.IsBuilding = false;
@@ -408,38 +405,6 @@ sealed class SceneRegistry
             if (!go.ActiveInHierarchy) return;
             if (match(go)) list.Add(go);
             foreach (var child in go.Transform.Children) Collect(child.GameObject, match, list);
-        }
-    }
-}
-
-/// <summary>
-/// Keeps the collector to young generations while scenes are built part by part: a build allocates megabytes
-/// that live on, and a full blocking collection in the middle of it would be the longest frame of the load.
-/// The old mode comes back when the last build in parts (of any runtime in the process) ends.
-/// </summary>
-static class QuietCollector
-{
-    static readonly Lock Gate = new();
-    static int depth;
-    static System.Runtime.GCLatencyMode before;
-
-    public static void Enter()
-    {
-        lock (Gate)
-        {
-            if (depth++ > 0) return;
-            before = System.Runtime.GCSettings.LatencyMode;
-            if (before is System.Runtime.GCLatencyMode.Batch or System.Runtime.GCLatencyMode.Interactive)
-                System.Runtime.GCSettings.LatencyMode = System.Runtime.GCLatencyMode.LowLatency;
-        }
-    }
-
-    public static void Leave()
-    {
-        lock (Gate)
-        {
-            if (depth == 0 || --depth > 0) return;
-            if (System.Runtime.GCSettings.LatencyMode == System.Runtime.GCLatencyMode.LowLatency) System.Runtime.GCSettings.LatencyMode = before;
         }
     }
 }

@@ -111,25 +111,6 @@ public sealed class SceneBuiltInPartsTests : EngineTest
     }
 
     [Fact]
-    public void The_collector_keeps_to_young_generations_while_the_parts_are_built_and_goes_back_after()
-    {
-        var modes = new List<System.Runtime.GCLatencyMode>();
-        IEnumerable<string> Noting(Scene scene)
-        {
-            _ = scene;
-            modes.Add(System.Runtime.GCSettings.LatencyMode);
-            yield return "first";
-            modes.Add(System.Runtime.GCSettings.LatencyMode);
-        }
-        var mode = System.Runtime.GCSettings.LatencyMode;
-        SceneManager.RegisterBuilder("Noting", Noting);
-        SceneManager.LoadSceneAsync("Noting");
-        Host.Step(3);
-        Assert.Equal([System.Runtime.GCLatencyMode.LowLatency, System.Runtime.GCLatencyMode.LowLatency], modes);
-        Assert.Equal(mode, System.Runtime.GCSettings.LatencyMode);
-    }
-
-    [Fact]
     public void Without_loads_in_parts_an_asynchronous_load_builds_every_part_in_one_frame()
     {
         SceneManager.BuildInParts = false;
