@@ -88,6 +88,10 @@ internal sealed class PostgresDialect : SqlDialect
 
     public override bool AppendsCountMoves => true;
 
+    // The tree's rows are updated in place over and over (by every fold): pages keep half their
+    // room free, so a row's new version goes on its own page and no index entry is added for it.
+    public override IEnumerable<string> CountTreeStorage => ["ALTER TABLE score_counts SET (fillfactor = 50)"];
+
     // Rows come and go many thousand times a second: vacuumed after a fixed number of dead rows
     // rather than a fraction of a table that is nearly empty at any moment.
     public override string CountMovesTableOptions => " WITH (autovacuum_vacuum_scale_factor = 0, autovacuum_vacuum_threshold = 20000)";

@@ -1152,6 +1152,10 @@ public sealed partial class RankingStore : IAsyncDisposable
                 n BIGINT NOT NULL){dialect.CountMovesTableOptions}
             """;
         yield return "CREATE INDEX score_count_moves_bucket ON score_count_moves (class_id, level, bucket)";
+        foreach (var statement in dialect.CountTreeStorage)
+        {
+            yield return statement;
+        }
     }
 
     // ---- helpers ------------------------------------------------------------------------
