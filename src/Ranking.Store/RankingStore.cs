@@ -650,9 +650,12 @@ public sealed partial class RankingStore : IAsyncDisposable
            .Append(descending ? "<= " : ">= ")
            .Append("(CASE WHEN p0.bucket >> 23 = 0 THEN (p0.bucket & 8388607)::float8 * 2::float8 ^ (-149) ")
            .Append("ELSE ((p0.bucket & 8388607) + 8388608)::float8 * 2::float8 ^ ((p0.bucket >> 23) - 150) END)")
-           .Append(OrderBy(query.Order)).Append(" LIMIT @limit OFFSET p0.rem) r ON TRUE");
+           // The limit as a number in the text (an int, one text per limit used): with it a parameter,
+           // the server's plan for any limit looks dearer than one planned for the value at hand, so it
+           // would plan this statement afresh on every run, which costs more than running it.
+           .Append(OrderBy(query.Order)).Append(FormattableString.Invariant($" LIMIT {query.Limit} OFFSET p0.rem) r ON TRUE"));
         await using var cmd = Command(connection, null, sql.ToString(),
-            ("@class", classId), ("@position", query.Skip), ("@limit", query.Limit));
+            ("@class", classId), ("@position", query.Skip));
         var rows = new List<RankingRecordDto>(Math.Min(query.Limit, 16));
         await using var reader = await cmd.ExecuteReaderAsync(ct);
         while (await reader.ReadAsync(ct))
