@@ -97,6 +97,10 @@ internal sealed class PostgresDialect : SqlDialect
 
     public override bool AppendsCountMoves => true;
 
+    // Every fold leaves its rows dead; left to the autovacuum launcher (once a minute at best),
+    // they pile up by the hundred thousand and every read of the pending changes steps over them.
+    public override string VacuumCountMoves => "VACUUM (SKIP_LOCKED) score_count_moves";
+
     // The tree's rows are updated in place over and over (by every fold): pages keep half their
     // room free, so a row's new version goes on its own page and no index entry is added for it.
     public override IEnumerable<string> CountTreeStorage => ["ALTER TABLE score_counts SET (fillfactor = 50)"];
