@@ -20,7 +20,8 @@ internal sealed class PostgresDialect : SqlDialect
     /// every connection (the store's statements are few and fixed, so the server parses and plans
     /// each once per connection rather than once per request), and a connection going back to the
     /// pool is not reset, since the store leaves no session state behind (transactions end, locks
-    /// are transaction-scoped and the search path comes from the string).
+    /// are transaction-scoped and the search path comes from the string); and each statement keeps
+    /// the one plan made for it on the connection (plan_cache_mode, PostgreSQL 12 and later).
     /// </summary>
     internal static string WithDefaults(string connectionString)
     {
@@ -38,6 +39,14 @@ internal sealed class PostgresDialect : SqlDialect
         if (!keys.Contains("NoResetOnClose"))
         {
             builder.NoResetOnClose = true;
+        }
+        if (!keys.Contains("Options"))
+        {
+            // Every statement of the store is planned once per connection and that plan kept. The
+            // server would otherwise plan the count and seek statements afresh on nearly every run
+            // (a plan for the values at hand always looks cheaper to it than one for any value),
+            // which cost more than running them; the plans are the same index range scans either way.
+            builder.Options = "-c plan_cache_mode=force_generic_plan";
         }
         return builder.ConnectionString;
     }
@@ -87,6 +96,14 @@ internal sealed class PostgresDialect : SqlDialect
     public override bool SeeksInOneStatement => true;
 
     public override bool AppendsCountMoves => true;
+
+    // Every fold leaves its rows dead; left to the autovacuum launcher (once a minute at best),
+    // they pile up by the hundred thousand and every read of the pending changes steps over them.
+    public override string VacuumCountMoves => "VACUUM (SKIP_LOCKED) score_count_moves";
+
+    // The tree's rows are updated in place over and over (by every fold): pages keep half their
+    // room free, so a row's new version goes on its own page and no index entry is added for it.
+    public override IEnumerable<string> CountTreeStorage => ["ALTER TABLE score_counts SET (fillfactor = 50)"];
 
     // Rows come and go many thousand times a second: vacuumed after a fixed number of dead rows
     // rather than a fraction of a table that is nearly empty at any moment.

@@ -653,9 +653,12 @@ public sealed partial class RankingStore : IAsyncDisposable
            .Append(descending ? "<= " : ">= ")
            .Append("(CASE WHEN p0.bucket >> 23 = 0 THEN (p0.bucket & 8388607)::float8 * 2::float8 ^ (-149) ")
            .Append("ELSE ((p0.bucket & 8388607) + 8388608)::float8 * 2::float8 ^ ((p0.bucket >> 23) - 150) END)")
-           .Append(OrderBy(query.Order)).Append(" LIMIT @limit OFFSET p0.rem) r ON TRUE");
+           // The limit as a number in the text (an int, one text per limit used): with it a parameter,
+           // the server's plan for any limit looks dearer than one planned for the value at hand, so it
+           // would plan this statement afresh on every run, which costs more than running it.
+           .Append(OrderBy(query.Order)).Append(FormattableString.Invariant($" LIMIT {query.Limit} OFFSET p0.rem) r ON TRUE"));
         await using var cmd = Command(connection, null, sql.ToString(),
-            ("@class", classId), ("@position", query.Skip), ("@limit", query.Limit));
+            ("@class", classId), ("@position", query.Skip));
         var rows = new List<RankingRecordDto>(Math.Min(query.Limit, 16));
         await using var reader = await cmd.ExecuteReaderAsync(ct);
         while (await reader.ReadAsync(ct))
@@ -933,6 +936,9 @@ public sealed partial class RankingStore : IAsyncDisposable
         "ON CONFLICT (class_id, level, bucket, stripe) DO UPDATE SET n = score_counts.n + excluded.n) " +
         "SELECT COUNT(*) FROM moved";
 
+    // How often the folded (dead) rows of the pending changes are cleared away.
+    private const long CountMovesVacuumMs = 2_000;
+
     private void StartFolding()
     {
         var interval = Options.CountFoldInterval;
@@ -944,6 +950,7 @@ public sealed partial class RankingStore : IAsyncDisposable
         folding = Task.Run(async () =>
         {
             using var timer = new PeriodicTimer(interval);
+            var vacuumed = Environment.TickCount64;
             try
             {
                 while (await timer.WaitForNextTickAsync(stop))
@@ -951,6 +958,15 @@ public sealed partial class RankingStore : IAsyncDisposable
                     try
                     {
                         await FoldInTurnAsync(stop);
+                        if (dialect.VacuumCountMoves.Length > 0 && Environment.TickCount64 - vacuumed >= CountMovesVacuumMs)
+                        {
+                            vacuumed = Environment.TickCount64;
+                            await WriteInOneStatementAsync(async connection =>
+                            {
+                                await using var cmd = Command(connection, null, dialect.VacuumCountMoves);
+                                return await cmd.ExecuteNonQueryAsync(stop);
+                            }, stop);
+                        }
                     }
                     catch (Exception e) when (e is DbException or InvalidOperationException or TimeoutException)
                     {
@@ -1163,6 +1179,10 @@ public sealed partial class RankingStore : IAsyncDisposable
                 n BIGINT NOT NULL){dialect.CountMovesTableOptions}
             """;
         yield return "CREATE INDEX score_count_moves_bucket ON score_count_moves (class_id, level, bucket)";
+        foreach (var statement in dialect.CountTreeStorage)
+        {
+            yield return statement;
+        }
     }
 
     // ---- helpers ------------------------------------------------------------------------

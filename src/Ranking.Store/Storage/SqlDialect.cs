@@ -68,6 +68,15 @@ internal abstract class SqlDialect : IAsyncDisposable
     /// <summary>A statement that waits for that lock and holds it to the end of the transaction (empty where writers are serialized anyway).</summary>
     public virtual string LockCountFold => "";
 
+    /// <summary>Statements that set up how the count tree's table is stored (empty: as created).</summary>
+    public virtual IEnumerable<string> CountTreeStorage => [];
+
+    /// <summary>
+    /// A statement run outside any transaction that clears the dead rows of the pending count
+    /// changes' table and its index, skipping its turn while another instance does it (empty: none needed).
+    /// </summary>
+    public virtual string VacuumCountMoves => "";
+
     /// <summary>Storage settings for the table of pending count changes, which is written and emptied all the time.</summary>
     public virtual string CountMovesTableOptions => "";
 
