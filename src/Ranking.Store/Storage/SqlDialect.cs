@@ -72,6 +72,11 @@ internal abstract class SqlDialect : IAsyncDisposable
     /// <summary>The thorough check of the health answer: same database, room to write.</summary>
     public virtual Task CheckIdentityAsync(string marker, long minFreeBytes, CancellationToken ct) => Task.CompletedTask;
 
+    /// <summary>Called after a write transaction committed (where writes are queued: once per batch).</summary>
+    public virtual void AfterCommit()
+    {
+    }
+
     /// <summary>Called when a write failed: drops pooled connections that the failure may have left unusable.</summary>
     public virtual void AfterFailedWrite(Exception exception)
     {

@@ -20,6 +20,13 @@ internal sealed class SqliteDialect : SqlDialect
     // reserves address space.
     private const long MapBytes = 256L * 1024 * 1024;
 
+    // The log is copied back into the database by a thread of its own, at most this often while
+    // writes come in, instead of by whichever commit happens to pass SQLite's threshold.
+    private static readonly TimeSpan CheckpointEvery = TimeSpan.FromMilliseconds(200);
+
+    // What the log file is cut back to once it starts over, after a burst made it grow.
+    private const long LogSizeLimit = 64L * 1024 * 1024;
+
     private readonly string path;
     private readonly string createString;
     private readonly SemaphoreSlim writeGate = new(1, 1);
@@ -47,6 +54,11 @@ internal sealed class SqliteDialect : SqlDialect
     private const int SqliteConfigMemStatus = 9;
 
     private readonly bool reuseStatements;
+    private readonly AutoResetEvent committed = new(false);
+    private readonly ManualResetEvent stopping = new(false);
+    private readonly Thread checkpointer;
+    private SqliteConnection? checkpointConnection;
+    private int checkpointGeneration;
 
     public SqliteDialect(string path, int readers = 0, bool reuseStatements = true)
     {
@@ -58,6 +70,8 @@ internal sealed class SqliteDialect : SqlDialect
         // to share among readers that started at different moments: more readers only queue inside it.
         var slots = readers > 0 ? readers : Math.Clamp(Environment.ProcessorCount, 2, 8);
         readSlots = new SemaphoreSlim(slots, slots);
+        checkpointer = new Thread(RunCheckpoints) { IsBackground = true, Name = "ranking checkpoints" };
+        checkpointer.Start();
     }
 
     public override string Engine => "sqlite";
@@ -144,8 +158,13 @@ internal sealed class SqliteDialect : SqlDialect
             await connection.OpenAsync(ct);
             await using var cmd = connection.CreateCommand();
             // The journal mode is kept in the file; the rest holds for this connection's life.
-            cmd.CommandText = (reader ? "PRAGMA query_only=ON; " : "PRAGMA journal_mode=WAL; ") +
-                              $"PRAGMA synchronous=NORMAL; PRAGMA foreign_keys=ON; PRAGMA mmap_size={MapBytes};";
+            // The writer syncs the log at every commit (one sync per batch of queued writes), so a
+            // write reported as done survives a power cut as well as a crash of the process; it
+            // leaves the copying of the log into the database to the checkpoint thread.
+            cmd.CommandText = (reader
+                                  ? "PRAGMA query_only=ON; "
+                                  : $"PRAGMA journal_mode=WAL; PRAGMA synchronous=FULL; PRAGMA wal_autocheckpoint=0; PRAGMA journal_size_limit={LogSizeLimit}; ") +
+                              $"PRAGMA foreign_keys=ON; PRAGMA mmap_size={MapBytes};";
             await cmd.ExecuteNonQueryAsync(ct);
             if (reuseStatements)
             {
@@ -158,6 +177,54 @@ internal sealed class SqliteDialect : SqlDialect
             await connection.DisposeAsync();
             throw;
         }
+    }
+
+    public override void AfterCommit() => committed.Set();
+
+    // Copies committed pages from the log into the database while writers and readers go on (a
+    // passive checkpoint waits for neither), so that no commit pays for it and the log stays short.
+    private void RunCheckpoints()
+    {
+        WaitHandle[] wake = [committed, stopping];
+        // Commits arriving while a round waits are covered by that round.
+        while (WaitHandle.WaitAny(wake) == 0 && !stopping.WaitOne(CheckpointEvery))
+        {
+            if (marker is null)
+            {
+                // Not before the database is pinned: until then a connection could create the file.
+                continue;
+            }
+            try
+            {
+                var current = Volatile.Read(ref generation);
+                if (checkpointConnection is not null && (checkpointGeneration != current || checkpointConnection.State != System.Data.ConnectionState.Open))
+                {
+                    checkpointConnection.Dispose();
+                    checkpointConnection = null;
+                }
+                if (checkpointConnection is null)
+                {
+                    checkpointConnection = new SqliteConnection(connectionString);
+                    checkpointConnection.Open();
+                    using var setup = checkpointConnection.CreateCommand();
+                    setup.CommandText = "PRAGMA synchronous=FULL; PRAGMA wal_autocheckpoint=0;";
+                    setup.ExecuteNonQuery();
+                    checkpointGeneration = current;
+                }
+                using var cmd = checkpointConnection.CreateCommand();
+                cmd.CommandText = "PRAGMA wal_checkpoint(PASSIVE)";
+                cmd.ExecuteNonQuery();
+            }
+            catch (SqliteException)
+            {
+                // The file is gone, replaced or unwritable: the writes report that themselves. The
+                // connection is opened afresh for the next round.
+                checkpointConnection?.Dispose();
+                checkpointConnection = null;
+            }
+        }
+        checkpointConnection?.Dispose();
+        checkpointConnection = null;
     }
 
     // Every connection open now is closed as soon as it is not in use.
@@ -277,6 +344,10 @@ internal sealed class SqliteDialect : SqlDialect
     public override async ValueTask DisposeAsync()
     {
         disposed = true;
+        stopping.Set();
+        await Task.Factory.StartNew(checkpointer.Join, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
+        committed.Dispose();
+        stopping.Dispose();
         Retire();
         // The writer is closed once the write in progress (if any) is done with it.
         await writeGate.WaitAsync();

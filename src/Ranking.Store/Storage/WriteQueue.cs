@@ -17,12 +17,16 @@ internal sealed class WriteQueue : IAsyncDisposable
 
     private readonly SqlDialect dialect;
     private readonly Channel<Item> queue = Channel.CreateUnbounded<Item>(new UnboundedChannelOptions { SingleReader = true });
-    private readonly Task loop;
+    private readonly Thread loop;
 
     public WriteQueue(SqlDialect dialect)
     {
         this.dialect = dialect;
-        loop = Task.Run(RunAsync);
+        // A thread of its own: the engine does its work on the calling thread, so a loop on the
+        // shared pool would hold one of its threads for as long as writes keep coming, and after
+        // every pause wait behind the queued requests before it could start the next batch.
+        loop = new Thread(Run) { IsBackground = true, Name = "ranking writes" };
+        loop.Start();
     }
 
     public async Task<T> WriteAsync<T>(Func<DbConnection, DbTransaction, Task<T>> work, CancellationToken ct)
@@ -35,10 +39,10 @@ internal sealed class WriteQueue : IAsyncDisposable
         return (T)(await item.Done.Task)!;
     }
 
-    private async Task RunAsync()
+    private void Run()
     {
         var batch = new List<Item>(MaxBatch);
-        while (await queue.Reader.WaitToReadAsync())
+        while (WaitForWork())
         {
             batch.Clear();
             while (batch.Count < MaxBatch && queue.Reader.TryRead(out var item))
@@ -54,9 +58,16 @@ internal sealed class WriteQueue : IAsyncDisposable
             }
             if (batch.Count > 0)
             {
-                await RunBatchAsync(batch);
+                // The engine's calls complete on this thread; blocking here costs no pool thread.
+                RunBatchAsync(batch).GetAwaiter().GetResult();
             }
         }
+    }
+
+    private bool WaitForWork()
+    {
+        var wait = queue.Reader.WaitToReadAsync();
+        return wait.IsCompletedSuccessfully ? wait.Result : wait.AsTask().GetAwaiter().GetResult();
     }
 
     private async Task RunBatchAsync(List<Item> batch)
@@ -91,6 +102,7 @@ internal sealed class WriteQueue : IAsyncDisposable
                 }
             }
             await tx.CommitAsync();
+            dialect.AfterCommit();
         }
         catch (Exception e)
         {
@@ -131,7 +143,8 @@ internal sealed class WriteQueue : IAsyncDisposable
     public async ValueTask DisposeAsync()
     {
         queue.Writer.TryComplete();
-        await loop;
+        // The queued writes are finished (or failed) before the loop ends.
+        await Task.Factory.StartNew(loop.Join, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
     }
 
     private sealed class Item(Func<DbConnection, DbTransaction, Task<object?>> work, CancellationToken cancel)
