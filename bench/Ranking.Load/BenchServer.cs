@@ -84,7 +84,8 @@ internal abstract class BenchServer : IAsyncDisposable
         }
         await sampler.DisposeAsync();
         Console.WriteLine($"runtime: pool queue mean {(samples == 0 ? 0 : (double)queuedSum / samples):F1} peak {peakQueued}, pool threads peak {peakThreads}; " +
-                          $"GC pauses {GC.GetTotalPauseDuration().TotalMilliseconds:F0} ms in {GC.CollectionCount(0)} collections ({GC.CollectionCount(1)} gen1, {GC.CollectionCount(2)} gen2)");
+                          $"GC pauses {GC.GetTotalPauseDuration().TotalMilliseconds:F0} ms in {GC.CollectionCount(0)} collections ({GC.CollectionCount(1)} gen1, {GC.CollectionCount(2)} gen2), " +
+                          $"{GC.GetTotalAllocatedBytes() / (1024 * 1024)} MB allocated, peak working set {Process.GetCurrentProcess().PeakWorkingSet64 / (1024 * 1024)} MB");
         Console.Out.Flush();
         await app.StopAsync();
         return 0;
