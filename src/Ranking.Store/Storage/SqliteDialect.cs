@@ -215,10 +215,11 @@ internal sealed class SqliteDialect : SqlDialect
                 cmd.CommandText = "PRAGMA wal_checkpoint(PASSIVE)";
                 cmd.ExecuteNonQuery();
             }
-            catch (SqliteException)
+            catch (Exception)
             {
-                // The file is gone, replaced or unwritable: the writes report that themselves. The
-                // connection is opened afresh for the next round.
+                // The file is gone, replaced or unwritable: the writes report that themselves, and
+                // a thread of upkeep must not take the service down. The connection is opened
+                // afresh for the next round.
                 checkpointConnection?.Dispose();
                 checkpointConnection = null;
             }

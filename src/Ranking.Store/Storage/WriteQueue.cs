@@ -58,8 +58,19 @@ internal sealed class WriteQueue : IAsyncDisposable
             }
             if (batch.Count > 0)
             {
-                // The engine's calls complete on this thread; blocking here costs no pool thread.
-                RunBatchAsync(batch).GetAwaiter().GetResult();
+                try
+                {
+                    // The engine's calls complete on this thread; blocking here costs no pool thread.
+                    RunBatchAsync(batch).GetAwaiter().GetResult();
+                }
+                catch (Exception e)
+                {
+                    // Nothing above should throw; if it does, its callers hear of it and the loop goes on.
+                    foreach (var item in batch)
+                    {
+                        item.Done.TrySetException(e);
+                    }
+                }
             }
         }
     }
