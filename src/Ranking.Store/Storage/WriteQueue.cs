@@ -9,7 +9,8 @@ namespace SushiToss.Ranking.Store.Storage;
 /// in a savepoint of its own, so that one refused (a conflict, a missing record) is undone alone,
 /// and all committed at once. The pages they share (the top of the count tree, the indexes) are
 /// then written to the log once per batch instead of once per write. No caller hears of success
-/// before its write is committed; when the commit fails, every write of the batch fails with it.
+/// before its write is committed and durable (see <see cref="SqlDialect.AfterCommit"/>); when the
+/// commit fails, every write of the batch fails with it.
 /// </summary>
 internal sealed class WriteQueue : IAsyncDisposable
 {
@@ -113,7 +114,6 @@ internal sealed class WriteQueue : IAsyncDisposable
                 }
             }
             await tx.CommitAsync();
-            dialect.AfterCommit();
         }
         catch (Exception e)
         {
@@ -127,26 +127,41 @@ internal sealed class WriteQueue : IAsyncDisposable
             }
             return;
         }
-        for (var i = 0; i < batch.Count; i++)
+        foreach (var (_, error) in results)
+        {
+            if (error is DbException db)
+            {
+                dialect.AfterFailedWrite(db);
+            }
+        }
+        // The callers hear once the engine has made the commit durable; meanwhile this loop goes
+        // on with the next batch.
+        var items = batch.ToArray();
+        dialect.AfterCommit(failure => Complete(items, results, failure));
+    }
+
+    private static void Complete(Item[] items, (object? Value, Exception? Error)[] results, Exception? failure)
+    {
+        for (var i = 0; i < items.Length; i++)
         {
             if (results[i].Error is { } error)
             {
-                if (error is DbException db)
+                if (error is OperationCanceledException && items[i].Cancel.IsCancellationRequested)
                 {
-                    dialect.AfterFailedWrite(db);
-                }
-                if (error is OperationCanceledException && batch[i].Cancel.IsCancellationRequested)
-                {
-                    batch[i].Done.TrySetCanceled(batch[i].Cancel);
+                    items[i].Done.TrySetCanceled(items[i].Cancel);
                 }
                 else
                 {
-                    batch[i].Done.TrySetException(error);
+                    items[i].Done.TrySetException(error);
                 }
+            }
+            else if (failure is not null)
+            {
+                items[i].Done.TrySetException(failure);
             }
             else
             {
-                batch[i].Done.TrySetResult(results[i].Value);
+                items[i].Done.TrySetResult(results[i].Value);
             }
         }
     }
