@@ -18,21 +18,21 @@ public sealed class SeededPlayRecordTests : IDisposable
     public static TheoryData<int, int, string[]> Records => new()
     {
         // saved high stage, attack and size level → the recorded lines of seed 7 (recorded again
-        // from a run of the game when the counter seats and the town were laid out anew)
+        // from a run of the game when switched-off bodies began to keep their ids, which order contacts)
         {
             4, 45,
             [
-                "{\"play\":1,\"startStage\":0,\"endStage\":4,\"score\":2124523,\"points\":699523,\"attack\":46,\"size\":46,\"shotSpeed\":8,\"sushi\":10}",
-                "{\"play\":2,\"startStage\":0,\"endStage\":4,\"score\":2357491.8,\"points\":485014.75,\"attack\":47,\"size\":48,\"shotSpeed\":8,\"sushi\":10}",
-                "{\"play\":3,\"startStage\":0,\"endStage\":4,\"score\":3040041,\"points\":435055.75,\"attack\":49,\"size\":49,\"shotSpeed\":8,\"sushi\":10}",
-                "{\"play\":4,\"startStage\":0,\"endStage\":4,\"score\":15267292,\"points\":1295348,\"attack\":53,\"size\":54,\"shotSpeed\":8,\"sushi\":10}",
+                "{\"play\":1,\"startStage\":0,\"endStage\":4,\"score\":2059577.4,\"points\":634577.4,\"attack\":46,\"size\":46,\"shotSpeed\":8,\"sushi\":10}",
+                "{\"play\":2,\"startStage\":0,\"endStage\":4,\"score\":2984513.8,\"points\":57091,\"attack\":47,\"size\":49,\"shotSpeed\":8,\"sushi\":10}",
+                "{\"play\":3,\"startStage\":0,\"endStage\":4,\"score\":3746299,\"points\":551390,\"attack\":49,\"size\":50,\"shotSpeed\":8,\"sushi\":10}",
+                "{\"play\":4,\"startStage\":0,\"endStage\":4,\"score\":17912242,\"points\":543632,\"attack\":54,\"size\":55,\"shotSpeed\":8,\"sushi\":10}",
             ]
         },
         {
             8, 200,
             [
-                "{\"play\":1,\"startStage\":5,\"endStage\":9,\"score\":3.1411534E+10,\"points\":5.544535E+09,\"attack\":200,\"size\":200,\"shotSpeed\":8,\"sushi\":22}",
-                "{\"play\":2,\"startStage\":9,\"endStage\":14,\"score\":1.7953773E+12,\"points\":1.3048067E+12,\"attack\":200,\"size\":200,\"shotSpeed\":9,\"sushi\":25}",
+                "{\"play\":1,\"startStage\":5,\"endStage\":9,\"score\":3.2588208E+10,\"points\":6.7212093E+09,\"attack\":200,\"size\":200,\"shotSpeed\":8,\"sushi\":22}",
+                "{\"play\":2,\"startStage\":9,\"endStage\":14,\"score\":1.7306441E+12,\"points\":1.2412503E+12,\"attack\":200,\"size\":200,\"shotSpeed\":9,\"sushi\":25}",
             ]
         },
     };

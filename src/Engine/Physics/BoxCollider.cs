@@ -26,6 +26,18 @@ public sealed class BoxCollider : Collider
         return new BoxShape(s.X, s.Y, s.Z);
     }
 
+    static BoxShape? Box(RigidBodyShape shape) => shape as BoxShape ?? (shape as TransformedShape)?.OriginalShape as BoxShape;
+
+    internal override bool Fits(RigidBodyShape shape) => Box(shape) is not null;
+
+    internal override bool Resize(RigidBodyShape shape, Vector3 scale)
+    {
+        var s = size * scale;
+        if (s.X < MinimumSize || s.Y < MinimumSize || s.Z < MinimumSize || !JitterMath.IsFinite(s) || Box(shape) is not { } box) return false;
+        box.Size = new Jitter2.LinearMath.JVector(s.X, s.Y, s.Z);
+        return true;
+    }
+
     internal override float MinHalfExtent(Vector3 scale)
     {
         var s = size * scale;

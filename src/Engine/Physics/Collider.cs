@@ -18,6 +18,8 @@ public abstract class Collider : Behaviour
     // Run-time state owned by the physics world; never copied to clones.
     [NonSerialized] internal PhysicsBody? body;
     [NonSerialized] internal RigidBodyShape? shape;
+    [NonSerialized] internal RigidBodyShape? spare; // the last shape taken out, reused by the next build
+    [NonSerialized] internal PhysicsBody? parkedStatic; // the static body kept while switched off
     [NonSerialized] internal bool pending;
     [NonSerialized] internal long syncedVersion = -1;
     [NonSerialized] internal Vector3 builtScale;
@@ -65,6 +67,8 @@ public abstract class Collider : Behaviour
 
     protected override void OnDisable() => PhysicsWorld.Find()?.ColliderStateChanged(this, enabled: false);
 
+    protected override void OnDestroy() => PhysicsWorld.Find()?.ReleaseParked(this);
+
     /// <summary>Asks the world to rebuild the shape before the next step (size or centre changed).</summary>
     protected void ShapeChanged()
     {
@@ -76,6 +80,12 @@ public abstract class Collider : Behaviour
     /// scale makes it degenerate (an object scaled to zero while it pops up has no collision yet).
     /// </summary>
     internal abstract RigidBodyShape? CreateShape(Vector3 scale);
+
+    /// <summary>Whether a shape this collider built before can take a new size in place (Resize).</summary>
+    internal virtual bool Fits(RigidBodyShape shape) => false;
+
+    /// <summary>Gives a fitting shape the size of this collider at a scale; false when that size is degenerate.</summary>
+    internal virtual bool Resize(RigidBodyShape shape, Vector3 scale) => false;
 
     /// <summary>Half of the smallest extent of the shape at a scale; the automatic swept-contact test uses it.</summary>
     internal abstract float MinHalfExtent(Vector3 scale);

@@ -23,6 +23,16 @@ public static class Physics
         set => World.Gravity = value;
     }
 
+    /// <summary>
+    /// Whether OnCollisionEnter gets one record filled anew for each contact (no allocation per contact);
+    /// a handler must then read what it needs during the call and keep nothing of the record.
+    /// </summary>
+    public static bool ReuseCollisionCallbacks
+    {
+        get => World.ReuseCollisionCallbacks;
+        set => World.ReuseCollisionCallbacks = value;
+    }
+
     /// <summary>Turns contacts between two layers (0-31) off, or back on.</summary>
     public static void IgnoreLayerCollision(int layerA, int layerB, bool ignore = true) => World.IgnoreLayerCollision(layerA, layerB, ignore);
 

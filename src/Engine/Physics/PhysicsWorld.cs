@@ -25,11 +25,13 @@ public sealed class PhysicsWorld : IFrameSystem, IDisposable
     readonly List<Rigidbody> rigidbodies = [];
     readonly List<PhysicsBody> staticBodies = [];
     readonly List<Collider> pendingColliders = [];
-    List<ContactEvent> contactEvents = [];
-    List<ContactEvent> dispatching = [];
+    List<ContactEvent> contactEvents = new(64);
+    List<ContactEvent> dispatching = new(64);
     readonly List<Behaviour> receivers = [];
     HashSet<(ulong, ulong)> touching = [];
     HashSet<(ulong, ulong)> touchingNext = [];
+    readonly Predicate<(ulong, ulong)> forgetPair;
+    ulong forgetting;
     bool treeDirty;
     bool stepping;
 
@@ -50,6 +52,7 @@ public sealed class PhysicsWorld : IFrameSystem, IDisposable
         world.BroadPhaseFilter = layers;
         rayPre = proxy => proxy is RigidBodyShape s && shapeOwners.TryGetValue(s.ShapeId, out var c) && (rayMask & (1 << (c.GameObject.Layer & 31))) != 0;
         rayPost = result => result.Lambda > 0f;
+        forgetPair = pair => pair.Item1 == forgetting || pair.Item2 == forgetting;
         runtime.AddSystem(FramePhase.FixedStep, this);
     }
 
@@ -96,6 +99,14 @@ public sealed class PhysicsWorld : IFrameSystem, IDisposable
     public PhysicsThreading Threading { get; set; } = PhysicsThreading.Automatic;
 
     /// <summary>
+    /// Whether OnCollisionEnter receives one record filled anew for every contact instead of a new one each
+    /// time (no allocation per contact); a handler must then not keep the record past its call. Off by default.
+    /// </summary>
+    public bool ReuseCollisionCallbacks { get; set; }
+
+    Collision? sharedCollision;
+
+    /// <summary>
     /// Contacts solved in a fixed order, so the same scene and inputs give the same motion in every run
     /// (seeded replays, reproducible balance runs); off trades that for the solver's free order.
     /// </summary>
@@ -118,7 +129,10 @@ public sealed class PhysicsWorld : IFrameSystem, IDisposable
     /// <summary>Wall time of the last step's simulation work (Jitter's Step), in milliseconds.</summary>
     public double LastStepMilliseconds { get; private set; }
 
-    public int BodyCount => world.RigidBodies.Count;
+    /// <summary>Bodies in the simulation; those kept for switched-off objects do not count.</summary>
+    public int BodyCount => world.RigidBodies.Count - parkedBodies;
+
+    int parkedBodies;
 
     internal World Jitter => world;
 
@@ -141,21 +155,36 @@ public sealed class PhysicsWorld : IFrameSystem, IDisposable
     internal void AddRigidbody(Rigidbody rb)
     {
         if (rb.body is not null) return;
-        var body = world.CreateRigidBody();
-        var pb = new PhysicsBody(body, rb, null);
+        // A body switched off earlier comes back as itself (a pooled shot is switched on again on every throw):
+        // no new body, no new callback, and its id, which orders contacts, stays the same.
+        var pb = Unpark(ref rb.parked);
+        if (pb is null)
+        {
+            var created = world.CreateRigidBody();
+            pb = new PhysicsBody(created, rb, null);
+            created.BeginCollide += arbiter => OnBeginCollide(created, arbiter);
+        }
         rb.body = pb;
-        body.BeginCollide += arbiter => OnBeginCollide(body, arbiter);
         pb.TeleportToTransform();
         pb.ApplyMotionType();
-        body.AffectedByGravity = rb.UseGravity;
+        pb.Body.AffectedByGravity = rb.UseGravity;
         pb.SetVelocity(rb.storedVelocity);
         pb.SetAngularVelocity(rb.storedAngularVelocity);
         pb.ApplyMaterial();
         rb.dampingStep = -1f;
         rigidbodies.Add(rb);
-        foreach (var c in rb.GetComponentsInChildren<Collider>())
-            if (c.IsActiveAndEnabled) MarkPending(c);
+        AddColliders(rb.GameObject);
         treeDirty = true;
+    }
+
+    /// <summary>Marks the enabled colliders of an object and its children that have no body of their own (as GetComponentsInChildren, without the array).</summary>
+    void AddColliders(GameObject go)
+    {
+        var components = go.Components;
+        for (var i = 0; i < components.Count; i++)
+            if (components[i] is Collider c && c.IsActiveAndEnabled) MarkPending(c);
+        var t = go.Transform;
+        for (var i = 0; i < t.ChildCount; i++) AddColliders(t.GetChild(i).GameObject);
     }
 
     internal void RemoveRigidbody(Rigidbody rb)
@@ -164,14 +193,62 @@ public sealed class PhysicsWorld : IFrameSystem, IDisposable
         if (pb is null) return;
         rb.storedVelocity = pb.Body.Velocity.ToV();
         rb.storedAngularVelocity = pb.Body.AngularVelocity.ToV();
-        foreach (var c in pb.Colliders.ToArray())
+        // Detach takes each collider out of the list; from the end, so nothing is skipped.
+        for (var i = pb.Colliders.Count - 1; i >= 0; i--)
         {
+            var c = pb.Colliders[i];
             Detach(c);
             if (c.IsActiveAndEnabled && !c.IsDestroyPending) MarkPending(c);
         }
-        world.Remove(pb.Body);
         rb.body = null;
         rigidbodies.Remove(rb);
+        if (rb.IsDestroyed || rb.IsDestroyPending)
+        {
+            world.Remove(pb.Body);
+            return;
+        }
+        // Kept for the next switch-on: shapeless and static it touches nothing and costs the step nothing.
+        var body = pb.Body;
+        body.Velocity = JVector.Zero;
+        body.AngularVelocity = JVector.Zero;
+        body.Force = JVector.Zero;
+        body.Torque = JVector.Zero;
+        body.EnableCcd = false;
+        body.MotionType = MotionType.Static;
+        Park(ref rb.parked, pb);
+    }
+
+    /// <summary>Lets go of the static body a switched-off collider kept (it is being destroyed).</summary>
+    internal void ReleaseParked(Collider c)
+    {
+        c.spare = null;
+        if (Unpark(ref c.parkedStatic) is { } pb) world.Remove(pb.Body);
+    }
+
+    /// <summary>Lets go of the body a switched-off Rigidbody kept (it is being destroyed).</summary>
+    internal void ReleaseParked(Rigidbody rb)
+    {
+        if (Unpark(ref rb.parked) is { } pb) world.Remove(pb.Body);
+    }
+
+    void Park(ref PhysicsBody? slot, PhysicsBody pb)
+    {
+        // A kept body comes back with its old id: the pairs it touched must not hide its next first contacts.
+        forgetting = pb.Body.RigidBodyId;
+        touching.RemoveWhere(forgetPair);
+        if (slot is not null && ReferenceEquals(slot.Body.World, world)) world.Remove(Unpark(ref slot)!.Body);
+        slot = pb;
+        parkedBodies++;
+    }
+
+    /// <summary>Takes a kept body out of its slot; none when there is none or it belongs to an earlier world.</summary>
+    PhysicsBody? Unpark(ref PhysicsBody? slot)
+    {
+        var pb = slot;
+        slot = null;
+        if (pb is null || !ReferenceEquals(pb.Body.World, world)) return null;
+        parkedBodies--;
+        return pb;
     }
 
     internal void ColliderStateChanged(Collider c, bool enabled)
@@ -230,9 +307,14 @@ public sealed class PhysicsWorld : IFrameSystem, IDisposable
         if (c.body is null || c.body.Rigidbody is not null)
         {
             Detach(c);
-            var body = world.CreateRigidBody();
-            body.MotionType = MotionType.Static;
-            var pb = new PhysicsBody(body, null, c);
+            // The static body of a collider switched off before is kept in the world and taken back.
+            var pb = Unpark(ref c.parkedStatic);
+            if (pb is null)
+            {
+                var body = world.CreateRigidBody();
+                body.MotionType = MotionType.Static;
+                pb = new PhysicsBody(body, null, c);
+            }
             pb.TeleportToTransform();
             staticBodies.Add(pb);
             Attach(c, pb);
@@ -261,7 +343,9 @@ public sealed class PhysicsWorld : IFrameSystem, IDisposable
         c.body = null;
         if (pb.Rigidbody is null)
         {
-            world.Remove(pb.Body);
+            // Shapeless and static, the body costs the world nothing: kept for the collider's next switch-on.
+            if (c.IsDestroyed || c.IsDestroyPending) world.Remove(pb.Body);
+            else Park(ref c.parkedStatic, pb);
             var i = staticBodies.IndexOf(pb);
             if (i >= 0)
             {
@@ -283,6 +367,7 @@ public sealed class PhysicsWorld : IFrameSystem, IDisposable
         if (c.shape is null || c.body is null) return;
         shapeOwners.Remove(c.shape.ShapeId);
         c.body.Body.RemoveShape(c.shape, MassInertiaUpdateMode.Preserve);
+        c.spare = c.shape;
         c.shape = null;
     }
 
@@ -304,11 +389,15 @@ public sealed class PhysicsWorld : IFrameSystem, IDisposable
         c.builtScale = scale;
         c.builtPosition = relPos;
         c.builtRotation = relRot;
-        var shape = c.CreateShape(scale);
+        var shape = ReuseSpare(c, scale, relPos, relRot);
+        if (shape is null && c.CreateShape(scale) is { } created)
+        {
+            shape = relPos.LengthSquared() > 1e-12f || Math.Abs(relRot.W) < 0.999999f
+                ? new TransformedShape(created, relPos.ToJ(), JMatrix.CreateFromQuaternion(relRot.ToJ()))
+                : created;
+        }
         if (shape is not null)
         {
-            if (relPos.LengthSquared() > 1e-12f || Math.Abs(relRot.W) < 0.999999f)
-                shape = new TransformedShape(shape, relPos.ToJ(), JMatrix.CreateFromQuaternion(relRot.ToJ()));
             pb.Body.AddShape(shape, MassInertiaUpdateMode.Preserve);
             shapeOwners[shape.ShapeId] = c;
             c.shape = shape;
@@ -317,6 +406,30 @@ public sealed class PhysicsWorld : IFrameSystem, IDisposable
         UpdateExtent(pb);
         if (pb.Rigidbody is not null) pb.Body.SetActivationState(true);
         treeDirty = true;
+    }
+
+    /// <summary>
+    /// The collider's last shape given the new size and place, when its kind fits (a scale tween resizes the
+    /// same shape on every frame instead of making one per frame); none when a new one must be made.
+    /// </summary>
+    static RigidBodyShape? ReuseSpare(Collider c, Vector3 scale, Vector3 relPos, Quaternion relRot)
+    {
+        var spare = c.spare;
+        if (spare is null) return null;
+        var offset = relPos.LengthSquared() > 1e-12f || Math.Abs(relRot.W) < 0.999999f;
+        if (spare.RigidBody is not null || offset != spare is TransformedShape || !c.Fits(spare))
+        {
+            c.spare = null;
+            return null;
+        }
+        if (!c.Resize(spare, scale)) return null; // degenerate for now: kept for when it grows again
+        if (spare is TransformedShape moved)
+        {
+            moved.Translation = relPos.ToJ();
+            moved.Transformation = JMatrix.CreateFromQuaternion(relRot.ToJ());
+        }
+        c.spare = null;
+        return spare;
     }
 
     static bool Near(Vector3 a, Vector3 b) => Vector3.DistanceSquared(a, b) <= 1e-10f * Math.Max(1f, a.LengthSquared());
@@ -518,19 +631,15 @@ public sealed class PhysicsWorld : IFrameSystem, IDisposable
         (touching, touchingNext) = (touchingNext, touching);
         // A body's contact list is in the order the solver happened to meet its pairs, which differs from run
         // to run; two shots striking one object in the same step must reach it in the same order every time.
-        if (contactEvents.Count > 1) contactEvents.Sort(ContactEventOrder.Instance);
+        // Sorted as a span with a kept comparison: List.Sort with a comparer makes a delegate on every call.
+        if (contactEvents.Count > 1) System.Runtime.InteropServices.CollectionsMarshal.AsSpan(contactEvents).Sort(ContactEventOrder);
     }
 
-    sealed class ContactEventOrder : IComparer<ContactEvent>
+    static readonly Comparison<ContactEvent> ContactEventOrder = static (a, b) =>
     {
-        public static readonly ContactEventOrder Instance = new();
-
-        public int Compare(ContactEvent a, ContactEvent b)
-        {
-            var c = a.Body1.Body.RigidBodyId.CompareTo(b.Body1.Body.RigidBodyId);
-            return c != 0 ? c : a.Body2.Body.RigidBodyId.CompareTo(b.Body2.Body.RigidBodyId);
-        }
-    }
+        var c = a.Body1.Body.RigidBodyId.CompareTo(b.Body1.Body.RigidBodyId);
+        return c != 0 ? c : a.Body2.Body.RigidBodyId.CompareTo(b.Body2.Body.RigidBodyId);
+    };
 
     /// <summary>Separation up to which a contact counts as touching (swept contacts exist before the bodies meet).</summary>
     const float TouchTolerance = 0.005f;
@@ -608,7 +717,16 @@ public sealed class PhysicsWorld : IFrameSystem, IDisposable
         if (rbObject is not null && !ReferenceEquals(rbObject, collider.GameObject)) Collect(rbObject);
         // Most contacts (shots on walls and floors) have no listener: no collision record is made for them.
         if (receivers.Count == 0) return;
-        var collision = new Collision(other.Owner, point, normal, relativeVelocity) { Collider = otherCollider, Rigidbody = other.Rigidbody };
+        Collision collision;
+        if (ReuseCollisionCallbacks)
+        {
+            collision = sharedCollision ??= new Collision(other.Owner, point, normal, relativeVelocity);
+            collision.Set(other.Owner, point, normal, relativeVelocity, otherCollider, other.Rigidbody);
+        }
+        else
+        {
+            collision = new Collision(other.Owner, point, normal, relativeVelocity) { Collider = otherCollider, Rigidbody = other.Rigidbody };
+        }
         for (var i = 0; i < receivers.Count; i++)
         {
             var b = receivers[i];

@@ -27,6 +27,7 @@ public sealed class Rigidbody : Behaviour
 
     // Run-time state owned by the physics world; never copied to clones.
     [NonSerialized] internal PhysicsBody? body;
+    [NonSerialized] internal PhysicsBody? parked; // the body kept while switched off, taken back on switch-on
     [NonSerialized] internal Vector3 storedVelocity;
     [NonSerialized] internal Vector3 storedAngularVelocity;
     [NonSerialized] internal Vector3 pendingForce;
@@ -267,6 +268,8 @@ public sealed class Rigidbody : Behaviour
     protected override void OnEnable() => PhysicsWorld.Current.AddRigidbody(this);
 
     protected override void OnDisable() => PhysicsWorld.Find()?.RemoveRigidbody(this);
+
+    protected override void OnDestroy() => PhysicsWorld.Find()?.ReleaseParked(this);
 
     internal MotionAxes AllowedMotion
     {

@@ -27,5 +27,17 @@ public sealed class SphereCollider : Collider
         return r < MinimumSize || !float.IsFinite(r) ? null : new SphereShape(r);
     }
 
+    static SphereShape? Sphere(RigidBodyShape shape) => shape as SphereShape ?? (shape as TransformedShape)?.OriginalShape as SphereShape;
+
+    internal override bool Fits(RigidBodyShape shape) => Sphere(shape) is not null;
+
+    internal override bool Resize(RigidBodyShape shape, Vector3 scale)
+    {
+        var r = Scaled(radius, scale);
+        if (r < MinimumSize || !float.IsFinite(r) || Sphere(shape) is not { } sphere) return false;
+        sphere.Radius = r;
+        return true;
+    }
+
     internal override float MinHalfExtent(Vector3 scale) => Scaled(radius, scale);
 }

@@ -5,6 +5,7 @@ using SushiToss.Engine.Core;
 using SushiToss.Engine.Input;
 using SushiToss.Engine.Logging;
 using SushiToss.Engine.Mathematics;
+using SushiToss.Engine.Physics;
 using SushiToss.Engine.Rendering;
 using SushiToss.Engine.Resources;
 using SushiToss.Engine.Scenes;
@@ -109,6 +110,8 @@ public sealed class GameManager : SceneSingleton<GameManager>
             return;
         }
         Time.TargetFrameRate = SavedPrefsUtility.GetBool(PrefsKey.Is60Fps, false) ? 60 : 30;
+        // The game's contact handlers read the record during the call and keep none: one record serves all.
+        Physics.ReuseCollisionCallbacks = true;
         // The boot's continuations must resume in the engine's frames, whatever context created the scene.
         var previous = SynchronizationContext.Current;
         SynchronizationContext.SetSynchronizationContext(EngineRuntime.Current.Context);
