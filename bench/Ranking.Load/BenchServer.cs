@@ -69,9 +69,24 @@ internal abstract class BenchServer : IAsyncDisposable
         await app.StartAsync();
         Console.WriteLine("listening " + RankingServerApp.BoundAddress(app));
         Console.Out.Flush();
+        // How the run treated the server's runtime: work queued for a pool thread, threads, pauses.
+        long peakQueued = 0, queuedSum = 0, samples = 0, peakThreads = 0;
+        using var sampler = new Timer(_ =>
+        {
+            var queued = ThreadPool.PendingWorkItemCount;
+            peakQueued = Math.Max(peakQueued, queued);
+            queuedSum += queued;
+            samples++;
+            peakThreads = Math.Max(peakThreads, ThreadPool.ThreadCount);
+        }, null, 0, 20);
         while (await Console.In.ReadLineAsync() is not null)
         {
         }
+        await sampler.DisposeAsync();
+        Console.WriteLine($"runtime: pool queue mean {(samples == 0 ? 0 : (double)queuedSum / samples):F1} peak {peakQueued}, pool threads peak {peakThreads}; " +
+                          $"GC pauses {GC.GetTotalPauseDuration().TotalMilliseconds:F0} ms in {GC.CollectionCount(0)} collections ({GC.CollectionCount(1)} gen1, {GC.CollectionCount(2)} gen2), " +
+                          $"{GC.GetTotalAllocatedBytes() / (1024 * 1024)} MB allocated, peak working set {Process.GetCurrentProcess().PeakWorkingSet64 / (1024 * 1024)} MB");
+        Console.Out.Flush();
         await app.StopAsync();
         return 0;
     }

@@ -97,6 +97,13 @@ internal abstract class SqlDialect : IAsyncDisposable
     /// <summary>The thorough check of the health answer: same database, room to write.</summary>
     public virtual Task CheckIdentityAsync(string marker, long minFreeBytes, CancellationToken ct) => Task.CompletedTask;
 
+    /// <summary>
+    /// Called after a queued batch of writes committed; calls <paramref name="durable"/> (perhaps on
+    /// another thread) once the commit would survive a power cut, or with the error that kept it from
+    /// being made so.
+    /// </summary>
+    public virtual void AfterCommit(Action<Exception?> durable) => durable(null);
+
     /// <summary>Called when a write failed: drops pooled connections that the failure may have left unusable.</summary>
     public virtual void AfterFailedWrite(Exception exception)
     {

@@ -20,6 +20,13 @@ internal sealed class SqliteDialect : SqlDialect
     // reserves address space.
     private const long MapBytes = 256L * 1024 * 1024;
 
+    // The log is copied back into the database by a thread of its own, at most this often while
+    // writes come in, instead of by whichever commit happens to pass SQLite's threshold.
+    private static readonly TimeSpan CheckpointEvery = TimeSpan.FromMilliseconds(200);
+
+    // What the log file is cut back to once it starts over, after a burst made it grow.
+    private const long LogSizeLimit = 64L * 1024 * 1024;
+
     private readonly string path;
     private readonly string createString;
     private readonly SemaphoreSlim writeGate = new(1, 1);
@@ -47,6 +54,18 @@ internal sealed class SqliteDialect : SqlDialect
     private const int SqliteConfigMemStatus = 9;
 
     private readonly bool reuseStatements;
+    private readonly AutoResetEvent committed = new(false);
+    private readonly AutoResetEvent commitsToSync = new(false);
+    private readonly Lock syncLock = new();
+    private readonly Thread logSyncer;
+    private List<Action<Exception?>> awaitingSync = [];
+    private volatile bool logSyncedApart;
+    private FileStream? log;
+    private int logGeneration;
+    private readonly ManualResetEvent stopping = new(false);
+    private readonly Thread checkpointer;
+    private SqliteConnection? checkpointConnection;
+    private int checkpointGeneration;
 
     public SqliteDialect(string path, int readers = 0, bool reuseStatements = true)
     {
@@ -58,6 +77,10 @@ internal sealed class SqliteDialect : SqlDialect
         // to share among readers that started at different moments: more readers only queue inside it.
         var slots = readers > 0 ? readers : Math.Clamp(Environment.ProcessorCount, 2, 8);
         readSlots = new SemaphoreSlim(slots, slots);
+        checkpointer = new Thread(RunCheckpoints) { IsBackground = true, Name = "ranking checkpoints" };
+        checkpointer.Start();
+        logSyncer = new Thread(RunLogSyncs) { IsBackground = true, Name = "ranking log syncs" };
+        logSyncer.Start();
     }
 
     public override string Engine => "sqlite";
@@ -143,9 +166,23 @@ internal sealed class SqliteDialect : SqlDialect
         {
             await connection.OpenAsync(ct);
             await using var cmd = connection.CreateCommand();
-            // The journal mode is kept in the file; the rest holds for this connection's life.
-            cmd.CommandText = (reader ? "PRAGMA query_only=ON; " : "PRAGMA journal_mode=WAL; ") +
-                              $"PRAGMA synchronous=NORMAL; PRAGMA foreign_keys=ON; PRAGMA mmap_size={MapBytes};";
+            var synchronous = "NORMAL";
+            if (!reader)
+            {
+                // The journal mode is kept in the file. In WAL mode a commit only appends to the
+                // log, and the log-sync thread syncs it before any writer hears of success (see
+                // AfterCommit); where WAL cannot be had, each commit syncs for itself.
+                cmd.CommandText = "PRAGMA journal_mode=WAL";
+                var mode = await cmd.ExecuteScalarAsync(ct) as string;
+                logSyncedApart = string.Equals(mode, "wal", StringComparison.OrdinalIgnoreCase);
+                synchronous = logSyncedApart ? "NORMAL" : "FULL";
+            }
+            // The rest holds for this connection's life. The copying of the log into the database
+            // is left to the checkpoint thread.
+            cmd.CommandText = (reader
+                                  ? "PRAGMA query_only=ON; "
+                                  : $"PRAGMA wal_autocheckpoint=0; PRAGMA journal_size_limit={LogSizeLimit}; ") +
+                              $"PRAGMA synchronous={synchronous}; PRAGMA foreign_keys=ON; PRAGMA mmap_size={MapBytes};";
             await cmd.ExecuteNonQueryAsync(ct);
             if (reuseStatements)
             {
@@ -158,6 +195,134 @@ internal sealed class SqliteDialect : SqlDialect
             await connection.DisposeAsync();
             throw;
         }
+    }
+
+    // A batch's writers hear of success once the log holding its commit is synced to disk. The sync
+    // runs on a thread of its own, so the writer goes on with the next batch meanwhile, and one
+    // sync covers every batch committed before it started: a write reported as done survives a
+    // power cut as well as a crash of the process, at no more than one sync per batch.
+    public override void AfterCommit(Action<Exception?> durable)
+    {
+        committed.Set();
+        if (!logSyncedApart)
+        {
+            durable(null);
+            return;
+        }
+        lock (syncLock)
+        {
+            awaitingSync.Add(durable);
+        }
+        commitsToSync.Set();
+    }
+
+    private void RunLogSyncs()
+    {
+        WaitHandle[] wake = [commitsToSync, stopping];
+        var spare = new List<Action<Exception?>>();
+        while (true)
+        {
+            var stop = WaitHandle.WaitAny(wake) == 1;
+            List<Action<Exception?>> now;
+            lock (syncLock)
+            {
+                now = awaitingSync;
+                awaitingSync = spare;
+            }
+            if (now.Count == 0 && stop)
+            {
+                break;
+            }
+            if (now.Count > 0)
+            {
+                // Every commit in the list returned before the sync starts, so the sync covers it.
+                var failure = SyncLog();
+                foreach (var durable in now)
+                {
+                    durable(failure);
+                }
+                now.Clear();
+            }
+            spare = now;
+        }
+        log?.Dispose();
+        log = null;
+    }
+
+    // Syncs the log file through a handle of its own (a sync covers the file, whichever handle
+    // wrote it). Null when done; the error to give the writers otherwise: their commit is in the
+    // file but not known to be on the disk.
+    private Exception? SyncLog()
+    {
+        try
+        {
+            var current = Volatile.Read(ref generation);
+            if (log is not null && logGeneration != current)
+            {
+                log.Dispose();
+                log = null;
+            }
+            if (log is null)
+            {
+                log = new FileStream(path + "-wal", FileMode.Open, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete, bufferSize: 0);
+                logGeneration = current;
+            }
+            log.Flush(flushToDisk: true);
+            return null;
+        }
+        catch (Exception e)
+        {
+            log?.Dispose();
+            log = null;
+            return new RankingException(RankingErrorKind.Unavailable, "the database's log could not be synced to disk: " + e.Message);
+        }
+    }
+
+    // Copies committed pages from the log into the database while writers and readers go on (a
+    // passive checkpoint waits for neither), so that no commit pays for it and the log stays short.
+    private void RunCheckpoints()
+    {
+        WaitHandle[] wake = [committed, stopping];
+        // Commits arriving while a round waits are covered by that round.
+        while (WaitHandle.WaitAny(wake) == 0 && !stopping.WaitOne(CheckpointEvery))
+        {
+            if (marker is null)
+            {
+                // Not before the database is pinned: until then a connection could create the file.
+                continue;
+            }
+            try
+            {
+                var current = Volatile.Read(ref generation);
+                if (checkpointConnection is not null && (checkpointGeneration != current || checkpointConnection.State != System.Data.ConnectionState.Open))
+                {
+                    checkpointConnection.Dispose();
+                    checkpointConnection = null;
+                }
+                if (checkpointConnection is null)
+                {
+                    checkpointConnection = new SqliteConnection(connectionString);
+                    checkpointConnection.Open();
+                    using var setup = checkpointConnection.CreateCommand();
+                    setup.CommandText = "PRAGMA synchronous=FULL; PRAGMA wal_autocheckpoint=0;";
+                    setup.ExecuteNonQuery();
+                    checkpointGeneration = current;
+                }
+                using var cmd = checkpointConnection.CreateCommand();
+                cmd.CommandText = "PRAGMA wal_checkpoint(PASSIVE)";
+                cmd.ExecuteNonQuery();
+            }
+            catch (Exception)
+            {
+                // The file is gone, replaced or unwritable: the writes report that themselves, and
+                // a thread of upkeep must not take the service down. The connection is opened
+                // afresh for the next round.
+                checkpointConnection?.Dispose();
+                checkpointConnection = null;
+            }
+        }
+        checkpointConnection?.Dispose();
+        checkpointConnection = null;
     }
 
     // Every connection open now is closed as soon as it is not in use.
@@ -277,6 +442,16 @@ internal sealed class SqliteDialect : SqlDialect
     public override async ValueTask DisposeAsync()
     {
         disposed = true;
+        stopping.Set();
+        // The store's write loop has ended by now: the commits still waiting for a sync get it first.
+        await Task.Factory.StartNew(() =>
+        {
+            checkpointer.Join();
+            logSyncer.Join();
+        }, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
+        committed.Dispose();
+        commitsToSync.Dispose();
+        stopping.Dispose();
         Retire();
         // The writer is closed once the write in progress (if any) is done with it.
         await writeGate.WaitAsync();

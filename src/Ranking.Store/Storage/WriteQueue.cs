@@ -9,7 +9,8 @@ namespace SushiToss.Ranking.Store.Storage;
 /// in a savepoint of its own, so that one refused (a conflict, a missing record) is undone alone,
 /// and all committed at once. The pages they share (the top of the count tree, the indexes) are
 /// then written to the log once per batch instead of once per write. No caller hears of success
-/// before its write is committed; when the commit fails, every write of the batch fails with it.
+/// before its write is committed and durable (see <see cref="SqlDialect.AfterCommit"/>); when the
+/// commit fails, every write of the batch fails with it.
 /// </summary>
 internal sealed class WriteQueue : IAsyncDisposable
 {
@@ -17,12 +18,16 @@ internal sealed class WriteQueue : IAsyncDisposable
 
     private readonly SqlDialect dialect;
     private readonly Channel<Item> queue = Channel.CreateUnbounded<Item>(new UnboundedChannelOptions { SingleReader = true });
-    private readonly Task loop;
+    private readonly Thread loop;
 
     public WriteQueue(SqlDialect dialect)
     {
         this.dialect = dialect;
-        loop = Task.Run(RunAsync);
+        // A thread of its own: the engine does its work on the calling thread, so a loop on the
+        // shared pool would hold one of its threads for as long as writes keep coming, and after
+        // every pause wait behind the queued requests before it could start the next batch.
+        loop = new Thread(Run) { IsBackground = true, Name = "ranking writes" };
+        loop.Start();
     }
 
     public async Task<T> WriteAsync<T>(Func<DbConnection, DbTransaction, Task<T>> work, CancellationToken ct)
@@ -35,10 +40,10 @@ internal sealed class WriteQueue : IAsyncDisposable
         return (T)(await item.Done.Task)!;
     }
 
-    private async Task RunAsync()
+    private void Run()
     {
         var batch = new List<Item>(MaxBatch);
-        while (await queue.Reader.WaitToReadAsync())
+        while (WaitForWork())
         {
             batch.Clear();
             while (batch.Count < MaxBatch && queue.Reader.TryRead(out var item))
@@ -54,9 +59,27 @@ internal sealed class WriteQueue : IAsyncDisposable
             }
             if (batch.Count > 0)
             {
-                await RunBatchAsync(batch);
+                try
+                {
+                    // The engine's calls complete on this thread; blocking here costs no pool thread.
+                    RunBatchAsync(batch).GetAwaiter().GetResult();
+                }
+                catch (Exception e)
+                {
+                    // Nothing above should throw; if it does, its callers hear of it and the loop goes on.
+                    foreach (var item in batch)
+                    {
+                        item.Done.TrySetException(e);
+                    }
+                }
             }
         }
+    }
+
+    private bool WaitForWork()
+    {
+        var wait = queue.Reader.WaitToReadAsync();
+        return wait.IsCompletedSuccessfully ? wait.Result : wait.AsTask().GetAwaiter().GetResult();
     }
 
     private async Task RunBatchAsync(List<Item> batch)
@@ -104,26 +127,41 @@ internal sealed class WriteQueue : IAsyncDisposable
             }
             return;
         }
-        for (var i = 0; i < batch.Count; i++)
+        foreach (var (_, error) in results)
+        {
+            if (error is DbException db)
+            {
+                dialect.AfterFailedWrite(db);
+            }
+        }
+        // The callers hear once the engine has made the commit durable; meanwhile this loop goes
+        // on with the next batch.
+        var items = batch.ToArray();
+        dialect.AfterCommit(failure => Complete(items, results, failure));
+    }
+
+    private static void Complete(Item[] items, (object? Value, Exception? Error)[] results, Exception? failure)
+    {
+        for (var i = 0; i < items.Length; i++)
         {
             if (results[i].Error is { } error)
             {
-                if (error is DbException db)
+                if (error is OperationCanceledException && items[i].Cancel.IsCancellationRequested)
                 {
-                    dialect.AfterFailedWrite(db);
-                }
-                if (error is OperationCanceledException && batch[i].Cancel.IsCancellationRequested)
-                {
-                    batch[i].Done.TrySetCanceled(batch[i].Cancel);
+                    items[i].Done.TrySetCanceled(items[i].Cancel);
                 }
                 else
                 {
-                    batch[i].Done.TrySetException(error);
+                    items[i].Done.TrySetException(error);
                 }
+            }
+            else if (failure is not null)
+            {
+                items[i].Done.TrySetException(failure);
             }
             else
             {
-                batch[i].Done.TrySetResult(results[i].Value);
+                items[i].Done.TrySetResult(results[i].Value);
             }
         }
     }
@@ -131,7 +169,8 @@ internal sealed class WriteQueue : IAsyncDisposable
     public async ValueTask DisposeAsync()
     {
         queue.Writer.TryComplete();
-        await loop;
+        // The queued writes are finished (or failed) before the loop ends.
+        await Task.Factory.StartNew(loop.Join, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
     }
 
     private sealed class Item(Func<DbConnection, DbTransaction, Task<object?>> work, CancellationToken cancel)
