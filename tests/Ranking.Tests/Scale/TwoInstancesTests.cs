@@ -57,8 +57,10 @@ public class TwoInstancesTests
                 var five = await TopFiveAsync(http, tokens[r]);
                 Assert.Equal(5, five.Count);
                 Assert.True(five.Zip(five.Skip(1)).All(p => p.First.Score >= p.Second.Score), "five rows out of order");
+                // Writers may move every record, the fifth's own too, between the two reads: any
+                // committed state allows 0 to all of them above a score once read.
                 var rank = await CountAsync(http, tokens[r], five[4].Score);
-                Assert.InRange(rank, 0, 4 + players - 5);
+                Assert.InRange(rank, 0, players);
             }
         })).ToArray();
         await Task.WhenAll(writing);
