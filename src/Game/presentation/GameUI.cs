@@ -237,8 +237,18 @@ public sealed partial class GameUI : Behaviour
         if (timeLength == written && chars.SequenceEqual(timeChars.AsSpan(0, written))) return;
         chars.CopyTo(timeChars);
         timeLength = written;
-        text.Value = new string(chars);
+        // The timer reads one of about two thousand texts (tenths, hundredths in the last seconds, two languages):
+        // each is made once and shown again from then on.
+        var known = TimeTexts.GetAlternateLookup<ReadOnlySpan<char>>();
+        if (!known.TryGetValue(chars, out var shown))
+        {
+            shown = new string(chars);
+            TimeTexts[shown] = shown;
+        }
+        text.Value = shown;
     }
+
+    static readonly Dictionary<string, string> TimeTexts = [];
 
     static void Bump(Transform target)
     {

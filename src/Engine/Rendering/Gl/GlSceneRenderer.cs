@@ -25,6 +25,10 @@ sealed unsafe class GlSceneRenderer : IDisposable
     readonly Dictionary<(Mesh Mesh, Material Material), List<Instance>> batches = [];
     readonly List<Matrix4x4> matrices = [];
     readonly List<(float Distance, Mesh Mesh, Material Material, List<Instance> List)> order = [];
+    // Batch lists of pairs no longer drawn, kept with their capacity for the next new pair (materials made per
+    // object on a hit and the coarse meshes of far objects come and go; a new list per pair would be garbage).
+    readonly Stack<List<Instance>> spareBatches = new();
+    readonly List<(Mesh Mesh, Material Material)> emptyBatches = [];
     readonly Vector3[] frustumPlanes = new Vector3[4];
 
     /// <summary>A renderer's matrix (raylib layout) and the depth of the nearest point of its bounding sphere.</summary>
@@ -273,7 +277,7 @@ sealed unsafe class GlSceneRenderer : IDisposable
             }
             if (!batches.TryGetValue((mesh, material), out var list))
             {
-                list = [];
+                list = spareBatches.Count > 0 ? spareBatches.Pop() : [];
                 batches[(mesh, material)] = list;
             }
             list.Add(new Instance(nearest, GlSpace.ToRaylib(model)));
@@ -358,7 +362,14 @@ sealed unsafe class GlSceneRenderer : IDisposable
 
     void PruneEmptyBatches()
     {
-        foreach (var key in batches.Where(kv => kv.Value.Count == 0).Select(kv => kv.Key).ToList()) batches.Remove(key);
+        emptyBatches.Clear();
+        foreach (var (key, list) in batches)
+            if (list.Count == 0) emptyBatches.Add(key);
+        foreach (var key in emptyBatches)
+        {
+            if (batches.Remove(key, out var list) && spareBatches.Count < MaxSpareBatches) spareBatches.Push(list);
+        }
+        emptyBatches.Clear();
     }
 
     /// <summary>Fills planes with the camera-space normals of the four side planes (pointing out of the view).</summary>
@@ -370,6 +381,9 @@ sealed unsafe class GlSceneRenderer : IDisposable
         planes[3] = Vector3.Normalize(new Vector3(0f, -1f, -tan));
         return planes;
     }
+
+    /// <summary>Batch lists kept for reuse at most (beyond, an emptied list is let go).</summary>
+    const int MaxSpareBatches = 512;
 
     /// <summary>Below this radius on screen (pixels), curved primitives use their coarse mesh.</summary>
     const float CoarseBelowPixels = 16f;
