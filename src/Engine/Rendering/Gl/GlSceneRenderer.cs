@@ -29,6 +29,7 @@ sealed unsafe class GlSceneRenderer : IDisposable
     // object on a hit and the coarse meshes of far objects come and go; a new list per pair would be garbage).
     readonly Stack<List<Instance>> spareBatches = new();
     readonly List<(Mesh Mesh, Material Material)> emptyBatches = [];
+    int framesSincePrune;
     readonly Vector3[] frustumPlanes = new Vector3[4];
 
     /// <summary>A renderer's matrix (raylib layout) and the depth of the nearest point of its bounding sphere.</summary>
@@ -357,7 +358,13 @@ sealed unsafe class GlSceneRenderer : IDisposable
             Rl.Rlgl.EnableDepthMask();
         }
         DrawProbe.Mark("flashed and blended meshes");
-        if (batches.Count > 256) PruneEmptyBatches();
+        // Pairs not drawn this frame are let go now and then, not every frame: one that comes back soon (an object
+        // turning into view, a far object crossing to its coarse mesh) finds its list with the capacity it had.
+        if (batches.Count > 256 && ++framesSincePrune >= PruneEveryFrames)
+        {
+            framesSincePrune = 0;
+            PruneEmptyBatches();
+        }
     }
 
     void PruneEmptyBatches()
@@ -383,7 +390,10 @@ sealed unsafe class GlSceneRenderer : IDisposable
     }
 
     /// <summary>Batch lists kept for reuse at most (beyond, an emptied list is let go).</summary>
-    const int MaxSpareBatches = 512;
+    const int MaxSpareBatches = 2048;
+
+    /// <summary>Frames between two clean-ups of the batch lists (when there are many).</summary>
+    const int PruneEveryFrames = 300;
 
     /// <summary>Below this radius on screen (pixels), curved primitives use their coarse mesh.</summary>
     const float CoarseBelowPixels = 16f;
