@@ -11,6 +11,9 @@ namespace SushiToss.Ranking.Load;
 internal sealed class DatabaseSampler
 {
     private readonly Dictionary<string, long> states = new(StringComparer.Ordinal);
+
+    // For backends idle inside a transaction: the statement each ran last, which names the transaction.
+    private readonly Dictionary<string, long> idleInTransaction = new(StringComparer.Ordinal);
     private long samples;
     private int postmaster;
     private double cpuAtStart;
@@ -33,6 +36,9 @@ internal sealed class DatabaseSampler
                 "SELECT coalesce(state, '?'), coalesce(wait_event_type, 'CPU'), coalesce(wait_event, '-'), count(*) " +
                 "FROM pg_stat_activity WHERE datname = current_database() AND pid <> pg_backend_pid() AND backend_type = 'client backend' " +
                 "GROUP BY 1, 2, 3", connection);
+            await using var idle = new NpgsqlCommand(
+                "SELECT left(regexp_replace(query, '\\s+', ' ', 'g'), 90), count(*) FROM pg_stat_activity " +
+                "WHERE datname = current_database() AND pid <> pg_backend_pid() AND state LIKE 'idle in transaction%' GROUP BY 1", connection);
             try
             {
                 while (!stop.IsCancellationRequested)
@@ -43,6 +49,14 @@ internal sealed class DatabaseSampler
                         {
                             var key = $"{reader.GetString(0)} / {reader.GetString(1)}:{reader.GetString(2)}";
                             sampler.states[key] = sampler.states.GetValueOrDefault(key) + reader.GetInt64(3);
+                        }
+                    }
+                    await using (var reader = await idle.ExecuteReaderAsync(stop))
+                    {
+                        while (await reader.ReadAsync(stop))
+                        {
+                            var key = reader.GetString(0);
+                            sampler.idleInTransaction[key] = sampler.idleInTransaction.GetValueOrDefault(key) + reader.GetInt64(1);
                         }
                     }
                     sampler.samples++;
@@ -66,9 +80,18 @@ internal sealed class DatabaseSampler
         await Loop;
         var cpu = ClusterCpuSeconds(postmaster) - cpuAtStart;
         Console.WriteLine($"database: {cpu:0.0} CPU s ({cpu / elapsedSeconds:0.00} cores); backends by state / wait, mean over {samples} samples:");
-        foreach (var (key, n) in states.OrderByDescending(p => p.Value))
+        foreach (var (key, n) in states.OrderByDescending(p => p.Value).Where(p => p.Value * 20 >= samples))
         {
             Console.WriteLine($"  {key,-48} {n / (double)Math.Max(1, samples),7:0.0}");
+        }
+        Console.WriteLine("  (states below 0.05 backends left out)");
+        if (idleInTransaction.Count > 0)
+        {
+            Console.WriteLine("idle in transaction, by the statement last run (mean backends):");
+            foreach (var (query, n) in idleInTransaction.OrderByDescending(p => p.Value).Take(6))
+            {
+                Console.WriteLine($"  {n / (double)Math.Max(1, samples),6:0.00}  {query}");
+            }
         }
         return cpu;
     }

@@ -34,7 +34,11 @@ internal static class LoadRun
         };
         var recorder = new LatencyRecorder();
         var ramp = new LatencyRecorder();
-        var rampSeconds = ladder is null ? Math.Min(30, duration.TotalSeconds / 2) : Math.Min(30, Math.Max(5, players / 200.0));
+        // Saturation mode: players arrive at about 100 a second, as a crowd does, not all in one
+        // instant. Each sign-up costs one slow secret derivation (PBKDF2, some 30-40 ms of a core), and
+        // the server runs at most half its cores' worth of them at a time so that the players already
+        // in keep being served; 100 a second keeps that queue well inside the client's timeout.
+        var rampSeconds = ladder is null ? Math.Min(30, duration.TotalSeconds / 2) : Math.Min(60, Math.Max(5, players / 100.0));
         var total = ladder is null ? duration : TimeSpan.FromSeconds(rampSeconds + 2 + duration.TotalSeconds * ladder.Length);
         var steps = ladder?.Select(t => (Think: t, Recorder: new LatencyRecorder())).ToArray() ?? [(think, recorder)];
         var stepStarts = new long[steps.Length];

@@ -19,8 +19,8 @@ public static class ContentModules
     public static void Install()
     {
         GameUiSceneBuilder.Install();
-        SceneManager.RegisterBuilder(Scene3Builder.SceneName, Scene3Builder.Build);
-        SceneManager.RegisterBuilder(Scene4Builder.SceneName, Scene4Builder.Build);
+        SceneManager.RegisterBuilder(Scene3Builder.SceneName, Scene3Builder.BuildInParts);
+        SceneManager.RegisterBuilder(Scene4Builder.SceneName, Scene4Builder.BuildInParts);
         ExplosionEffects.Register();
         ScoreTextTemplate.Register();
         Engine.EngineRuntime.Current.SetService<Game.Services.Ads.IHouseAdLayout>(new HouseAdLayout());

@@ -30,6 +30,12 @@ public interface IFrameSystem
     void Tick(float deltaTime);
 }
 
+/// <summary>A fixed-step system with work it can do ahead while its steps are held (a scene built part by part).</summary>
+public interface IPreparesWhileHeld
+{
+    void PrepareWhileHeld();
+}
+
 /// <summary>
 /// One running engine: objects, scenes, clock, random, waits and the frame loop. Hosts create one;
 /// the static facades (Time, SceneManager, GameTask, ...) reach it through Current.
@@ -163,7 +169,17 @@ public sealed class EngineRuntime : IDisposable
         Tick(FramePhase.Input, dt);
         Behaviours.RunStarts();
 
-        Time.FixedAccumulator += dt;
+        // While a scene is built part by part, and in the frame its last part runs, the world does not step:
+        // the scene's first step (its broad phase filled at once) comes in the next frame, not in a building one.
+        if (Scenes.HoldsPhysics)
+        {
+            Time.FixedAccumulator = 0f;
+            PrepareHeldSteps();
+        }
+        else
+        {
+            Time.FixedAccumulator += dt;
+        }
         var steps = 0;
         var fixedDt = Time.FixedDeltaTime;
         while (Time.FixedAccumulator >= fixedDt - 1e-6f && steps < maxFixedStepsPerFrame)
@@ -195,6 +211,23 @@ public sealed class EngineRuntime : IDisposable
         Objects.ProcessDestroys();
         Tick(FramePhase.EndOfFrame, dt);
         profile.SimulationTicks = Stopwatch.GetTimestamp() - frameStart;
+    }
+
+    void PrepareHeldSteps()
+    {
+        var list = systems[FramePhase.FixedStep];
+        for (var i = 0; i < list.Count; i++)
+        {
+            if (list[i] is not IPreparesWhileHeld held) continue;
+            try
+            {
+                held.PrepareWhileHeld();
+            }
+            catch (Exception e)
+            {
+                Log.Exception(e, $"preparing {list[i].GetType().Name} while its steps are held");
+            }
+        }
     }
 
     /// <summary>Completes due waits, then runs posted continuations and due Rx work.</summary>

@@ -57,6 +57,7 @@ public static class RankingServerApp
             CountStripes = settings.CountStripes,
             StripedLevels = settings.StripedLevels,
             OneStatementWrites = settings.OneStatementWrites,
+            CountFoldInterval = TimeSpan.FromMilliseconds(Math.Max(0, settings.CountFoldMilliseconds)),
             MaxSessionsPerUser = settings.MaxSessionsPerUser,
             MaxScanSkip = settings.MaxScanSkip,
             MinFreeDiskBytes = settings.MinFreeDiskBytes,

@@ -48,6 +48,12 @@ public sealed class RankingServerOptions
     /// <summary>On PostgreSQL, a record and its score counts written by one statement (see the store's option).</summary>
     public bool OneStatementWrites { get; set; } = true;
 
+    /// <summary>
+    /// On PostgreSQL, how often (ms) the count changes writers append are folded into the score tree
+    /// (see the store's option). Instances may differ; one fold runs at a time on the database.
+    /// </summary>
+    public double CountFoldMilliseconds { get; set; } = 20;
+
     /// <summary>Requests per minute allowed from one client address.</summary>
     public int RequestsPerMinutePerAddress { get; set; } = 600;
 

@@ -58,6 +58,10 @@ internal sealed class PostgresDialect : SqlDialect
 
     public override string LockRecordsTable => "LOCK TABLE records IN SHARE ROW EXCLUSIVE MODE";
 
+    public override string TryLockCountFold => "pg_try_advisory_xact_lock(7193542012)";
+
+    public override string LockCountFold => "SELECT pg_advisory_xact_lock(7193542012)";
+
     public override async ValueTask<ConnectionLease> OpenAsync(CancellationToken ct) =>
         new(await dataSource.OpenConnectionAsync(ct));
 
@@ -81,6 +85,12 @@ internal sealed class PostgresDialect : SqlDialect
     public override bool WritesInOneStatement => true;
 
     public override bool SeeksInOneStatement => true;
+
+    public override bool AppendsCountMoves => true;
+
+    // Rows come and go many thousand times a second: vacuumed after a fixed number of dead rows
+    // rather than a fraction of a table that is nearly empty at any moment.
+    public override string CountMovesTableOptions => " WITH (autovacuum_vacuum_scale_factor = 0, autovacuum_vacuum_threshold = 20000)";
 
     public override ValueTask DisposeAsync() => dataSource.DisposeAsync();
 

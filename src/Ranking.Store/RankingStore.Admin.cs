@@ -179,7 +179,8 @@ public sealed partial class RankingStore
             }
         }
         var stored = new Dictionary<(int Class, int Level, long Bucket), long>();
-        await using (var cmd = Command(connection, tx, "SELECT class_id, level, bucket, SUM(n) FROM score_counts GROUP BY class_id, level, bucket"))
+        await using (var cmd = Command(connection, tx, "SELECT class_id, level, bucket, SUM(n) FROM (SELECT class_id, level, bucket, n FROM score_counts " +
+            "UNION ALL SELECT class_id, level, bucket, n FROM score_count_moves) c GROUP BY class_id, level, bucket"))
         await using (var reader = await cmd.ExecuteReaderAsync(ct))
         {
             while (await reader.ReadAsync(ct))

@@ -16,7 +16,7 @@ namespace SushiToss.Ranking.Store;
 /// </summary>
 public sealed partial class RankingStore : IAsyncDisposable
 {
-    private const int SchemaVersion = 2;
+    private const int SchemaVersion = 3;
 
     // The top levels of the count tree are spread over several rows each (chosen by record id)
     // so that concurrent writers near the same scores do not all queue on one row lock; readers
@@ -32,6 +32,14 @@ public sealed partial class RankingStore : IAsyncDisposable
     private readonly SqlDialect dialect;
 
     private bool OneStatementWrites => dialect.WritesInOneStatement && Options.OneStatementWrites;
+
+    // Reads of the tree add the pending count changes wherever a writer may have appended some.
+    private bool CountMoves => dialect.AppendsCountMoves;
+
+    private bool AppendMoves => CountMoves && Options.AppendCountMoves;
+
+    private readonly CancellationTokenSource stopFolding = new();
+    private Task folding = Task.CompletedTask;
 
     // Slow hashing is bounded so that a burst of sign-ups or log-ins cannot take every worker
     // thread from the rest of the service; the excess waits its turn.
@@ -74,6 +82,7 @@ public sealed partial class RankingStore : IAsyncDisposable
         {
             await store.MigrateAsync(ct);
             await store.PinDatabaseAsync(ct);
+            store.StartFolding();
             return store;
         }
         catch
@@ -85,6 +94,22 @@ public sealed partial class RankingStore : IAsyncDisposable
 
     public async ValueTask DisposeAsync()
     {
+        await stopFolding.CancelAsync();
+        await folding;
+        stopFolding.Dispose();
+        if (folding != Task.CompletedTask)
+        {
+            // What this instance's writers left pending goes into the tree before it stops (another
+            // instance or the next start folds it otherwise).
+            try
+            {
+                using var bounded = new CancellationTokenSource(TimeSpan.FromSeconds(2));
+                await FoldCountMovesAsync(bounded.Token);
+            }
+            catch (Exception e) when (e is DbException or InvalidOperationException or TimeoutException or OperationCanceledException)
+            {
+            }
+        }
         if (writeQueue is not null)
         {
             await writeQueue.DisposeAsync();
@@ -378,8 +403,10 @@ public sealed partial class RankingStore : IAsyncDisposable
             "SELECT @class, @user, @name, @userName, @score, @now FROM ok RETURNING id), " +
             "hist AS (INSERT INTO score_history (class_id, user_id, record_id, score, at) " +
             "SELECT @class, @user, ins.id, @score, @now FROM ins), " +
-            "counts AS (INSERT INTO score_counts (class_id, level, bucket, stripe, n) SELECT @class, v.l, v.b, ");
-        sql.Append($"CASE WHEN v.l >= {FirstStripedLevel} THEN ins.id % @stripes ELSE 0 END, 1 FROM ins, (VALUES ");
+            (AppendMoves
+                ? "counts AS (INSERT INTO score_count_moves (class_id, level, bucket, n) SELECT @class, v.l, v.b, 1 FROM ins, (VALUES "
+                : "counts AS (INSERT INTO score_counts (class_id, level, bucket, stripe, n) SELECT @class, v.l, v.b, " +
+                  $"CASE WHEN v.l >= {FirstStripedLevel} THEN ins.id % @stripes ELSE 0 END, 1 FROM ins, (VALUES "));
         var parameters = new List<(string, object?)>
         {
             ("@class", classId), ("@user", owner.UserId), ("@name", owner.LoginId), ("@userName", userName),
@@ -391,7 +418,7 @@ public sealed partial class RankingStore : IAsyncDisposable
             sql.Append(level == 0 ? "" : ", ").Append($"({level}, @b{level}::bigint)");
             parameters.Add(($"@b{level}", ScoreBuckets.BucketOf(key, level)));
         }
-        sql.Append(") AS v (l, b) ON CONFLICT (class_id, level, bucket, stripe) DO UPDATE SET n = score_counts.n + excluded.n) ");
+        sql.Append(AppendMoves ? ") AS v (l, b)) " : ") AS v (l, b) ON CONFLICT (class_id, level, bucket, stripe) DO UPDATE SET n = score_counts.n + excluded.n) ");
         sql.Append("SELECT id FROM ins");
         var written = await WriteInOneStatementAsync(async connection =>
         {
@@ -469,7 +496,7 @@ public sealed partial class RankingStore : IAsyncDisposable
                 ("@userName", newUserName), ("@score", (double)newScore), ("@now", NowMs()), ("@id", recordId),
                 ("@user", owner.UserId), ("@oldScore", (double)oldScore), ("@class", classId),
             };
-            var deltas = newScore != oldScore ? CountDeltas(recordId, oldScore, newScore) : [];
+            var deltas = newScore != oldScore ? CountDeltas(recordId, oldScore, newScore, striped: !AppendMoves) : [];
             if (newScore != oldScore)
             {
                 // Every score a record is set to, as the transaction keeps it.
@@ -478,7 +505,9 @@ public sealed partial class RankingStore : IAsyncDisposable
             }
             if (deltas.Count > 0)
             {
-                sql.Append(", counts AS (INSERT INTO score_counts (class_id, level, bucket, stripe, n) SELECT @class, v.l, v.b, v.s, v.d FROM (VALUES ");
+                sql.Append(AppendMoves
+                    ? ", counts AS (INSERT INTO score_count_moves (class_id, level, bucket, n) SELECT @class, v.l, v.b, v.d FROM (VALUES "
+                    : ", counts AS (INSERT INTO score_counts (class_id, level, bucket, stripe, n) SELECT @class, v.l, v.b, v.s, v.d FROM (VALUES ");
                 for (var i = 0; i < deltas.Count; i++)
                 {
                     var ((level, bucket, stripe), delta) = deltas[i];
@@ -488,8 +517,8 @@ public sealed partial class RankingStore : IAsyncDisposable
                     parameters.Add(($"@s{i}", stripe));
                     parameters.Add(($"@d{i}", delta));
                 }
-                sql.Append(") AS v (l, b, s, d) WHERE EXISTS (SELECT 1 FROM u) ");
-                sql.Append("ON CONFLICT (class_id, level, bucket, stripe) DO UPDATE SET n = score_counts.n + excluded.n)");
+                sql.Append(") AS v (l, b, s, d) WHERE EXISTS (SELECT 1 FROM u)");
+                sql.Append(AppendMoves ? ")" : " ON CONFLICT (class_id, level, bucket, stripe) DO UPDATE SET n = score_counts.n + excluded.n)");
             }
             sql.Append(" SELECT COUNT(*) FROM u");
             var written = await WriteInOneStatementAsync(async _ =>
@@ -566,7 +595,7 @@ public sealed partial class RankingStore : IAsyncDisposable
     }
 
     // The seek through the tree and the read of the rows, in the caller's snapshot.
-    private static async Task<IReadOnlyList<RankingRecordDto>> SeekInSnapshotAsync(
+    private async Task<IReadOnlyList<RankingRecordDto>> SeekInSnapshotAsync(
         DbConnection connection, DbTransaction tx, int classId, RankingQuery query, bool descending, CancellationToken ct)
     {
         var position = await LocateAsync(connection, tx, classId, query.Skip, descending, ct);
@@ -594,7 +623,7 @@ public sealed partial class RankingStore : IAsyncDisposable
     // one snapshot, and no transaction held open between the levels. Each level sums its buckets
     // (over the stripes) in score order and keeps the first whose running total passes the
     // position still to go. Null when the tree disagrees with itself (the caller answers the slow way).
-    private static async Task<IReadOnlyList<RankingRecordDto>?> SeekInOneStatementAsync(
+    private async Task<IReadOnlyList<RankingRecordDto>?> SeekInOneStatementAsync(
         DbConnection connection, int classId, RankingQuery query, bool descending, CancellationToken ct)
     {
         var direction = descending ? "DESC" : "ASC";
@@ -602,15 +631,16 @@ public sealed partial class RankingStore : IAsyncDisposable
         var sql = new StringBuilder("WITH ");
         for (var level = top; level >= 0; level--)
         {
+            // The parent's children as a range of scalars, which the planner turns into bounds of one index scan per table.
             var within = level == top
                 ? ""
-                : $", p{level + 1} WHERE s.bucket >= p{level + 1}.bucket * {1L << ScoreBuckets.BitsPerLevel} " +
-                  $"AND s.bucket <= p{level + 1}.bucket * {1L << ScoreBuckets.BitsPerLevel} + {(1L << ScoreBuckets.BitsPerLevel) - 1} AND";
+                : $"s.bucket >= (SELECT bucket FROM p{level + 1}) * {1L << ScoreBuckets.BitsPerLevel} " +
+                  $"AND s.bucket <= (SELECT bucket FROM p{level + 1}) * {1L << ScoreBuckets.BitsPerLevel} + {(1L << ScoreBuckets.BitsPerLevel) - 1} AND ";
             var still = level == top ? "@position" : $"p{level + 1}.rem";
             var parent = level == top ? "" : $", p{level + 1}";
+            var levelRows = LevelRows($"{within}s.class_id = @class AND s.level = {level}");
             sql.Append(level == top ? "" : ", ")
-               .Append($"l{level} AS (SELECT s.bucket, GREATEST(SUM(s.n), 0)::bigint AS n FROM score_counts s{(level == top ? " WHERE" : within)} ")
-               .Append($"s.class_id = @class AND s.level = {level} GROUP BY s.bucket), ")
+               .Append($"l{level} AS (SELECT s.bucket, GREATEST(SUM(s.n), 0)::bigint AS n FROM ({levelRows}) s GROUP BY s.bucket), ")
                .Append($"c{level} AS (SELECT bucket, n, (SUM(n) OVER (ORDER BY bucket {direction} ROWS UNBOUNDED PRECEDING))::bigint AS upto FROM l{level}), ")
                .Append($"p{level} AS (SELECT c{level}.bucket, {still} - (c{level}.upto - c{level}.n) AS rem FROM c{level}{parent} ")
                .Append($"WHERE c{level}.upto > {still} ORDER BY c{level}.bucket {direction} LIMIT 1)");
@@ -647,7 +677,7 @@ public sealed partial class RankingStore : IAsyncDisposable
     /// score order. Found false when the class has no more rows; null when a level's counts do
     /// not add up to its parent's.
     /// </summary>
-    private static async Task<(bool Found, float Score, long WithinTies)?> LocateAsync(
+    private async Task<(bool Found, float Score, long WithinTies)?> LocateAsync(
         DbConnection connection, DbTransaction tx, int classId, long position, bool descending, CancellationToken ct)
     {
         var remaining = position;
@@ -655,8 +685,8 @@ public sealed partial class RankingStore : IAsyncDisposable
         for (var level = ScoreBuckets.Levels - 1; level >= 0; level--)
         {
             await using var cmd = Command(connection, tx,
-                "SELECT bucket, SUM(n) FROM score_counts WHERE class_id = @class AND level = @level " +
-                "AND bucket >= @from AND bucket <= @to GROUP BY bucket ORDER BY bucket " + (descending ? "DESC" : "ASC"),
+                $"SELECT s.bucket, SUM(s.n) FROM ({LevelRows("s.class_id = @class AND s.level = @level AND s.bucket >= @from AND s.bucket <= @to")}) s " +
+                "GROUP BY s.bucket ORDER BY s.bucket " + (descending ? "DESC" : "ASC"),
                 ("@class", classId), ("@level", level), ("@from", from), ("@to", to));
             long? chosen = null;
             await using (var reader = await cmd.ExecuteReaderAsync(ct))
@@ -753,6 +783,12 @@ public sealed partial class RankingStore : IAsyncDisposable
                 await using var lockCmd = Command(connection, tx, dialect.LockRecordsTable);
                 await lockCmd.ExecuteNonQueryAsync(ct);
             }
+            // The pending changes first, then the tree: a fold that ran meanwhile has then committed
+            // (its rows were locked) and its results are in the tree's rows this statement deletes.
+            await using (var clearMoves = Command(connection, tx, "DELETE FROM score_count_moves"))
+            {
+                await clearMoves.ExecuteNonQueryAsync(ct);
+            }
             await using (var clear = Command(connection, tx, "DELETE FROM score_counts"))
             {
                 await clear.ExecuteNonQueryAsync(ct);
@@ -820,10 +856,10 @@ public sealed partial class RankingStore : IAsyncDisposable
         return await CountTotalAsync(lease.Connection, null, classId, ct);
     }
 
-    private static async Task<long> CountTotalAsync(DbConnection connection, DbTransaction? tx, int classId, CancellationToken ct)
+    private async Task<long> CountTotalAsync(DbConnection connection, DbTransaction? tx, int classId, CancellationToken ct)
     {
         await using var cmd = Command(connection, tx,
-            "SELECT COALESCE(SUM(n), 0) FROM score_counts WHERE class_id = @class AND level = @level",
+            $"SELECT COALESCE(SUM(s.n), 0) FROM ({LevelRows("s.class_id = @class AND s.level = @level")}) s",
             ("@class", classId), ("@level", ScoreBuckets.Levels - 1));
         return Convert.ToInt64(await cmd.ExecuteScalarAsync(ct));
     }
@@ -834,7 +870,7 @@ public sealed partial class RankingStore : IAsyncDisposable
         return await CountFromTreeAsync(lease.Connection, null, classId, score, above, ct);
     }
 
-    private static async Task<long> CountFromTreeAsync(DbConnection connection, DbTransaction? tx, int classId, float score, bool above, CancellationToken ct)
+    private async Task<long> CountFromTreeAsync(DbConnection connection, DbTransaction? tx, int classId, float score, bool above, CancellationToken ct)
     {
         var ranges = ScoreBuckets.SiblingRanges(ScoreBuckets.KeyOf(score), above);
         var sql = new StringBuilder("SELECT ");
@@ -842,8 +878,7 @@ public sealed partial class RankingStore : IAsyncDisposable
         for (var level = 0; level < ranges.Length; level++)
         {
             sql.Append(level == 0 ? "" : " + ")
-               .Append($"(SELECT COALESCE(SUM(n), 0) FROM score_counts WHERE class_id = @class AND level = {level} ")
-               .Append($"AND bucket >= @f{level} AND bucket <= @t{level})");
+               .Append($"(SELECT COALESCE(SUM(s.n), 0) FROM ({LevelRows($"s.class_id = @class AND s.level = {level} AND s.bucket >= @f{level} AND s.bucket <= @t{level}")}) s)");
             parameters.Add(($"@f{level}", ranges[level].From));
             parameters.Add(($"@t{level}", ranges[level].To));
         }
@@ -851,9 +886,88 @@ public sealed partial class RankingStore : IAsyncDisposable
         return Convert.ToInt64(await cmd.ExecuteScalarAsync(ct));
     }
 
+    // The rows (bucket, n) of one level of the tree that pass a filter on alias s, with the pending
+    // changes where writers append them.
+    private string LevelRows(string filter)
+    {
+        var counts = $"SELECT s.bucket, s.n FROM score_counts s WHERE {filter}";
+        return CountMoves ? $"{counts} UNION ALL SELECT s.bucket, s.n FROM score_count_moves s WHERE {filter}" : counts;
+    }
+
+    /// <summary>
+    /// Folds every count change committed before the call into the tree, waiting for a fold that
+    /// runs elsewhere to finish first. Returns the number of changes folded.
+    /// </summary>
+    public async Task<long> FoldCountMovesAsync(CancellationToken ct = default)
+    {
+        if (!CountMoves)
+        {
+            return 0;
+        }
+        return await WriteAloneAsync(async (connection, tx) =>
+        {
+            await ExecuteAsync(connection, tx, dialect.LockCountFold, ct);
+            // A statement of its own after the lock: it sees what the fold before it committed.
+            await using var cmd = Command(connection, tx, FoldSql("TRUE"));
+            return Convert.ToInt64(await cmd.ExecuteScalarAsync(ct));
+        }, ct);
+    }
+
+    // One statement, so readers see the changes pending or folded, never both or neither. The
+    // background fold (every CountFoldInterval) skips its turn while another fold runs anywhere.
+    private async Task FoldInTurnAsync(CancellationToken ct) =>
+        await WriteInOneStatementAsync(async connection =>
+        {
+            await using var cmd = Command(connection, null, FoldSql(dialect.TryLockCountFold));
+            return Convert.ToInt64(await cmd.ExecuteScalarAsync(ct));
+        }, ct);
+
+    // The tree's rows are taken in (class, level, bucket, stripe) order, the order of every
+    // transactional writer, so that a fold and a writer never wait for each other in a circle.
+    private static string FoldSql(string turn) =>
+        $"WITH turn AS (SELECT {turn} AS mine), " +
+        "moved AS (DELETE FROM score_count_moves WHERE (SELECT mine FROM turn) RETURNING class_id, level, bucket, n), " +
+        "folded AS (INSERT INTO score_counts (class_id, level, bucket, stripe, n) " +
+        "SELECT class_id, level, bucket, 0, SUM(n) FROM moved GROUP BY class_id, level, bucket HAVING SUM(n) <> 0 " +
+        "ORDER BY class_id, level, bucket " +
+        "ON CONFLICT (class_id, level, bucket, stripe) DO UPDATE SET n = score_counts.n + excluded.n) " +
+        "SELECT COUNT(*) FROM moved";
+
+    private void StartFolding()
+    {
+        var interval = Options.CountFoldInterval;
+        if (!CountMoves || interval <= TimeSpan.Zero)
+        {
+            return;
+        }
+        var stop = stopFolding.Token;
+        folding = Task.Run(async () =>
+        {
+            using var timer = new PeriodicTimer(interval);
+            try
+            {
+                while (await timer.WaitForNextTickAsync(stop))
+                {
+                    try
+                    {
+                        await FoldInTurnAsync(stop);
+                    }
+                    catch (Exception e) when (e is DbException or InvalidOperationException or TimeoutException)
+                    {
+                        // The database is away or busy: the changes stay pending (and counted) until a later fold.
+                    }
+                }
+            }
+            catch (OperationCanceledException)
+            {
+            }
+        });
+    }
+
     // The non-zero changes of the count rows when a record moves from oldScore (null: new record)
     // to newScore (null: record removed), in the one order (level, bucket, stripe) every writer takes the rows in.
-    private List<KeyValuePair<(int Level, long Bucket, int Stripe), long>> CountDeltas(long recordId, float? oldScore, float? newScore)
+    // Unstriped (every stripe 0) for appended changes, which share no row with another writer.
+    private List<KeyValuePair<(int Level, long Bucket, int Stripe), long>> CountDeltas(long recordId, float? oldScore, float? newScore, bool striped = true)
     {
         var deltas = new SortedDictionary<(int Level, long Bucket, int Stripe), long>();
         void Add(float score, long delta)
@@ -861,7 +975,7 @@ public sealed partial class RankingStore : IAsyncDisposable
             var key = ScoreBuckets.KeyOf(score);
             for (var level = ScoreBuckets.Levels - 1; level >= 0; level--)
             {
-                var k = (level, ScoreBuckets.BucketOf(key, level), (int)(recordId % StripesOf(level)));
+                var k = (level, ScoreBuckets.BucketOf(key, level), striped ? (int)(recordId % StripesOf(level)) : 0);
                 deltas[k] = deltas.GetValueOrDefault(k) + delta;
             }
         }
@@ -952,6 +1066,14 @@ public sealed partial class RankingStore : IAsyncDisposable
                 }
                 await ExecuteAsync(connection, tx, "INSERT INTO schema_version (version) VALUES (2)", ct);
             }
+            if (version < 3)
+            {
+                foreach (var statement in SchemaV3())
+                {
+                    await ExecuteAsync(connection, tx, statement, ct);
+                }
+                await ExecuteAsync(connection, tx, "INSERT INTO schema_version (version) VALUES (3)", ct);
+            }
             return 0;
         }, ct);
     }
@@ -1027,6 +1149,20 @@ public sealed partial class RankingStore : IAsyncDisposable
             """;
         yield return "CREATE INDEX score_history_user ON score_history (user_id, id)";
         yield return "CREATE TABLE health (id INTEGER PRIMARY KEY, marker TEXT NOT NULL, checked_at BIGINT NOT NULL)";
+    }
+
+    // Count changes appended by writers, waiting to be folded into score_counts. No key: writers
+    // only ever insert, so none waits for another's row.
+    private IEnumerable<string> SchemaV3()
+    {
+        yield return $"""
+            CREATE TABLE score_count_moves (
+                class_id INTEGER NOT NULL,
+                level INTEGER NOT NULL,
+                bucket BIGINT NOT NULL,
+                n BIGINT NOT NULL){dialect.CountMovesTableOptions}
+            """;
+        yield return "CREATE INDEX score_count_moves_bucket ON score_count_moves (class_id, level, bucket)";
     }
 
     // ---- helpers ------------------------------------------------------------------------

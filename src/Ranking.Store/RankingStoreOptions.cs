@@ -49,6 +49,21 @@ public sealed class RankingStoreOptions
     public bool OneStatementWrites { get; init; } = true;
 
     /// <summary>
+    /// On a database that can (PostgreSQL), one-statement writes append their count changes as rows
+    /// of their own instead of updating the tree's shared rows, so that writers near the same scores
+    /// never wait for each other's commit; the changes are folded into the tree every
+    /// <see cref="CountFoldInterval"/> and every read adds those still pending. Off only to compare.
+    /// </summary>
+    public bool AppendCountMoves { get; init; } = true;
+
+    /// <summary>
+    /// How often pending count changes are folded into the tree (PostgreSQL). Shorter keeps fewer
+    /// rows for each rank to add; one fold runs at a time across every instance on the database.
+    /// Zero folds only on <see cref="RankingStore.FoldCountMovesAsync"/>.
+    /// </summary>
+    public TimeSpan CountFoldInterval { get; init; } = TimeSpan.FromMilliseconds(20);
+
+    /// <summary>
     /// On a database that can (PostgreSQL), walk the count tree of a deep find and read its rows in
     /// one statement rather than in a snapshot transaction of several; off only to compare the two.
     /// </summary>

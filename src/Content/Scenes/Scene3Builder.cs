@@ -25,7 +25,16 @@ public static class Scene3Builder
         "Stage 0 counter seats", "Stage 1 box seats", "Stage 2 entrance waiting room", "Stage 3 cash desk", "Stage 4 staff rest room",
     ];
 
+    /// <summary>Builds the whole scene at once.</summary>
     public static void Build(Scene scene)
+    {
+        foreach (var _ in BuildInParts(scene))
+        {
+        }
+    }
+
+    /// <summary>Builds the scene a part at a time: the room, each stage, then the managers that tie them together.</summary>
+    public static IEnumerable<string> BuildInParts(Scene scene)
     {
         _ = scene;
         RenderSettings.AmbientSkyColor = new Color(0.66f, 0.62f, 0.56f);
@@ -42,11 +51,17 @@ public static class Scene3Builder
         for (var i = 0; i < stages.Length; i++) stages[i] = new StageSet(i, StageNames[i], root);
         // One catalog for the whole restaurant: the plates' sushi and the thrown sushi share their models and materials.
         var sushiKinds = SushiCatalog.Kinds(new SushiPalette());
+        yield return "restaurant";
         CounterSeatsStage.Build(stages[0], palette, sushiKinds, decor);
+        yield return StageNames[0];
         BoxSeatsStage.Build(stages[1], palette, sushiKinds, decor);
+        yield return StageNames[1];
         EntranceStage.Build(stages[2], palette, decor);
+        yield return StageNames[2];
         CashDeskStage.Build(stages[3], palette, decor);
+        yield return StageNames[3];
         StaffRoomStage.Build(stages[4], palette, decor);
+        yield return StageNames[4];
 
         var enemies = StageSceneParts.Managers("Scene3 managers", ManagerStableId, sushiKinds);
         enemies.stage1EnemyObjects = [.. stages[0].Enemies];

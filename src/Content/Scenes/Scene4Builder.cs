@@ -27,7 +27,16 @@ public static class Scene4Builder
     /// <summary>Label and bar size per stage against a room's.</summary>
     static readonly float[] LabelScales = [1.8f, 2.6f, CarParkStage.LabelScale, TownStage.LabelScale];
 
+    /// <summary>Builds the whole scene at once.</summary>
     public static void Build(Scene scene)
+    {
+        foreach (var _ in BuildInParts(scene))
+        {
+        }
+    }
+
+    /// <summary>Builds the scene a part at a time: the building, each stage, then the managers that tie them together.</summary>
+    public static IEnumerable<string> BuildInParts(Scene scene)
     {
         _ = scene;
         RenderSettings.AmbientSkyColor = new Color(0.64f, 0.64f, 0.62f);
@@ -45,8 +54,10 @@ public static class Scene4Builder
         // Shown by the EnemyManager when the scene starts.
         shop.SetActive(false);
         SecondHalfShell.Build(inside, shop.Transform, palette);
+        yield return "restaurant";
         var tourDecor = new GameObject("Staff area fixtures", root).Transform;
         StaffAreaDecor(new Architecture(tourDecor), palette);
+        yield return "staff area";
 
         var stages = new StageSet[StageNames.Length];
         for (var i = 0; i < stages.Length; i++) stages[i] = new StageSet(5 + i, StageNames[i], root, LabelScales[i]);
@@ -56,9 +67,13 @@ public static class Scene4Builder
         var townDecor = new GameObject("Town fixtures", root).Transform;
         var sushiKinds = SushiCatalog.Kinds(new SushiPalette());
         KitchenStage.Build(stages[0], palette, kitchenDecor);
+        yield return StageNames[0];
         FloorStage.Build(stages[1], palette, sushiKinds, floorDecor);
+        yield return StageNames[1];
         CarParkStage.Build(stages[2], palette, carParkDecor);
+        yield return StageNames[2];
         TownStage.Build(stages[3], palette, townDecor);
+        yield return StageNames[3];
 
         var enemies = StageSceneParts.Managers("Scene4 managers", ManagerStableId, sushiKinds);
         enemies.stage6EnemyObjects = [.. stages[0].Enemies];

@@ -12,6 +12,7 @@ sealed class BehaviourRegistry
     readonly SlotList fixedUpdates = new(SlotKind.FixedUpdate);
     readonly List<Behaviour> pendingStart = [];
     readonly List<Behaviour> starting = [];
+    readonly List<Behaviour> held = [];
 
     public void Enabled(Behaviour b)
     {
@@ -42,7 +43,10 @@ sealed class BehaviourRegistry
         if ((hooks & HookMask.FixedUpdate) != 0 && b.fixedUpdateSlot < 0) fixedUpdates.Add(b, ref b.fixedUpdateSlot);
     }
 
-    /// <summary>Runs Start for every behaviour enabled since the last pass (and those its Start creates).</summary>
+    /// <summary>
+    /// Runs Start for every behaviour enabled since the last pass (and those its Start creates). Behaviours of
+    /// a scene still being built part by part wait, in their order, until the scene is complete.
+    /// </summary>
     public void RunStarts()
     {
         while (pendingStart.Count > 0)
@@ -59,11 +63,20 @@ sealed class BehaviourRegistry
                     // Disabled before it started: it starts when it is enabled again.
                     continue;
                 }
+                if (b.GameObject.Scene.IsBuilding)
+                {
+                    b.pendingStartSlot = 1;
+                    held.Add(b);
+                    continue;
+                }
                 b.RunStart();
                 if (b.running && !b.IsDestroyed) AddToLists(b);
             }
         }
         starting.Clear();
+        if (held.Count == 0) return;
+        pendingStart.AddRange(held);
+        held.Clear();
     }
 
     public void RunUpdates() => Run(updates, static b => b.RunUpdate(), "Update");
@@ -98,6 +111,7 @@ sealed class BehaviourRegistry
         lateUpdates.Clear();
         fixedUpdates.Clear();
         pendingStart.Clear();
+        held.Clear();
     }
 
     enum SlotKind

@@ -29,6 +29,7 @@ public sealed class FrameStatistics
     int gen0AtStart;
     int gen1AtStart;
     int gen2AtStart;
+    TimeSpan pauseAtStart;
     bool inFrame;
 
     public static FrameStatistics Current => EngineRuntime.Current.GetOrCreateService(() => new FrameStatistics());
@@ -56,6 +57,7 @@ public sealed class FrameStatistics
         gen0AtStart = GC.CollectionCount(0);
         gen1AtStart = GC.CollectionCount(1);
         gen2AtStart = GC.CollectionCount(2);
+        pauseAtStart = GC.GetTotalPauseDuration();
         inFrame = true;
         allocatedAtStart = GC.GetAllocatedBytesForCurrentThread();
     }
@@ -117,9 +119,9 @@ public sealed class FrameStatistics
         var section = sections[r.Section];
         var changed = lastSection >= 0 && lastSection != r.Section ? $" (section changed from {sections[lastSection]})" : "";
         Logging.Log.Info(string.Format(inv,
-            "Slow frame {0} [{1}]{2}: {3:F1} ms, work {4:F1} (simulation {5:F1}: physics {6:F1}, tweens {7:F1}; UI build {8:F1}; drawing {9:F1}; waiting {10:F1}), allocated {11} B, collections {12}/{13}/{14}; {15}",
+            "Slow frame {0} [{1}]{2}: {3:F1} ms, work {4:F1} (simulation {5:F1}: physics {6:F1}, tweens {7:F1}; UI build {8:F1}; drawing {9:F1}; waiting {10:F1}), allocated {11} B, collections {12}/{13}/{14} (paused {16:F1} ms); {15}",
             FramesSeen, section, changed, r.FrameMs, r.WorkMs, r.SimulationMs, r.PhysicsMs, r.TweenMs, r.UiBuildMs, r.DrawOnlyMs, r.WaitMs,
-            r.AllocatedBytes, r.Gen0, r.Gen1, r.Gen2, FrameNotes.Describe()));
+            r.AllocatedBytes, r.Gen0, r.Gen1, r.Gen2, FrameNotes.Describe(), (GC.GetTotalPauseDuration() - pauseAtStart).TotalMilliseconds));
     }
 
     static byte Clamp(int n) => (byte)Math.Clamp(n, 0, 255);

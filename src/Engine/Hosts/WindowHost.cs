@@ -45,6 +45,8 @@ public sealed class WindowHost : IDisposable
         Runtime = HostStartup.Start(options, backgroundPrefs: true);
         fileLog = HostStartup.OpenLogFile();
         HostStartup.LogSeed(Runtime, options);
+        // A frame here has a budget: large scenes (the stage scenes) are built a part per frame.
+        Runtime.Scenes.BuildInParts = true;
         Autoplay.Requested = options.Autoplay;
         Statistics = FrameStatistics.Current;
         Statistics.Recording = options.Stats;

@@ -16,7 +16,7 @@ namespace SushiToss.Engine.Physics;
 /// the world steps, transforms are written from the bodies, and first contacts are delivered as
 /// OnCollisionEnter on the main thread.
 /// </summary>
-public sealed class PhysicsWorld : IFrameSystem, IDisposable
+public sealed class PhysicsWorld : IFrameSystem, IPreparesWhileHeld, IDisposable
 {
     readonly EngineRuntime runtime;
     readonly World world;
@@ -475,6 +475,24 @@ public sealed class PhysicsWorld : IFrameSystem, IDisposable
         DispatchContacts();
     }
 
+    /// <summary>Colliders made or moved since the last step take their shapes and their place in the tree.</summary>
+    void SyncForQuery()
+    {
+        SyncStructure();
+        if (!treeDirty) return;
+        world.DynamicTree.Update(false, 0f);
+        treeDirty = false;
+    }
+
+    /// <summary>
+    /// While steps are held (a scene being built part by part), each frame's new colliders get their shapes and
+    /// tree entries then, so the first step of the whole scene does not make them all at once.
+    /// </summary>
+    void IPreparesWhileHeld.PrepareWhileHeld()
+    {
+        if (!stepping) SyncForQuery();
+    }
+
     /// <summary>Applies collider changes and teleports made by code since the last step.</summary>
     internal void SyncStructure()
     {
@@ -761,15 +779,7 @@ public sealed class PhysicsWorld : IFrameSystem, IDisposable
     {
         hit = default;
         if (!JitterMath.IsFinite(origin) || !JitterMath.IsFinite(direction) || direction.LengthSquared() < 1e-12f || !(maxDistance > 0f)) return false;
-        if (!stepping)
-        {
-            SyncStructure();
-            if (treeDirty)
-            {
-                world.DynamicTree.Update(false, 0f);
-                treeDirty = false;
-            }
-        }
+        if (!stepping) SyncForQuery();
         var dir = Vector3.Normalize(direction);
         rayMask = layerMask;
         bool found;

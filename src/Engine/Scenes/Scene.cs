@@ -20,6 +20,9 @@ public sealed class Scene
 
     public bool IsLoaded { get; internal set; }
 
+    /// <summary>Being built part by part over frames: its behaviours wait to start until the last part has run.</summary>
+    public bool IsBuilding { get; internal set; }
+
     /// <summary>Order in which loaded scenes are searched by the find operations.</summary>
     internal long LoadOrder { get; set; }
 

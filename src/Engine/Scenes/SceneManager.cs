@@ -36,6 +36,23 @@ public static class SceneManager
     /// <summary>Registers the builder of a scene; it fills the new, empty scene with objects.</summary>
     public static void RegisterBuilder(string name, Action<Scene> builder) => Registry.RegisterBuilder(name, builder);
 
+    /// <summary>
+    /// Registers a builder in parts: each part (up to where the builder yields the name of what it built) runs
+    /// in a frame of its own when the scene is loaded asynchronously and <see cref="BuildInParts"/> is on; the scene counts as loaded, is found and
+    /// starts only once every part has run, and physics waits meanwhile and for the frame of the last part.
+    /// </summary>
+    public static void RegisterBuilder(string name, Func<Scene, IEnumerable<string>> parts) => Registry.RegisterBuilder(name, parts);
+
+    /// <summary>
+    /// Whether asynchronous loads of builders in parts run a part per frame (the window host turns it on);
+    /// off, each load is built within one frame, as a seeded headless run needs to stay the same.
+    /// </summary>
+    public static bool BuildInParts
+    {
+        get => Registry.BuildInParts;
+        set => Registry.BuildInParts = value;
+    }
+
     public static bool HasBuilder(string name) => Registry.HasBuilder(name);
 
     public static SceneOperation LoadSceneAsync(string name, LoadSceneMode mode = LoadSceneMode.Additive) => Registry.RequestLoad(name, mode);

@@ -8,6 +8,7 @@ sealed class SceneRegistry
 {
     readonly EngineRuntime runtime;
     readonly Dictionary<string, Action<Scene>> builders = new(StringComparer.Ordinal);
+    readonly Dictionary<string, Func<Scene, IEnumerable<string>>> steppedBuilders = new(StringComparer.Ordinal);
     readonly List<Scene> loaded = [];
     readonly Queue<SceneOperation> pending = new();
     readonly Stack<Scene> building = new();
@@ -34,7 +35,30 @@ sealed class SceneRegistry
     /// <summary>New objects go to the scene being built, else to the active scene.</summary>
     public Scene SceneForNewObjects => building.Count > 0 ? building.Peek() : active;
 
-    public void RegisterBuilder(string name, Action<Scene> builder) => builders[name] = builder;
+    public void RegisterBuilder(string name, Action<Scene> builder)
+    {
+        steppedBuilders.Remove(name);
+        builders[name] = builder;
+    }
+
+    /// <summary>
+    /// Registers a builder in parts: an asynchronous load runs one part per frame (each part ends where the
+    /// builder yields, naming what it built), so a large scene does not hold up one frame. Until the last part
+    /// has run the scene is not loaded: the finds and the scene list show it only to its own builder, its
+    /// behaviours wait to start, and physics does not step, so that the rest of the game never meets half a
+    /// scene and the first step of the whole scene gets a frame of its own. A load inside the current frame
+    /// runs every part at once.
+    /// </summary>
+    public void RegisterBuilder(string name, Func<Scene, IEnumerable<string>> parts)
+    {
+        steppedBuilders[name] = parts;
+        builders[name] = scene =>
+        {
+            foreach (var _ in parts(scene))
+            {
+            }
+        };
+    }
 
     public bool HasBuilder(string name) => builders.ContainsKey(name);
 
@@ -42,8 +66,39 @@ sealed class SceneRegistry
     {
         foreach (var s in loaded)
             if (s.Name == name) return s;
+        if (BuildingOwnSlice() is { } own && own.Name == name) return own;
         return null;
     }
+
+    /// <summary>A scene being built in parts while its own part runs (its builder sees what it built so far).</summary>
+    Scene? BuildingOwnSlice() =>
+        stepping is { } s && building.Count > 0 && ReferenceEquals(building.Peek(), s.Scene) ? s.Scene : null;
+
+    /// <summary>A scene load that runs one part per frame.</summary>
+    sealed class SteppedBuild(SceneOperation operation, Scene scene, IEnumerator<string> parts)
+    {
+        public SceneOperation Operation { get; } = operation;
+        public Scene Scene { get; } = scene;
+        public IEnumerator<string> Parts { get; } = parts;
+    }
+
+    SteppedBuild? stepping;
+
+    /// <summary>
+    /// Whether an asynchronous load of a scene with a builder in parts runs a part per frame. A host that draws
+    /// sets it: its frames have a budget. Off, every load is built within one frame, so the frames (and a seeded
+    /// headless run's plays) are exactly those of a whole build.
+    /// </summary>
+    public bool BuildInParts { get; set; }
+
+    /// <summary>Whether a scene is being built part by part (physics waits and its behaviours do not start yet).</summary>
+    public bool IsBuildingInParts => stepping is not null;
+
+    /// <summary>
+    /// Whether this frame's physics steps are held: a scene is still being built in parts, or its last part
+    /// ran in this frame (the whole scene's first step, with its broad phase to fill, gets the next frame).
+    /// </summary>
+    public bool HoldsPhysics { get; private set; }
 
     public bool SetActive(Scene scene)
     {
@@ -66,14 +121,28 @@ sealed class SceneRegistry
         return op;
     }
 
-    /// <summary>Carries out the loads and unloads requested before this frame, in request order.</summary>
+    /// <summary>
+    /// Carries out the loads and unloads requested before this frame, in request order. A load built in parts
+    /// runs its next part; the requests after it wait until its last part has run.
+    /// </summary>
     public void ProcessPending()
     {
+        HoldsPhysics = false;
+        if (stepping is not null)
+        {
+            HoldsPhysics = true;
+            if (!RunNextPart()) return;
+        }
         var count = pending.Count;
-        for (var i = 0; i < count; i++)
+        for (var i = 0; i < count && stepping is null; i++)
         {
             var op = pending.Dequeue();
-            if (op.IsLoad)
+            if (op.IsLoad && BuildInParts && steppedBuilders.TryGetValue(op.SceneName, out var parts))
+            {
+                HoldsPhysics = true;
+                StartParts(op, parts);
+            }
+            else if (op.IsLoad)
             {
                 var scene = Build(op.SceneName, op.Mode);
                 op.Finish(scene);
@@ -89,8 +158,71 @@ sealed class SceneRegistry
         }
     }
 
-    /// <summary>Scenes built so far (a host reads it to know that a frame built one).</summary>
+    /// <summary>Scenes built and parts of scenes built so far (a host reads it to know that a frame built one).</summary>
     public int BuildCount { get; private set; }
+
+    void StartParts(SceneOperation op, Func<Scene, IEnumerable<string>> parts)
+    {
+        if (op.Mode == LoadSceneMode.Single)
+        {
+            foreach (var s in loaded.ToArray())
+                if (s != persistent) Unload(s);
+        }
+        var scene = new Scene(op.SceneName) { IsLoaded = false, IsBuilding = true, LoadOrder = nextLoadOrder++ };
+        IEnumerator<string>? steps = null;
+        building.Push(scene);
+        try
+        {
+            steps = parts(scene).GetEnumerator();
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e, $"building scene '{op.SceneName}'");
+        }
+        finally
+        {
+            building.Pop();
+        }
+        stepping = new SteppedBuild(op, scene, steps ?? Enumerable.Empty<string>().GetEnumerator());
+        RunNextPart();
+    }
+
+    /// <summary>Runs the next part of the scene being built; true when the scene is complete (and loaded).</summary>
+    bool RunNextPart()
+    {
+        var s = stepping!;
+        var scene = s.Scene;
+        BuildCount++;
+        building.Push(scene);
+        var started = System.Diagnostics.Stopwatch.GetTimestamp();
+        bool more;
+        try
+        {
+            more = s.Parts.MoveNext();
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e, $"building scene '{scene.Name}'");
+            more = false;
+        }
+        finally
+        {
+            building.Pop();
+        }
+        Diagnostics.FrameNotes.NoteSince("scene part built", started);
+        if (more) return false;
+
+        s.Parts.Dispose();
+        stepping = null;
+        scene.IsBuilding = false;
+        scene.IsLoaded = true;
+        loaded.Add(scene);
+        Diagnostics.StartupTimes.Mark(scene.Name + " built");
+        if (s.Operation.Mode == LoadSceneMode.Single || active.Name == "Default" && active.RootCount == 0) active = scene;
+        s.Operation.Finish(scene);
+        RaiseLoaded(scene, s.Operation.Mode);
+        return true;
+    }
 
     public Scene LoadNow(string name, LoadSceneMode mode)
     {
@@ -155,8 +287,10 @@ sealed class SceneRegistry
     public void Unload(Scene scene)
     {
         if (!scene.IsLoaded) return;
+        var started = System.Diagnostics.Stopwatch.GetTimestamp();
         foreach (var root in scene.RootsSnapshot())
             runtime.Objects.DestroyNow(root);
+        Diagnostics.FrameNotes.NoteSince("scene unloaded", started);
         scene.IsLoaded = false;
         loaded.Remove(scene);
         if (active == scene)
@@ -185,18 +319,31 @@ sealed class SceneRegistry
 
     public void UnloadAll()
     {
-        foreach (var s in loaded.ToArray()) Unload(s);
+        if (stepping is { } s)
+        {
+            // A scene left half built: its objects go with the rest, and whoever waits for it learns it never loaded.
+            stepping = null;
+            s.Parts.Dispose();
+            foreach (var root in s.Scene.RootsSnapshot()) runtime.Objects.DestroyNow(root);
+            s.Scene.IsBuilding = false;
+            s.Operation.Finish(null);
+        }
+        foreach (var scene in loaded.ToArray()) Unload(scene);
     }
 
     public T? FindFirst<T>(bool includeInactive) where T : class
     {
         foreach (var scene in loaded)
+            if (FindFirstIn<T>(scene, includeInactive) is { } found) return found;
+        return BuildingOwnSlice() is { } own ? FindFirstIn<T>(own, includeInactive) : null;
+    }
+
+    static T? FindFirstIn<T>(Scene scene, bool includeInactive) where T : class
+    {
+        foreach (var root in scene.RootObjects)
         {
-            foreach (var root in scene.RootObjects)
-            {
-                var found = root.GetComponentInChildren<T>(includeInactive);
-                if (found is not null) return found;
-            }
+            var found = root.GetComponentInChildren<T>(includeInactive);
+            if (found is not null) return found;
         }
         return null;
     }
@@ -207,17 +354,26 @@ sealed class SceneRegistry
         foreach (var scene in loaded)
             foreach (var root in scene.RootObjects)
                 root.CollectInChildren(list, includeInactive);
+        if (BuildingOwnSlice() is { } own)
+            foreach (var root in own.RootObjects)
+                root.CollectInChildren(list, includeInactive);
         return list;
     }
 
     public GameObject? FindObject(Func<GameObject, bool> match)
     {
         foreach (var scene in loaded)
-            foreach (var root in scene.RootObjects)
-            {
-                var found = FindIn(root, match);
-                if (found is not null) return found;
-            }
+            if (FindObjectIn(scene, match) is { } found) return found;
+        return BuildingOwnSlice() is { } own ? FindObjectIn(own, match) : null;
+    }
+
+    static GameObject? FindObjectIn(Scene scene, Func<GameObject, bool> match)
+    {
+        foreach (var root in scene.RootObjects)
+        {
+            var found = FindIn(root, match);
+            if (found is not null) return found;
+        }
         return null;
     }
 
@@ -238,6 +394,9 @@ sealed class SceneRegistry
         var list = new List<GameObject>();
         foreach (var scene in loaded)
             foreach (var root in scene.RootObjects)
+                Collect(root, match, list);
+        if (BuildingOwnSlice() is { } own)
+            foreach (var root in own.RootObjects)
                 Collect(root, match, list);
         return list;
 

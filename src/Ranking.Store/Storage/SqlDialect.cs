@@ -55,6 +55,22 @@ internal abstract class SqlDialect : IAsyncDisposable
     /// </summary>
     public virtual bool SeeksInOneStatement => false;
 
+    /// <summary>
+    /// True when one-statement writes append their count changes as rows of their own (no row of
+    /// the tree is shared between writers, so none waits for another's commit) and the store folds
+    /// them into the tree in the background; every read of the tree then adds the pending rows.
+    /// </summary>
+    public virtual bool AppendsCountMoves => false;
+
+    /// <summary>An expression that takes the lock only one fold of the count changes holds at a time (to the end of its transaction), true when taken.</summary>
+    public virtual string TryLockCountFold => "1 = 1";
+
+    /// <summary>A statement that waits for that lock and holds it to the end of the transaction (empty where writers are serialized anyway).</summary>
+    public virtual string LockCountFold => "";
+
+    /// <summary>Storage settings for the table of pending count changes, which is written and emptied all the time.</summary>
+    public virtual string CountMovesTableOptions => "";
+
     /// <summary>True where the engine takes one writer at a time: the store then queues its writes and commits them in batches.</summary>
     public virtual bool OneWriterAtATime => false;
 

@@ -35,18 +35,21 @@ public sealed class StageReloadTests : IDisposable
 
     public void Dispose() => run.Dispose();
 
-    /// <summary>Each half's stage scene, with levels that break things there.</summary>
-    public static TheoryData<string, int, int> Halves => new()
+    /// <summary>Each half's stage scene, with levels that break things there, built within a frame (headless) and a part per frame (the window).</summary>
+    public static TheoryData<string, int, int, bool> Halves => new()
     {
-        { "Scene3", 0, 30 },
-        { "Scene4", 5, 85 },
+        { "Scene3", 0, 30, false },
+        { "Scene4", 5, 85, false },
+        { "Scene3", 0, 30, true },
+        { "Scene4", 5, 85, true },
     };
 
     [Theory]
     [MemberData(nameof(Halves))]
-    public void After_a_play_with_hits_and_breaks_the_reloaded_stage_equals_the_fresh_one(string sceneName, int highStage, int levels)
+    public void After_a_play_with_hits_and_breaks_the_reloaded_stage_equals_the_fresh_one(string sceneName, int highStage, int levels, bool inParts)
     {
         stageSceneName = sceneName;
+        SceneManager.BuildInParts = inParts;
         Prefs.SetInt(PrefsKey.PlayCount, 1);
         Prefs.SetInt(PrefsKey.HighStage, highStage);
         Prefs.SetInt(PrefsKey.IsInitSecondStage, 0);

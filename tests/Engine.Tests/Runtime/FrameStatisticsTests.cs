@@ -136,6 +136,7 @@ public sealed class FrameStatisticsTests : EngineTest
         var line = Assert.Single(logs.Messages(LogLevel.Information), m => m.StartsWith("Slow frame", StringComparison.Ordinal) && m.Contains("[stage 6]"));
         Assert.Contains("texture upload ×1 (4096)", line);
         Assert.Contains("simulation 0.0: physics 0.0", line);
+        Assert.Matches(@"collections \d+/\d+/\d+ \(paused \d+\.\d ms\)", line);
         Assert.True(FrameNotes.IsEmpty);
     }
 }

@@ -154,6 +154,8 @@ public class AdminCommandTests
     {
         await using var s = await SeedAsync(engine);
         Assert.Equal(0, (await s.RunAsync("verify")).Code);
+        // Every count in the tree's own rows, none still pending, so that the damage lands.
+        await s.Store.FoldCountMovesAsync();
         await using (var connection = await OpenRawAsync(s.Db))
         await using (var cmd = connection.CreateCommand())
         {

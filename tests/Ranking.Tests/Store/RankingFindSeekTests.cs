@@ -136,6 +136,7 @@ public class RankingFindSeekTests
             var user = (await store.CreateUserAsync($"p{i}", Secret)).Principal;
             await store.CreateRecordAsync(user, RankingClassNames.HighScore, $"n{i}", 10 * i);
         }
+        await store.FoldCountMovesAsync();
         // The finest level loses the count of score 20 while the levels above still hold it.
         await using (System.Data.Common.DbConnection connection = db.SqlitePath is not null
             ? new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={db.SqlitePath}")

@@ -314,6 +314,7 @@ public class RankingStoreTests
             await raw.OpenAsync();
             foreach (var sql in new[]
             {
+                "DROP TABLE score_count_moves", "DELETE FROM schema_version WHERE version = 3",
                 "DROP TABLE banned_records", "DROP TABLE score_history", "DROP TABLE health",
                 "DROP INDEX sessions_user", "ALTER TABLE users DROP COLUMN banned_at", "DELETE FROM schema_version WHERE version = 2",
             })
