@@ -144,7 +144,8 @@ public sealed class Text : Graphic
         if (overflowVertically) settings = settings with { VerticalOverflow = VerticalWrapMode.Overflow, BestFit = false };
         var key = (text, richText, settings);
         if (layout is not null && layoutKey == key) return layout;
-        var made = TextLayout.Build(text, richText, settings);
+        // The text's own layout is refilled in place (it is read only while drawing and measuring this frame).
+        var made = overflowVertically ? TextLayout.Build(text, richText, settings) : TextLayout.Rebuild(layout, text, richText, settings);
         if (!overflowVertically)
         {
             layout = made;

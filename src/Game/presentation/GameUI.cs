@@ -184,8 +184,8 @@ public sealed partial class GameUI : Behaviour
             showScore = score;
             if (currentScoreText)
             {
-                currentScoreText!.Value = Utility.ConvertNumberUnit(score, true, true);
-                Bump(currentScoreText.Transform);
+                WriteScore(currentScoreText!, score);
+                Bump(currentScoreText!.Transform);
             }
         }
 
@@ -209,6 +209,22 @@ public sealed partial class GameUI : Behaviour
             return;
         }
         if (IsAlive(remainingTimeText)) WriteTime(remainingTimeText, stage.RemainingTime);
+    }
+
+    /// <summary>
+    /// The score in its short form with unit; a new text only when it reads differently (in a volley the score
+    /// grows every frame, but its short form changes far less often).
+    /// </summary>
+    static void WriteScore(Text text, float score)
+    {
+        if (!float.IsFinite(score))
+        {
+            text.Value = Utility.ConvertNumberUnit(score, true, true);
+            return;
+        }
+        Span<char> buffer = stackalloc char[GameNumberText.MoneyMaxLength];
+        var chars = buffer[..GameNumberText.WriteMoney(score, true, GameParameters.IsJapanese, buffer)];
+        if (!chars.SequenceEqual(text.Value)) text.Value = new string(chars);
     }
 
     /// <summary>The time text: one decimal above 5 s, two from 5 s down, with "秒" in Japanese (the game's number rule, halves away from zero).</summary>
@@ -237,8 +253,18 @@ public sealed partial class GameUI : Behaviour
         if (timeLength == written && chars.SequenceEqual(timeChars.AsSpan(0, written))) return;
         chars.CopyTo(timeChars);
         timeLength = written;
-        text.Value = new string(chars);
+        // The timer reads one of about two thousand texts (tenths, hundredths in the last seconds, two languages):
+        // each is made once and shown again from then on.
+        var known = TimeTexts.GetAlternateLookup<ReadOnlySpan<char>>();
+        if (!known.TryGetValue(chars, out var shown))
+        {
+            shown = new string(chars);
+            TimeTexts[shown] = shown;
+        }
+        text.Value = shown;
     }
+
+    static readonly Dictionary<string, string> TimeTexts = [];
 
     static void Bump(Transform target)
     {

@@ -10,16 +10,28 @@ namespace SushiToss.Engine.Tests.Physics;
 /// </summary>
 public sealed class BodyReuseTests : PhysicsTest
 {
-    /// <summary>Where a box dropped from a height with a sideways push is after a second.</summary>
-    Vector3 Drop(Rigidbody box)
+    /// <summary>Where a box dropped from a height with a sideways push is after each step of a second and a half.</summary>
+    List<Vector3> Drop(Rigidbody box)
     {
         box.Transform.Position = new Vector3(0f, 3f, 0f);
         box.Transform.Rotation = Quaternion.Identity;
         box.ResetMotion();
         box.Velocity = new Vector3(1.5f, 0f, 0.5f);
         box.AngularVelocity = new Vector3(0f, 2f, 0f);
-        Seconds(1f);
-        return box.Transform.Position;
+        var path = new List<Vector3>();
+        for (var i = 0; i < 75; i++)
+        {
+            Steps(1);
+            path.Add(box.Transform.Position);
+        }
+        return path;
+    }
+
+    static void SamePath(List<Vector3> expected, List<Vector3> actual, string what)
+    {
+        Assert.Equal(expected.Count, actual.Count);
+        for (var i = 0; i < expected.Count; i++)
+            Assert.True(Vector3.Distance(expected[i], actual[i]) < 1e-4f, $"{what}: step {i + 1}: {expected[i]} / {actual[i]}");
     }
 
     [Fact]
@@ -33,7 +45,7 @@ public sealed class BodyReuseTests : PhysicsTest
 
         var reused = Box(new Vector3(0f, 3f, 0f), name: "reused");
         var secondFresh = Drop(reused);
-        Assert.True(Vector3.Distance(freshPath, secondFresh) < 1e-3f, $"fresh {freshPath}, second fresh {secondFresh}");
+        SamePath(freshPath, secondFresh, "second fresh");
         var id = reused.body!.Body.RigidBodyId;
         var shape = reused.GetComponent<BoxCollider>()!.shape;
         reused.GameObject.SetActive(false);
@@ -45,7 +57,7 @@ public sealed class BodyReuseTests : PhysicsTest
 
         Assert.Equal(id, reused.body!.Body.RigidBodyId);
         Assert.Same(shape, reused.GetComponent<BoxCollider>()!.shape);
-        Assert.True(Vector3.Distance(freshPath, reusedPath) < 1e-3f, $"fresh {freshPath}, reused {reusedPath}");
+        SamePath(freshPath, reusedPath, "reused");
     }
 
     [Fact]

@@ -9,6 +9,36 @@ public sealed class TextLayoutTests : EngineTest
     static TextSettings Approx(float width, float height = 0f, TextAnchor align = TextAnchor.UpperLeft, HorizontalWrapMode wrap = HorizontalWrapMode.Wrap) =>
         new(Font.Approximate, 10f, new Vector2(width, height), align, 1f, wrap, VerticalWrapMode.Overflow);
 
+    /// <summary>Texts laid one after another into one layout: longer, shorter, wrapped, truncated, rich, empty.</summary>
+    public static TheoryData<string> RefillSequences => new()
+    {
+        "aaaa aaaa aaaa|a|<size=2>A</size>b\nc|",
+        "あいうえ。おか|1,234,567円|x",
+        "a\nb\nc\nd\ne|aa",
+    };
+
+    [Theory]
+    [MemberData(nameof(RefillSequences))]
+    public void A_layout_refilled_with_new_text_equals_a_fresh_one(string sequence)
+    {
+        // Short and low: the multi-line texts wrap and the lower lines are cut.
+        var settings = new TextSettings(Font.Approximate, 10f, new Vector2(40f, 30f), TextAnchor.MiddleCenter);
+        TextLayout? kept = null;
+        foreach (var text in sequence.Split('|'))
+        {
+            var refilled = TextLayout.Rebuild(kept, text, true, settings);
+            if (kept is not null) Assert.Same(kept, refilled);
+            kept = refilled;
+            var fresh = TextLayout.Build(text, true, settings);
+            Assert.Equal(fresh.Glyphs, refilled.Glyphs);
+            Assert.Equal(fresh.Lines, refilled.Lines);
+            Assert.Equal(fresh.Width, refilled.Width);
+            Assert.Equal(fresh.Height, refilled.Height);
+            Assert.Equal(fresh.FontSize, refilled.FontSize);
+            Assert.Equal(fresh.SourceIndexAt(1000f), refilled.SourceIndexAt(1000f));
+        }
+    }
+
     [Fact]
     public void The_bundled_font_is_read_and_covers_japanese_and_latin()
     {

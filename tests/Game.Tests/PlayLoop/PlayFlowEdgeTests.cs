@@ -1,6 +1,7 @@
 using SushiToss.Engine;
 using SushiToss.Engine.Scenes;
 using SushiToss.Engine.Storage;
+using Common.Orin;
 using SushiToss.Game.Core;
 using SushiToss.Game.Presentation;
 using SushiToss.Game.Services;
@@ -17,6 +18,26 @@ public sealed class PlayFlowEdgeTests : PlayLoopTest
         Stage.AddScore(score);
         Assert.True(Host.RunUntil(() => Manager.IsGameEnd, 40f));
         RunToNextMenu();
+    }
+
+    [Theory]
+    [InlineData(1_000_000f, 1f, true)]
+    [InlineData(1_000_000f, 500_000f, false)]
+    [InlineData(5f, 1f, false)]
+    public void The_score_text_is_made_anew_only_when_its_short_form_reads_differently(float first, float more, bool sameText)
+    {
+        SavePlayer(playCount: 10, highStage: 0);
+        Boot();
+        PressRetryAndWaitForPlay();
+        Stage.AddScore(first);
+        Host.Step(2);
+        var text = Ui.currentScoreText!.Value;
+        Assert.Equal(Utility.ConvertNumberUnit(Stage.Score, true, true), text);
+        Stage.AddScore(more);
+        Host.Step(2);
+        Assert.Equal(Utility.ConvertNumberUnit(Stage.Score, true, true), Ui.currentScoreText.Value);
+        if (sameText) Assert.Same(text, Ui.currentScoreText.Value);
+        else Assert.NotEqual(text, Ui.currentScoreText.Value);
     }
 
     [Fact]

@@ -25,6 +25,11 @@ sealed unsafe class GlSceneRenderer : IDisposable
     readonly Dictionary<(Mesh Mesh, Material Material), List<Instance>> batches = [];
     readonly List<Matrix4x4> matrices = [];
     readonly List<(float Distance, Mesh Mesh, Material Material, List<Instance> List)> order = [];
+    // Batch lists of pairs no longer drawn, kept with their capacity for the next new pair (materials made per
+    // object on a hit and the coarse meshes of far objects come and go; a new list per pair would be garbage).
+    readonly Stack<List<Instance>> spareBatches = new();
+    readonly List<(Mesh Mesh, Material Material)> emptyBatches = [];
+    int framesSincePrune;
     readonly Vector3[] frustumPlanes = new Vector3[4];
 
     /// <summary>A renderer's matrix (raylib layout) and the depth of the nearest point of its bounding sphere.</summary>
@@ -273,7 +278,7 @@ sealed unsafe class GlSceneRenderer : IDisposable
             }
             if (!batches.TryGetValue((mesh, material), out var list))
             {
-                list = [];
+                list = spareBatches.Count > 0 ? spareBatches.Pop() : [];
                 batches[(mesh, material)] = list;
             }
             list.Add(new Instance(nearest, GlSpace.ToRaylib(model)));
@@ -353,12 +358,25 @@ sealed unsafe class GlSceneRenderer : IDisposable
             Rl.Rlgl.EnableDepthMask();
         }
         DrawProbe.Mark("flashed and blended meshes");
-        if (batches.Count > 256) PruneEmptyBatches();
+        // Pairs not drawn this frame are let go now and then, not every frame: one that comes back soon (an object
+        // turning into view, a far object crossing to its coarse mesh) finds its list with the capacity it had.
+        if (batches.Count > 256 && ++framesSincePrune >= PruneEveryFrames)
+        {
+            framesSincePrune = 0;
+            PruneEmptyBatches();
+        }
     }
 
     void PruneEmptyBatches()
     {
-        foreach (var key in batches.Where(kv => kv.Value.Count == 0).Select(kv => kv.Key).ToList()) batches.Remove(key);
+        emptyBatches.Clear();
+        foreach (var (key, list) in batches)
+            if (list.Count == 0) emptyBatches.Add(key);
+        foreach (var key in emptyBatches)
+        {
+            if (batches.Remove(key, out var list) && spareBatches.Count < MaxSpareBatches) spareBatches.Push(list);
+        }
+        emptyBatches.Clear();
     }
 
     /// <summary>Fills planes with the camera-space normals of the four side planes (pointing out of the view).</summary>
@@ -370,6 +388,12 @@ sealed unsafe class GlSceneRenderer : IDisposable
         planes[3] = Vector3.Normalize(new Vector3(0f, -1f, -tan));
         return planes;
     }
+
+    /// <summary>Batch lists kept for reuse at most (beyond, an emptied list is let go).</summary>
+    const int MaxSpareBatches = 2048;
+
+    /// <summary>Frames between two clean-ups of the batch lists (when there are many).</summary>
+    const int PruneEveryFrames = 300;
 
     /// <summary>Below this radius on screen (pixels), curved primitives use their coarse mesh.</summary>
     const float CoarseBelowPixels = 16f;

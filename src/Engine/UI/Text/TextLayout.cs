@@ -75,10 +75,20 @@ public sealed class TextLayout
     public static TextLayout Build(string? text, bool richText, in TextSettings settings) =>
         Build(RichTextParser.Parse(text, richText), text?.Length ?? 0, settings);
 
-    public static TextLayout Build(IReadOnlyList<RichTextRun> runs, int sourceLength, in TextSettings settings)
+    /// <summary>
+    /// As Build, refilling a layout made before instead of a new one when the text is laid at one size (no best
+    /// fit): a text whose value changes often (a timer, a counting label) keeps one layout and its buffers.
+    /// </summary>
+    internal static TextLayout Rebuild(TextLayout? into, string? text, bool richText, in TextSettings settings) =>
+        Build(RichTextParser.Parse(text, richText), text?.Length ?? 0, settings, into);
+
+    public static TextLayout Build(IReadOnlyList<RichTextRun> runs, int sourceLength, in TextSettings settings) =>
+        Build(runs, sourceLength, settings, null);
+
+    static TextLayout Build(IReadOnlyList<RichTextRun> runs, int sourceLength, in TextSettings settings, TextLayout? into)
     {
         var chars = Flatten(runs, settings.Font);
-        if (!settings.BestFit) return Lay(chars, sourceLength, settings, settings.FontSize);
+        if (!settings.BestFit) return Lay(chars, sourceLength, settings, settings.FontSize, into);
 
         int lo = Math.Max(1, settings.MinSize), hi = Math.Max(lo, settings.MaxSize);
         var best = Lay(chars, sourceLength, settings, lo);
@@ -103,9 +113,15 @@ public sealed class TextLayout
 
     readonly record struct Char(int Codepoint, int Source, RichTextStyle Style);
 
+    // Working lists of one layout at a time, kept per thread (layouts are built on the main thread and on workers).
+    [ThreadStatic] static List<Char>? charScratch;
+    [ThreadStatic] static List<(int Start, int End)>? rangeScratch;
+    [ThreadStatic] static List<(int Start, int End, float Width, float Ascent, float Descent, float Baseline)>? lineScratch;
+
     static List<Char> Flatten(IReadOnlyList<RichTextRun> runs, Font font)
     {
-        var list = new List<Char>();
+        var list = charScratch ??= [];
+        list.Clear();
         foreach (var run in runs)
         {
             var offset = 0;
@@ -121,15 +137,21 @@ public sealed class TextLayout
         return list;
     }
 
-    static TextLayout Lay(List<Char> chars, int sourceLength, in TextSettings s, float baseSize)
+    static TextLayout Lay(List<Char> chars, int sourceLength, in TextSettings s, float baseSize, TextLayout? into = null)
     {
         var font = s.Font;
-        var result = new TextLayout { FontSize = baseSize, sourceLength = sourceLength };
+        var result = into ?? new TextLayout();
+        result.glyphs.Clear();
+        result.lines.Clear();
+        result.Truncated = false;
+        result.FontSize = baseSize;
+        result.sourceLength = sourceLength;
         var wrap = s.HorizontalOverflow == HorizontalWrapMode.Wrap && s.Extents.X > 0f;
         var maxWidth = s.Extents.X;
 
         // 1. Break into lines of (start, end) indices into chars; '\n' ends a line and is not drawn.
-        var ranges = new List<(int Start, int End)>();
+        var ranges = rangeScratch ??= [];
+        ranges.Clear();
         var lineStart = 0;
         var width = 0f;
         var lastBreak = -1; // a line may end after chars[lastBreak]
@@ -169,7 +191,8 @@ public sealed class TextLayout
         var baseline = 0f;
         var previousDescent = 0f;
         var top = 0f;
-        var lineInfos = new List<(int Start, int End, float Width, float Ascent, float Descent, float Baseline)>();
+        var lineInfos = lineScratch ??= [];
+        lineInfos.Clear();
         for (var li = 0; li < ranges.Count; li++)
         {
             var (start, end) = ranges[li];
