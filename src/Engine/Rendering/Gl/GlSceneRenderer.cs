@@ -30,7 +30,7 @@ sealed unsafe class GlSceneRenderer : IDisposable
     readonly StaticMerge merge;
     readonly Vector3[] frustumPlanes = new Vector3[4];
 
-    /// <summary>A renderer's matrix (raylib layout) and the depth of the nearest point of its bounding sphere.</summary>
+    /// <summary>A renderer's matrix (raylib layout) and the depth of the farthest point of its bounding sphere.</summary>
     readonly record struct Instance(float Distance, Matrix4x4 Matrix);
     readonly List<(float Distance, Mesh Mesh, Material Material, Matrix4x4 Matrix)> blended = [];
     readonly List<(Mesh Mesh, Material Material, Matrix4x4 Matrix, float Flash)> flashed = [];
@@ -265,7 +265,7 @@ sealed unsafe class GlSceneRenderer : IDisposable
             var material = Resolve(r.SharedMaterial ?? FallbackMaterial);
             // Still meshes are drawn from their merged chunk (or are out of view there).
             if (merge.Take(r, model, material, view, planes, cam.NearClipPlane, cam.FarClipPlane, pixelsPerUnit)) continue;
-            if (!IsVisible(r.Mesh, model, view, planes, cam.NearClipPlane, cam.FarClipPlane, out var nearest, out var size)) continue;
+            if (!IsVisible(r.Mesh, model, view, planes, cam.NearClipPlane, cam.FarClipPlane, out var depth, out var size)) continue;
             // A curved primitive a few pixels across is drawn from its coarser mesh: the same silhouette to the
             // pixel, a third of the triangles for software GL to shade and bin.
             // Only a few pixels across, an eight-sided one does (software GL sets up and bins every triangle on the
@@ -288,12 +288,15 @@ sealed unsafe class GlSceneRenderer : IDisposable
                 list = [];
                 batches[(mesh, material)] = list;
             }
-            list.Add(new Instance(nearest, GlSpace.ToRaylib(model)));
+            list.Add(new Instance(depth, GlSpace.ToRaylib(model)));
         }
         merge.EndFrame();
 
-        // Near to far, within each batch and between batches (by their nearest member): software GL skips the
-        // shading of hidden pixels, so what is drawn behind something already drawn costs little.
+        // Near to far, within each batch and between batches (by their first member): software GL skips the
+        // shading of hidden pixels, so what is drawn behind something already drawn costs little. Depth is that of
+        // the farthest point of the bounds: a floor, a wall or a counter top reaches far behind the props standing
+        // on or before it and is drawn after them (by its nearest point it came first, and every prop over it
+        // shaded its pixels twice: a tenth of the drawing CPU in the dining floor and the counter seats).
         order.Clear();
         foreach (var (key, list) in batches)
         {
@@ -415,8 +418,8 @@ sealed unsafe class GlSceneRenderer : IDisposable
     /// <summary>Below this radius on screen (pixels), curved primitives use their eight-sided mesh.</summary>
     const float TinyBelowPixels = StaticMerge.TinyBelowPixels;
 
-    /// <summary>Whether the bounds meet the view; nearest is the depth of their nearest point, size their radius over their depth.</summary>
-    static bool IsVisible(Mesh mesh, in Matrix4x4 model, in Matrix4x4 view, Vector3[] planes, float near, float far, out float nearest, out float size)
+    /// <summary>Whether the bounds meet the view; depth is the depth of their farthest point, size their radius over their depth.</summary>
+    static bool IsVisible(Mesh mesh, in Matrix4x4 model, in Matrix4x4 view, Vector3[] planes, float near, float far, out float depth, out float size)
     {
         var (min, max) = mesh.Bounds;
         var centre = Vector3.Transform((min + max) * 0.5f, model);
@@ -424,7 +427,7 @@ sealed unsafe class GlSceneRenderer : IDisposable
             MathF.Max(new Vector3(model.M21, model.M22, model.M23).Length(), new Vector3(model.M31, model.M32, model.M33).Length()));
         var radius = (max - min).Length() * 0.5f * scale;
         var c = Vector3.Transform(centre, view);
-        nearest = c.Z - radius;
+        depth = c.Z + radius;
         size = radius / MathF.Max(c.Z, near);
         if (c.Z + radius < near || c.Z - radius > far) return false;
         foreach (var n in planes)

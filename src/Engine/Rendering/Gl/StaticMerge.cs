@@ -121,7 +121,7 @@ sealed class StaticMerge : IDisposable
             choice = pixels < TinyBelowPixels && m.Tiny.Count > 0 ? LodChoice.Tiny
                 : pixels < CoarseBelowPixels && pixels >= TinyBelowPixels && m.Coarse.Count > 0 ? LodChoice.Coarse
                 : LodChoice.Full;
-            m.Depth = c.Z - m.Radius;
+            m.Depth = c.Z + m.Radius;
         }
         chunk.SetChoice(m, choice);
         return true;
@@ -313,7 +313,7 @@ sealed class MergeChunk
     public bool Freed { get; private set; }
     public int VisibleCount { get; private set; }
 
-    /// <summary>The nearest depth of a visible member (drawing order among batches).</summary>
+    /// <summary>The least depth of a visible member's farthest point (drawing order among batches).</summary>
     public float Nearest { get; private set; }
 
     bool dirty = true;
