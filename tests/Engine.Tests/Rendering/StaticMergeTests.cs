@@ -199,9 +199,34 @@ public sealed class StaticMergeTests : EngineTest
         Assert.Empty(Frame());
         Assert.Equal(10 * PrimitiveMeshes.Get(PrimitiveType.Box).TriangleCount, DrawnTriangles());
         foreach (var b in boxes) EngineObject.DestroyImmediate(b.GameObject);
-        for (var i = 0; i < 61; i++) Frame();
+        Frame();
+        Assert.Equal(10, merge.VacantCount);
+        for (var i = 0; i < 160; i++) Frame();
         Assert.Empty(merge.Chunks);
+        Assert.Equal(0, merge.VacantCount);
         Assert.All(boxes, b => Assert.Null(b.Merged));
+    }
+
+    [Fact]
+    public void A_stage_built_again_in_the_same_state_draws_from_the_chunks_at_once()
+    {
+        var first = Row(10);
+        var odd = Box(new Vector3(0.5f, 1f, 5f));
+        Settle();
+        var chunk = Assert.Single(merge.Chunks);
+        foreach (var b in first) EngineObject.DestroyImmediate(b.GameObject);
+        EngineObject.DestroyImmediate(odd.GameObject);
+        Frame();
+        // The same row again, one box a little off its old place, and the lone box in another colour.
+        var again = Row(10);
+        again[4].Transform.Position += new Vector3(0f, 0.01f, 0f);
+        var recoloured = Box(new Vector3(0.5f, 1f, 5f), new Material(Color.Red, "Red"));
+        Assert.Equal([again[4], recoloured], Frame());
+        Assert.Same(chunk, Assert.Single(merge.Chunks));
+        // The nine boxes in their old places, from the old chunk; the two others wait to settle on their own.
+        Assert.Equal(9 * PrimitiveMeshes.Get(PrimitiveType.Box).TriangleCount, DrawnTriangles());
+        Assert.All(again.Where(b => b != again[4]), b => Assert.Same(chunk, b.Merged!.Chunk));
+        Assert.False(merge.Building);
     }
 
     public override void Dispose()

@@ -13,7 +13,9 @@ namespace SushiToss.Engine.Rendering.Gl;
 /// where they were baked and in view, each at the level of detail the renderer would choose for it alone.
 /// A member that moves, flashes, changes mesh or material, or is switched off leaves the chunk's index list
 /// and is drawn on its own; back in its baked state (a restored stage) it is shown from the chunk again.
-/// A chunk whose renderers are all destroyed is freed.
+/// A destroyed member's place is kept for a renderer that turns up in exactly its baked state (the stage scene
+/// built again for a retry): that renderer takes the place at once, so a rebuilt stage draws from the chunks
+/// made for the first. A chunk whose places have all been empty for a while is freed.
 /// </summary>
 sealed class StaticMerge : IDisposable
 {
@@ -35,7 +37,12 @@ sealed class StaticMerge : IDisposable
     public const float CoarseBelowPixels = 16f;
     public const float TinyBelowPixels = 7f;
 
+    /// <summary>Frames a chunk may stand with only empty places before it is freed.</summary>
+    const int EmptyFrames = 120;
+
     readonly List<MeshRenderer> pending = [];
+    /// <summary>Places of destroyed members, by the state a renderer must be in to take them.</summary>
+    readonly Dictionary<MergeKey, MergeMember> vacant = [];
     readonly List<MergeChunk> chunks = [];
     readonly Queue<MergeChunk> toUpload = new();
     readonly List<MergeChunk> drawable = [];
@@ -71,6 +78,8 @@ sealed class StaticMerge : IDisposable
             if (done.IsCompletedSuccessfully)
                 foreach (var c in done.Result)
                 {
+                    DrawProbe.Add("merged chunks built", 1);
+                    DrawProbe.Add("merged meshes built", c.Members.Length);
                     chunks.Add(c);
                     toUpload.Enqueue(c);
                 }
@@ -85,7 +94,7 @@ sealed class StaticMerge : IDisposable
             if (upload) c.Upload();
             c.Join();
         }
-        if (frame % 60 == 0) FreeDeadChunks();
+        if (frame % 30 == 0) FreeEmptyChunks();
         foreach (var c in chunks) c.ResetNearest();
     }
 
@@ -100,8 +109,14 @@ sealed class StaticMerge : IDisposable
         if (m is null || !ReferenceEquals(m.Renderer, r) || m.Chunk.Freed)
         {
             if (m is not null) r.Merged = null;
-            Watch(r, model, material);
-            return false;
+            m = vacant.Count > 0 && r.Mesh is { } mesh && r.Flash <= 0f
+                && vacant.Remove(new MergeKey(mesh, mesh.Version, model, MergeLook.Of(material), material.Color, r.GameObject.Layer), out var place) ? place : null;
+            if (m is null)
+            {
+                Watch(r, model, material);
+                return false;
+            }
+            m.Chunk.Fill(m, r, material);
         }
         var chunk = m.Chunk;
         if (!chunk.Joined) return false;
@@ -161,7 +176,7 @@ sealed class StaticMerge : IDisposable
         foreach (var c in chunks)
         {
             if (!c.Joined) continue;
-            c.HideUnseen(frame);
+            c.HideUnseen(frame, vacant);
             if (c.VisibleCount > 0) drawable.Add(c);
         }
         if (building is null && pending.Count >= MinBuild) StartBuild();
@@ -224,16 +239,22 @@ sealed class StaticMerge : IDisposable
         return result;
     }
 
-    void FreeDeadChunks()
+    void FreeEmptyChunks()
     {
         for (var i = chunks.Count - 1; i >= 0; i--)
         {
             var c = chunks[i];
-            if (!c.AllDestroyed()) continue;
+            if (!c.Joined || !c.AllVacant()) continue;
+            if (c.EmptySince == 0) c.EmptySince = frame;
+            if (frame - c.EmptySince < EmptyFrames) continue;
+            foreach (var m in c.Members) vacant.Remove(m.Key);
             c.Free();
             chunks.RemoveAt(i);
         }
     }
+
+    /// <summary>Empty places waiting for a renderer (tests).</summary>
+    internal int VacantCount => vacant.Count;
 
     public void Dispose()
     {
@@ -273,6 +294,8 @@ sealed class MergeMember
     public required MergeChunk Chunk;
     public required Mesh Mesh;
     public required Material Material;
+    /// <summary>Its renderer was destroyed: the place waits for another in the same state.</summary>
+    public bool Vacant;
     public Color Color;
     public int MeshVersion;
     public Matrix4x4 Model;
@@ -283,7 +306,12 @@ sealed class MergeMember
     public LodChoice Choice;
     public long Seen;
     public float Depth;
+
+    public MergeKey Key => new(Mesh, MeshVersion, Model, Chunk.Key, Color, Chunk.Layer);
 }
+
+/// <summary>Everything a chunk baked of a renderer: one in the same state can take a destroyed one's place.</summary>
+readonly record struct MergeKey(Mesh Mesh, int MeshVersion, Matrix4x4 Model, MergeLook Look, Color Color, int Layer);
 
 /// <summary>
 /// Members of one look and layer on one patch of floor, merged: one vertex buffer per level of detail (full,
@@ -395,12 +423,42 @@ sealed class MergeChunk
         if (choice != LodChoice.Hidden && m.Depth < Nearest) Nearest = m.Depth;
     }
 
-    /// <summary>Hides the members that were not met this frame (switched off, destroyed, not in this camera's layers).</summary>
-    public void HideUnseen(long frame)
+    /// <summary>When the first place fell vacant with all the others (0: some renderer still holds one).</summary>
+    public long EmptySince;
+
+    int vacantCount;
+
+    /// <summary>
+    /// Hides the members that were not met this frame (switched off, destroyed, not in this camera's layers);
+    /// a destroyed one's place is offered to a renderer in its state.
+    /// </summary>
+    public void HideUnseen(long frame, Dictionary<MergeKey, MergeMember> vacant)
     {
         foreach (var m in Members)
+        {
             if (m.Choice != LodChoice.Hidden && (m.Seen != frame || !ReferenceEquals(m.Renderer.Merged, m))) SetChoice(m, LodChoice.Hidden);
+            if (!m.Vacant && m.Seen != frame && (m.Renderer.IsDestroyed || !ReferenceEquals(m.Renderer.Merged, m)))
+            {
+                m.Vacant = true;
+                vacantCount++;
+                vacant.TryAdd(m.Key, m);
+            }
+        }
     }
+
+    /// <summary>A renderer in a vacant place's state takes it.</summary>
+    public void Fill(MergeMember m, MeshRenderer r, Material material)
+    {
+        m.Renderer = r;
+        m.Material = material;
+        m.Vacant = false;
+        vacantCount--;
+        DrawProbe.Add("merged places taken again", 1);
+        EmptySince = 0;
+        r.Merged = m;
+    }
+
+    public bool AllVacant() => vacantCount == Members.Length;
 
     /// <summary>Writes each part's index list of the visible members at its level, nearest first, if anything changed.</summary>
     public void Assemble()
@@ -446,13 +504,6 @@ sealed class MergeChunk
 
     /// <summary>Starts a frame's depth bookkeeping.</summary>
     public void ResetNearest() => Nearest = float.PositiveInfinity;
-
-    public bool AllDestroyed()
-    {
-        foreach (var m in Members)
-            if (!m.Renderer.IsDestroyed) return false;
-        return true;
-    }
 
     public void Free()
     {
