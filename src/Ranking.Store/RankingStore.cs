@@ -560,31 +560,34 @@ public sealed partial class RankingStore : IAsyncDisposable
             return seeked;
         }
         await using var tx = await dialect.BeginSnapshotAsync(connection, ct);
+        var rows = await SeekInSnapshotAsync(connection, tx, classId, query, descending, ct);
+        await tx.CommitAsync(ct);
+        return rows;
+    }
+
+    // The seek through the tree and the read of the rows, in the caller's snapshot.
+    private static async Task<IReadOnlyList<RankingRecordDto>> SeekInSnapshotAsync(
+        DbConnection connection, DbTransaction tx, int classId, RankingQuery query, bool descending, CancellationToken ct)
+    {
         var position = await LocateAsync(connection, tx, classId, query.Skip, descending, ct);
-        IReadOnlyList<RankingRecordDto> rows;
         switch (position)
         {
             case { Found: false }:
-                rows = [];
-                break;
+                return [];
             case { Found: true } at:
-                rows = await ReadRecordsAsync(connection, tx,
+                return await ReadRecordsAsync(connection, tx,
                     "SELECT id, name, user_name, score FROM records WHERE class_id = @class " +
                     (descending ? "AND score <= @score" : "AND score >= @score") + OrderBy(query.Order) +
                     " LIMIT @limit OFFSET @within",
                     query.Limit,
                     [("@class", classId), ("@score", (double)at.Score), ("@limit", query.Limit), ("@within", at.WithinTies)], ct);
-                break;
             default:
                 // The tree disagrees with itself (a count was repaired by hand?): answer the slow way.
-                rows = await ReadRecordsAsync(connection, tx,
+                return await ReadRecordsAsync(connection, tx,
                     "SELECT id, name, user_name, score FROM records WHERE class_id = @class" + OrderBy(query.Order) +
                     " LIMIT @limit OFFSET @skip",
                     query.Limit, [("@class", classId), ("@limit", query.Limit), ("@skip", query.Skip)], ct);
-                break;
         }
-        await tx.CommitAsync(ct);
-        return rows;
     }
 
     // The descent of LocateAsync and the read of the rows after it as one statement: one round trip,
@@ -814,14 +817,24 @@ public sealed partial class RankingStore : IAsyncDisposable
     private async Task<long> CountTotalAsync(int classId, CancellationToken ct)
     {
         await using var lease = await dialect.OpenAsync(ct);
-        var connection = lease.Connection;
-        await using var cmd = Command(connection, null,
+        return await CountTotalAsync(lease.Connection, null, classId, ct);
+    }
+
+    private static async Task<long> CountTotalAsync(DbConnection connection, DbTransaction? tx, int classId, CancellationToken ct)
+    {
+        await using var cmd = Command(connection, tx,
             "SELECT COALESCE(SUM(n), 0) FROM score_counts WHERE class_id = @class AND level = @level",
             ("@class", classId), ("@level", ScoreBuckets.Levels - 1));
         return Convert.ToInt64(await cmd.ExecuteScalarAsync(ct));
     }
 
     private async Task<long> CountFromTreeAsync(int classId, float score, bool above, CancellationToken ct)
+    {
+        await using var lease = await dialect.OpenAsync(ct);
+        return await CountFromTreeAsync(lease.Connection, null, classId, score, above, ct);
+    }
+
+    private static async Task<long> CountFromTreeAsync(DbConnection connection, DbTransaction? tx, int classId, float score, bool above, CancellationToken ct)
     {
         var ranges = ScoreBuckets.SiblingRanges(ScoreBuckets.KeyOf(score), above);
         var sql = new StringBuilder("SELECT ");
@@ -834,9 +847,7 @@ public sealed partial class RankingStore : IAsyncDisposable
             parameters.Add(($"@f{level}", ranges[level].From));
             parameters.Add(($"@t{level}", ranges[level].To));
         }
-        await using var lease = await dialect.OpenAsync(ct);
-        var connection = lease.Connection;
-        await using var cmd = Command(connection, null, sql.ToString(), [.. parameters]);
+        await using var cmd = Command(connection, tx, sql.ToString(), [.. parameters]);
         return Convert.ToInt64(await cmd.ExecuteScalarAsync(ct));
     }
 

@@ -61,27 +61,11 @@ internal static class LeaderboardEndpoints
         await response.WriteAsync(LeaderboardPage.Render(view, japanese), ct);
     }
 
-    /// <summary>Reads one page: the total, the rows in the class's order and the rank of the first row.</summary>
+    /// <summary>Reads one page: the total, the rows in the class's order and the rank of the first row, at one moment.</summary>
     public static async Task<LeaderboardView> LoadAsync(RankingService service, string className, int page, CancellationToken ct)
     {
-        var store = service.Store;
-        var lowerBetter = RankingClassNames.IsLowerBetter(className);
-        var total = await store.CountAsync(className, RankingQuery.All, ct);
-        var rows = await store.FindAsync(className, new RankingQuery
-        {
-            Order = lowerBetter ? RankingOrder.ScoreAscending : RankingOrder.ScoreDescending,
-            Limit = LeaderboardPage.PageSize,
-            Skip = (page - 1) * LeaderboardPage.PageSize,
-        }, ct);
-        long firstRank = 0;
-        if (rows.Count > 0)
-        {
-            var score = rows[0].Score;
-            var better = await store.CountAsync(className,
-                lowerBetter ? new RankingQuery { ScoreLessThan = score } : new RankingQuery { ScoreGreaterThan = score }, ct);
-            firstRank = better + 1;
-        }
-        return new LeaderboardView(className, page, total, firstRank, rows);
+        var slice = await service.Store.ReadLeaderboardAsync(className, (page - 1) * LeaderboardPage.PageSize, LeaderboardPage.PageSize, ct);
+        return new LeaderboardView(className, page, slice.Total, slice.FirstRank, slice.Rows);
     }
 
     private static bool TryPage(string raw, out int page)
