@@ -78,6 +78,7 @@ sealed class StaticMerge : IDisposable
             if (done.IsCompletedSuccessfully)
                 foreach (var c in done.Result)
                 {
+                    c.Owner = this;
                     DrawProbe.Add("merged chunks built", 1);
                     DrawProbe.Add("merged meshes built", c.Members.Length);
                     chunks.Add(c);
@@ -106,7 +107,7 @@ sealed class StaticMerge : IDisposable
     {
         if (!enabled) return false;
         var m = r.Merged;
-        if (m is null || !ReferenceEquals(m.Renderer, r) || m.Chunk.Freed)
+        if (m is null || !ReferenceEquals(m.Renderer, r) || m.Chunk.Freed || !ReferenceEquals(m.Chunk.Owner, this))
         {
             if (m is not null) r.Merged = null;
             m = vacant.Count > 0 && r.Mesh is { } mesh && r.Flash <= 0f
@@ -320,6 +321,8 @@ readonly record struct MergeKey(Mesh Mesh, int MeshVersion, Matrix4x4 Model, Mer
 sealed class MergeChunk
 {
     public MergeLook Key;
+    /// <summary>The merge that draws it (a renderer merged for an earlier window is merged again for a later one).</summary>
+    public StaticMerge? Owner;
     /// <summary>A white material of the chunk's look, for its uniforms.</summary>
     public required Material Material;
     public int Layer;
