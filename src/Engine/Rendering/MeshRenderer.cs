@@ -1,3 +1,4 @@
+using System.Numerics;
 using SushiToss.Engine.Core;
 
 namespace SushiToss.Engine.Rendering;
@@ -49,6 +50,25 @@ public sealed class MeshRenderer : Behaviour
     }
 
     static readonly Material DefaultMaterial = new(Color.White, "Default");
+
+    /// <summary>Its place in a merged chunk of still meshes, once it has been merged (the window renderer's).</summary>
+    internal Gl.MergeMember? Merged;
+
+    // What the window renderer last saw of it, and for how many frames in a row, before it is merged.
+    internal Matrix4x4 SettledModel;
+    internal Mesh? SettledMesh;
+    internal int SettledMeshVersion;
+    internal Material? SettledMaterial;
+    internal int SettledFrames;
+
+    internal override void ResetCloneState()
+    {
+        base.ResetCloneState();
+        Merged = null;
+        SettledMesh = null;
+        SettledMaterial = null;
+        SettledFrames = 0;
+    }
 
     protected override void OnEnable() => RenderRegistry.Current.Renderers.Add(this);
 

@@ -17,14 +17,17 @@ sealed unsafe class GlSceneRenderer : IDisposable
 
     readonly GlShader lit;
     readonly GlShader litInstanced;
+    readonly GlShader litMerged;
     readonly GlShader sky;
     readonly GlShader shock;
     Rl.Material litMaterial;
     Rl.Material instancedMaterial;
+    Rl.Material mergedMaterial;
     Rl.RenderTexture2D effectTarget;
     readonly Dictionary<(Mesh Mesh, Material Material), List<Instance>> batches = [];
     readonly List<Matrix4x4> matrices = [];
-    readonly List<(float Distance, Mesh Mesh, Material Material, List<Instance> List)> order = [];
+    readonly List<(float Distance, Mesh? Mesh, Material Material, List<Instance>? List, MergeChunk? Chunk)> order = [];
+    readonly StaticMerge merge;
     // Batch lists of pairs no longer drawn, kept with their capacity for the next new pair (materials made per
     // object on a hit and the coarse meshes of far objects come and go; a new list per pair would be garbage).
     readonly Stack<List<Instance>> spareBatches = new();
@@ -32,7 +35,7 @@ sealed unsafe class GlSceneRenderer : IDisposable
     int framesSincePrune;
     readonly Vector3[] frustumPlanes = new Vector3[4];
 
-    /// <summary>A renderer's matrix (raylib layout) and the depth of the nearest point of its bounding sphere.</summary>
+    /// <summary>A renderer's matrix (raylib layout) and the depth of the farthest point of its bounding sphere.</summary>
     readonly record struct Instance(float Distance, Matrix4x4 Matrix);
     readonly List<(float Distance, Mesh Mesh, Material Material, Matrix4x4 Matrix)> blended = [];
     readonly List<(Mesh Mesh, Material Material, Matrix4x4 Matrix, float Flash)> flashed = [];
@@ -46,12 +49,17 @@ sealed unsafe class GlSceneRenderer : IDisposable
         litInstanced = GlShader.Compile("LitInstanced", GlShaderSources.LitVertex, GlShaderSources.LitFragment, "#define INSTANCED\n");
         if (litInstanced.IsValid)
             litInstanced.Shader.Locs[(int)Rl.ShaderLocationIndex.MatrixModel] = Rl.Raylib.GetShaderLocationAttrib(litInstanced.Shader, "instanceTransform");
+        litMerged = GlShader.Compile("LitMerged", GlShaderSources.LitVertex, GlShaderSources.LitFragment, "#define MERGED\n");
         sky = GlShader.Compile("Sky", GlShaderSources.ScreenVertex, GlShaderSources.SkyFragment);
         shock = GlShader.Compile("ShockWave", GlShaderSources.ScreenVertex, GlShaderSources.ShockWaveFragment);
         litMaterial = Rl.Raylib.LoadMaterialDefault();
         if (lit.IsValid) litMaterial.Shader = lit.Shader;
         instancedMaterial = Rl.Raylib.LoadMaterialDefault();
         instancedMaterial.Shader = litInstanced.Shader;
+        mergedMaterial = Rl.Raylib.LoadMaterialDefault();
+        mergedMaterial.Shader = litMerged.Shader;
+        // SUSHITOSS_STATIC_MERGE=0 draws every renderer on its own (to compare).
+        merge = new StaticMerge(enabled: litMerged.IsValid && Environment.GetEnvironmentVariable("SUSHITOSS_STATIC_MERGE") != "0");
     }
 
     /// <summary>Draws all cameras into the frame target (begun) of w × h pixels.</summary>
@@ -242,6 +250,7 @@ sealed unsafe class GlSceneRenderer : IDisposable
     {
         SetSceneUniforms(lit, cam);
         if (litInstanced.IsValid) SetSceneUniforms(litInstanced, cam);
+        if (litMerged.IsValid) SetSceneUniforms(litMerged, cam);
         foreach (var list in batches.Values) list.Clear();
         blended.Clear();
         flashed.Clear();
@@ -252,12 +261,16 @@ sealed unsafe class GlSceneRenderer : IDisposable
         var renderers = RenderRegistry.Current.Renderers;
         var pixelsPerUnit = h / (2f * tan);
         var camPos = cam.Transform.Position;
+        merge.BeginFrame();
         for (var i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];
             if (r.Mesh is null || (cam.CullingMask & (1 << r.GameObject.Layer)) == 0) continue;
             var model = r.Transform.LocalToWorldMatrix;
-            if (!IsVisible(r.Mesh, model, view, planes, cam.NearClipPlane, cam.FarClipPlane, out var nearest, out var size)) continue;
+            var material = Resolve(r.SharedMaterial ?? FallbackMaterial);
+            // Still meshes are drawn from their merged chunk (or are out of view there).
+            if (merge.Take(r, model, material, view, planes, cam.NearClipPlane, cam.FarClipPlane, pixelsPerUnit)) continue;
+            if (!IsVisible(r.Mesh, model, view, planes, cam.NearClipPlane, cam.FarClipPlane, out var depth, out var size)) continue;
             // A curved primitive a few pixels across is drawn from its coarser mesh: the same silhouette to the
             // pixel, a third of the triangles for software GL to shade and bin.
             // Only a few pixels across, an eight-sided one does (software GL sets up and bins every triangle on the
@@ -265,7 +278,6 @@ sealed unsafe class GlSceneRenderer : IDisposable
             var pixels = size * pixelsPerUnit;
             var mesh = pixels < TinyBelowPixels ? PrimitiveMeshes.Tiny(r.Mesh) ?? r.Mesh
                 : pixels < CoarseBelowPixels ? PrimitiveMeshes.Coarse(r.Mesh) ?? r.Mesh : r.Mesh;
-            var material = Resolve(r.SharedMaterial ?? FallbackMaterial);
             if (r.Flash > 0f && !material.IsTransparent)
             {
                 flashed.Add((mesh, material, GlSpace.ToRaylib(model), r.Flash));
@@ -281,21 +293,50 @@ sealed unsafe class GlSceneRenderer : IDisposable
                 list = spareBatches.Count > 0 ? spareBatches.Pop() : [];
                 batches[(mesh, material)] = list;
             }
-            list.Add(new Instance(nearest, GlSpace.ToRaylib(model)));
+            list.Add(new Instance(depth, GlSpace.ToRaylib(model)));
         }
+        merge.EndFrame();
 
-        // Near to far, within each batch and between batches (by their nearest member): software GL skips the
-        // shading of hidden pixels, so what is drawn behind something already drawn costs little.
+        // Near to far, within each batch and between batches (by their first member): software GL skips the
+        // shading of hidden pixels, so what is drawn behind something already drawn costs little. Depth is that of
+        // the farthest point of the bounds: a floor, a wall or a counter top reaches far behind the props standing
+        // on or before it and is drawn after them (by its nearest point it came first, and every prop over it
+        // shaded its pixels twice: a tenth of the drawing CPU in the dining floor and the counter seats).
         order.Clear();
         foreach (var (key, list) in batches)
         {
             if (list.Count == 0) continue;
             list.Sort(static (a, b) => a.Distance.CompareTo(b.Distance));
-            order.Add((list[0].Distance, key.Mesh, key.Material, list));
+            order.Add((list[0].Distance, key.Mesh, key.Material, list, null));
         }
+        foreach (var chunk in merge.Drawable)
+            if (chunk.HasGl) order.Add((chunk.Nearest, null, chunk.Material, null, chunk));
         order.Sort(static (a, b) => a.Distance.CompareTo(b.Distance));
-        foreach (var (_, mesh, material, list) in order)
+        foreach (var (_, batchMesh, material, batch, chunk) in order)
         {
+            if (chunk is not null)
+            {
+                SetMaterialUniforms(litMerged, ref mergedMaterial, material);
+                chunk.Assemble();
+                foreach (var part in chunk.Parts)
+                {
+                    if (part.IndexCount == 0 || !part.HasGl) continue;
+                    Rl.Raylib.DrawMesh(part.GlMesh(), mergedMaterial, Matrix4x4.Identity);
+                    stats.DrawCalls++;
+                    if (DrawProbe.Enabled)
+                    {
+                        DrawProbe.Add("opaque triangles", part.IndexCount / 3);
+                        DrawProbe.Add("opaque triangles merged", part.IndexCount / 3);
+                        DrawProbe.Add("opaque draw calls", 1);
+                        DrawProbe.Add("opaque draw calls merged", 1);
+                    }
+                }
+                stats.MeshesDrawn += chunk.VisibleCount;
+                DrawProbe.Add("opaque meshes merged", chunk.VisibleCount);
+                continue;
+            }
+            var mesh = batchMesh!;
+            var list = batch!;
             var glMesh = GlResources.Mesh(mesh);
             if (list.Count >= InstancingThreshold && litInstanced.IsValid)
             {
@@ -380,7 +421,7 @@ sealed unsafe class GlSceneRenderer : IDisposable
     }
 
     /// <summary>Fills planes with the camera-space normals of the four side planes (pointing out of the view).</summary>
-    static Vector3[] FrustumSidePlanes(Vector3[] planes, float tan, float aspect)
+    internal static Vector3[] FrustumSidePlanes(Vector3[] planes, float tan, float aspect)
     {
         planes[0] = Vector3.Normalize(new Vector3(1f, 0f, -tan * aspect));
         planes[1] = Vector3.Normalize(new Vector3(-1f, 0f, -tan * aspect));
@@ -396,13 +437,13 @@ sealed unsafe class GlSceneRenderer : IDisposable
     const int PruneEveryFrames = 300;
 
     /// <summary>Below this radius on screen (pixels), curved primitives use their coarse mesh.</summary>
-    const float CoarseBelowPixels = 16f;
+    const float CoarseBelowPixels = StaticMerge.CoarseBelowPixels;
 
     /// <summary>Below this radius on screen (pixels), curved primitives use their eight-sided mesh.</summary>
-    const float TinyBelowPixels = 7f;
+    const float TinyBelowPixels = StaticMerge.TinyBelowPixels;
 
-    /// <summary>Whether the bounds meet the view; nearest is the depth of their nearest point, size their radius over their depth.</summary>
-    static bool IsVisible(Mesh mesh, in Matrix4x4 model, in Matrix4x4 view, Vector3[] planes, float near, float far, out float nearest, out float size)
+    /// <summary>Whether the bounds meet the view; depth is the depth of their farthest point, size their radius over their depth.</summary>
+    static bool IsVisible(Mesh mesh, in Matrix4x4 model, in Matrix4x4 view, Vector3[] planes, float near, float far, out float depth, out float size)
     {
         var (min, max) = mesh.Bounds;
         var centre = Vector3.Transform((min + max) * 0.5f, model);
@@ -410,7 +451,7 @@ sealed unsafe class GlSceneRenderer : IDisposable
             MathF.Max(new Vector3(model.M21, model.M22, model.M23).Length(), new Vector3(model.M31, model.M32, model.M33).Length()));
         var radius = (max - min).Length() * 0.5f * scale;
         var c = Vector3.Transform(centre, view);
-        nearest = c.Z - radius;
+        depth = c.Z + radius;
         size = radius / MathF.Max(c.Z, near);
         if (c.Z + radius < near || c.Z - radius > far) return false;
         foreach (var n in planes)
@@ -426,6 +467,8 @@ sealed unsafe class GlSceneRenderer : IDisposable
         if (effectTarget.Id != 0) Rl.Raylib.UnloadRenderTexture(effectTarget);
         lit.Dispose();
         litInstanced.Dispose();
+        merge.Dispose();
+        litMerged.Dispose();
         sky.Dispose();
         shock.Dispose();
     }

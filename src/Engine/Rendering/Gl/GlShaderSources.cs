@@ -16,6 +16,12 @@ static class GlShaderSources
         in mat4 instanceTransform;
         #else
         uniform mat4 matModel;
+        #endif
+        #ifdef MERGED
+        in vec4 vertexTangent;
+        flat out vec4 fragTint;
+        #endif
+        #ifndef INSTANCED
         uniform mat4 matNormal;
         #endif
         uniform mat4 mvp;
@@ -47,6 +53,9 @@ static class GlShaderSources
             fragLight = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5) + lightColor * diffuse;
             fragWorld = world.xyz;
             fragTexCoord = vertexTexCoord * texTransform.xy + texTransform.zw;
+        #ifdef MERGED
+            fragTint = vertexTangent;
+        #endif
         }
         """;
 
@@ -55,7 +64,11 @@ static class GlShaderSources
         in vec3 fragLight;
         in vec2 fragTexCoord;
         uniform sampler2D texture0;
+        #ifdef MERGED
+        flat in vec4 fragTint;
+        #else
         uniform vec4 tint;
+        #endif
         uniform vec3 emission;
         uniform float unlit;
         uniform float textured;
@@ -65,7 +78,11 @@ static class GlShaderSources
         out vec4 finalColor;
         void main()
         {
+        #ifdef MERGED
+            vec4 albedo = fragTint;
+        #else
             vec4 albedo = tint;
+        #endif
             if (textured > 0.5) albedo *= texture(texture0, fragTexCoord);
             vec3 rgb = mix(albedo.rgb * fragLight, albedo.rgb, unlit) + emission;
             if (fogParams.z > 0.5)
