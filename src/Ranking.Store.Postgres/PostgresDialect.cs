@@ -20,8 +20,10 @@ internal sealed class PostgresDialect : SqlDialect
     /// every connection (the store's statements are few and fixed, so the server parses and plans
     /// each once per connection rather than once per request), and a connection going back to the
     /// pool is not reset, since the store leaves no session state behind (transactions end, locks
-    /// are transaction-scoped and the search path comes from the string); and each statement keeps
-    /// the one plan made for it on the connection (plan_cache_mode, PostgreSQL 12 and later).
+    /// are transaction-scoped and the search path comes from the string). The server's own choice
+    /// between a kept plan and one for the values at hand is left alone: forced to keep one plan,
+    /// the rank and seek statements grew slower as the count tree grew, and a sustained saturate
+    /// ladder fell from 14,000 to 3,000 requests a second.
     /// </summary>
     internal static string WithDefaults(string connectionString)
     {
@@ -39,14 +41,6 @@ internal sealed class PostgresDialect : SqlDialect
         if (!keys.Contains("NoResetOnClose"))
         {
             builder.NoResetOnClose = true;
-        }
-        if (!keys.Contains("Options"))
-        {
-            // Every statement of the store is planned once per connection and that plan kept. The
-            // server would otherwise plan the count and seek statements afresh on nearly every run
-            // (a plan for the values at hand always looks cheaper to it than one for any value),
-            // which cost more than running them; the plans are the same index range scans either way.
-            builder.Options = "-c plan_cache_mode=force_generic_plan";
         }
         return builder.ConnectionString;
     }

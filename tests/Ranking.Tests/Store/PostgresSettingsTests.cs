@@ -24,24 +24,12 @@ public class PostgresSettingsTests
     }
 
     [Theory]
-    [InlineData("Host=db", "-c plan_cache_mode=force_generic_plan")]
+    [InlineData("Host=db", "")]
     [InlineData("Host=db;Options=-c statement_timeout=5000", "-c statement_timeout=5000")]
     [InlineData("Host=db;OPTIONS=-c work_mem=8MB", "-c work_mem=8MB")]
-    public void Plans_are_kept_unless_the_connection_string_sets_its_own_options(string given, string options)
+    public void The_connection_options_are_the_operators_own(string given, string options)
     {
         var built = new NpgsqlConnectionStringBuilder(PostgresDialect.WithDefaults(given));
         Assert.Equal(options, built.Options ?? "");
-    }
-
-    [Theory]
-    [Postgres]
-    public async Task A_store_connection_keeps_one_plan_per_statement(string engine)
-    {
-        Assert.Equal(TestDatabases.Postgres, engine);
-        await using var dialect = new PostgresDialect(TestDatabases.PostgresConnectionString!);
-        await using var lease = await dialect.OpenAsync(CancellationToken.None);
-        await using var cmd = lease.Connection.CreateCommand();
-        cmd.CommandText = "SHOW plan_cache_mode";
-        Assert.Equal("force_generic_plan", await cmd.ExecuteScalarAsync());
     }
 }
