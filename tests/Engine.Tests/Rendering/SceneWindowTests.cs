@@ -10,7 +10,7 @@ namespace SushiToss.Engine.Tests.Rendering;
 /// <summary>The 3D pass in a real window: what ends up on which pixel.</summary>
 public sealed class SceneWindowTests : IDisposable
 {
-    readonly string dataDir = Path.Combine(Path.GetTempPath(), "sushitoss-scene-window-" + Guid.NewGuid().ToString("N"));
+    readonly string dataDir = TestDirectories.NewPath("sushitoss-scene-window-");
 
     /// <summary>
     /// A red box in front of a camera that clears to a sky whose zenith is green and whose horizon (the cleared
@@ -112,17 +112,8 @@ public sealed class SceneWindowTests : IDisposable
 
     public void Dispose()
     {
-        if (Environment.GetEnvironmentVariable("SUSHITOSS_KEEP_SCREENSHOTS") is { Length: > 0 } keep && Directory.Exists(Path.Combine(dataDir, "screenshots")))
-        {
-            Directory.CreateDirectory(keep);
-            foreach (var f in Directory.GetFiles(Path.Combine(dataDir, "screenshots"))) File.Copy(f, Path.Combine(keep, Path.GetFileName(f)), true);
-        }
-        try
-        {
-            Directory.Delete(dataDir, true);
-        }
-        catch (IOException)
-        {
-        }
+        // Kept for a look when asked to: SUSHITOSS_KEEP_SCREENSHOTS=dir copies them there.
+        TestDirectories.KeepScreenshots(dataDir);
+        TestDirectories.TryDelete(dataDir);
     }
 }

@@ -10,7 +10,7 @@ namespace SushiToss.Engine.Tests.Rendering;
 /// <summary>Merged still meshes in a real window: the same pixels as drawn one by one, and a moved one drawn where it went.</summary>
 public sealed class StaticMergeWindowTests : IDisposable
 {
-    readonly string dataDir = Path.Combine(Path.GetTempPath(), "sushitoss-merge-window-" + Guid.NewGuid().ToString("N"));
+    readonly string dataDir = TestDirectories.NewPath("sushitoss-merge-window-");
 
     static Rl.Color[,] Read(string path)
     {
@@ -116,17 +116,8 @@ public sealed class StaticMergeWindowTests : IDisposable
 
     public void Dispose()
     {
-        if (Environment.GetEnvironmentVariable("SUSHITOSS_KEEP_SCREENSHOTS") is { Length: > 0 } keep && Directory.Exists(Path.Combine(dataDir, "screenshots")))
-        {
-            Directory.CreateDirectory(keep);
-            foreach (var f in Directory.GetFiles(Path.Combine(dataDir, "screenshots"))) File.Copy(f, Path.Combine(keep, Path.GetFileName(f)), true);
-        }
-        try
-        {
-            Directory.Delete(dataDir, true);
-        }
-        catch (IOException)
-        {
-        }
+        // Kept for a look when asked to: SUSHITOSS_KEEP_SCREENSHOTS=dir copies them there.
+        TestDirectories.KeepScreenshots(dataDir);
+        TestDirectories.TryDelete(dataDir);
     }
 }

@@ -6,7 +6,7 @@ namespace SushiToss.Engine.Tests.UI;
 
 public sealed class CanvasWindowTests : IDisposable
 {
-    readonly string dataDir = Path.Combine(Path.GetTempPath(), "sushitoss-ui-window-" + Guid.NewGuid().ToString("N"));
+    readonly string dataDir = TestDirectories.NewPath("sushitoss-ui-window-");
 
     [NeedsDisplayFact]
     public void The_showcase_draws_text_and_panels_in_a_window()
@@ -55,17 +55,7 @@ public sealed class CanvasWindowTests : IDisposable
     public void Dispose()
     {
         // Kept for a look when asked to: SUSHITOSS_KEEP_SCREENSHOTS=dir copies them there.
-        if (Environment.GetEnvironmentVariable("SUSHITOSS_KEEP_SCREENSHOTS") is { Length: > 0 } keep && Directory.Exists(Path.Combine(dataDir, "screenshots")))
-        {
-            Directory.CreateDirectory(keep);
-            foreach (var f in Directory.GetFiles(Path.Combine(dataDir, "screenshots"))) File.Copy(f, Path.Combine(keep, Path.GetFileName(f)), true);
-        }
-        try
-        {
-            Directory.Delete(dataDir, true);
-        }
-        catch (IOException)
-        {
-        }
+        TestDirectories.KeepScreenshots(dataDir);
+        TestDirectories.TryDelete(dataDir);
     }
 }

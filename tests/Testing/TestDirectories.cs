@@ -1,7 +1,7 @@
-namespace SushiToss.Content.Tests;
+namespace SushiToss.Testing;
 
 /// <summary>Fresh data folders for the engine runs of the tests: making, keeping their screenshots, removing.</summary>
-static class TestDirectories
+public static class TestDirectories
 {
     /// <summary>A path under the temporary folder that no other run uses (nothing is created).</summary>
     public static string NewPath(string prefix) => Path.Combine(Path.GetTempPath(), prefix + Guid.NewGuid().ToString("N"));
