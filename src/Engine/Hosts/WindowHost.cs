@@ -254,10 +254,10 @@ public sealed class WindowHost : IDisposable
             HandleWindowKeys();
             UpdateViewport();
             HandleFocus();
-            var dt = Rl.Raylib.GetFrameTime();
-            if (!(dt > 0f)) dt = 1f / Math.Max(1, Runtime.Time.TargetFrameRate);
-            dt = AfterSceneBuild(dt);
-            if (!Runtime.IsPaused) RunFrame(dt);
+            var real = Rl.Raylib.GetFrameTime();
+            if (!(real > 0f)) real = 1f / Math.Max(1, Runtime.Time.TargetFrameRate);
+            var dt = AfterSceneBuild(real);
+            if (!Runtime.IsPaused) RunFrame(dt, real);
             else Runtime.Profile.BeginSimulationIdle();
             Draw();
             FramesRun++;
@@ -307,7 +307,7 @@ public sealed class WindowHost : IDisposable
     internal static float SimulatedDelta(float measured, bool afterSceneBuild, int targetFrameRate) =>
         afterSceneBuild ? MathF.Min(measured, 1f / Math.Max(1, targetFrameRate)) : measured;
 
-    void RunFrame(float dt)
+    void RunFrame(float dt, float real)
     {
         var state = Engine.Input.Input.State;
         state.BeginFrame();
@@ -330,7 +330,7 @@ public sealed class WindowHost : IDisposable
         Autoplay.BeforeFrame(state);
         // Through the input state, so a script's "key F3" shows the line as the key does.
         if (state.IsKeyPressed(Key.F3)) StatsLineVisible = !StatsLineVisible;
-        Runtime.Frame(dt);
+        Runtime.Frame(dt, real);
     }
 
     void HandleWindowKeys()

@@ -29,6 +29,13 @@ public sealed class FrameClock
 
     public float UnscaledElapsed { get; internal set; }
 
+    /// <summary>
+    /// Seconds of real time since the runtime started, as the host measured its frames: neither clamped nor
+    /// scaled, and not shortened after a long frame as the simulated delta is. A headless host's frames are
+    /// simulated, so there it runs with <see cref="UnscaledElapsed"/>.
+    /// </summary>
+    public float RealElapsed { get; internal set; }
+
     public int FrameCount { get; internal set; }
 
     public float FixedDeltaTime { get; set; } = DefaultFixedDeltaTime;

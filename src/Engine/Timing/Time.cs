@@ -13,6 +13,9 @@ public static class Time
 
     public static int FrameCount => Clock.FrameCount;
 
+    /// <summary>Real seconds since the runtime started (see <see cref="FrameClock.RealElapsed"/>): for waits a player measures with a watch.</summary>
+    public static float RealElapsed => Clock.RealElapsed;
+
     /// <summary>Seconds since the last frame before the time scale (clamped like the delta).</summary>
     public static float UnscaledDeltaTime => Clock.UnscaledDeltaTime;
 

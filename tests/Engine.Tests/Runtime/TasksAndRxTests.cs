@@ -47,6 +47,47 @@ public sealed class TasksAndRxTests : EngineTest
         Assert.True(onMain);
     }
 
+    [Theory]
+    // frame time given to the engine, real time the frame lasted, wait, frames for a game-time and a real-time wait
+    [InlineData(1f / 30f, 1f / 30f, 1000, 30, 30)] // a headless frame: real time is simulated time
+    [InlineData(1f / 30f, 0.1f, 1000, 30, 10)] // a window simulating a period after each slow frame
+    [InlineData(1f, 1f, 1000, 3, 1)] // a one-second frame: game time is clamped to a third of a second
+    [InlineData(1f / 30f, 0.25f, 250, 8, 1)]
+    public void A_real_time_delay_counts_the_frames_real_length_where_a_game_time_delay_counts_the_simulated_one(float simulated, float real, int ms, int gameFrames, int realFrames)
+    {
+        int? gameDone = null;
+        int? realDone = null;
+        var start = 0;
+        Run(async s =>
+        {
+            start = Engine.Timing.Time.FrameCount;
+            await GameTask.Delay(ms);
+            gameDone = Engine.Timing.Time.FrameCount;
+        });
+        Run(async s =>
+        {
+            await GameTask.DelayRealtime(ms);
+            realDone = Engine.Timing.Time.FrameCount;
+        });
+        for (var i = 0; i < gameFrames + 3; i++) Host.Runtime.Frame(simulated, real);
+        Assert.Equal(start + gameFrames, gameDone);
+        Assert.Equal(start + realFrames, realDone);
+    }
+
+    [Fact]
+    public void Real_elapsed_time_adds_the_real_length_of_frames_whatever_the_time_scale()
+    {
+        var clock = Host.Runtime.Time;
+        clock.TimeScale = 0.25f;
+        Host.Runtime.Frame(0.05f, 0.2f);
+        Host.Runtime.Frame(0.05f, float.NaN); // a host's broken figure adds nothing
+        Host.Runtime.Frame(0.05f, -1f);
+        Host.Runtime.Frame(0.05f);
+        Assert.Equal(0.25f, clock.RealElapsed, 5);
+        Assert.Equal(0.2f, clock.UnscaledElapsed, 5);
+        Assert.Equal(0.05f, clock.Elapsed, 5);
+    }
+
     [Fact]
     public void WaitUntil_and_NextFrame_resume_after_Update_in_the_same_frame()
     {
