@@ -62,8 +62,12 @@ sealed unsafe class GlSceneRenderer : IDisposable
         merge = new StaticMerge(enabled: litMerged.IsValid && Environment.GetEnvironmentVariable("SUSHITOSS_STATIC_MERGE") != "0");
     }
 
-    /// <summary>Draws all cameras into the frame target (begun) of w × h pixels.</summary>
-    public void Render(GlFrameTarget frame, int w, int h)
+    /// <summary>
+    /// Draws all cameras into the frame target (begun) of w × h pixels. With the world hidden (something opaque
+    /// is drawn over the whole screen) the cameras only clear: their renderers are still gone through, so that
+    /// still meshes keep settling and merging and new meshes are uploaded, but nothing is drawn.
+    /// </summary>
+    public void Render(GlFrameTarget frame, int w, int h, bool worldHidden = false)
     {
         var stats = RenderStats.Current;
         var cameras = RenderRegistry.Current.SortedCameras();
@@ -78,6 +82,12 @@ sealed unsafe class GlSceneRenderer : IDisposable
             if (!cam.IsActiveAndEnabled) continue;
             var skyBehind = Clear(cam);
             DrawProbe.Mark("clear");
+            if (worldHidden)
+            {
+                DrawRenderers(cam, stats, null, w, h, draw: false);
+                DrawProbe.Mark("hidden world");
+                continue;
+            }
             Begin3D(cam);
             DrawRenderers(cam, stats, skyBehind, w, h);
             GlParticles.DrawWorld(cam, stats);
@@ -246,7 +256,7 @@ sealed unsafe class GlSceneRenderer : IDisposable
         target.Maps[0].Color = lit.IsValid ? Rl.Color.White : ToRl(Color.Magenta);
     }
 
-    void DrawRenderers(Camera cam, RenderStats stats, SkyMaterial? skyBehind, int w, int h)
+    void DrawRenderers(Camera cam, RenderStats stats, SkyMaterial? skyBehind, int w, int h, bool draw = true)
     {
         SetSceneUniforms(lit, cam);
         if (litInstanced.IsValid) SetSceneUniforms(litInstanced, cam);
@@ -296,6 +306,15 @@ sealed unsafe class GlSceneRenderer : IDisposable
             list.Add(new Instance(depth, GlSpace.ToRaylib(model)));
         }
         merge.EndFrame();
+        if (!draw)
+        {
+            // Hidden: only what the next drawn frame would otherwise upload first.
+            foreach (var (key, list) in batches)
+                if (list.Count > 0) GlResources.Mesh(key.Mesh);
+            foreach (var f in flashed) GlResources.Mesh(f.Mesh);
+            foreach (var b in blended) GlResources.Mesh(b.Mesh);
+            return;
+        }
 
         // Near to far, within each batch and between batches (by their first member): software GL skips the
         // shading of hidden pixels, so what is drawn behind something already drawn costs little. Depth is that of
