@@ -378,7 +378,7 @@ public sealed class WindowHost : IDisposable
         stats.BeginFrame();
         var target = frameTarget!;
         target.Begin();
-        DrawProbe.BeginFrame();
+        DrawProbe.BeginFrame(DrawProbe.Requested ? Statistics.SectionProvider?.Invoke() : null);
         overlayScratch.Clear();
         overlayScratch.AddRange(OverlayRegistry.Current.Overlays);
         var firstOverlay = CoveringOverlay(view.Width, view.Height);

@@ -138,6 +138,7 @@ sealed class StaticMerge : IDisposable
                 : pixels < CoarseBelowPixels && pixels >= TinyBelowPixels && m.Coarse.Count > 0 ? LodChoice.Coarse
                 : LodChoice.Full;
             m.Depth = c.Z + m.Radius;
+            m.Reach = c.Length() + m.Radius;
         }
         chunk.SetChoice(m, choice);
         return true;
@@ -307,6 +308,8 @@ sealed class MergeMember
     public LodChoice Choice;
     public long Seen;
     public float Depth;
+    /// <summary>The farthest any of its points can be from the camera this frame (what fog depends on).</summary>
+    public float Reach;
 
     public MergeKey Key => new(Mesh, MeshVersion, Model, Chunk.Key, Color, Chunk.Layer);
 }
@@ -346,6 +349,9 @@ sealed class MergeChunk
 
     /// <summary>The least depth of a visible member's farthest point (drawing order among batches).</summary>
     public float Nearest { get; private set; }
+
+    /// <summary>The farthest a point of a visible member can be from the camera (no fog reaches nearer than its start).</summary>
+    public float Reach { get; private set; }
 
     bool dirty = true;
     (float Depth, int Member)[] order = [];
@@ -423,7 +429,11 @@ sealed class MergeChunk
             m.Choice = choice;
             dirty = true;
         }
-        if (choice != LodChoice.Hidden && m.Depth < Nearest) Nearest = m.Depth;
+        if (choice != LodChoice.Hidden)
+        {
+            if (m.Depth < Nearest) Nearest = m.Depth;
+            if (m.Reach > Reach) Reach = m.Reach;
+        }
     }
 
     /// <summary>When the first place fell vacant with all the others (0: some renderer still holds one).</summary>
@@ -506,7 +516,11 @@ sealed class MergeChunk
     public bool HasGl => Parts[0].HasGl || Parts[1].HasGl || Parts[2].HasGl;
 
     /// <summary>Starts a frame's depth bookkeeping.</summary>
-    public void ResetNearest() => Nearest = float.PositiveInfinity;
+    public void ResetNearest()
+    {
+        Nearest = float.PositiveInfinity;
+        Reach = 0f;
+    }
 
     public void Free()
     {
