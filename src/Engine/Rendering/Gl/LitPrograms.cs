@@ -43,10 +43,13 @@ sealed class LitPrograms : IDisposable
         }
     }
 
+    /// <summary>False draws everything with the general programs (SUSHITOSS_LIT_VARIANTS=0, to compare).</summary>
+    internal static bool VariantsEnabled { get; set; } = Environment.GetEnvironmentVariable("SUSHITOSS_LIT_VARIANTS") != "0";
+
     /// <summary>The program for a material with or without a texture, with or without fog.</summary>
     public GlShader For(bool textured, bool fog)
     {
-        if (!General.IsValid) return General;
+        if (!General.IsValid || !VariantsEnabled) return General;
         var index = (textured ? 2 : 0) + (fog ? 1 : 0);
         var v = variants[index];
         if (v is null)
