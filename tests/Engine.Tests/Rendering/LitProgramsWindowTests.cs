@@ -8,7 +8,7 @@ using Rl = Raylib_cs;
 
 namespace SushiToss.Engine.Tests.Rendering;
 
-/// <summary>The lit programs made per texture use and fog draw the very pixels the general program draws.</summary>
+/// <summary>The lit and sky programs made per case draw the very pixels the general programs draw.</summary>
 public sealed class LitProgramsWindowTests : IDisposable
 {
     readonly string dataDir = TestDirectories.NewPath("sushitoss-lit-window-");
@@ -44,8 +44,9 @@ public sealed class LitProgramsWindowTests : IDisposable
         RenderSettings.FogEnd = 14f;
         var camera = new GameObject("Camera") { Tag = Camera.MainCameraTag };
         var cam = camera.AddComponent<Camera>();
-        cam.ClearFlags = CameraClearFlags.SolidColor;
-        cam.BackgroundColor = new Color(0.1f, 0.1f, 0.15f);
+        // A sky without stars: its own program leaves the star grid out.
+        cam.ClearFlags = CameraClearFlags.Skybox;
+        RenderSettings.Skybox = SkyLibrary.Create("BlueSky");
         // Plain and textured, lit and unlit, near (unfogged) and far (fogged), boxes and spheres.
         for (var i = 0; i < 16; i++)
         {
@@ -98,12 +99,13 @@ public sealed class LitProgramsWindowTests : IDisposable
             var perCase = Read(Path.Combine(shots, way + "-per-case.png"));
             var general = Read(Path.Combine(shots, way + "-general.png"));
             int drawn = 0, differing = 0, fogged = 0;
+            var horizon = perCase[h - 1, 0];
             for (var y = 0; y < h; y++)
                 for (var x = 0; x < w; x++)
                 {
                     var a = perCase[y, x];
                     var b = general[y, x];
-                    if (a.R != 26 || a.G != 26 || a.B != 38) drawn++;
+                    if (a.R != horizon.R || a.G != horizon.G || a.B != horizon.B) drawn++;
                     if (Math.Abs(a.R - b.R) > 1 || Math.Abs(a.G - b.G) > 1 || Math.Abs(a.B - b.B) > 1) differing++;
                     // The default fog colour is a light blue-grey: far objects lean to it.
                     if (a.B > 200 && a.R > 170) fogged++;

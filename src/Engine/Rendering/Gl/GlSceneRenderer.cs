@@ -23,6 +23,9 @@ sealed unsafe class GlSceneRenderer : IDisposable
     Camera? passCamera;
     bool passFog;
     readonly GlShader sky;
+    // The sky without its stars, made when first needed: a starless sky spares every pixel the star grid (software
+    // GL would work it out and throw it away).
+    GlShader? skyWithoutStars;
     readonly GlShader shock;
     Rl.Material litMaterial;
     Rl.Material instancedMaterial;
@@ -158,8 +161,9 @@ sealed unsafe class GlSceneRenderer : IDisposable
         Rl.Rlgl.SetMatrixModelView(Matrix4x4.Identity);
         Rl.Rlgl.DisableDepthMask();
         Rl.Rlgl.DisableBackfaceCulling();
-        SetSkyUniforms(cam, m, w, h);
-        Rl.Raylib.BeginShaderMode(sky.Shader);
+        var program = SkyProgram(m);
+        SetSkyUniforms(program, cam, m, w, h);
+        Rl.Raylib.BeginShaderMode(program.Shader);
         // z = -1 is depth 1.0 through the overlay projection: only pixels still at the cleared depth pass.
         Rl.Rlgl.Begin(Rl.DrawMode.Quads);
         Rl.Rlgl.Color4ub(255, 255, 255, 255);
@@ -174,7 +178,14 @@ sealed unsafe class GlSceneRenderer : IDisposable
         Begin3D(cam);
     }
 
-    void SetSkyUniforms(Camera cam, SkyMaterial m, int w, int h)
+    GlShader SkyProgram(SkyMaterial m)
+    {
+        if (m.Stars > 0f || !LitPrograms.VariantsEnabled) return sky;
+        skyWithoutStars ??= GlShader.Compile("Sky (no stars)", GlShaderSources.ScreenVertex, GlShaderSources.SkyFragment, "#define NO_STARS\n");
+        return skyWithoutStars.IsValid ? skyWithoutStars : sky;
+    }
+
+    static void SetSkyUniforms(GlShader sky, Camera cam, SkyMaterial m, int w, int h)
     {
         var t = cam.Transform;
         var tan = MathF.Tan(cam.FieldOfView * MathF.PI / 360f);
@@ -512,6 +523,7 @@ sealed unsafe class GlSceneRenderer : IDisposable
         merge.Dispose();
         litMerged.Dispose();
         sky.Dispose();
+        skyWithoutStars?.Dispose();
         shock.Dispose();
     }
 }

@@ -164,6 +164,7 @@ static class GlShaderSources
                 float glow = pow(max(s, 0.0), 24.0) * 0.25;
                 col += sunColor * (disc + glow);
             }
+        #ifndef NO_STARS
             if (skyParams.z > 0.0 && h > 0.0)
             {
                 vec3 grid = dir * 260.0;
@@ -172,6 +173,7 @@ static class GlShaderSources
                 float point = 1.0 - smoothstep(0.08, 0.3, length(fract(grid) - 0.5));
                 col += vec3(star * point) * smoothstep(0.0, 0.25, h) * (0.6 + 0.4 * hash(cell + 7.0));
             }
+        #endif
             finalColor = vec4(col, 1.0);
         }
         """;
