@@ -77,6 +77,7 @@ sealed class CanvasLayer(CanvasRegistry registry, int order) : IOverlayRenderer,
             BuildMesh(canvas, mesh, FontAtlas.Shared);
             var shown = Project(canvas, mesh);
             profile.AddUiBuild(start);
+            if (Rendering.Gl.DrawProbe.Enabled) probeName = "in the world";
             if (shown) Submit(mesh);
         }
         if (preparedCount >= 0 && preparedFrame == Time.FrameCount)
