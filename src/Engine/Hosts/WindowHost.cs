@@ -378,19 +378,23 @@ public sealed class WindowHost : IDisposable
         stats.BeginFrame();
         var target = frameTarget!;
         target.Begin();
-        DrawProbe.BeginFrame();
+        DrawProbe.BeginFrame(DrawProbe.Requested ? Statistics.SectionProvider?.Invoke() : null);
+        overlayScratch.Clear();
+        overlayScratch.AddRange(OverlayRegistry.Current.Overlays);
+        var firstOverlay = CoveringOverlay(view.Width, view.Height);
+        DrawProbe.Mark("overlays readied");
         try
         {
-            renderer!.Render(target, view.Width, view.Height);
+            // Under a screen-filling cover (the white of a stage reload) the world is not drawn at all.
+            renderer!.Render(target, view.Width, view.Height, worldHidden: firstOverlay >= 0);
         }
         catch (Exception e)
         {
             Log.Exception(e, "drawing the cameras");
         }
-        overlayScratch.Clear();
-        overlayScratch.AddRange(OverlayRegistry.Current.Overlays);
-        foreach (var overlay in overlayScratch)
+        for (var i = Math.Max(0, firstOverlay); i < overlayScratch.Count; i++)
         {
+            var overlay = overlayScratch[i];
             try
             {
                 overlay.DrawOverlay(view.Width, view.Height);
@@ -418,6 +422,27 @@ public sealed class WindowHost : IDisposable
         stats.FramesDrawn++;
         profile.DrawTicks = Stopwatch.GetTimestamp() - drawStart;
         profile.DrawBytes = GC.GetAllocatedBytesForCurrentThread() - drawAllocated;
+    }
+
+    /// <summary>
+    /// Readies the overlays that can tell whether they hide the screen, topmost first, up to the first that does:
+    /// its index (nothing under it, the world included, needs drawing), or -1 when none does.
+    /// </summary>
+    int CoveringOverlay(int w, int h)
+    {
+        for (var i = overlayScratch.Count - 1; i >= 0; i--)
+        {
+            if (overlayScratch[i] is not IScreenCover cover) continue;
+            try
+            {
+                if (cover.Prepare(w, h)) return i;
+            }
+            catch (Exception e)
+            {
+                if (failedOverlays.Add(overlayScratch[i].GetType())) Log.Exception(e, $"overlay {overlayScratch[i].GetType().Name}");
+            }
+        }
+        return -1;
     }
 
     /// <summary>
