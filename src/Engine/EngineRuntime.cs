@@ -169,7 +169,8 @@ public sealed class EngineRuntime : IDisposable
         Time.DeltaTime = dt;
         Time.Elapsed += dt;
         Time.UnscaledElapsed += unscaled;
-        Time.RealElapsed += float.IsFinite(realDeltaTime) && realDeltaTime > 0f ? realDeltaTime : 0f;
+        if (Time.RealTimeSource is { } clock) Time.RealElapsed = (float)clock();
+        else Time.RealElapsed += float.IsFinite(realDeltaTime) && realDeltaTime > 0f ? realDeltaTime : 0f;
         Time.FrameCount++;
 
         Scenes.ProcessPending();

@@ -59,6 +59,8 @@ public sealed class FirstRunWindowTests
         Assert.DoesNotContain("\"PlayCount\":1", prefs);
         var log = File.ReadAllText(Path.Combine(dataDir, "logs", "sushitoss.log"));
         Assert.DoesNotContain("ERROR", log);
+        // What this start compiled, for the next start to compile ahead.
+        Assert.True(new FileInfo(Path.Combine(dataDir, "cache", "window-start.jitprofile")) is { Exists: true, Length: > 0 }, "no start-up compile list was left");
     }
 
     static double MeanDifference(byte[] a, byte[] b)

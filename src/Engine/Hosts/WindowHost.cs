@@ -47,6 +47,10 @@ public sealed class WindowHost : IDisposable
         HostStartup.LogSeed(Runtime, options);
         // A frame here has a budget: large scenes (the stage scenes) are built a part per frame.
         Runtime.Scenes.BuildInParts = true;
+        // Real-time waits read the wall clock: a frame's measured length starts at the previous frame's end, so
+        // it holds work done before a wait began.
+        var wallClock = Stopwatch.StartNew();
+        Runtime.Time.RealTimeSource = () => wallClock.Elapsed.TotalSeconds;
         Autoplay.Requested = options.Autoplay;
         Statistics = FrameStatistics.Current;
         Statistics.Recording = options.Stats;

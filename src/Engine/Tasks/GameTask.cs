@@ -20,12 +20,12 @@ public static class GameTask
     }
 
     /// <summary>
-    /// Completes on the first frame at least ms milliseconds of real time after the call: a wait that long
-    /// frames (a scene build, a first use) do not stretch, as they stretch game time.
+    /// Completes on the first frame that starts at least ms milliseconds of real time after the call: a wait
+    /// that long frames (a scene build, a first use) do not stretch, as they stretch game time.
     /// </summary>
     public static Task DelayRealtime(int milliseconds, CancellationToken cancellationToken = default)
     {
-        var start = EngineRuntime.Current.Time.RealElapsed;
+        var start = EngineRuntime.Current.Time.RealNow;
         var seconds = milliseconds / 1000f;
         return Waits.Add(_ => EngineRuntime.Current.Time.RealElapsed - start >= seconds - 1e-5f, cancellationToken);
     }

@@ -198,12 +198,12 @@ public sealed class GameManager : SceneSingleton<GameManager>
             if (Utility.IsEditor())
             {
                 // The development case starts at once; a stage scene already open is used as it is.
-                var until = Time.RealElapsed + DevelopmentSplashSeconds;
+                var until = Time.RealNow + DevelopmentSplashSeconds;
                 if (LoadedStageScene() is null) await LoadStageScene(stageScene, token);
                 await InitBaseProcess(until, skip.Token, token);
                 return;
             }
-            var splashUntil = Time.RealElapsed + SplashSeconds;
+            var splashUntil = Time.RealNow + SplashSeconds;
             // The splash's frame is drawn before the stage scene's build takes the next one.
             await GameTask.NextFrame(token);
             await LoadStageScene(stageScene, token);
@@ -252,7 +252,7 @@ public sealed class GameManager : SceneSingleton<GameManager>
         AdManager.Instance?.Init();
 
         // The rest of the splash's time, bound to this manager's life; the player may end it early.
-        var left = splashUntil - Time.RealElapsed;
+        var left = splashUntil - Time.RealNow;
         if (left > 0f && !skip.IsCancellationRequested)
         {
             try

@@ -74,6 +74,37 @@ public sealed class TasksAndRxTests : EngineTest
         Assert.Equal(start + realFrames, realDone);
     }
 
+    [Theory]
+    // wall clock at the frames after the one the wait starts in; the frame it completes in (0: none)
+    [InlineData(new[] { 1.0, 1.39, 1.40, 2.0 }, 3)] // counted from the call at 0.4 s, not from its frame's start at 0
+    [InlineData(new[] { 0.5, 1.45 }, 2)]
+    [InlineData(new[] { 1.2, 1.3, 1.35 }, 0)]
+    public void With_a_wall_clock_a_real_time_delay_counts_from_the_moment_of_the_call(double[] clocks, int doneAt)
+    {
+        var wall = 0.0;
+        Host.Runtime.Time.RealTimeSource = () => wall;
+        var frames = 0;
+        int? done = null;
+        Run(async s =>
+        {
+            // Work earlier in the same frame took 0.4 s before the wait began.
+            wall = 0.4;
+            await GameTask.DelayRealtime(1000);
+            done = frames;
+        });
+        Host.Runtime.Frame(1f / 30f);
+        Assert.Equal(0.4f, Engine.Timing.Time.RealNow, 5);
+        Assert.Equal(0f, Host.Runtime.Time.RealElapsed, 5);
+        foreach (var clock in clocks)
+        {
+            wall = clock;
+            frames++;
+            Host.Runtime.Frame(1f / 30f);
+            Assert.Equal((float)clock, Host.Runtime.Time.RealElapsed, 5);
+        }
+        Assert.Equal(doneAt == 0 ? null : doneAt, done);
+    }
+
     [Fact]
     public void Real_elapsed_time_adds_the_real_length_of_frames_whatever_the_time_scale()
     {
