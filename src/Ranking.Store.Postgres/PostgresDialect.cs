@@ -95,6 +95,10 @@ internal sealed class PostgresDialect : SqlDialect
     // they pile up by the hundred thousand and every read of the pending changes steps over them.
     public override string VacuumCountMoves => "VACUUM (SKIP_LOCKED) score_count_moves";
 
+    public override string DeleteEmptyCounts =>
+        "DELETE FROM score_counts WHERE stripe = 0 AND n = 0 AND (class_id, level, bucket) IN " +
+        "(SELECT * FROM unnest(@classes::int[], @levels::int[], @buckets::bigint[]))";
+
     // The tree's rows are updated in place over and over (by every fold): pages keep half their
     // room free, so a row's new version goes on its own page and no index entry is added for it.
     public override IEnumerable<string> CountTreeStorage => ["ALTER TABLE score_counts SET (fillfactor = 50)"];

@@ -859,11 +859,14 @@ public sealed partial class RankingStore : IAsyncDisposable
         return await CountTotalAsync(lease.Connection, null, classId, ct);
     }
 
+    // The class as a number in the text (one text per class, a handful): the total then has no
+    // parameter at all and the server plans it once per connection. With the class a parameter the
+    // server judged its kept plan dearer than one for the value at hand and planned it on every call,
+    // which cost about twice as much as running it.
     private async Task<long> CountTotalAsync(DbConnection connection, DbTransaction? tx, int classId, CancellationToken ct)
     {
         await using var cmd = Command(connection, tx,
-            $"SELECT COALESCE(SUM(s.n), 0) FROM ({LevelRows("s.class_id = @class AND s.level = @level")}) s",
-            ("@class", classId), ("@level", ScoreBuckets.Levels - 1));
+            $"SELECT COALESCE(SUM(s.n), 0) FROM ({LevelRows(FormattableString.Invariant($"s.class_id = {classId} AND s.level = {ScoreBuckets.Levels - 1}"))}) s");
         return Convert.ToInt64(await cmd.ExecuteScalarAsync(ct));
     }
 
@@ -877,11 +880,12 @@ public sealed partial class RankingStore : IAsyncDisposable
     {
         var ranges = ScoreBuckets.SiblingRanges(ScoreBuckets.KeyOf(score), above);
         var sql = new StringBuilder("SELECT ");
-        var parameters = new List<(string, object?)> { ("@class", classId) };
+        var parameters = new List<(string, object?)>();
         for (var level = 0; level < ranges.Length; level++)
         {
             sql.Append(level == 0 ? "" : " + ")
-               .Append($"(SELECT COALESCE(SUM(s.n), 0) FROM ({LevelRows($"s.class_id = @class AND s.level = {level} AND s.bucket >= @f{level} AND s.bucket <= @t{level}")}) s)");
+               .Append(FormattableString.Invariant(
+                   $"(SELECT COALESCE(SUM(s.n), 0) FROM ({LevelRows($"s.class_id = {classId} AND s.level = {level} AND s.bucket >= @f{level} AND s.bucket <= @t{level}")}) s)"));
             parameters.Add(($"@f{level}", ranges[level].From));
             parameters.Add(($"@t{level}", ranges[level].To));
         }
@@ -911,30 +915,61 @@ public sealed partial class RankingStore : IAsyncDisposable
         {
             await ExecuteAsync(connection, tx, dialect.LockCountFold, ct);
             // A statement of its own after the lock: it sees what the fold before it committed.
-            await using var cmd = Command(connection, tx, FoldSql("TRUE"));
-            return Convert.ToInt64(await cmd.ExecuteScalarAsync(ct));
+            return await FoldAsync(connection, tx, "TRUE", ct);
         }, ct);
     }
 
-    // One statement, so readers see the changes pending or folded, never both or neither. The
+    // One transaction, so readers see the changes pending or folded, never both or neither. The
     // background fold (every CountFoldInterval) skips its turn while another fold runs anywhere.
-    private async Task FoldInTurnAsync(CancellationToken ct) =>
-        await WriteInOneStatementAsync(async connection =>
+    private Task FoldInTurnAsync(CancellationToken ct) =>
+        WriteAloneAsync((connection, tx) => FoldAsync(connection, tx, dialect.TryLockCountFold, ct), ct);
+
+    // Folds the pending changes, then deletes the tree's rows the fold brought to zero: scores move
+    // all the time, and every bucket a record ever passed through would otherwise stay behind as a
+    // row of zero that each rank and seek reads and adds (some 130,000 of them after a few minutes
+    // of 4,000 players, against 8,000 that count anything). The rows deleted are the ones the fold
+    // just updated, so this transaction holds their locks already and waits for nobody.
+    private async Task<long> FoldAsync(DbConnection connection, DbTransaction tx, string turn, CancellationToken ct)
+    {
+        long moved = 0;
+        var classes = new List<int>();
+        var levels = new List<int>();
+        var buckets = new List<long>();
+        await using (var cmd = Command(connection, tx, FoldSql(turn)))
+        await using (var reader = await cmd.ExecuteReaderAsync(ct))
         {
-            await using var cmd = Command(connection, null, FoldSql(dialect.TryLockCountFold));
-            return Convert.ToInt64(await cmd.ExecuteScalarAsync(ct));
-        }, ct);
+            while (await reader.ReadAsync(ct))
+            {
+                moved = reader.GetInt64(0);
+                if (!reader.IsDBNull(1))
+                {
+                    classes.Add(reader.GetInt32(1));
+                    levels.Add(reader.GetInt32(2));
+                    buckets.Add(reader.GetInt64(3));
+                }
+            }
+        }
+        if (classes.Count > 0 && dialect.DeleteEmptyCounts.Length > 0)
+        {
+            await using var delete = Command(connection, tx, dialect.DeleteEmptyCounts,
+                ("@classes", classes.ToArray()), ("@levels", levels.ToArray()), ("@buckets", buckets.ToArray()));
+            await delete.ExecuteNonQueryAsync(ct);
+        }
+        return moved;
+    }
 
     // The tree's rows are taken in (class, level, bucket, stripe) order, the order of every
     // transactional writer, so that a fold and a writer never wait for each other in a circle.
+    // Answers the number of changes folded, with the keys of the rows left at zero.
     private static string FoldSql(string turn) =>
         $"WITH turn AS (SELECT {turn} AS mine), " +
         "moved AS (DELETE FROM score_count_moves WHERE (SELECT mine FROM turn) RETURNING class_id, level, bucket, n), " +
         "folded AS (INSERT INTO score_counts (class_id, level, bucket, stripe, n) " +
         "SELECT class_id, level, bucket, 0, SUM(n) FROM moved GROUP BY class_id, level, bucket HAVING SUM(n) <> 0 " +
         "ORDER BY class_id, level, bucket " +
-        "ON CONFLICT (class_id, level, bucket, stripe) DO UPDATE SET n = score_counts.n + excluded.n) " +
-        "SELECT COUNT(*) FROM moved";
+        "ON CONFLICT (class_id, level, bucket, stripe) DO UPDATE SET n = score_counts.n + excluded.n RETURNING class_id, level, bucket, n) " +
+        "SELECT m.moved, z.class_id, z.level, z.bucket FROM (SELECT COUNT(*) AS moved FROM moved) m " +
+        "LEFT JOIN (SELECT class_id, level, bucket FROM folded WHERE n = 0) z ON TRUE";
 
     // How often the folded (dead) rows of the pending changes are cleared away.
     private const long CountMovesVacuumMs = 2_000;

@@ -68,6 +68,12 @@ internal abstract class SqlDialect : IAsyncDisposable
     /// <summary>A statement that waits for that lock and holds it to the end of the transaction (empty where writers are serialized anyway).</summary>
     public virtual string LockCountFold => "";
 
+    /// <summary>
+    /// A statement that deletes the unstriped rows of the count tree left at zero among the keys
+    /// given as three arrays (@classes, @levels, @buckets), run by a fold in its transaction (empty: rows stay).
+    /// </summary>
+    public virtual string DeleteEmptyCounts => "";
+
     /// <summary>Statements that set up how the count tree's table is stored (empty: as created).</summary>
     public virtual IEnumerable<string> CountTreeStorage => [];
 
