@@ -9,9 +9,16 @@ internal sealed class PostgresDialect : SqlDialect
 {
     private readonly NpgsqlDataSource dataSource;
 
+    // The background folds' own few connections: under a crowd every connection of the main pool
+    // is busy and a fold queued behind hundreds of requests ran a few times a second instead of
+    // every 20 ms, leaving ten times the pending changes for every read to add up.
+    private readonly NpgsqlDataSource foldSource;
+
     public PostgresDialect(string connectionString)
     {
-        dataSource = NpgsqlDataSource.Create(WithDefaults(connectionString));
+        var withDefaults = WithDefaults(connectionString);
+        dataSource = NpgsqlDataSource.Create(withDefaults);
+        foldSource = NpgsqlDataSource.Create(new NpgsqlConnectionStringBuilder(withDefaults) { MinPoolSize = 0, MaxPoolSize = 2 }.ConnectionString);
     }
 
     /// <summary>
@@ -68,6 +75,11 @@ internal sealed class PostgresDialect : SqlDialect
     public override async ValueTask<ConnectionLease> OpenAsync(CancellationToken ct) =>
         new(await dataSource.OpenConnectionAsync(ct));
 
+    public override async ValueTask<ConnectionLease> OpenForFoldsAsync(CancellationToken ct) =>
+        new(await foldSource.OpenConnectionAsync(ct));
+
+    public override string FoldCommitSetting => "SET LOCAL synchronous_commit = off";
+
     public override ValueTask<DbTransaction> BeginSnapshotAsync(DbConnection connection, CancellationToken ct) =>
         connection.BeginTransactionAsync(IsolationLevel.RepeatableRead, ct);
 
@@ -107,7 +119,11 @@ internal sealed class PostgresDialect : SqlDialect
     // rather than a fraction of a table that is nearly empty at any moment.
     public override string CountMovesTableOptions => " WITH (autovacuum_vacuum_scale_factor = 0, autovacuum_vacuum_threshold = 20000)";
 
-    public override ValueTask DisposeAsync() => dataSource.DisposeAsync();
+    public override async ValueTask DisposeAsync()
+    {
+        await foldSource.DisposeAsync();
+        await dataSource.DisposeAsync();
+    }
 
     private sealed class NoLock : IDisposable
     {

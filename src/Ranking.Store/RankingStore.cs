@@ -638,7 +638,7 @@ public sealed partial class RankingStore : IAsyncDisposable
                   $"AND s.bucket <= (SELECT bucket FROM p{level + 1}) * {1L << ScoreBuckets.BitsPerLevel} + {(1L << ScoreBuckets.BitsPerLevel) - 1} AND ";
             var still = level == top ? "@position" : $"p{level + 1}.rem";
             var parent = level == top ? "" : $", p{level + 1}";
-            var levelRows = LevelRows($"{within}s.class_id = @class AND s.level = {level}");
+            var levelRows = LevelRows(FormattableString.Invariant($"{within}s.class_id = {classId} AND s.level = {level}"));
             sql.Append(level == top ? "" : ", ")
                .Append($"l{level} AS (SELECT s.bucket, GREATEST(SUM(s.n), 0)::bigint AS n FROM ({levelRows}) s GROUP BY s.bucket), ")
                .Append($"c{level} AS (SELECT bucket, n, (SUM(n) OVER (ORDER BY bucket {direction} ROWS UNBOUNDED PRECEDING))::bigint AS upto FROM l{level}), ")
@@ -649,16 +649,16 @@ public sealed partial class RankingStore : IAsyncDisposable
         // value exactly (every such float is an integer below 2^24 times a power of two).
         sql.Append($", at AS (SELECT CASE WHEN NOT EXISTS (SELECT 1 FROM p{top}) THEN 0 WHEN EXISTS (SELECT 1 FROM p0) THEN 1 ELSE 2 END AS state) ")
            .Append("SELECT at.state, r.id, r.name, r.user_name, r.score FROM at LEFT JOIN p0 ON TRUE LEFT JOIN LATERAL (")
-           .Append("SELECT id, name, user_name, score FROM records WHERE class_id = @class AND score ")
+           .Append(FormattableString.Invariant($"SELECT id, name, user_name, score FROM records WHERE class_id = {classId} AND score "))
            .Append(descending ? "<= " : ">= ")
            .Append("(CASE WHEN p0.bucket >> 23 = 0 THEN (p0.bucket & 8388607)::float8 * 2::float8 ^ (-149) ")
            .Append("ELSE ((p0.bucket & 8388607) + 8388608)::float8 * 2::float8 ^ ((p0.bucket >> 23) - 150) END)")
            // The limit as a number in the text (an int, one text per limit used): with it a parameter,
            // the server's plan for any limit looks dearer than one planned for the value at hand, so it
-           // would plan this statement afresh on every run, which costs more than running it.
+           // would plan this statement afresh on every run, which costs more than running it. The
+           // class is a number in the text for the same reason, one text per class.
            .Append(OrderBy(query.Order)).Append(FormattableString.Invariant($" LIMIT {query.Limit} OFFSET p0.rem) r ON TRUE"));
-        await using var cmd = Command(connection, null, sql.ToString(),
-            ("@class", classId), ("@position", query.Skip));
+        await using var cmd = Command(connection, null, sql.ToString(), ("@position", query.Skip));
         var rows = new List<RankingRecordDto>(Math.Min(query.Limit, 16));
         await using var reader = await cmd.ExecuteReaderAsync(ct);
         while (await reader.ReadAsync(ct))
@@ -921,8 +921,30 @@ public sealed partial class RankingStore : IAsyncDisposable
 
     // One transaction, so readers see the changes pending or folded, never both or neither. The
     // background fold (every CountFoldInterval) skips its turn while another fold runs anywhere.
-    private Task FoldInTurnAsync(CancellationToken ct) =>
-        WriteAloneAsync((connection, tx) => FoldAsync(connection, tx, dialect.TryLockCountFold, ct), ct);
+    // It runs on a connection of its own, never queued behind the requests for the pool's, and its
+    // commit does not wait for the log to reach the disk: lost in a crash, the fold is lost whole
+    // (the changes it took stay pending, and counted) and the next one does it again.
+    private async Task FoldInTurnAsync(CancellationToken ct)
+    {
+        await dialect.CheckStorageAsync(ct);
+        try
+        {
+            await using var lease = await dialect.OpenForFoldsAsync(ct);
+            var connection = lease.Connection;
+            await using var tx = await connection.BeginTransactionAsync(ct);
+            if (dialect.FoldCommitSetting.Length > 0)
+            {
+                await ExecuteAsync(connection, tx, dialect.FoldCommitSetting, ct);
+            }
+            await FoldAsync(connection, tx, dialect.TryLockCountFold, ct);
+            await tx.CommitAsync(ct);
+        }
+        catch (DbException e)
+        {
+            dialect.AfterFailedWrite(e);
+            throw;
+        }
+    }
 
     // Folds the pending changes, then deletes the tree's rows the fold brought to zero: scores move
     // all the time, and every bucket a record ever passed through would otherwise stay behind as a
@@ -996,11 +1018,9 @@ public sealed partial class RankingStore : IAsyncDisposable
                         if (dialect.VacuumCountMoves.Length > 0 && Environment.TickCount64 - vacuumed >= CountMovesVacuumMs)
                         {
                             vacuumed = Environment.TickCount64;
-                            await WriteInOneStatementAsync(async connection =>
-                            {
-                                await using var cmd = Command(connection, null, dialect.VacuumCountMoves);
-                                return await cmd.ExecuteNonQueryAsync(stop);
-                            }, stop);
+                            await using var lease = await dialect.OpenForFoldsAsync(stop);
+                            await using var cmd = Command(lease.Connection, null, dialect.VacuumCountMoves);
+                            await cmd.ExecuteNonQueryAsync(stop);
                         }
                     }
                     catch (Exception e) when (e is DbException or InvalidOperationException or TimeoutException)

@@ -28,6 +28,12 @@ internal abstract class SqlDialect : IAsyncDisposable
     /// <summary>A connection for reads (and, where writers run in parallel, for one-statement writes).</summary>
     public abstract ValueTask<ConnectionLease> OpenAsync(CancellationToken ct);
 
+    /// <summary>A connection for the background folds of the count changes, apart from the requests' pool where the engine has one.</summary>
+    public virtual ValueTask<ConnectionLease> OpenForFoldsAsync(CancellationToken ct) => OpenAsync(ct);
+
+    /// <summary>A statement run first in a background fold's transaction that lets its commit skip waiting for the disk (empty: none).</summary>
+    public virtual string FoldCommitSetting => "";
+
     /// <summary>The connection a write transaction runs on; called with the gate of <see cref="EnterWriteAsync"/> held.</summary>
     public virtual ValueTask<ConnectionLease> OpenWriterAsync(CancellationToken ct) => OpenAsync(ct);
 
