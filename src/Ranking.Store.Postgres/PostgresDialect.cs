@@ -28,9 +28,10 @@ internal sealed class PostgresDialect : SqlDialect
     /// each once per connection rather than once per request), and a connection going back to the
     /// pool is not reset, since the store leaves no session state behind (transactions end, locks
     /// are transaction-scoped and the search path comes from the string). The server's own choice
-    /// between a kept plan and one for the values at hand is left alone: forced to keep one plan,
+    /// between a kept plan and one for the values at hand is left alone (forced to keep one plan,
     /// the rank and seek statements grew slower as the count tree grew, and a sustained saturate
-    /// ladder fell from 14,000 to 3,000 requests a second.
+    /// ladder fell from 14,000 to 3,000 requests a second); the hot statements are written so that
+    /// it keeps one by itself (see <see cref="Opaque"/>).
     /// </summary>
     internal static string WithDefaults(string connectionString)
     {
@@ -77,6 +78,13 @@ internal sealed class PostgresDialect : SqlDialect
 
     public override async ValueTask<ConnectionLease> OpenForFoldsAsync(CancellationToken ct) =>
         new(await foldSource.OpenConnectionAsync(ct));
+
+    // A scalar subquery: its value is known only when the statement runs, so a plan made for the
+    // values at hand costs what the kept plan costs, and the server keeps to the kept one. With the
+    // bare parameters the server chose afresh on every run by estimates that moved with the table's
+    // statistics, and over a sustained ladder planned the rank and the seek again on nine calls of
+    // ten (0.3 and 1.2 ms of planning against 0.45 and 1.3 ms of running).
+    public override string Opaque(string parameter) => $"(SELECT {parameter}::bigint)";
 
     public override string FoldCommitSetting => "SET LOCAL synchronous_commit = off";
 

@@ -636,7 +636,7 @@ public sealed partial class RankingStore : IAsyncDisposable
                 ? ""
                 : $"s.bucket >= (SELECT bucket FROM p{level + 1}) * {1L << ScoreBuckets.BitsPerLevel} " +
                   $"AND s.bucket <= (SELECT bucket FROM p{level + 1}) * {1L << ScoreBuckets.BitsPerLevel} + {(1L << ScoreBuckets.BitsPerLevel) - 1} AND ";
-            var still = level == top ? "@position" : $"p{level + 1}.rem";
+            var still = level == top ? dialect.Opaque("@position") : $"p{level + 1}.rem";
             var parent = level == top ? "" : $", p{level + 1}";
             var levelRows = LevelRows(FormattableString.Invariant($"{within}s.class_id = {classId} AND s.level = {level}"));
             sql.Append(level == top ? "" : ", ")
@@ -885,7 +885,7 @@ public sealed partial class RankingStore : IAsyncDisposable
         {
             sql.Append(level == 0 ? "" : " + ")
                .Append(FormattableString.Invariant(
-                   $"(SELECT COALESCE(SUM(s.n), 0) FROM ({LevelRows($"s.class_id = {classId} AND s.level = {level} AND s.bucket >= @f{level} AND s.bucket <= @t{level}")}) s)"));
+                   $"(SELECT COALESCE(SUM(s.n), 0) FROM ({LevelRows($"s.class_id = {classId} AND s.level = {level} AND s.bucket >= {dialect.Opaque($"@f{level}")} AND s.bucket <= {dialect.Opaque($"@t{level}")}")}) s)"));
             parameters.Add(($"@f{level}", ranges[level].From));
             parameters.Add(($"@t{level}", ranges[level].To));
         }

@@ -28,6 +28,13 @@ internal abstract class SqlDialect : IAsyncDisposable
     /// <summary>A connection for reads (and, where writers run in parallel, for one-statement writes).</summary>
     public abstract ValueTask<ConnectionLease> OpenAsync(CancellationToken ct);
 
+    /// <summary>
+    /// A bigint parameter as the statement's planner sees it: where the server chooses between a
+    /// plan kept for every value and one made for the value at hand, a form whose value it cannot
+    /// look into, so that both plans cost the same and the kept one is used (unchanged elsewhere).
+    /// </summary>
+    public virtual string Opaque(string parameter) => parameter;
+
     /// <summary>A connection for the background folds of the count changes, apart from the requests' pool where the engine has one.</summary>
     public virtual ValueTask<ConnectionLease> OpenForFoldsAsync(CancellationToken ct) => OpenAsync(ct);
 
