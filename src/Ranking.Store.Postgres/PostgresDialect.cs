@@ -113,7 +113,10 @@ internal sealed class PostgresDialect : SqlDialect
 
     // Every fold leaves its rows dead; left to the autovacuum launcher (once a minute at best),
     // they pile up by the hundred thousand and every read of the pending changes steps over them.
-    public override string VacuumCountMoves => "VACUUM (SKIP_LOCKED) score_count_moves";
+    // The tree too: the rows folds delete at zero come back as new rows elsewhere, and until a
+    // vacuum marks the room of the deleted ones free every new row goes to a new page (the table
+    // grew by some 100 pages a second under 4,000 players).
+    public override string VacuumCountMoves => "VACUUM (SKIP_LOCKED) score_count_moves, score_counts";
 
     public override string DeleteEmptyCounts =>
         "DELETE FROM score_counts WHERE stripe = 0 AND n = 0 AND (class_id, level, bucket) IN " +

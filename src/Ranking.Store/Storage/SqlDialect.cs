@@ -92,7 +92,7 @@ internal abstract class SqlDialect : IAsyncDisposable
 
     /// <summary>
     /// A statement run outside any transaction that clears the dead rows of the pending count
-    /// changes' table and its index, skipping its turn while another instance does it (empty: none needed).
+    /// changes' table and of the tree, with their indexes, skipping its turn while another instance does it (empty: none needed).
     /// </summary>
     public virtual string VacuumCountMoves => "";
 

@@ -31,16 +31,19 @@ public class CountFoldTests
             await using var cmd = new NpgsqlCommand(sql, connection);
             return Convert.ToInt64(await cmd.ExecuteScalarAsync());
         }
-        long pending = -1, vacuums = 0;
-        for (var wait = 0; wait < 100 && (pending != 0 || vacuums == 0); wait++)
+        long pending = -1, vacuums = 0, treeVacuums = 0;
+        for (var wait = 0; wait < 100 && (pending != 0 || vacuums == 0 || treeVacuums == 0); wait++)
         {
             await Task.Delay(100);
             pending = await ScalarAsync("SELECT COUNT(*) FROM score_count_moves");
             vacuums = await ScalarAsync(
                 "SELECT COALESCE(MAX(vacuum_count), 0) FROM pg_stat_user_tables WHERE relname = 'score_count_moves' AND schemaname = current_schema()");
+            treeVacuums = await ScalarAsync(
+                "SELECT COALESCE(MAX(vacuum_count), 0) FROM pg_stat_user_tables WHERE relname = 'score_counts' AND schemaname = current_schema()");
         }
         Assert.Equal(0, pending);
         Assert.True(vacuums > 0, "the folded rows were never vacuumed");
+        Assert.True(treeVacuums > 0, "the tree's deleted rows were never vacuumed");
         Assert.Equal(0, (await store.VerifyScoreCountsAsync()).WrongBuckets);
         Assert.Equal(3, await store.CountAsync(RankingClassNames.HighScore, new RankingQuery { ScoreGreaterThan = 1002 }));
     }
