@@ -76,6 +76,15 @@ public sealed class EnemyObject : Behaviour
     Action? resetLayer;
     Action? hideBar;
 
+    // Each renderer's own copy of its material, made at set-up for the first darkening, so that a hit
+    // copies nothing; with the material it was copied from (a renderer given another one since copies
+    // its own at the hit as before).
+    Material?[] spareMaterials = [];
+    Material?[] spareSources = [];
+
+    // The effect paths by name, made once per process.
+    static readonly Dictionary<string, string> EffectPaths = [];
+
     static readonly Color Grey = new(0.5f, 0.5f, 0.5f, 1f);
     static readonly string[] SmallHitSounds = [SoundName.ColBase1, SoundName.ColBase2, SoundName.ColBase3, SoundName.ColBase4, SoundName.ColBase5, SoundName.ColBase6];
     static readonly string[] MiddleHitSounds = [SoundName.ColMiddle1, SoundName.ColMiddle2];
@@ -121,10 +130,10 @@ public sealed class EnemyObject : Behaviour
         {
             if (IsAlive(rigidbody)) rigidbody.Constraints = RigidbodyConstraints.FreezeAll;
             var collisionName = string.IsNullOrEmpty(collisionParticleName) ? DefaultCollisionParticle : collisionParticleName;
-            collisionParticleObject = Resources.Load<GameObject>(EffectFolder + collisionName);
+            collisionParticleObject = Resources.Load<GameObject>(EffectPath(collisionName));
             if (collisionParticleObject is null) Log.Error("collisionParticleObjectが正しく設定されていません " + GameObject.Name);
             var explosionName = string.IsNullOrEmpty(explosionParticleName) ? DefaultExplosionParticle(type) : explosionParticleName;
-            explosionParticleObject = Resources.Load<GameObject>(EffectFolder + explosionName);
+            explosionParticleObject = Resources.Load<GameObject>(EffectPath(explosionName));
             if (explosionParticleObject is null) Log.Error("explosionParticleObjectが正しく設定されていません " + GameObject.Name);
         }
 
@@ -188,6 +197,8 @@ public sealed class EnemyObject : Behaviour
             explosionForcePosition = new Vector3(x, y, z);
         }
 
+        PrepareHitLooks();
+
         foreach (var child in childEnemies)
         {
             if (!child) continue;
@@ -199,6 +210,49 @@ public sealed class EnemyObject : Behaviour
                 body.Constraints = RigidbodyConstraints.FreezeAll;
             }
         }
+    }
+
+    static string EffectPath(string name)
+    {
+        if (!EffectPaths.TryGetValue(name, out var path)) EffectPaths[name] = path = EffectFolder + name;
+        return path;
+    }
+
+    /// <summary>
+    /// What a hit changes is made now rather than at the hit: the renderers' own material copies (drawn
+    /// only once darkened; until then they keep drawing the shared one) and the flash.
+    /// </summary>
+    void PrepareHitLooks()
+    {
+        if (spareMaterials.Length != meshRenderers.Length)
+        {
+            spareMaterials = new Material?[meshRenderers.Length];
+            spareSources = new Material?[meshRenderers.Length];
+        }
+        for (var i = 0; i < meshRenderers.Length; i++)
+        {
+            var renderer = meshRenderers[i];
+            var shared = IsAlive(renderer) ? renderer.SharedMaterial : null;
+            spareSources[i] = shared;
+            spareMaterials[i] = shared?.Clone();
+        }
+        if (type != EnemyType.Small && meshRenderers.Length > 0 && GetComponent<HitFlash>() is null) GameObject.AddComponent<HitFlash>();
+    }
+
+    /// <summary>The renderer's own material: the copy made at set-up if it still matches, else the renderer's own as before.</summary>
+    Material OwnMaterial(int index)
+    {
+        var renderer = meshRenderers[index]!;
+        if (index < spareMaterials.Length && spareMaterials[index] is { } spare)
+        {
+            spareMaterials[index] = null;
+            if (ReferenceEquals(renderer.SharedMaterial, spareSources[index]))
+            {
+                renderer.Material = spare;
+                return spare;
+            }
+        }
+        return renderer.Material;
     }
 
     static string DefaultExplosionParticle(EnemyType type) => type switch
@@ -416,9 +470,10 @@ public sealed class EnemyObject : Behaviour
 
     static void PaintGrey(EnemyObject enemy)
     {
-        foreach (var renderer in enemy.meshRenderers)
+        var renderers = enemy.meshRenderers;
+        for (var i = 0; i < renderers.Length; i++)
         {
-            if (IsAlive(renderer)) renderer.Material.Color = Grey;
+            if (IsAlive(renderers[i])) enemy.OwnMaterial(i).Color = Grey;
         }
     }
 
@@ -432,8 +487,9 @@ public sealed class EnemyObject : Behaviour
     /// <summary>Darkens the renderers by the weight of the hit; returns the payment factor of a Small object.</summary>
     float Darken(float damage)
     {
+        // Read without making a copy: a renderer without its own material shows the shared one's colour.
         var first = meshRenderers[0];
-        var c = IsAlive(first) ? first.Material.Color.R : 1f;
+        var c = IsAlive(first) ? first.SharedMaterial?.Color.R ?? 1f : 1f;
         var r = damage / maxHp;
         var step = r >= 10f ? 0.3f
             : r >= 5f ? 0.2f
@@ -444,9 +500,9 @@ public sealed class EnemyObject : Behaviour
             : r * 0.3f;
         var shade = MathF.Max(c - step, 0.1f);
         var colour = new Color(shade, shade, shade, 1f);
-        foreach (var renderer in meshRenderers)
+        for (var i = 0; i < meshRenderers.Length; i++)
         {
-            if (IsAlive(renderer)) renderer.Material.Color = colour;
+            if (IsAlive(meshRenderers[i])) OwnMaterial(i).Color = colour;
         }
         return shade >= 0.75f ? 1f : shade >= 0.5f ? 0.8f : shade >= 0.3f ? 0.65f : shade >= 0.2f ? 0.55f : 0.5f;
     }
