@@ -26,6 +26,11 @@ public sealed class EnemyObject : Behaviour
 
     public const int NormalLayer = 0;
 
+    /// <summary>Copies of each hit and break effect made ahead of a play (an effect plays for about a second).</summary>
+    internal const int CollisionEffectsAhead = 16;
+
+    internal const int ExplosionEffectsAhead = 6;
+
     // ---- set in the scene ----
     internal EnemyType type;
 
@@ -76,11 +81,10 @@ public sealed class EnemyObject : Behaviour
     Action? resetLayer;
     Action? hideBar;
 
-    // Each renderer's own copy of its material, made at set-up for the first darkening, so that a hit
-    // copies nothing; with the material it was copied from (a renderer given another one since copies
-    // its own at the hit as before).
-    Material?[] spareMaterials = [];
-    Material?[] spareSources = [];
+    // Each renderer's own copy of its material, made before the play for the first darkening, so that a
+    // hit copies nothing; with the material it was copied from (a renderer given another one since
+    // copies its own at the hit as before).
+    (Material? Source, Material? Copy)[] spareMaterials = [];
 
     // The effect paths by name, made once per process.
     static readonly Dictionary<string, string> EffectPaths = [];
@@ -135,6 +139,9 @@ public sealed class EnemyObject : Behaviour
             var explosionName = string.IsNullOrEmpty(explosionParticleName) ? DefaultExplosionParticle(type) : explosionParticleName;
             explosionParticleObject = Resources.Load<GameObject>(EffectPath(explosionName));
             if (explosionParticleObject is null) Log.Error("explosionParticleObjectが正しく設定されていません " + GameObject.Name);
+            // Copies made before the play, so that its first hits and breaks make none.
+            if (collisionParticleObject is not null) EffectPool.Want(collisionParticleObject, CollisionEffectsAhead);
+            if (explosionParticleObject is not null) EffectPool.Want(explosionParticleObject, ExplosionEffectsAhead);
         }
 
         if (rigidbody)
@@ -197,8 +204,6 @@ public sealed class EnemyObject : Behaviour
             explosionForcePosition = new Vector3(x, y, z);
         }
 
-        PrepareHitLooks();
-
         foreach (var child in childEnemies)
         {
             if (!child) continue;
@@ -219,34 +224,32 @@ public sealed class EnemyObject : Behaviour
     }
 
     /// <summary>
-    /// What a hit changes is made now rather than at the hit: the renderers' own material copies (drawn
-    /// only once darkened; until then they keep drawing the shared one) and the flash.
+    /// Makes now what a hit would otherwise make: the renderers' own material copies (drawn only once
+    /// darkened; until then they keep drawing the shared one) and the flash. Called before the play,
+    /// a few objects a frame; an object not prepared by then makes them at its hit.
     /// </summary>
-    void PrepareHitLooks()
+    internal void PrepareHitLooks()
     {
-        if (spareMaterials.Length != meshRenderers.Length)
-        {
-            spareMaterials = new Material?[meshRenderers.Length];
-            spareSources = new Material?[meshRenderers.Length];
-        }
+        if (meshRenderers.Length == 0) return;
+        if (spareMaterials.Length != meshRenderers.Length) spareMaterials = new (Material?, Material?)[meshRenderers.Length];
         for (var i = 0; i < meshRenderers.Length; i++)
         {
             var renderer = meshRenderers[i];
             var shared = IsAlive(renderer) ? renderer.SharedMaterial : null;
-            spareSources[i] = shared;
-            spareMaterials[i] = shared?.Clone();
+            if (spareMaterials[i].Copy is not null && ReferenceEquals(spareMaterials[i].Source, shared)) continue;
+            spareMaterials[i] = (shared, shared?.Copy());
         }
-        if (type != EnemyType.Small && meshRenderers.Length > 0 && GetComponent<HitFlash>() is null) GameObject.AddComponent<HitFlash>();
+        if (type != EnemyType.Small && GetComponent<HitFlash>() is null) GameObject.AddComponent<HitFlash>();
     }
 
-    /// <summary>The renderer's own material: the copy made at set-up if it still matches, else the renderer's own as before.</summary>
+    /// <summary>The renderer's own material: the copy made ahead if it still matches, else the renderer's own as before.</summary>
     Material OwnMaterial(int index)
     {
         var renderer = meshRenderers[index]!;
-        if (index < spareMaterials.Length && spareMaterials[index] is { } spare)
+        if (index < spareMaterials.Length && spareMaterials[index] is { Copy: { } spare } pair)
         {
-            spareMaterials[index] = null;
-            if (ReferenceEquals(renderer.SharedMaterial, spareSources[index]))
+            spareMaterials[index] = default;
+            if (ReferenceEquals(renderer.SharedMaterial, pair.Source))
             {
                 renderer.Material = spare;
                 return spare;

@@ -256,6 +256,24 @@ public sealed class ScoreTextObject : Behaviour
         returnTimer = MathF.Max(seconds, 1e-6f);
     }
 
+    // As long a text as a label shows: a break of a long name with the largest money.
+    static readonly string WarmText = "<size=1.2><color=red>" + new string('W', 32) + "!!!</size>\n" + "$999.99AA";
+
+    /// <summary>
+    /// Lays a label made ahead of play out once with a long text, so that its buffers have their room
+    /// before its first hit, and puts it back in the template's state.
+    /// </summary>
+    internal void Warm(ScoreTextObject original)
+    {
+        if (IsAlive(text))
+        {
+            text.SetValue(WarmText);
+            _ = text.Layout;
+            if (textBuffer.Length < WarmText.Length + 48) textBuffer = new char[WarmText.Length + 48];
+        }
+        RestoreFrom(original);
+    }
+
     /// <summary>
     /// Puts a reused label back in its template's state, switched off: no text, no fade, no rise, no
     /// placement, the text object where the template has it.
