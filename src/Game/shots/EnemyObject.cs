@@ -225,11 +225,14 @@ public sealed class EnemyObject : Behaviour
 
     /// <summary>
     /// Makes now what a hit would otherwise make: the renderers' own material copies (drawn only once
-    /// darkened; until then they keep drawing the shared one) and the flash. Called before the play,
+    /// darkened; until then they keep drawing the shared one), the flash and the callbacks of a break. Called before the play,
     /// a few objects a frame; an object not prepared by then makes them at its hit.
     /// </summary>
     internal void PrepareHitLooks()
     {
+        pushExplosion ??= PushExplosion;
+        resetLayer ??= ResetLayer;
+        hideBar ??= HideBar;
         if (meshRenderers.Length == 0) return;
         if (spareMaterials.Length != meshRenderers.Length) spareMaterials = new (Material?, Material?)[meshRenderers.Length];
         for (var i = 0; i < meshRenderers.Length; i++)
