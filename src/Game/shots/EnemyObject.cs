@@ -230,9 +230,9 @@ public sealed class EnemyObject : Behaviour
     /// </summary>
     internal void PrepareHitLooks()
     {
-        pushExplosion ??= PushExplosion;
+        if (type != EnemyType.Small) pushExplosion ??= PushExplosion;
         resetLayer ??= ResetLayer;
-        hideBar ??= HideBar;
+        if (hpGauge) hideBar ??= HideBar;
         if (meshRenderers.Length == 0) return;
         if (spareMaterials.Length != meshRenderers.Length) spareMaterials = new (Material?, Material?)[meshRenderers.Length];
         for (var i = 0; i < meshRenderers.Length; i++)
