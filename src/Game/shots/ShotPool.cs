@@ -45,8 +45,16 @@ public static class ShotPool
 
     static void MarkPooled(GameObject template, GameObject made)
     {
-        if (made.GetComponent<ShotObject>() is { } piece) piece.poolTemplate = template;
-        else if (made.GetComponent<ShotParent>() is { } set) set.poolTemplate = template;
+        if (made.GetComponent<ShotObject>() is { } piece)
+        {
+            piece.poolTemplate = template;
+            piece.FindTrails();
+        }
+        else if (made.GetComponent<ShotParent>() is { } set)
+        {
+            set.poolTemplate = template;
+            foreach (var p in set.childShotObjects) p?.FindTrails();
+        }
     }
 
     /// <summary>
