@@ -49,6 +49,13 @@ public static class Program
             return 2;
         }
 
+        if (!options.Headless && !options.Sandbox && !options.BenchRender)
+        {
+            // What this start compiles is what the last one did: a worker compiles it ahead from the last start's list.
+            StartupJitProfile.Start(options.DataDir);
+            // The physics engine's code is compiled on a worker while the window opens, not in the room's first step.
+            Engine.Physics.PhysicsWarmUp.Start();
+        }
         if (options.ExportSoundsDir is { } exportDir) return ExportSounds(exportDir);
         if (options.ExportIconsDir is { } iconDir) return ExportIcons(iconDir);
         // The menus' pictures are drawn on worker threads while the window opens and the engine starts.
@@ -78,9 +85,11 @@ public static class Program
             to.WriteLine(line);
             Log.Info(line);
         }
-        var startup = Engine.Diagnostics.StartupTimes.Summary();
-        to.WriteLine(startup);
-        Log.Info(startup);
+        foreach (var startup in new[] { Engine.Diagnostics.StartupTimes.Summary(), Engine.Diagnostics.StartupTimes.CompileSummary() })
+        {
+            to.WriteLine(startup);
+            Log.Info(startup);
+        }
     }
 
     /// <summary>Logs the run's named drawing counters (glyphs of text drawn, by script) in one line.</summary>

@@ -136,14 +136,20 @@ public sealed class EngineRuntime : IDisposable
         return made;
     }
 
-    /// <summary>Runs one frame of deltaTime seconds (clamped at 1/3 s).</summary>
-    public void Frame(float deltaTime)
+    /// <summary>Runs one frame of deltaTime seconds (clamped at 1/3 s) that took as long in real time.</summary>
+    public void Frame(float deltaTime) => Frame(deltaTime, deltaTime);
+
+    /// <summary>
+    /// Runs one frame that simulates deltaTime seconds (clamped at 1/3 s) after realDeltaTime seconds of real
+    /// time (the window's measured frame, which the host may simulate shorter after a scene build).
+    /// </summary>
+    public void Frame(float deltaTime, float realDeltaTime)
     {
         var previous = SynchronizationContext.Current;
         SynchronizationContext.SetSynchronizationContext(Context);
         try
         {
-            RunFrame(deltaTime);
+            RunFrame(deltaTime, realDeltaTime);
         }
         finally
         {
@@ -151,7 +157,7 @@ public sealed class EngineRuntime : IDisposable
         }
     }
 
-    void RunFrame(float deltaTime)
+    void RunFrame(float deltaTime, float realDeltaTime)
     {
         var profile = Profile;
         profile.BeginSimulation();
@@ -163,6 +169,8 @@ public sealed class EngineRuntime : IDisposable
         Time.DeltaTime = dt;
         Time.Elapsed += dt;
         Time.UnscaledElapsed += unscaled;
+        if (Time.RealTimeSource is { } clock) Time.RealElapsed = (float)clock();
+        else Time.RealElapsed += float.IsFinite(realDeltaTime) && realDeltaTime > 0f ? realDeltaTime : 0f;
         Time.FrameCount++;
 
         Scenes.ProcessPending();

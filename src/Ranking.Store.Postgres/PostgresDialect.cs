@@ -9,9 +9,16 @@ internal sealed class PostgresDialect : SqlDialect
 {
     private readonly NpgsqlDataSource dataSource;
 
+    // The background folds' own few connections: under a crowd every connection of the main pool
+    // is busy and a fold queued behind hundreds of requests ran a few times a second instead of
+    // every 20 ms, leaving ten times the pending changes for every read to add up.
+    private readonly NpgsqlDataSource foldSource;
+
     public PostgresDialect(string connectionString)
     {
-        dataSource = NpgsqlDataSource.Create(WithDefaults(connectionString));
+        var withDefaults = WithDefaults(connectionString);
+        dataSource = NpgsqlDataSource.Create(withDefaults);
+        foldSource = NpgsqlDataSource.Create(new NpgsqlConnectionStringBuilder(withDefaults) { MinPoolSize = 0, MaxPoolSize = 2 }.ConnectionString);
     }
 
     /// <summary>
@@ -21,9 +28,10 @@ internal sealed class PostgresDialect : SqlDialect
     /// each once per connection rather than once per request), and a connection going back to the
     /// pool is not reset, since the store leaves no session state behind (transactions end, locks
     /// are transaction-scoped and the search path comes from the string). The server's own choice
-    /// between a kept plan and one for the values at hand is left alone: forced to keep one plan,
+    /// between a kept plan and one for the values at hand is left alone (forced to keep one plan,
     /// the rank and seek statements grew slower as the count tree grew, and a sustained saturate
-    /// ladder fell from 14,000 to 3,000 requests a second.
+    /// ladder fell from 14,000 to 3,000 requests a second); the hot statements are written so that
+    /// it keeps one by itself (see <see cref="Opaque"/>).
     /// </summary>
     internal static string WithDefaults(string connectionString)
     {
@@ -68,6 +76,18 @@ internal sealed class PostgresDialect : SqlDialect
     public override async ValueTask<ConnectionLease> OpenAsync(CancellationToken ct) =>
         new(await dataSource.OpenConnectionAsync(ct));
 
+    public override async ValueTask<ConnectionLease> OpenForFoldsAsync(CancellationToken ct) =>
+        new(await foldSource.OpenConnectionAsync(ct));
+
+    // A scalar subquery: its value is known only when the statement runs, so a plan made for the
+    // values at hand costs what the kept plan costs, and the server keeps to the kept one. With the
+    // bare parameters the server chose afresh on every run by estimates that moved with the table's
+    // statistics, and over a sustained ladder planned the rank and the seek again on nine calls of
+    // ten (0.3 and 1.2 ms of planning against 0.45 and 1.3 ms of running).
+    public override string Opaque(string parameter) => $"(SELECT {parameter}::bigint)";
+
+    public override string FoldCommitSetting => "SET LOCAL synchronous_commit = off";
+
     public override ValueTask<DbTransaction> BeginSnapshotAsync(DbConnection connection, CancellationToken ct) =>
         connection.BeginTransactionAsync(IsolationLevel.RepeatableRead, ct);
 
@@ -93,7 +113,14 @@ internal sealed class PostgresDialect : SqlDialect
 
     // Every fold leaves its rows dead; left to the autovacuum launcher (once a minute at best),
     // they pile up by the hundred thousand and every read of the pending changes steps over them.
-    public override string VacuumCountMoves => "VACUUM (SKIP_LOCKED) score_count_moves";
+    // The tree too: the rows folds delete at zero come back as new rows elsewhere, and until a
+    // vacuum marks the room of the deleted ones free every new row goes to a new page (the table
+    // grew by some 100 pages a second under 4,000 players).
+    public override string VacuumCountMoves => "VACUUM (SKIP_LOCKED) score_count_moves, score_counts";
+
+    public override string DeleteEmptyCounts =>
+        "DELETE FROM score_counts WHERE stripe = 0 AND n = 0 AND (class_id, level, bucket) IN " +
+        "(SELECT * FROM unnest(@classes::int[], @levels::int[], @buckets::bigint[]))";
 
     // The tree's rows are updated in place over and over (by every fold): pages keep half their
     // room free, so a row's new version goes on its own page and no index entry is added for it.
@@ -103,7 +130,11 @@ internal sealed class PostgresDialect : SqlDialect
     // rather than a fraction of a table that is nearly empty at any moment.
     public override string CountMovesTableOptions => " WITH (autovacuum_vacuum_scale_factor = 0, autovacuum_vacuum_threshold = 20000)";
 
-    public override ValueTask DisposeAsync() => dataSource.DisposeAsync();
+    public override async ValueTask DisposeAsync()
+    {
+        await foldSource.DisposeAsync();
+        await dataSource.DisposeAsync();
+    }
 
     private sealed class NoLock : IDisposable
     {

@@ -636,9 +636,9 @@ public sealed partial class RankingStore : IAsyncDisposable
                 ? ""
                 : $"s.bucket >= (SELECT bucket FROM p{level + 1}) * {1L << ScoreBuckets.BitsPerLevel} " +
                   $"AND s.bucket <= (SELECT bucket FROM p{level + 1}) * {1L << ScoreBuckets.BitsPerLevel} + {(1L << ScoreBuckets.BitsPerLevel) - 1} AND ";
-            var still = level == top ? "@position" : $"p{level + 1}.rem";
+            var still = level == top ? dialect.Opaque("@position") : $"p{level + 1}.rem";
             var parent = level == top ? "" : $", p{level + 1}";
-            var levelRows = LevelRows($"{within}s.class_id = @class AND s.level = {level}");
+            var levelRows = LevelRows(FormattableString.Invariant($"{within}s.class_id = {classId} AND s.level = {level}"));
             sql.Append(level == top ? "" : ", ")
                .Append($"l{level} AS (SELECT s.bucket, GREATEST(SUM(s.n), 0)::bigint AS n FROM ({levelRows}) s GROUP BY s.bucket), ")
                .Append($"c{level} AS (SELECT bucket, n, (SUM(n) OVER (ORDER BY bucket {direction} ROWS UNBOUNDED PRECEDING))::bigint AS upto FROM l{level}), ")
@@ -649,16 +649,16 @@ public sealed partial class RankingStore : IAsyncDisposable
         // value exactly (every such float is an integer below 2^24 times a power of two).
         sql.Append($", at AS (SELECT CASE WHEN NOT EXISTS (SELECT 1 FROM p{top}) THEN 0 WHEN EXISTS (SELECT 1 FROM p0) THEN 1 ELSE 2 END AS state) ")
            .Append("SELECT at.state, r.id, r.name, r.user_name, r.score FROM at LEFT JOIN p0 ON TRUE LEFT JOIN LATERAL (")
-           .Append("SELECT id, name, user_name, score FROM records WHERE class_id = @class AND score ")
+           .Append(FormattableString.Invariant($"SELECT id, name, user_name, score FROM records WHERE class_id = {classId} AND score "))
            .Append(descending ? "<= " : ">= ")
            .Append("(CASE WHEN p0.bucket >> 23 = 0 THEN (p0.bucket & 8388607)::float8 * 2::float8 ^ (-149) ")
            .Append("ELSE ((p0.bucket & 8388607) + 8388608)::float8 * 2::float8 ^ ((p0.bucket >> 23) - 150) END)")
            // The limit as a number in the text (an int, one text per limit used): with it a parameter,
            // the server's plan for any limit looks dearer than one planned for the value at hand, so it
-           // would plan this statement afresh on every run, which costs more than running it.
+           // would plan this statement afresh on every run, which costs more than running it. The
+           // class is a number in the text for the same reason, one text per class.
            .Append(OrderBy(query.Order)).Append(FormattableString.Invariant($" LIMIT {query.Limit} OFFSET p0.rem) r ON TRUE"));
-        await using var cmd = Command(connection, null, sql.ToString(),
-            ("@class", classId), ("@position", query.Skip));
+        await using var cmd = Command(connection, null, sql.ToString(), ("@position", query.Skip));
         var rows = new List<RankingRecordDto>(Math.Min(query.Limit, 16));
         await using var reader = await cmd.ExecuteReaderAsync(ct);
         while (await reader.ReadAsync(ct))
@@ -859,11 +859,14 @@ public sealed partial class RankingStore : IAsyncDisposable
         return await CountTotalAsync(lease.Connection, null, classId, ct);
     }
 
+    // The class as a number in the text (one text per class, a handful): the total then has no
+    // parameter at all and the server plans it once per connection. With the class a parameter the
+    // server judged its kept plan dearer than one for the value at hand and planned it on every call,
+    // which cost about twice as much as running it.
     private async Task<long> CountTotalAsync(DbConnection connection, DbTransaction? tx, int classId, CancellationToken ct)
     {
         await using var cmd = Command(connection, tx,
-            $"SELECT COALESCE(SUM(s.n), 0) FROM ({LevelRows("s.class_id = @class AND s.level = @level")}) s",
-            ("@class", classId), ("@level", ScoreBuckets.Levels - 1));
+            $"SELECT COALESCE(SUM(s.n), 0) FROM ({LevelRows(FormattableString.Invariant($"s.class_id = {classId} AND s.level = {ScoreBuckets.Levels - 1}"))}) s");
         return Convert.ToInt64(await cmd.ExecuteScalarAsync(ct));
     }
 
@@ -877,11 +880,12 @@ public sealed partial class RankingStore : IAsyncDisposable
     {
         var ranges = ScoreBuckets.SiblingRanges(ScoreBuckets.KeyOf(score), above);
         var sql = new StringBuilder("SELECT ");
-        var parameters = new List<(string, object?)> { ("@class", classId) };
+        var parameters = new List<(string, object?)>();
         for (var level = 0; level < ranges.Length; level++)
         {
             sql.Append(level == 0 ? "" : " + ")
-               .Append($"(SELECT COALESCE(SUM(s.n), 0) FROM ({LevelRows($"s.class_id = @class AND s.level = {level} AND s.bucket >= @f{level} AND s.bucket <= @t{level}")}) s)");
+               .Append(FormattableString.Invariant(
+                   $"(SELECT COALESCE(SUM(s.n), 0) FROM ({LevelRows($"s.class_id = {classId} AND s.level = {level} AND s.bucket >= {dialect.Opaque($"@f{level}")} AND s.bucket <= {dialect.Opaque($"@t{level}")}")}) s)"));
             parameters.Add(($"@f{level}", ranges[level].From));
             parameters.Add(($"@t{level}", ranges[level].To));
         }
@@ -911,30 +915,83 @@ public sealed partial class RankingStore : IAsyncDisposable
         {
             await ExecuteAsync(connection, tx, dialect.LockCountFold, ct);
             // A statement of its own after the lock: it sees what the fold before it committed.
-            await using var cmd = Command(connection, tx, FoldSql("TRUE"));
-            return Convert.ToInt64(await cmd.ExecuteScalarAsync(ct));
+            return await FoldAsync(connection, tx, "TRUE", ct);
         }, ct);
     }
 
-    // One statement, so readers see the changes pending or folded, never both or neither. The
+    // One transaction, so readers see the changes pending or folded, never both or neither. The
     // background fold (every CountFoldInterval) skips its turn while another fold runs anywhere.
-    private async Task FoldInTurnAsync(CancellationToken ct) =>
-        await WriteInOneStatementAsync(async connection =>
+    // It runs on a connection of its own, never queued behind the requests for the pool's, and its
+    // commit does not wait for the log to reach the disk: lost in a crash, the fold is lost whole
+    // (the changes it took stay pending, and counted) and the next one does it again.
+    private async Task FoldInTurnAsync(CancellationToken ct)
+    {
+        await dialect.CheckStorageAsync(ct);
+        try
         {
-            await using var cmd = Command(connection, null, FoldSql(dialect.TryLockCountFold));
-            return Convert.ToInt64(await cmd.ExecuteScalarAsync(ct));
-        }, ct);
+            await using var lease = await dialect.OpenForFoldsAsync(ct);
+            var connection = lease.Connection;
+            await using var tx = await connection.BeginTransactionAsync(ct);
+            if (dialect.FoldCommitSetting.Length > 0)
+            {
+                await ExecuteAsync(connection, tx, dialect.FoldCommitSetting, ct);
+            }
+            await FoldAsync(connection, tx, dialect.TryLockCountFold, ct);
+            await tx.CommitAsync(ct);
+        }
+        catch (DbException e)
+        {
+            dialect.AfterFailedWrite(e);
+            throw;
+        }
+    }
+
+    // Folds the pending changes, then deletes the tree's rows the fold brought to zero: scores move
+    // all the time, and every bucket a record ever passed through would otherwise stay behind as a
+    // row of zero that each rank and seek reads and adds (some 130,000 of them after a few minutes
+    // of 4,000 players, against 8,000 that count anything). The rows deleted are the ones the fold
+    // just updated, so this transaction holds their locks already and waits for nobody.
+    private async Task<long> FoldAsync(DbConnection connection, DbTransaction tx, string turn, CancellationToken ct)
+    {
+        long moved = 0;
+        var classes = new List<int>();
+        var levels = new List<int>();
+        var buckets = new List<long>();
+        await using (var cmd = Command(connection, tx, FoldSql(turn)))
+        await using (var reader = await cmd.ExecuteReaderAsync(ct))
+        {
+            while (await reader.ReadAsync(ct))
+            {
+                moved = reader.GetInt64(0);
+                if (!reader.IsDBNull(1))
+                {
+                    classes.Add(reader.GetInt32(1));
+                    levels.Add(reader.GetInt32(2));
+                    buckets.Add(reader.GetInt64(3));
+                }
+            }
+        }
+        if (classes.Count > 0 && dialect.DeleteEmptyCounts.Length > 0)
+        {
+            await using var delete = Command(connection, tx, dialect.DeleteEmptyCounts,
+                ("@classes", classes.ToArray()), ("@levels", levels.ToArray()), ("@buckets", buckets.ToArray()));
+            await delete.ExecuteNonQueryAsync(ct);
+        }
+        return moved;
+    }
 
     // The tree's rows are taken in (class, level, bucket, stripe) order, the order of every
     // transactional writer, so that a fold and a writer never wait for each other in a circle.
+    // Answers the number of changes folded, with the keys of the rows left at zero.
     private static string FoldSql(string turn) =>
         $"WITH turn AS (SELECT {turn} AS mine), " +
         "moved AS (DELETE FROM score_count_moves WHERE (SELECT mine FROM turn) RETURNING class_id, level, bucket, n), " +
         "folded AS (INSERT INTO score_counts (class_id, level, bucket, stripe, n) " +
         "SELECT class_id, level, bucket, 0, SUM(n) FROM moved GROUP BY class_id, level, bucket HAVING SUM(n) <> 0 " +
         "ORDER BY class_id, level, bucket " +
-        "ON CONFLICT (class_id, level, bucket, stripe) DO UPDATE SET n = score_counts.n + excluded.n) " +
-        "SELECT COUNT(*) FROM moved";
+        "ON CONFLICT (class_id, level, bucket, stripe) DO UPDATE SET n = score_counts.n + excluded.n RETURNING class_id, level, bucket, n) " +
+        "SELECT m.moved, z.class_id, z.level, z.bucket FROM (SELECT COUNT(*) AS moved FROM moved) m " +
+        "LEFT JOIN (SELECT class_id, level, bucket FROM folded WHERE n = 0) z ON TRUE";
 
     // How often the folded (dead) rows of the pending changes are cleared away.
     private const long CountMovesVacuumMs = 2_000;
@@ -961,11 +1018,9 @@ public sealed partial class RankingStore : IAsyncDisposable
                         if (dialect.VacuumCountMoves.Length > 0 && Environment.TickCount64 - vacuumed >= CountMovesVacuumMs)
                         {
                             vacuumed = Environment.TickCount64;
-                            await WriteInOneStatementAsync(async connection =>
-                            {
-                                await using var cmd = Command(connection, null, dialect.VacuumCountMoves);
-                                return await cmd.ExecuteNonQueryAsync(stop);
-                            }, stop);
+                            await using var lease = await dialect.OpenForFoldsAsync(stop);
+                            await using var cmd = Command(lease.Connection, null, dialect.VacuumCountMoves);
+                            await cmd.ExecuteNonQueryAsync(stop);
                         }
                     }
                     catch (Exception e) when (e is DbException or InvalidOperationException or TimeoutException)

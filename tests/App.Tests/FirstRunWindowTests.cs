@@ -1,12 +1,16 @@
 namespace SushiToss.App.Tests;
 
 /// <summary>
-/// A fresh install on a Japanese desktop, in a window: the tour of the first play seen at 7 s,
-/// 10 s and 14 s. The screenshots stay beside the test binaries (first-run/screenshots) for a look.
+/// A fresh install on a Japanese desktop, in a window: the tour of the first play seen at 5 s,
+/// 10 s and 14 s of the script's game time. The tour starts when the splash has been up 1.25 s of
+/// real time, which is up to 1.25 s of game time (less when the boot's long frames are simulated
+/// shorter), so the first shot comes 3.75-5 s into the tour, before the question (6.5 s), and the
+/// second 8.75-10 s into it, with the question up. The screenshots stay beside the test binaries
+/// (first-run/screenshots) for a look.
 /// </summary>
 public sealed class FirstRunWindowTests
 {
-    static readonly string[] Shots = ["tour-7s", "tour-10s", "tour-14s"];
+    static readonly string[] Shots = ["tour-5s", "tour-10s", "tour-14s"];
 
     [NeedsDisplayFact]
     public void A_fresh_install_on_a_Japanese_desktop_tours_the_shop_with_the_opening_question()
@@ -14,9 +18,9 @@ public sealed class FirstRunWindowTests
         var dataDir = AppProcess.FreshDataDir("first-run");
         var script = Path.Combine(dataDir, "tour.txt");
         File.WriteAllText(script, """
-            wait 7
-            screenshot tour-7s
-            wait 3
+            wait 5
+            screenshot tour-5s
+            wait 5
             screenshot tour-10s
             wait 4
             screenshot tour-14s
@@ -44,9 +48,9 @@ public sealed class FirstRunWindowTests
             shots[name] = rgba;
         }
         // The camera travels between the shots.
-        Assert.True(MeanDifference(shots["tour-7s"], shots["tour-14s"]) > 20.0, "the 7 s and 14 s views are alike");
-        // At 10 s the question's dark band lies across the middle of the screen, absent at 7 s.
-        var before = MeanLuminance(shots["tour-7s"], 540, 470, 620);
+        Assert.True(MeanDifference(shots["tour-5s"], shots["tour-14s"]) > 20.0, "the 5 s and 14 s views are alike");
+        // At 10 s the question's dark band lies across the middle of the screen, absent at 5 s.
+        var before = MeanLuminance(shots["tour-5s"], 540, 470, 620);
         var during = MeanLuminance(shots["tour-10s"], 540, 470, 620);
         Assert.True(during < before * 0.8, $"middle luminance {during:F1} with the question, {before:F1} before it");
 
@@ -55,6 +59,8 @@ public sealed class FirstRunWindowTests
         Assert.DoesNotContain("\"PlayCount\":1", prefs);
         var log = File.ReadAllText(Path.Combine(dataDir, "logs", "sushitoss.log"));
         Assert.DoesNotContain("ERROR", log);
+        // What this start compiled, for the next start to compile ahead.
+        Assert.True(new FileInfo(Path.Combine(dataDir, "cache", "window-start.jitprofile")) is { Exists: true, Length: > 0 }, "no start-up compile list was left");
     }
 
     static double MeanDifference(byte[] a, byte[] b)

@@ -121,7 +121,9 @@ public sealed class WindowPlayTests
             release
             """);
 
-        var (code, _, stderr) = AppProcess.Run(["--script", script, "--frames", "500", "--data-dir", dataDir], timeoutSeconds: 180);
+        // The high stage is saved when the next stage's window opens, some 6 s after a clear: the run goes on
+        // past the last screenshot so a clear late in the volley still gets there.
+        var (code, _, stderr) = AppProcess.Run(["--script", script, "--frames", "800", "--data-dir", dataDir], timeoutSeconds: 180);
 
         Assert.True(code == 0, $"exit code {code}: {stderr}");
         foreach (var name in new[] { "clear", "next-stage" })

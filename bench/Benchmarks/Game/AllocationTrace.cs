@@ -10,7 +10,8 @@ namespace SushiToss.Benchmarks.Game;
 /// the game, the engine and the physics library. Samples whose stack passes through a scene build,
 /// a reload or the boot are left out unless --all is given. bench/alloc-profile.sh records the
 /// trace of a seeded autoplay run and calls this.
-/// Run: dotnet run -c Release --project bench/Benchmarks -- alloc-trace FILE [--top N] [--all]
+/// With --main only the game's thread counts (what --stats measures per frame), not the physics workers.
+/// Run: dotnet run -c Release --project bench/Benchmarks -- alloc-trace FILE [--top N] [--all] [--main]
 /// </summary>
 public static class AllocationTrace
 {
@@ -23,12 +24,14 @@ public static class AllocationTrace
     {
         if (args.Length < 2 || !File.Exists(args[1]))
         {
-            Console.Error.WriteLine("usage: alloc-trace FILE.nettrace [--top N] [--all]");
+            Console.Error.WriteLine("usage: alloc-trace FILE.nettrace [--top N] [--all] [--main]");
             return;
         }
         var topAt = Array.IndexOf(args, "--top");
         var top = topAt > 0 && topAt + 1 < args.Length && int.TryParse(args[topAt + 1], NumberStyles.Integer, CultureInfo.InvariantCulture, out var t) ? t : 30;
         var all = args.Contains("--all");
+        // Only the game's own thread (what --stats counts per frame), not the physics library's workers.
+        var mainOnly = args.Contains("--main");
 
         var etlx = TraceLog.CreateFromEventPipeDataFile(args[1]);
         using var log = new TraceLog(etlx);
@@ -41,14 +44,17 @@ public static class AllocationTrace
             if (e is not GCAllocationTickTraceData sample) continue;
             frames.Clear();
             var sceneWork = false;
+            var onMain = false;
             for (var s = e.CallStack(); s is not null; s = s.Caller)
             {
                 var name = s.CodeAddress.FullMethodName;
                 if (string.IsNullOrEmpty(name)) continue;
+                if (name.StartsWith("SushiToss.App.Program.Main", StringComparison.Ordinal)) onMain = true;
                 if (!all && SceneWork.Any(w => name.Contains(w, StringComparison.Ordinal))) sceneWork = true;
                 if (name.StartsWith("SushiToss.", StringComparison.Ordinal) || name.StartsWith("Jitter2.", StringComparison.Ordinal))
                     frames.Add(name.Split('(')[0]);
             }
+            if (mainOnly && !onMain) continue;
             if (sceneWork)
             {
                 left += sample.AllocationAmount64;

@@ -101,6 +101,11 @@ public abstract class Component : EngineObject
         ownedDisposables.Clear();
     }
 
+    /// <summary>Called on a component about to be copied, to bring the fields a copy takes up to date.</summary>
+    internal virtual void BeforeCopied()
+    {
+    }
+
     /// <summary>Called on a fresh clone so it does not share run-time state with its template.</summary>
     internal virtual void ResetCloneState()
     {

@@ -80,6 +80,7 @@ static class Instantiator
     static void CopyFields(Component source, Component copy, Dictionary<EngineObject, EngineObject> map)
     {
         if (source is Transform) return; // transforms were copied with their placement
+        source.BeforeCopied();
         foreach (var plan in PlanFor(source.GetType()))
         {
             var value = plan.Field.GetValue(source);

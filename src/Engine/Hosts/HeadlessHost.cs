@@ -37,6 +37,12 @@ public sealed class HeadlessHost : IDisposable
     /// <summary>Length of one simulated frame: 1 / target frame rate.</summary>
     public float FrameTime => 1f / Math.Max(1, Runtime.Time.TargetFrameRate);
 
+    /// <summary>
+    /// Real seconds each frame is taken to last, when not its simulated length: a slow frame of a window, whose
+    /// host simulates less than the wall time it took. Null (the default): real time is simulated time.
+    /// </summary>
+    public float? RealFrameTime { get; set; }
+
     /// <summary>Called after each frame, where a window host would draw.</summary>
     public event Action? AfterFrame;
 
@@ -55,7 +61,7 @@ public sealed class HeadlessHost : IDisposable
             input.BeginFrame();
             input.SetTouch(touchHeld, touchPosition);
             BeforeFrame?.Invoke(input);
-            Runtime.Frame(FrameTime);
+            Runtime.Frame(FrameTime, RealFrameTime ?? FrameTime);
             AfterFrame?.Invoke();
             Statistics.EndFrame(Runtime.Profile);
         }

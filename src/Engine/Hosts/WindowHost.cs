@@ -47,6 +47,10 @@ public sealed class WindowHost : IDisposable
         HostStartup.LogSeed(Runtime, options);
         // A frame here has a budget: large scenes (the stage scenes) are built a part per frame.
         Runtime.Scenes.BuildInParts = true;
+        // Real-time waits read the wall clock: a frame's measured length starts at the previous frame's end, so
+        // it holds work done before a wait began.
+        var wallClock = Stopwatch.StartNew();
+        Runtime.Time.RealTimeSource = () => wallClock.Elapsed.TotalSeconds;
         Autoplay.Requested = options.Autoplay;
         Statistics = FrameStatistics.Current;
         Statistics.Recording = options.Stats;
@@ -254,10 +258,10 @@ public sealed class WindowHost : IDisposable
             HandleWindowKeys();
             UpdateViewport();
             HandleFocus();
-            var dt = Rl.Raylib.GetFrameTime();
-            if (!(dt > 0f)) dt = 1f / Math.Max(1, Runtime.Time.TargetFrameRate);
-            dt = AfterSceneBuild(dt);
-            if (!Runtime.IsPaused) RunFrame(dt);
+            var real = Rl.Raylib.GetFrameTime();
+            if (!(real > 0f)) real = 1f / Math.Max(1, Runtime.Time.TargetFrameRate);
+            var dt = AfterSceneBuild(real);
+            if (!Runtime.IsPaused) RunFrame(dt, real);
             else Runtime.Profile.BeginSimulationIdle();
             Draw();
             FramesRun++;
@@ -307,7 +311,7 @@ public sealed class WindowHost : IDisposable
     internal static float SimulatedDelta(float measured, bool afterSceneBuild, int targetFrameRate) =>
         afterSceneBuild ? MathF.Min(measured, 1f / Math.Max(1, targetFrameRate)) : measured;
 
-    void RunFrame(float dt)
+    void RunFrame(float dt, float real)
     {
         var state = Engine.Input.Input.State;
         state.BeginFrame();
@@ -330,7 +334,7 @@ public sealed class WindowHost : IDisposable
         Autoplay.BeforeFrame(state);
         // Through the input state, so a script's "key F3" shows the line as the key does.
         if (state.IsKeyPressed(Key.F3)) StatsLineVisible = !StatsLineVisible;
-        Runtime.Frame(dt);
+        Runtime.Frame(dt, real);
     }
 
     void HandleWindowKeys()
@@ -378,19 +382,23 @@ public sealed class WindowHost : IDisposable
         stats.BeginFrame();
         var target = frameTarget!;
         target.Begin();
-        DrawProbe.BeginFrame();
+        DrawProbe.BeginFrame(DrawProbe.Requested ? Statistics.SectionProvider?.Invoke() : null);
+        overlayScratch.Clear();
+        overlayScratch.AddRange(OverlayRegistry.Current.Overlays);
+        var firstOverlay = CoveringOverlay(view.Width, view.Height);
+        DrawProbe.Mark("overlays readied");
         try
         {
-            renderer!.Render(target, view.Width, view.Height);
+            // Under a screen-filling cover (the white of a stage reload) the world is not drawn at all.
+            renderer!.Render(target, view.Width, view.Height, worldHidden: firstOverlay >= 0);
         }
         catch (Exception e)
         {
             Log.Exception(e, "drawing the cameras");
         }
-        overlayScratch.Clear();
-        overlayScratch.AddRange(OverlayRegistry.Current.Overlays);
-        foreach (var overlay in overlayScratch)
+        for (var i = Math.Max(0, firstOverlay); i < overlayScratch.Count; i++)
         {
+            var overlay = overlayScratch[i];
             try
             {
                 overlay.DrawOverlay(view.Width, view.Height);
@@ -418,6 +426,27 @@ public sealed class WindowHost : IDisposable
         stats.FramesDrawn++;
         profile.DrawTicks = Stopwatch.GetTimestamp() - drawStart;
         profile.DrawBytes = GC.GetAllocatedBytesForCurrentThread() - drawAllocated;
+    }
+
+    /// <summary>
+    /// Readies the overlays that can tell whether they hide the screen, topmost first, up to the first that does:
+    /// its index (nothing under it, the world included, needs drawing), or -1 when none does.
+    /// </summary>
+    int CoveringOverlay(int w, int h)
+    {
+        for (var i = overlayScratch.Count - 1; i >= 0; i--)
+        {
+            if (overlayScratch[i] is not IScreenCover cover) continue;
+            try
+            {
+                if (cover.Prepare(w, h)) return i;
+            }
+            catch (Exception e)
+            {
+                if (failedOverlays.Add(overlayScratch[i].GetType())) Log.Exception(e, $"overlay {overlayScratch[i].GetType().Name}");
+            }
+        }
+        return -1;
     }
 
     /// <summary>

@@ -42,6 +42,7 @@ public sealed class PhysicsWorld : IFrameSystem, IPreparesWhileHeld, IDisposable
 
     PhysicsWorld(EngineRuntime runtime)
     {
+        PhysicsWarmUp.WaitForPrivateWorld(TimeSpan.FromSeconds(2));
         this.runtime = runtime;
         world = new World
         {

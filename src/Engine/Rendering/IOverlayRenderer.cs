@@ -12,6 +12,16 @@ public interface IOverlayRenderer
     void DrawOverlay(int screenWidth, int screenHeight);
 }
 
+/// <summary>
+/// An overlay that can ready its frame before the 3D pass and tell whether it then hides the whole screen: the
+/// window host draws neither the world nor the overlays below one that does (a full-screen opaque cover).
+/// </summary>
+public interface IScreenCover
+{
+    /// <summary>Readies this frame's drawing; true when it will fill every pixel of the screen with opaque colour.</summary>
+    bool Prepare(int screenWidth, int screenHeight);
+}
+
 /// <summary>The overlays of the current runtime.</summary>
 public sealed class OverlayRegistry
 {

@@ -37,6 +37,9 @@ public class Material
 
     public bool IsTransparent => Color.A < 0.999f;
 
+    /// <summary>A copy under the same name (no new string): for copies made ahead in bulk.</summary>
+    public Material Copy() => (Material)MemberwiseClone();
+
     public virtual Material Clone()
     {
         var copy = (Material)MemberwiseClone();

@@ -19,6 +19,17 @@ public static class GameTask
         return Waits.Add(now => now - start >= seconds - 1e-5f, cancellationToken);
     }
 
+    /// <summary>
+    /// Completes on the first frame that starts at least ms milliseconds of real time after the call: a wait
+    /// that long frames (a scene build, a first use) do not stretch, as they stretch game time.
+    /// </summary>
+    public static Task DelayRealtime(int milliseconds, CancellationToken cancellationToken = default)
+    {
+        var start = EngineRuntime.Current.Time.RealNow;
+        var seconds = milliseconds / 1000f;
+        return Waits.Add(_ => EngineRuntime.Current.Time.RealElapsed - start >= seconds - 1e-5f, cancellationToken);
+    }
+
     public static Task Delay(TimeSpan span, CancellationToken cancellationToken = default) =>
         Delay((int)Math.Round(span.TotalMilliseconds), cancellationToken);
 

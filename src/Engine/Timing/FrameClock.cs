@@ -29,6 +29,20 @@ public sealed class FrameClock
 
     public float UnscaledElapsed { get; internal set; }
 
+    /// <summary>
+    /// Seconds of real time at the start of this frame: neither clamped nor scaled, and not shortened after a
+    /// long frame as the simulated delta is. Read from <see cref="RealTimeSource"/> when the host gives one (a
+    /// window), else the sum of the real frame lengths the host reports (a headless host's frames are simulated,
+    /// so there it runs with <see cref="UnscaledElapsed"/>).
+    /// </summary>
+    public float RealElapsed { get; internal set; }
+
+    /// <summary>Real seconds now, in the middle of a frame: the source read at once, or the frame's <see cref="RealElapsed"/> without one.</summary>
+    public float RealNow => RealTimeSource is { } source ? (float)source() : RealElapsed;
+
+    /// <summary>The host's wall clock in seconds (null: real time is counted from the frames' reported lengths).</summary>
+    public Func<double>? RealTimeSource { get; set; }
+
     public int FrameCount { get; internal set; }
 
     public float FixedDeltaTime { get; set; } = DefaultFixedDeltaTime;

@@ -13,6 +13,12 @@ public static class Time
 
     public static int FrameCount => Clock.FrameCount;
 
+    /// <summary>Real seconds at the start of this frame (see <see cref="FrameClock.RealElapsed"/>): for waits a player measures with a watch.</summary>
+    public static float RealElapsed => Clock.RealElapsed;
+
+    /// <summary>Real seconds at this moment of the frame (see <see cref="FrameClock.RealNow"/>): where a real-time wait starts.</summary>
+    public static float RealNow => Clock.RealNow;
+
     /// <summary>Seconds since the last frame before the time scale (clamped like the delta).</summary>
     public static float UnscaledDeltaTime => Clock.UnscaledDeltaTime;
 

@@ -99,7 +99,14 @@ public sealed class Image : Graphic
                 else Linear(ctx, rect, uvMin, uvMax, color);
                 break;
             default:
-                ctx.Mesh.LocalQuad(ctx.ToScreen, type == ImageType.Simple ? Fitted(rect) : rect, uvMin, uvMax, color);
+                var drawn = type == ImageType.Simple ? Fitted(rect) : rect;
+                ctx.Mesh.LocalQuad(ctx.ToScreen, drawn, uvMin, uvMax, color);
+                // A plain colour at full alpha, not turned, hides whatever lies under it.
+                if (sprite is null && color.A8 == 255 && MathF.Abs(ctx.ToScreen.M12) < 1e-4f && MathF.Abs(ctx.ToScreen.M21) < 1e-4f)
+                {
+                    var screen = CanvasRegistry.ScreenBounds(drawn, ctx.ToScreen);
+                    ctx.Mesh.MarkOpaque(ctx.Clip is { } clip ? clip.Intersect(screen) : screen);
+                }
                 break;
         }
     }

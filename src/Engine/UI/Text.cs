@@ -31,13 +31,55 @@ public sealed class Text : Graphic
     [NonSerialized] Dictionary<float, int>? pixelSizes;
     [NonSerialized] Dictionary<float, int>? outlineSizes;
     TextLayout? layout;
-    (string Text, bool Rich, TextSettings Settings) layoutKey;
+    (int Version, bool Rich, TextSettings Settings) layoutKey;
+
+    // A value written from characters (SetValue) is kept in this buffer; its string is made only when
+    // Value is read, so a label that counts up draws and measures from the buffer and makes nothing new.
+    [NonSerialized] char[]? chars;
+    [NonSerialized] int charCount;
+    [NonSerialized] bool stringBehind;
+    // Counts the changes of the value, for the layout's key.
+    [NonSerialized] int version;
 
     public string Value
     {
-        get => text;
-        set => text = value ?? "";
+        get
+        {
+            if (stringBehind)
+            {
+                text = new string(chars!, 0, charCount);
+                stringBehind = false;
+            }
+            return text;
+        }
+        set
+        {
+            value ??= "";
+            if (!stringBehind && ReferenceEquals(value, text)) return;
+            if (!ValueSpan.SequenceEqual(value)) version++;
+            text = value;
+            stringBehind = false;
+        }
     }
+
+    /// <summary>The value's characters as they are now, without making a string.</summary>
+    public ReadOnlySpan<char> ValueSpan => stringBehind ? chars.AsSpan(0, charCount) : text.AsSpan();
+
+    /// <summary>
+    /// Sets the value from characters: nothing happens when they read as the value does, and otherwise
+    /// they are copied into a buffer the text keeps (grown only for a longer value than any before).
+    /// </summary>
+    public void SetValue(ReadOnlySpan<char> value)
+    {
+        if (value.SequenceEqual(ValueSpan)) return;
+        if (chars is null || chars.Length < value.Length) chars = new char[Math.Max(value.Length, Math.Max(16, (chars?.Length ?? 0) * 2))];
+        value.CopyTo(chars);
+        charCount = value.Length;
+        stringBehind = true;
+        version++;
+    }
+
+    internal override void BeforeCopied() => _ = Value;
 
     /// <summary>The font (the bundled one unless set).</summary>
     public Font Font
@@ -133,7 +175,7 @@ public sealed class Text : Graphic
     }
 
     /// <summary>The width the text needs on one line per paragraph.</summary>
-    public float PreferredWidth => TextLayout.Build(text, richText, Settings(new Vector2(0f, 0f)) with { HorizontalOverflow = HorizontalWrapMode.Overflow, VerticalOverflow = VerticalWrapMode.Overflow, BestFit = false }).Width;
+    public float PreferredWidth => TextLayout.Build(Value, richText, Settings(new Vector2(0f, 0f)) with { HorizontalOverflow = HorizontalWrapMode.Overflow, VerticalOverflow = VerticalWrapMode.Overflow, BestFit = false }).Width;
 
     TextSettings Settings(Vector2 extents) =>
         new(Font, fontSize, extents, alignment, lineSpacing, horizontalOverflow, verticalOverflow, bestFit, minSize, maxSize);
@@ -142,10 +184,10 @@ public sealed class Text : Graphic
     {
         var settings = Settings(extents);
         if (overflowVertically) settings = settings with { VerticalOverflow = VerticalWrapMode.Overflow, BestFit = false };
-        var key = (text, richText, settings);
+        var key = (version, richText, settings);
         if (layout is not null && layoutKey == key) return layout;
         // The text's own layout is refilled in place (it is read only while drawing and measuring this frame).
-        var made = overflowVertically ? TextLayout.Build(text, richText, settings) : TextLayout.Rebuild(layout, text, richText, settings);
+        var made = overflowVertically ? TextLayout.Build(Value, richText, settings) : TextLayout.Rebuild(layout, ValueSpan, richText, settings);
         if (!overflowVertically)
         {
             layout = made;
@@ -157,7 +199,7 @@ public sealed class Text : Graphic
     internal override void Populate(in UiDrawContext ctx)
     {
         var baseColor = VertexColor(ctx.Alpha);
-        if (baseColor.A <= 0f || text.Length == 0 || ctx.Glyphs is null) return;
+        if (baseColor.A <= 0f || ValueSpan.IsEmpty || ctx.Glyphs is null) return;
         var laid = LayoutFor(ctx.Rect.Size);
         if (laid.Glyphs.Count == 0) return;
         var glyphs = ctx.Glyphs;

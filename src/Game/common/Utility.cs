@@ -74,6 +74,40 @@ public static class Utility
     public static string ConvertTimeAttackTimer(float time) =>
         GameNumberText.Time(Finite(time, nameof(ConvertTimeAttackTimer)), GameParameters.IsJapanese);
 
+    /// <summary>Buffer length <see cref="WriteTimeAttackTimer"/> needs at most.</summary>
+    public const int TimeAttackTimerMaxLength = GameNumberText.MaxLength;
+
+    /// <summary>
+    /// Writes the text <see cref="ConvertTimeAttackTimer"/> returns into a buffer of at least
+    /// <see cref="TimeAttackTimerMaxLength"/> characters and returns its length (the running clock makes no string).
+    /// </summary>
+    public static int WriteTimeAttackTimer(float time, Span<char> buffer)
+    {
+        time = Finite(time, nameof(ConvertTimeAttackTimer));
+        var japanese = GameParameters.IsJapanese;
+        var length = 0;
+        if (time >= 60f)
+        {
+            length += FixedPointFormat.Write(MathF.Floor(time / 60f), 0, buffer);
+            length += Append(buffer[length..], japanese ? "分" : "m");
+        }
+        var seconds = MathF.Floor(time % 60f);
+        var hundredths = (int)(time % 1f * 100f);
+        length += FixedPointFormat.Write(seconds, 0, buffer[length..]);
+        length += Append(buffer[length..], japanese ? "秒" : "s");
+        if (hundredths < 0) buffer[length++] = '-';
+        var magnitude = Math.Abs(hundredths);
+        if (magnitude < 10) buffer[length++] = '0';
+        magnitude.TryFormat(buffer[length..], out var written, default, CultureInfo.InvariantCulture);
+        return length + written;
+
+        static int Append(Span<char> destination, string text)
+        {
+            text.AsSpan().CopyTo(destination);
+            return text.Length;
+        }
+    }
+
     static float Finite(float value, string operation)
     {
         if (float.IsFinite(value)) return value;

@@ -174,7 +174,8 @@ public sealed class GameManager : SceneSingleton<GameManager>
     /// Seconds the splash stays up at least: the boot's pause before the stage scene (0.25 s) and its
     /// pause after the services have started (1 s). The stage scene is built and the services are
     /// started within this time rather than after it, so the loading adds nothing the player waits for
-    /// unless it takes longer than the splash.
+    /// unless it takes longer than the splash. Measured in real time: a long boot frame (the interface's
+    /// build, a first physics step) is simulated shorter than it lasts, and must not lengthen the wait.
     /// </summary>
     public const float SplashSeconds = 1.25f;
 
@@ -197,12 +198,12 @@ public sealed class GameManager : SceneSingleton<GameManager>
             if (Utility.IsEditor())
             {
                 // The development case starts at once; a stage scene already open is used as it is.
-                var until = Time.Elapsed + DevelopmentSplashSeconds;
+                var until = Time.RealNow + DevelopmentSplashSeconds;
                 if (LoadedStageScene() is null) await LoadStageScene(stageScene, token);
                 await InitBaseProcess(until, skip.Token, token);
                 return;
             }
-            var splashUntil = Time.Elapsed + SplashSeconds;
+            var splashUntil = Time.RealNow + SplashSeconds;
             // The splash's frame is drawn before the stage scene's build takes the next one.
             await GameTask.NextFrame(token);
             await LoadStageScene(stageScene, token);
@@ -251,12 +252,12 @@ public sealed class GameManager : SceneSingleton<GameManager>
         AdManager.Instance?.Init();
 
         // The rest of the splash's time, bound to this manager's life; the player may end it early.
-        var left = splashUntil - Time.Elapsed;
+        var left = splashUntil - Time.RealNow;
         if (left > 0f && !skip.IsCancellationRequested)
         {
             try
             {
-                await GameTask.Delay((int)MathF.Ceiling(left * 1000f), skip);
+                await GameTask.DelayRealtime((int)MathF.Ceiling(left * 1000f), skip);
             }
             catch (OperationCanceledException) when (!token.IsCancellationRequested)
             {

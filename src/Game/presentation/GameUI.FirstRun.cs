@@ -123,7 +123,8 @@ public sealed partial class GameUI
     {
         if (IsAlive(uiCamera)) uiCamera.GameObject.SetActive(true);
         if (IsAlive(splashImage)) splashImage.GameObject.SetActive(true);
-        splashShownAt = Time.Elapsed;
+        // Real time: the boot's long frames count as long as the player sees them.
+        splashShownAt = Time.RealNow;
         // The saved language replaces this once the boot has read it.
         GameParameters.IsJapanese = SystemLanguage.IsJapanese;
         var japanese = GameParameters.IsJapanese;
@@ -171,7 +172,7 @@ public sealed partial class GameUI
     public bool IsSplashShown => IsAlive(splashImage) && splashImage.GameObject.ActiveInHierarchy;
 
     /// <summary>Whether the splash has been up long enough to be ended by the player, and is not on its way out.</summary>
-    public bool CanSkipSplash => IsSplashShown && !isSplashDeleting && Time.Elapsed - splashShownAt >= SplashSkipAfter;
+    public bool CanSkipSplash => IsSplashShown && !isSplashDeleting && Time.RealNow - splashShownAt >= SplashSkipAfter;
 
     /// <summary>
     /// The very first play's tour from the restaurant's entrance to the counter, moves and turns

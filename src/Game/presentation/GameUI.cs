@@ -71,11 +71,6 @@ public sealed partial class GameUI : Behaviour
     Camera? mainCamera;
     bool isLeftRotate;
 
-    // The time text is rebuilt only when its characters change, so the HUD allocates nothing on
-    // the frames in between.
-    readonly char[] timeChars = new char[FixedPointFormat.MaxLength + 1];
-    int timeLength = -1;
-
     public UIPhase Phase => phase;
 
     /// <summary>The running stage camera drift, if any.</summary>
@@ -94,7 +89,6 @@ public sealed partial class GameUI : Behaviour
         if (IsAlive(tutorialText)) tutorialText.GameObject.SetActive(false);
         if (IsAlive(remainingTimeText)) remainingTimeText.Color = Color.White;
         angleTimer = 0f;
-        timeLength = -1;
         clockHundredths = int.MinValue;
         if (IsAlive(timeAttackGameUi)) timeAttackGameUi.GameObject.SetActive(GameParameters.IsTimeAttack);
         ApplyUI();
@@ -212,8 +206,8 @@ public sealed partial class GameUI : Behaviour
     }
 
     /// <summary>
-    /// The score in its short form with unit; a new text only when it reads differently (in a volley the score
-    /// grows every frame, but its short form changes far less often).
+    /// The score in its short form with unit, written into the text's kept characters (no string); its layout is
+    /// redone only when it reads differently (in a volley the score grows every frame, its short form far less often).
     /// </summary>
     static void WriteScore(Text text, float score)
     {
@@ -224,7 +218,7 @@ public sealed partial class GameUI : Behaviour
         }
         Span<char> buffer = stackalloc char[GameNumberText.MoneyMaxLength];
         var chars = buffer[..GameNumberText.WriteMoney(score, true, GameParameters.IsJapanese, buffer)];
-        if (!chars.SequenceEqual(text.Value)) text.Value = new string(chars);
+        text.SetValue(chars);
     }
 
     /// <summary>The time text: one decimal above 5 s, two from 5 s down, with "秒" in Japanese (the game's number rule, halves away from zero).</summary>
@@ -241,30 +235,18 @@ public sealed partial class GameUI : Behaviour
         if (hundredths == clockHundredths && clockJapanese == GameParameters.IsJapanese) return;
         clockHundredths = hundredths;
         clockJapanese = GameParameters.IsJapanese;
-        text.Value = Utility.ConvertTimeAttackTimer(elapsed);
+        Span<char> buffer = stackalloc char[Utility.TimeAttackTimerMaxLength];
+        text.SetValue(buffer[..Utility.WriteTimeAttackTimer(elapsed, buffer)]);
     }
 
-    void WriteTime(Text text, float remainingTime)
+    // The timer is written into the text's kept characters: a new reading makes no string.
+    static void WriteTime(Text text, float remainingTime)
     {
         Span<char> buffer = stackalloc char[FixedPointFormat.MaxLength + 1];
         var written = FixedPointFormat.Write(remainingTime, remainingTime > 5f ? 1 : 2, buffer);
         if (GameParameters.IsJapanese) buffer[written++] = '秒';
-        var chars = buffer[..written];
-        if (timeLength == written && chars.SequenceEqual(timeChars.AsSpan(0, written))) return;
-        chars.CopyTo(timeChars);
-        timeLength = written;
-        // The timer reads one of about two thousand texts (tenths, hundredths in the last seconds, two languages):
-        // each is made once and shown again from then on.
-        var known = TimeTexts.GetAlternateLookup<ReadOnlySpan<char>>();
-        if (!known.TryGetValue(chars, out var shown))
-        {
-            shown = new string(chars);
-            TimeTexts[shown] = shown;
-        }
-        text.Value = shown;
+        text.SetValue(buffer[..written]);
     }
-
-    static readonly Dictionary<string, string> TimeTexts = [];
 
     static void Bump(Transform target)
     {

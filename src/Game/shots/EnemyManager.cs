@@ -62,6 +62,42 @@ public sealed class EnemyManager : Behaviour
 
     protected override void Start() => InitEnemies();
 
+    /// <summary>Objects prepared for their hits per frame before a play.</summary>
+    public const int PreparedPerFrame = 32;
+
+    // The next object to prepare for its hits: stage list and place in it.
+    int prepareList;
+    int prepareAt;
+
+    protected override void Update()
+    {
+        if (StageManager.Instance?.Phase == StagePhase.BeforeStart) PrepareStep(PreparedPerFrame);
+    }
+
+    /// <summary>
+    /// Prepares the next objects of the scene's stages for their hits (see EnemyObject.PrepareHitLooks);
+    /// false once every object is.
+    /// </summary>
+    public bool PrepareStep(int count)
+    {
+        while (prepareList < 9)
+        {
+            var list = GetEnemyObjects(prepareList);
+            while (prepareAt < list.Length)
+            {
+                if (count <= 0) return true;
+                if (list[prepareAt++] is { } enemy && enemy)
+                {
+                    enemy.PrepareHitLooks();
+                    count--;
+                }
+            }
+            prepareList++;
+            prepareAt = 0;
+        }
+        return false;
+    }
+
     /// <summary>Sets every object up for its absolute stage in the loop of the current stage.</summary>
     internal void InitEnemies()
     {

@@ -26,6 +26,11 @@ public sealed class EnemyObject : Behaviour
 
     public const int NormalLayer = 0;
 
+    /// <summary>Copies of each hit and break effect made ahead of a play (an effect plays for about a second).</summary>
+    internal const int CollisionEffectsAhead = 16;
+
+    internal const int ExplosionEffectsAhead = 6;
+
     // ---- set in the scene ----
     internal EnemyType type;
 
@@ -76,6 +81,14 @@ public sealed class EnemyObject : Behaviour
     Action? resetLayer;
     Action? hideBar;
 
+    // Each renderer's own copy of its material, made before the play for the first darkening, so that a
+    // hit copies nothing; with the material it was copied from (a renderer given another one since
+    // copies its own at the hit as before).
+    (Material? Source, Material? Copy)[] spareMaterials = [];
+
+    // The effect paths by name, made once per process.
+    static readonly Dictionary<string, string> EffectPaths = [];
+
     static readonly Color Grey = new(0.5f, 0.5f, 0.5f, 1f);
     static readonly string[] SmallHitSounds = [SoundName.ColBase1, SoundName.ColBase2, SoundName.ColBase3, SoundName.ColBase4, SoundName.ColBase5, SoundName.ColBase6];
     static readonly string[] MiddleHitSounds = [SoundName.ColMiddle1, SoundName.ColMiddle2];
@@ -121,11 +134,14 @@ public sealed class EnemyObject : Behaviour
         {
             if (IsAlive(rigidbody)) rigidbody.Constraints = RigidbodyConstraints.FreezeAll;
             var collisionName = string.IsNullOrEmpty(collisionParticleName) ? DefaultCollisionParticle : collisionParticleName;
-            collisionParticleObject = Resources.Load<GameObject>(EffectFolder + collisionName);
+            collisionParticleObject = Resources.Load<GameObject>(EffectPath(collisionName));
             if (collisionParticleObject is null) Log.Error("collisionParticleObjectが正しく設定されていません " + GameObject.Name);
             var explosionName = string.IsNullOrEmpty(explosionParticleName) ? DefaultExplosionParticle(type) : explosionParticleName;
-            explosionParticleObject = Resources.Load<GameObject>(EffectFolder + explosionName);
+            explosionParticleObject = Resources.Load<GameObject>(EffectPath(explosionName));
             if (explosionParticleObject is null) Log.Error("explosionParticleObjectが正しく設定されていません " + GameObject.Name);
+            // Copies made before the play, so that its first hits and breaks make none.
+            if (collisionParticleObject is not null) EffectPool.Want(collisionParticleObject, CollisionEffectsAhead);
+            if (explosionParticleObject is not null) EffectPool.Want(explosionParticleObject, ExplosionEffectsAhead);
         }
 
         if (rigidbody)
@@ -199,6 +215,50 @@ public sealed class EnemyObject : Behaviour
                 body.Constraints = RigidbodyConstraints.FreezeAll;
             }
         }
+    }
+
+    static string EffectPath(string name)
+    {
+        if (!EffectPaths.TryGetValue(name, out var path)) EffectPaths[name] = path = EffectFolder + name;
+        return path;
+    }
+
+    /// <summary>
+    /// Makes now what a hit would otherwise make: the renderers' own material copies (drawn only once
+    /// darkened; until then they keep drawing the shared one), the flash and the callbacks of a break. Called before the play,
+    /// a few objects a frame; an object not prepared by then makes them at its hit.
+    /// </summary>
+    internal void PrepareHitLooks()
+    {
+        if (type != EnemyType.Small) pushExplosion ??= PushExplosion;
+        resetLayer ??= ResetLayer;
+        if (hpGauge) hideBar ??= HideBar;
+        if (meshRenderers.Length == 0) return;
+        if (spareMaterials.Length != meshRenderers.Length) spareMaterials = new (Material?, Material?)[meshRenderers.Length];
+        for (var i = 0; i < meshRenderers.Length; i++)
+        {
+            var renderer = meshRenderers[i];
+            var shared = IsAlive(renderer) ? renderer.SharedMaterial : null;
+            if (spareMaterials[i].Copy is not null && ReferenceEquals(spareMaterials[i].Source, shared)) continue;
+            spareMaterials[i] = (shared, shared?.Copy());
+        }
+        if (type != EnemyType.Small && GetComponent<HitFlash>() is null) GameObject.AddComponent<HitFlash>();
+    }
+
+    /// <summary>The renderer's own material: the copy made ahead if it still matches, else the renderer's own as before.</summary>
+    Material OwnMaterial(int index)
+    {
+        var renderer = meshRenderers[index]!;
+        if (index < spareMaterials.Length && spareMaterials[index] is { Copy: { } spare } pair)
+        {
+            spareMaterials[index] = default;
+            if (ReferenceEquals(renderer.SharedMaterial, pair.Source))
+            {
+                renderer.Material = spare;
+                return spare;
+            }
+        }
+        return renderer.Material;
     }
 
     static string DefaultExplosionParticle(EnemyType type) => type switch
@@ -416,9 +476,10 @@ public sealed class EnemyObject : Behaviour
 
     static void PaintGrey(EnemyObject enemy)
     {
-        foreach (var renderer in enemy.meshRenderers)
+        var renderers = enemy.meshRenderers;
+        for (var i = 0; i < renderers.Length; i++)
         {
-            if (IsAlive(renderer)) renderer.Material.Color = Grey;
+            if (IsAlive(renderers[i])) enemy.OwnMaterial(i).Color = Grey;
         }
     }
 
@@ -432,8 +493,9 @@ public sealed class EnemyObject : Behaviour
     /// <summary>Darkens the renderers by the weight of the hit; returns the payment factor of a Small object.</summary>
     float Darken(float damage)
     {
+        // Read without making a copy: a renderer without its own material shows the shared one's colour.
         var first = meshRenderers[0];
-        var c = IsAlive(first) ? first.Material.Color.R : 1f;
+        var c = IsAlive(first) ? first.SharedMaterial?.Color.R ?? 1f : 1f;
         var r = damage / maxHp;
         var step = r >= 10f ? 0.3f
             : r >= 5f ? 0.2f
@@ -444,9 +506,9 @@ public sealed class EnemyObject : Behaviour
             : r * 0.3f;
         var shade = MathF.Max(c - step, 0.1f);
         var colour = new Color(shade, shade, shade, 1f);
-        foreach (var renderer in meshRenderers)
+        for (var i = 0; i < meshRenderers.Length; i++)
         {
-            if (IsAlive(renderer)) renderer.Material.Color = colour;
+            if (IsAlive(meshRenderers[i])) OwnMaterial(i).Color = colour;
         }
         return shade >= 0.75f ? 1f : shade >= 0.5f ? 0.8f : shade >= 0.3f ? 0.65f : shade >= 0.2f ? 0.55f : 0.5f;
     }

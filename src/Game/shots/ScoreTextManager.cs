@@ -156,6 +156,23 @@ public sealed class ScoreTextManager : SceneSingleton<ScoreTextManager>, IStageR
         pool.Waiting.Push(label);
     }
 
+    /// <summary>Labels made ahead of a play: the shown ones, the fading ones and the merges of a busy volley.</summary>
+    public const int LabelsAhead = 24;
+
+    /// <summary>Makes one label ahead of play while fewer than <see cref="LabelsAhead"/> wait; false when enough wait.</summary>
+    public bool PrefillStep()
+    {
+        if (scoreTextObject is null || scoreTextObject.GetComponent<ScoreTextObject>() is not { } original) return false;
+        if (Waiting(scoreTextObject) >= LabelsAhead) return false;
+        var copy = Instantiate(scoreTextObject, new Vector3(0f, -10000f, 0f), Quaternion.Identity);
+        copy.SetActive(true);
+        var made = copy.GetComponent<ScoreTextObject>()!;
+        made.poolTemplate = scoreTextObject;
+        made.Warm(original);
+        ReturnToPool(made);
+        return true;
+    }
+
     /// <summary>Labels waiting for reuse (for tests and tools).</summary>
     public static int Waiting(GameObject template) => Pools.TryGetValue(template, out var pool) ? pool.Waiting.Count : 0;
 

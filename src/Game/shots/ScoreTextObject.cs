@@ -109,8 +109,8 @@ public sealed class ScoreTextObject : Behaviour
 
         var e = MathF.Max(s, 1f) * EnemyFactor[(int)enemyType] * ShotFactor[(int)shotSize] * (1f + 0.0025f * parameter.HitCount) * StageFactor[s9];
 
-        // The head line and the money are composed in a kept buffer: a merged hit whose text reads
-        // as before makes no new string and leaves the text's layout as it is.
+        // The head line and the money are composed in a kept buffer and copied into the text's own:
+        // a hit makes no string, and a merged hit whose text reads as before leaves the layout as it is.
         var name = Utility.ConvertLanguage(parameter.CollisionEnemyName, "breaker");
         var japanese = GameParameters.IsJapanese;
         var composer = new TextComposer(ref textBuffer, name.Length + parameter.CollisionEnemyName.Length + 48 + GameNumberText.MoneyMaxLength);
@@ -163,8 +163,7 @@ public sealed class ScoreTextObject : Behaviour
         {
             if (float.IsFinite(parameter.Score)) composer.AddMoney(parameter.Score, japanese);
             else composer.Add(Utility.ConvertNumberUnit(parameter.Score, true, true)); // logs the bad value, shows 0
-            var composed = composer.Written;
-            if (!composed.SequenceEqual(text.Value.AsSpan())) text.Value = new string(composed);
+            text.SetValue(composer.Written);
         }
         if (parameter.TextType is ScoreTextType.BreakEnemy or ScoreTextType.Bonus) hideTimer = 2f;
         if (text)
@@ -255,6 +254,24 @@ public sealed class ScoreTextObject : Behaviour
             return;
         }
         returnTimer = MathF.Max(seconds, 1e-6f);
+    }
+
+    // As long a text as a label shows: a break of a long name with the largest money.
+    static readonly string WarmText = "<size=1.2><color=red>" + new string('W', 32) + "!!!</size>\n" + "$999.99AA";
+
+    /// <summary>
+    /// Lays a label made ahead of play out once with a long text, so that its buffers have their room
+    /// before its first hit, and puts it back in the template's state.
+    /// </summary>
+    internal void Warm(ScoreTextObject original)
+    {
+        if (IsAlive(text))
+        {
+            text.SetValue(WarmText);
+            _ = text.Layout;
+            if (textBuffer.Length < WarmText.Length + 48) textBuffer = new char[WarmText.Length + 48];
+        }
+        RestoreFrom(original);
     }
 
     /// <summary>

@@ -54,6 +54,7 @@ public sealed class ShotManager : Behaviour
     protected override void Update()
     {
         var stage = StageManager.Instance;
+        if (stage is not null && stage.Phase == StagePhase.BeforeStart) PrefillStep();
         if (stage is null || stage.Phase != StagePhase.Start) return;
 
         var dt = Time.DeltaTime;
@@ -75,6 +76,34 @@ public sealed class ShotManager : Behaviour
         {
             tapHoldTime = 0f;
         }
+    }
+
+    /// <summary>
+    /// Before a play (the menu, the frames between plays), one copy a frame of each kind of thing a volley
+    /// shows is made ahead, so that the play's first throws, hits and breaks copy nothing: the shots of
+    /// the kinds the play can throw, the hit and break effects of the stage's objects, the payment labels.
+    /// </summary>
+    void PrefillStep()
+    {
+        var (waitLevel, kinds) = GameParameters.IsTimeAttack
+            ? (GameParameters.TimeAttackWaitShotLevel, GameParameters.TimeAttackSushiLevel)
+            : (Prefs.GetInt(PrefsKey.WaitShotLevel, PrefsDefaultValue.WaitShotLevel), Prefs.GetInt(PrefsKey.SushiLevel, PrefsDefaultValue.SushiLevel));
+        var k = Math.Clamp(kinds + 2, 1, Math.Max(shotObjects.Length, 1));
+        ShotPool.PrefillStep(shotObjects.AsSpan(0, Math.Min(k, shotObjects.Length)), ShotsAhead(waitLevel, k));
+        EffectPool.PrefillStep();
+        ScoreTextManager.Instance?.PrefillStep();
+    }
+
+    /// <summary>
+    /// Copies of each shot kind to have before a play: the shots in the air at once (the longest life,
+    /// a huge shot's, and its shrink, over the wait between throws) shared among the kinds, and two more
+    /// for the uneven draw of kinds.
+    /// </summary>
+    internal static int ShotsAhead(int waitShotLevel, int kinds)
+    {
+        var wait = MathF.Max(GameParameters.GetWaitShotTime(Math.Clamp(waitShotLevel, 0, GameParameters.WaitShotTable.Length - 1)), 0.01f);
+        var inAir = (int)MathF.Ceiling((5f * ShotObject.LifetimeFactor(waitShotLevel) + 1.1f) / wait);
+        return (inAir + Math.Max(kinds, 1) - 1) / Math.Max(kinds, 1) + 2;
     }
 
     void CreateShot(StageManager stage)

@@ -232,6 +232,9 @@ public sealed class ShotObject : Behaviour
         Tween.Kill(Transform);
     }
 
+    /// <summary>Finds the copy's trails once (when it is made for the pool), so that taking it back makes no list.</summary>
+    internal void FindTrails() => trailSystems ??= [.. GameObject.GetComponentsInChildren<ParticleSystem>(true)];
+
     /// <summary>
     /// Puts a reused copy back in its template's state, switched off: place in its set, scale, body
     /// (mass, gravity, no motion, no pending force), collider and its material, no trail, no hits,
@@ -257,8 +260,8 @@ public sealed class ShotObject : Behaviour
             collider.Enabled = original.collider.Enabled;
             collider.SharedMaterial = original.collider.SharedMaterial;
         }
-        trailSystems ??= [.. GameObject.GetComponentsInChildren<ParticleSystem>(true)];
-        foreach (var ps in trailSystems)
+        FindTrails();
+        foreach (var ps in trailSystems!)
         {
             ps.Stop(clear: true);
             if (ps.PlayOnAwake) ps.Play();

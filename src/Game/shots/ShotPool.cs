@@ -19,8 +19,7 @@ public static class ShotPool
         ArgumentNullException.ThrowIfNull(template);
         if (Copies.TryTake(template, position, rotation, parent, Restore, out var copy)) return copy;
         var made = EngineObject.Instantiate(template, position, rotation, parent);
-        if (made.GetComponent<ShotObject>() is { } piece) piece.poolTemplate = template;
-        else if (made.GetComponent<ShotParent>() is { } set) set.poolTemplate = template;
+        MarkPooled(template, made);
         made.SetActive(true);
         return made;
     }
@@ -33,6 +32,44 @@ public static class ShotPool
             set.RestoreFrom(originalSet);
         copy.Tag = template.Tag;
         copy.Layer = template.Layer;
+    }
+
+    /// <summary>Makes one more waiting copy of the template ahead of play, switched off and not yet woken.</summary>
+    public static void Prefill(GameObject template)
+    {
+        ArgumentNullException.ThrowIfNull(template);
+        // Not woken ahead: a shot that wakes makes its physics body, and bodies made earlier than in play
+        // take other ids, which order contacts and so change seeded plays.
+        Copies.Prefill(template, MarkPooled, wake: false);
+    }
+
+    static void MarkPooled(GameObject template, GameObject made)
+    {
+        if (made.GetComponent<ShotObject>() is { } piece)
+        {
+            piece.poolTemplate = template;
+            piece.FindTrails();
+        }
+        else if (made.GetComponent<ShotParent>() is { } set)
+        {
+            set.poolTemplate = template;
+            foreach (var p in set.childShotObjects) p?.FindTrails();
+        }
+    }
+
+    /// <summary>
+    /// Makes one copy of the first of the templates with fewer than count waiting; false when none is
+    /// short (or the template list is empty).
+    /// </summary>
+    public static bool PrefillStep(ReadOnlySpan<GameObject?> templates, int count)
+    {
+        foreach (var template in templates)
+        {
+            if (template is null || !template || Copies.Waiting(template) >= count) continue;
+            Prefill(template);
+            return true;
+        }
+        return false;
     }
 
     /// <summary>Switches a played shot off and parks it for the next throw (called by the shot itself).</summary>

@@ -59,6 +59,22 @@ sealed class TemplatePool
         pool.Waiting.Push(copy);
     }
 
+    /// <summary>
+    /// Makes a copy ahead of play and parks it; with wake, switched on and off once far from the play
+    /// first, so that it has woken and made what it makes when first shown. Prepare marks it as the pool's.
+    /// </summary>
+    public void Prefill(GameObject template, Action<GameObject, GameObject> prepare, bool wake = true)
+    {
+        var copy = EngineObject.Instantiate(template, PrefillPlace, Quaternion.Identity);
+        prepare(template, copy);
+        if (wake) copy.SetActive(true);
+        copy.SetActive(false);
+        Park(template, copy);
+    }
+
+    /// <summary>Far below every stage, where a copy woken ahead of play touches nothing.</summary>
+    static readonly Vector3 PrefillPlace = new(0f, -10000f, 0f);
+
     /// <summary>Copies waiting for a template.</summary>
     public int Waiting(GameObject template) => pools.TryGetValue(template, out var pool) ? pool.Waiting.Count : 0;
 }

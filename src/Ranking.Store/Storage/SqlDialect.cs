@@ -28,6 +28,19 @@ internal abstract class SqlDialect : IAsyncDisposable
     /// <summary>A connection for reads (and, where writers run in parallel, for one-statement writes).</summary>
     public abstract ValueTask<ConnectionLease> OpenAsync(CancellationToken ct);
 
+    /// <summary>
+    /// A bigint parameter as the statement's planner sees it: where the server chooses between a
+    /// plan kept for every value and one made for the value at hand, a form whose value it cannot
+    /// look into, so that both plans cost the same and the kept one is used (unchanged elsewhere).
+    /// </summary>
+    public virtual string Opaque(string parameter) => parameter;
+
+    /// <summary>A connection for the background folds of the count changes, apart from the requests' pool where the engine has one.</summary>
+    public virtual ValueTask<ConnectionLease> OpenForFoldsAsync(CancellationToken ct) => OpenAsync(ct);
+
+    /// <summary>A statement run first in a background fold's transaction that lets its commit skip waiting for the disk (empty: none).</summary>
+    public virtual string FoldCommitSetting => "";
+
     /// <summary>The connection a write transaction runs on; called with the gate of <see cref="EnterWriteAsync"/> held.</summary>
     public virtual ValueTask<ConnectionLease> OpenWriterAsync(CancellationToken ct) => OpenAsync(ct);
 
@@ -68,12 +81,18 @@ internal abstract class SqlDialect : IAsyncDisposable
     /// <summary>A statement that waits for that lock and holds it to the end of the transaction (empty where writers are serialized anyway).</summary>
     public virtual string LockCountFold => "";
 
+    /// <summary>
+    /// A statement that deletes the unstriped rows of the count tree left at zero among the keys
+    /// given as three arrays (@classes, @levels, @buckets), run by a fold in its transaction (empty: rows stay).
+    /// </summary>
+    public virtual string DeleteEmptyCounts => "";
+
     /// <summary>Statements that set up how the count tree's table is stored (empty: as created).</summary>
     public virtual IEnumerable<string> CountTreeStorage => [];
 
     /// <summary>
     /// A statement run outside any transaction that clears the dead rows of the pending count
-    /// changes' table and its index, skipping its turn while another instance does it (empty: none needed).
+    /// changes' table and of the tree, with their indexes, skipping its turn while another instance does it (empty: none needed).
     /// </summary>
     public virtual string VacuumCountMoves => "";
 

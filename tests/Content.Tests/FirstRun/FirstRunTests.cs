@@ -209,6 +209,34 @@ public sealed class FirstRunTests : IDisposable
         AssertNoErrors();
     }
 
+    [Theory]
+    [InlineData(1f / 30f)] // frames as long as they simulate
+    [InlineData(0.1f)] // slow frames, each simulated as one period at 30 fps (as a window does after a scene build)
+    [InlineData(0.3f)]
+    public void The_splash_lasts_its_time_in_real_time_however_much_shorter_the_boot_frames_are_simulated(float realFrame)
+    {
+        Prefs.SetInt(PrefsKey.PlayCount, 2);
+        SavedPrefsUtility.SetBool(PrefsKey.IsPlayTutorialEnd, true);
+        Prefs.Save();
+        host.RealFrameTime = realFrame;
+        Launch("en");
+        var manager = GameManager.Instance!;
+        var realShown = TimeOf.RealElapsed;
+        var gameShown = TimeOf.Elapsed;
+        while (!manager.IsBooted)
+        {
+            Assert.True(TimeOf.RealElapsed - realShown < GameManager.SplashSeconds + 1f, "the boot did not finish");
+            // The player may end the splash once it has been up a second by the clock, not by game time.
+            Assert.Equal(ui.IsSplashShown && TimeOf.RealElapsed - realShown >= GameUI.SplashSkipAfter, ui.CanSkipSplash);
+            host.Step();
+        }
+        Assert.InRange(TimeOf.RealElapsed - realShown, GameManager.SplashSeconds, GameManager.SplashSeconds + realFrame + 0.01f);
+        var game = TimeOf.Elapsed - gameShown;
+        Assert.InRange(game, (GameManager.SplashSeconds - realFrame) * (1f / 30f) / realFrame, GameManager.SplashSeconds + 0.1f);
+        Assert.True(parts.menuLayer!.GameObject.ActiveInHierarchy);
+        AssertNoErrors();
+    }
+
     [Fact]
     public void A_first_launch_that_ends_the_splash_early_starts_the_tour_then_and_the_first_play_eighteen_seconds_later()
     {

@@ -47,6 +47,78 @@ public sealed class TasksAndRxTests : EngineTest
         Assert.True(onMain);
     }
 
+    [Theory]
+    // frame time given to the engine, real time the frame lasted, wait, frames for a game-time and a real-time wait
+    [InlineData(1f / 30f, 1f / 30f, 1000, 30, 30)] // a headless frame: real time is simulated time
+    [InlineData(1f / 30f, 0.1f, 1000, 30, 10)] // a window simulating a period after each slow frame
+    [InlineData(1f, 1f, 1000, 3, 1)] // a one-second frame: game time is clamped to a third of a second
+    [InlineData(1f / 30f, 0.25f, 250, 8, 1)]
+    public void A_real_time_delay_counts_the_frames_real_length_where_a_game_time_delay_counts_the_simulated_one(float simulated, float real, int ms, int gameFrames, int realFrames)
+    {
+        int? gameDone = null;
+        int? realDone = null;
+        var start = 0;
+        Run(async s =>
+        {
+            start = Engine.Timing.Time.FrameCount;
+            await GameTask.Delay(ms);
+            gameDone = Engine.Timing.Time.FrameCount;
+        });
+        Run(async s =>
+        {
+            await GameTask.DelayRealtime(ms);
+            realDone = Engine.Timing.Time.FrameCount;
+        });
+        for (var i = 0; i < gameFrames + 3; i++) Host.Runtime.Frame(simulated, real);
+        Assert.Equal(start + gameFrames, gameDone);
+        Assert.Equal(start + realFrames, realDone);
+    }
+
+    [Theory]
+    // wall clock at the frames after the one the wait starts in; the frame it completes in (0: none)
+    [InlineData(new[] { 1.0, 1.39, 1.40, 2.0 }, 3)] // counted from the call at 0.4 s, not from its frame's start at 0
+    [InlineData(new[] { 0.5, 1.45 }, 2)]
+    [InlineData(new[] { 1.2, 1.3, 1.35 }, 0)]
+    public void With_a_wall_clock_a_real_time_delay_counts_from_the_moment_of_the_call(double[] clocks, int doneAt)
+    {
+        var wall = 0.0;
+        Host.Runtime.Time.RealTimeSource = () => wall;
+        var frames = 0;
+        int? done = null;
+        Run(async s =>
+        {
+            // Work earlier in the same frame took 0.4 s before the wait began.
+            wall = 0.4;
+            await GameTask.DelayRealtime(1000);
+            done = frames;
+        });
+        Host.Runtime.Frame(1f / 30f);
+        Assert.Equal(0.4f, Engine.Timing.Time.RealNow, 5);
+        Assert.Equal(0f, Host.Runtime.Time.RealElapsed, 5);
+        foreach (var clock in clocks)
+        {
+            wall = clock;
+            frames++;
+            Host.Runtime.Frame(1f / 30f);
+            Assert.Equal((float)clock, Host.Runtime.Time.RealElapsed, 5);
+        }
+        Assert.Equal(doneAt == 0 ? null : doneAt, done);
+    }
+
+    [Fact]
+    public void Real_elapsed_time_adds_the_real_length_of_frames_whatever_the_time_scale()
+    {
+        var clock = Host.Runtime.Time;
+        clock.TimeScale = 0.25f;
+        Host.Runtime.Frame(0.05f, 0.2f);
+        Host.Runtime.Frame(0.05f, float.NaN); // a host's broken figure adds nothing
+        Host.Runtime.Frame(0.05f, -1f);
+        Host.Runtime.Frame(0.05f);
+        Assert.Equal(0.25f, clock.RealElapsed, 5);
+        Assert.Equal(0.2f, clock.UnscaledElapsed, 5);
+        Assert.Equal(0.05f, clock.Elapsed, 5);
+    }
+
     [Fact]
     public void WaitUntil_and_NextFrame_resume_after_Update_in_the_same_frame()
     {

@@ -191,9 +191,13 @@ public sealed class NumberFormattingTests : GameTest
     [InlineData(-5.5f, "-6s-50", "-6秒-50")]
     public void Time_attack_timer_texts(float time, string english, string japanese)
     {
+        // The running clock writes the same text into a buffer.
+        Span<char> buffer = stackalloc char[Utility.TimeAttackTimerMaxLength];
         Assert.Equal(english, Utility.ConvertTimeAttackTimer(time));
+        Assert.Equal(english, new string(buffer[..Utility.WriteTimeAttackTimer(time, buffer)]));
         GameParameters.IsJapanese = true;
         Assert.Equal(japanese, Utility.ConvertTimeAttackTimer(time));
+        Assert.Equal(japanese, new string(buffer[..Utility.WriteTimeAttackTimer(time, buffer)]));
     }
 
     [Fact]

@@ -49,7 +49,10 @@ public sealed class NameRegistrationLayerTests
         Assert.True(bed.StepUntil(() => !entry.GameObject.ActiveSelf));
         Assert.True(ranking.GameObject.ActiveSelf);
 
-        Assert.True(bed.StepUntil(() => bed.OwnRecord(RankingClassNames.HighScore)?.UserName == "Sushi Taro"));
+        // The store holds the name a moment before the recording notes the finished call.
+        Assert.True(bed.StepUntil(() => bed.OwnRecord(RankingClassNames.HighScore)?.UserName == "Sushi Taro"
+            && recording.CountOf("UpdateRecordAsync " + RankingClassNames.HighScore) > 0));
+        bed.Host.RunFor(0.5f);
         Assert.Equal(1, recording.CountOf("UpdateRecordAsync " + RankingClassNames.HighScore));
         Assert.Equal(0, recording.CountOf("FindAsync " + RankingClassNames.TimeAttackScore1)); // time attack not reached yet
     }

@@ -134,6 +134,43 @@ public sealed class EnemyObjectTests : ShotsTest
         Assert.Equal(payout, Stage.Score, 2);
     }
 
+    [Theory]
+    [InlineData(false, false)]
+    [InlineData(true, false)]
+    [InlineData(true, true)] // given another material after it was prepared: the copy follows the new one
+    public void Breaking_and_wreck_hits_darken_only_the_hit_object_prepared_or_not(bool prepared, bool materialChanged)
+    {
+        SetAttackLevel(70);
+        var shared = new Material(Color.White) { Emission = new Color(0.1f, 0.2f, 0.3f) };
+        var enemy = Enemy(EnemyType.Medium, new Vector3(0f, 0f, 5f));
+        var neighbour = Enemy(EnemyType.Medium, new Vector3(3f, 0f, 5f), "Chair");
+        enemy.meshRenderers[0]!.SharedMaterial = shared;
+        neighbour.meshRenderers[0]!.SharedMaterial = shared;
+        enemy.InitEnemyParameter(1, 400f);
+        neighbour.InitEnemyParameter(1, 400f);
+        if (prepared) enemy.PrepareHitLooks();
+        var want = shared;
+        if (materialChanged)
+        {
+            want = new Material(Color.White) { Emission = new Color(0.7f, 0.7f, 0.7f) };
+            enemy.meshRenderers[0]!.SharedMaterial = want;
+        }
+
+        Hit(enemy, Shot(ShotSize.small)); // breaks it: grey
+        var renderer = enemy.meshRenderers[0]!;
+        Assert.NotSame(shared, renderer.SharedMaterial);
+        Assert.NotSame(want, renderer.SharedMaterial);
+        Assert.Equal(new Color(0.5f, 0.5f, 0.5f, 1f), renderer.SharedMaterial!.Color);
+        Assert.Equal(want.Emission, renderer.SharedMaterial.Emission);
+        Hit(enemy, Shot(ShotSize.small)); // a wreck hit: darker
+        Assert.Equal(0.2f, renderer.SharedMaterial!.Color.R, 4);
+
+        Assert.Equal(Color.White, shared.Color);
+        Assert.Equal(Color.White, want.Color);
+        Assert.Same(shared, neighbour.meshRenderers[0]!.SharedMaterial);
+        Assert.NotNull(enemy.GetComponent<HitFlash>());
+    }
+
     public static TheoryData<EnemyType, float> WreckCases => new()
     {
         // a hit far above the cap on a broken object of base 400 → the capped payment

@@ -225,6 +225,38 @@ public sealed class ScoreTextTests : ShotsTest
         Assert.Equal(fresh.Transform.LocalPosition.Y - twin.Position.Y, reused.Transform.LocalPosition.Y - chair.Position.Y, 5);
     }
 
+    [Theory]
+    [InlineData(false, ScoreTextType.None, EnemyType.Small)]
+    [InlineData(true, ScoreTextType.BreakEnemy, EnemyType.Huge)]
+    [InlineData(true, ScoreTextType.Bonus, EnemyType.Medium)]
+    public void Labels_made_before_the_play_show_their_first_payment_as_a_fresh_label_does(bool japanese, ScoreTextType type, EnemyType enemy)
+    {
+        GameParameters.IsJapanese = japanese;
+        var made = 0;
+        while (Manager.PrefillStep()) made++;
+        Assert.Equal(ScoreTextManager.LabelsAhead, made);
+        Assert.Equal(ScoreTextManager.LabelsAhead, ScoreTextManager.Waiting(LabelTemplate));
+        Assert.False(Manager.PrefillStep());
+
+        Pay(1234f, type, enemy);
+        var label = Assert.Single(Manager.TextObjects);
+        Assert.Equal(ScoreTextManager.LabelsAhead - 1, ScoreTextManager.Waiting(LabelTemplate));
+        // A label of the same payment made fresh from the template, beside it.
+        var fresh = EngineObject.Instantiate(LabelTemplate, label.Transform.Position, label.Transform.Rotation, label.Transform.Parent).GetComponent<ScoreTextObject>()!;
+        fresh.GameObject.SetActive(true);
+        fresh.UpdateText(new ScoreTextParameter(label.ScoreParameter!.Position, 1234f, type, enemy, "テーブル", ShotSize.small, 1));
+
+        Assert.Equal(fresh.Text!.Value, label.Text!.Value);
+        Assert.DoesNotContain("W", label.Text.Layout.VisibleText, StringComparison.Ordinal);
+        Assert.Equal(fresh.Text.Layout.VisibleText, label.Text.Layout.VisibleText);
+        Assert.Equal(fresh.Text.Layout.Width, label.Text.Layout.Width, 3);
+        Assert.Equal(fresh.Text.Layout.Height, label.Text.Layout.Height, 3);
+        Assert.Equal(fresh.Transform.LocalScale, label.Transform.LocalScale);
+        Assert.Equal(fresh.Text.Transform.LocalScale, label.Text.Transform.LocalScale);
+        Assert.Equal(fresh.Text.Color, label.Text.Color);
+        Assert.Equal(fresh.HideTimer, label.HideTimer);
+    }
+
     [Fact]
     public void A_merged_hit_that_reads_the_same_keeps_the_text_and_its_layout()
     {

@@ -123,6 +123,49 @@ public sealed class ShotPoolTests : ShotsTest
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
+    public void Shots_made_before_the_play_are_taken_first_and_fly_as_fresh_copies(bool set)
+    {
+        GoTo(2);
+        var template = set ? SetTemplate() : Template("Sushi");
+        GameObject?[] templates = [template];
+        var made = 0;
+        while (ShotPool.PrefillStep(templates, 3)) made++;
+        Assert.Equal(3, made);
+        Assert.Equal(3, ShotPool.Waiting(template));
+
+        var taken = ShotPool.Spawn(template, Here, Quaternion.Identity, shots);
+        Assert.Equal(2, ShotPool.Waiting(template));
+        Assert.True(taken.ActiveInHierarchy);
+        Assert.Same(shots, taken.Transform.Parent);
+        var fresh = EngineObject.Instantiate(template, Aside, Quaternion.Identity, shots);
+        fresh.SetActive(true);
+        if (!set)
+        {
+            var (piece, freshPiece) = (taken.GetComponent<ShotObject>()!, fresh.GetComponent<ShotObject>()!);
+            AssertSamePiece(freshPiece, piece, inSet: false);
+            piece.Shoot(ShotSize.big, 3, Euler(10f, 20f, 30f), false);
+            freshPiece.Shoot(ShotSize.big, 3, Euler(10f, 20f, 30f), false);
+            Host.RunFor(0.3f);
+            AssertSamePiece(freshPiece, piece, inSet: false);
+            Assert.True(Vector3.Distance(fresh.Transform.Position - Aside, taken.Transform.Position - Here) < 1e-3f);
+            // When it has gone it goes back to the pool like any pooled shot.
+            Host.RunFor(piece.BreakTimer + 1.1f);
+            Assert.False(taken.ActiveSelf);
+            Assert.Equal(3, ShotPool.Waiting(template));
+            return;
+        }
+        var (parent, freshParent) = (taken.GetComponent<ShotParent>()!, fresh.GetComponent<ShotParent>()!);
+        for (var i = 0; i < parent.childShotObjects.Length; i++)
+            AssertSamePiece(freshParent.childShotObjects[i]!, parent.childShotObjects[i]!, inSet: true);
+        parent.ChildShoot(ShotSize.middle, 3);
+        Host.RunFor(parent.childShotObjects.Max(p => p!.BreakTimer) + 1.6f);
+        Assert.False(taken.ActiveSelf);
+        Assert.Equal(3, ShotPool.Waiting(template));
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
     public void A_set_goes_back_when_its_pieces_have_gone_or_after_a_stage_move_and_returns_whole(bool endByStageMove)
     {
         GoTo(1);

@@ -15,10 +15,17 @@ sealed unsafe class GlSceneRenderer : IDisposable
 {
     const int InstancingThreshold = 3;
 
-    readonly GlShader lit;
-    readonly GlShader litInstanced;
-    readonly GlShader litMerged;
+    readonly LitPrograms lit;
+    readonly LitPrograms litInstanced;
+    readonly LitPrograms litMerged;
+    // Counts camera passes: a program gets the scene's uniforms once per pass, when first drawn with.
+    int passStamp;
+    Camera? passCamera;
+    bool passFog;
     readonly GlShader sky;
+    // The sky without its stars, made when first needed: a starless sky spares every pixel the star grid (software
+    // GL would work it out and throw it away).
+    GlShader? skyWithoutStars;
     readonly GlShader shock;
     Rl.Material litMaterial;
     Rl.Material instancedMaterial;
@@ -26,7 +33,7 @@ sealed unsafe class GlSceneRenderer : IDisposable
     Rl.RenderTexture2D effectTarget;
     readonly Dictionary<(Mesh Mesh, Material Material), List<Instance>> batches = [];
     readonly List<Matrix4x4> matrices = [];
-    readonly List<(float Distance, Mesh? Mesh, Material Material, List<Instance>? List, MergeChunk? Chunk)> order = [];
+    readonly List<(float Distance, Mesh? Mesh, Material Material, List<Instance>? List, MergeChunk? Chunk, bool Fog)> order = [];
     readonly StaticMerge merge;
     // Batch lists of pairs no longer drawn, kept with their capacity for the next new pair (materials made per
     // object on a hit and the coarse meshes of far objects come and go; a new list per pair would be garbage).
@@ -35,8 +42,11 @@ sealed unsafe class GlSceneRenderer : IDisposable
     int framesSincePrune;
     readonly Vector3[] frustumPlanes = new Vector3[4];
 
-    /// <summary>A renderer's matrix (raylib layout) and the depth of the farthest point of its bounding sphere.</summary>
-    readonly record struct Instance(float Distance, Matrix4x4 Matrix);
+    /// <summary>
+    /// A renderer's matrix (raylib layout), the depth of the farthest point of its bounding sphere and the farthest
+    /// any point of it can be from the camera.
+    /// </summary>
+    readonly record struct Instance(float Distance, float Reach, Matrix4x4 Matrix);
     readonly List<(float Distance, Mesh Mesh, Material Material, Matrix4x4 Matrix)> blended = [];
     readonly List<(Mesh Mesh, Material Material, Matrix4x4 Matrix, float Flash)> flashed = [];
     readonly HashSet<string> reportedShaders = [];
@@ -45,25 +55,28 @@ sealed unsafe class GlSceneRenderer : IDisposable
 
     public GlSceneRenderer()
     {
-        lit = GlShader.Compile("Lit", GlShaderSources.LitVertex, GlShaderSources.LitFragment);
-        litInstanced = GlShader.Compile("LitInstanced", GlShaderSources.LitVertex, GlShaderSources.LitFragment, "#define INSTANCED\n");
-        if (litInstanced.IsValid)
-            litInstanced.Shader.Locs[(int)Rl.ShaderLocationIndex.MatrixModel] = Rl.Raylib.GetShaderLocationAttrib(litInstanced.Shader, "instanceTransform");
-        litMerged = GlShader.Compile("LitMerged", GlShaderSources.LitVertex, GlShaderSources.LitFragment, "#define MERGED\n");
+        lit = new LitPrograms("Lit", "");
+        litInstanced = new LitPrograms("LitInstanced", "#define INSTANCED\n",
+            static s => s.Shader.Locs[(int)Rl.ShaderLocationIndex.MatrixModel] = Rl.Raylib.GetShaderLocationAttrib(s.Shader, "instanceTransform"));
+        litMerged = new LitPrograms("LitMerged", "#define MERGED\n");
         sky = GlShader.Compile("Sky", GlShaderSources.ScreenVertex, GlShaderSources.SkyFragment);
         shock = GlShader.Compile("ShockWave", GlShaderSources.ScreenVertex, GlShaderSources.ShockWaveFragment);
         litMaterial = Rl.Raylib.LoadMaterialDefault();
-        if (lit.IsValid) litMaterial.Shader = lit.Shader;
+        if (lit.IsValid) litMaterial.Shader = lit.General.Shader;
         instancedMaterial = Rl.Raylib.LoadMaterialDefault();
-        instancedMaterial.Shader = litInstanced.Shader;
+        instancedMaterial.Shader = litInstanced.General.Shader;
         mergedMaterial = Rl.Raylib.LoadMaterialDefault();
-        mergedMaterial.Shader = litMerged.Shader;
+        mergedMaterial.Shader = litMerged.General.Shader;
         // SUSHITOSS_STATIC_MERGE=0 draws every renderer on its own (to compare).
         merge = new StaticMerge(enabled: litMerged.IsValid && Environment.GetEnvironmentVariable("SUSHITOSS_STATIC_MERGE") != "0");
     }
 
-    /// <summary>Draws all cameras into the frame target (begun) of w × h pixels.</summary>
-    public void Render(GlFrameTarget frame, int w, int h)
+    /// <summary>
+    /// Draws all cameras into the frame target (begun) of w × h pixels. With the world hidden (something opaque
+    /// is drawn over the whole screen) the cameras only clear: their renderers are still gone through, so that
+    /// still meshes keep settling and merging and new meshes are uploaded, but nothing is drawn.
+    /// </summary>
+    public void Render(GlFrameTarget frame, int w, int h, bool worldHidden = false)
     {
         var stats = RenderStats.Current;
         var cameras = RenderRegistry.Current.SortedCameras();
@@ -78,6 +91,12 @@ sealed unsafe class GlSceneRenderer : IDisposable
             if (!cam.IsActiveAndEnabled) continue;
             var skyBehind = Clear(cam);
             DrawProbe.Mark("clear");
+            if (worldHidden)
+            {
+                DrawRenderers(cam, stats, null, w, h, draw: false);
+                DrawProbe.Mark("hidden world");
+                continue;
+            }
             Begin3D(cam);
             DrawRenderers(cam, stats, skyBehind, w, h);
             GlParticles.DrawWorld(cam, stats);
@@ -142,8 +161,9 @@ sealed unsafe class GlSceneRenderer : IDisposable
         Rl.Rlgl.SetMatrixModelView(Matrix4x4.Identity);
         Rl.Rlgl.DisableDepthMask();
         Rl.Rlgl.DisableBackfaceCulling();
-        SetSkyUniforms(cam, m, w, h);
-        Rl.Raylib.BeginShaderMode(sky.Shader);
+        var program = SkyProgram(m);
+        SetSkyUniforms(program, cam, m, w, h);
+        Rl.Raylib.BeginShaderMode(program.Shader);
         // z = -1 is depth 1.0 through the overlay projection: only pixels still at the cleared depth pass.
         Rl.Rlgl.Begin(Rl.DrawMode.Quads);
         Rl.Rlgl.Color4ub(255, 255, 255, 255);
@@ -158,7 +178,14 @@ sealed unsafe class GlSceneRenderer : IDisposable
         Begin3D(cam);
     }
 
-    void SetSkyUniforms(Camera cam, SkyMaterial m, int w, int h)
+    GlShader SkyProgram(SkyMaterial m)
+    {
+        if (m.Stars > 0f || !LitPrograms.VariantsEnabled) return sky;
+        skyWithoutStars ??= GlShader.Compile("Sky (no stars)", GlShaderSources.ScreenVertex, GlShaderSources.SkyFragment, "#define NO_STARS\n");
+        return skyWithoutStars.IsValid ? skyWithoutStars : sky;
+    }
+
+    static void SetSkyUniforms(GlShader sky, Camera cam, SkyMaterial m, int w, int h)
     {
         var t = cam.Transform;
         var tan = MathF.Tan(cam.FieldOfView * MathF.PI / 360f);
@@ -234,8 +261,12 @@ sealed unsafe class GlSceneRenderer : IDisposable
         return PlaceholderMaterial;
     }
 
-    void SetMaterialUniforms(GlShader s, ref Rl.Material target, Material m)
+    /// <summary>Picks the kind's program for the material, readies its uniforms and the raylib material; returns it.</summary>
+    GlShader SetMaterialUniforms(LitPrograms kind, ref Rl.Material target, Material m, bool fog = true)
     {
+        var s = kind.For(m.MainTexture is not null, fog && passFog);
+        if (kind.NeedsScene(s, passStamp)) SetSceneUniforms(s, passCamera!);
+        target.Shader = s.Shader;
         s.Set("tint", m.Color.ToVector4());
         s.Set("emission", m.Emission);
         s.Set("unlit", m.Shader == Material.UnlitShader ? 1f : 0f);
@@ -244,13 +275,14 @@ sealed unsafe class GlSceneRenderer : IDisposable
         s.Set("textured", m.MainTexture is null ? 0f : 1f);
         target.Maps[0].Texture = GlResources.Texture(m.MainTexture);
         target.Maps[0].Color = lit.IsValid ? Rl.Color.White : ToRl(Color.Magenta);
+        return s;
     }
 
-    void DrawRenderers(Camera cam, RenderStats stats, SkyMaterial? skyBehind, int w, int h)
+    void DrawRenderers(Camera cam, RenderStats stats, SkyMaterial? skyBehind, int w, int h, bool draw = true)
     {
-        SetSceneUniforms(lit, cam);
-        if (litInstanced.IsValid) SetSceneUniforms(litInstanced, cam);
-        if (litMerged.IsValid) SetSceneUniforms(litMerged, cam);
+        passStamp++;
+        passCamera = cam;
+        passFog = RenderSettings.Fog;
         foreach (var list in batches.Values) list.Clear();
         blended.Clear();
         flashed.Clear();
@@ -270,7 +302,7 @@ sealed unsafe class GlSceneRenderer : IDisposable
             var material = Resolve(r.SharedMaterial ?? FallbackMaterial);
             // Still meshes are drawn from their merged chunk (or are out of view there).
             if (merge.Take(r, model, material, view, planes, cam.NearClipPlane, cam.FarClipPlane, pixelsPerUnit)) continue;
-            if (!IsVisible(r.Mesh, model, view, planes, cam.NearClipPlane, cam.FarClipPlane, out var depth, out var size)) continue;
+            if (!IsVisible(r.Mesh, model, view, planes, cam.NearClipPlane, cam.FarClipPlane, out var depth, out var size, out var reach)) continue;
             // A curved primitive a few pixels across is drawn from its coarser mesh: the same silhouette to the
             // pixel, a third of the triangles for software GL to shade and bin.
             // Only a few pixels across, an eight-sided one does (software GL sets up and bins every triangle on the
@@ -293,9 +325,18 @@ sealed unsafe class GlSceneRenderer : IDisposable
                 list = spareBatches.Count > 0 ? spareBatches.Pop() : [];
                 batches[(mesh, material)] = list;
             }
-            list.Add(new Instance(depth, GlSpace.ToRaylib(model)));
+            list.Add(new Instance(depth, reach, GlSpace.ToRaylib(model)));
         }
         merge.EndFrame();
+        if (!draw)
+        {
+            // Hidden: only what the next drawn frame would otherwise upload first.
+            foreach (var (key, list) in batches)
+                if (list.Count > 0) GlResources.Mesh(key.Mesh);
+            foreach (var f in flashed) GlResources.Mesh(f.Mesh);
+            foreach (var b in blended) GlResources.Mesh(b.Mesh);
+            return;
+        }
 
         // Near to far, within each batch and between batches (by their first member): software GL skips the
         // shading of hidden pixels, so what is drawn behind something already drawn costs little. Depth is that of
@@ -307,16 +348,18 @@ sealed unsafe class GlSceneRenderer : IDisposable
         {
             if (list.Count == 0) continue;
             list.Sort(static (a, b) => a.Distance.CompareTo(b.Distance));
-            order.Add((list[0].Distance, key.Mesh, key.Material, list, null));
+            var reach = 0f;
+            foreach (var instance in list) reach = MathF.Max(reach, instance.Reach);
+            order.Add((list[0].Distance, key.Mesh, key.Material, list, null, Fogged(reach)));
         }
         foreach (var chunk in merge.Drawable)
-            if (chunk.HasGl) order.Add((chunk.Nearest, null, chunk.Material, null, chunk));
+            if (chunk.HasGl) order.Add((chunk.Nearest, null, chunk.Material, null, chunk, Fogged(chunk.Reach)));
         order.Sort(static (a, b) => a.Distance.CompareTo(b.Distance));
-        foreach (var (_, batchMesh, material, batch, chunk) in order)
+        foreach (var (_, batchMesh, material, batch, chunk, fog) in order)
         {
             if (chunk is not null)
             {
-                SetMaterialUniforms(litMerged, ref mergedMaterial, material);
+                SetMaterialUniforms(litMerged, ref mergedMaterial, material, fog);
                 chunk.Assemble();
                 foreach (var part in chunk.Parts)
                 {
@@ -340,7 +383,7 @@ sealed unsafe class GlSceneRenderer : IDisposable
             var glMesh = GlResources.Mesh(mesh);
             if (list.Count >= InstancingThreshold && litInstanced.IsValid)
             {
-                SetMaterialUniforms(litInstanced, ref instancedMaterial, material);
+                SetMaterialUniforms(litInstanced, ref instancedMaterial, material, fog);
                 matrices.Clear();
                 foreach (var instance in list) matrices.Add(instance.Matrix);
                 var span = CollectionsMarshal.AsSpan(matrices);
@@ -350,7 +393,7 @@ sealed unsafe class GlSceneRenderer : IDisposable
             }
             else
             {
-                SetMaterialUniforms(lit, ref litMaterial, material);
+                SetMaterialUniforms(lit, ref litMaterial, material, fog);
                 foreach (var instance in list)
                 {
                     Rl.Raylib.DrawMesh(glMesh, litMaterial, instance.Matrix);
@@ -369,9 +412,9 @@ sealed unsafe class GlSceneRenderer : IDisposable
         DrawProbe.Mark("opaque meshes");
         foreach (var (mesh, material, matrix, amount) in flashed)
         {
-            SetMaterialUniforms(lit, ref litMaterial, material);
+            var program = SetMaterialUniforms(lit, ref litMaterial, material);
             var c = Color.Lerp(material.Color, Color.White, amount);
-            lit.Set("tint", c.ToVector4() with { W = material.Color.A });
+            program.Set("tint", c.ToVector4() with { W = material.Color.A });
             Rl.Raylib.DrawMesh(GlResources.Mesh(mesh), litMaterial, matrix);
             stats.DrawCalls++;
             stats.MeshesDrawn++;
@@ -442,8 +485,17 @@ sealed unsafe class GlSceneRenderer : IDisposable
     /// <summary>Below this radius on screen (pixels), curved primitives use their eight-sided mesh.</summary>
     const float TinyBelowPixels = StaticMerge.TinyBelowPixels;
 
-    /// <summary>Whether the bounds meet the view; depth is the depth of their farthest point, size their radius over their depth.</summary>
-    static bool IsVisible(Mesh mesh, in Matrix4x4 model, in Matrix4x4 view, Vector3[] planes, float near, float far, out float depth, out float size)
+    /// <summary>
+    /// Whether pixels as far as reach from the camera can be fogged: nothing nearer than the fog's start is, so a
+    /// draw that reaches no farther is made without the fog's work and looks the same.
+    /// </summary>
+    internal static bool Fogged(float reach) => reach > RenderSettings.FogStart;
+
+    /// <summary>
+    /// Whether the bounds meet the view; depth is the depth of their farthest point, size their radius over their
+    /// depth, reach the farthest any of their points can be from the camera.
+    /// </summary>
+    static bool IsVisible(Mesh mesh, in Matrix4x4 model, in Matrix4x4 view, Vector3[] planes, float near, float far, out float depth, out float size, out float reach)
     {
         var (min, max) = mesh.Bounds;
         var centre = Vector3.Transform((min + max) * 0.5f, model);
@@ -452,6 +504,7 @@ sealed unsafe class GlSceneRenderer : IDisposable
         var radius = (max - min).Length() * 0.5f * scale;
         var c = Vector3.Transform(centre, view);
         depth = c.Z + radius;
+        reach = c.Length() + radius;
         size = radius / MathF.Max(c.Z, near);
         if (c.Z + radius < near || c.Z - radius > far) return false;
         foreach (var n in planes)
@@ -470,6 +523,7 @@ sealed unsafe class GlSceneRenderer : IDisposable
         merge.Dispose();
         litMerged.Dispose();
         sky.Dispose();
+        skyWithoutStars?.Dispose();
         shock.Dispose();
     }
 }

@@ -59,11 +59,18 @@ static class GlShaderSources
         }
         """;
 
+    // Compiled per use (VARIANT): with TEXTURED the texture is sampled, with FOG the fog is mixed in; without
+    // VARIANT both are decided per draw from uniforms. Software GL runs both sides of a branch for every pixel,
+    // so a program made for the case at hand spares plain colours the texture fetch and unfogged stages the fog.
     public const string LitFragment = """
+        #if !defined(VARIANT) || defined(FOG)
         in vec3 fragWorld;
+        #endif
         in vec3 fragLight;
+        #if !defined(VARIANT) || defined(TEXTURED)
         in vec2 fragTexCoord;
         uniform sampler2D texture0;
+        #endif
         #ifdef MERGED
         flat in vec4 fragTint;
         #else
@@ -71,10 +78,14 @@ static class GlShaderSources
         #endif
         uniform vec3 emission;
         uniform float unlit;
+        #ifndef VARIANT
         uniform float textured;
+        #endif
+        #if !defined(VARIANT) || defined(FOG)
         uniform vec3 cameraPos;
         uniform vec3 fogColor;
         uniform vec3 fogParams;
+        #endif
         out vec4 finalColor;
         void main()
         {
@@ -83,13 +94,21 @@ static class GlShaderSources
         #else
             vec4 albedo = tint;
         #endif
+        #ifndef VARIANT
             if (textured > 0.5) albedo *= texture(texture0, fragTexCoord);
+        #elif defined(TEXTURED)
+            albedo *= texture(texture0, fragTexCoord);
+        #endif
             vec3 rgb = mix(albedo.rgb * fragLight, albedo.rgb, unlit) + emission;
+        #ifndef VARIANT
             if (fogParams.z > 0.5)
+        #endif
+        #if !defined(VARIANT) || defined(FOG)
             {
                 float f = clamp((length(fragWorld - cameraPos) - fogParams.x) / max(fogParams.y - fogParams.x, 0.001), 0.0, 1.0);
                 rgb = mix(rgb, fogColor, f);
             }
+        #endif
             finalColor = vec4(rgb, albedo.a);
         }
         """;
@@ -145,6 +164,7 @@ static class GlShaderSources
                 float glow = pow(max(s, 0.0), 24.0) * 0.25;
                 col += sunColor * (disc + glow);
             }
+        #ifndef NO_STARS
             if (skyParams.z > 0.0 && h > 0.0)
             {
                 vec3 grid = dir * 260.0;
@@ -153,6 +173,7 @@ static class GlShaderSources
                 float point = 1.0 - smoothstep(0.08, 0.3, length(fract(grid) - 0.5));
                 col += vec3(star * point) * smoothstep(0.0, 0.25, h) * (0.6 + 0.4 * hash(cell + 7.0));
             }
+        #endif
             finalColor = vec4(col, 1.0);
         }
         """;

@@ -138,6 +138,7 @@ sealed class StaticMerge : IDisposable
                 : pixels < CoarseBelowPixels && pixels >= TinyBelowPixels && m.Coarse.Count > 0 ? LodChoice.Coarse
                 : LodChoice.Full;
             m.Depth = c.Z + m.Radius;
+            m.Reach = c.Length() + m.Radius;
         }
         chunk.SetChoice(m, choice);
         return true;
@@ -307,6 +308,8 @@ sealed class MergeMember
     public LodChoice Choice;
     public long Seen;
     public float Depth;
+    /// <summary>The farthest any of its points can be from the camera this frame (what fog depends on).</summary>
+    public float Reach;
 
     public MergeKey Key => new(Mesh, MeshVersion, Model, Chunk.Key, Color, Chunk.Layer);
 }
@@ -315,8 +318,8 @@ sealed class MergeMember
 readonly record struct MergeKey(Mesh Mesh, int MeshVersion, Matrix4x4 Model, MergeLook Look, Color Color, int Layer);
 
 /// <summary>
-/// Members of one look and layer on one patch of floor, merged: one vertex buffer per level of detail (full,
-/// coarse, eight-sided), so that a draw spans only the vertices of that level.
+/// Members of one look and layer on one patch of floor, merged: one vertex buffer holding every member at every
+/// level of detail it has (full, coarse, eight-sided), drawn in one call with each visible member at its level.
 /// </summary>
 sealed class MergeChunk
 {
@@ -327,7 +330,7 @@ sealed class MergeChunk
     public required Material Material;
     public int Layer;
     public required MergeMember[] Members;
-    /// <summary>By level of detail: full, coarse, eight-sided (empty when no member has it).</summary>
+    /// <summary>The chunk's buffers (one made by a bake).</summary>
     public required MergePart[] Parts;
 
     public int VertexCount
@@ -347,6 +350,9 @@ sealed class MergeChunk
     /// <summary>The least depth of a visible member's farthest point (drawing order among batches).</summary>
     public float Nearest { get; private set; }
 
+    /// <summary>The farthest a point of a visible member can be from the camera (no fog reaches nearer than its start).</summary>
+    public float Reach { get; private set; }
+
     bool dirty = true;
     (float Depth, int Member)[] order = [];
 
@@ -356,19 +362,18 @@ sealed class MergeChunk
     public static MergeChunk Bake(MergeLook look, int layer, List<MergeItem> items, int start, int count, int vertexCount)
     {
         var members = new MergeMember[count];
-        var parts = new MergePart[3];
-        for (var level = 0; level < 3; level++)
-        {
-            int vertices = 0, indices = 0;
-            for (var i = start; i < start + count; i++)
+        // Every level of detail in one buffer: a frame's members, whatever level each is drawn at, go out in one
+        // list, nearest first, in one draw.
+        int vertices = 0, indices = 0;
+        for (var i = start; i < start + count; i++)
+            for (var level = 0; level < 3; level++)
                 if (LevelMesh(items[i], level) is { } mesh)
                 {
                     vertices += mesh.Vertices.Length;
                     indices += mesh.Indices.Length;
                 }
-            parts[level] = new MergePart(vertices, indices);
-        }
-        var chunk = new MergeChunk { Key = look, Material = look.ToMaterial(), Layer = layer, Members = members, Parts = parts };
+        var part = new MergePart(vertices, indices);
+        var chunk = new MergeChunk { Key = look, Material = look.ToMaterial(), Layer = layer, Members = members, Parts = [part] };
         for (var i = 0; i < count; i++)
         {
             var it = items[start + i];
@@ -382,9 +387,9 @@ sealed class MergeChunk
                 Material = it.Material, Color = it.Material.Color,
             };
             (m.Centre, m.Radius) = SphereOf(it.Mesh, model);
-            m.Full = parts[0].Append(it.Mesh, model, normalMatrix, tint);
-            if (it.Coarse is { } coarse) m.Coarse = parts[1].Append(coarse, model, normalMatrix, tint);
-            if (it.Tiny is { } tiny) m.Tiny = parts[2].Append(tiny, model, normalMatrix, tint);
+            m.Full = part.Append(it.Mesh, model, normalMatrix, tint);
+            if (it.Coarse is { } coarse) m.Coarse = part.Append(coarse, model, normalMatrix, tint);
+            if (it.Tiny is { } tiny) m.Tiny = part.Append(tiny, model, normalMatrix, tint);
             members[i] = m;
         }
         return chunk;
@@ -423,7 +428,11 @@ sealed class MergeChunk
             m.Choice = choice;
             dirty = true;
         }
-        if (choice != LodChoice.Hidden && m.Depth < Nearest) Nearest = m.Depth;
+        if (choice != LodChoice.Hidden)
+        {
+            if (m.Depth < Nearest) Nearest = m.Depth;
+            if (m.Reach > Reach) Reach = m.Reach;
+        }
     }
 
     /// <summary>When the first place fell vacant with all the others (0: some renderer still holds one).</summary>
@@ -463,7 +472,7 @@ sealed class MergeChunk
 
     public bool AllVacant() => vacantCount == Members.Length;
 
-    /// <summary>Writes each part's index list of the visible members at its level, nearest first, if anything changed.</summary>
+    /// <summary>Writes the index list of the visible members, each at its level, nearest first, if anything changed.</summary>
     public void Assemble()
     {
         if (!dirty) return;
@@ -479,8 +488,8 @@ sealed class MergeChunk
             var m = Members[i];
             switch (m.Choice)
             {
-                case LodChoice.Tiny: Parts[2].Add(m.Tiny); break;
-                case LodChoice.Coarse: Parts[1].Add(m.Coarse); break;
+                case LodChoice.Tiny: Parts[0].Add(m.Tiny); break;
+                case LodChoice.Coarse: Parts[0].Add(m.Coarse); break;
                 default: Parts[0].Add(m.Full); break;
             }
         }
@@ -503,10 +512,22 @@ sealed class MergeChunk
         foreach (var p in Parts) p.Upload();
     }
 
-    public bool HasGl => Parts[0].HasGl || Parts[1].HasGl || Parts[2].HasGl;
+    public bool HasGl
+    {
+        get
+        {
+            foreach (var p in Parts)
+                if (p.HasGl) return true;
+            return false;
+        }
+    }
 
     /// <summary>Starts a frame's depth bookkeeping.</summary>
-    public void ResetNearest() => Nearest = float.PositiveInfinity;
+    public void ResetNearest()
+    {
+        Nearest = float.PositiveInfinity;
+        Reach = 0f;
+    }
 
     public void Free()
     {
@@ -518,7 +539,7 @@ sealed class MergeChunk
     }
 }
 
-/// <summary>One level of detail of a chunk: world-space vertices with their colours, and the list drawn of them.</summary>
+/// <summary>A chunk's world-space vertices with their colours, every level of detail, and the list drawn of them.</summary>
 sealed unsafe class MergePart
 {
     public Vector3[] Vertices;
@@ -585,7 +606,7 @@ sealed unsafe class MergePart
         IndexCount += range.Count;
     }
 
-    /// <summary>Makes the GL buffers (the index list sized for every member at this level); the CPU copies go.</summary>
+    /// <summary>Makes the GL buffers (the index list sized for every member at every level); the CPU copies go.</summary>
     public void Upload()
     {
         if (VertexCount == 0) return;

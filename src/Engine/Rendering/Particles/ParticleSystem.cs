@@ -122,7 +122,25 @@ public sealed class ParticleSystem : Behaviour, IOverlayRenderer
 
     protected override void Awake()
     {
+        Reserve();
         if (PlayOnAwake) Play();
+    }
+
+    /// <summary>
+    /// Makes the generator and room for as many particles as the settings keep alive at once, so that
+    /// playing (again) makes nothing new; a system emitting more by hand still grows.
+    /// </summary>
+    void Reserve()
+    {
+        _ = Rng;
+        var lifetime = MathF.Max(0.01f, MathF.Max(StartLifetimeMin, StartLifetimeMax));
+        var burst = 0L;
+        foreach (var b in Bursts) burst += Math.Max(0, b.Count);
+        // Bursts of cycles still alive, and the continuous emission over a lifetime.
+        var cycles = Loop ? (long)MathF.Ceiling(lifetime / MathF.Max(0.01f, Duration)) + 1 : 1;
+        var peak = (double)MathF.Max(0f, RateOverTime) * lifetime + 1 + burst * cycles;
+        var room = (int)Math.Min(Math.Max(0, MaxParticles), peak);
+        if (particles.Length < room) particles = new Particle[room];
     }
 
     protected override void OnEnable()

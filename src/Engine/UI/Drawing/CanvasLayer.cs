@@ -1,4 +1,5 @@
 using SushiToss.Engine.Rendering;
+using SushiToss.Engine.Timing;
 using Rl = Raylib_cs;
 
 namespace SushiToss.Engine.UI;
@@ -8,15 +9,50 @@ namespace SushiToss.Engine.UI;
 /// graphic add its triangles, then sends them to raylib's batch by texture and clip. Only the
 /// window host calls DrawOverlay, so headless runs never reach raylib from here.
 /// </summary>
-sealed class CanvasLayer(CanvasRegistry registry, int order) : IOverlayRenderer
+sealed class CanvasLayer(CanvasRegistry registry, int order) : IOverlayRenderer, IScreenCover
 {
     const int TrianglesPerChunk = 1000;
     readonly UiMesh mesh = new();
     // This frame's canvases, kept by the layer so drawing makes no new lists.
     readonly List<Canvas> canvases = [];
     readonly List<(float Depth, int Index)> world = [];
+    // The screen canvases' triangles built ahead of the 3D pass, one kept mesh per canvas, in drawing order.
+    readonly List<UiMesh> prepared = [];
+    readonly List<string> preparedNames = [];
+    int preparedCount = -1;
+    int preparedFrame = -1;
 
     public int Order => order;
+
+    /// <summary>
+    /// Builds the screen canvases' triangles for this frame ahead of the 3D pass; true when one of them fills the
+    /// whole screen with opaque pixels, so that nothing drawn before this layer would be seen.
+    /// </summary>
+    public bool Prepare(int screenWidth, int screenHeight)
+    {
+        preparedCount = 0;
+        preparedFrame = -1;
+        var covers = false;
+        var profile = EngineRuntime.Current.Profile;
+        foreach (var canvas in registry.CanvasesWithOrder(order))
+        {
+            if (canvas.IsWorldSpace) continue;
+            if (preparedCount == prepared.Count)
+            {
+                prepared.Add(new UiMesh());
+                preparedNames.Add("");
+            }
+            var start = System.Diagnostics.Stopwatch.GetTimestamp();
+            var built = prepared[preparedCount];
+            BuildMesh(canvas, built, FontAtlas.Shared);
+            profile.AddUiBuild(start);
+            if (Rendering.Gl.DrawProbe.Enabled) preparedNames[preparedCount] = canvas.GameObject.Name;
+            covers |= built.CoversScreen(screenWidth, screenHeight);
+            preparedCount++;
+        }
+        preparedFrame = Time.FrameCount;
+        return covers;
+    }
 
     public void DrawOverlay(int screenWidth, int screenHeight)
     {
@@ -41,7 +77,19 @@ sealed class CanvasLayer(CanvasRegistry registry, int order) : IOverlayRenderer
             BuildMesh(canvas, mesh, FontAtlas.Shared);
             var shown = Project(canvas, mesh);
             profile.AddUiBuild(start);
+            if (Rendering.Gl.DrawProbe.Enabled) probeName = "in the world";
             if (shown) Submit(mesh);
+        }
+        if (preparedCount >= 0 && preparedFrame == Time.FrameCount)
+        {
+            // Built by Prepare this frame.
+            for (var i = 0; i < preparedCount; i++)
+            {
+                if (Rendering.Gl.DrawProbe.Enabled) probeName = preparedNames[i];
+                Submit(prepared[i]);
+            }
+            preparedCount = -1;
+            return;
         }
         foreach (var canvas in canvases)
         {
@@ -52,6 +100,7 @@ sealed class CanvasLayer(CanvasRegistry registry, int order) : IOverlayRenderer
             if (Rendering.Gl.DrawProbe.Enabled) probeName = canvas.GameObject.Name;
             Submit(mesh);
         }
+        preparedCount = -1;
     }
 
     /// <summary>Takes a world-space canvas's triangles through its camera onto the screen; false when any part is behind it.</summary>

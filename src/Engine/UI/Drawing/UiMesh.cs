@@ -15,6 +15,12 @@ sealed class UiMesh
     Rect? clip;
     bool open;
 
+    /// <summary>
+    /// The largest screen rectangle one opaque, untextured, unturned quad of this frame fills (null when none):
+    /// what a screen-filling cover hides need not be drawn.
+    /// </summary>
+    public Rect? Opaque { get; private set; }
+
     public void Clear()
     {
         Vertices.Clear();
@@ -22,7 +28,20 @@ sealed class UiMesh
         open = false;
         texture = null;
         clip = null;
+        Opaque = null;
     }
+
+    /// <summary>Notes a screen rectangle filled with opaque pixels (kept when it is the largest so far).</summary>
+    public void MarkOpaque(Rect screen)
+    {
+        if (screen.Width <= 0f || screen.Height <= 0f) return;
+        if (Opaque is { } o && o.Width * o.Height >= screen.Width * screen.Height) return;
+        Opaque = screen;
+    }
+
+    /// <summary>Whether one opaque quad of this frame fills the whole screen of w × h pixels.</summary>
+    public bool CoversScreen(int w, int h) =>
+        Opaque is { } o && o.XMin <= 0f && o.YMin <= 0f && o.XMax >= w && o.YMax >= h;
 
     /// <summary>Selects the texture and clip for what follows.</summary>
     public void Use(object? newTexture, Rect? newClip)

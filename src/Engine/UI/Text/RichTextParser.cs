@@ -38,102 +38,140 @@ public static class RichTextParser
         ["gray"] = new Color(0.5f, 0.5f, 0.5f),
     };
 
+    static readonly Dictionary<string, Color>.AlternateLookup<ReadOnlySpan<char>> NamedColorsBySpan = NamedColors.GetAlternateLookup<ReadOnlySpan<char>>();
+
     /// <summary>The runs of a text; with richText false the whole text is one plain run (tags shown as typed).</summary>
     public static List<RichTextRun> Parse(string? text, bool richText = true)
     {
         var runs = new List<RichTextRun>();
         if (string.IsNullOrEmpty(text)) return runs;
+        var spans = new List<RichTextSpan>();
+        ParseInto(text, richText, spans);
+        foreach (var s in spans) runs.Add(new RichTextRun(text.Substring(s.Start, s.Length), s.Start, s.Style));
+        return runs;
+    }
+
+    // The open size and colour tags of one parse at a time, kept per thread (texts are laid out on the
+    // main thread and on workers).
+    [ThreadStatic] static List<(float Scale, float? Absolute)>? sizeScratch;
+    [ThreadStatic] static List<Color>? colorScratch;
+
+    /// <summary>
+    /// As Parse, into a caller's list of runs given by their place in the text, so that parsing makes no
+    /// strings and, with a kept list, nothing at all.
+    /// </summary>
+    public static void ParseInto(ReadOnlySpan<char> text, bool richText, List<RichTextSpan> runs)
+    {
+        ArgumentNullException.ThrowIfNull(runs);
+        runs.Clear();
+        if (text.IsEmpty) return;
         if (!richText)
         {
-            runs.Add(new RichTextRun(text, 0, RichTextStyle.Plain));
-            return runs;
+            runs.Add(new RichTextSpan(0, text.Length, RichTextStyle.Plain));
+            return;
         }
 
-        var sizes = new Stack<(float Scale, float? Absolute)>();
-        var colors = new Stack<Color>();
-        var bold = 0;
-        var italic = 0;
+        var state = new ParseState(sizeScratch ??= [], colorScratch ??= []);
         var style = RichTextStyle.Plain;
         var runStart = 0;
         var i = 0;
-
         while (i < text.Length)
         {
-            if (text[i] == '<' && TryTag(text, i, out var end, out var tag))
+            if (text[i] == '<' && TryTag(text, i, out var end) && state.Apply(text[(i + 1)..end]))
             {
-                if (Apply(tag))
-                {
-                    Flush(i);
-                    style = Current();
-                    i = end + 1;
-                    runStart = i;
-                    continue;
-                }
+                Flush(runs, i, runStart, style);
+                style = state.Current();
+                i = end + 1;
+                runStart = i;
+                continue;
             }
             i++;
         }
-        Flush(text.Length);
-        return runs;
+        Flush(runs, text.Length, runStart, style);
+    }
 
-        void Flush(int upTo)
+    static void Flush(List<RichTextSpan> runs, int upTo, int runStart, RichTextStyle style)
+    {
+        if (upTo <= runStart) return;
+        if (runs.Count > 0 && runs[^1].Style == style && runs[^1].Start + runs[^1].Length == runStart)
+            runs[^1] = runs[^1] with { Length = runs[^1].Length + upTo - runStart };
+        else
+            runs.Add(new RichTextSpan(runStart, upTo - runStart, style));
+    }
+
+    /// <summary>The tags open at a point of a parse.</summary>
+    ref struct ParseState
+    {
+        readonly List<(float Scale, float? Absolute)> sizes;
+        readonly List<Color> colors;
+        int bold;
+        int italic;
+
+        public ParseState(List<(float Scale, float? Absolute)> sizes, List<Color> colors)
         {
-            if (upTo <= runStart) return;
-            var piece = text.Substring(runStart, upTo - runStart);
-            if (runs.Count > 0 && runs[^1].Style == style && runs[^1].SourceStart + runs[^1].Text.Length == runStart)
-                runs[^1] = runs[^1] with { Text = runs[^1].Text + piece };
-            else
-                runs.Add(new RichTextRun(piece, runStart, style));
+            sizes.Clear();
+            colors.Clear();
+            this.sizes = sizes;
+            this.colors = colors;
+            bold = italic = 0;
         }
 
-        RichTextStyle Current()
+        public readonly RichTextStyle Current()
         {
-            var (scale, absolute) = sizes.Count > 0 ? sizes.Peek() : (1f, (float?)null);
-            return new RichTextStyle(scale, absolute, colors.Count > 0 ? colors.Peek() : null, bold > 0, italic > 0);
+            var (scale, absolute) = sizes.Count > 0 ? sizes[^1] : (1f, (float?)null);
+            return new RichTextStyle(scale, absolute, colors.Count > 0 ? colors[^1] : null, bold > 0, italic > 0);
         }
 
-        bool Apply(string tag)
+        /// <summary>Applies a tag (the text between the brackets); false when it is not one this parser knows.</summary>
+        public bool Apply(ReadOnlySpan<char> tag)
         {
             var closing = tag.StartsWith('/');
             var body = closing ? tag[1..] : tag;
             var eq = body.IndexOf('=');
-            var name = (eq < 0 ? body : body[..eq]).ToLowerInvariant();
-            var value = eq < 0 ? null : Unquote(body[(eq + 1)..].Trim());
+            var name = eq < 0 ? body : body[..eq];
+            var hasValue = eq >= 0;
+            var value = hasValue ? Unquote(body[(eq + 1)..].Trim()) : default;
             if (closing)
             {
-                if (value is not null) return false;
-                switch (name)
-                {
-                    case "size" when sizes.Count > 0: sizes.Pop(); return true;
-                    case "color" when colors.Count > 0: colors.Pop(); return true;
-                    case "b" when bold > 0: bold--; return true;
-                    case "i" when italic > 0: italic--; return true;
-                    default: return false;
-                }
+                if (hasValue) return false;
+                if (Is(name, "size") && sizes.Count > 0) sizes.RemoveAt(sizes.Count - 1);
+                else if (Is(name, "color") && colors.Count > 0) colors.RemoveAt(colors.Count - 1);
+                else if (Is(name, "b") && bold > 0) bold--;
+                else if (Is(name, "i") && italic > 0) italic--;
+                else return false;
+                return true;
             }
-            switch (name)
+            if (Is(name, "size"))
             {
-                case "size" when value is not null && TryParseSize(value, out var scale, out var absolute):
-                    sizes.Push((scale, absolute));
-                    return true;
-                case "color" when value is not null && TryParseColor(value, out var color):
-                    colors.Push(color);
-                    return true;
-                case "b" when value is null:
-                    bold++;
-                    return true;
-                case "i" when value is null:
-                    italic++;
-                    return true;
-                default:
-                    return false;
+                if (!hasValue || !TryParseSize(value, out var scale, out var absolute)) return false;
+                sizes.Add((scale, absolute));
+                return true;
             }
+            if (Is(name, "color"))
+            {
+                if (!hasValue || !TryParseColor(value, out var color)) return false;
+                colors.Add(color);
+                return true;
+            }
+            if (Is(name, "b") && !hasValue)
+            {
+                bold++;
+                return true;
+            }
+            if (Is(name, "i") && !hasValue)
+            {
+                italic++;
+                return true;
+            }
+            return false;
         }
+
+        static bool Is(ReadOnlySpan<char> name, string tag) => name.Equals(tag, StringComparison.OrdinalIgnoreCase);
     }
 
-    /// <summary>Finds the tag that opens at start: the text between '&lt;' and the next '&gt;', with no other '&lt;' inside.</summary>
-    static bool TryTag(string text, int start, out int end, out string tag)
+    /// <summary>Finds the tag that opens at start: the text between '&lt;' and the next '&gt;', with no other '&lt;' inside; end is the '&gt;'.</summary>
+    static bool TryTag(ReadOnlySpan<char> text, int start, out int end)
     {
-        tag = "";
         end = -1;
         for (var j = start + 1; j < text.Length; j++)
         {
@@ -143,18 +181,21 @@ public static class RichTextParser
             {
                 if (j == start + 1) return false;
                 end = j;
-                tag = text.Substring(start + 1, j - start - 1);
                 return true;
             }
         }
         return false;
     }
 
-    static string Unquote(string v) =>
+    static ReadOnlySpan<char> Unquote(ReadOnlySpan<char> v) =>
         v.Length >= 2 && ((v[0] == '"' && v[^1] == '"') || (v[0] == '\'' && v[^1] == '\'')) ? v[1..^1] : v;
 
     /// <summary>Reads a size value (see the class remarks); false for anything malformed or out of range.</summary>
-    public static bool TryParseSize(string value, out float scale, out float? absolute)
+    public static bool TryParseSize(string value, out float scale, out float? absolute) =>
+        TryParseSize(value.AsSpan(), out scale, out absolute);
+
+    /// <inheritdoc cref="TryParseSize(string, out float, out float?)"/>
+    public static bool TryParseSize(ReadOnlySpan<char> value, out float scale, out float? absolute)
     {
         scale = 1f;
         absolute = null;
@@ -190,21 +231,35 @@ public static class RichTextParser
     }
 
     /// <summary>Reads a colour name or a # hex colour; false for anything else.</summary>
-    public static bool TryParseColor(string value, out Color color)
+    public static bool TryParseColor(string value, out Color color) => TryParseColor(value.AsSpan(), out color);
+
+    /// <inheritdoc cref="TryParseColor(string, out Color)"/>
+    public static bool TryParseColor(ReadOnlySpan<char> value, out Color color)
     {
         color = default;
         var v = value.Trim();
-        if (NamedColors.TryGetValue(v, out color)) return true;
+        if (NamedColorsBySpan.TryGetValue(v, out color)) return true;
         if (v.Length < 2 || v[0] != '#') return false;
         var hex = v[1..];
         foreach (var ch in hex)
-            if (!Uri.IsHexDigit(ch)) return false;
+            if (!char.IsAsciiHexDigit(ch)) return false;
+        Span<char> digits = stackalloc char[8];
+        int length;
         if (hex.Length is 3 or 4)
         {
             // Short form: each digit doubled.
-            var expanded = string.Concat(hex.Select(ch => new string(ch, 2)));
-            return Color.TryParseHex(expanded, out color);
+            for (var k = 0; k < hex.Length; k++) digits[2 * k] = digits[2 * k + 1] = hex[k];
+            length = 2 * hex.Length;
         }
-        return hex.Length is 6 or 8 && Color.TryParseHex(hex, out color);
+        else if (hex.Length is 6 or 8)
+        {
+            hex.CopyTo(digits);
+            length = hex.Length;
+        }
+        else return false;
+        if (!uint.TryParse(digits[..length], NumberStyles.AllowHexSpecifier, CultureInfo.InvariantCulture, out var bits)) return false;
+        if (length == 6) bits = (bits << 8) | 0xFF;
+        color = Color.FromBytes((byte)(bits >> 24), (byte)(bits >> 16), (byte)(bits >> 8), (byte)bits);
+        return true;
     }
 }

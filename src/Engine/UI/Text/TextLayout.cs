@@ -73,21 +73,28 @@ public sealed class TextLayout
     }
 
     public static TextLayout Build(string? text, bool richText, in TextSettings settings) =>
-        Build(RichTextParser.Parse(text, richText), text?.Length ?? 0, settings);
+        Build(text.AsSpan(), richText, settings, null);
 
     /// <summary>
     /// As Build, refilling a layout made before instead of a new one when the text is laid at one size (no best
-    /// fit): a text whose value changes often (a timer, a counting label) keeps one layout and its buffers.
+    /// fit): a text whose value changes often (a timer, a counting label) keeps one layout and its buffers, and
+    /// its text is read where it lies, so a change makes nothing new.
     /// </summary>
-    internal static TextLayout Rebuild(TextLayout? into, string? text, bool richText, in TextSettings settings) =>
-        Build(RichTextParser.Parse(text, richText), text?.Length ?? 0, settings, into);
+    internal static TextLayout Rebuild(TextLayout? into, ReadOnlySpan<char> text, bool richText, in TextSettings settings) =>
+        Build(text, richText, settings, into);
 
     public static TextLayout Build(IReadOnlyList<RichTextRun> runs, int sourceLength, in TextSettings settings) =>
-        Build(runs, sourceLength, settings, null);
+        Build(Flatten(runs, settings.Font), sourceLength, settings, null);
 
-    static TextLayout Build(IReadOnlyList<RichTextRun> runs, int sourceLength, in TextSettings settings, TextLayout? into)
+    static TextLayout Build(ReadOnlySpan<char> text, bool richText, in TextSettings settings, TextLayout? into)
     {
-        var chars = Flatten(runs, settings.Font);
+        var runs = spanScratch ??= [];
+        RichTextParser.ParseInto(text, richText, runs);
+        return Build(Flatten(text, runs, settings.Font), text.Length, settings, into);
+    }
+
+    static TextLayout Build(List<Char> chars, int sourceLength, in TextSettings settings, TextLayout? into)
+    {
         if (!settings.BestFit) return Lay(chars, sourceLength, settings, settings.FontSize, into);
 
         int lo = Math.Max(1, settings.MinSize), hi = Math.Max(lo, settings.MaxSize);
@@ -115,6 +122,7 @@ public sealed class TextLayout
 
     // Working lists of one layout at a time, kept per thread (layouts are built on the main thread and on workers).
     [ThreadStatic] static List<Char>? charScratch;
+    [ThreadStatic] static List<RichTextSpan>? spanScratch;
     [ThreadStatic] static List<(int Start, int End)>? rangeScratch;
     [ThreadStatic] static List<(int Start, int End, float Width, float Ascent, float Descent, float Baseline)>? lineScratch;
 
@@ -122,19 +130,33 @@ public sealed class TextLayout
     {
         var list = charScratch ??= [];
         list.Clear();
-        foreach (var run in runs)
+        foreach (var run in runs) Add(list, run.Text, run.SourceStart, run.Style, font);
+        return list;
+    }
+
+    static List<Char> Flatten(ReadOnlySpan<char> text, List<RichTextSpan> runs, Font font)
+    {
+        var list = charScratch ??= [];
+        list.Clear();
+        for (var i = 0; i < runs.Count; i++)
         {
-            var offset = 0;
-            foreach (var rune in run.Text.EnumerateRunes())
-            {
-                var cp = rune.Value;
-                if (cp == '\r') cp = -1;
-                else if (cp != '\n' && cp < 0x20 && cp != '\t') cp = -1;
-                if (cp >= 0) list.Add(new Char(cp == '\n' ? '\n' : font.Resolve(cp), run.SourceStart + offset, run.Style));
-                offset += rune.Utf16SequenceLength;
-            }
+            var run = runs[i];
+            Add(list, text.Slice(run.Start, run.Length), run.Start, run.Style, font);
         }
         return list;
+    }
+
+    static void Add(List<Char> list, ReadOnlySpan<char> piece, int sourceStart, RichTextStyle style, Font font)
+    {
+        var offset = 0;
+        foreach (var rune in piece.EnumerateRunes())
+        {
+            var cp = rune.Value;
+            if (cp == '\r') cp = -1;
+            else if (cp != '\n' && cp < 0x20 && cp != '\t') cp = -1;
+            if (cp >= 0) list.Add(new Char(cp == '\n' ? '\n' : font.Resolve(cp), sourceStart + offset, style));
+            offset += rune.Utf16SequenceLength;
+        }
     }
 
     static TextLayout Lay(List<Char> chars, int sourceLength, in TextSettings s, float baseSize, TextLayout? into = null)
