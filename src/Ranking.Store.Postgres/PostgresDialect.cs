@@ -116,7 +116,10 @@ internal sealed class PostgresDialect : SqlDialect
     // The tree too: the rows folds delete at zero come back as new rows elsewhere, and until a
     // vacuum marks the room of the deleted ones free every new row goes to a new page (the table
     // grew by some 100 pages a second under 4,000 players).
-    public override string VacuumCountMoves => "VACUUM (SKIP_LOCKED) score_count_moves, score_counts";
+    // Never truncating: the rows deleted at zero leave empty pages at the tables' ends, and to cut
+    // them off a vacuum queues for an exclusive lock that every rank, page and fold then waits
+    // behind (folds of 1.5 s, rank p99 from 3 to 75 ms among a million records under writers).
+    public override string VacuumCountMoves => "VACUUM (SKIP_LOCKED, TRUNCATE false) score_count_moves, score_counts";
 
     public override string DeleteEmptyCounts =>
         "DELETE FROM score_counts WHERE stripe = 0 AND n = 0 AND (class_id, level, bucket) IN " +

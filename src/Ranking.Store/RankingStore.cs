@@ -993,8 +993,11 @@ public sealed partial class RankingStore : IAsyncDisposable
         "SELECT m.moved, z.class_id, z.level, z.bucket FROM (SELECT COUNT(*) AS moved FROM moved) m " +
         "LEFT JOIN (SELECT class_id, level, bucket FROM folded WHERE n = 0) z ON TRUE";
 
-    // How often the folded (dead) rows of the pending changes are cleared away.
-    private const long CountMovesVacuumMs = 2_000;
+    // How often the folded (dead) rows of the pending changes are cleared away. Every read steps over
+    // the dead rows a vacuum has not cleared yet: under 4,000 players the seek read some 500 pages a
+    // call with a vacuum every 2 s and some 350-440 with one every 250 ms (0.93-1.02 ms against
+    // 1.36-1.42 ms), and the database's CPU per request fell by about a tenth.
+    private const long CountMovesVacuumMs = 250;
 
     private void StartFolding()
     {
