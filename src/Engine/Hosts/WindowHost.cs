@@ -402,7 +402,7 @@ public sealed class WindowHost : IDisposable
             try
             {
                 overlay.DrawOverlay(view.Width, view.Height);
-                if (DrawProbe.Enabled) DrawProbe.Mark("overlay " + overlay.GetType().Name);
+                if (DrawProbe.Measuring) DrawProbe.Mark(OverlayPassName(overlay.GetType()));
             }
             catch (Exception e)
             {
@@ -426,6 +426,15 @@ public sealed class WindowHost : IDisposable
         stats.FramesDrawn++;
         profile.DrawTicks = Stopwatch.GetTimestamp() - drawStart;
         profile.DrawBytes = GC.GetAllocatedBytesForCurrentThread() - drawAllocated;
+    }
+
+    static readonly Dictionary<Type, string> OverlayPassNames = [];
+
+    // Made once per overlay type: the probe counts the bytes of each pass.
+    static string OverlayPassName(Type type)
+    {
+        if (!OverlayPassNames.TryGetValue(type, out var name)) OverlayPassNames[type] = name = "overlay " + type.Name;
+        return name;
     }
 
     /// <summary>
