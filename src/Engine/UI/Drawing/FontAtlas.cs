@@ -112,12 +112,15 @@ sealed unsafe class FontAtlas : IGlyphSource
     void AddPage(Font font, SizeSet set, int pixelSize, int[] codepoints, float outline)
     {
         var started = System.Diagnostics.Stopwatch.GetTimestamp();
+        var bytesBefore = Rendering.Gl.DrawProbe.Measuring ? GC.GetAllocatedBytesForCurrentThread() : 0;
         try
         {
             AddPageNow(font, set, pixelSize, codepoints, outline);
         }
         finally
         {
+            if (Rendering.Gl.DrawProbe.Measuring)
+                Rendering.Gl.DrawProbe.AddGraphicBytes(outline > 0f ? "(outlined glyph pages)" : "(glyph pages)", typeof(FontAtlas), GC.GetAllocatedBytesForCurrentThread() - bytesBefore);
             Diagnostics.FrameNotes.NoteSince(outline > 0f ? "outlined glyph page" : "glyph page", started, codepoints.Length);
             if (Rendering.Gl.DrawProbe.Enabled)
             {
