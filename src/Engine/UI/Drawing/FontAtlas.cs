@@ -88,6 +88,11 @@ sealed unsafe class FontAtlas : IGlyphSource
             pending.Add(cp);
         }
         if (pending.Count == 0) return;
+        // A number brings the rest of the characters numbers are written with: a score or a timer counting at
+        // this size then never needs another page (each new digit made a page of its own, and a dozen a fold).
+        if (HasNumberCharacter(pending))
+            foreach (var cp in NumberCharacters)
+                if (!set.Glyphs.ContainsKey(cp) && !pending.Contains(cp)) pending.Add(cp);
         if (set.Pages.Count >= MaxPagesPerSize)
         {
             // Fold every page into one.
@@ -97,6 +102,15 @@ sealed unsafe class FontAtlas : IGlyphSource
             set.Glyphs.Clear();
         }
         AddPage(font, set, pixelSize, pending.ToArray(), outline * 0.5f);
+    }
+
+    const string NumberCharacters = "0123456789,.+-:%";
+
+    static bool HasNumberCharacter(List<int> codepoints)
+    {
+        foreach (var cp in codepoints)
+            if (cp is >= '0' and <= '9') return true;
+        return false;
     }
 
     static int SetKey(int pixelSize, int outline) => pixelSize | outline << 16;
