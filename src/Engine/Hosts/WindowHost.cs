@@ -331,7 +331,9 @@ public sealed class WindowHost : IDisposable
         var scriptedFullScreen = script?.WillPress(Key.F11) ?? false;
         script?.ApplyKeys(state);
         if (scriptedFullScreen) ToggleFullScreen();
+        var autoplayStart = Diagnostics.AllocationProbe.Start();
         Autoplay.BeforeFrame(state);
+        Diagnostics.AllocationProbe.Add("host before the frame", typeof(WindowHost), autoplayStart);
         // Through the input state, so a script's "key F3" shows the line as the key does.
         if (state.IsKeyPressed(Key.F3)) StatsLineVisible = !StatsLineVisible;
         Runtime.Frame(dt, real);
@@ -426,6 +428,7 @@ public sealed class WindowHost : IDisposable
         stats.FramesDrawn++;
         profile.DrawTicks = Stopwatch.GetTimestamp() - drawStart;
         profile.DrawBytes = GC.GetAllocatedBytesForCurrentThread() - drawAllocated;
+        Diagnostics.AllocationProbe.Add("drawing", typeof(WindowHost), drawAllocated);
     }
 
     static readonly Dictionary<Type, string> OverlayPassNames = [];
