@@ -21,9 +21,9 @@ static class DrawProbe
     static readonly string? Mode = Environment.GetEnvironmentVariable("SUSHITOSS_DRAW_PROBE");
     static readonly bool On = Mode is "1" or "bytes";
     static readonly bool BytesOnly = Mode == "bytes";
-    // Whether this frame's passes are counted (Enabled besides gates the amounts and the named passes).
-    static bool measuring = On && Environment.GetEnvironmentVariable("SUSHITOSS_DRAW_PROBE_SECTION") is not { Length: > 0 };
     static readonly string? OnlySection = Environment.GetEnvironmentVariable("SUSHITOSS_DRAW_PROBE_SECTION") is { Length: > 0 } s ? s : null;
+    // Whether this frame's passes are counted (Enabled besides gates the amounts and the named passes).
+    static bool measuring = On && OnlySection is null;
 
     /// <summary>Whether the probe was asked for (some frames may still go unmeasured).</summary>
     public static bool Requested => On;
@@ -73,7 +73,7 @@ static class DrawProbe
 
     static readonly Dictionary<(string Name, Type Type), (long Bytes, long Count)> GraphicBytes = [];
 
-    /// <summary>Bytes one UI graphic allocated while it was filled in (counted only when not none).</summary>
+    /// <summary>Bytes one UI graphic allocated while it was filled in (none is not counted).</summary>
     public static void AddGraphicBytes(string name, Type type, long bytes)
     {
         if (!measuring || bytes <= 0) return;
