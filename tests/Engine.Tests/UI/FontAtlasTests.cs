@@ -34,36 +34,63 @@ public sealed class FontAtlasTests : EngineTest
         return result;
     }
 
-    [Theory]
-    [InlineData("12", "3,450", 0)]
-    [InlineData("7", "+98.6%", 0)]
-    [InlineData("05", "12:34", 3)]
-    public void A_number_readies_every_character_of_numbers_at_its_size(string first, string later, int outline)
+    /// <summary>Runs with glyph pages of its own: the pages live on the font, which every atlas shares.</summary>
+    static void WithFreshPages(Action run)
     {
-        var atlas = new FontAtlas();
-        Prepare(atlas, first, outline);
-        foreach (var c in later)
+        var font = Font.Default;
+        var kept = font.GpuAtlas;
+        try
         {
-            Assert.True(TryGet(atlas, c, outline, out var together), $"'{c}' after \"{first}\"");
-            // Drawn as it is when rasterized on a page of its own.
-            var alone = new FontAtlas();
-            Prepare(alone, c.ToString(), outline);
-            Assert.True(TryGet(alone, c, outline, out var single));
-            Assert.Equal(single.Source.Width, together.Source.Width);
-            Assert.Equal(single.Source.Height, together.Source.Height);
-            Assert.Equal(single.Offset, together.Offset);
-            Assert.Equal(Coverage(single), Coverage(together));
+            font.GpuAtlas = null;
+            run();
         }
+        finally
+        {
+            font.GpuAtlas = kept;
+        }
+    }
+
+    [Theory]
+    [InlineData("12", "3456", 0)]
+    [InlineData("+1,234", "+9,870", 0)]
+    [InlineData("05:00", "12:34", 3)]
+    public void A_number_readies_every_digit_at_its_size(string first, string later, int outline)
+    {
+        var together = new Dictionary<char, (GlyphImage Glyph, byte[] Coverage)>();
+        WithFreshPages(() =>
+        {
+            var atlas = new FontAtlas();
+            Prepare(atlas, first, outline);
+            foreach (var c in later)
+            {
+                Assert.True(TryGet(atlas, c, outline, out var glyph), $"'{c}' after \"{first}\"");
+                together[c] = (glyph, Coverage(glyph));
+            }
+        });
+        // Each drawn as it is when rasterized on a page of its own.
+        foreach (var (c, (glyph, coverage)) in together)
+            WithFreshPages(() =>
+            {
+                var alone = new FontAtlas();
+                Assert.False(TryGet(alone, c, outline, out _));
+                Prepare(alone, c.ToString(), outline);
+                Assert.True(TryGet(alone, c, outline, out var single));
+                Assert.NotSame(glyph.Texture, single.Texture);
+                Assert.Equal(single.Source.Width, glyph.Source.Width);
+                Assert.Equal(single.Source.Height, glyph.Source.Height);
+                Assert.Equal(single.Offset, glyph.Offset);
+                Assert.Equal(Coverage(single), coverage);
+            });
     }
 
     [Theory]
     [InlineData("abc", 0)]
     [InlineData("寿司", 2)]
-    public void A_text_without_digits_readies_only_its_own_characters(string text, int outline)
+    public void A_text_without_digits_readies_only_its_own_characters(string text, int outline) => WithFreshPages(() =>
     {
         var atlas = new FontAtlas();
         Prepare(atlas, text, outline);
         foreach (var c in text) Assert.True(TryGet(atlas, c, outline, out _));
         foreach (var c in "7,+") Assert.False(TryGet(atlas, c, outline, out _), $"'{c}'");
-    }
+    });
 }

@@ -88,10 +88,11 @@ sealed unsafe class FontAtlas : IGlyphSource
             pending.Add(cp);
         }
         if (pending.Count == 0) return;
-        // A number brings the rest of the characters numbers are written with: a score or a timer counting at
-        // this size then never needs another page (each new digit made a page of its own, and a dozen a fold).
-        if (HasNumberCharacter(pending))
-            foreach (var cp in NumberCharacters)
+        // A number brings the other digits: a score or a timer counting at this size then never needs another
+        // page (each new digit made a page of its own, and a dozen of them a fold). Its other characters (a sign,
+        // a separator) are in the text from the start.
+        if (HasDigit(pending))
+            foreach (var cp in Digits)
                 if (!set.Glyphs.ContainsKey(cp) && !pending.Contains(cp)) pending.Add(cp);
         if (set.Pages.Count >= MaxPagesPerSize)
         {
@@ -104,9 +105,9 @@ sealed unsafe class FontAtlas : IGlyphSource
         AddPage(font, set, pixelSize, pending.ToArray(), outline * 0.5f);
     }
 
-    const string NumberCharacters = "0123456789,.+-:%";
+    const string Digits = "0123456789";
 
-    static bool HasNumberCharacter(List<int> codepoints)
+    static bool HasDigit(List<int> codepoints)
     {
         foreach (var cp in codepoints)
             if (cp is >= '0' and <= '9') return true;
