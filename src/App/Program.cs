@@ -85,6 +85,7 @@ public static class Program
             to.WriteLine(line);
             Log.Info(line);
         }
+        foreach (var line in Engine.Diagnostics.AllocationProbe.Report()) to.WriteLine(line);
         foreach (var startup in new[] { Engine.Diagnostics.StartupTimes.Summary(), Engine.Diagnostics.StartupTimes.CompileSummary() })
         {
             to.WriteLine(startup);

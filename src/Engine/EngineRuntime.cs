@@ -211,7 +211,9 @@ public sealed class EngineRuntime : IDisposable
 
         Behaviours.RunStarts();
         Behaviours.RunUpdates();
+        var pumpStart = Diagnostics.AllocationProbe.Start();
         PumpContinuations();
+        Diagnostics.AllocationProbe.Add("continuations", typeof(EngineRuntime), pumpStart);
         var tweenStart = Stopwatch.GetTimestamp();
         Tick(FramePhase.Tweens, dt);
         profile.TweenTicks = Stopwatch.GetTimestamp() - tweenStart;
@@ -257,7 +259,9 @@ public sealed class EngineRuntime : IDisposable
         {
             try
             {
+                var start = Diagnostics.AllocationProbe.Start();
                 list[i].Tick(dt);
+                Diagnostics.AllocationProbe.Add("system", list[i].GetType(), start);
             }
             catch (Exception e)
             {

@@ -92,13 +92,15 @@ public sealed class AudioSource : Behaviour
 
     public void Play()
     {
+        // The voice played before, ended or stopped here, carries the new sound.
+        var previous = voice;
         Stop(stopOneShots: false);
         if (clip is null)
         {
             ReportMissingClip();
             return;
         }
-        voice = AudioSystem.Current.Play(clip, volume, pitch, loop, mute);
+        voice = AudioSystem.Current.Play(clip, volume, pitch, loop, mute, previous);
     }
 
     /// <summary>Plays a clip once on top of whatever plays, at volume × volumeScale.</summary>

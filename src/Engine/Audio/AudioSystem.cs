@@ -71,9 +71,18 @@ public sealed class AudioSystem : IFrameSystem, IDisposable
 
     public int PlayingVoiceCount => voices.Count;
 
-    internal AudioVoice Play(AudioClip clip, float volume, float pitch, bool loop, bool mute)
+    /// <param name="reuse">A voice of the caller's that has ended, filled in again instead of a new one (a source
+    /// that plays a sound effect on every hit then makes nothing).</param>
+    internal AudioVoice Play(AudioClip clip, float volume, float pitch, bool loop, bool mute, AudioVoice? reuse = null)
     {
-        var voice = new AudioVoice(clip) { Volume = volume, Pitch = pitch, Loop = loop, Mute = mute, Playing = true };
+        var voice = reuse is { Playing: false, Native: null } ? reuse : new AudioVoice(clip);
+        voice.Clip = clip;
+        voice.Volume = volume;
+        voice.Pitch = pitch;
+        voice.Loop = loop;
+        voice.Mute = mute;
+        voice.Position = 0;
+        voice.Playing = true;
         if (clip.SampleCount == 0)
         {
             voice.Playing = false;

@@ -6,7 +6,7 @@ namespace SushiToss.Engine.Audio;
 /// </summary>
 sealed class AudioVoice(AudioClip clip)
 {
-    public AudioClip Clip { get; } = clip;
+    public AudioClip Clip { get; set; } = clip;
 
     public float Volume { get; set; } = 1f;
 

@@ -96,7 +96,9 @@ sealed class BehaviourRegistry
             if (b is null) continue;
             try
             {
+                var start = Diagnostics.AllocationProbe.Start();
                 call(b);
+                Diagnostics.AllocationProbe.Add(hook, b.GetType(), start);
             }
             catch (Exception e)
             {

@@ -52,6 +52,7 @@ public sealed class FrameStatistics
 
     public void BeginFrame()
     {
+        if (AllocationProbe.Requested) AllocationProbe.BeginFrame(SectionProvider?.Invoke());
         frameStart = Stopwatch.GetTimestamp();
         if (lastEnd == 0) lastEnd = frameStart;
         gen0AtStart = GC.CollectionCount(0);

@@ -60,7 +60,9 @@ public sealed class HeadlessHost : IDisposable
             var input = Input;
             input.BeginFrame();
             input.SetTouch(touchHeld, touchPosition);
+            var start = Diagnostics.AllocationProbe.Start();
             BeforeFrame?.Invoke(input);
+            Diagnostics.AllocationProbe.Add("host before the frame", typeof(HeadlessHost), start);
             Runtime.Frame(FrameTime, RealFrameTime ?? FrameTime);
             AfterFrame?.Invoke();
             Statistics.EndFrame(Runtime.Profile);

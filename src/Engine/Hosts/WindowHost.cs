@@ -331,7 +331,9 @@ public sealed class WindowHost : IDisposable
         var scriptedFullScreen = script?.WillPress(Key.F11) ?? false;
         script?.ApplyKeys(state);
         if (scriptedFullScreen) ToggleFullScreen();
+        var autoplayStart = Diagnostics.AllocationProbe.Start();
         Autoplay.BeforeFrame(state);
+        Diagnostics.AllocationProbe.Add("host before the frame", typeof(WindowHost), autoplayStart);
         // Through the input state, so a script's "key F3" shows the line as the key does.
         if (state.IsKeyPressed(Key.F3)) StatsLineVisible = !StatsLineVisible;
         Runtime.Frame(dt, real);
@@ -402,7 +404,7 @@ public sealed class WindowHost : IDisposable
             try
             {
                 overlay.DrawOverlay(view.Width, view.Height);
-                if (DrawProbe.Enabled) DrawProbe.Mark("overlay " + overlay.GetType().Name);
+                if (DrawProbe.Measuring) DrawProbe.Mark(OverlayPassName(overlay.GetType()));
             }
             catch (Exception e)
             {
@@ -426,6 +428,16 @@ public sealed class WindowHost : IDisposable
         stats.FramesDrawn++;
         profile.DrawTicks = Stopwatch.GetTimestamp() - drawStart;
         profile.DrawBytes = GC.GetAllocatedBytesForCurrentThread() - drawAllocated;
+        Diagnostics.AllocationProbe.Add("drawing", typeof(WindowHost), drawAllocated);
+    }
+
+    static readonly Dictionary<Type, string> OverlayPassNames = [];
+
+    // Made once per overlay type: the probe counts the bytes of each pass.
+    static string OverlayPassName(Type type)
+    {
+        if (!OverlayPassNames.TryGetValue(type, out var name)) OverlayPassNames[type] = name = "overlay " + type.Name;
+        return name;
     }
 
     /// <summary>

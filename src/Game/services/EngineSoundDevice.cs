@@ -7,8 +7,18 @@ namespace SushiToss.Game.Services;
 /// <summary>The sound manager on the engine's audio: clips from the resource folders, audio sources on its object.</summary>
 public sealed class EngineSoundDevice : ISoundDevice
 {
-    public IReadOnlyList<SoundClipEntry> LoadClips(string folder) =>
-        Resources.LoadAll<AudioClip>(folder).Select(c => new SoundClipEntry(c.Name, c)).ToList();
+    public IReadOnlyList<SoundClipEntry> LoadClips(string folder)
+    {
+        var clips = Resources.LoadAll<AudioClip>(folder);
+        // Sound effects are made ready on a worker now, not on the game's thread at their first play in a volley
+        // (each takes its own copy of the rendered sound); a play before that makes its clip as before.
+        if (folder == SoundManager.SeFolder && clips.Count > 0)
+            _ = Task.Run(() =>
+            {
+                foreach (var clip in clips) _ = clip.SampleCount;
+            });
+        return clips.Select(c => new SoundClipEntry(c.Name, c)).ToList();
+    }
 
     public ISoundChannel CreateChannel(GameObject owner) => new AudioSourceChannel(owner.AddComponent<AudioSource>());
 

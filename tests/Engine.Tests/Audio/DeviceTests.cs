@@ -286,4 +286,39 @@ public sealed class DeviceTests : EngineTest
         Assert.True(source.IsPlaying);
         Assert.InRange(source.Time, 0.55f, 0.65f);
     }
+
+    /// <summary>How the first sound ends before the source plays again: on its own, stopped, or still playing.</summary>
+    public static TheoryData<string> FirstEnds => ["ended", "stopped", "playing"];
+
+    [Theory]
+    [MemberData(nameof(FirstEnds))]
+    public void A_source_played_again_plays_its_new_clip_with_its_settings_now_from_the_start(string firstEnds)
+    {
+        var source = Source(Tone(0.5f));
+        source.Loop = true;
+        source.Pitch = 2f;
+        source.Play();
+        Host.RunFor(firstEnds == "ended" ? 0.3f : 0.2f);
+        if (firstEnds == "ended")
+        {
+            source.Loop = false;
+            Host.RunFor(0.3f);
+            Assert.False(source.IsPlaying);
+        }
+        if (firstEnds == "stopped") source.Stop();
+
+        // A one-second clip at normal pitch, not looping: plays from its start and ends after a second.
+        source.Clip = Tone(1f, name: "second");
+        source.Loop = false;
+        source.Pitch = 1f;
+        source.Play();
+        Assert.Equal(1, AudioSystem.Current.PlayingVoiceCount);
+        Assert.Equal(0f, source.Time);
+        Host.RunFor(0.9f);
+        Assert.True(source.IsPlaying);
+        Assert.InRange(source.Time, 0.85f, 0.95f);
+        Host.RunFor(0.15f);
+        Assert.False(source.IsPlaying);
+        Assert.Equal(0, AudioSystem.Current.PlayingVoiceCount);
+    }
 }

@@ -9,20 +9,23 @@ public sealed class TextLayoutTests : EngineTest
     static TextSettings Approx(float width, float height = 0f, TextAnchor align = TextAnchor.UpperLeft, HorizontalWrapMode wrap = HorizontalWrapMode.Wrap) =>
         new(Font.Approximate, 10f, new Vector2(width, height), align, 1f, wrap, VerticalWrapMode.Overflow);
 
-    /// <summary>Texts laid one after another into one layout: longer, shorter, wrapped, truncated, rich, empty.</summary>
-    public static TheoryData<string> RefillSequences => new()
+    /// <summary>Texts laid one after another into one layout: longer, shorter, wrapped, truncated, rich, empty; at one size and best fit.</summary>
+    public static TheoryData<string, bool> RefillSequences => new()
     {
-        "aaaa aaaa aaaa|a|<size=2>A</size>b\nc|",
-        "あいうえ。おか|1,234,567円|x",
-        "a\nb\nc\nd\ne|aa",
+        { "aaaa aaaa aaaa|a|<size=2>A</size>b\nc|", false },
+        { "あいうえ。おか|1,234,567円|x", false },
+        { "a\nb\nc\nd\ne|aa", false },
+        { "aaaa aaaa aaaa|a|<size=2>A</size>b\nc|", true },
+        { "あいうえ。おか|1,234,567円|x|12:34", true },
+        { "a\nb\nc\nd\ne|aa|", true },
     };
 
     [Theory]
     [MemberData(nameof(RefillSequences))]
-    public void A_layout_refilled_with_new_text_equals_a_fresh_one(string sequence)
+    public void A_layout_refilled_with_new_text_equals_a_fresh_one(string sequence, bool bestFit)
     {
-        // Short and low: the multi-line texts wrap and the lower lines are cut.
-        var settings = new TextSettings(Font.Approximate, 10f, new Vector2(40f, 30f), TextAnchor.MiddleCenter);
+        // Short and low: the multi-line texts wrap and the lower lines are cut (or, best fit, shrink to fit).
+        var settings = new TextSettings(Font.Approximate, 10f, new Vector2(40f, 30f), TextAnchor.MiddleCenter, BestFit: bestFit, MinSize: 4, MaxSize: 30);
         TextLayout? kept = null;
         foreach (var text in sequence.Split('|'))
         {

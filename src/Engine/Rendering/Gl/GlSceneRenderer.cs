@@ -69,6 +69,8 @@ sealed unsafe class GlSceneRenderer : IDisposable
         mergedMaterial.Shader = litMerged.General.Shader;
         // SUSHITOSS_STATIC_MERGE=0 draws every renderer on its own (to compare).
         merge = new StaticMerge(enabled: litMerged.IsValid && Environment.GetEnvironmentVariable("SUSHITOSS_STATIC_MERGE") != "0");
+        // Made now for the pairs a play brings (every object hit draws with its own material from then on).
+        for (var i = 0; i < SpareBatchesAtStart; i++) spareBatches.Push(new List<Instance>(SpareBatchCapacity));
     }
 
     /// <summary>
@@ -443,8 +445,9 @@ sealed unsafe class GlSceneRenderer : IDisposable
         }
         DrawProbe.Mark("flashed and blended meshes");
         // Pairs not drawn this frame are let go now and then, not every frame: one that comes back soon (an object
-        // turning into view, a far object crossing to its coarse mesh) finds its list with the capacity it had.
-        if (batches.Count > 256 && ++framesSincePrune >= PruneEveryFrames)
+        // turning into view, a far object crossing to its coarse mesh) finds its list with the capacity it had, and
+        // the lists of objects gone (broken, their own materials dropped) go to the next new pairs.
+        if (++framesSincePrune >= PruneEveryFrames)
         {
             framesSincePrune = 0;
             PruneEmptyBatches();
@@ -476,7 +479,11 @@ sealed unsafe class GlSceneRenderer : IDisposable
     /// <summary>Batch lists kept for reuse at most (beyond, an emptied list is let go).</summary>
     const int MaxSpareBatches = 2048;
 
-    /// <summary>Frames between two clean-ups of the batch lists (when there are many).</summary>
+    /// <summary>Batch lists made with the renderer, and the instances each holds before it grows.</summary>
+    const int SpareBatchesAtStart = 256;
+    const int SpareBatchCapacity = 8;
+
+    /// <summary>Frames between two clean-ups of the batch lists.</summary>
     const int PruneEveryFrames = 300;
 
     /// <summary>Below this radius on screen (pixels), curved primitives use their coarse mesh.</summary>

@@ -140,7 +140,10 @@ sealed class CanvasLayer(CanvasRegistry registry, int order) : IOverlayRenderer,
                 try
                 {
                     var before = mesh.Vertices.Count;
+                    var bytesBefore = Rendering.Gl.DrawProbe.Measuring ? GC.GetAllocatedBytesForCurrentThread() : 0;
                     g.Populate(new UiDrawContext(mesh, rt.LocalRect(), node.ToScreen, node.Alpha, node.Clip, glyphs, snap));
+                    if (Rendering.Gl.DrawProbe.Measuring)
+                        Rendering.Gl.DrawProbe.AddGraphicBytes(g.GameObject.Name, g.GetType(), GC.GetAllocatedBytesForCurrentThread() - bytesBefore);
                     if (Rendering.Gl.DrawProbe.Enabled && snap)
                     {
                         var area = 0f;

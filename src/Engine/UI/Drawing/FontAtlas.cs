@@ -88,6 +88,12 @@ sealed unsafe class FontAtlas : IGlyphSource
             pending.Add(cp);
         }
         if (pending.Count == 0) return;
+        // A number brings the other digits: a score or a timer counting at this size then never needs another
+        // page (each new digit made a page of its own, and a dozen of them a fold). Its other characters (a sign,
+        // a separator) are in the text from the start.
+        if (HasDigit(pending))
+            foreach (var cp in Digits)
+                if (!set.Glyphs.ContainsKey(cp) && !pending.Contains(cp)) pending.Add(cp);
         if (set.Pages.Count >= MaxPagesPerSize)
         {
             // Fold every page into one.
@@ -97,6 +103,15 @@ sealed unsafe class FontAtlas : IGlyphSource
             set.Glyphs.Clear();
         }
         AddPage(font, set, pixelSize, pending.ToArray(), outline * 0.5f);
+    }
+
+    const string Digits = "0123456789";
+
+    static bool HasDigit(List<int> codepoints)
+    {
+        foreach (var cp in codepoints)
+            if (cp is >= '0' and <= '9') return true;
+        return false;
     }
 
     static int SetKey(int pixelSize, int outline) => pixelSize | outline << 16;
@@ -112,12 +127,15 @@ sealed unsafe class FontAtlas : IGlyphSource
     void AddPage(Font font, SizeSet set, int pixelSize, int[] codepoints, float outline)
     {
         var started = System.Diagnostics.Stopwatch.GetTimestamp();
+        var bytesBefore = Rendering.Gl.DrawProbe.Measuring ? GC.GetAllocatedBytesForCurrentThread() : 0;
         try
         {
             AddPageNow(font, set, pixelSize, codepoints, outline);
         }
         finally
         {
+            if (Rendering.Gl.DrawProbe.Measuring)
+                Rendering.Gl.DrawProbe.AddGraphicBytes(outline > 0f ? "(outlined glyph pages)" : "(glyph pages)", typeof(FontAtlas), GC.GetAllocatedBytesForCurrentThread() - bytesBefore);
             Diagnostics.FrameNotes.NoteSince(outline > 0f ? "outlined glyph page" : "glyph page", started, codepoints.Length);
             if (Rendering.Gl.DrawProbe.Enabled)
             {

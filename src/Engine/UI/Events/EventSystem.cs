@@ -49,8 +49,8 @@ public sealed class EventSystem : IFrameSystem
         var current = SelectedObject;
         if (ReferenceEquals(current, target)) return;
         selected = target;
-        if (current is not null) Execute<IDeselectHandler>(current, h => h.OnDeselect(pointer));
-        if (target is not null) Execute<ISelectHandler>(target, h => h.OnSelect(pointer));
+        if (current is not null) Execute<IDeselectHandler>(current, pointer, static (h, p) => h.OnDeselect(p));
+        if (target is not null) Execute<ISelectHandler>(target, pointer, static (h, p) => h.OnSelect(p));
     }
 
     void IFrameSystem.Tick(float deltaTime) => Process(Input.Input.State);
@@ -73,7 +73,7 @@ public sealed class EventSystem : IFrameSystem
         if (input.TouchReleased && pointer.IsPressed) Release(hit);
 
         if (input.Scroll != 0f && hit is not null && HandlerFor<IScrollHandler>(hit) is { } scrollTarget)
-            Execute<IScrollHandler>(scrollTarget, h => h.OnScroll(pointer));
+            Execute<IScrollHandler>(scrollTarget, pointer, static (h, p) => h.OnScroll(p));
     }
 
     void Press(GameObject? hit)
@@ -88,7 +88,7 @@ public sealed class EventSystem : IFrameSystem
         if (hit is not null)
         {
             press = HandlerFor<IPointerDownHandler>(hit);
-            if (press is not null) Execute<IPointerDownHandler>(press, h => h.OnPointerDown(pointer));
+            if (press is not null) Execute<IPointerDownHandler>(press, pointer, static (h, p) => h.OnPointerDown(p));
             press ??= HandlerFor<IPointerClickHandler>(hit);
             pointer.PointerDrag = HandlerFor<IDragHandler>(hit);
         }
@@ -104,16 +104,16 @@ public sealed class EventSystem : IFrameSystem
         if (!pointer.IsDragging && Vector2.Distance(pointer.Position, pointer.PressPosition) >= DragThreshold)
         {
             pointer.IsDragging = true;
-            Execute<IBeginDragHandler>(drag, h => h.OnBeginDrag(pointer));
+            Execute<IBeginDragHandler>(drag, pointer, static (h, p) => h.OnBeginDrag(p));
             if (pointer.PointerPress is { } press && !ReferenceEquals(press, drag))
             {
                 // The drag belongs to something else (a scroll view): the press is cancelled.
-                Execute<IPointerUpHandler>(press, h => h.OnPointerUp(pointer));
+                Execute<IPointerUpHandler>(press, pointer, static (h, p) => h.OnPointerUp(p));
                 pointer.EligibleForClick = false;
                 pointer.PointerPress = null;
             }
         }
-        if (pointer.IsDragging) Execute<IDragHandler>(drag, h => h.OnDrag(pointer));
+        if (pointer.IsDragging) Execute<IDragHandler>(drag, pointer, static (h, p) => h.OnDrag(p));
     }
 
     void Release(GameObject? hit)
@@ -122,13 +122,13 @@ public sealed class EventSystem : IFrameSystem
         var press = pointer.PointerPress;
         if (press is not null && !press.IsDestroyed)
         {
-            Execute<IPointerUpHandler>(press, h => h.OnPointerUp(pointer));
+            Execute<IPointerUpHandler>(press, pointer, static (h, p) => h.OnPointerUp(p));
             var clickTarget = hit is null ? null : HandlerFor<IPointerClickHandler>(hit);
             if (pointer.EligibleForClick && clickTarget is not null && ReferenceEquals(clickTarget, press))
-                Execute<IPointerClickHandler>(press, h => h.OnPointerClick(pointer));
+                Execute<IPointerClickHandler>(press, pointer, static (h, p) => h.OnPointerClick(p));
         }
         if (pointer.IsDragging && pointer.PointerDrag is { IsDestroyed: false } drag)
-            Execute<IEndDragHandler>(drag, h => h.OnEndDrag(pointer));
+            Execute<IEndDragHandler>(drag, pointer, static (h, p) => h.OnEndDrag(p));
         pointer.IsDragging = false;
         pointer.PointerPress = null;
         pointer.RawPointerPress = null;
@@ -142,9 +142,9 @@ public sealed class EventSystem : IFrameSystem
         chain.Clear();
         for (var t = hit?.Transform; t is not null; t = t.Parent) chain.Add(t.GameObject);
         foreach (var old in hoverChain)
-            if (!chain.Contains(old) && !old.IsDestroyed) Execute<IPointerExitHandler>(old, h => h.OnPointerExit(pointer));
+            if (!chain.Contains(old) && !old.IsDestroyed) Execute<IPointerExitHandler>(old, pointer, static (h, p) => h.OnPointerExit(p));
         foreach (var now in chain)
-            if (!hoverChain.Contains(now)) Execute<IPointerEnterHandler>(now, h => h.OnPointerEnter(pointer));
+            if (!hoverChain.Contains(now)) Execute<IPointerEnterHandler>(now, pointer, static (h, p) => h.OnPointerEnter(p));
         hoverChain.Clear();
         hoverChain.AddRange(chain);
         chain.Clear();
@@ -156,29 +156,52 @@ public sealed class EventSystem : IFrameSystem
     {
         for (var t = start.Transform; t is not null; t = t.Parent)
         {
-            foreach (var c in t.GameObject.Components)
-                if (c is T && IsLive(c)) return t.GameObject;
+            // Indexed: a foreach over the list interface would allocate on every press.
+            var components = t.GameObject.Components;
+            for (var i = 0; i < components.Count; i++)
+                if (components[i] is T && IsLive(components[i])) return t.GameObject;
         }
         return null;
     }
 
     static bool IsLive(Component c) => !c.IsDestroyed && (c is not Behaviour b || b.IsActiveAndEnabled);
 
-    static void Execute<T>(GameObject target, Action<T> call) where T : class
+    /// <summary>
+    /// Calls the live handlers of a type on the object, gathered first (a handler may change the components).
+    /// The calls take the event data as an argument and the lists are kept per type, so a drag, which sends an
+    /// event every frame, makes nothing; a handler that sends events of its own type takes another list.
+    /// </summary>
+    static void Execute<T>(GameObject target, PointerEventData data, Action<T, PointerEventData> call) where T : class
     {
-        var list = new List<T>();
-        foreach (var c in target.Components)
-            if (c is T h && IsLive(c)) list.Add(h);
-        foreach (var h in list)
+        var free = HandlerLists<T>.Free ??= new Stack<List<T>>();
+        var list = free.Count > 0 ? free.Pop() : new List<T>();
+        try
         {
-            try
+            var components = target.Components;
+            for (var i = 0; i < components.Count; i++)
+                if (components[i] is T h && IsLive(components[i])) list.Add(h);
+            for (var i = 0; i < list.Count; i++)
             {
-                call(h);
-            }
-            catch (Exception e)
-            {
-                Logging.Log.Exception(e, $"{typeof(T).Name} on '{target.Name}'");
+                try
+                {
+                    call(list[i], data);
+                }
+                catch (Exception e)
+                {
+                    Logging.Log.Exception(e, $"{typeof(T).Name} on '{target.Name}'");
+                }
             }
         }
+        finally
+        {
+            list.Clear();
+            free.Push(list);
+        }
+    }
+
+    static class HandlerLists<T>
+    {
+        // Per thread: tests run engines on several threads at once.
+        [ThreadStatic] public static Stack<List<T>>? Free;
     }
 }

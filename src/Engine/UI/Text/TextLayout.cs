@@ -97,20 +97,17 @@ public sealed class TextLayout
     {
         if (!settings.BestFit) return Lay(chars, sourceLength, settings, settings.FontSize, into);
 
+        // The sizes tried are laid into one working layout; only the size found is laid into the result, so a
+        // best-fit text whose value changes (a timer) refills its own layout as a text of one size does.
+        var trial = trialScratch ??= new TextLayout();
         int lo = Math.Max(1, settings.MinSize), hi = Math.Max(lo, settings.MaxSize);
-        var best = Lay(chars, sourceLength, settings, lo);
         while (lo < hi)
         {
             var mid = (lo + hi + 1) / 2;
-            var trial = Lay(chars, sourceLength, settings, mid);
-            if (Fits(trial, settings))
-            {
-                best = trial;
-                lo = mid;
-            }
+            if (Fits(Lay(chars, sourceLength, settings, mid, trial), settings)) lo = mid;
             else hi = mid - 1;
         }
-        return best.FontSize == lo ? best : Lay(chars, sourceLength, settings, lo);
+        return Lay(chars, sourceLength, settings, lo, into);
     }
 
     static bool Fits(TextLayout layout, in TextSettings s) =>
@@ -122,6 +119,7 @@ public sealed class TextLayout
 
     // Working lists of one layout at a time, kept per thread (layouts are built on the main thread and on workers).
     [ThreadStatic] static List<Char>? charScratch;
+    [ThreadStatic] static TextLayout? trialScratch;
     [ThreadStatic] static List<RichTextSpan>? spanScratch;
     [ThreadStatic] static List<(int Start, int End)>? rangeScratch;
     [ThreadStatic] static List<(int Start, int End, float Width, float Ascent, float Descent, float Baseline)>? lineScratch;
