@@ -28,6 +28,9 @@ public sealed class WindowHost : IDisposable
     float aspect;
     WindowPlacement? windowed;
     GlSceneRenderer? renderer;
+
+    /// <summary>The scene renderer (once the window is open).</summary>
+    internal GlSceneRenderer? SceneRenderer => renderer;
     GlFrameTarget? frameTarget;
     Letterbox view;
     int windowWidth = -1;
