@@ -28,6 +28,9 @@ public sealed class WindowHost : IDisposable
     float aspect;
     WindowPlacement? windowed;
     GlSceneRenderer? renderer;
+
+    /// <summary>The scene renderer (once the window is open).</summary>
+    internal GlSceneRenderer? SceneRenderer => renderer;
     GlFrameTarget? frameTarget;
     Letterbox view;
     int windowWidth = -1;
@@ -121,6 +124,8 @@ public sealed class WindowHost : IDisposable
         if (opened) return null;
         if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
             return "no display to open a window on (DISPLAY is not set); run under a desktop or xvfb-run, or use --headless";
+        // Before the GL driver starts allocating: its per-frame buffers then stay mapped between frames.
+        NativeHeap.Apply();
         try
         {
             Rl.Raylib.SetTraceLogLevel(Options.Developer ? Rl.TraceLogLevel.Info : Rl.TraceLogLevel.Error);

@@ -96,6 +96,7 @@ sealed unsafe class GlSceneRenderer : IDisposable
             if (worldHidden)
             {
                 DrawRenderers(cam, stats, null, w, h, draw: false);
+                WarmShockWave(cam, frame, w, h);
                 DrawProbe.Mark("hidden world");
                 continue;
             }
@@ -112,7 +113,36 @@ sealed unsafe class GlSceneRenderer : IDisposable
                 if (frame.CopyTo(effectTarget)) DrawShockWave(fx, w, h);
                 DrawProbe.Mark("shock wave");
             }
+            else if (fx is not null) WarmShockWave(cam, frame, w, h);
         }
+    }
+
+    /// <summary>Frame size the shock wave's path was last run at while the world was hidden (0: never).</summary>
+    (int W, int H) shockWarmedAt;
+
+    /// <summary>Whether the shock wave's copy and program have been run at the current frame size.</summary>
+    internal bool ShockWaveWarm => effectTarget.Id != 0 && shockWarmedAt == (effectTarget.Texture.Width, effectTarget.Texture.Height);
+
+    /// <summary>
+    /// Runs the shock wave's path once per frame size, at no strength, in the first frame drawn by a camera that has
+    /// one (the menu's, or a covered one): its first real frame (the last seconds of a play) otherwise makes the
+    /// picture it copies into, and software GL compiles the copy and the effect's program for the frame's state
+    /// right then, 60-160 ms in one frame. At no strength the frame is drawn back pixel for pixel as it was.
+    /// </summary>
+    void WarmShockWave(Camera cam, GlFrameTarget frame, int w, int h)
+    {
+        if (shockWarmedAt == (w, h) || !shock.IsValid || cam.GameObject.GetComponent<ShockWaveEffect>() is null) return;
+        EnsureEffectTarget(w, h);
+        if (!frame.CopyTo(effectTarget)) return;
+        // Strength 0 bends nothing and adds no light: each pixel gets its own texel back.
+        shock.Set("center", new Vector2(0.5f, 0.5f));
+        shock.Set("wave", new Vector3(0.1f, 0.1f, 0f));
+        shock.Set("aspect", (float)w / h);
+        Rl.Raylib.BeginShaderMode(shock.Shader);
+        DrawTarget(effectTarget.Texture, w, h);
+        Rl.Raylib.EndShaderMode();
+        Rl.Rlgl.DrawRenderBatchActive();
+        shockWarmedAt = (w, h);
     }
 
     void EnsureEffectTarget(int w, int h)
