@@ -119,7 +119,9 @@ internal sealed class PostgresDialect : SqlDialect
     // Never truncating: the rows deleted at zero leave empty pages at the tables' ends, and to cut
     // them off a vacuum queues for an exclusive lock that every rank, page and fold then waits
     // behind (folds of 1.5 s, rank p99 from 3 to 75 ms among a million records under writers).
-    public override string VacuumCountMoves => "VACUUM (SKIP_LOCKED, TRUNCATE false) score_count_moves, score_counts";
+    public override string VacuumCountMoves => "VACUUM (SKIP_LOCKED, TRUNCATE false) score_count_moves";
+
+    public override string VacuumCountTree => "VACUUM (SKIP_LOCKED, TRUNCATE false) score_counts";
 
     public override string DeleteEmptyCounts =>
         "DELETE FROM score_counts WHERE stripe = 0 AND n = 0 AND (class_id, level, bucket) IN " +

@@ -996,8 +996,11 @@ public sealed partial class RankingStore : IAsyncDisposable
     // How often the folded (dead) rows of the pending changes are cleared away. Every read steps over
     // the dead rows a vacuum has not cleared yet: under 4,000 players the seek read some 500 pages a
     // call with a vacuum every 2 s and some 350-440 with one every 250 ms (0.93-1.02 ms against
-    // 1.36-1.42 ms), and the database's CPU per request fell by about a tenth.
+    // 1.36-1.42 ms), and the database's CPU per request fell by about a tenth. The tree is vacuumed
+    // less often: among a million records it is large, and vacuumed every 250 ms the rank's p99 under
+    // writers doubled.
     private const long CountMovesVacuumMs = 250;
+    private const long CountTreeVacuumMs = 2_000;
 
     private void StartFolding()
     {
@@ -1011,6 +1014,7 @@ public sealed partial class RankingStore : IAsyncDisposable
         {
             using var timer = new PeriodicTimer(interval);
             var vacuumed = Environment.TickCount64;
+            var treeVacuumed = vacuumed;
             try
             {
                 while (await timer.WaitForNextTickAsync(stop))
@@ -1021,9 +1025,18 @@ public sealed partial class RankingStore : IAsyncDisposable
                         if (dialect.VacuumCountMoves.Length > 0 && Environment.TickCount64 - vacuumed >= CountMovesVacuumMs)
                         {
                             vacuumed = Environment.TickCount64;
+                            var tree = dialect.VacuumCountTree.Length > 0 && vacuumed - treeVacuumed >= CountTreeVacuumMs;
                             await using var lease = await dialect.OpenForFoldsAsync(stop);
-                            await using var cmd = Command(lease.Connection, null, dialect.VacuumCountMoves);
-                            await cmd.ExecuteNonQueryAsync(stop);
+                            await using (var cmd = Command(lease.Connection, null, dialect.VacuumCountMoves))
+                            {
+                                await cmd.ExecuteNonQueryAsync(stop);
+                            }
+                            if (tree)
+                            {
+                                treeVacuumed = vacuumed;
+                                await using var cmd = Command(lease.Connection, null, dialect.VacuumCountTree);
+                                await cmd.ExecuteNonQueryAsync(stop);
+                            }
                         }
                     }
                     catch (Exception e) when (e is DbException or InvalidOperationException or TimeoutException)

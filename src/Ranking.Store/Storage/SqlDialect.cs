@@ -92,9 +92,12 @@ internal abstract class SqlDialect : IAsyncDisposable
 
     /// <summary>
     /// A statement run outside any transaction that clears the dead rows of the pending count
-    /// changes' table and of the tree, with their indexes, skipping its turn while another instance does it (empty: none needed).
+    /// changes' table, with its indexes, skipping its turn while another instance does it (empty: none needed).
     /// </summary>
     public virtual string VacuumCountMoves => "";
+
+    /// <summary>The same for the count tree, run less often (empty: none needed).</summary>
+    public virtual string VacuumCountTree => "";
 
     /// <summary>Storage settings for the table of pending count changes, which is written and emptied all the time.</summary>
     public virtual string CountMovesTableOptions => "";
