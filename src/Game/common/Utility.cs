@@ -81,32 +81,8 @@ public static class Utility
     /// Writes the text <see cref="ConvertTimeAttackTimer"/> returns into a buffer of at least
     /// <see cref="TimeAttackTimerMaxLength"/> characters and returns its length (the running clock makes no string).
     /// </summary>
-    public static int WriteTimeAttackTimer(float time, Span<char> buffer)
-    {
-        time = Finite(time, nameof(ConvertTimeAttackTimer));
-        var japanese = GameParameters.IsJapanese;
-        var length = 0;
-        if (time >= 60f)
-        {
-            length += FixedPointFormat.Write(MathF.Floor(time / 60f), 0, buffer);
-            length += Append(buffer[length..], japanese ? "分" : "m");
-        }
-        var seconds = MathF.Floor(time % 60f);
-        var hundredths = (int)(time % 1f * 100f);
-        length += FixedPointFormat.Write(seconds, 0, buffer[length..]);
-        length += Append(buffer[length..], japanese ? "秒" : "s");
-        if (hundredths < 0) buffer[length++] = '-';
-        var magnitude = Math.Abs(hundredths);
-        if (magnitude < 10) buffer[length++] = '0';
-        magnitude.TryFormat(buffer[length..], out var written, default, CultureInfo.InvariantCulture);
-        return length + written;
-
-        static int Append(Span<char> destination, string text)
-        {
-            text.AsSpan().CopyTo(destination);
-            return text.Length;
-        }
-    }
+    public static int WriteTimeAttackTimer(float time, Span<char> buffer) =>
+        GameNumberText.WriteTime(Finite(time, nameof(ConvertTimeAttackTimer)), GameParameters.IsJapanese, buffer);
 
     static float Finite(float value, string operation)
     {

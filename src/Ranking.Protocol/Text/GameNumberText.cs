@@ -62,8 +62,17 @@ public static class GameNumberText
     /// <summary>A time attack time: minutes from 60 s on, seconds (not padded) and hundredths (two digits, truncated).</summary>
     public static string Time(float time, bool japanese)
     {
-        if (!float.IsFinite(time)) time = 0f;
         Span<char> buffer = stackalloc char[MaxLength];
+        return new string(buffer[..WriteTime(time, japanese, buffer)]);
+    }
+
+    /// <summary>
+    /// Writes the text <see cref="Time"/> returns into a buffer of at least <see cref="MaxLength"/>
+    /// characters and returns its length (a running clock makes no string).
+    /// </summary>
+    public static int WriteTime(float time, bool japanese, Span<char> buffer)
+    {
+        if (!float.IsFinite(time)) time = 0f;
         var length = 0;
         if (time >= 60f)
         {
@@ -78,8 +87,7 @@ public static class GameNumberText
         var magnitude = Math.Abs(hundredths);
         if (magnitude < 10) buffer[length++] = '0';
         magnitude.TryFormat(buffer[length..], out var written, default, CultureInfo.InvariantCulture);
-        length += written;
-        return new string(buffer[..length]);
+        return length + written;
     }
 
     /// <summary>Japanese split: below 10^4 whole, then 万 億 兆 ... 溝 by powers of 10^4, and 澗 from 10^36 on.</summary>
