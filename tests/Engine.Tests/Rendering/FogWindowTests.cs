@@ -15,23 +15,6 @@ public sealed class FogWindowTests : IDisposable
 {
     readonly string dataDir = TestDirectories.NewPath("sushitoss-fog-window-");
 
-    static Rl.Color[,] Read(string path)
-    {
-        var image = Rl.Raylib.LoadImage(path);
-        try
-        {
-            var pixels = new Rl.Color[image.Height, image.Width];
-            for (var y = 0; y < image.Height; y++)
-                for (var x = 0; x < image.Width; x++)
-                    pixels[y, x] = Rl.Raylib.GetImageColor(image, x, y);
-            return pixels;
-        }
-        finally
-        {
-            Rl.Raylib.UnloadImage(image);
-        }
-    }
-
     [NeedsDisplayFact]
     public void Near_meshes_keep_their_colour_far_ones_and_far_parts_take_the_fog()
     {
@@ -97,7 +80,7 @@ public sealed class FogWindowTests : IDisposable
         var shots = Path.Combine(dataDir, "screenshots");
         foreach (var shot in new[] { "alone", "merged" })
         {
-            var pixels = Read(Path.Combine(shots, shot + ".png"));
+            var pixels = WindowPixels.Read(Path.Combine(shots, shot + ".png"));
             Rl.Color At(Vector3 p)
             {
                 var (x, y) = Pixel(p);

@@ -13,23 +13,6 @@ public sealed class LitProgramsWindowTests : IDisposable
 {
     readonly string dataDir = TestDirectories.NewPath("sushitoss-lit-window-");
 
-    static Rl.Color[,] Read(string path)
-    {
-        var image = Rl.Raylib.LoadImage(path);
-        try
-        {
-            var pixels = new Rl.Color[image.Height, image.Width];
-            for (var y = 0; y < image.Height; y++)
-                for (var x = 0; x < image.Width; x++)
-                    pixels[y, x] = Rl.Raylib.GetImageColor(image, x, y);
-            return pixels;
-        }
-        finally
-        {
-            Rl.Raylib.UnloadImage(image);
-        }
-    }
-
     [NeedsDisplayFact]
     public void Programs_per_case_draw_what_the_general_one_draws_alone_and_merged()
     {
@@ -96,8 +79,8 @@ public sealed class LitProgramsWindowTests : IDisposable
         var shots = Path.Combine(dataDir, "screenshots");
         foreach (var way in new[] { "alone", "merged" })
         {
-            var perCase = Read(Path.Combine(shots, way + "-per-case.png"));
-            var general = Read(Path.Combine(shots, way + "-general.png"));
+            var perCase = WindowPixels.Read(Path.Combine(shots, way + "-per-case.png"));
+            var general = WindowPixels.Read(Path.Combine(shots, way + "-general.png"));
             int drawn = 0, differing = 0, fogged = 0;
             var horizon = perCase[h - 1, 0];
             for (var y = 0; y < h; y++)

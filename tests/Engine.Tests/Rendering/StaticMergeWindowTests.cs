@@ -12,23 +12,6 @@ public sealed class StaticMergeWindowTests : IDisposable
 {
     readonly string dataDir = TestDirectories.NewPath("sushitoss-merge-window-");
 
-    static Rl.Color[,] Read(string path)
-    {
-        var image = Rl.Raylib.LoadImage(path);
-        try
-        {
-            var pixels = new Rl.Color[image.Height, image.Width];
-            for (var y = 0; y < image.Height; y++)
-                for (var x = 0; x < image.Width; x++)
-                    pixels[y, x] = Rl.Raylib.GetImageColor(image, x, y);
-            return pixels;
-        }
-        finally
-        {
-            Rl.Raylib.UnloadImage(image);
-        }
-    }
-
     [NeedsDisplayFact]
     public void Merged_boxes_draw_the_pixels_they_drew_alone_and_a_moved_one_shows_where_it_moved()
     {
@@ -82,9 +65,9 @@ public sealed class StaticMergeWindowTests : IDisposable
         Assert.True(mergedCalls < aloneCalls, $"{mergedCalls} draw calls merged, {aloneCalls} alone");
 
         var shots = Path.Combine(dataDir, "screenshots");
-        var alone = Read(Path.Combine(shots, "alone.png"));
-        var merged = Read(Path.Combine(shots, "merged.png"));
-        var movedShot = Read(Path.Combine(shots, "moved.png"));
+        var alone = WindowPixels.Read(Path.Combine(shots, "alone.png"));
+        var merged = WindowPixels.Read(Path.Combine(shots, "merged.png"));
+        var movedShot = WindowPixels.Read(Path.Combine(shots, "moved.png"));
         int covered = 0, differing = 0;
         for (var y = 0; y < alone.GetLength(0); y++)
             for (var x = 0; x < alone.GetLength(1); x++)
