@@ -46,22 +46,11 @@ public sealed class SceneWindowTests : IDisposable
         };
         Assert.Equal(0, host.Run());
         Assert.DoesNotContain(logs.Entries, e => e.Level == LogLevel.Error);
-        var image = Rl.Raylib.LoadImage(Path.Combine(shots, "scene.png"));
-        try
-        {
-            // The game's portrait view: the whole window, or letterboxed in a wide one.
-            var view = Letterbox.Fit(w, h, WindowHost.ViewAspect(w, h));
-            Assert.Equal((view.Width, view.Height), (image.Width, image.Height));
-            var pixels = new Rl.Color[image.Height, image.Width];
-            for (var y = 0; y < image.Height; y++)
-                for (var x = 0; x < image.Width; x++)
-                    pixels[y, x] = Rl.Raylib.GetImageColor(image, x, y);
-            return pixels;
-        }
-        finally
-        {
-            Rl.Raylib.UnloadImage(image);
-        }
+        var pixels = WindowPixels.Read(Path.Combine(shots, "scene.png"));
+        // The game's portrait view: the whole window, or letterboxed in a wide one.
+        var view = Letterbox.Fit(w, h, WindowHost.ViewAspect(w, h));
+        Assert.Equal((view.Width, view.Height), (pixels.GetLength(1), pixels.GetLength(0)));
+        return pixels;
     }
 
     [NeedsDisplayTheory]
