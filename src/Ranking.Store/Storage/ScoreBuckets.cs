@@ -2,14 +2,21 @@ namespace SushiToss.Ranking.Store.Storage;
 
 /// <summary>
 /// Keys of the score-count tree. A non-negative float's bit pattern grows with its value, so
-/// shifting it right by 8, 16 and 24 bits gives three coarser levels of buckets above the exact
+/// shifting it right by 4, 8, ... 28 bits gives seven coarser levels of buckets above the exact
 /// value (level 0). Every level keeps a count per bucket; the number of records above (or below)
-/// a score is the sum over at most 256 sibling buckets per level, whatever the number of records.
+/// a score is the sum over at most 15 sibling buckets per level (8 at the top, where a key's 31
+/// bits leave 3), whatever the number of records.
 /// </summary>
+/// <remarks>
+/// Narrow levels because reads outnumber writes: a rank or seek reads each sibling's row, and the
+/// rows of a tree that folds update all the time lie about one to a page, so with 8 bits a level
+/// a rank read some 300 pages, 215 of them for one level's siblings; with 4 bits a level it reads
+/// at most 15 rows a level, for twice the rows a write appends and a fold updates.
+/// </remarks>
 internal static class ScoreBuckets
 {
-    public const int Levels = 4;
-    public const int BitsPerLevel = 8;
+    public const int Levels = 8;
+    public const int BitsPerLevel = 4;
 
     /// <summary>The ordered key of a stored score (finite, not negative, not -0).</summary>
     public static long KeyOf(float score) => BitConverter.SingleToInt32Bits(score);
