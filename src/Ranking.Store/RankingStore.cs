@@ -627,15 +627,15 @@ public sealed partial class RankingStore : IAsyncDisposable
         DbConnection connection, int classId, RankingQuery query, bool descending, CancellationToken ct)
     {
         var direction = descending ? "DESC" : "ASC";
-        const int top = ScoreBuckets.Levels - 1;
+        var top = ScoreBuckets.Levels - 1;
         var sql = new StringBuilder("WITH ");
         for (var level = top; level >= 0; level--)
         {
             // The parent's children as a range of scalars, which the planner turns into bounds of one index scan per table.
             var within = level == top
                 ? ""
-                : $"s.bucket >= (SELECT bucket FROM p{level + 1}) * {1L << ScoreBuckets.BitsPerLevel} " +
-                  $"AND s.bucket <= (SELECT bucket FROM p{level + 1}) * {1L << ScoreBuckets.BitsPerLevel} + {(1L << ScoreBuckets.BitsPerLevel) - 1} AND ";
+                : $"s.bucket >= (SELECT bucket FROM p{level + 1}) * {1L << ScoreBuckets.ChildBits(level)} " +
+                  $"AND s.bucket <= (SELECT bucket FROM p{level + 1}) * {1L << ScoreBuckets.ChildBits(level)} + {(1L << ScoreBuckets.ChildBits(level)) - 1} AND ";
             var still = level == top ? dialect.Opaque("@position") : $"p{level + 1}.rem";
             var parent = level == top ? "" : $", p{level + 1}";
             var levelRows = LevelRows(FormattableString.Invariant($"{within}s.class_id = {classId} AND s.level = {level}"));
@@ -713,8 +713,8 @@ public sealed partial class RankingStore : IAsyncDisposable
             {
                 return (true, BitConverter.Int32BitsToSingle((int)bucket), remaining);
             }
-            from = bucket << ScoreBuckets.BitsPerLevel;
-            to = from | ((1L << ScoreBuckets.BitsPerLevel) - 1);
+            from = bucket << ScoreBuckets.ChildBits(level - 1);
+            to = from | ((1L << ScoreBuckets.ChildBits(level - 1)) - 1);
         }
         return null;
     }
@@ -1168,7 +1168,7 @@ public sealed partial class RankingStore : IAsyncDisposable
             }
             if (version < 4)
             {
-                // The tree's shape changed (4 bits a level instead of 8): a tree of the old shape,
+                // The tree's shape changed (narrower levels above the two lowest): a tree of the old shape,
                 // with its pending changes, is counted again from the records, in this transaction,
                 // so that no instance of this build ever reads it.
                 if (version >= 1)

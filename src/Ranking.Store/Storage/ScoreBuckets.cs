@@ -2,26 +2,35 @@ namespace SushiToss.Ranking.Store.Storage;
 
 /// <summary>
 /// Keys of the score-count tree. A non-negative float's bit pattern grows with its value, so
-/// shifting it right by 4, 8, ... 28 bits gives seven coarser levels of buckets above the exact
-/// value (level 0). Every level keeps a count per bucket; the number of records above (or below)
-/// a score is the sum over at most 15 sibling buckets per level (8 at the top, where a key's 31
-/// bits leave 3), whatever the number of records.
+/// shifting it right by more and more bits gives coarser and coarser levels of buckets above the
+/// exact value (level 0). Every level keeps a count per bucket; the number of records above (or
+/// below) a score is the sum over the bucket's siblings (the buckets of the same parent) at every
+/// level, whatever the number of records.
 /// </summary>
 /// <remarks>
-/// Narrow levels because reads outnumber writes: a rank or seek reads each sibling's row, and the
-/// rows of a tree that folds update all the time lie about one to a page, so with 8 bits a level
-/// a rank read some 300 pages, 215 of them for one level's siblings; with 4 bits a level it reads
-/// at most 15 rows a level, for twice the rows a write appends and a fold updates.
+/// The two lowest levels are 8 bits wide: their buckets are many and sparse (a bucket of level 1
+/// spans 256 neighbouring floats), so a score has few siblings there that hold anything. Above
+/// them every record shares buckets with many others and nearly every sibling has a row: with
+/// 8 bits there, a rank read up to 255 rows a level, about one page each (the rows folds update
+/// all the time lie one to a page), some 300 pages in all under 4,000 players. Levels of 4 bits
+/// from there up (3 at the top, where a key's 31 bits end) hold that to 15 rows a level, for two
+/// more rows per write; 4 bits everywhere made the tree three times as large among a million
+/// records and every write and fold touch twice the rows, which cost more than it saved.
 /// </remarks>
 internal static class ScoreBuckets
 {
-    public const int Levels = 8;
-    public const int BitsPerLevel = 4;
+    // The right shift of a key at each level.
+    private static readonly int[] Shifts = [0, 8, 16, 20, 24, 28];
+
+    public static int Levels => Shifts.Length;
+
+    public static long BucketOf(long key, int level) => key >> Shifts[level];
+
+    /// <summary>The bits that tell a bucket of <paramref name="level"/> apart from its siblings (below the top level).</summary>
+    public static int ChildBits(int level) => Shifts[level + 1] - Shifts[level];
 
     /// <summary>The ordered key of a stored score (finite, not negative, not -0).</summary>
     public static long KeyOf(float score) => BitConverter.SingleToInt32Bits(score);
-
-    public static long BucketOf(long key, int level) => key >> (BitsPerLevel * level);
 
     /// <summary>Largest storable score that is not above <paramref name="x"/>; null when every score is above.</summary>
     public static float? FloorScore(double x)
@@ -68,7 +77,6 @@ internal static class ScoreBuckets
     public static (long From, long To)[] SiblingRanges(long key, bool above)
     {
         var ranges = new (long, long)[Levels];
-        const long mask = (1L << BitsPerLevel) - 1;
         for (var level = 0; level < Levels; level++)
         {
             var bucket = BucketOf(key, level);
@@ -78,6 +86,7 @@ internal static class ScoreBuckets
             }
             else
             {
+                var mask = (1L << ChildBits(level)) - 1;
                 var first = bucket & ~mask;
                 var last = bucket | mask;
                 ranges[level] = above ? (bucket + 1, last) : (first, bucket - 1);
