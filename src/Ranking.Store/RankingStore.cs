@@ -26,7 +26,9 @@ public sealed partial class RankingStore : IAsyncDisposable
     // Levels at or above this one are striped.
     private int FirstStripedLevel => ScoreBuckets.Levels - Math.Clamp(Options.StripedLevels, 1, ScoreBuckets.Levels);
 
-    private int StripesOf(int level) => level >= FirstStripedLevel ? CountStripes : 1;
+    // Where the engine takes one writer at a time no writer ever waits for another's row lock, so
+    // stripes would only make every rank and page read more rows.
+    private int StripesOf(int level) => level >= FirstStripedLevel && !dialect.OneWriterAtATime ? CountStripes : 1;
     private static readonly TimeSpan SessionSweepInterval = TimeSpan.FromMinutes(10);
 
     private readonly SqlDialect dialect;
@@ -802,7 +804,9 @@ public sealed partial class RankingStore : IAsyncDisposable
         {
             await clear.ExecuteNonQueryAsync(ct);
         }
-        // Rebuilt counts go to the stripes live writes would have used, so later moves stay spread out.
+        // Rebuilt counts go to the stripes live writes would have used, so later moves stay spread
+        // out: stripe 0 where writes append their changes (folds add them up there), which also
+        // keeps the top level to one row a bucket for the reads.
         var counts = new Dictionary<(int Class, int Level, long Bucket, int Stripe), long>();
         await using (var cmd = Command(connection, tx,
             $"SELECT class_id, score, id % {CountStripes}, COUNT(*) FROM records GROUP BY class_id, score, id % {CountStripes}"))
@@ -816,7 +820,7 @@ public sealed partial class RankingStore : IAsyncDisposable
                 var n = reader.GetInt64(3);
                 for (var level = 0; level < ScoreBuckets.Levels; level++)
                 {
-                    var k = (classId, level, ScoreBuckets.BucketOf(key, level), stripe % StripesOf(level));
+                    var k = (classId, level, ScoreBuckets.BucketOf(key, level), AppendMoves ? 0 : stripe % StripesOf(level));
                     counts[k] = counts.GetValueOrDefault(k) + n;
                 }
             }
