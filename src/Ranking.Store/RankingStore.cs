@@ -1019,45 +1019,47 @@ public sealed partial class RankingStore : IAsyncDisposable
             return;
         }
         var stop = stopFolding.Token;
-        folding = Task.Run(async () =>
+        // The vacuums run beside the folds, not between them: run in turn, a vacuum of a large
+        // tree (among a million records, and above all the first after a rebuild, which visits
+        // every page) held the next folds back, and every rank and page meanwhile added up the
+        // pending changes of every write since (some 39,000 rows under 8 writers).
+        folding = Task.WhenAll(
+            RepeatAsync(interval, () => FoldInTurnAsync(stop), stop),
+            RepeatAsync(TimeSpan.FromMilliseconds(CountMovesVacuumMs), () => VacuumAsync(dialect.VacuumCountMoves, stop), stop),
+            RepeatAsync(TimeSpan.FromMilliseconds(CountTreeVacuumMs), () => VacuumAsync(dialect.VacuumCountTree, stop), stop));
+    }
+
+    private static Task RepeatAsync(TimeSpan interval, Func<Task> work, CancellationToken stop) => Task.Run(async () =>
+    {
+        using var timer = new PeriodicTimer(interval);
+        try
         {
-            using var timer = new PeriodicTimer(interval);
-            var vacuumed = Environment.TickCount64;
-            var treeVacuumed = vacuumed;
-            try
+            while (await timer.WaitForNextTickAsync(stop))
             {
-                while (await timer.WaitForNextTickAsync(stop))
+                try
                 {
-                    try
-                    {
-                        await FoldInTurnAsync(stop);
-                        if (dialect.VacuumCountMoves.Length > 0 && Environment.TickCount64 - vacuumed >= CountMovesVacuumMs)
-                        {
-                            vacuumed = Environment.TickCount64;
-                            var tree = dialect.VacuumCountTree.Length > 0 && vacuumed - treeVacuumed >= CountTreeVacuumMs;
-                            await using var lease = await dialect.OpenForFoldsAsync(stop);
-                            await using (var cmd = Command(lease.Connection, null, dialect.VacuumCountMoves))
-                            {
-                                await cmd.ExecuteNonQueryAsync(stop);
-                            }
-                            if (tree)
-                            {
-                                treeVacuumed = vacuumed;
-                                await using var cmd = Command(lease.Connection, null, dialect.VacuumCountTree);
-                                await cmd.ExecuteNonQueryAsync(stop);
-                            }
-                        }
-                    }
-                    catch (Exception e) when (e is DbException or InvalidOperationException or TimeoutException)
-                    {
-                        // The database is away or busy: the changes stay pending (and counted) until a later fold.
-                    }
+                    await work();
+                }
+                catch (Exception e) when (e is DbException or InvalidOperationException or TimeoutException)
+                {
+                    // The database is away or busy: the changes stay pending (and counted) until a later fold.
                 }
             }
-            catch (OperationCanceledException)
-            {
-            }
-        });
+        }
+        catch (OperationCanceledException)
+        {
+        }
+    });
+
+    private async Task VacuumAsync(string statement, CancellationToken stop)
+    {
+        if (statement.Length == 0)
+        {
+            return;
+        }
+        await using var lease = await dialect.OpenForFoldsAsync(stop);
+        await using var cmd = Command(lease.Connection, null, statement);
+        await cmd.ExecuteNonQueryAsync(stop);
     }
 
     // The non-zero changes of the count rows when a record moves from oldScore (null: new record)
