@@ -14,7 +14,7 @@ namespace SushiToss.Ranking.Store.Storage;
 /// 8 bits there, a rank read up to 255 rows a level, about one page each (the rows folds update
 /// all the time lie one to a page), some 300 pages in all under 4,000 players. Levels of 4 bits
 /// from there up (3 at the top, where a key's 31 bits end) hold that to 15 rows a level, for two
-/// more rows per write; 4 bits everywhere made the tree three times as large among a million
+/// more rows per write; 4 bits everywhere made the tree two thirds larger among a million
 /// records and every write and fold touch twice the rows, which cost more than it saved.
 /// </remarks>
 internal static class ScoreBuckets
