@@ -16,7 +16,7 @@ namespace SushiToss.Ranking.Store;
 /// </summary>
 public sealed partial class RankingStore : IAsyncDisposable
 {
-    private const int SchemaVersion = 4;
+    private const int SchemaVersion = 3;
 
     // The top levels of the count tree are spread over several rows each (chosen by record id)
     // so that concurrent writers near the same scores do not all queue on one row lock; readers
@@ -783,84 +783,79 @@ public sealed partial class RankingStore : IAsyncDisposable
     public Task RebuildScoreCountsAsync(CancellationToken ct = default) =>
         WriteAsync(async (connection, tx) =>
         {
-            await RebuildScoreCountsAsync(connection, tx, ct);
-            return 0;
-        }, ct);
-
-    private async Task RebuildScoreCountsAsync(DbConnection connection, DbTransaction tx, CancellationToken ct)
-    {
-        if (dialect.LockRecordsTable.Length > 0)
-        {
-            await using var lockCmd = Command(connection, tx, dialect.LockRecordsTable);
-            await lockCmd.ExecuteNonQueryAsync(ct);
-        }
-        // The pending changes first, then the tree: a fold that ran meanwhile has then committed
-        // (its rows were locked) and its results are in the tree's rows this statement deletes.
-        await using (var clearMoves = Command(connection, tx, "DELETE FROM score_count_moves"))
-        {
-            await clearMoves.ExecuteNonQueryAsync(ct);
-        }
-        await using (var clear = Command(connection, tx, "DELETE FROM score_counts"))
-        {
-            await clear.ExecuteNonQueryAsync(ct);
-        }
-        // Rebuilt counts go to the stripes live writes would have used, so later moves stay spread
-        // out: stripe 0 where writes append their changes (folds add them up there), which also
-        // keeps the top level to one row a bucket for the reads.
-        var counts = new Dictionary<(int Class, int Level, long Bucket, int Stripe), long>();
-        await using (var cmd = Command(connection, tx,
-            $"SELECT class_id, score, id % {CountStripes}, COUNT(*) FROM records GROUP BY class_id, score, id % {CountStripes}"))
-        await using (var reader = await cmd.ExecuteReaderAsync(ct))
-        {
-            while (await reader.ReadAsync(ct))
+            if (dialect.LockRecordsTable.Length > 0)
             {
-                var classId = reader.GetInt32(0);
-                var key = ScoreBuckets.KeyOf((float)reader.GetDouble(1));
-                var stripe = Convert.ToInt32(reader.GetValue(2));
-                var n = reader.GetInt64(3);
-                for (var level = 0; level < ScoreBuckets.Levels; level++)
+                await using var lockCmd = Command(connection, tx, dialect.LockRecordsTable);
+                await lockCmd.ExecuteNonQueryAsync(ct);
+            }
+            // The pending changes first, then the tree: a fold that ran meanwhile has then committed
+            // (its rows were locked) and its results are in the tree's rows this statement deletes.
+            await using (var clearMoves = Command(connection, tx, "DELETE FROM score_count_moves"))
+            {
+                await clearMoves.ExecuteNonQueryAsync(ct);
+            }
+            await using (var clear = Command(connection, tx, "DELETE FROM score_counts"))
+            {
+                await clear.ExecuteNonQueryAsync(ct);
+            }
+            // Rebuilt counts go to the stripes live writes would have used, so later moves stay spread
+            // out: stripe 0 where writes append their changes (folds add them up there), which also
+            // keeps the top level to one row a bucket for the reads.
+            var counts = new Dictionary<(int Class, int Level, long Bucket, int Stripe), long>();
+            await using (var cmd = Command(connection, tx,
+                $"SELECT class_id, score, id % {CountStripes}, COUNT(*) FROM records GROUP BY class_id, score, id % {CountStripes}"))
+            await using (var reader = await cmd.ExecuteReaderAsync(ct))
+            {
+                while (await reader.ReadAsync(ct))
                 {
-                    var k = (classId, level, ScoreBuckets.BucketOf(key, level), AppendMoves ? 0 : stripe % StripesOf(level));
-                    counts[k] = counts.GetValueOrDefault(k) + n;
+                    var classId = reader.GetInt32(0);
+                    var key = ScoreBuckets.KeyOf((float)reader.GetDouble(1));
+                    var stripe = Convert.ToInt32(reader.GetValue(2));
+                    var n = reader.GetInt64(3);
+                    for (var level = 0; level < ScoreBuckets.Levels; level++)
+                    {
+                        var k = (classId, level, ScoreBuckets.BucketOf(key, level), AppendMoves ? 0 : stripe % StripesOf(level));
+                        counts[k] = counts.GetValueOrDefault(k) + n;
+                    }
                 }
             }
-        }
-        if (dialect.OneWriterAtATime)
-        {
-            // In-process engine: one prepared statement run per row costs no round trip.
-            await using var insert = Command(connection, tx, "INSERT INTO score_counts (class_id, level, bucket, stripe, n) VALUES (@c, @l, @b, @s, @n)",
-                ("@c", 0), ("@l", 0), ("@b", 0L), ("@s", 0), ("@n", 0L));
-            insert.Prepare();
-            foreach (var ((classId, level, bucket, stripe), n) in counts)
+            if (dialect.OneWriterAtATime)
             {
-                insert.Parameters[0].Value = classId;
-                insert.Parameters[1].Value = level;
-                insert.Parameters[2].Value = bucket;
-                insert.Parameters[3].Value = stripe;
-                insert.Parameters[4].Value = n;
+                // In-process engine: one prepared statement run per row costs no round trip.
+                await using var insert = Command(connection, tx, "INSERT INTO score_counts (class_id, level, bucket, stripe, n) VALUES (@c, @l, @b, @s, @n)",
+                    ("@c", 0), ("@l", 0), ("@b", 0L), ("@s", 0), ("@n", 0L));
+                insert.Prepare();
+                foreach (var ((classId, level, bucket, stripe), n) in counts)
+                {
+                    insert.Parameters[0].Value = classId;
+                    insert.Parameters[1].Value = level;
+                    insert.Parameters[2].Value = bucket;
+                    insert.Parameters[3].Value = stripe;
+                    insert.Parameters[4].Value = n;
+                    await insert.ExecuteNonQueryAsync(ct);
+                }
+                return 0;
+            }
+            // In key order, so that the rows a rank reads together (neighbouring buckets of one level)
+            // lie together in the table rather than one to a page.
+            foreach (var chunk in counts.OrderBy(c => c.Key).Chunk(500))
+            {
+                var sql = new StringBuilder("INSERT INTO score_counts (class_id, level, bucket, stripe, n) VALUES ");
+                var parameters = new List<(string, object?)>(chunk.Length * 5);
+                for (var i = 0; i < chunk.Length; i++)
+                {
+                    sql.Append(i == 0 ? "" : ", ").Append($"(@c{i}, @l{i}, @b{i}, @s{i}, @n{i})");
+                    parameters.Add(($"@c{i}", chunk[i].Key.Class));
+                    parameters.Add(($"@l{i}", chunk[i].Key.Level));
+                    parameters.Add(($"@b{i}", chunk[i].Key.Bucket));
+                    parameters.Add(($"@s{i}", chunk[i].Key.Stripe));
+                    parameters.Add(($"@n{i}", chunk[i].Value));
+                }
+                await using var insert = Command(connection, tx, sql.ToString(), [.. parameters]);
                 await insert.ExecuteNonQueryAsync(ct);
             }
-            return;
-        }
-        // In key order, so that the rows a rank reads together (neighbouring buckets of one level)
-        // lie together in the table rather than one to a page.
-        foreach (var chunk in counts.OrderBy(c => c.Key).Chunk(500))
-        {
-            var sql = new StringBuilder("INSERT INTO score_counts (class_id, level, bucket, stripe, n) VALUES ");
-            var parameters = new List<(string, object?)>(chunk.Length * 5);
-            for (var i = 0; i < chunk.Length; i++)
-            {
-                sql.Append(i == 0 ? "" : ", ").Append($"(@c{i}, @l{i}, @b{i}, @s{i}, @n{i})");
-                parameters.Add(($"@c{i}", chunk[i].Key.Class));
-                parameters.Add(($"@l{i}", chunk[i].Key.Level));
-                parameters.Add(($"@b{i}", chunk[i].Key.Bucket));
-                parameters.Add(($"@s{i}", chunk[i].Key.Stripe));
-                parameters.Add(($"@n{i}", chunk[i].Value));
-            }
-            await using var insert = Command(connection, tx, sql.ToString(), [.. parameters]);
-            await insert.ExecuteNonQueryAsync(ct);
-        }
-    }
+            return 0;
+        }, ct);
 
     private async Task<long> CountTotalAsync(int classId, CancellationToken ct)
     {
@@ -1171,17 +1166,6 @@ public sealed partial class RankingStore : IAsyncDisposable
                     await ExecuteAsync(connection, tx, statement, ct);
                 }
                 await ExecuteAsync(connection, tx, "INSERT INTO schema_version (version) VALUES (3)", ct);
-            }
-            if (version < 4)
-            {
-                // The tree's shape changed (narrower levels above the two lowest): a tree of the old shape,
-                // with its pending changes, is counted again from the records, in this transaction,
-                // so that no instance of this build ever reads it.
-                if (version >= 1)
-                {
-                    await RebuildScoreCountsAsync(connection, tx, ct);
-                }
-                await ExecuteAsync(connection, tx, "INSERT INTO schema_version (version) VALUES (4)", ct);
             }
             return 0;
         }, ct);

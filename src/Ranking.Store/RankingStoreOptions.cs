@@ -33,11 +33,12 @@ public sealed class RankingStoreOptions
     public int CountStripes { get; init; } = 8;
 
     /// <summary>
-    /// How many of the top levels of the score tree are striped (1 to its 8 levels). Every write
-    /// touches one row per level, and the upper levels' rows are shared by all scores in a wide
-    /// range, so players with similar scores queue on them unless they are striped too; but a rank
-    /// then adds up to 15 times the stripes rows at each striped level, which costs more than the
-    /// waits it saves (see the README). Readers add the stripes up, so instances may differ.
+    /// How many of the top levels of the score tree are striped (1 to 4). Every write touches one
+    /// row per level, and the upper levels' rows are shared by all scores in a wide range (at level
+    /// 2, every score within 1/128 of a power of two), so players with similar scores queue on them
+    /// unless they are striped too; but a rank then adds up to 256 times the stripes rows at each
+    /// striped level, which costs more than the waits it saves (see the README). Readers add the
+    /// stripes up, so instances may differ.
     /// </summary>
     public int StripedLevels { get; init; } = 1;
 

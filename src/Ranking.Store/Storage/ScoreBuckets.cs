@@ -8,19 +8,15 @@ namespace SushiToss.Ranking.Store.Storage;
 /// level, whatever the number of records.
 /// </summary>
 /// <remarks>
-/// The two lowest levels are 8 bits wide: their buckets are many and sparse (a bucket of level 1
-/// spans 256 neighbouring floats), so a score has few siblings there that hold anything. Above
-/// them every record shares buckets with many others and nearly every sibling has a row: with
-/// 8 bits there, a rank read up to 255 rows a level, about one page each (the rows folds update
-/// all the time lie one to a page), some 300 pages in all under 4,000 players. Levels of 4 bits
-/// from there up (3 at the top, where a key's 31 bits end) hold that to 15 rows a level, for two
-/// more rows per write; 4 bits everywhere made the tree two thirds larger among a million
-/// records and every write and fold touch twice the rows, which cost more than it saved.
+/// 8 bits a level. Narrower levels above the two lowest (4 bits, at most 15 siblings) cut the
+/// pages a rank or page reads by about a third under 4,000 players, but every write appends, and
+/// every fold updates, one row per level: the database's CPU per request of the steady mix rose by
+/// a tenth or more. 4 bits at every level also made ranks among a million records slower.
 /// </remarks>
 internal static class ScoreBuckets
 {
     // The right shift of a key at each level.
-    private static readonly int[] Shifts = [0, 8, 16, 20, 24, 28];
+    private static readonly int[] Shifts = [0, 8, 16, 24];
 
     public static int Levels => Shifts.Length;
 

@@ -20,8 +20,7 @@ public class ExactRankUnderWritersTests
     [
         new("ties at the top", RankingClassNames.HighScore, [1e6f, 1e6f, 999_999f, 0f], SharedRecord: false, Creations: false),
         new("across bucket edges", RankingClassNames.HighScore,
-            [255f, 256f, 257f, 65_535f, 65_536f, MathF.BitIncrement(65_536f), 16_777_216f, 3.4e38f,
-                BitConverter.Int32BitsToSingle(0x4480000F), BitConverter.Int32BitsToSingle(0x44800010)], SharedRecord: false, Creations: false),
+            [255f, 256f, 257f, 65_535f, 65_536f, MathF.BitIncrement(65_536f), 16_777_216f, 3.4e38f], SharedRecord: false, Creations: false),
         new("new records racing moves", RankingClassNames.HighScore, [10f, 20f, 20f, 30f], SharedRecord: false, Creations: true),
         new("times, lower is better", RankingClassNames.TimeAttackScore1, [9.25f, 9.26f, 60f, 75.5f, RankingValidation.MaxTime], SharedRecord: false, Creations: false),
         new("one record, many writers", RankingClassNames.TimeAttackScore2, [1f, 2f, 2f, 300f], SharedRecord: true, Creations: false),

@@ -314,7 +314,6 @@ public class RankingStoreTests
             await raw.OpenAsync();
             foreach (var sql in new[]
             {
-                "DELETE FROM schema_version WHERE version = 4",
                 "DROP TABLE score_count_moves", "DELETE FROM schema_version WHERE version = 3",
                 "DROP TABLE banned_records", "DROP TABLE score_history", "DROP TABLE health",
                 "DROP INDEX sessions_user", "ALTER TABLE users DROP COLUMN banned_at", "DELETE FROM schema_version WHERE version = 2",
@@ -333,103 +332,6 @@ public class RankingStoreTests
             Assert.Equal(1, await store.CountAsync(RankingClassNames.HighScore, new RankingQuery { ScoreGreaterThan = 5 }));
             Assert.Equal(1, await store.BanAsync("p1"));
             Assert.Equal(0, await store.CountAsync(RankingClassNames.HighScore, new RankingQuery { ScoreGreaterThan = 5 }));
-        }
-    }
-
-    // A database written by a build whose count tree had 8 bits a level (4 levels) opens with its
-    // tree counted again from the records: every rank, total and deep page is the plain count's.
-    [Theory]
-    [Sqlite]
-    [Postgres]
-    public async Task A_tree_of_the_older_shape_is_counted_again_on_open(string engine)
-    {
-        await using var db = await TestDatabases.CreateAsync(engine);
-        var options = new RankingStoreOptions { Pbkdf2Iterations = 1_000, SeekFromSkip = 0 };
-        var random = new Random(11);
-        float DrawScore() => random.Next(4) switch
-        {
-            0 => 0,
-            1 => (float)Math.Pow(10, random.NextDouble() * 28),
-            2 => 1000 + random.Next(0, 40) / 4f,
-            _ => random.Next(0, 3) * 4096f,
-        };
-        await using (var store = await db.OpenStoreAsync(options))
-        {
-            for (var i = 0; i < 60; i++)
-            {
-                var user = (await store.CreateUserAsync($"p{i}", Secret)).Principal;
-                var record = await store.CreateRecordAsync(user, RankingClassNames.HighScore, "NO NAME", DrawScore());
-                await store.CreateRecordAsync(user, RankingClassNames.TimeAttackScore1, "NO NAME", random.Next(1, 30) * 0.5f);
-                if (i % 3 == 0)
-                {
-                    await store.UpdateRecordAsync(user, RankingClassNames.HighScore, record.Id, null, DrawScore());
-                }
-            }
-        }
-
-        // The tree as the older build kept it: key >> 0, 8, 16 and 24, the top level striped by id,
-        // plus a change still pending.
-        Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
-        Npgsql.NpgsqlConnection.ClearAllPools();
-        await using (System.Data.Common.DbConnection raw = db.SqlitePath is not null
-            ? new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={db.SqlitePath}")
-            : new Npgsql.NpgsqlConnection(db.Postgres))
-        {
-            await raw.OpenAsync();
-            async Task RunAsync(string sql)
-            {
-                await using var cmd = raw.CreateCommand();
-                cmd.CommandText = sql;
-                await cmd.ExecuteNonQueryAsync();
-            }
-            var old = new Dictionary<(int Class, int Level, long Bucket, long Stripe), long>();
-            await using (var cmd = raw.CreateCommand())
-            {
-                cmd.CommandText = "SELECT id, class_id, score FROM records";
-                await using var reader = await cmd.ExecuteReaderAsync();
-                while (await reader.ReadAsync())
-                {
-                    var key = (long)BitConverter.SingleToInt32Bits((float)reader.GetDouble(2));
-                    for (var level = 0; level < 4; level++)
-                    {
-                        var k = (reader.GetInt32(1), level, key >> (8 * level), level == 3 ? reader.GetInt64(0) % 8 : 0);
-                        old[k] = old.GetValueOrDefault(k) + 1;
-                    }
-                }
-            }
-            await RunAsync("DELETE FROM score_count_moves");
-            await RunAsync("DELETE FROM score_counts");
-            foreach (var ((classId, level, bucket, stripe), n) in old)
-            {
-                await RunAsync($"INSERT INTO score_counts (class_id, level, bucket, stripe, n) VALUES ({classId}, {level}, {bucket}, {stripe}, {n})");
-            }
-            await RunAsync($"INSERT INTO score_count_moves (class_id, level, bucket, n) VALUES (1, 1, {BitConverter.SingleToInt32Bits(1000f) >> 8}, 1)");
-            await RunAsync("DELETE FROM schema_version WHERE version = 4");
-        }
-
-        await using (var store = await db.OpenStoreAsync(options))
-        {
-            Assert.True((await store.VerifyScoreCountsAsync()).IsConsistent);
-            foreach (var className in new[] { RankingClassNames.HighScore, RankingClassNames.TimeAttackScore1 })
-            {
-                var all = await store.FindByOffsetAsync(className, new RankingQuery { Order = RankingOrder.ScoreAscending, Limit = 1000 });
-                Assert.Equal(all.Count, await store.CountAsync(className, RankingQuery.All));
-                foreach (var score in all.Select(r => r.Score).Distinct().SelectMany(s => new[] { s, s + 0.25, s * 1.5 }))
-                {
-                    foreach (var q in new[] { new RankingQuery { ScoreGreaterThan = score }, new RankingQuery { ScoreLessThan = score } })
-                    {
-                        Assert.Equal(await store.CountByScanAsync(className, q), await store.CountAsync(className, q));
-                    }
-                }
-                foreach (var order in new[] { RankingOrder.ScoreDescending, RankingOrder.ScoreAscending })
-                {
-                    for (var skip = 0; skip <= all.Count; skip++)
-                    {
-                        var query = new RankingQuery { Order = order, Limit = 5, Skip = skip };
-                        Assert.Equal(await store.FindByOffsetAsync(className, query), await store.FindAsync(className, query));
-                    }
-                }
-            }
         }
     }
 
