@@ -9,7 +9,8 @@ internal sealed class PostgresDialect : SqlDialect
 {
     private readonly NpgsqlDataSource dataSource;
 
-    // The background folds' own few connections: under a crowd every connection of the main pool
+    // The background folds' and vacuums' own few connections (one each for the folds, the pending
+    // changes' vacuum and the tree's): under a crowd every connection of the main pool
     // is busy and a fold queued behind hundreds of requests ran a few times a second instead of
     // every 20 ms, leaving ten times the pending changes for every read to add up.
     private readonly NpgsqlDataSource foldSource;
@@ -18,7 +19,7 @@ internal sealed class PostgresDialect : SqlDialect
     {
         var withDefaults = WithDefaults(connectionString);
         dataSource = NpgsqlDataSource.Create(withDefaults);
-        foldSource = NpgsqlDataSource.Create(new NpgsqlConnectionStringBuilder(withDefaults) { MinPoolSize = 0, MaxPoolSize = 2 }.ConnectionString);
+        foldSource = NpgsqlDataSource.Create(new NpgsqlConnectionStringBuilder(withDefaults) { MinPoolSize = 0, MaxPoolSize = 3 }.ConnectionString);
     }
 
     /// <summary>

@@ -26,7 +26,9 @@ public sealed partial class RankingStore : IAsyncDisposable
     // Levels at or above this one are striped.
     private int FirstStripedLevel => ScoreBuckets.Levels - Math.Clamp(Options.StripedLevels, 1, ScoreBuckets.Levels);
 
-    private int StripesOf(int level) => level >= FirstStripedLevel ? CountStripes : 1;
+    // Where the engine takes one writer at a time no writer ever waits for another's row lock, so
+    // stripes would only make every rank and page read more rows.
+    private int StripesOf(int level) => level >= FirstStripedLevel && !dialect.OneWriterAtATime ? CountStripes : 1;
     private static readonly TimeSpan SessionSweepInterval = TimeSpan.FromMinutes(10);
 
     private readonly SqlDialect dialect;
@@ -627,15 +629,15 @@ public sealed partial class RankingStore : IAsyncDisposable
         DbConnection connection, int classId, RankingQuery query, bool descending, CancellationToken ct)
     {
         var direction = descending ? "DESC" : "ASC";
-        const int top = ScoreBuckets.Levels - 1;
+        var top = ScoreBuckets.Levels - 1;
         var sql = new StringBuilder("WITH ");
         for (var level = top; level >= 0; level--)
         {
             // The parent's children as a range of scalars, which the planner turns into bounds of one index scan per table.
             var within = level == top
                 ? ""
-                : $"s.bucket >= (SELECT bucket FROM p{level + 1}) * {1L << ScoreBuckets.BitsPerLevel} " +
-                  $"AND s.bucket <= (SELECT bucket FROM p{level + 1}) * {1L << ScoreBuckets.BitsPerLevel} + {(1L << ScoreBuckets.BitsPerLevel) - 1} AND ";
+                : $"s.bucket >= (SELECT bucket FROM p{level + 1}) * {1L << ScoreBuckets.ChildBits(level)} " +
+                  $"AND s.bucket <= (SELECT bucket FROM p{level + 1}) * {1L << ScoreBuckets.ChildBits(level)} + {(1L << ScoreBuckets.ChildBits(level)) - 1} AND ";
             var still = level == top ? dialect.Opaque("@position") : $"p{level + 1}.rem";
             var parent = level == top ? "" : $", p{level + 1}";
             var levelRows = LevelRows(FormattableString.Invariant($"{within}s.class_id = {classId} AND s.level = {level}"));
@@ -713,8 +715,8 @@ public sealed partial class RankingStore : IAsyncDisposable
             {
                 return (true, BitConverter.Int32BitsToSingle((int)bucket), remaining);
             }
-            from = bucket << ScoreBuckets.BitsPerLevel;
-            to = from | ((1L << ScoreBuckets.BitsPerLevel) - 1);
+            from = bucket << ScoreBuckets.ChildBits(level - 1);
+            to = from | ((1L << ScoreBuckets.ChildBits(level - 1)) - 1);
         }
         return null;
     }
@@ -796,7 +798,9 @@ public sealed partial class RankingStore : IAsyncDisposable
             {
                 await clear.ExecuteNonQueryAsync(ct);
             }
-            // Rebuilt counts go to the stripes live writes would have used, so later moves stay spread out.
+            // Rebuilt counts go to the stripes live writes would have used, so later moves stay spread
+            // out: stripe 0 where writes append their changes (folds add them up there), which also
+            // keeps the top level to one row a bucket for the reads.
             var counts = new Dictionary<(int Class, int Level, long Bucket, int Stripe), long>();
             await using (var cmd = Command(connection, tx,
                 $"SELECT class_id, score, id % {CountStripes}, COUNT(*) FROM records GROUP BY class_id, score, id % {CountStripes}"))
@@ -810,7 +814,7 @@ public sealed partial class RankingStore : IAsyncDisposable
                     var n = reader.GetInt64(3);
                     for (var level = 0; level < ScoreBuckets.Levels; level++)
                     {
-                        var k = (classId, level, ScoreBuckets.BucketOf(key, level), stripe % StripesOf(level));
+                        var k = (classId, level, ScoreBuckets.BucketOf(key, level), AppendMoves ? 0 : stripe % StripesOf(level));
                         counts[k] = counts.GetValueOrDefault(k) + n;
                     }
                 }
@@ -1010,45 +1014,47 @@ public sealed partial class RankingStore : IAsyncDisposable
             return;
         }
         var stop = stopFolding.Token;
-        folding = Task.Run(async () =>
+        // The vacuums run beside the folds, not between them: run in turn, a vacuum of a large
+        // tree (among a million records, and above all the first after a rebuild, which visits
+        // every page) held the next folds back, and every rank and page meanwhile added up the
+        // pending changes of every write since (some 39,000 rows under 8 writers).
+        folding = Task.WhenAll(
+            RepeatAsync(interval, () => FoldInTurnAsync(stop), stop),
+            RepeatAsync(TimeSpan.FromMilliseconds(CountMovesVacuumMs), () => VacuumAsync(dialect.VacuumCountMoves, stop), stop),
+            RepeatAsync(TimeSpan.FromMilliseconds(CountTreeVacuumMs), () => VacuumAsync(dialect.VacuumCountTree, stop), stop));
+    }
+
+    private static Task RepeatAsync(TimeSpan interval, Func<Task> work, CancellationToken stop) => Task.Run(async () =>
+    {
+        using var timer = new PeriodicTimer(interval);
+        try
         {
-            using var timer = new PeriodicTimer(interval);
-            var vacuumed = Environment.TickCount64;
-            var treeVacuumed = vacuumed;
-            try
+            while (await timer.WaitForNextTickAsync(stop))
             {
-                while (await timer.WaitForNextTickAsync(stop))
+                try
                 {
-                    try
-                    {
-                        await FoldInTurnAsync(stop);
-                        if (dialect.VacuumCountMoves.Length > 0 && Environment.TickCount64 - vacuumed >= CountMovesVacuumMs)
-                        {
-                            vacuumed = Environment.TickCount64;
-                            var tree = dialect.VacuumCountTree.Length > 0 && vacuumed - treeVacuumed >= CountTreeVacuumMs;
-                            await using var lease = await dialect.OpenForFoldsAsync(stop);
-                            await using (var cmd = Command(lease.Connection, null, dialect.VacuumCountMoves))
-                            {
-                                await cmd.ExecuteNonQueryAsync(stop);
-                            }
-                            if (tree)
-                            {
-                                treeVacuumed = vacuumed;
-                                await using var cmd = Command(lease.Connection, null, dialect.VacuumCountTree);
-                                await cmd.ExecuteNonQueryAsync(stop);
-                            }
-                        }
-                    }
-                    catch (Exception e) when (e is DbException or InvalidOperationException or TimeoutException)
-                    {
-                        // The database is away or busy: the changes stay pending (and counted) until a later fold.
-                    }
+                    await work();
+                }
+                catch (Exception e) when (e is DbException or InvalidOperationException or TimeoutException)
+                {
+                    // The database is away or busy: the changes stay pending (and counted) until a later fold.
                 }
             }
-            catch (OperationCanceledException)
-            {
-            }
-        });
+        }
+        catch (OperationCanceledException)
+        {
+        }
+    });
+
+    private async Task VacuumAsync(string statement, CancellationToken stop)
+    {
+        if (statement.Length == 0)
+        {
+            return;
+        }
+        await using var lease = await dialect.OpenForFoldsAsync(stop);
+        await using var cmd = Command(lease.Connection, null, statement);
+        await cmd.ExecuteNonQueryAsync(stop);
     }
 
     // The non-zero changes of the count rows when a record moves from oldScore (null: new record)

@@ -1,5 +1,6 @@
 using SushiToss.Ranking.Protocol;
 using SushiToss.Ranking.Store;
+using SushiToss.Ranking.Store.Storage;
 using SushiToss.Ranking.Tests.Support;
 
 namespace SushiToss.Ranking.Tests.Store;
@@ -77,7 +78,7 @@ public class RankingFindSeekTests
             await connection.OpenAsync();
             await using var cmd = connection.CreateCommand();
             cmd.CommandText = "UPDATE score_counts SET n = n - 1 WHERE bucket = 0 AND " +
-                "(level < 3 OR stripe = (SELECT MIN(stripe) FROM score_counts WHERE level = 3 AND bucket = 0 AND n > 0))";
+                $"(level < {ScoreBuckets.Levels - 1} OR stripe = (SELECT MIN(stripe) FROM score_counts WHERE level = {ScoreBuckets.Levels - 1} AND bucket = 0 AND n > 0))";
             await cmd.ExecuteNonQueryAsync();
         }
 

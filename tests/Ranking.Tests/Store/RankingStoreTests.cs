@@ -335,6 +335,42 @@ public class RankingStoreTests
         }
     }
 
+    // Stripes only keep concurrent writers of the tree's rows apart: on SQLite (one writer at a
+    // time) and after a rebuild where writes append their changes (folded into stripe 0) every
+    // bucket is one row, so ranks read no more rows than there are buckets.
+    [Theory]
+    [Sqlite]
+    [Postgres]
+    public async Task The_tree_keeps_one_row_a_bucket_where_stripes_would_not_help(string engine)
+    {
+        await using var db = await TestDatabases.CreateAsync(engine);
+        await using var store = await db.OpenStoreAsync(new RankingStoreOptions { Pbkdf2Iterations = 1_000, CountStripes = 5, StripedLevels = 3 });
+        var users = await SeedAsync(store, RankingClassNames.HighScore, Enumerable.Range(0, 20).Select(i => 1000f + i % 4));
+        await store.RebuildScoreCountsAsync();
+        foreach (var user in users.Take(6))
+        {
+            var record = (await store.FindAsync(RankingClassNames.HighScore, new RankingQuery { NameEquals = user.LoginId })).Single();
+            await store.UpdateRecordAsync(user, RankingClassNames.HighScore, record.Id, null, 2000f);
+        }
+        await store.FoldCountMovesAsync();
+
+        Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
+        await using System.Data.Common.DbConnection raw = db.SqlitePath is not null
+            ? new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={db.SqlitePath}")
+            : new Npgsql.NpgsqlConnection(db.Postgres);
+        await raw.OpenAsync();
+        await using var cmd = raw.CreateCommand();
+        cmd.CommandText = "SELECT COUNT(*), COUNT(DISTINCT stripe) FROM score_counts WHERE n <> 0";
+        await using (var reader = await cmd.ExecuteReaderAsync())
+        {
+            Assert.True(await reader.ReadAsync());
+            Assert.True(reader.GetInt64(0) > 0);
+            Assert.Equal(1, reader.GetInt64(1));
+        }
+        Assert.True((await store.VerifyScoreCountsAsync()).IsConsistent);
+        Assert.Equal(6, await store.CountAsync(RankingClassNames.HighScore, new RankingQuery { ScoreGreaterThan = 1003 }));
+    }
+
     private static async Task<List<RankingPrincipal>> SeedAsync(RankingStore store, string className, IEnumerable<float> scores)
     {
         var users = new List<RankingPrincipal>();
