@@ -433,6 +433,8 @@ public sealed class GameManager : SceneSingleton<GameManager>
             return;
         }
 
+        // What the scene build and the copies made ahead left behind is collected now, not in the play's frames.
+        Engine.Memory.QuietCollection.CollectNow();
         GameParameters.SetInitParameters();
         startSequence = Tween.Sequence()
             .AppendInterval(0.5f)
