@@ -59,6 +59,8 @@ public sealed class FrameStatistics
         gen1AtStart = GC.CollectionCount(1);
         gen2AtStart = GC.CollectionCount(2);
         pauseAtStart = GC.GetTotalPauseDuration();
+        jitMethodsAtStart = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true);
+        jitTimeAtStart = System.Runtime.JitInfo.GetCompilationTime(currentThread: true);
         inFrame = true;
         allocatedAtStart = GC.GetAllocatedBytesForCurrentThread();
     }
@@ -113,16 +115,21 @@ public sealed class FrameStatistics
         float.TryParse(Environment.GetEnvironmentVariable("SUSHITOSS_SLOW_FRAME_MS"), NumberStyles.Float, CultureInfo.InvariantCulture, out var ms) && ms > 0f ? ms : 100f;
 
     int lastSection = -1;
+    long jitMethodsAtStart;
+    TimeSpan jitTimeAtStart;
 
     void LogSlowFrame(in FrameRecord r)
     {
         var inv = CultureInfo.InvariantCulture;
         var section = sections[r.Section];
         var changed = lastSection >= 0 && lastSection != r.Section ? $" (section changed from {sections[lastSection]})" : "";
+        // What the frame's own thread compiled: a first use of some code costs its compile in that frame.
+        var compiled = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true) - jitMethodsAtStart;
+        var compileMs = (System.Runtime.JitInfo.GetCompilationTime(currentThread: true) - jitTimeAtStart).TotalMilliseconds;
         Logging.Log.Info(string.Format(inv,
-            "Slow frame {0} [{1}]{2}: {3:F1} ms, work {4:F1} (simulation {5:F1}: physics {6:F1}, tweens {7:F1}; UI build {8:F1}; drawing {9:F1}; waiting {10:F1}), allocated {11} B, collections {12}/{13}/{14} (paused {16:F1} ms); {15}",
+            "Slow frame {0} [{1}]{2}: {3:F1} ms, work {4:F1} (simulation {5:F1}: physics {6:F1}, tweens {7:F1}; UI build {8:F1}; drawing {9:F1}; waiting {10:F1}), allocated {11} B, collections {12}/{13}/{14} (paused {16:F1} ms), compiled {17} methods ({18:F1} ms); {15}",
             FramesSeen, section, changed, r.FrameMs, r.WorkMs, r.SimulationMs, r.PhysicsMs, r.TweenMs, r.UiBuildMs, r.DrawOnlyMs, r.WaitMs,
-            r.AllocatedBytes, r.Gen0, r.Gen1, r.Gen2, FrameNotes.Describe(), (GC.GetTotalPauseDuration() - pauseAtStart).TotalMilliseconds));
+            r.AllocatedBytes, r.Gen0, r.Gen1, r.Gen2, FrameNotes.Describe(), (GC.GetTotalPauseDuration() - pauseAtStart).TotalMilliseconds, compiled, compileMs));
     }
 
     static byte Clamp(int n) => (byte)Math.Clamp(n, 0, 255);

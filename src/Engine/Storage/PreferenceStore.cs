@@ -1,4 +1,4 @@
-using System.Text;
+using System.Buffers;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using SushiToss.Engine.Logging;
@@ -43,6 +43,13 @@ public sealed class PreferenceStore : IFrameSystem, IDisposable
     readonly string path;
     bool dirty;
     long generation;
+
+    // The writer's reused parts (see Serialize).
+    readonly object writing = new();
+    readonly ArrayBufferWriter<byte> text = new(4096);
+    readonly List<string> keys = [];
+    Utf8JsonWriter? json;
+    static readonly Comparison<string> OrdinalOrder = string.CompareOrdinal;
 
     /// <summary>Called at each step of a file write with the step's name (a crash test stops a writer there).</summary>
     internal static Action<string>? SaveStep;
@@ -174,35 +181,39 @@ public sealed class PreferenceStore : IFrameSystem, IDisposable
         Write();
     }
 
-    // The write itself; the read of the copies calls it when it rewrites the current file.
+    // The write itself; the read of the copies calls it when it rewrites the current file. One write at a
+    // time: the text is made in the store's own buffer.
     void Write()
     {
-        byte[] bytes;
-        lock (gate)
+        lock (writing)
         {
-            if (!dirty) return;
-            generation++;
-            bytes = Serialize();
-            dirty = false;
-        }
-        try
-        {
-            WriteAtomically(bytes);
-            WriteCount++;
-        }
-        catch (Exception e)
-        {
-            lock (gate) dirty = true; // try again at the next frame end
-            Log.Error($"Preferences could not be written to {path}", e);
+            lock (gate)
+            {
+                if (!dirty) return;
+                generation++;
+                Serialize();
+                dirty = false;
+            }
+            try
+            {
+                WriteAtomically(text.WrittenSpan);
+                WriteCount++;
+            }
+            catch (Exception e)
+            {
+                lock (gate) dirty = true; // try again at the next frame end
+                Log.Error($"Preferences could not be written to {path}", e);
+            }
         }
     }
 
     void IFrameSystem.Tick(float deltaTime) => Save();
 
-    void WriteAtomically(byte[] bytes)
+    void WriteAtomically(ReadOnlySpan<byte> bytes)
     {
         var temp = TempPath;
-        using (var fs = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+        // Unbuffered: the text is written in one call, and a buffer would be made for every save.
+        using (var fs = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None, bufferSize: 0))
         {
             fs.Write(bytes);
             fs.Flush(flushToDisk: true);
@@ -220,26 +231,49 @@ public sealed class PreferenceStore : IFrameSystem, IDisposable
         DirectoryFlush.Flush(Path.GetDirectoryName(path)!);
     }
 
-    byte[] Serialize()
+    // Made into the reused buffer with a reused writer, keys in ordinal order: a save at a clear or a purchase
+    // in play leaves no garbage (a tree of JSON nodes and its text made about 11 KB of it per save).
+    void Serialize()
     {
-        var ints = new JsonObject();
-        var floats = new JsonObject();
-        var strings = new JsonObject();
-        foreach (var (key, e) in values.OrderBy(kv => kv.Key, StringComparer.Ordinal))
+        text.Clear();
+        if (json is null) json = new Utf8JsonWriter(text);
+        else json.Reset(text);
+        keys.Clear();
+        foreach (var key in values.Keys) keys.Add(key);
+        keys.Sort(OrdinalOrder);
+        json.WriteStartObject();
+        json.WriteNumber("version", 1);
+        json.WriteNumber("generation", generation);
+        WriteSection(json, Sections[0], Kind.Int);
+        WriteSection(json, Sections[1], Kind.Float);
+        WriteSection(json, Sections[2], Kind.String);
+        json.WriteEndObject();
+        json.Flush();
+    }
+
+    void WriteSection(Utf8JsonWriter w, string section, Kind kind)
+    {
+        w.WriteStartObject(section);
+        foreach (var key in keys)
         {
-            switch (e.Kind)
+            var e = values[key];
+            if (e.Kind != kind) continue;
+            switch (kind)
             {
-                case Kind.Int: ints[key] = e.Int; break;
+                case Kind.Int: w.WriteNumber(key, e.Int); break;
                 case Kind.Float:
                     // JSON has no NaN or infinity: those are kept as their invariant names.
-                    floats[key] = float.IsFinite(e.Float) ? JsonValue.Create(e.Float) : JsonValue.Create(e.Float.ToString(System.Globalization.CultureInfo.InvariantCulture));
+                    if (float.IsFinite(e.Float)) w.WriteNumber(key, e.Float);
+                    else w.WriteString(key, e.Float.ToString(System.Globalization.CultureInfo.InvariantCulture));
                     break;
-                default: strings[key] = e.String; break;
+                default: w.WriteString(key, e.String); break;
             }
         }
-        var root = new JsonObject { ["version"] = 1, ["generation"] = generation, ["int"] = ints, ["float"] = floats, ["string"] = strings };
-        return Encoding.UTF8.GetBytes(root.ToJsonString());
+        w.WriteEndObject();
     }
+
+    /// <summary>The text of the last write, as it went to disk (for tests).</summary>
+    internal ReadOnlySpan<byte> LastWrittenText => text.WrittenSpan;
 
     /// <summary>One copy of the store as read from disk.</summary>
     sealed class Copy(string file, string role)

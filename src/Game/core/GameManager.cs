@@ -291,6 +291,8 @@ public sealed class GameManager : SceneSingleton<GameManager>
         }
         SetSkybox();
         isBooted = true;
+        // The play's code (throws, hits, labels, the play's screens) compiled on a worker while the menu is up.
+        Engine.Core.CodeWarmUp.Start(typeof(GameManager).Assembly, typeof(Engine.Core.CodeWarmUp).Assembly);
     }
 
     /// <summary>Replaces the stage scene by a fresh copy of the one the next play needs.</summary>
@@ -433,6 +435,8 @@ public sealed class GameManager : SceneSingleton<GameManager>
             return;
         }
 
+        // What the scene build and the copies made ahead left behind is collected now, not in the play's frames.
+        Engine.Memory.QuietCollection.CollectNow();
         GameParameters.SetInitParameters();
         startSequence = Tween.Sequence()
             .AppendInterval(0.5f)

@@ -89,20 +89,27 @@ public sealed class ShotManager : Behaviour
             ? (GameParameters.TimeAttackWaitShotLevel, GameParameters.TimeAttackSushiLevel)
             : (Prefs.GetInt(PrefsKey.WaitShotLevel, PrefsDefaultValue.WaitShotLevel), Prefs.GetInt(PrefsKey.SushiLevel, PrefsDefaultValue.SushiLevel));
         var k = Math.Clamp(kinds + 2, 1, Math.Max(shotObjects.Length, 1));
-        ShotPool.PrefillStep(shotObjects.AsSpan(0, Math.Min(k, shotObjects.Length)), ShotsAhead(waitLevel, k));
+        var secondHalf = StageManager.Instance is { } stage && stage.IsSecondStage();
+        ShotPool.PrefillStep(shotObjects.AsSpan(0, Math.Min(k, shotObjects.Length)), ShotsAhead(waitLevel, k, secondHalf));
         EffectPool.PrefillStep();
         ScoreTextManager.Instance?.PrefillStep();
     }
 
     /// <summary>
-    /// Copies of each shot kind to have before a play: the shots in the air at once (the longest life,
-    /// a huge shot's, and its shrink, over the wait between throws) shared among the kinds, and two more
-    /// for the uneven draw of kinds.
+    /// Copies of each shot kind to have before a play of a half: the shots in the air at once (the longest
+    /// life, a huge shot's at the half's stage where lives are longest (the town's, in the second half), and
+    /// its shrink, over the wait between throws) shared among the kinds, and two more for the uneven draw of kinds.
     /// </summary>
-    internal static int ShotsAhead(int waitShotLevel, int kinds)
+    /// <summary>Seconds a shot takes to shrink away after its life, before it is back in the pool.</summary>
+    internal const float ShrinkSeconds = 1.1f;
+
+    internal static int ShotsAhead(int waitShotLevel, int kinds, bool secondHalf)
     {
         var wait = MathF.Max(GameParameters.GetWaitShotTime(Math.Clamp(waitShotLevel, 0, GameParameters.WaitShotTable.Length - 1)), 0.01f);
-        var inAir = (int)MathF.Ceiling((5f * ShotObject.LifetimeFactor(waitShotLevel) + 1.1f) / wait);
+        var longest = 0f;
+        for (var stage = secondHalf ? 5 : 0; stage <= (secondHalf ? 8 : 4); stage++)
+            longest = MathF.Max(longest, ShotObject.Lifetime(ShotSize.huge, stage, waitShotLevel));
+        var inAir = (int)MathF.Ceiling((longest + ShrinkSeconds) / wait);
         return (inAir + Math.Max(kinds, 1) - 1) / Math.Max(kinds, 1) + 2;
     }
 

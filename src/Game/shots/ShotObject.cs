@@ -95,6 +95,15 @@ public sealed class ShotObject : Behaviour
         if (index < particles.Length && particles[index] is { } p) p.Transform.LocalScale *= factor;
     }
 
+    /// <summary>Seconds a shot of the size stays in play before it shrinks away, at a stage of the loop (0-8) and shot speed level.</summary>
+    internal static float Lifetime(ShotSize size, int stageInLoop, int waitShotLevel)
+    {
+        var life = SizeRows[(int)size].Life;
+        // The town is far larger than the rooms: its shots take longer to settle.
+        if (stageInLoop == 8) life *= 2.5f;
+        return life * LifetimeFactor(waitShotLevel);
+    }
+
     /// <summary>Lifetime factor of a shot speed level: faster throwing, shorter lives.</summary>
     internal static float LifetimeFactor(int waitShotLevel) => waitShotLevel switch
     {
@@ -133,7 +142,6 @@ public sealed class ShotObject : Behaviour
         Transform.LocalRotation = localRotation;
 
         var sizeRow = SizeRows[(int)size];
-        breakTimer = sizeRow.Life;
         if (IsAlive(rigidbody)) rigidbody.Mass *= sizeRow.Mass;
         if ((int)size < particles.Length && particles[(int)size] is { } effect) effect.SetActive(true);
         var targetScale = startScale * sizeRow.Scale;
@@ -144,9 +152,7 @@ public sealed class ShotObject : Behaviour
         targetScale *= stageRow.Scale;
         force *= stageRow.Force;
         delay *= stageRow.Delay;
-        if (s9 == 8) breakTimer *= 2.5f;
-
-        breakTimer *= LifetimeFactor(waitShotLevel);
+        breakTimer = Lifetime(size, s9, waitShotLevel);
 
         force *= 0.95f + 0.05f * waitShotLevel;
         rigidbody?.AddForce(force, ForceMode.Force);

@@ -34,6 +34,75 @@ public sealed class PreferenceStoreTests : EngineTest
         Assert.Equal(0, new PreferenceStore(StorePath).Count);
     }
 
+    public static TheoryData<string, (string Key, object Value)[]> WrittenStores => new()
+    {
+        { "empty", [] },
+        { "one of each kind", [("PlayCount", 3), ("CurrentPoint", 1.5f), ("UserName", "Me")] },
+        { "keys out of order, mixed case and digits", [("b", 1), ("B", 2), ("a10", 3), ("a9", 4), ("_", 5.25f), ("Z", "z")] },
+        { "extreme numbers", [("min", int.MinValue), ("max", int.MaxValue), ("tiny", float.Epsilon), ("huge", float.MaxValue), ("neg", -1e-30f), ("third", 1f / 3f)] },
+        { "non-finite floats", [("nan", float.NaN), ("up", float.PositiveInfinity), ("down", float.NegativeInfinity)] },
+        { "text that needs escaping", [("quote\"key", "a \"b\" \\ c"), ("ctl", "tab\tline\n\u0001"), ("html", "<a href='x'>&</a>"), ("empty", "")] },
+        { "non-ASCII keys and values", [("名前", "すし Ω 🍣"), ("é", 0.1f), ("ключ", 7)] },
+    };
+
+    // The text the store wrote before it had its own writer: a tree of JSON nodes, keys in ordinal order.
+    static string NodeText(long generation, (string Key, object Value)[] entries)
+    {
+        var ints = new System.Text.Json.Nodes.JsonObject();
+        var floats = new System.Text.Json.Nodes.JsonObject();
+        var strings = new System.Text.Json.Nodes.JsonObject();
+        foreach (var (key, value) in entries.OrderBy(e => e.Key, StringComparer.Ordinal))
+        {
+            switch (value)
+            {
+                case int i: ints[key] = i; break;
+                case float f:
+                    floats[key] = float.IsFinite(f) ? System.Text.Json.Nodes.JsonValue.Create(f) : System.Text.Json.Nodes.JsonValue.Create(f.ToString(System.Globalization.CultureInfo.InvariantCulture));
+                    break;
+                default: strings[key] = (string)value; break;
+            }
+        }
+        var root = new System.Text.Json.Nodes.JsonObject { ["version"] = 1, ["generation"] = generation, ["int"] = ints, ["float"] = floats, ["string"] = strings };
+        return root.ToJsonString();
+    }
+
+    [Theory]
+    [MemberData(nameof(WrittenStores))]
+    public void A_save_writes_the_text_of_the_node_form_and_reads_back_the_same(string name, (string Key, object Value)[] entries)
+    {
+        var store = new PreferenceStore(StorePath);
+        // Written twice over the same reused buffer: a longer text first, so a shorter one must not keep its tail.
+        store.SetString("padding", new string('x', 5000));
+        store.Save();
+        store.DeleteKey("padding");
+        foreach (var (key, value) in entries)
+        {
+            switch (value)
+            {
+                case int i: store.SetInt(key, i); break;
+                case float f: store.SetFloat(key, f); break;
+                default: store.SetString(key, (string)value); break;
+            }
+        }
+        store.Save();
+
+        var expected = NodeText(store.Generation, entries);
+        Assert.Equal(expected, File.ReadAllText(StorePath));
+        Assert.Equal(expected, System.Text.Encoding.UTF8.GetString(store.LastWrittenText));
+        var again = new PreferenceStore(StorePath);
+        Assert.True(entries.Length == again.Count, $"{name}: {again.Count} entries read back");
+        Assert.Equal(store.Generation, again.Generation);
+        foreach (var (key, value) in entries)
+        {
+            switch (value)
+            {
+                case int i: Assert.Equal(i, again.GetInt(key)); break;
+                case float f: Assert.Equal(f, again.GetFloat(key)); break;
+                default: Assert.Equal((string)value, again.GetString(key, "absent")); break;
+            }
+        }
+    }
+
     [Fact]
     public void The_changes_of_a_frame_reach_disk_at_its_end_in_one_write()
     {

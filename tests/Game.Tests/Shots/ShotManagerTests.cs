@@ -201,6 +201,30 @@ public sealed class ShotManagerTests : ShotsTest
     };
 
     [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_copies_made_ahead_cover_a_volley_of_the_longest_lived_shots_of_every_stage_of_the_half(bool secondHalf)
+    {
+        var stages = secondHalf ? new[] { 5, 6, 7, 8 } : new[] { 0, 1, 2, 3, 4 };
+        foreach (var level in Enumerable.Range(1, GameParameters.WaitShotTable.Length - 1))
+        {
+            var wait = GameParameters.GetWaitShotTime(level);
+            foreach (var kinds in new[] { 1, 3, 12 })
+            {
+                // All but the two spare copies of each kind are for the shots in the air at once.
+                var covered = kinds * (ShotManager.ShotsAhead(level, kinds, secondHalf) - 2);
+                foreach (var stage in stages)
+                    foreach (var size in Enum.GetValues<ShotSize>())
+                    {
+                        // One throw per wait over a shot's life and shrink: that many are out before the first is back.
+                        var inAir = (int)MathF.Ceiling((ShotObject.Lifetime(size, stage, level) + ShotManager.ShrinkSeconds) / wait);
+                        Assert.True(inAir <= covered, $"stage {stage}, {size}, level {level}, {kinds} kinds: {inAir} in the air, {covered} made ahead");
+                    }
+            }
+        }
+    }
+
+    [Theory]
     [MemberData(nameof(SizeCases))]
     public void Size_draw_table(int d, int r, ShotSize expected) => Assert.Equal(expected, ShotManager.SizeForDraw(d, r));
 
