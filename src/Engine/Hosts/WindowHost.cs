@@ -387,10 +387,12 @@ public sealed class WindowHost : IDisposable
         profile.BeginDraw();
         var drawStart = Stopwatch.GetTimestamp();
         var drawAllocated = GC.GetAllocatedBytesForCurrentThread();
-        PresentPending();
         var stats = RenderStats.Current;
         stats.BeginFrame();
         var target = frameTarget!;
+        // Drawing into the window's back buffer waits for the frame before it to be shown; the renderer shows it
+        // once it has gone through the renderers (the game thread's part of the drawing) and before it draws.
+        if (!target.Direct) PresentPending();
         target.Begin();
         DrawProbe.BeginFrame(DrawProbe.Requested ? Statistics.SectionProvider?.Invoke() : null);
         overlayScratch.Clear();
@@ -400,12 +402,13 @@ public sealed class WindowHost : IDisposable
         try
         {
             // Under a screen-filling cover (the white of a stage reload) the world is not drawn at all.
-            renderer!.Render(target, view.Width, view.Height, worldHidden: firstOverlay >= 0);
+            renderer!.Render(target, view.Width, view.Height, worldHidden: firstOverlay >= 0, beforeDrawing: presentPendingAction ??= PresentPending);
         }
         catch (Exception e)
         {
             Log.Exception(e, "drawing the cameras");
         }
+        PresentPending();
         for (var i = Math.Max(0, firstOverlay); i < overlayScratch.Count; i++)
         {
             var overlay = overlayScratch[i];
@@ -446,6 +449,7 @@ public sealed class WindowHost : IDisposable
 
     /// <summary>A frame has been drawn and handed to the GL but not yet shown.</summary>
     bool presentPending;
+    Action? presentPendingAction;
 
     /// <summary>Shows the frame drawn last if it is still waiting (and reads the input, as raylib does with it).</summary>
     void PresentPending()
