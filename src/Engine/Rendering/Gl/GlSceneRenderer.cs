@@ -97,6 +97,7 @@ sealed unsafe class GlSceneRenderer : IDisposable
                 var cam = cameras[i];
                 if (!cam.IsActiveAndEnabled) continue;
                 Collect(cam, h);
+                DrawProbe.Mark("renderers gone through");
                 Before(ref beforeDrawing);
                 var skyBehind = Clear(cam);
                 DrawProbe.Mark("clear");
