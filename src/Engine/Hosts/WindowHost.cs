@@ -197,6 +197,7 @@ public sealed class WindowHost : IDisposable
 
     void ToggleFullScreen()
     {
+        PresentPending();
         if (!Screen.State.FullScreen) windowed = CurrentWindowed();
         Rl.Raylib.ToggleBorderlessWindowed();
         Screen.State.FullScreen = !Screen.State.FullScreen;
@@ -290,6 +291,7 @@ public sealed class WindowHost : IDisposable
             frameTimes.Sort();
             MeasuredFrameMs = (frameTimes[frameTimes.Count / 2], frameTimes[(int)(frameTimes.Count * 0.95)]);
         }
+        PresentPending();
         var stats = RenderStats.Current;
         Log.Info($"Window run ended after {FramesRun} frames; last frame: {stats.DrawCalls} draw calls, {stats.MeshesDrawn} meshes, {stats.InstancedBatches} instanced batches, {stats.ParticlesDrawn} particles");
         foreach (var line in DrawProbe.Report()) Console.WriteLine(line);
@@ -388,6 +390,9 @@ public sealed class WindowHost : IDisposable
         var stats = RenderStats.Current;
         stats.BeginFrame();
         var target = frameTarget!;
+        // Drawing into the window's back buffer waits for the frame before it to be shown; the renderer shows it
+        // once it has gone through the renderers (the game thread's part of the drawing) and before it draws.
+        if (!target.Direct) PresentPending();
         target.Begin();
         DrawProbe.BeginFrame(DrawProbe.Requested ? Statistics.SectionProvider?.Invoke() : null);
         overlayScratch.Clear();
@@ -397,12 +402,13 @@ public sealed class WindowHost : IDisposable
         try
         {
             // Under a screen-filling cover (the white of a stage reload) the world is not drawn at all.
-            renderer!.Render(target, view.Width, view.Height, worldHidden: firstOverlay >= 0);
+            renderer!.Render(target, view.Width, view.Height, worldHidden: firstOverlay >= 0, beforeDrawing: presentPendingAction ??= PresentPending);
         }
         catch (Exception e)
         {
             Log.Exception(e, "drawing the cameras");
         }
+        PresentPending();
         for (var i = Math.Max(0, firstOverlay); i < overlayScratch.Count; i++)
         {
             var overlay = overlayScratch[i];
@@ -428,12 +434,29 @@ public sealed class WindowHost : IDisposable
             Present(target.Picture);
             DrawProbe.Mark("copy to the window");
         }
-        Rl.Raylib.EndDrawing();
+        // The frame goes to the GL now and is shown at the start of the next frame's drawing: software GL
+        // rasterises it on its own threads meanwhile, while this one runs the next frame's game step.
+        Rl.Rlgl.DrawRenderBatchActive();
+        // (The draw probe waits for the GL at every pass anyway and times the present in its frame.)
+        if (!DrawProbe.Requested && GlNative.Flush()) presentPending = true;
+        else Rl.Raylib.EndDrawing();
         DrawProbe.Mark("present");
         stats.FramesDrawn++;
         profile.DrawTicks = Stopwatch.GetTimestamp() - drawStart;
         profile.DrawBytes = GC.GetAllocatedBytesForCurrentThread() - drawAllocated;
         Diagnostics.AllocationProbe.Add("drawing", typeof(WindowHost), drawAllocated);
+    }
+
+    /// <summary>A frame has been drawn and handed to the GL but not yet shown.</summary>
+    bool presentPending;
+    Action? presentPendingAction;
+
+    /// <summary>Shows the frame drawn last if it is still waiting (and reads the input, as raylib does with it).</summary>
+    void PresentPending()
+    {
+        if (!presentPending) return;
+        presentPending = false;
+        Rl.Raylib.EndDrawing();
     }
 
     static readonly Dictionary<Type, string> OverlayPassNames = [];

@@ -28,6 +28,7 @@ static unsafe class GlNative
     static int loadedGeneration = -1;
     static nint library;
     static delegate* unmanaged<void> finish;
+    static delegate* unmanaged<void> flush;
     static delegate* unmanaged<int, int*, void> getIntegerv;
     static delegate* unmanaged<int, byte*> getString;
     static delegate* unmanaged<int, uint*, void> genRenderbuffers;
@@ -47,6 +48,7 @@ static unsafe class GlNative
         loadedGeneration = GlContext.Generation;
         if (library == 0 && !NativeLibrary.TryLoad("raylib", typeof(Rl.Raylib).Assembly, null, out library)) library = 0;
         finish = (delegate* unmanaged<void>)Pointer("glad_glFinish");
+        flush = (delegate* unmanaged<void>)Pointer("glad_glFlush");
         getIntegerv = (delegate* unmanaged<int, int*, void>)Pointer("glad_glGetIntegerv");
         getString = (delegate* unmanaged<int, byte*>)Pointer("glad_glGetString");
         genRenderbuffers = (delegate* unmanaged<int, uint*, void>)Pointer("glad_glGenRenderbuffers");
@@ -75,6 +77,16 @@ static unsafe class GlNative
         Load();
         if (finish == null) return false;
         finish();
+        return true;
+    }
+
+    /// <summary>Hands every command given so far to the GL without waiting (false when that is not available).</summary>
+    public static bool Flush()
+    {
+        if (!GlContext.Active) return false;
+        Load();
+        if (flush == null) return false;
+        flush();
         return true;
     }
 

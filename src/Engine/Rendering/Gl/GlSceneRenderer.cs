@@ -77,44 +77,64 @@ sealed unsafe class GlSceneRenderer : IDisposable
     /// Draws all cameras into the frame target (begun) of w × h pixels. With the world hidden (something opaque
     /// is drawn over the whole screen) the cameras only clear: their renderers are still gone through, so that
     /// still meshes keep settling and merging and new meshes are uploaded, but nothing is drawn.
+    /// beforeDrawing runs once, after the first camera's renderers are gone through and before anything is
+    /// drawn (the window shows its previous frame there: software GL rasterises it meanwhile).
     /// </summary>
-    public void Render(GlFrameTarget frame, int w, int h, bool worldHidden = false)
+    public void Render(GlFrameTarget frame, int w, int h, bool worldHidden = false, Action? beforeDrawing = null)
     {
         var stats = RenderStats.Current;
         var cameras = RenderRegistry.Current.SortedCameras();
-        if (cameras.Count == 0)
+        try
         {
-            Rl.Raylib.ClearBackground(new Rl.Color(20, 22, 28, 255));
-            return;
+            if (cameras.Count == 0)
+            {
+                Before(ref beforeDrawing);
+                Rl.Raylib.ClearBackground(new Rl.Color(20, 22, 28, 255));
+                return;
+            }
+            for (var i = 0; i < cameras.Count; i++)
+            {
+                var cam = cameras[i];
+                if (!cam.IsActiveAndEnabled) continue;
+                Collect(cam, h);
+                DrawProbe.Mark("renderers gone through");
+                Before(ref beforeDrawing);
+                var skyBehind = Clear(cam);
+                DrawProbe.Mark("clear");
+                if (worldHidden)
+                {
+                    UploadCollected();
+                    WarmShockWave(cam, frame, w, h);
+                    DrawProbe.Mark("hidden world");
+                    continue;
+                }
+                Begin3D(cam);
+                DrawCollected(cam, stats, skyBehind, w, h);
+                GlParticles.DrawWorld(cam, stats);
+                DrawProbe.Mark("world particles");
+                End3D(w, h);
+                // The shock wave bends what the frame holds so far: a copy of it, drawn back through the effect.
+                var fx = cam.GameObject.GetComponent<ShockWaveEffect>();
+                if (fx is { IsActiveAndEnabled: true } && shock.IsValid)
+                {
+                    EnsureEffectTarget(w, h);
+                    if (frame.CopyTo(effectTarget)) DrawShockWave(fx, w, h);
+                    DrawProbe.Mark("shock wave");
+                }
+                else if (fx is not null) WarmShockWave(cam, frame, w, h);
+            }
         }
-        for (var i = 0; i < cameras.Count; i++)
+        finally
         {
-            var cam = cameras[i];
-            if (!cam.IsActiveAndEnabled) continue;
-            var skyBehind = Clear(cam);
-            DrawProbe.Mark("clear");
-            if (worldHidden)
-            {
-                DrawRenderers(cam, stats, null, w, h, draw: false);
-                WarmShockWave(cam, frame, w, h);
-                DrawProbe.Mark("hidden world");
-                continue;
-            }
-            Begin3D(cam);
-            DrawRenderers(cam, stats, skyBehind, w, h);
-            GlParticles.DrawWorld(cam, stats);
-            DrawProbe.Mark("world particles");
-            End3D(w, h);
-            // The shock wave bends what the frame holds so far: a copy of it, drawn back through the effect.
-            var fx = cam.GameObject.GetComponent<ShockWaveEffect>();
-            if (fx is { IsActiveAndEnabled: true } && shock.IsValid)
-            {
-                EnsureEffectTarget(w, h);
-                if (frame.CopyTo(effectTarget)) DrawShockWave(fx, w, h);
-                DrawProbe.Mark("shock wave");
-            }
-            else if (fx is not null) WarmShockWave(cam, frame, w, h);
+            Before(ref beforeDrawing);
         }
+    }
+
+    static void Before(ref Action? beforeDrawing)
+    {
+        var action = beforeDrawing;
+        beforeDrawing = null;
+        action?.Invoke();
     }
 
     /// <summary>Frame size the shock wave's path was last run at while the world was hidden (0: never).</summary>
@@ -310,7 +330,11 @@ sealed unsafe class GlSceneRenderer : IDisposable
         return s;
     }
 
-    void DrawRenderers(Camera cam, RenderStats stats, SkyMaterial? skyBehind, int w, int h, bool draw = true)
+    /// <summary>
+    /// Goes through the renderers for the camera: culls them, picks each one's mesh, and sorts what is seen into
+    /// batches, merged chunks, flashed and blended lists. Nothing is drawn (the GL only gets merged chunks uploaded).
+    /// </summary>
+    void Collect(Camera cam, int h)
     {
         passStamp++;
         passCamera = cam;
@@ -360,16 +384,20 @@ sealed unsafe class GlSceneRenderer : IDisposable
             list.Add(new Instance(depth, reach, GlSpace.ToRaylib(model)));
         }
         merge.EndFrame();
-        if (!draw)
-        {
-            // Hidden: only what the next drawn frame would otherwise upload first.
-            foreach (var (key, list) in batches)
-                if (list.Count > 0) GlResources.Mesh(key.Mesh);
-            foreach (var f in flashed) GlResources.Mesh(f.Mesh);
-            foreach (var b in blended) GlResources.Mesh(b.Mesh);
-            return;
-        }
+    }
 
+    /// <summary>With the world hidden: only what the next drawn frame would otherwise upload first.</summary>
+    void UploadCollected()
+    {
+        foreach (var (key, list) in batches)
+            if (list.Count > 0) GlResources.Mesh(key.Mesh);
+        foreach (var f in flashed) GlResources.Mesh(f.Mesh);
+        foreach (var b in blended) GlResources.Mesh(b.Mesh);
+    }
+
+    /// <summary>Draws what <see cref="Collect"/> found for the camera.</summary>
+    void DrawCollected(Camera cam, RenderStats stats, SkyMaterial? skyBehind, int w, int h)
+    {
         // Near to far, within each batch and between batches (by their first member): software GL skips the
         // shading of hidden pixels, so what is drawn behind something already drawn costs little. Depth is that of
         // the farthest point of the bounds: a floor, a wall or a counter top reaches far behind the props standing
