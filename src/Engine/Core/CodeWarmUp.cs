@@ -50,8 +50,7 @@ public static class CodeWarmUp
                 foreach (var type in types)
                 {
                     if (type.ContainsGenericParameters || type.IsInterface) continue;
-                    foreach (var method in type.GetMethods(BindingFlags.Instance | BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
-                        if (Prepare(method)) prepared++;
+                    prepared += PrepareMethodsOf(type);
                     foreach (var ctor in type.GetConstructors(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic))
                         if (Prepare(ctor)) prepared++;
                 }
@@ -63,6 +62,15 @@ public static class CodeWarmUp
             // Only time is at stake: what is left is compiled at its first call.
             Log.Exception(e, "code warm-up");
         }
+    }
+
+    /// <summary>Compiles the methods a type declares (not its constructors) on the calling thread; returns how many.</summary>
+    internal static int PrepareMethodsOf(Type type)
+    {
+        var prepared = 0;
+        foreach (var method in type.GetMethods(BindingFlags.Instance | BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+            if (Prepare(method)) prepared++;
+        return prepared;
     }
 
     static bool Prepare(MethodBase method)

@@ -1,6 +1,4 @@
 using System.Diagnostics;
-using System.Reflection;
-using System.Runtime.CompilerServices;
 using Jitter2;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
@@ -189,19 +187,6 @@ public static class PhysicsWarmUp
     static void PrepareEngineCode()
     {
         foreach (var type in new[] { typeof(PhysicsWorld), typeof(PhysicsBody), typeof(Rigidbody), typeof(Collider), typeof(LayerCollisionFilter), typeof(Collision) })
-        {
-            foreach (var method in type.GetMethods(BindingFlags.Instance | BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
-            {
-                if (method.IsAbstract || method.ContainsGenericParameters) continue;
-                try
-                {
-                    RuntimeHelpers.PrepareMethod(method.MethodHandle);
-                }
-                catch (Exception e) when (e is ArgumentException or NotSupportedException or InvalidOperationException or BadImageFormatException)
-                {
-                    // A method the runtime cannot prepare ahead is compiled at its first call as usual.
-                }
-            }
-        }
+            Core.CodeWarmUp.PrepareMethodsOf(type);
     }
 }
